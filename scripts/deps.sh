@@ -1,0 +1,30 @@
+#!/usr/bin/env bash
+# Installs the Debian packages Velmora needs, only those that are missing.
+# Usage: scripts/deps.sh app|test
+set -euo pipefail
+
+want=(libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 libfontconfig1 fontconfig fonts-noto-core fonts-noto-cjk)
+if [[ "${1:-app}" == "test" ]]; then
+  want+=(xvfb xauth alsa-utils)
+fi
+
+missing=()
+for p in "${want[@]}"; do
+  if ! dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed"; then
+    missing+=("$p")
+  fi
+done
+
+if ((${#missing[@]})); then
+  echo "Installing: ${missing[*]}"
+  SUDO=""
+  if [[ $(id -u) -ne 0 ]]; then SUDO="sudo"; fi
+  export DEBIAN_FRONTEND=noninteractive
+  $SUDO apt-get update -qq
+  $SUDO apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+fi
+
+if ! command -v dotnet >/dev/null 2>&1; then
+  echo "Velmora needs the .NET 10 SDK (dotnet) on PATH." >&2
+  exit 1
+fi

@@ -1,0 +1,3 @@
+using Velmora.Desktop;
+
+return Entry.Run(args);

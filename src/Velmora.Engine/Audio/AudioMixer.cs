@@ -1,0 +1,88 @@
+namespace Velmora.Engine;
+
+/// <summary>Keeps track of what every audio source plays and passes it to the sound device, if there is one.</summary>
+public sealed class AudioMixer : IDisposable
+{
+    private readonly Game game;
+    private int nextVoice;
+
+    internal AudioMixer(Game game)
+    {
+        this.game = game;
+        game.AddSystem(GamePhase.BeforeDraw, Step);
+    }
+
+    /// <summary>The sound output; null when the app runs silently.</summary>
+    public IAudioDevice? Device { get; set; }
+
+    /// <summary>Master volume for every source, 0..1.</summary>
+    public float masterVolume { get; set; } = 1f;
+
+    /// <summary>Playback runs on real time, unaffected by the game's time scale.</summary>
+    internal double Now => game.Time.unscaledTime;
+
+    /// <summary>How many voices were started, for tests and diagnostics.</summary>
+    public int VoicesStarted { get; private set; }
+
+    public event Action<AudioSource, AudioClip>? Played;
+
+    internal void Play(AudioSource source)
+    {
+        Stop(source);
+        if (source.clip is null)
+        {
+            return;
+        }
+        source.voice = ++nextVoice;
+        source.startedAt = Now;
+        VoicesStarted++;
+        Device?.Start(source.voice, source.clip, source.EffectiveVolume * masterVolume, source.pitch, source.loop);
+        Played?.Invoke(source, source.clip);
+    }
+
+    internal void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
+    {
+        var v = ++nextVoice;
+        VoicesStarted++;
+        source.oneShots.Add((v, Now + clip.length / source.pitch));
+        Device?.Start(v, clip, Math.Clamp(source.EffectiveVolume * volumeScale * masterVolume, 0f, 1f), source.pitch, false);
+        Played?.Invoke(source, clip);
+    }
+
+    internal void Stop(AudioSource source)
+    {
+        if (source.voice != 0)
+        {
+            Device?.Stop(source.voice);
+            source.voice = 0;
+        }
+    }
+
+    internal void Refresh(AudioSource source)
+    {
+        if (source.voice != 0 && Device is not null)
+        {
+            Device.SetVolume(source.voice, source.EffectiveVolume * masterVolume);
+            Device.SetPitch(source.voice, source.pitch);
+        }
+    }
+
+    private void Step()
+    {
+        foreach (var s in game.Scene.FindObjectsOfType<AudioSource>(includeInactive: true))
+        {
+            if (s.voice != 0 && !s.loop && !s.isPlaying)
+            {
+                Stop(s);
+            }
+            s.oneShots.RemoveAll(o => o.endsAt <= Now);
+        }
+        Device?.Update();
+    }
+
+    public void Dispose()
+    {
+        Device?.Dispose();
+        Device = null;
+    }
+}

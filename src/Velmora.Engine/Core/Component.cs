@@ -1,0 +1,149 @@
+using System.Collections;
+
+namespace Velmora.Engine;
+
+/// <summary>A behaviour attached to a scene object, stepped by the game through its lifecycle.</summary>
+public abstract class Component
+{
+    private bool enabledFlag = true;
+
+    public GameObject gameObject { get; private set; } = null!;
+
+    public Transform transform => gameObject.transform;
+
+    public string name => gameObject.name;
+
+    public Game game => gameObject.game;
+
+    internal bool awoken;
+    internal bool started;
+    internal bool enabledNow;
+    internal bool destroyed;
+    internal long enableSerial;
+
+    /// <summary>Whether the component takes part in frame steps while its object is active.</summary>
+    public bool enabled
+    {
+        get => enabledFlag;
+        set
+        {
+            if (enabledFlag == value)
+            {
+                return;
+            }
+            enabledFlag = value;
+            game.Lifecycle.EnabledChanged(this);
+        }
+    }
+
+    public bool isActiveAndEnabled => enabledNow;
+
+    internal void Bind(GameObject owner) => gameObject = owner;
+
+    internal void CallAwake() => Awake();
+
+    internal void CallStart() => Start();
+
+    internal void CallOnEnable() => OnEnable();
+
+    internal void CallOnDisable() => OnDisable();
+
+    internal void CallUpdate() => Update();
+
+    internal void CallFixedUpdate() => FixedUpdate();
+
+    internal void CallLateUpdate() => LateUpdate();
+
+    internal void CallOnApplicationQuit() => OnApplicationQuit();
+
+    internal void CallOnDestroy() => OnDestroy();
+
+    internal void CallOnTriggerEnter2D(BoxCollider2D other) => OnTriggerEnter2D(other);
+
+    internal void CallOnTriggerExit2D(BoxCollider2D other) => OnTriggerExit2D(other);
+
+    internal int ExecutionOrder => ExecutionOrders.Of(GetType());
+
+    /// <summary>Runs once, when the component first exists in an active object.</summary>
+    protected virtual void Awake()
+    {
+    }
+
+    /// <summary>Runs once, before the component's first frame step.</summary>
+    protected virtual void Start()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void Update()
+    {
+    }
+
+    protected virtual void FixedUpdate()
+    {
+    }
+
+    protected virtual void LateUpdate()
+    {
+    }
+
+    protected virtual void OnApplicationQuit()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>Called when a 2D collider on this object starts touching a trigger, or a trigger here is entered.</summary>
+    protected virtual void OnTriggerEnter2D(BoxCollider2D other)
+    {
+    }
+
+    protected virtual void OnTriggerExit2D(BoxCollider2D other)
+    {
+    }
+
+    public T? GetComponent<T>()
+        where T : class => gameObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>Calls this component's parameterless operation <paramref name="methodName"/> after a delay in scaled seconds.</summary>
+    public void Invoke(string methodName, float delay) => game.Scheduler.Schedule(this, methodName, delay, 0);
+
+    /// <summary>Calls the operation after a delay and then every <paramref name="repeatRate"/> scaled seconds.</summary>
+    public void InvokeRepeating(string methodName, float delay, float repeatRate) =>
+        game.Scheduler.Schedule(this, methodName, delay, repeatRate <= 0 ? 0.0001f : repeatRate);
+
+    public void CancelInvoke(string methodName) => game.Scheduler.Cancel(this, methodName);
+
+    public void CancelInvoke() => game.Scheduler.CancelAll(this);
+
+    public bool IsInvoking(string methodName) => game.Scheduler.IsPending(this, methodName);
+
+    /// <summary>Starts a routine that runs until it ends or this object becomes inactive.</summary>
+    public Routine? StartCoroutine(IEnumerator routine) => game.Routines.Start(this, routine);
+
+    public void StopCoroutine(Routine? routine)
+    {
+        if (routine is not null)
+        {
+            game.Routines.Stop(routine);
+        }
+    }
+
+    public void StopAllCoroutines() => game.Routines.StopAll(this);
+
+    public static void Destroy(Component component) => component.game.Lifecycle.Destroy(component);
+
+    public override string ToString() => $"{GetType().Name} on {gameObject?.name}";
+}

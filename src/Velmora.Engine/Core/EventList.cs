@@ -1,0 +1,46 @@
+namespace Velmora.Engine;
+
+/// <summary>A list of callbacks without arguments, called in subscription order.</summary>
+public sealed class EventList
+{
+    private readonly List<Action> listeners = [];
+
+    public int Count => listeners.Count;
+
+    public void AddListener(Action listener) => listeners.Add(listener);
+
+    /// <summary>Removes the first subscription equal to the callback (same target and operation).</summary>
+    public void RemoveListener(Action listener) => listeners.Remove(listener);
+
+    public void RemoveAllListeners() => listeners.Clear();
+
+    public void Invoke()
+    {
+        foreach (var l in listeners.ToArray())
+        {
+            l();
+        }
+    }
+}
+
+/// <summary>A list of callbacks with one argument, called in subscription order.</summary>
+public sealed class EventList<T>
+{
+    private readonly List<Action<T>> listeners = [];
+
+    public int Count => listeners.Count;
+
+    public void AddListener(Action<T> listener) => listeners.Add(listener);
+
+    public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
+
+    public void RemoveAllListeners() => listeners.Clear();
+
+    public void Invoke(T value)
+    {
+        foreach (var l in listeners.ToArray())
+        {
+            l(value);
+        }
+    }
+}

@@ -1,0 +1,19 @@
+namespace Velmora.Engine;
+
+/// <summary>What a game needs from its host: folders, clock, randomness and device facts.</summary>
+public sealed record GameOptions
+{
+    public required AppPaths paths { get; init; }
+
+    public TimeProvider clock { get; init; } = TimeProvider.System;
+
+    public int? randomSeed { get; init; }
+
+    public string deviceLanguage { get; init; } = "English";
+
+    public RuntimePlatform platform { get; init; } = RuntimePlatform.Desktop;
+
+    public int screenWidth { get; init; } = 540;
+
+    public int screenHeight { get; init; } = 960;
+}

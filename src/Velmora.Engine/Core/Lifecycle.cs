@@ -1,0 +1,316 @@
+namespace Velmora.Engine;
+
+/// <summary>Runs the components' awake, activation, start, step and destruction calls in order.</summary>
+public sealed class Lifecycle
+{
+    private readonly Game game;
+    private readonly List<Component> running = [];
+    private readonly List<Component> pendingStarts = [];
+    private long serial;
+    private bool runningSorted = true;
+
+    internal Lifecycle(Game game)
+    {
+        this.game = game;
+    }
+
+    /// <summary>While true, objects and components are being built and get no lifecycle calls yet.</summary>
+    internal bool Loading { get; set; }
+
+    public int RunningCount => running.Count;
+
+    internal void ComponentAdded(Component c)
+    {
+        if (Loading || !c.gameObject.activeInHierarchy)
+        {
+            return;
+        }
+        Wake(c);
+        if (c.enabled && c.gameObject.activeInHierarchy && !c.destroyed)
+        {
+            Enable(c);
+        }
+    }
+
+    /// <summary>Brings every object of a freshly built scene to life, in execution order.</summary>
+    internal void GoLive()
+    {
+        var all = game.Scene.AllObjects().Where(o => o.activeInHierarchy).SelectMany(o => o.Components).ToList();
+        var ordered = all.Select((c, i) => (c, i)).OrderBy(t => t.c.ExecutionOrder).ThenBy(t => t.i).Select(t => t.c).ToList();
+        foreach (var c in ordered)
+        {
+            if (c.destroyed || !c.gameObject.activeInHierarchy)
+            {
+                continue;
+            }
+            Wake(c);
+            if (c.enabled && !c.enabledNow && c.gameObject.activeInHierarchy)
+            {
+                Enable(c);
+            }
+            if (c.ExecutionOrder < 0 && c.enabledNow && !c.started)
+            {
+                c.started = true;
+                Guard(c, c.CallStart, "Start");
+            }
+        }
+    }
+
+    internal void HierarchyActivationChanged(GameObject root, bool nowActive)
+    {
+        if (Loading)
+        {
+            return;
+        }
+        var objects = Subtree(root);
+        foreach (var o in objects)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                if (nowActive)
+                {
+                    if (!o.activeInHierarchy || c.destroyed)
+                    {
+                        continue;
+                    }
+                    Wake(c);
+                    if (c.enabled && !c.enabledNow && o.activeInHierarchy)
+                    {
+                        Enable(c);
+                    }
+                }
+                else
+                {
+                    if (o.activeInHierarchy)
+                    {
+                        continue;
+                    }
+                    if (c.enabledNow)
+                    {
+                        Disable(c);
+                    }
+                    game.Routines.StopAll(c);
+                }
+            }
+        }
+    }
+
+    internal void EnabledChanged(Component c)
+    {
+        if (Loading || c.destroyed || !c.gameObject.activeInHierarchy)
+        {
+            return;
+        }
+        if (c.enabled && !c.enabledNow)
+        {
+            Wake(c);
+            Enable(c);
+        }
+        else if (!c.enabled && c.enabledNow)
+        {
+            Disable(c);
+        }
+    }
+
+    private static List<GameObject> Subtree(GameObject root)
+    {
+        var list = new List<GameObject>();
+        var stack = new Stack<GameObject>();
+        stack.Push(root);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            list.Add(o);
+            for (var i = o.Children.Count - 1; i >= 0; i--)
+            {
+                stack.Push(o.Children[i]);
+            }
+        }
+        return list;
+    }
+
+    private void Wake(Component c)
+    {
+        if (c.awoken)
+        {
+            return;
+        }
+        c.awoken = true;
+        Guard(c, c.CallAwake, "Awake");
+    }
+
+    private void Enable(Component c)
+    {
+        c.enabledNow = true;
+        c.enableSerial = ++serial;
+        running.Add(c);
+        runningSorted = false;
+        if (!c.started && !pendingStarts.Contains(c))
+        {
+            pendingStarts.Add(c);
+        }
+        Guard(c, c.CallOnEnable, "OnEnable");
+    }
+
+    private void Disable(Component c)
+    {
+        c.enabledNow = false;
+        running.Remove(c);
+        Guard(c, c.CallOnDisable, "OnDisable");
+    }
+
+    internal void RunPendingStarts()
+    {
+        if (pendingStarts.Count == 0)
+        {
+            return;
+        }
+        var batch = pendingStarts.ToArray();
+        pendingStarts.Clear();
+        var ordered = batch.Select((c, i) => (c, i)).OrderBy(t => t.c.ExecutionOrder).ThenBy(t => t.i).Select(t => t.c);
+        foreach (var c in ordered)
+        {
+            if (c.destroyed || c.started)
+            {
+                continue;
+            }
+            if (!c.enabledNow)
+            {
+                pendingStarts.Add(c);
+                continue;
+            }
+            c.started = true;
+            Guard(c, c.CallStart, "Start");
+        }
+    }
+
+    private Component[] Snapshot()
+    {
+        if (!runningSorted)
+        {
+            var sorted = running.OrderBy(c => c.ExecutionOrder).ThenBy(c => c.enableSerial).ToList();
+            running.Clear();
+            running.AddRange(sorted);
+            runningSorted = true;
+        }
+        return running.ToArray();
+    }
+
+    internal void RunUpdates()
+    {
+        foreach (var c in Snapshot())
+        {
+            if (c.enabledNow && c.started)
+            {
+                Guard(c, c.CallUpdate, "Update");
+            }
+        }
+    }
+
+    internal void RunFixedUpdates()
+    {
+        foreach (var c in Snapshot())
+        {
+            if (c.enabledNow && c.started)
+            {
+                Guard(c, c.CallFixedUpdate, "FixedUpdate");
+            }
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        foreach (var c in Snapshot())
+        {
+            if (c.enabledNow && c.started)
+            {
+                Guard(c, c.CallLateUpdate, "LateUpdate");
+            }
+        }
+    }
+
+    internal void DeliverQuit()
+    {
+        foreach (var c in game.Scene.AllObjects().SelectMany(o => o.Components).ToArray())
+        {
+            if (c.awoken && !c.destroyed)
+            {
+                Guard(c, c.CallOnApplicationQuit, "OnApplicationQuit");
+            }
+        }
+    }
+
+    internal void Destroy(Component c)
+    {
+        if (c.destroyed)
+        {
+            return;
+        }
+        if (c.enabledNow)
+        {
+            Disable(c);
+        }
+        c.destroyed = true;
+        if (c.awoken)
+        {
+            Guard(c, c.CallOnDestroy, "OnDestroy");
+        }
+        game.Scheduler.CancelAll(c);
+        game.Routines.StopAll(c);
+        pendingStarts.Remove(c);
+        c.gameObject.RemoveComponent(c);
+    }
+
+    internal void Destroy(GameObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+        var objects = Subtree(obj);
+        foreach (var o in objects)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.enabledNow)
+                {
+                    Disable(c);
+                }
+            }
+        }
+        foreach (var o in objects)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                Destroy(c);
+            }
+            o.IsDestroyed = true;
+        }
+        obj.DetachFromParent();
+    }
+
+    /// <summary>Destroys every object of the scene, as when another scene replaces it.</summary>
+    internal void DestroyAll()
+    {
+        foreach (var root in game.Scene.Roots.ToArray())
+        {
+            Destroy(root);
+        }
+        game.Scene.ClearRoots();
+        running.Clear();
+        pendingStarts.Clear();
+    }
+
+    internal static void Guard(Component c, Action step, string stepName)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{e.GetType().Name} in {c.GetType().Name}.{stepName} on '{c.gameObject?.name}': {e.Message}");
+            Log.Debug(e.ToString());
+        }
+    }
+}

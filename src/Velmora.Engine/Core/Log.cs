@@ -1,0 +1,82 @@
+namespace Velmora.Engine;
+
+/// <summary>Severity of a log line.</summary>
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>One line of the platform log.</summary>
+public readonly record struct LogLine(LogLevel level, string text);
+
+/// <summary>The platform log: fixed English lines that tests can read; never shown to the user.</summary>
+public static class Log
+{
+    private const int KEEP = 20_000;
+    private static readonly Lock gate = new();
+    private static readonly List<LogLine> lines = [];
+
+    /// <summary>Where lines go besides memory; the desktop writes them to standard error.</summary>
+    public static Action<LogLine>? Sink { get; set; }
+
+    /// <summary>The lowest level passed to the sink; memory keeps everything from Info up.</summary>
+    public static LogLevel SinkLevel { get; set; } = LogLevel.Info;
+
+    public static void Info(string text) => Write(LogLevel.Info, text);
+
+    public static void Warning(string text) => Write(LogLevel.Warning, text);
+
+    public static void Error(string text) => Write(LogLevel.Error, text);
+
+    /// <summary>Diagnostics such as stack traces: passed to the sink only, never kept as a log line.</summary>
+    public static void Debug(string text)
+    {
+        if (SinkLevel <= LogLevel.Debug)
+        {
+            Sink?.Invoke(new LogLine(LogLevel.Debug, text));
+        }
+    }
+
+    public static IReadOnlyList<LogLine> Lines
+    {
+        get
+        {
+            lock (gate)
+            {
+                return lines.ToArray();
+            }
+        }
+    }
+
+    public static bool Contains(string text, LogLevel? level = null) => Lines.Any(l => l.text == text && (level is null || l.level == level));
+
+    public static int Count(string text) => Lines.Count(l => l.text == text);
+
+    public static void Clear()
+    {
+        lock (gate)
+        {
+            lines.Clear();
+        }
+    }
+
+    private static void Write(LogLevel level, string text)
+    {
+        var line = new LogLine(level, text);
+        lock (gate)
+        {
+            if (lines.Count >= KEEP)
+            {
+                lines.RemoveRange(0, KEEP / 2);
+            }
+            lines.Add(line);
+        }
+        if (level >= SinkLevel)
+        {
+            Sink?.Invoke(line);
+        }
+    }
+}

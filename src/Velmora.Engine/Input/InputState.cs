@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace Velmora.Engine;
+
+/// <summary>
+/// Input for the current frame. The backend (or a test) feeds pointer, touches, keys and typed text
+/// between frames; the game samples them at the start of each frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly List<Touch> touches = [];
+    private readonly HashSet<KeyCode> keysDown = [];
+    private readonly HashSet<KeyCode> pendingKeys = [];
+    private readonly HashSet<KeyCode> heldKeys = [];
+    private readonly System.Text.StringBuilder pendingText = new();
+    private List<Touch>? pendingTouches;
+    private bool pointerDown;
+    private bool pendingPointerDown;
+    private Vector2 pointerPosition;
+    private Vector2 pendingPointerPosition;
+    private Vector2 lastPointerPosition;
+    private float pendingScroll;
+
+    public IReadOnlyList<Touch> Touches => touches;
+
+    public int touchCount => touches.Count;
+
+    public Touch GetTouch(int index) => touches[index];
+
+    /// <summary>Pointer position in pixels, origin bottom-left, whether pressed or not.</summary>
+    public Vector2 pointer => pointerPosition;
+
+    public bool pointerPressed => pointerDown;
+
+    /// <summary>Text typed this frame.</summary>
+    public string inputString { get; private set; } = "";
+
+    /// <summary>Wheel movement this frame; positive scrolls content up.</summary>
+    public float scrollDelta { get; private set; }
+
+    public bool control { get; set; }
+
+    public bool GetKeyDown(KeyCode key) => keysDown.Contains(key);
+
+    public bool GetKey(KeyCode key) => heldKeys.Contains(key);
+
+    /// <summary>Feeds the mouse as a single touch.</summary>
+    public void FeedPointer(Vector2 pixelPosition, bool pressed)
+    {
+        pendingPointerPosition = pixelPosition;
+        pendingPointerDown = pressed;
+    }
+
+    /// <summary>Feeds real touch points reported by the platform; they replace the pointer touch this frame.</summary>
+    public void FeedTouches(IEnumerable<Touch> platformTouches) => pendingTouches = platformTouches.ToList();
+
+    public void FeedKeyDown(KeyCode key) => pendingKeys.Add(key);
+
+    public void FeedKeyHeld(KeyCode key, bool held)
+    {
+        if (held)
+        {
+            heldKeys.Add(key);
+        }
+        else
+        {
+            heldKeys.Remove(key);
+        }
+    }
+
+    public void FeedText(string text) => pendingText.Append(text);
+
+    public void FeedScroll(float amount) => pendingScroll += amount;
+
+    internal void Sample()
+    {
+        keysDown.Clear();
+        keysDown.UnionWith(pendingKeys);
+        pendingKeys.Clear();
+        inputString = pendingText.ToString();
+        pendingText.Clear();
+        scrollDelta = pendingScroll;
+        pendingScroll = 0;
+        touches.Clear();
+        if (pendingTouches is not null)
+        {
+            touches.AddRange(pendingTouches);
+            pendingTouches = null;
+            return;
+        }
+        lastPointerPosition = pointerPosition;
+        pointerPosition = pendingPointerPosition;
+        var delta = pointerPosition - lastPointerPosition;
+        if (pendingPointerDown && !pointerDown)
+        {
+            touches.Add(new Touch(0, pointerPosition, Vector2.Zero, TouchPhase.Began));
+        }
+        else if (pendingPointerDown && pointerDown)
+        {
+            touches.Add(new Touch(0, pointerPosition, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+        }
+        else if (!pendingPointerDown && pointerDown)
+        {
+            touches.Add(new Touch(0, pointerPosition, delta, TouchPhase.Ended));
+        }
+        pointerDown = pendingPointerDown;
+    }
+}

@@ -1,0 +1,22 @@
+namespace Velmora.Engine;
+
+/// <summary>Keys the app reacts to; Escape is the back key.</summary>
+public enum KeyCode
+{
+    None,
+    Escape,
+    Backspace,
+    Delete,
+    Enter,
+    Tab,
+    Space,
+    Left,
+    Right,
+    Up,
+    Down,
+    Home,
+    End,
+    PageUp,
+    PageDown,
+    F12,
+}

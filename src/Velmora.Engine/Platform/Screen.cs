@@ -1,0 +1,9 @@
+namespace Velmora.Engine;
+
+/// <summary>The size of the drawing surface in pixels.</summary>
+public static class Screen
+{
+    public static int width => Game.Current.ScreenWidth;
+
+    public static int height => Game.Current.ScreenHeight;
+}

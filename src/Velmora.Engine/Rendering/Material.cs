@@ -1,0 +1,24 @@
+namespace Velmora.Engine;
+
+/// <summary>A surface look: colour, glow, shininess and shading kind.</summary>
+public sealed class Material
+{
+    public Material(string name = "", Color? color = null)
+    {
+        this.name = name;
+        this.color = color ?? Color.White;
+    }
+
+    public string name;
+    public Color color;
+
+    /// <summary>Light the surface gives off itself.</summary>
+    public Color emission = Color.Black;
+
+    /// <summary>0 (matte) to 1 (glossy).</summary>
+    public float smoothness = 0.5f;
+
+    public MaterialKind kind = MaterialKind.Lit;
+
+    public Texture2D? texture;
+}

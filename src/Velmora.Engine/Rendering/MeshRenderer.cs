@@ -1,0 +1,25 @@
+namespace Velmora.Engine;
+
+/// <summary>Draws a mesh with one material per sub-mesh (the last material serves the rest).</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? mesh;
+
+    public List<Material> materials { get; } = [];
+
+    /// <summary>The first material; setting it replaces the whole list.</summary>
+    public Material? material
+    {
+        get => materials.Count > 0 ? materials[0] : null;
+        set
+        {
+            materials.Clear();
+            if (value is not null)
+            {
+                materials.Add(value);
+            }
+        }
+    }
+
+    public Material? MaterialFor(int subMesh) => materials.Count == 0 ? null : materials[Math.Min(subMesh, materials.Count - 1)];
+}

@@ -1,0 +1,83 @@
+namespace Velmora.Engine;
+
+/// <summary>A running tween; cancel it to stop where it is.</summary>
+public sealed class TweenHandle
+{
+    internal TweenHandle(Transform target, float from, float to, float duration, Func<float, float> ease, Action? done)
+    {
+        this.target = target;
+        this.from = from;
+        this.to = to;
+        this.duration = duration;
+        this.ease = ease;
+        this.done = done;
+    }
+
+    internal readonly Transform target;
+    internal readonly float from;
+    internal readonly float to;
+    internal readonly float duration;
+    internal readonly Func<float, float> ease;
+    internal readonly Action? done;
+    internal float elapsed;
+
+    public bool IsFinished { get; internal set; }
+
+    public void Cancel() => IsFinished = true;
+}
+
+/// <summary>Moves transforms along x over a duration on scaled time.</summary>
+public sealed class TweenRunner
+{
+    private readonly Game game;
+    private readonly List<TweenHandle> tweens = [];
+
+    internal TweenRunner(Game game)
+    {
+        this.game = game;
+    }
+
+    public int Count => tweens.Count;
+
+    /// <summary>Moves the transform's local x to <paramref name="to"/> over <paramref name="seconds"/>.</summary>
+    public TweenHandle MoveX(Transform target, float to, float seconds, Func<float, float>? ease = null, Action? done = null)
+    {
+        var h = new TweenHandle(target, target.localPosition.X, to, Math.Max(0, seconds), ease ?? Easing.InOutSine, done);
+        tweens.Add(h);
+        if (h.duration == 0)
+        {
+            Apply(h, 1f);
+        }
+        return h;
+    }
+
+    internal void Clear() => tweens.Clear();
+
+    internal void Step()
+    {
+        var dt = game.Time.deltaTime;
+        foreach (var h in tweens.ToArray())
+        {
+            if (!h.IsFinished)
+            {
+                h.elapsed += dt;
+                Apply(h, h.duration <= 0 ? 1f : Math.Min(1f, h.elapsed / h.duration));
+            }
+            if (h.IsFinished)
+            {
+                tweens.Remove(h);
+            }
+        }
+    }
+
+    private static void Apply(TweenHandle h, float progress)
+    {
+        var p = h.target.localPosition;
+        h.target.localPosition = p with { X = h.from + (h.to - h.from) * h.ease(progress) };
+        if (progress >= 1f && !h.IsFinished)
+        {
+            h.IsFinished = true;
+            h.done?.Invoke();
+        }
+    }
+}

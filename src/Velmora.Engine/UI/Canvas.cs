@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace Velmora.Engine;
+
+/// <summary>
+/// The root of a UI tree. A screen-overlay canvas scales the 1080 × 1920 reference to the window so that
+/// the whole reference fits; a world-space canvas is a plane in the 3D world centred on its transform.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public const float REFERENCE_WIDTH = 1080f;
+    public const float REFERENCE_HEIGHT = 1920f;
+
+    public CanvasRenderMode renderMode = CanvasRenderMode.ScreenOverlay;
+
+    /// <summary>Higher orders draw on top and get touches first.</summary>
+    public int sortingOrder;
+
+    /// <summary>For world-space canvases: the canvas size in reference units.</summary>
+    public Vector2 worldCanvasSize = new(REFERENCE_WIDTH, REFERENCE_HEIGHT);
+
+    /// <summary>For world-space canvases: world units per reference unit.</summary>
+    public float worldUnitsPerReference = 0.005f;
+
+    /// <summary>Reference units to pixels for a screen of the given size.</summary>
+    public static float ScaleFor(float screenWidth, float screenHeight) =>
+        Math.Max(1e-6f, Math.Min(screenWidth / REFERENCE_WIDTH, screenHeight / REFERENCE_HEIGHT));
+
+    /// <summary>The canvas size in reference units for a screen of the given pixel size.</summary>
+    public Vector2 ReferenceSize(Vector2 screenPixels)
+    {
+        if (renderMode == CanvasRenderMode.WorldSpace)
+        {
+            return worldCanvasSize;
+        }
+        var s = ScaleFor(screenPixels.X, screenPixels.Y);
+        return screenPixels / s;
+    }
+
+    /// <summary>The canvas' reference size for the current screen.</summary>
+    public Vector2 CurrentReferenceSize => ReferenceSize(new Vector2(game.ScreenWidth, game.ScreenHeight));
+
+    /// <summary>Converts a pixel position (origin bottom-left) to this screen canvas' reference units.</summary>
+    public Vector2 ScreenToCanvas(Vector2 pixels)
+    {
+        var s = ScaleFor(game.ScreenWidth, game.ScreenHeight);
+        return pixels / s;
+    }
+
+    /// <summary>Converts a reference point of a world-space canvas to a world position.</summary>
+    public Vector3 CanvasToWorld(Vector2 point)
+    {
+        var local = new Vector3((point.X - worldCanvasSize.X / 2f) * worldUnitsPerReference, (point.Y - worldCanvasSize.Y / 2f) * worldUnitsPerReference, 0);
+        return transform.TransformPoint(local);
+    }
+
+    /// <summary>Converts a world position on the canvas plane to the canvas' reference units.</summary>
+    public Vector2 WorldToCanvas(Vector3 world)
+    {
+        var local = transform.InverseTransformPoint(world);
+        return new Vector2(local.X / worldUnitsPerReference + worldCanvasSize.X / 2f, local.Y / worldUnitsPerReference + worldCanvasSize.Y / 2f);
+    }
+
+    /// <summary>Whether this canvas takes touches: it needs an enabled touch receiver on its object.</summary>
+    public bool ReceivesTouches => GetComponent<TouchReceiver>() is TouchReceiver r && r.enabled;
+}

@@ -1,0 +1,11 @@
+namespace Velmora.Engine;
+
+/// <summary>Fades a UI subtree and can make it ignore taps.</summary>
+public sealed class CanvasGroup : Component
+{
+    public float alpha = 1f;
+
+    public bool interactable = true;
+
+    public bool blocksRaycasts = true;
+}

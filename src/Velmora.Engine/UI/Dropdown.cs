@@ -1,0 +1,138 @@
+using System.Numerics;
+
+namespace Velmora.Engine;
+
+/// <summary>A drop-down choice: a caption that opens a scrolling list of options over the view.</summary>
+public sealed class Dropdown : Selectable
+{
+    private int selected;
+
+    public List<string> options { get; } = [];
+
+    public float fontSize = 44f;
+
+    /// <summary>Height of one list row in reference units.</summary>
+    public float itemHeight = 104f;
+
+    public int maxVisibleItems = 6;
+
+    public Color backgroundColor = new(0.12f, 0.14f, 0.2f, 0.96f);
+    public Color textColor = Color.White;
+    public Color highlightColor = new(0.45f, 0.8f, 1f, 0.35f);
+
+    /// <summary>Shown in the caption when no option is selected (index −1).</summary>
+    public string emptyCaption = "—";
+
+    public EventList<int> onValueChanged { get; } = new();
+
+    public bool isOpen { get; private set; }
+
+    /// <summary>Index of the first list row shown while open.</summary>
+    public int scrollIndex { get; private set; }
+
+    /// <summary>The selected index; −1 selects nothing.</summary>
+    public int value
+    {
+        get => selected;
+        set => Set(value, notify: true);
+    }
+
+    public string captionText => selected >= 0 && selected < options.Count ? options[selected] : emptyCaption;
+
+    public void SetValueWithoutNotify(int index) => Set(index, notify: false);
+
+    private void Set(int index, bool notify)
+    {
+        var v = Math.Clamp(index, -1, options.Count - 1);
+        if (v == selected)
+        {
+            return;
+        }
+        selected = v;
+        if (notify)
+        {
+            onValueChanged.Invoke(v);
+        }
+    }
+
+    public void ClearOptions()
+    {
+        options.Clear();
+        Close();
+    }
+
+    public void AddOptions(IEnumerable<string> texts) => options.AddRange(texts);
+
+    /// <summary>Refreshes the caption; the caption is always drawn from the current value.</summary>
+    public void RefreshShownValue()
+    {
+    }
+
+    public void Open()
+    {
+        if (options.Count == 0)
+        {
+            return;
+        }
+        isOpen = true;
+        var visible = VisibleCount;
+        scrollIndex = Math.Clamp(selected - visible / 2, 0, Math.Max(0, options.Count - visible));
+        game.Ui.SetOpenDropdown(this);
+    }
+
+    public void Close()
+    {
+        if (!isOpen)
+        {
+            return;
+        }
+        isOpen = false;
+        if (gameObject is not null)
+        {
+            game.Ui.SetOpenDropdown(null);
+        }
+    }
+
+    public int VisibleCount => Math.Max(1, Math.Min(options.Count, maxVisibleItems));
+
+    public void Scroll(int rows) => scrollIndex = Math.Clamp(scrollIndex + rows, 0, Math.Max(0, options.Count - VisibleCount));
+
+    /// <summary>The open list's rect in canvas reference units: below the caption, or above it when there is no room.</summary>
+    public UiRect ListRect()
+    {
+        var canvas = rectTransform.canvas;
+        var size = canvas?.CurrentReferenceSize ?? new Vector2(Canvas.REFERENCE_WIDTH, Canvas.REFERENCE_HEIGHT);
+        var r = rectTransform.CanvasRect(size);
+        var h = VisibleCount * itemHeight;
+        var below = r.y - h;
+        var y = below >= 0 || r.yMax + h > size.Y ? Math.Max(0, below) : r.yMax;
+        return new UiRect(r.x, y, r.width, h);
+    }
+
+    /// <summary>The option index under a canvas point of the open list, or −1.</summary>
+    public int ItemAt(Vector2 canvasPoint)
+    {
+        var list = ListRect();
+        if (!list.Contains(canvasPoint))
+        {
+            return -1;
+        }
+        var row = (int)((list.yMax - canvasPoint.Y) / itemHeight);
+        var index = scrollIndex + Math.Clamp(row, 0, VisibleCount - 1);
+        return index < options.Count ? index : -1;
+    }
+
+    internal override void OnTap(Vector2 canvasPoint)
+    {
+        if (isOpen)
+        {
+            Close();
+        }
+        else
+        {
+            Open();
+        }
+    }
+
+    protected override void OnDisable() => Close();
+}

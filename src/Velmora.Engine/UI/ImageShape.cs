@@ -1,0 +1,12 @@
+namespace Velmora.Engine;
+
+/// <summary>What an image draws.</summary>
+public enum ImageShape
+{
+    Rectangle,
+    RoundedRectangle,
+    Circle,
+    Picture,
+    Icon,
+    SoftGlow,
+}

@@ -1,0 +1,390 @@
+using System.Numerics;
+
+namespace Velmora.Engine;
+
+/// <summary>
+/// Turns touches and keys into control events: hover and press looks, clicks, slider drags, drop-down lists,
+/// text entry, and taps on 3D colliders when no control took them. The top-most touch target under a tap wins.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly Game game;
+    private Selectable? pressed;
+    private Selectable? hovered;
+    private bool pressStartedOverUi;
+    private Vector2 pressStart;
+
+    internal UiSystem(Game game)
+    {
+        this.game = game;
+        game.AddSystem(GamePhase.AfterInput, Step);
+    }
+
+    public InputField? Focused { get; private set; }
+
+    public Dropdown? OpenDropdown { get; private set; }
+
+    /// <summary>Whether the pointer is over a UI touch target this frame.</summary>
+    public bool PointerOverUi { get; private set; }
+
+    /// <summary>Whether the current touch began on a UI touch target (swipes and 3D taps ignore it then).</summary>
+    public bool TouchOwnedByUi => pressStartedOverUi;
+
+    internal void SetOpenDropdown(Dropdown? dropdown)
+    {
+        if (OpenDropdown is not null && OpenDropdown != dropdown && OpenDropdown.isOpen)
+        {
+            var previous = OpenDropdown;
+            OpenDropdown = null;
+            previous.Close();
+        }
+        OpenDropdown = dropdown;
+    }
+
+    internal void SetFocused(InputField? field)
+    {
+        if (Focused is not null && Focused != field)
+        {
+            var previous = Focused;
+            Focused = null;
+            previous.EndEdit();
+        }
+        Focused = field;
+    }
+
+    /// <summary>Canvases that take touches, top-most first.</summary>
+    public List<Canvas> TouchCanvases() =>
+        game.Scene.FindObjectsOfType<Canvas>()
+            .Where(c => c.isActiveAndEnabled && c.ReceivesTouches && c.gameObject.Parent?.GetComponentInParentCanvas() is null)
+            .OrderByDescending(c => c.renderMode == CanvasRenderMode.ScreenOverlay ? 1 : 0)
+            .ThenByDescending(c => c.sortingOrder)
+            .ToList();
+
+    /// <summary>The objects of a canvas in drawing order (parents before children, earlier siblings first).</summary>
+    public static List<GameObject> DrawOrder(Canvas canvas)
+    {
+        var list = new List<GameObject>();
+        Walk(canvas.gameObject, list);
+        return list;
+    }
+
+    private static void Walk(GameObject o, List<GameObject> list)
+    {
+        if (!o.activeInHierarchy)
+        {
+            return;
+        }
+        list.Add(o);
+        foreach (var child in o.Children)
+        {
+            Walk(child, list);
+        }
+    }
+
+    /// <summary>Finds the top-most touch target under a pixel position (origin bottom-left).</summary>
+    public UiHit? HitTest(Vector2 pixel)
+    {
+        foreach (var canvas in TouchCanvases())
+        {
+            if (ToCanvasPoint(canvas, pixel) is not Vector2 point)
+            {
+                continue;
+            }
+            var size = canvas.CurrentReferenceSize;
+            var order = DrawOrder(canvas);
+            for (var i = order.Count - 1; i >= 0; i--)
+            {
+                var o = order[i];
+                if (!IsTarget(o) || BlockedByGroup(o))
+                {
+                    continue;
+                }
+                var rt = o.GetComponent<RectTransform>();
+                if (rt is null || !rt.ContainsCanvasPoint(point, size))
+                {
+                    continue;
+                }
+                return new UiHit(canvas, point, o, ControlOf(o));
+            }
+        }
+        return null;
+    }
+
+    private static bool IsTarget(GameObject o)
+    {
+        foreach (var c in o.Components)
+        {
+            if (c is Selectable s && s.isActiveAndEnabled)
+            {
+                return true;
+            }
+            if (c is Graphic g && g.isActiveAndEnabled && g.raycastTarget)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool BlockedByGroup(GameObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (p.GetComponent<CanvasGroup>() is CanvasGroup g && !g.blocksRaycasts)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static Selectable? ControlOf(GameObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (p.GetComponent<Selectable>() is Selectable s && s.isActiveAndEnabled)
+            {
+                return s.IsInteractable() ? s : null;
+            }
+            if (p.GetComponent<Canvas>() is not null)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A pixel position in a canvas' reference units, or null when a world canvas is not under it.</summary>
+    public Vector2? ToCanvasPoint(Canvas canvas, Vector2 pixel)
+    {
+        if (canvas.renderMode == CanvasRenderMode.ScreenOverlay)
+        {
+            return canvas.ScreenToCanvas(pixel);
+        }
+        var cam = Camera.main;
+        if (cam is null)
+        {
+            return null;
+        }
+        var ray = cam.ScreenPointToRay(pixel);
+        var normal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, Matrix4x4.CreateFromQuaternion(canvas.transform.rotation)));
+        var denom = Vector3.Dot(normal, ray.direction);
+        if (MathF.Abs(denom) < 1e-6f)
+        {
+            return null;
+        }
+        var t = Vector3.Dot(canvas.transform.position - ray.origin, normal) / denom;
+        if (t < 0)
+        {
+            return null;
+        }
+        var point = canvas.WorldToCanvas(ray.GetPoint(t));
+        var size = canvas.worldCanvasSize;
+        return point.X < 0 || point.Y < 0 || point.X > size.X || point.Y > size.Y ? null : point;
+    }
+
+    private Vector2? PointIn(Selectable control, Vector2 pixel)
+    {
+        var canvas = control.rectTransform.canvas;
+        return canvas is null ? null : ToCanvasPoint(canvas, pixel);
+    }
+
+    private void Step()
+    {
+        var input = game.Input;
+        Touch? touch = input.touchCount > 0 ? input.GetTouch(0) : null;
+        var pixel = touch?.position ?? input.pointer;
+        var hit = HitTest(pixel);
+        PointerOverUi = hit is not null || (OpenDropdown is not null && OpenDropdown.isOpen);
+
+        if (OpenDropdown is not null && OpenDropdown.isOpen && input.scrollDelta != 0)
+        {
+            OpenDropdown.Scroll(input.scrollDelta > 0 ? -1 : 1);
+        }
+
+        if (touch is Touch t)
+        {
+            switch (t.phase)
+            {
+                case TouchPhase.Began:
+                    Began(t, hit);
+                    break;
+                case TouchPhase.Moved:
+                case TouchPhase.Stationary:
+                    Moved(t);
+                    break;
+                case TouchPhase.Ended:
+                case TouchPhase.Canceled:
+                    Ended(t, hit);
+                    break;
+            }
+        }
+        UpdateLooks(hit?.control);
+        if (Focused is not null)
+        {
+            Type(Focused, input);
+        }
+    }
+
+    private void Began(Touch t, UiHit? hit)
+    {
+        pressStart = t.position;
+        pressStartedOverUi = hit is not null || (OpenDropdown?.isOpen ?? false);
+        if (OpenDropdown is Dropdown open && open.isOpen)
+        {
+            pressed = open;
+            return;
+        }
+        if (Focused is not null && hit?.control != Focused)
+        {
+            SetFocused(null);
+        }
+        pressed = hit?.control;
+        if (pressed is not null && hit is UiHit h)
+        {
+            pressed.OnPress(h.canvasPoint);
+        }
+    }
+
+    private void Moved(Touch t)
+    {
+        if (pressed is Dropdown dd && dd.isOpen)
+        {
+            var moved = t.position.Y - pressStart.Y;
+            var scale = Canvas.ScaleFor(game.ScreenWidth, game.ScreenHeight);
+            var rows = (int)(moved / scale / dd.itemHeight);
+            if (rows != 0)
+            {
+                dd.Scroll(rows);
+                pressStart = t.position;
+            }
+            return;
+        }
+        if (pressed is Slider && t.phase == TouchPhase.Moved && PointIn(pressed, t.position) is Vector2 p)
+        {
+            pressed.OnDrag(p);
+        }
+    }
+
+    private void Ended(Touch t, UiHit? hit)
+    {
+        var control = pressed;
+        pressed = null;
+        var wasOverUi = pressStartedOverUi;
+        pressStartedOverUi = false;
+        if (control is Dropdown dd && dd.isOpen)
+        {
+            var travelled = Vector2.Distance(t.position, pressStart);
+            if (PointIn(dd, t.position) is Vector2 p)
+            {
+                var index = dd.ItemAt(p);
+                if (index >= 0)
+                {
+                    dd.Close();
+                    dd.value = index;
+                    return;
+                }
+            }
+            if (travelled < 8f)
+            {
+                dd.Close();
+            }
+            return;
+        }
+        if (control is not null)
+        {
+            if (hit?.control == control && control.isActiveAndEnabled && control.IsInteractable() && hit is UiHit h)
+            {
+                control.OnTap(h.canvasPoint);
+            }
+            return;
+        }
+        if (!wasOverUi && hit is null && Vector2.Distance(t.position, pressStart) < 12f)
+        {
+            TapWorld(t.position);
+        }
+    }
+
+    private void TapWorld(Vector2 pixel)
+    {
+        var cam = Camera.main;
+        if (cam is null)
+        {
+            return;
+        }
+        if (game.Physics.Raycast(cam.ScreenPointToRay(pixel)) is (BoxCollider collider, _))
+        {
+            foreach (var c in collider.gameObject.Components.ToArray())
+            {
+                if (c is IPointerClickHandler handler && c.isActiveAndEnabled)
+                {
+                    Lifecycle.Guard(c, handler.OnPointerClick, "OnPointerClick");
+                }
+            }
+        }
+    }
+
+    private void UpdateLooks(Selectable? under)
+    {
+        if (hovered is not null && hovered != under && hovered != pressed)
+        {
+            hovered.state = SelectionState.Normal;
+        }
+        hovered = under;
+        if (under is not null)
+        {
+            under.state = pressed == under ? SelectionState.Pressed : SelectionState.Highlighted;
+        }
+        if (pressed is not null && pressed != under)
+        {
+            pressed.state = SelectionState.Normal;
+        }
+    }
+
+    private static void Type(InputField field, InputState input)
+    {
+        if (!field.isActiveAndEnabled)
+        {
+            return;
+        }
+        if (input.inputString.Length > 0)
+        {
+            field.Insert(input.inputString);
+        }
+        if (input.GetKeyDown(KeyCode.Backspace))
+        {
+            field.Backspace();
+        }
+        if (input.GetKeyDown(KeyCode.Delete))
+        {
+            field.DeleteForward();
+        }
+        if (input.GetKeyDown(KeyCode.Left))
+        {
+            field.caretPosition = Math.Max(0, field.caretPosition - 1);
+        }
+        if (input.GetKeyDown(KeyCode.Right))
+        {
+            field.caretPosition = Math.Min(field.text.Length, field.caretPosition + 1);
+        }
+        if (input.GetKeyDown(KeyCode.Home))
+        {
+            field.caretPosition = 0;
+        }
+        if (input.GetKeyDown(KeyCode.End))
+        {
+            field.caretPosition = field.text.Length;
+        }
+        if (input.GetKeyDown(KeyCode.Enter))
+        {
+            if (field.multiLine)
+            {
+                field.Insert("\n");
+            }
+            else
+            {
+                field.game.Ui.SetFocused(null);
+            }
+        }
+    }
+}

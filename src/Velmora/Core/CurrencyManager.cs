@@ -1,0 +1,117 @@
+using System.Globalization;
+using Velmora.Engine;
+
+namespace Velmora.Core;
+
+/// <summary>
+/// The currency bank: holds the balance and writes it at every change, pays the welcome bonus on first runs,
+/// remembers whether today's bonus wheel may still open, and opens the first panel at start-up.
+/// </summary>
+public sealed class CurrencyManager : Component
+{
+    public const string FIRST_RUN_PREF_NAME = "FirstRun";
+
+    /// <summary>The advertising consent key; only whether it exists is read here.</summary>
+    public const string ALLOW_ADS_PREF_NAME = "AllowAds";
+
+    private static readonly int welcomeBonus = 32;
+    private static int currencyInBank;
+
+    public static CurrencyManager? Instance { get; private set; }
+
+    public GameObject? tutorialPanel;
+    public GameObject? adsOptInPanel;
+    public Text? welcomeBonusText;
+
+    private bool canOpenBonusPanel;
+
+    /// <summary>Preference key of the balance, shared with the charm progress file.</summary>
+    public static string currencyPlayerPref => "Currency";
+
+    public static int WelcomeBonus => welcomeBonus;
+
+    protected override void Start()
+    {
+        Instance = this;
+        if (welcomeBonusText is not null)
+        {
+            welcomeBonusText.text = welcomeBonus.ToString(CultureInfo.InvariantCulture);
+        }
+        canOpenBonusPanel = SetCanOpenBonusPanel();
+        if (!IsFirstRun())
+        {
+            currencyInBank = Preferences.GetInt(currencyPlayerPref);
+        }
+        else
+        {
+            SetCurrencyOnStart(welcomeBonus);
+        }
+        if (Preferences.HasKey(ALLOW_ADS_PREF_NAME))
+        {
+            tutorialPanel?.SetActive(true);
+        }
+        else
+        {
+            adsOptInPanel?.SetActive(true);
+        }
+    }
+
+    protected override void OnApplicationQuit() => Preferences.SetString(FIRST_RUN_PREF_NAME, "False");
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    private static void SetCurrencyOnStart(int amount)
+    {
+        currencyInBank = Preferences.GetInt(currencyPlayerPref) + amount;
+        Preferences.SetInt(currencyPlayerPref, currencyInBank);
+    }
+
+    public static bool IsFirstRun() => Preferences.GetString(FIRST_RUN_PREF_NAME) != "False";
+
+    public static int GetCurrencyInBank() => currencyInBank;
+
+    public static void SetCurrencyInBank(int amount)
+    {
+        currencyInBank = amount;
+        Preferences.SetInt(currencyPlayerPref, currencyInBank);
+    }
+
+    /// <summary>Takes the amount from the balance, or refuses (false) and changes nothing when the balance is short.</summary>
+    public static bool WithdrawAmount(int amount)
+    {
+        if (currencyInBank < amount)
+        {
+            return false;
+        }
+        SetCurrencyInBank(currencyInBank - amount);
+        return true;
+    }
+
+    public static bool CanWithdrawAmount(int amount) => currencyInBank >= amount;
+
+    /// <summary>Pays a bonus of at least 1 into the bank; the daily bonus also closes today's wheel and stamps the day.</summary>
+    public void GiveBonus(int bonus, bool isDailyBonus)
+    {
+        if (bonus < 1)
+        {
+            return;
+        }
+        // A balance at the top of its range stays there rather than wrapping to a negative amount.
+        SetCurrencyInBank(currencyInBank > int.MaxValue - bonus ? int.MaxValue : currencyInBank + bonus);
+        if (isDailyBonus)
+        {
+            canOpenBonusPanel = false;
+            TimeManager.SetPrefsForDailySpin();
+        }
+    }
+
+    public bool GetCanOpenBonusPanel() => canOpenBonusPanel;
+
+    public bool SetCanOpenBonusPanel() => TimeManager.IsNewDay(TimeType.DailySpin);
+}

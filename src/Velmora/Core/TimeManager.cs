@@ -1,0 +1,83 @@
+using Velmora.Engine;
+
+namespace Velmora.Core;
+
+/// <summary>
+/// Answers, for each once-a-day feature, whether a new calendar day has begun since its stamp, and writes the stamp.
+/// A stamp written later holds the date captured by the most recent <see cref="IsNewDay"/> call of the run.
+/// </summary>
+public static class TimeManager
+{
+    public const string DAILY_SPIN_PREF_DAY_NAME = "Day";
+    public const string DAILY_SPIN_PREF_YEAR_NAME = "Year";
+    public const string DAILY_LOVE_PREF_DAY_NAME = "Day_Love";
+    public const string DAILY_LOVE_PREF_YEAR_NAME = "Year_Love";
+    public const string RANK_PREF_DAY_NAME = "Day_Rank";
+    public const string RANK_PREF_YEAR_NAME = "Year_Rank";
+    public const string REMEMBER_GAME_DAY_NAME = "Day_Remember_Game";
+    public const string REMEMBER_GAME_YEAR_NAME = "Year_Remember_Game";
+
+    private static int currentDayOfYear;
+    private static int currentYear;
+
+    /// <summary>Day of the year captured by the most recent <see cref="IsNewDay"/> call (0 before any).</summary>
+    public static int CurrentDayOfYear => currentDayOfYear;
+
+    public static int CurrentYear => currentYear;
+
+    /// <summary>Captures today's local date and reports whether it is later than the feature's stamp.</summary>
+    public static bool IsNewDay(TimeType timeType)
+    {
+        var now = Application.LocalNow;
+        currentDayOfYear = now.DayOfYear;
+        currentYear = now.Year;
+        int day;
+        int year;
+        switch (timeType)
+        {
+            case TimeType.DailySpin:
+                day = Preferences.GetInt(DAILY_SPIN_PREF_DAY_NAME);
+                year = Preferences.GetInt(DAILY_SPIN_PREF_YEAR_NAME);
+                break;
+            case TimeType.DailyLove:
+                day = Preferences.GetInt(DAILY_LOVE_PREF_DAY_NAME);
+                year = Preferences.GetInt(DAILY_LOVE_PREF_YEAR_NAME);
+                break;
+            case TimeType.Rank:
+                day = Preferences.GetInt(RANK_PREF_DAY_NAME);
+                year = Preferences.GetInt(RANK_PREF_YEAR_NAME);
+                break;
+            case TimeType.RememberGame:
+                day = Preferences.GetInt(REMEMBER_GAME_DAY_NAME);
+                year = Preferences.GetInt(REMEMBER_GAME_YEAR_NAME);
+                break;
+            default:
+                Log.Info("Reached default case in IsNewDay, this should not happen");
+                day = 0;
+                year = 0;
+                break;
+        }
+        return currentYear > year || (currentYear == year && currentDayOfYear > day);
+    }
+
+    public static void SetPrefsForDailySpin() => Stamp(DAILY_SPIN_PREF_DAY_NAME, DAILY_SPIN_PREF_YEAR_NAME);
+
+    public static void SetPrefsForDailyLove() => Stamp(DAILY_LOVE_PREF_DAY_NAME, DAILY_LOVE_PREF_YEAR_NAME);
+
+    public static void SetPrefsForRank() => Stamp(RANK_PREF_DAY_NAME, RANK_PREF_YEAR_NAME);
+
+    public static void SetPrefsForRememberGame() => Stamp(REMEMBER_GAME_DAY_NAME, REMEMBER_GAME_YEAR_NAME);
+
+    private static void Stamp(string dayKey, string yearKey)
+    {
+        Preferences.SetInt(dayKey, currentDayOfYear);
+        Preferences.SetInt(yearKey, currentYear);
+    }
+
+    /// <summary>Forgets the captured date, as a new run of the app starts without one.</summary>
+    public static void ResetCapturedDate()
+    {
+        currentDayOfYear = 0;
+        currentYear = 0;
+    }
+}

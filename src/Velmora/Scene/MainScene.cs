@@ -1,0 +1,28 @@
+using Velmora.Core;
+using Velmora.Engine;
+
+namespace Velmora.Scene;
+
+/// <summary>Builds the main scene "Main": the managers and every view, wired together.</summary>
+public static class MainScene
+{
+    public const string NAME = "Main";
+
+    /// <summary>Loads the main scene into the game, replacing whatever was there.</summary>
+    public static SceneContext Load(Game game)
+    {
+        game.ResourceTexts.AddAssembly(typeof(MainScene).Assembly);
+        SceneContext? context = null;
+        game.LoadScene(NAME, g => context = Build(g));
+        return context!;
+    }
+
+    private static SceneContext Build(Game game)
+    {
+        var ctx = new SceneContext(game);
+        var managers = new GameObject("Managers");
+        ctx.managers = managers;
+        ctx.currencyManager = managers.AddComponent<CurrencyManager>();
+        return ctx;
+    }
+}

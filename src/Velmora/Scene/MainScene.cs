@@ -23,6 +23,8 @@ public static class MainScene
         var managers = new GameObject("Managers");
         ctx.managers = managers;
         ctx.currencyManager = managers.AddComponent<CurrencyManager>();
+        MainView.Build(ctx);
+        MainView.LayoutButtons(ctx);
         return ctx;
     }
 }

@@ -11,4 +11,43 @@ public sealed class SceneContext(Game game)
     public GameObject managers = null!;
 
     public CurrencyManager currencyManager = null!;
+
+    public Camera mainCamera = null!;
+
+    /// <summary>The main view's world-space canvas.</summary>
+    public GameObject worldUI = null!;
+
+    public GameObject standIcons = null!;
+
+    public TouchReceiver worldCanvasRaycaster = null!;
+
+    public BoxCollider pillarCollider = null!;
+
+    /// <summary>The current charm's name in the world.</summary>
+    public GameObject charmText = null!;
+
+    /// <summary>The main view's overlay canvas: the balance and the main buttons.</summary>
+    public GameObject canvasOverlay = null!;
+
+    /// <summary>The balance shown on the main view.</summary>
+    public CurrencyIndicator currencyIndicator = null!;
+
+    /// <summary>The row of main-view buttons along the bottom, laid out by <see cref="MainView.LayoutButtons"/>.</summary>
+    public GameObject mainButtons = null!;
+
+    /// <summary>The overlay canvas that holds every panel, drawn above the main view.</summary>
+    public GameObject panels = null!;
+
+    /// <summary>Points a panel at the main-view parts it hides while open.</summary>
+    public T ConfigurePanel<T>(T panel)
+        where T : CharmsPanel
+    {
+        panel.worldUI = worldUI;
+        panel.standIcons = standIcons;
+        panel.worldCanvasRaycaster = worldCanvasRaycaster;
+        panel.pillarCollider = pillarCollider;
+        panel.charmText = charmText;
+        panel.canvasOverlay = canvasOverlay;
+        return panel;
+    }
 }

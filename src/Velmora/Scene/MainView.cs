@@ -1,0 +1,85 @@
+using System.Numerics;
+using Velmora.Core;
+using Velmora.Engine;
+using Velmora.UI;
+
+namespace Velmora.Scene;
+
+/// <summary>Builds the main view: the camera and light, the charm on its pillar, the balance and the main buttons.</summary>
+public static class MainView
+{
+    public const float BUTTON_SIZE = 150f;
+
+    public static void Build(SceneContext ctx)
+    {
+        var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
+        cameraObject.transform.localPosition = new Vector3(0, 1.4f, 9f);
+        cameraObject.transform.localEulerAngles = new Vector3(-6f, 0, 0);
+        ctx.mainCamera = cameraObject.AddComponent<Camera>();
+        ctx.mainCamera.fieldOfView = 50f;
+        ctx.mainCamera.backgroundColor = Theme.Background;
+
+        var lightObject = new GameObject("Light");
+        lightObject.transform.localEulerAngles = new Vector3(-35f, 150f, 0);
+        lightObject.AddComponent<Light>();
+
+        var pillar = new GameObject("Pillar");
+        pillar.transform.localPosition = new Vector3(0, -1.2f, 0);
+        var pillarRenderer = pillar.AddComponent<MeshRenderer>();
+        pillarRenderer.mesh = Primitives.Cylinder(0.9f, 0.75f, 1.6f, 48);
+        pillarRenderer.material = new Material("Pillar", Color.White) { smoothness = 0.35f };
+        ctx.pillarCollider = pillar.AddComponent<BoxCollider>();
+        ctx.pillarCollider.size = new Vector3(1.8f, 1.6f, 1.8f);
+
+        var charmText = new GameObject("CharmText");
+        charmText.transform.localPosition = new Vector3(0, 2.6f, 0);
+        var mesh = charmText.AddComponent<TextMesh>();
+        mesh.characterSize = 0.55f;
+        ctx.charmText = charmText;
+
+        ctx.worldUI = new GameObject("WorldUI");
+        ctx.worldUI.transform.localPosition = new Vector3(0, -2.3f, 1.2f);
+        ctx.worldUI.AddComponent<RectTransform>();
+        var worldCanvas = ctx.worldUI.AddComponent<Canvas>();
+        worldCanvas.renderMode = CanvasRenderMode.WorldSpace;
+        worldCanvas.worldCanvasSize = new Vector2(1080, 300);
+        worldCanvas.worldUnitsPerReference = 0.004f;
+        ctx.worldCanvasRaycaster = ctx.worldUI.AddComponent<TouchReceiver>();
+        ctx.standIcons = Ui.Node(ctx.worldUI, "StandIcons").gameObject;
+
+        ctx.canvasOverlay = Ui.Canvas("CanvasOverlay", 0);
+        var top = new GameObject("TopBar", ctx.canvasOverlay);
+        top.AddComponent<RectTransform>().Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -200), new Vector2(0, 0));
+        var pill = Ui.Card(top, "Balance", Ui.TopRight, new Vector2(-220, -110), new Vector2(320, 116));
+        pill.cornerRadius = 58f;
+        pill.color = new Color(1f, 1f, 1f, 0.08f);
+        Ui.Icon(pill.gameObject, "KeyIcon", "key", new Vector2(0f, 0.5f), new Vector2(70, 0), 64, Theme.Gold);
+        var amount = Ui.Label(pill.gameObject, "Amount", "0", new Vector2(0f, 0.5f), new Vector2(190, 0), new Vector2(200, 100), 56f, TextAlignment.MiddleLeft);
+        amount.bold = true;
+        ctx.currencyIndicator = pill.gameObject.AddComponent<CurrencyIndicator>();
+        ctx.currencyIndicator.currencyAmountText = amount;
+
+        ctx.mainButtons = new GameObject("MainButtons", ctx.canvasOverlay);
+        ctx.mainButtons.AddComponent<RectTransform>().Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 60), new Vector2(0, 60 + BUTTON_SIZE + 40));
+
+        ctx.panels = Ui.Canvas("Panels", 10);
+    }
+
+    /// <summary>Spreads the main buttons evenly along the bottom row, in the order they were added.</summary>
+    public static void LayoutButtons(SceneContext ctx)
+    {
+        var buttons = ctx.mainButtons.Children;
+        var count = buttons.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var rt = buttons[i].GetComponent<RectTransform>();
+            if (rt is null)
+            {
+                continue;
+            }
+            var fraction = (i + 1f) / (count + 1f);
+            var size = rt.sizeDelta;
+            rt.Place(new Vector2(fraction, 0.5f), Vector2.Zero, size);
+        }
+    }
+}

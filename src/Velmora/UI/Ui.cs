@@ -1,0 +1,191 @@
+using System.Numerics;
+using Velmora.Engine;
+
+namespace Velmora.UI;
+
+/// <summary>
+/// Builders for the app's controls in its own look, so every view reads the same. Positions and sizes are in
+/// reference units (1080 × 1920 portrait); <c>anchor</c> is a fraction of the parent rect and <c>position</c> the
+/// element's centre relative to that anchor point.
+/// </summary>
+public static class Ui
+{
+    public static Vector2 TopCenter => new(0.5f, 1f);
+    public static Vector2 Center => new(0.5f, 0.5f);
+    public static Vector2 BottomCenter => new(0.5f, 0f);
+    public static Vector2 TopLeft => new(0f, 1f);
+    public static Vector2 TopRight => new(1f, 1f);
+    public static Vector2 BottomLeft => new(0f, 0f);
+    public static Vector2 BottomRight => new(1f, 0f);
+
+    /// <summary>A screen-overlay canvas that takes touches.</summary>
+    public static GameObject Canvas(string name, int sortingOrder, GameObject? parent = null)
+    {
+        var o = new GameObject(name, parent);
+        o.AddComponent<RectTransform>();
+        var canvas = o.AddComponent<Canvas>();
+        canvas.sortingOrder = sortingOrder;
+        o.AddComponent<TouchReceiver>();
+        return o;
+    }
+
+    /// <summary>An empty layout object.</summary>
+    public static RectTransform Node(GameObject parent, string name)
+    {
+        var o = new GameObject(name, parent);
+        return o.AddComponent<RectTransform>().Stretch();
+    }
+
+    /// <summary>A full-screen panel: a dim scrim that blocks taps to what lies below.</summary>
+    public static GameObject Panel(GameObject parent, string name)
+    {
+        var o = new GameObject(name, parent);
+        o.AddComponent<RectTransform>().Stretch();
+        var scrim = o.AddComponent<Image>();
+        scrim.color = Theme.Scrim;
+        return o;
+    }
+
+    /// <summary>A rounded card centred at the position.</summary>
+    public static Image Card(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = new GameObject(name, parent);
+        o.AddComponent<RectTransform>().Place(anchor, position, size);
+        var img = o.AddComponent<Image>();
+        img.shape = ImageShape.RoundedRectangle;
+        img.cornerRadius = Theme.CARD_RADIUS;
+        img.color = Theme.Card;
+        return img;
+    }
+
+    /// <summary>A card filling its parent inside the margins.</summary>
+    public static Image StretchedCard(GameObject parent, string name, float left, float bottom, float right, float top)
+    {
+        var o = new GameObject(name, parent);
+        o.AddComponent<RectTransform>().Stretch(left, bottom, right, top);
+        var img = o.AddComponent<Image>();
+        img.shape = ImageShape.RoundedRectangle;
+        img.cornerRadius = Theme.CARD_RADIUS;
+        img.color = Theme.Card;
+        return img;
+    }
+
+    public static Text Label(GameObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = Theme.BODY_SIZE, TextAlignment alignment = TextAlignment.MiddleCenter)
+    {
+        var o = new GameObject(name, parent);
+        o.AddComponent<RectTransform>().Place(anchor, position, size);
+        var t = o.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = fontSize;
+        t.alignment = alignment;
+        t.color = Theme.TextColor;
+        return t;
+    }
+
+    /// <summary>A label filling its parent inside the margins.</summary>
+    public static Text StretchedLabel(GameObject parent, string name, string text, float fontSize, TextAlignment alignment, float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        var o = new GameObject(name, parent);
+        o.AddComponent<RectTransform>().Stretch(left, bottom, right, top);
+        var t = o.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = fontSize;
+        t.alignment = alignment;
+        t.color = Theme.TextColor;
+        return t;
+    }
+
+    /// <summary>A rounded text button; <paramref name="primary"/> fills it with the accent.</summary>
+    public static Button Button(GameObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, bool primary = false)
+    {
+        var o = new GameObject(name, parent);
+        o.AddComponent<RectTransform>().Place(anchor, position, size);
+        var bg = o.AddComponent<Image>();
+        bg.shape = ImageShape.RoundedRectangle;
+        bg.cornerRadius = Math.Min(Theme.BUTTON_RADIUS, size.Y / 2f);
+        bg.color = primary ? Theme.Accent : Theme.ButtonFill;
+        var button = o.AddComponent<Button>();
+        button.targetGraphic = bg;
+        var text = StretchedLabel(o, "Label", label, Theme.BUTTON_TEXT_SIZE, TextAlignment.MiddleCenter, 24, 8, 24, 8);
+        text.bold = true;
+        text.wrap = false;
+        if (primary)
+        {
+            text.color = new Color(0.03f, 0.05f, 0.09f, 1f);
+        }
+        return button;
+    }
+
+    /// <summary>A round icon button drawn from one of the app's vector icons.</summary>
+    public static Button IconButton(GameObject parent, string name, string icon, Vector2 anchor, Vector2 position, float size = 132f)
+    {
+        var o = new GameObject(name, parent);
+        o.AddComponent<RectTransform>().Place(anchor, position, new Vector2(size, size));
+        var bg = o.AddComponent<Image>();
+        bg.shape = ImageShape.Circle;
+        bg.color = Theme.ButtonFill;
+        var button = o.AddComponent<Button>();
+        button.targetGraphic = bg;
+        var glyph = new GameObject("Icon", o);
+        glyph.AddComponent<RectTransform>().Stretch(size * 0.26f, size * 0.26f, size * 0.26f, size * 0.26f);
+        var img = glyph.AddComponent<Image>();
+        img.shape = ImageShape.Icon;
+        img.iconName = icon;
+        img.color = Theme.TextColor;
+        img.raycastTarget = false;
+        return button;
+    }
+
+    public static Slider Slider(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float min, float max, float value, float step = 0f)
+    {
+        var o = new GameObject(name, parent);
+        o.AddComponent<RectTransform>().Place(anchor, position, size);
+        var s = o.AddComponent<Slider>();
+        s.minValue = min;
+        s.maxValue = max;
+        s.stepSize = step;
+        s.SetValueWithoutNotify(value);
+        s.fillColor = Theme.Accent;
+        return s;
+    }
+
+    public static Toggle Toggle(GameObject parent, string name, Vector2 anchor, Vector2 position, bool isOn, Vector2? size = null)
+    {
+        var o = new GameObject(name, parent);
+        o.AddComponent<RectTransform>().Place(anchor, position, size ?? new Vector2(150, 84));
+        var t = o.AddComponent<Toggle>();
+        t.SetIsOnWithoutNotify(isOn);
+        t.onColor = Theme.Accent;
+        return t;
+    }
+
+    public static Dropdown Dropdown(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = new GameObject(name, parent);
+        o.AddComponent<RectTransform>().Place(anchor, position, size);
+        return o.AddComponent<Dropdown>();
+    }
+
+    public static InputField InputField(GameObject parent, string name, string placeholder, Vector2 anchor, Vector2 position, Vector2 size, bool multiLine = false)
+    {
+        var o = new GameObject(name, parent);
+        o.AddComponent<RectTransform>().Place(anchor, position, size);
+        var f = o.AddComponent<InputField>();
+        f.placeholder = placeholder;
+        f.multiLine = multiLine;
+        return f;
+    }
+
+    /// <summary>A vector icon image.</summary>
+    public static Image Icon(GameObject parent, string name, string icon, Vector2 anchor, Vector2 position, float size, Color? color = null)
+    {
+        var o = new GameObject(name, parent);
+        o.AddComponent<RectTransform>().Place(anchor, position, new Vector2(size, size));
+        var img = o.AddComponent<Image>();
+        img.shape = ImageShape.Icon;
+        img.iconName = icon;
+        img.color = color ?? Theme.TextColor;
+        img.raycastTarget = false;
+        return img;
+    }
+}

@@ -86,7 +86,7 @@ public sealed class PreferencesStore : IDisposable
         upsert.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
         upsert.Parameters.Add("$k", SqliteType.Text);
         upsert.Parameters.Add("$t", SqliteType.Integer);
-        upsert.Parameters.Add("$v");
+        upsert.Parameters.AddWithValue("$v", DBNull.Value);
         upsert.Prepare();
         delete = connection.CreateCommand();
         delete.CommandText = "DELETE FROM prefs WHERE key = $k;";

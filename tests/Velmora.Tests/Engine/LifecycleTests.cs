@@ -1,0 +1,155 @@
+using Velmora.Engine;
+
+namespace Velmora.Tests.Engine;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void Scene_load_wakes_enables_in_execution_order_and_starts_early_components_at_once()
+    {
+        using var t = new TestGame();
+        var journal = new List<string>();
+        t.Load(_ =>
+        {
+            var a = new GameObject("A").AddComponent<Probe>();
+            a.label = "late";
+            a.journal = journal;
+            var b = new GameObject("B").AddComponent<EarlyProbe>();
+            b.label = "early";
+            b.journal = journal;
+        });
+        Assert.Equal(["early.Awake", "early.OnEnable", "early.Start", "late.Awake", "late.OnEnable"], journal);
+        t.Step();
+        Assert.Equal("late.Start", journal[^1]);
+    }
+
+    [Fact]
+    public void Start_runs_once_before_the_first_frame_step_and_inactive_objects_get_nothing()
+    {
+        using var t = new TestGame();
+        Probe? active = null;
+        Probe? hidden = null;
+        t.Load(_ =>
+        {
+            active = new GameObject("Active").AddComponent<Probe>();
+            var parent = new GameObject("Parent");
+            parent.SetActive(false);
+            hidden = new GameObject("Child", parent).AddComponent<Probe>();
+        });
+        t.RunFor(0.1f);
+        Assert.Equal(1, active!.journal.Count(j => j == ".Start"));
+        Assert.Equal(6, active.updates);
+        Assert.Empty(hidden!.journal);
+        Assert.False(hidden.gameObject.activeInHierarchy);
+        Assert.True(hidden.gameObject.activeSelf);
+
+        hidden.gameObject.Parent!.SetActive(true);
+        Assert.Equal([".Awake", ".OnEnable"], hidden.journal);
+        t.Step();
+        Assert.Equal(".Start", hidden.journal[^1]);
+        Assert.Equal(1, hidden.updates);
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_disables_children_and_ends_their_routines_but_not_delayed_calls()
+    {
+        using var t = new TestGame();
+        Probe? child = null;
+        GameObject? parent = null;
+        t.Load(_ =>
+        {
+            parent = new GameObject("Parent");
+            child = new GameObject("Child", parent).AddComponent<Probe>();
+        });
+        t.Step();
+        var steps = 0;
+        IEnumerator<object?> Forever()
+        {
+            while (true)
+            {
+                steps++;
+                yield return null;
+            }
+        }
+        child!.StartCoroutine(Forever());
+        child.InvokeRepeating(nameof(Probe.Tick), 0.1f, 0.1f);
+        t.RunFor(0.5f);
+        var stepsBefore = steps;
+        parent!.SetActive(false);
+        Assert.Equal(".OnDisable", child.journal[^1]);
+        var updates = child.updates;
+        t.RunFor(0.5f);
+        Assert.Equal(stepsBefore, steps);
+        Assert.Equal(updates, child.updates);
+        Assert.InRange(child.ticks, 9, 10);
+        Assert.Equal(0, t.Game.Routines.Count);
+    }
+
+    [Fact]
+    public void An_exception_in_one_component_is_logged_with_the_object_name_and_the_frame_goes_on()
+    {
+        using var t = new TestGame();
+        Probe? good = null;
+        t.Load(_ =>
+        {
+            new GameObject("Broken").AddComponent<Thrower>();
+            good = new GameObject("Good").AddComponent<Probe>();
+        });
+        t.RunFor(0.05f);
+        Assert.Equal(3, good!.updates);
+        Assert.Contains(Log.Lines, l => l.level == LogLevel.Error && l.text.Contains("'Broken'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Components_added_during_a_step_join_on_the_next_frame_and_find_works_by_name_and_tag()
+    {
+        using var t = new TestGame();
+        GameObject? root = null;
+        t.Load(_ =>
+        {
+            root = new GameObject("Root");
+            new GameObject("Marked", root) { tag = "Special" };
+        });
+        t.Step();
+        var added = root!.AddComponent<Probe>();
+        Assert.Equal([".Awake", ".OnEnable"], added.journal);
+        t.Step();
+        Assert.Equal(1, added.updates);
+        Assert.Same(root.Children[0], t.Game.Scene.Find("Marked"));
+        Assert.Same(root.Children[0], t.Game.Scene.FindWithTag("Special"));
+        root.Children[0].SetActive(false);
+        Assert.Null(t.Game.Scene.Find("Marked"));
+        Assert.NotNull(t.Game.Scene.FindIncludingInactive("Marked"));
+    }
+
+    [Fact]
+    public void Quit_notification_reaches_every_awoken_component_once()
+    {
+        using var t = new TestGame();
+        Probe? p = null;
+        t.Load(_ => p = new GameObject("P").AddComponent<Probe>());
+        t.Step();
+        p!.gameObject.SetActive(false);
+        t.Runner.Quit();
+        t.Runner.Quit();
+        Assert.Equal(1, p.journal.Count(j => j == ".Quit"));
+    }
+
+    [Fact]
+    public void Physics_steps_run_at_a_fixed_fiftieth_of_a_second_of_scaled_time()
+    {
+        using var t = new TestGame();
+        Probe? p = null;
+        t.Load(_ => p = new GameObject("P").AddComponent<Probe>());
+        t.RunFor(1f, 1f / 30f);
+        Assert.InRange(p!.fixedUpdates, 49, 50);
+        t.Game.Time.timeScale = 2f;
+        t.RunFor(1f, 1f / 30f);
+        Assert.InRange(p.fixedUpdates, 148, 150);
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected override void Update() => throw new InvalidOperationException("boom");
+    }
+}

@@ -6,13 +6,36 @@ namespace Velmora.Tests;
 /// <summary>A headless game on a fake local date, with a real preferences store in a temporary folder.</summary>
 public sealed class TestGame : IDisposable
 {
-    public TestGame(DateTimeOffset? start = null, int seed = 1, string deviceLanguage = "English")
+    public TestGame(DateTimeOffset? start = null, int seed = 1, string deviceLanguage = "English", string? dataDir = null)
     {
         Clock = new FakeTimeProvider(start ?? new DateTimeOffset(2026, 3, 14, 9, 30, 0, TimeSpan.Zero));
         Clock.SetLocalTimeZone(TimeZoneInfo.Utc);
         Log.Clear();
-        Runner = HeadlessRunner.InTemporaryFolder(Clock, Clock.Advance, seed, deviceLanguage);
+        if (dataDir is null)
+        {
+            Runner = HeadlessRunner.InTemporaryFolder(Clock, Clock.Advance, seed, deviceLanguage);
+            return;
+        }
+        var options = new GameOptions
+        {
+            paths = new AppPaths(dataDir, Path.Combine(dataDir, "cache")),
+            clock = Clock,
+            randomSeed = seed,
+            deviceLanguage = deviceLanguage,
+        };
+        Runner = new HeadlessRunner(options, Clock.Advance);
     }
+
+    /// <summary>Starts the app again on the same data folder, as after closing and reopening it; this game is disposed.</summary>
+    public TestGame Restart(DateTimeOffset? at = null)
+    {
+        var dir = DataDir;
+        var now = at ?? Clock.GetUtcNow();
+        Runner.Game.Dispose();
+        return new TestGame(now, dataDir: dir) { ownsFolder = true };
+    }
+
+    private bool ownsFolder;
 
     public FakeTimeProvider Clock { get; }
 
@@ -32,5 +55,19 @@ public sealed class TestGame : IDisposable
     /// <summary>Sets the fake local date and time.</summary>
     public void SetNow(DateTimeOffset now) => Clock.SetUtcNow(now);
 
-    public void Dispose() => Runner.Dispose();
+    public void Dispose()
+    {
+        Runner.Dispose();
+        if (ownsFolder)
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try
+            {
+                Directory.Delete(DataDir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
 }

@@ -69,7 +69,7 @@ public sealed class AudioMixer : IDisposable
 
     private void Step()
     {
-        foreach (var s in game.Scene.FindObjectsOfType<AudioSource>(includeInactive: true))
+        foreach (var s in game.Registry.Of<AudioSource>())
         {
             if (s.voice != 0 && !s.loop && !s.isPlaying)
             {

@@ -49,6 +49,9 @@ public sealed class Game : IDisposable
 
     public Lifecycle Lifecycle { get; }
 
+    /// <summary>The enabled components by type.</summary>
+    public ComponentRegistry Registry { get; } = new();
+
     public Scheduler Scheduler { get; }
 
     public RoutineRunner Routines { get; }

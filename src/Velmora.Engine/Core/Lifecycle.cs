@@ -144,6 +144,7 @@ public sealed class Lifecycle
         c.enabledNow = true;
         c.enableSerial = ++serial;
         running.Add(c);
+        game.Registry.Add(c);
         runningSorted = false;
         if (!c.started && !pendingStarts.Contains(c))
         {
@@ -156,6 +157,7 @@ public sealed class Lifecycle
     {
         c.enabledNow = false;
         running.Remove(c);
+        game.Registry.Remove(c);
         Guard(c, c.CallOnDisable, "OnDisable");
     }
 
@@ -299,6 +301,7 @@ public sealed class Lifecycle
         game.Scene.ClearRoots();
         running.Clear();
         pendingStarts.Clear();
+        game.Registry.Clear();
     }
 
     internal static void Guard(Component c, Action step, string stepName)

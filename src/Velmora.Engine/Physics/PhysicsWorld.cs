@@ -17,7 +17,7 @@ public sealed class PhysicsWorld
     private void Step()
     {
         var dt = game.Time.fixedDeltaTime;
-        foreach (var body in game.Scene.FindObjectsOfType<Rigidbody>())
+        foreach (var body in game.Registry.Of<Rigidbody>())
         {
             if (body.isActiveAndEnabled)
             {
@@ -29,7 +29,7 @@ public sealed class PhysicsWorld
 
     private void StepTriggers()
     {
-        var colliders = game.Scene.FindObjectsOfType<BoxCollider2D>().Where(c => c.isActiveAndEnabled).ToArray();
+        var colliders = game.Registry.Of<BoxCollider2D>();
         var now = new HashSet<(BoxCollider2D, BoxCollider2D)>();
         for (var i = 0; i < colliders.Length; i++)
         {
@@ -81,7 +81,7 @@ public sealed class PhysicsWorld
     public (BoxCollider collider, float distance)? Raycast(Ray ray, float maxDistance = float.PositiveInfinity)
     {
         (BoxCollider, float)? best = null;
-        foreach (var c in game.Scene.FindObjectsOfType<BoxCollider>())
+        foreach (var c in game.Registry.Of<BoxCollider>())
         {
             if (!c.isActiveAndEnabled)
             {
@@ -97,5 +97,5 @@ public sealed class PhysicsWorld
 
     /// <summary>The first enabled 2D collider containing the world point.</summary>
     public BoxCollider2D? OverlapPoint(Vector2 world) =>
-        game.Scene.FindObjectsOfType<BoxCollider2D>().FirstOrDefault(c => c.isActiveAndEnabled && c.OverlapPoint(world));
+        game.Registry.Of<BoxCollider2D>().FirstOrDefault(c => c.OverlapPoint(world));
 }

@@ -18,7 +18,7 @@ public sealed class Camera : Component
     {
         get
         {
-            var cams = Game.Current.Scene.FindObjectsOfType<Camera>();
+            var cams = Game.Current.Registry.Of<Camera>();
             return cams.FirstOrDefault(c => c.gameObject.tag == "MainCamera" && c.isActiveAndEnabled) ?? cams.FirstOrDefault(c => c.isActiveAndEnabled);
         }
     }

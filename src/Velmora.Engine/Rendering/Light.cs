@@ -11,5 +11,5 @@ public sealed class Light : Component
 
     public Vector3 direction => Vector3.Normalize(transform.forward);
 
-    public static Light? main => Game.Current.Scene.FindObjectsOfType<Light>().FirstOrDefault(l => l.isActiveAndEnabled);
+    public static Light? main => Game.Current.Registry.Of<Light>().FirstOrDefault();
 }

@@ -14,7 +14,7 @@ public sealed class ParticleSimulation
     private void Step()
     {
         var dt = game.Time.deltaTime;
-        foreach (var ps in game.Scene.FindObjectsOfType<ParticleSystem>())
+        foreach (var ps in game.Registry.Of<ParticleSystem>())
         {
             if (ps.isActiveAndEnabled)
             {

@@ -54,8 +54,8 @@ public sealed class UiSystem
 
     /// <summary>Canvases that take touches, top-most first.</summary>
     public List<Canvas> TouchCanvases() =>
-        game.Scene.FindObjectsOfType<Canvas>()
-            .Where(c => c.isActiveAndEnabled && c.ReceivesTouches && c.gameObject.Parent?.GetComponentInParentCanvas() is null)
+        game.Registry.Of<Canvas>()
+            .Where(c => c.ReceivesTouches && c.gameObject.Parent?.GetComponentInParentCanvas() is null)
             .OrderByDescending(c => c.renderMode == CanvasRenderMode.ScreenOverlay ? 1 : 0)
             .ThenByDescending(c => c.sortingOrder)
             .ToList();

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Velmora.Core;
 using Velmora.Engine;
+using Velmora.Localization;
 using Velmora.UI;
+using Velmora.Visuals;
 
 namespace Velmora.Scene;
 
@@ -31,10 +33,14 @@ public static class MainView
         ctx.pillarCollider = pillar.AddComponent<BoxCollider>();
         ctx.pillarCollider.size = new Vector3(1.8f, 1.6f, 1.8f);
 
+        BuildCharm(pillar.transform.localPosition + new Vector3(0, 2.1f, 0));
+
         var charmText = new GameObject("CharmText");
-        charmText.transform.localPosition = new Vector3(0, 2.6f, 0);
+        charmText.transform.localPosition = new Vector3(0, 2.75f, 0);
         var mesh = charmText.AddComponent<TextMesh>();
-        mesh.characterSize = 0.55f;
+        mesh.characterSize = 0.5f;
+        mesh.color = new Color(1f, 0.86f, 0.92f, 1f);
+        charmText.AddComponent<LocalizationTextMesh>().localizationKey = "LOVE";
         ctx.charmText = charmText;
 
         ctx.worldUI = new GameObject("WorldUI");
@@ -63,6 +69,40 @@ public static class MainView
         ctx.mainButtons.AddComponent<RectTransform>().Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 60), new Vector2(0, 60 + BUTTON_SIZE + 40));
 
         ctx.panels = Ui.Canvas("Panels", 10);
+    }
+
+    /// <summary>The current charm on its pillar: a slowly turning glowing gem in a halo of motes.</summary>
+    private static void BuildCharm(Vector3 position)
+    {
+        var charm = new GameObject("Love");
+        charm.transform.localPosition = position;
+        var spin = charm.AddComponent<Rotate>();
+        spin.speed = 24f;
+        var ring = new GameObject("LoveRing", charm);
+        ring.transform.localEulerAngles = new Vector3(90f, 0, 0);
+        var gem = ring.AddComponent<MeshRenderer>();
+        gem.mesh = Primitives.Torus(0.55f, 0.2f, 64, 24);
+        gem.material = new Material("Charm", new Color(1f, 0.45f, 0.62f, 1f))
+        {
+            emission = new Color(0.35f, 0.08f, 0.16f, 1f),
+            smoothness = 0.8f,
+        };
+
+        var halo = new GameObject("CharmHalo");
+        halo.transform.localPosition = position;
+        var motes = halo.AddComponent<ParticleSystem>();
+        motes.main.startColorA = new Color(1f, 0.55f, 0.7f, 0.7f);
+        motes.main.startColorB = new Color(1f, 0.85f, 0.6f, 0.6f);
+        motes.main.startLifetimeMin = 3f;
+        motes.main.startLifetimeMax = 5f;
+        motes.main.startSpeedMin = 0.05f;
+        motes.main.startSpeedMax = 0.2f;
+        motes.main.startSizeMin = 0.05f;
+        motes.main.startSizeMax = 0.14f;
+        motes.emission.rateOverTime = 14f;
+        motes.shape.shapeType = ParticleShapeType.Sphere;
+        motes.shape.radius = 1.1f;
+        motes.shape.radiusThickness = 0.6f;
     }
 
     /// <summary>Spreads the main buttons evenly along the bottom row, in the order they were added.</summary>

@@ -190,8 +190,11 @@ public sealed class Game : IDisposable
         Lifecycle.DeliverQuit();
     }
 
+    /// <summary>Unloads the scene (every component gets its deactivation and destruction steps) and closes the store.</summary>
     public void Dispose()
     {
+        MakeCurrent();
+        Lifecycle.DestroyAll();
         Audio.Dispose();
         Preferences.Dispose();
         if (current == this)

@@ -1,0 +1,256 @@
+using System.Text;
+using Velmora.Engine;
+
+namespace Velmora.Localization;
+
+/// <summary>
+/// The app's text table: loads the "Localization" resource when it starts, looks texts up by key in the
+/// chosen language, and tells the bound texts when the language changes. Lookups, the language and the
+/// event are class-wide, so any component uses them without a reference to this one.
+/// </summary>
+/// <remarks>
+/// The class shares its name with its namespace: code in another namespace under Velmora imports it with
+/// <c>using Velmora.Localization;</c> inside its own namespace declaration, or names it in full.
+/// </remarks>
+[ExecutionOrder(-1000)]
+public sealed class Localization : Component
+{
+    public const string LANGUAGE_KEY = "LANGUAGE";
+    public const string RESOURCE_NAME = "Localization";
+    public const string ENGLISH = "English";
+
+    /// <summary>Shown for every key while no table has been loaded.</summary>
+    public const string NOT_LOADED_TEXT = "LOC_ERROR_0";
+
+    /// <summary>Shown for a key the table does not hold.</summary>
+    public const string MISSING_KEY_TEXT = "LOC_ERROR_1";
+
+    /// <summary>
+    /// The stored name of each language column. The Russian name begins with a Latin P and the Arabic name
+    /// ends with alef maksura: these exact strings are what installs have stored, so they must not be "corrected".
+    /// </summary>
+    private static readonly string[] columnNames =
+    [
+        ENGLISH,
+        "Franc\u00E9s",
+        "Espa\u00F1ol",
+        "Portugu\u00E9s",
+        "Deutsche",
+        "\u4E2D\u6587",
+        "\u65E5\u672C\u4EBA",
+        "\uD55C\uAD6D\uC5B4",
+        "Indonesia",
+        "\u0939\u093F\u0902\u0926\u0940",
+        "P\u0443\u0441\u0441\u043A\u0438\u0439",
+        "\u0639\u0631\u0628\u0649",
+    ];
+
+    /// <summary>Device languages (English names) that have a column; every other one falls back to English.</summary>
+    private static readonly Dictionary<string, string> deviceLanguageColumns = new(StringComparer.Ordinal)
+    {
+        [ENGLISH] = columnNames[0],
+        ["French"] = columnNames[1],
+        ["Spanish"] = columnNames[2],
+        ["Portuguese"] = columnNames[3],
+        ["German"] = columnNames[4],
+        ["Chinese"] = columnNames[5],
+        ["Chinese (Simplified)"] = columnNames[5],
+        ["Chinese (Traditional)"] = columnNames[5],
+        ["Japanese"] = columnNames[6],
+        ["Korean"] = columnNames[7],
+        ["Indonesian"] = columnNames[8],
+        ["Russian"] = columnNames[10],
+        ["Arabic"] = columnNames[11],
+    };
+
+    private static Dictionary<string, LocEntry>? localization;
+
+    /// <summary>The loaded table text, kept after loading.</summary>
+    public string? localizationText;
+
+    /// <summary>When no language is stored at start-up, take it from the device's language.</summary>
+    public bool setLocFromSystemLanguageOnStart = true;
+
+    private readonly string translationSeparatorChar = "*";
+
+    /// <summary>Runs, in subscription order, each time the language is changed by index.</summary>
+    public static event LanguageChanged? OnLanguageChanged;
+
+    /// <summary>Preference key of the chosen language's display name.</summary>
+    public static string locPrefName => "Language";
+
+    /// <summary>The twelve language names in column order, as the "LANGUAGE" row should hold them.</summary>
+    public static IReadOnlyList<string> ColumnNames => columnNames;
+
+    protected override void Start()
+    {
+        if (setLocFromSystemLanguageOnStart && string.IsNullOrEmpty(Preferences.GetString(locPrefName)))
+        {
+            Log.Info("Language has not been stored; setting from system language");
+            SetLocFromSystemLanguage();
+        }
+        if (string.IsNullOrEmpty(Preferences.GetString(locPrefName)))
+        {
+            SetLanguage(ENGLISH);
+        }
+        localizationText = Resources.LoadText(RESOURCE_NAME);
+        if (string.IsNullOrEmpty(localizationText))
+        {
+            Log.Info("Failed to find any localization data");
+            return;
+        }
+        var table = new Dictionary<string, LocEntry>(StringComparer.Ordinal);
+        localization = table;
+        Parse(localizationText, translationSeparatorChar[0], table);
+    }
+
+    /// <summary>Adds one row per line: lines end at line feeds only, cells at the separator, with no quoting.</summary>
+    private static void Parse(string text, char separator, Dictionary<string, LocEntry> table)
+    {
+        foreach (var line in text.Split('\n'))
+        {
+            var cells = line.Split(separator);
+            var key = cells[0];
+            if (!table.TryAdd(key, new LocEntry(cells[1..])))
+            {
+                // A repeated key is an authoring slip: the first row stays, so the texts do not depend on which copy came last.
+                Log.Warning("Localization key occurs more than once; keeping its first row: " + key);
+            }
+        }
+    }
+
+    /// <summary>Sets the language from the device's language, or English when the device's one has no column.</summary>
+    public void SetLocFromSystemLanguage()
+    {
+        if (!deviceLanguageColumns.TryGetValue(Application.systemLanguage, out var name))
+        {
+            Log.Info("Language not recognized");
+            name = ENGLISH;
+        }
+        SetLanguage(name);
+    }
+
+    /// <summary>The text of <paramref name="key"/> in the current language, or an error key.</summary>
+    /// <remarks>
+    /// An unset (null or empty) key shows no text: a binding whose key was cleared, such as the hint of an item
+    /// that has none, stays blank instead of showing an error. A row without a cell for the current language
+    /// gives its English text, and a row without even that gives the missing-key text.
+    /// </remarks>
+    public static string GetTranslationByKey(string? key)
+    {
+        if (localization is null)
+        {
+            Log.Info("Localization dictionary is null when checking key " + key + "; ensure Localization is before LocalizationText in Script Execution Order");
+            return NOT_LOADED_TEXT;
+        }
+        if (string.IsNullOrEmpty(key))
+        {
+            return "";
+        }
+        if (!localization.TryGetValue(key, out var entry))
+        {
+            return MISSING_KEY_TEXT;
+        }
+        var cells = entry.translations;
+        var column = ColumnOf(StoredLanguageForLookup());
+        if (column < cells.Length)
+        {
+            return cells[column];
+        }
+        return cells.Length > 0 ? cells[0] : MISSING_KEY_TEXT;
+    }
+
+    /// <summary>The stored language without surrounding white space, in normalisation form C.</summary>
+    private static string StoredLanguageForLookup()
+    {
+        var stored = Preferences.GetString(locPrefName).Trim();
+        try
+        {
+            return stored.Normalize(NormalizationForm.FormC);
+        }
+        catch (ArgumentException)
+        {
+            // Broken UTF-16 (a lone surrogate) cannot be normalised; it names no column either way.
+            return stored;
+        }
+    }
+
+    private static int ColumnOf(string language)
+    {
+        for (var c = 1; c < columnNames.Length; c++)
+        {
+            if (string.Equals(language, columnNames[c], StringComparison.Ordinal))
+            {
+                return c;
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>The texts of the row <paramref name="key"/>, or null when there is no table or no such row.</summary>
+    public static string[]? GetLocEntryForKey(string? key) =>
+        localization is not null && key is not null && localization.TryGetValue(key, out var entry) ? entry.translations : null;
+
+    /// <summary>Whether the table has been loaded; bindings must not be touched before it is.</summary>
+    public static bool CheckLocalization() => localization is not null;
+
+    /// <summary>Stores a language name as it is: no check and no event.</summary>
+    public static void SetLanguage(string language) => Preferences.SetString(locPrefName, language);
+
+    /// <summary>Chooses the language at a position of the "LANGUAGE" row and tells the bound texts.</summary>
+    /// <returns>False, with nothing stored, when the position is outside the row (or there is no such row).</returns>
+    public static bool TrySetLanguageByIndex(int languageIndex)
+    {
+        var languages = GetLocEntryForKey(LANGUAGE_KEY) ?? [];
+        if (languageIndex < 0 || languageIndex >= languages.Length)
+        {
+            Log.Info("Unsuccessful cannot set language; using default");
+            return false;
+        }
+        SetLanguage(languages[languageIndex]);
+        Log.Info("Language set to " + Preferences.GetString(locPrefName));
+        var subscribers = OnLanguageChanged;
+        if (subscribers is null)
+        {
+            Log.Info("Failed to broadcast language change; are there any active LocalizationTexts in the scene?");
+            return true;
+        }
+        foreach (var callback in subscribers.GetInvocationList().Cast<LanguageChanged>())
+        {
+            // One broken binding must not leave the texts after it in the old language.
+            try
+            {
+                callback();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{e.GetType().Name} while refreshing a text for the new language: {e.Message}");
+                Log.Debug(e.ToString());
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The position of the stored language in the "LANGUAGE" row, compared exactly, or −1.</summary>
+    public static int GetIndexFromPlayerPref()
+    {
+        var stored = Preferences.GetString(locPrefName);
+        var languages = GetLocEntryForKey(LANGUAGE_KEY) ?? [];
+        for (var i = 0; i < languages.Length; i++)
+        {
+            if (string.Equals(languages[i], stored, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+        Log.Info("Failed to get index from player pref");
+        return -1;
+    }
+
+    /// <summary>Forgets the table and every subscriber, as a fresh process would; for tests that share the process.</summary>
+    internal static void ResetClassState()
+    {
+        localization = null;
+        OnLanguageChanged = null;
+    }
+}

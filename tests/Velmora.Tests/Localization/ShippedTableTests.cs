@@ -1,0 +1,199 @@
+using System.Globalization;
+using System.Text;
+using Velmora.Engine;
+using Velmora.Scene;
+
+namespace Velmora.Tests.Localization;
+
+using Velmora.Localization;
+
+/// <summary>Checks the text table the app ships: its shape, its completeness against the code, and its translations.</summary>
+public sealed class ShippedTableTests
+{
+    private const int CELLS = 13;
+
+    /// <summary>The number of messages in each daily series.</summary>
+    private const int MESSAGES = 88;
+
+    private static readonly string[] charmCatalogue =
+    [
+        "Love", "Grace", "Patience", "Wisdom", "Joy", "Focus", "Will", "Guile", "Force",
+        "Honor", "Faith", "Vision", "Balance", "Harmony", "Regard", "Insight", "Plenty", "Influence",
+    ];
+
+    /// <summary>Keys the app's features look up by name, whether or not their code has been written yet.</summary>
+    private static readonly string[] requiredKeys =
+    [
+        "LANGUAGE", "GREETING", "BREATHE_IN", "BREATHE_OUT", "REACHED_MAX_RANK", "DAY", "SCORE_MULTIPLIER",
+        "NOTIFICATION_TITLE", "NOTIFICATION_TEXT", "DEFAULT_KEY", "IOS_KEY", "ANDROID_KEY",
+    ];
+
+    /// <summary>Cells that are rightly the same as the English one: (key, column).</summary>
+    private static readonly HashSet<(string key, int column)> sameAsEnglish =
+    [
+        ("COMMON_OK", 1), ("COMMON_OK", 3), ("COMMON_OK", 4), ("COMMON_OK", 6),
+        ("COMMON_NO", 2),
+        ("PATIENCE", 1),
+        ("FORCE", 1),
+    ];
+
+    /// <summary>Marks of unfinished text, matched case-sensitively: "todo" is a Spanish and Portuguese word.</summary>
+    private static readonly string[] placeholders = ["TODO", "TBD", "XXX", "FIXME", "LOC_ERROR", "Lorem ipsum", "lorem ipsum"];
+
+    private static readonly Lazy<string> shippedText = new(() =>
+    {
+        var store = new ResourceStore();
+        store.AddAssembly(typeof(MainScene).Assembly);
+        return store.LoadText(Localization.RESOURCE_NAME) ?? throw new InvalidOperationException("The app ships no text table");
+    });
+
+    private static string[][] Rows() => shippedText.Value.Split('\n').Select(l => l.Split('*')).ToArray();
+
+    [Fact]
+    public void EveryRowIsCompleteAndTheKeysAreUnique()
+    {
+        var text = shippedText.Value;
+        Assert.DoesNotContain('\r', text);
+        Assert.False(text.EndsWith('\n'), "a final line feed would add a row with the empty key");
+        var rows = Rows();
+        Assert.Equal(["LANGUAGE", .. Localization.ColumnNames], rows[0]);
+        Assert.Empty(rows.Where(r => r.Length != CELLS).Select(r => $"{r[0]}: {r.Length} cells"));
+        Assert.Empty(rows.GroupBy(r => r[0], StringComparer.Ordinal).Where(g => g.Count() > 1).Select(g => g.Key));
+    }
+
+    [Fact]
+    public void NoCellIsAPlaceholderOrCarriesStrayCharacters()
+    {
+        var faults = new List<string>();
+        foreach (var row in Rows())
+        {
+            for (var c = 0; c < row.Length; c++)
+            {
+                var cell = row[c];
+                if (cell.Length == 0 || cell.Trim() != cell || cell.Normalize(NormalizationForm.FormC) != cell
+                    || placeholders.Any(p => cell.Contains(p, StringComparison.Ordinal))
+                    || cell.Any(ch => char.IsControl(ch) || ch == '\uFFFD'))
+                {
+                    faults.Add($"{row[0]} column {c - 1}: \"{cell}\"");
+                }
+            }
+            var english = row.Length > 1 ? row[1] : "";
+            var holes = Enumerable.Range(0, 4).Where(n => english.Contains("{" + n + "}", StringComparison.Ordinal)).ToArray();
+            for (var c = 2; c < row.Length; c++)
+            {
+                if (holes.Any(n => !row[c].Contains("{" + n + "}", StringComparison.Ordinal)) || (holes.Length == 0 && row[c].Contains("{0}", StringComparison.Ordinal)))
+                {
+                    faults.Add($"{row[0]} column {c - 1}: its number slots differ from English");
+                }
+            }
+        }
+        Assert.Empty(faults);
+    }
+
+    [Fact]
+    public void NoTranslationMerelyRepeatsTheEnglishText()
+    {
+        var repeats = new List<string>();
+        foreach (var row in Rows().Skip(1))
+        {
+            for (var column = 1; column < row.Length - 1; column++)
+            {
+                if (row[column + 1] == row[1] && !sameAsEnglish.Contains((row[0], column)))
+                {
+                    repeats.Add($"{row[0]} column {column}: \"{row[1]}\"");
+                }
+            }
+        }
+        Assert.Empty(repeats);
+        Assert.All(sameAsEnglish, e => Assert.Equal(Rows().Single(r => r[0] == e.key)[1], Rows().Single(r => r[0] == e.key)[e.column + 1]));
+    }
+
+    [Fact]
+    public void EveryCellIsWrittenInTheScriptOfItsColumn()
+    {
+        // A stray separator shifts the cells after it; the script of each column shows it at once.
+        Func<char, bool> latin = ch => char.IsAsciiLetter(ch);
+        Func<char, bool> han = ch => ch is >= '\u4E00' and <= '\u9FFF';
+        var scripts = new Func<char, bool>[]
+        {
+            latin, latin, latin, latin, latin,
+            han,
+            ch => han(ch) || ch is >= '\u3040' and <= '\u30FF',
+            ch => ch is >= '\uAC00' and <= '\uD7AF',
+            latin,
+            ch => ch is >= '\u0900' and <= '\u097F',
+            ch => ch is >= '\u0400' and <= '\u04FF',
+            ch => ch is >= '\u0600' and <= '\u06FF',
+        };
+        var strays = new List<string>();
+        foreach (var row in Rows().Skip(1).Where(r => r.Length == CELLS))
+        {
+            for (var column = 0; column < scripts.Length; column++)
+            {
+                if (!row[column + 1].Any(scripts[column]) && !sameAsEnglish.Contains((row[0], column)))
+                {
+                    strays.Add($"{row[0]} column {column}: \"{row[column + 1]}\"");
+                }
+            }
+        }
+        Assert.Empty(strays);
+    }
+
+    [Fact]
+    public void EveryKeyTheCodeNamesIsInTheTable()
+    {
+        var keys = Rows().Select(r => r[0]).ToHashSet(StringComparer.Ordinal);
+        var (named, prefixes, suffixes, charmNames) = CodeKeyScanner.Scan(CodeKeyScanner.RepositoryRoot());
+        var missing = new List<string>();
+
+        // The bindings' own defaults prove that the scan sees the code at all.
+        Assert.Superset(new HashSet<string> { "GREETING", "LANGUAGE", "DEFAULT_KEY", "IOS_KEY", "ANDROID_KEY" }, named.Select(u => u.value).ToHashSet());
+
+        missing.AddRange(named.Where(u => !keys.Contains(u.value)).Select(u => $"{u.value} ({u.file}:{u.line})"));
+        foreach (var prefix in prefixes)
+        {
+            var numbered = keys.Where(k => k.StartsWith(prefix.value, StringComparison.Ordinal) && k[prefix.value.Length..].All(char.IsAsciiDigit) && k.Length > prefix.value.Length)
+                .Select(k => int.Parse(k[prefix.value.Length..], CultureInfo.InvariantCulture)).ToHashSet();
+            var expected = prefix.value is "LOVE_" or "TOUGH_LOVE_" ? MESSAGES : numbered.Count;
+            if (!keys.Any(k => k.StartsWith(prefix.value, StringComparison.Ordinal)))
+            {
+                missing.Add($"any key starting {prefix.value} ({prefix.file}:{prefix.line})");
+            }
+            missing.AddRange(Enumerable.Range(0, expected).Where(n => !numbered.Contains(n)).Select(n => $"{prefix.value}{n} ({prefix.file}:{prefix.line})"));
+        }
+        missing.AddRange(suffixes.Where(s => !keys.Any(k => k.EndsWith(s.value, StringComparison.Ordinal))).Select(s => $"any key ending {s.value} ({s.file}:{s.line})"));
+        missing.AddRange(named.Where(u => u.value.EndsWith("_DESC", StringComparison.Ordinal)).Select(u => u.value[..^"_DESC".Length])
+            .Concat(charmNames.Select(u => u.value.ToUpperInvariant())).Where(k => !keys.Contains(k)).Distinct());
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void TheTableHoldsEveryKeyTheFeaturesLookUpByName()
+    {
+        var keys = Rows().Select(r => r[0]).ToHashSet(StringComparer.Ordinal);
+        var expected = requiredKeys
+            .Concat(charmCatalogue.Select(n => n.ToUpperInvariant()))
+            .Concat(charmCatalogue.Select(n => n.ToUpperInvariant() + "_DESC"))
+            .Concat(charmCatalogue.Skip(1).Select(n => "HINT_" + n.ToUpperInvariant()))
+            .Concat(Enumerable.Range(0, MESSAGES).SelectMany(i => new[] { "LOVE_" + i, "TOUGH_LOVE_" + i }));
+
+        var missing = expected.Where(k => !keys.Contains(k)).ToList();
+        Assert.Empty(missing);
+        Assert.Empty(Rows().Where(r => r[0].StartsWith("LOVE_", StringComparison.Ordinal) || r[0].StartsWith("TOUGH_LOVE_", StringComparison.Ordinal))
+            .Where(r => r[0] != "LOVE_DESC").GroupBy(r => r[1]).Where(g => g.Count() > 1).Select(g => g.Key));
+    }
+
+    [Fact]
+    public void TheMainSceneLoadsTheShippedTableBeforeAnythingElse()
+    {
+        using var t = new TestGame(deviceLanguage: "German");
+        Localization.ResetClassState();
+
+        MainScene.Load(t.Game);
+
+        Assert.Equal("Localization", t.Game.Scene.Roots.First().name);
+        Assert.Equal("Deutsche", Preferences.GetString(Localization.locPrefName));
+        Assert.Equal(Rows().Single(r => r[0] == "GREETING")[5], Localization.GetTranslationByKey("GREETING"));
+        Assert.DoesNotContain(Log.Lines, l => l.text.StartsWith("Localization dictionary is null", StringComparison.Ordinal));
+    }
+}

@@ -1,4 +1,5 @@
-using Raylib_cs;
+using System.Runtime.InteropServices;
+using Velmora.Desktop.Shell;
 using Velmora.Engine;
 using Velmora.Scene;
 
@@ -7,38 +8,49 @@ namespace Velmora.Desktop;
 /// <summary>The app in its window: opens it, steps the engine every frame, and sends the quit notification on close.</summary>
 public static class DesktopApp
 {
-    public const string TITLE = "Velmora";
-    public const int DEFAULT_WIDTH = 540;
-    public const int DEFAULT_HEIGHT = 960;
+    public const string TITLE = ShellOptions.TITLE;
+    public const int DEFAULT_WIDTH = ShellOptions.DEFAULT_WIDTH;
+    public const int DEFAULT_HEIGHT = ShellOptions.DEFAULT_HEIGHT;
 
-    public static int Run(string[] args)
+    /// <summary>The exit code when there is no display to open the window on.</summary>
+    public const int NO_DISPLAY = 2;
+
+    public const string NO_DISPLAY_MESSAGE = "Velmora needs a display to open its window. Without one, run it under a virtual display: xvfb-run -a velmora";
+
+    public static int Run(string[] args) => Run(args, game => MainScene.Load(game));
+
+    /// <summary>Runs the window with the scene <paramref name="load"/> puts into the game, until it is closed.</summary>
+    public static int Run(string[] args, Action<Game> load)
     {
         Log.Sink = line => Console.Error.WriteLine($"[{line.level}] {line.text}");
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!DesktopShell.HasDisplay(Environment.GetEnvironmentVariable))
         {
-            Console.Error.WriteLine("Velmora needs a display to open its window. Without one, run it under a virtual display: xvfb-run -a velmora");
-            return 2;
+            Console.Error.WriteLine(NO_DISPLAY_MESSAGE);
+            return NO_DISPLAY;
         }
         var paths = AppPaths.Resolve(args, Environment.GetEnvironmentVariable);
-        using var game = new Game(new GameOptions { paths = paths, screenWidth = DEFAULT_WIDTH, screenHeight = DEFAULT_HEIGHT });
-
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(DEFAULT_WIDTH, DEFAULT_HEIGHT, TITLE);
-        Raylib.SetTargetFPS(60);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        MainScene.Load(game);
-        while (!Raylib.WindowShouldClose() && !game.QuitRequested)
+        using var game = new Game(new GameOptions { paths = paths, screenWidth = DEFAULT_WIDTH, screenHeight = DEFAULT_HEIGHT, deviceLanguage = Platform.DesktopLanguage.Detect() });
+        using var shell = DesktopShell.Open(game, new ShellOptions());
+        if (shell is null)
         {
-            game.ScreenWidth = Raylib.GetScreenWidth();
-            game.ScreenHeight = Raylib.GetScreenHeight();
-            game.Frame(Raylib.GetFrameTime());
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            Raylib.EndDrawing();
+            Console.Error.WriteLine(NO_DISPLAY_MESSAGE);
+            return NO_DISPLAY;
         }
-        game.DeliverQuit();
-        Raylib.CloseWindow();
+        // A terminal's Ctrl+C or a session's shutdown closes the window as its close button does.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        load(game);
+        while (!shell.ShouldClose)
+        {
+            shell.Frame();
+        }
+        shell.Close();
         return 0;
+
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            shell.RequestClose();
+        }
     }
 }

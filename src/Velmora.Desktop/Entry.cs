@@ -5,9 +5,21 @@ public static class Entry
 {
     public static int Run(string[] args)
     {
+        if (args is ["localization", "convert", ..])
+        {
+            return Localization.LocalizationTools.RunCommand(args[2..]);
+        }
+        if (args.Contains(Velmora.Navigation.InspectorTools.SWITCH))
+        {
+            return Velmora.Navigation.InspectorTools.RunCommand(args, Environment.GetEnvironmentVariable, Console.Out, Console.Error);
+        }
         if (args.Contains("--bench"))
         {
             return Benchmark.Run(args);
+        }
+        if (args.Contains("--showcase"))
+        {
+            return DesktopApp.Run(args, game => Showcase.ShowcaseScene.Load(game));
         }
         return DesktopApp.Run(args);
     }

@@ -168,6 +168,11 @@ public sealed class PreferencesStore : IDisposable
         {
             Log.Error($"Preference '{key}' could not be written ({e.SqliteErrorCode}); it is kept for this run only");
         }
+        catch (InvalidOperationException)
+        {
+            // The database refuses a float that is not a number; the caller must not fail for it.
+            Log.Error($"Preference '{key}' could not be written (not a storable value); it is kept for this run only");
+        }
     }
 
     public void DeleteKey(string key)

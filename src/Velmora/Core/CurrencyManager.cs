@@ -12,7 +12,7 @@ public sealed class CurrencyManager : Component
     public const string FIRST_RUN_PREF_NAME = "FirstRun";
 
     /// <summary>The advertising consent key; only whether it exists is read here.</summary>
-    public const string ALLOW_ADS_PREF_NAME = "AllowAds";
+    public const string ALLOW_ADS_PREF_NAME = Velmora.Services.Ads.AdsController.ALLOW_ADS_PREF_NAME;
 
     private static readonly int welcomeBonus = 32;
     private static int currencyInBank;

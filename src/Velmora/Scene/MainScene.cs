@@ -20,10 +20,19 @@ public static class MainScene
     private static SceneContext Build(Game game)
     {
         var ctx = new SceneContext(game);
+        new GameObject("Localization").AddComponent<Velmora.Localization.Localization>();
         var managers = new GameObject("Managers");
         ctx.managers = managers;
         ctx.currencyManager = managers.AddComponent<CurrencyManager>();
+        Velmora.Audio.AudioObjects.Build(ctx);
         MainView.Build(ctx);
+        Velmora.Breathing.BreathingView.Build(ctx);
+        Velmora.Navigation.NavigationView.AddEscapeHandler(ctx);
+        Velmora.Bonus.BonusView.Build(ctx);
+        Velmora.Navigation.NavigationView.Build(ctx);
+        Velmora.Services.Ads.ConsentView.Build(ctx);
+        ctx.currencyManager.tutorialPanel = ctx.tutorialPanel.gameObject;
+        ctx.currencyManager.adsOptInPanel = ctx.consentPanel.gameObject;
         MainView.LayoutButtons(ctx);
         return ctx;
     }

@@ -1,3 +1,4 @@
+using Velmora.Audio;
 using Velmora.Core;
 using Velmora.Engine;
 
@@ -11,6 +12,8 @@ public sealed class SceneContext(Game game)
     public GameObject managers = null!;
 
     public CurrencyManager currencyManager = null!;
+
+    public SoundManager soundManager = null!;
 
     public Camera mainCamera = null!;
 
@@ -37,6 +40,22 @@ public sealed class SceneContext(Game game)
 
     /// <summary>The overlay canvas that holds every panel, drawn above the main view.</summary>
     public GameObject panels = null!;
+
+    /// <summary>The back key's handler; each view hands it the close buttons it owns.</summary>
+    public Velmora.Navigation.EscapeHandler escapeHandler = null!;
+
+    /// <summary>The daily bonus wheel's panel.</summary>
+    public Velmora.Bonus.BonusPanel bonusPanel = null!;
+
+    /// <summary>The information panel shown at start-up.</summary>
+    public Velmora.Navigation.TutorialPanel tutorialPanel = null!;
+
+    public Velmora.Navigation.OptionsPanel optionsPanel = null!;
+
+    /// <summary>The advertising consent question asked until it has been answered.</summary>
+    public CharmsPanel consentPanel = null!;
+
+    public CharmsPanel quitPanel = null!;
 
     /// <summary>Points a panel at the main-view parts it hides while open.</summary>
     public T ConfigurePanel<T>(T panel)

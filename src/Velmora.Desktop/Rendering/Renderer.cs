@@ -1,0 +1,100 @@
+using Raylib_cs;
+using Velmora.Desktop.Typography;
+using Velmora.Engine;
+using Camera = Velmora.Engine.Camera;
+
+namespace Velmora.Desktop.Rendering;
+
+/// <summary>
+/// Draws a finished frame of the game: the main camera's background and 3D world, then the screen-overlay
+/// canvases in sorting order, then an open drop-down list on top of everything.
+/// </summary>
+internal sealed class Renderer : IDisposable
+{
+    private const int SWEEP_EVERY = 30;
+
+    private readonly FontLibrary fonts;
+    private readonly TextCache texts;
+    private readonly ShapeTextures shapes = new();
+    private readonly PictureTextures pictures = new();
+    private readonly MeshCache meshes = new();
+    private readonly LitShader lit;
+    private readonly UiPainter painter;
+    private readonly SceneRenderer scene;
+    private long frame;
+
+    public Renderer()
+    {
+        fonts = new FontLibrary();
+        texts = new TextCache(new TextShaper(fonts));
+        lit = new LitShader();
+        if (!lit.IsValid)
+        {
+            Log.Warning("The lighting shader did not compile; meshes are drawn flat");
+        }
+        painter = new UiPainter(texts, shapes, pictures);
+        scene = new SceneRenderer(lit, meshes, pictures, shapes, texts, painter);
+    }
+
+    /// <summary>How many textures and meshes the caches hold, for tests and the benchmark.</summary>
+    public (int texts, int shapes, int meshes) CacheSizes => (texts.Count, shapes.Count, meshes.Count);
+
+    public int ParticlesDrawn => scene.ParticlesDrawn;
+
+    /// <summary>Draws the game's current state into the back buffer (inside Raylib's drawing block).</summary>
+    public void Draw(Game game)
+    {
+        frame++;
+        game.MakeCurrent();
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        painter.frame = frame;
+        painter.time = game.Time.unscaledTime;
+        painter.deltaTime = game.Time.unscaledDeltaTime;
+        painter.pointer = game.Input.pointer;
+
+        var camera = Camera.main;
+        var background = Quads.ToRaylib(camera?.backgroundColor ?? Engine.Color.Black);
+        background.A = 255;
+        Raylib.ClearBackground(background);
+        if (camera is not null)
+        {
+            scene.Draw(game, camera, frame);
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        var space = CanvasSpace.Screen(Engine.Canvas.ScaleFor(width, height), height);
+        var overlays = game.Registry.Of<Engine.Canvas>()
+            .Where(c => c.isActiveAndEnabled && c.renderMode == CanvasRenderMode.ScreenOverlay && c.gameObject.Parent?.GetComponentInParentCanvas() is null)
+            .OrderBy(c => c.sortingOrder);
+        foreach (var canvas in overlays)
+        {
+            painter.DrawCanvas(canvas, space);
+        }
+        if (game.Ui.OpenDropdown is Dropdown open && open.rectTransform.canvas?.renderMode == CanvasRenderMode.ScreenOverlay)
+        {
+            painter.DrawOpenList(open, space);
+        }
+        Quads.Flush();
+        Rlgl.EnableBackfaceCulling();
+
+        if (frame % SWEEP_EVERY == 0)
+        {
+            texts.Sweep(frame);
+            shapes.Sweep(frame);
+            pictures.Sweep(frame);
+            meshes.Sweep(frame);
+            painter.Sweep();
+        }
+    }
+
+    public void Dispose()
+    {
+        texts.Dispose();
+        shapes.Dispose();
+        pictures.Dispose();
+        meshes.Dispose();
+        lit.Dispose();
+        fonts.Dispose();
+    }
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Raylib_cs;
+using Velmora.Desktop.Typography;
+using Velmora.Engine;
+using Camera = Velmora.Engine.Camera;
+
+namespace Velmora.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D world through the main camera: lit meshes, then see-through and glowing ones back to front,
+/// then 3D texts, world-space canvases and particles as soft additive billboards.
+/// </summary>
+internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureTextures pictures, ShapeTextures shapes, TextCache texts, UiPainter painter)
+{
+    /// <summary>Height of one line of 3D text relative to its font size.</summary>
+    private const float TEXT_LINE = 1.2f;
+
+    private static readonly Engine.Material fallbackMaterial = new("Default", new Engine.Color(0.8f, 0.8f, 0.85f));
+
+    private readonly List<(MeshRenderer renderer, int subMesh, Engine.Material material, float distance)> transparent = [];
+
+    public int ParticlesDrawn { get; private set; }
+
+    public void Draw(Game game, Camera camera, long frame)
+    {
+        var position = camera.transform.position;
+        var target = position + camera.viewDirection;
+        Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
+        Raylib.BeginMode3D(new Camera3D(position, target, camera.transform.up, camera.fieldOfView, CameraProjection.Perspective));
+        Quads.Flush();
+        Rlgl.DisableBackfaceCulling();
+
+        var light = Light.main;
+        var lightDirection = light?.direction ?? Vector3.Normalize(new Vector3(-0.35f, -0.6f, -0.7f));
+        var lightColor = light is null ? Vector3.One : new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
+        var ambient = light?.ambient ?? new Engine.Color(0.18f, 0.2f, 0.26f);
+        lit.SetScene(lightDirection, lightColor, new Vector3(ambient.r, ambient.g, ambient.b), position);
+
+        DrawMeshes(game, camera, frame);
+
+        Rlgl.DisableDepthMask();
+        foreach (var textMesh in game.Registry.Of<TextMesh>())
+        {
+            if (textMesh.isActiveAndEnabled && !string.IsNullOrEmpty(textMesh.text))
+            {
+                DrawTextMesh(textMesh, camera, frame);
+            }
+        }
+        foreach (var canvas in game.Registry.Of<Engine.Canvas>())
+        {
+            if (canvas.isActiveAndEnabled && canvas.renderMode == CanvasRenderMode.WorldSpace && canvas.gameObject.Parent?.GetComponentInParentCanvas() is null
+                && WorldSpace(canvas, camera) is CanvasSpace space)
+            {
+                painter.DrawCanvas(canvas, space);
+                if (game.Ui.OpenDropdown is Dropdown open && open.rectTransform.canvas == canvas)
+                {
+                    painter.DrawOpenList(open, space);
+                }
+            }
+        }
+        Quads.Flush();
+        DrawParticles(game, camera, frame);
+        Quads.Flush();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    private void DrawMeshes(Game game, Camera camera, long frame)
+    {
+        transparent.Clear();
+        var eye = camera.transform.position;
+        foreach (var renderer in game.Registry.Of<MeshRenderer>())
+        {
+            if (!renderer.isActiveAndEnabled || renderer.mesh is null)
+            {
+                continue;
+            }
+            for (var i = 0; i < renderer.mesh.subMeshCount; i++)
+            {
+                var material = renderer.MaterialFor(i) ?? fallbackMaterial;
+                if (material.kind == MaterialKind.Additive || material.color.a < 0.999f)
+                {
+                    transparent.Add((renderer, i, material, Vector3.DistanceSquared(eye, renderer.transform.position)));
+                    continue;
+                }
+                DrawSubMesh(renderer, i, material, frame);
+            }
+        }
+        if (transparent.Count == 0)
+        {
+            return;
+        }
+        transparent.Sort((a, b) => b.distance.CompareTo(a.distance));
+        Rlgl.DisableDepthMask();
+        foreach (var (renderer, subMesh, material, _) in transparent)
+        {
+            var additive = material.kind == MaterialKind.Additive;
+            if (additive)
+            {
+                Raylib.BeginBlendMode(BlendMode.Additive);
+            }
+            DrawSubMesh(renderer, subMesh, material, frame);
+            if (additive)
+            {
+                Raylib.EndBlendMode();
+            }
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawSubMesh(MeshRenderer renderer, int subMesh, Engine.Material material, long frame)
+    {
+        if (meshes.Get(renderer.mesh!, subMesh, frame) is not Raylib_cs.Mesh mesh)
+        {
+            return;
+        }
+        var texture = material.texture is { } picture
+            ? pictures.Get(picture, frame).texture
+            : new Raylib_cs.Texture2D { Id = Quads.White, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var e = material.emission;
+        lit.SetSurface(Quads.ToRaylib(material.color), texture, new Vector4(e.r, e.g, e.b, 0), material.kind != MaterialKind.Lit, material.smoothness);
+        Raylib.DrawMesh(mesh, lit.material, Matrix4x4.Transpose(renderer.transform.LocalToWorldMatrix));
+    }
+
+    private void DrawTextMesh(TextMesh textMesh, Camera camera, long frame)
+    {
+        var origin = textMesh.transform.position;
+        var depth = camera.WorldToScreenPoint(origin).Z;
+        if (depth <= camera.nearClipPlane)
+        {
+            return;
+        }
+        var scale = MathF.Max(1e-4f, MathF.Abs(textMesh.transform.lossyScale.Y));
+        var pixelsPerUnit = camera.game.ScreenHeight / (2f * depth * MathF.Tan(camera.fieldOfView * MathF.PI / 360f)) * scale;
+        var fontWorld = textMesh.characterSize / TEXT_LINE;
+        var sizePx = Math.Clamp(Quantize(fontWorld * pixelsPerUnit), 6f, 240f);
+        var unitsPerPixel = fontWorld / sizePx;
+        var h = (int)textMesh.alignment % 3;
+        var v = (int)textMesh.alignment / 3;
+        var wrap = textMesh.wrapWidth > 0 ? textMesh.wrapWidth / unitsPerPixel : 0;
+        var rendered = texts.Get(new TextRequest(textMesh.text, sizePx, wrap, 0, 0, textMesh.bold, TEXT_LINE, h), frame);
+        if (rendered.texture is not { } texture)
+        {
+            return;
+        }
+        var bw = rendered.layout.width * unitsPerPixel;
+        var bh = rendered.layout.height * unitsPerPixel;
+        var bx = h switch { 1 => -bw / 2f, 2 => -bw, _ => 0 };
+        var top = v switch { 0 => 0, 1 => bh / 2f, _ => bh };
+        var x0 = bx - rendered.padX * unitsPerPixel;
+        var y1 = top + rendered.padY * unitsPerPixel;
+        var x1 = x0 + texture.width * unitsPerPixel;
+        var y0 = y1 - texture.height * unitsPerPixel;
+        var t = textMesh.transform;
+        Quads.Draw(texture.Id, t.TransformPoint(new Vector3(x0, y1, 0)), t.TransformPoint(new Vector3(x0, y0, 0)),
+            t.TransformPoint(new Vector3(x1, y0, 0)), t.TransformPoint(new Vector3(x1, y1, 0)), Vector2.Zero, Vector2.One, Quads.ToRaylib(textMesh.color));
+    }
+
+    /// <summary>Where a world-space canvas lies and how many pixels one of its units covers, or null when it is behind the camera.</summary>
+    private static CanvasSpace? WorldSpace(Engine.Canvas canvas, Camera camera)
+    {
+        var size = canvas.worldCanvasSize;
+        var origin = canvas.CanvasToWorld(Vector2.Zero);
+        var axisX = canvas.CanvasToWorld(Vector2.UnitX) - origin;
+        var axisY = canvas.CanvasToWorld(Vector2.UnitY) - origin;
+        var centre = camera.WorldToScreenPoint(canvas.CanvasToWorld(size / 2f));
+        var aside = camera.WorldToScreenPoint(canvas.CanvasToWorld(size / 2f + new Vector2(100, 0)));
+        if (centre.Z <= camera.nearClipPlane)
+        {
+            return null;
+        }
+        var pixelsPerUnit = Quantize(MathF.Max(0.05f, Vector2.Distance(new Vector2(centre.X, centre.Y), new Vector2(aside.X, aside.Y)) / 100f));
+        return new CanvasSpace(origin, axisX, axisY, pixelsPerUnit, false);
+    }
+
+    private void DrawParticles(Game game, Camera camera, long frame)
+    {
+        ParticlesDrawn = 0;
+        var systems = game.Registry.Of<ParticleSystem>();
+        if (systems.Length == 0)
+        {
+            return;
+        }
+        var right = Vector3.Normalize(camera.transform.right);
+        var up = Vector3.Normalize(camera.transform.up);
+        var dot = shapes.Glow(frame).Id;
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        foreach (var system in systems)
+        {
+            if (!system.isActiveAndEnabled)
+            {
+                continue;
+            }
+            var scale = system.main.simulationSpace == ParticleSimulationSpace.Local ? MathF.Abs(system.transform.lossyScale.X) : 1f;
+            foreach (var p in system.particles)
+            {
+                var color = system.ColorOf(p);
+                if (color.a <= 0.004f)
+                {
+                    continue;
+                }
+                var centre = system.WorldPosition(p);
+                var half = system.SizeOf(p) * scale / 2f;
+                var r = right * half;
+                var u = up * half;
+                Quads.Draw(dot, centre - r + u, centre - r - u, centre + r - u, centre + r + u, Vector2.Zero, Vector2.One, Quads.ToRaylib(color));
+                ParticlesDrawn++;
+            }
+        }
+        Quads.Flush();
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>Rounds a scale to quarter steps of a doubling, so a moving camera does not remake textures every frame.</summary>
+    private static float Quantize(float value) => MathF.Pow(2f, MathF.Round(MathF.Log2(MathF.Max(1e-3f, value)) * 4f) / 4f);
+}

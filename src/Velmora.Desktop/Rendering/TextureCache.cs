@@ -1,0 +1,89 @@
+namespace Velmora.Desktop.Rendering;
+
+/// <summary>
+/// Textures made on demand and kept while they are drawn: an entry not drawn for a while is released,
+/// and the oldest go first when the cache grows past its budget.
+/// </summary>
+internal sealed class TextureCache<TKey>(int idleFrames = 300, long budgetBytes = 192L * 1024 * 1024) : IDisposable
+    where TKey : notnull
+{
+    private readonly Dictionary<TKey, GpuTexture> entries = [];
+    private long bytes;
+
+    public int Count => entries.Count;
+
+    public long Bytes => bytes;
+
+    /// <summary>The cached texture for the key, made by <paramref name="make"/> the first time; marks it used.</summary>
+    public GpuTexture Get(TKey key, long frame, Func<GpuTexture> make)
+    {
+        if (!entries.TryGetValue(key, out var texture))
+        {
+            texture = make();
+            entries[key] = texture;
+            bytes += texture.Bytes;
+        }
+        texture.lastUsedFrame = frame;
+        return texture;
+    }
+
+    public bool TryGet(TKey key, long frame, out GpuTexture texture)
+    {
+        if (entries.TryGetValue(key, out texture!))
+        {
+            texture.lastUsedFrame = frame;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Releases what has not been drawn for <c>idleFrames</c> frames, then the oldest while over budget.</summary>
+    public void Sweep(long frame)
+    {
+        List<TKey>? stale = null;
+        foreach (var (key, texture) in entries)
+        {
+            if (frame - texture.lastUsedFrame > idleFrames)
+            {
+                (stale ??= []).Add(key);
+            }
+        }
+        if (stale is not null)
+        {
+            foreach (var key in stale)
+            {
+                Remove(key);
+            }
+        }
+        if (bytes > budgetBytes)
+        {
+            foreach (var (key, _) in entries.Where(e => e.Value.lastUsedFrame < frame).OrderBy(e => e.Value.lastUsedFrame).ToList())
+            {
+                if (bytes <= budgetBytes)
+                {
+                    break;
+                }
+                Remove(key);
+            }
+        }
+    }
+
+    private void Remove(TKey key)
+    {
+        if (entries.Remove(key, out var texture))
+        {
+            bytes -= texture.Bytes;
+            texture.Release();
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var texture in entries.Values)
+        {
+            texture.Release();
+        }
+        entries.Clear();
+        bytes = 0;
+    }
+}

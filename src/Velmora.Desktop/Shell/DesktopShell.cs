@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Velmora.Desktop.Audio;
+using Velmora.Desktop.Input;
+using Velmora.Desktop.Rendering;
+using Velmora.Engine;
+
+namespace Velmora.Desktop.Shell;
+
+/// <summary>
+/// The game in a Raylib window: each frame hands the window's input to the engine, steps the engine with the
+/// real time that passed, and draws the result before the engine's end-of-frame routines run (so a screen
+/// capture there sees the finished frame). Closing the window, or the app asking to quit, ends the loop; the
+/// quit notification goes out before the window closes.
+/// </summary>
+internal sealed class DesktopShell : IDisposable
+{
+    private readonly ShellOptions options;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly RaylibAudioDevice? audio;
+    private TimeSpan lastFrame;
+    private bool drawnThisFrame;
+    private bool inDrawing;
+    private volatile bool closeRequested;
+
+    private DesktopShell(Game game, ShellOptions options, RaylibAudioDevice? audio)
+    {
+        Game = game;
+        this.options = options;
+        this.audio = audio;
+        Renderer = new Renderer();
+        game.Render = Render;
+        game.FrameCapture = new RaylibFrameCapture(this);
+        if (audio is not null)
+        {
+            game.Audio.Device = audio;
+        }
+        game.ScreenWidth = Raylib.GetScreenWidth();
+        game.ScreenHeight = Raylib.GetScreenHeight();
+        lastFrame = clock.Elapsed;
+        IsOpen = true;
+    }
+
+    public Game Game { get; }
+
+    public DesktopInput Input { get; } = new();
+
+    public Renderer Renderer { get; }
+
+    public bool IsOpen { get; private set; }
+
+    public bool HasSound => audio is not null;
+
+    /// <summary>Whether the loop should end: the window was closed, the app asked to quit, or the host asked to close.</summary>
+    public bool ShouldClose => !IsOpen || closeRequested || Game.QuitRequested || Raylib.WindowShouldClose();
+
+    /// <summary>Whether the environment names a display a window can open on.</summary>
+    public static bool HasDisplay(Func<string, string?> env) =>
+        !string.IsNullOrEmpty(env("DISPLAY")) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY"));
+
+    /// <summary>Opens the window (and the sound device); null when no window could be opened.</summary>
+    public static DesktopShell? Open(Game game, ShellOptions options)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.vsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        if (options.antialias)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.width, options.height, options.title);
+        if (!Raylib.IsWindowReady())
+        {
+            return null;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.targetFps);
+        Raylib.SetWindowMinSize(240, 320);
+        var audio = options.audio ? RaylibAudioDevice.TryOpen() : null;
+        return new DesktopShell(game, options, audio);
+    }
+
+    /// <summary>Asks the loop to end after this frame, as closing the window does.</summary>
+    public void RequestClose() => closeRequested = true;
+
+    /// <summary>Runs one frame: input, the engine's step (real time, or <paramref name="seconds"/> when given), drawing.</summary>
+    /// <param name="afterDraw">Runs once the frame is drawn and before it is shown, like an end-of-frame routine.</param>
+    public void Frame(double? seconds = null, Action? afterDraw = null)
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+        var now = clock.Elapsed;
+        var dt = seconds ?? Math.Min((now - lastFrame).TotalSeconds, options.maxFrameSeconds);
+        lastFrame = now;
+        var height = Raylib.GetScreenHeight();
+        Input.Poll(Game.Input, height);
+        Game.ScreenWidth = Raylib.GetScreenWidth();
+        Game.ScreenHeight = height;
+        drawnThisFrame = false;
+        Game.Frame(dt);
+        EnsureFrameDrawn();
+        afterDraw?.Invoke();
+        Raylib.EndDrawing();
+        inDrawing = false;
+        drawnThisFrame = false;
+    }
+
+    /// <summary>Draws the game's current state now if this frame has not been drawn yet.</summary>
+    internal void EnsureFrameDrawn()
+    {
+        if (!drawnThisFrame)
+        {
+            Render();
+        }
+    }
+
+    private void Render()
+    {
+        if (!inDrawing)
+        {
+            Raylib.BeginDrawing();
+            inDrawing = true;
+        }
+        try
+        {
+            Renderer.Draw(Game);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{e.GetType().Name} while drawing the frame: {e.Message}");
+            Log.Debug(e.ToString());
+        }
+        Quads.Flush();
+        drawnThisFrame = true;
+    }
+
+    /// <summary>Sends the quit notification, releases the GPU and sound resources and closes the window.</summary>
+    public void Close()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+        Game.DeliverQuit();
+        IsOpen = false;
+        Game.Render = null;
+        Game.FrameCapture = null;
+        if (inDrawing)
+        {
+            Raylib.EndDrawing();
+            inDrawing = false;
+        }
+        Renderer.Dispose();
+        if (audio is not null)
+        {
+            if (Game.Audio.Device == audio)
+            {
+                Game.Audio.Device = null;
+            }
+            audio.Dispose();
+        }
+        Raylib.CloseWindow();
+    }
+
+    public void Dispose() => Close();
+}

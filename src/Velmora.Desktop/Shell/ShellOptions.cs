@@ -1,0 +1,30 @@
+namespace Velmora.Desktop.Shell;
+
+/// <summary>How the window opens: size, title, pacing and smoothing.</summary>
+internal sealed record ShellOptions
+{
+    public const string TITLE = "Velmora";
+    public const int DEFAULT_WIDTH = 540;
+    public const int DEFAULT_HEIGHT = 960;
+
+    public int width { get; init; } = DEFAULT_WIDTH;
+
+    public int height { get; init; } = DEFAULT_HEIGHT;
+
+    public string title { get; init; } = TITLE;
+
+    /// <summary>Waits for the display's refresh before showing each frame.</summary>
+    public bool vsync { get; init; } = true;
+
+    /// <summary>Frames per second to pace the loop at; 0 runs as fast as it can.</summary>
+    public int targetFps { get; init; } = 60;
+
+    /// <summary>Smooths the edges of 3D geometry.</summary>
+    public bool antialias { get; init; } = true;
+
+    /// <summary>Opens the sound device (off for tools that need no sound).</summary>
+    public bool audio { get; init; } = true;
+
+    /// <summary>The longest step a frame advances the game by, so a stall (a dragged window, a breakpoint) is not one huge jump.</summary>
+    public double maxFrameSeconds { get; init; } = 0.25;
+}

@@ -1,0 +1,98 @@
+using Velmora.Desktop.Rendering;
+
+namespace Velmora.Desktop.Typography;
+
+/// <summary>
+/// Shapes and rasterises each distinct text once and keeps its texture while it is drawn; texts not drawn for a
+/// few seconds are released.
+/// </summary>
+internal sealed class TextCache(TextShaper shaper, int idleFrames = 300) : IDisposable
+{
+    private const float SHRINK_STEP = 0.94f;
+
+    private readonly Dictionary<TextRequest, RenderedText> entries = [];
+
+    public int Count => entries.Count;
+
+    public TextShaper Shaper => shaper;
+
+    public RenderedText Get(TextRequest request, long frame)
+    {
+        request = request.Quantized();
+        if (!entries.TryGetValue(request, out var rendered))
+        {
+            rendered = Render(request);
+            entries[request] = rendered;
+        }
+        rendered.lastUsedFrame = frame;
+        return rendered;
+    }
+
+    /// <summary>Lays the text out without keeping a texture, for measuring.</summary>
+    public TextLayout Measure(TextRequest request) => Fit(request.Quantized());
+
+    private RenderedText Render(TextRequest request)
+    {
+        var layout = Fit(request);
+        if (!layout.HasInk)
+        {
+            return new RenderedText { layout = layout };
+        }
+        var (alpha, width, height) = TextRasterizer.Rasterize(layout);
+        var (padX, padY) = TextRasterizer.Padding(layout.fontSize);
+        return new RenderedText { layout = layout, texture = GpuTexture.FromCoverage(alpha, width, height), padX = padX, padY = padY };
+    }
+
+    private TextLayout Fit(TextRequest r)
+    {
+        var size = r.fontSize;
+        var layout = shaper.Layout(r.text, size, r.wrapWidth, r.bold, r.lineSpacing, r.alignment);
+        if (r.fitWidth <= 0 && r.fitHeight <= 0)
+        {
+            return layout;
+        }
+        var smallest = r.fontSize * 0.5f;
+        while (!Fits(layout, r) && size * SHRINK_STEP >= smallest)
+        {
+            size *= SHRINK_STEP;
+            var wrap = r.wrapWidth;
+            layout = shaper.Layout(r.text, MathF.Round(size * 2f) / 2f, wrap, r.bold, r.lineSpacing, r.alignment);
+        }
+        return layout;
+    }
+
+    private static bool Fits(TextLayout layout, TextRequest r) =>
+        (r.fitWidth <= 0 || layout.width <= r.fitWidth + 0.5f) && (r.fitHeight <= 0 || layout.height <= r.fitHeight + 0.5f);
+
+    public void Sweep(long frame)
+    {
+        List<TextRequest>? stale = null;
+        foreach (var (key, value) in entries)
+        {
+            if (frame - value.lastUsedFrame > idleFrames)
+            {
+                (stale ??= []).Add(key);
+            }
+        }
+        if (stale is null)
+        {
+            return;
+        }
+        foreach (var key in stale)
+        {
+            if (entries.Remove(key, out var value))
+            {
+                value.texture?.Release();
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var value in entries.Values)
+        {
+            value.texture?.Release();
+        }
+        entries.Clear();
+    }
+}

@@ -1,0 +1,359 @@
+using System.Globalization;
+using System.Numerics;
+using HarfBuzzSharp;
+using Buffer = HarfBuzzSharp.Buffer;
+
+namespace Velmora.Desktop.Typography;
+
+/// <summary>
+/// Shapes text with HarfBuzz and lays it out: splits it into runs of one face and one direction, breaks lines at
+/// spaces (and between CJK characters) to fit a width, orders the runs of each line for display and aligns the lines.
+/// </summary>
+internal sealed class TextShaper(FontLibrary fonts)
+{
+    public FontLibrary Fonts => fonts;
+
+    /// <param name="wrapWidth">The width to wrap within in pixels; 0 or less keeps every paragraph on one line.</param>
+    /// <param name="alignment">0 left, 1 centre, 2 right: how lines sit relative to each other in the block.</param>
+    public TextLayout Layout(string text, float fontSize, float wrapWidth, bool bold, float lineSpacing, int alignment)
+    {
+        text = text.Replace("\r\n", "\n", StringComparison.Ordinal).Replace('\t', ' ').Replace('\r', '\n');
+        var language = LanguageHint(text);
+        var primary = fonts.Primary(bold);
+        var lines = new List<LayoutLine>();
+        var start = 0;
+        while (true)
+        {
+            var end = text.IndexOf('\n', start);
+            var last = end < 0;
+            if (last)
+            {
+                end = text.Length;
+            }
+            LayParagraph(text, start, end, fontSize, wrapWidth, bold, language, hardBreak: !last, lines);
+            if (last)
+            {
+                break;
+            }
+            start = end + 1;
+        }
+
+        var ascent = primary.Ascent * fontSize;
+        var descent = primary.Descent * fontSize;
+        var advance = fontSize * lineSpacing;
+        var width = lines.Count == 0 ? 0 : lines.Max(l => l.width);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var l = lines[i];
+            l.x = alignment switch
+            {
+                1 => (width - l.width) / 2f,
+                2 => width - l.width,
+                _ => 0,
+            };
+            l.baseline = ascent + i * advance;
+        }
+        return new TextLayout
+        {
+            text = text,
+            fontSize = fontSize,
+            ascent = ascent,
+            descent = descent,
+            lineAdvance = advance,
+            lines = lines,
+            width = width,
+            height = ascent + descent + Math.Max(0, lines.Count - 1) * advance,
+        };
+    }
+
+    /// <summary>The language whose glyph forms suit CJK text: kana means Japanese, hangul Korean, other Han Chinese.</summary>
+    public static string LanguageHint(string text)
+    {
+        var han = false;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var v = rune.Value;
+            if (v is >= 0x3040 and <= 0x30FF)
+            {
+                return "ja";
+            }
+            if (v is >= 0xAC00 and <= 0xD7AF or >= 0x1100 and <= 0x11FF)
+            {
+                return "ko";
+            }
+            han |= v is >= 0x4E00 and <= 0x9FFF;
+        }
+        return han ? "zh-Hans" : "";
+    }
+
+    private sealed class Run
+    {
+        public required int start;
+        public required int end;
+        public required FontFace face;
+        public required int level;
+        public GlyphInfo[] infos = [];
+        public GlyphPosition[] positions = [];
+        public float scale;
+
+        public bool RightToLeft => (level & 1) == 1;
+    }
+
+    private void LayParagraph(string text, int start, int end, float size, float wrapWidth, bool bold, string language, bool hardBreak, List<LayoutLine> lines)
+    {
+        if (end <= start)
+        {
+            lines.Add(new LayoutLine { start = start, end = end, hardBreak = hardBreak, width = 0, runs = [] });
+            return;
+        }
+        var baseLevel = Bidi.ParagraphLevel(text, start, end);
+        var levels = Bidi.Levels(text, start, end, baseLevel);
+        var runs = Itemize(text, start, end, levels, bold, language);
+        var n = end - start;
+        var advance = new float[n];
+        var clusterStart = new bool[n];
+        foreach (var run in runs)
+        {
+            Shape(text, run, size);
+            for (var g = 0; g < run.infos.Length; g++)
+            {
+                var c = (int)run.infos[g].Cluster - start;
+                if (c >= 0 && c < n)
+                {
+                    advance[c] += run.positions[g].XAdvance * run.scale;
+                    clusterStart[c] = true;
+                }
+            }
+        }
+        var prefix = new float[n + 1];
+        for (var i = 0; i < n; i++)
+        {
+            prefix[i + 1] = prefix[i] + advance[i];
+        }
+
+        var lineStart = start;
+        while (lineStart < end)
+        {
+            var lineEnd = wrapWidth > 0 ? NextBreak(text, lineStart, end, prefix, start, clusterStart, wrapWidth) : end;
+            // Spaces where a line wraps take no room; at the paragraph's end they stay, so a caret after them moves on.
+            var isLast = lineEnd >= end;
+            var visibleEnd = lineEnd;
+            while (!isLast && visibleEnd > lineStart && char.IsWhiteSpace(text[visibleEnd - 1]))
+            {
+                visibleEnd--;
+            }
+            lines.Add(PlaceLine(runs, lineStart, lineEnd, visibleEnd, baseLevel, isLast && hardBreak));
+            lineStart = lineEnd;
+        }
+    }
+
+    private List<Run> Itemize(string text, int start, int end, byte[] levels, bool bold, string language)
+    {
+        var runs = new List<Run>();
+        FontFace? previous = null;
+        for (var i = start; i < end;)
+        {
+            var (cp, units) = CodepointAt(text, i);
+            FontFace face;
+            var category = CharUnicodeInfo.GetUnicodeCategory(cp);
+            var joinsPrevious = category is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark or UnicodeCategory.Format
+                || cp is >= 0xFE00 and <= 0xFE0F;
+            if (joinsPrevious && previous is not null)
+            {
+                face = previous;
+            }
+            else if (IsCommon(category) && previous is not null && previous.Has(cp) && !(previous.IsCjk && cp < 0x2000))
+            {
+                face = previous;
+            }
+            else
+            {
+                face = fonts.For(cp, bold, language);
+            }
+            var level = levels[i - start];
+            var last = runs.Count > 0 ? runs[^1] : null;
+            if (last is not null && last.face == face && (last.level == level || joinsPrevious))
+            {
+                last.end = i + units;
+            }
+            else
+            {
+                runs.Add(new Run { start = i, end = i + units, face = face, level = level });
+            }
+            previous = face;
+            i += units;
+        }
+        return runs;
+    }
+
+    private static (int codepoint, int units) CodepointAt(string text, int i) =>
+        char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])
+            ? (char.ConvertToUtf32(text[i], text[i + 1]), 2)
+            : (text[i], 1);
+
+    private static bool IsCommon(UnicodeCategory c) => c is UnicodeCategory.SpaceSeparator or UnicodeCategory.DecimalDigitNumber
+        or UnicodeCategory.OtherPunctuation or UnicodeCategory.DashPunctuation or UnicodeCategory.OpenPunctuation
+        or UnicodeCategory.ClosePunctuation or UnicodeCategory.InitialQuotePunctuation or UnicodeCategory.FinalQuotePunctuation
+        or UnicodeCategory.MathSymbol or UnicodeCategory.CurrencySymbol or UnicodeCategory.ConnectorPunctuation;
+
+    private static void Shape(string text, Run run, float size)
+    {
+        using var buffer = new Buffer();
+        buffer.AddUtf16(text, run.start, run.end - run.start);
+        buffer.Direction = run.RightToLeft ? Direction.RightToLeft : Direction.LeftToRight;
+        buffer.GuessSegmentProperties();
+        run.face.Shaper.Shape(buffer);
+        run.infos = buffer.GlyphInfos;
+        run.positions = buffer.GlyphPositions;
+        run.scale = size / run.face.UnitsPerEm;
+    }
+
+    /// <summary>The end of the line that starts at <paramref name="lineStart"/>: the last break that still fits.</summary>
+    private static int NextBreak(string text, int lineStart, int end, float[] prefix, int origin, bool[] clusterStart, float wrapWidth)
+    {
+        float Width(int a, int b)
+        {
+            while (b > a && char.IsWhiteSpace(text[b - 1]))
+            {
+                b--;
+            }
+            return prefix[b - origin] - prefix[a - origin];
+        }
+
+        var best = -1;
+        for (var b = lineStart + 1; b <= end; b++)
+        {
+            if (b < end && !IsBreakBefore(text, b))
+            {
+                continue;
+            }
+            if (Width(lineStart, b) <= wrapWidth + 0.01f)
+            {
+                best = b;
+                continue;
+            }
+            break;
+        }
+        if (best > 0)
+        {
+            return best;
+        }
+        // One word longer than the line: break it at the last character that fits, never inside a cluster.
+        var cut = lineStart + 1;
+        for (var b = lineStart + 1; b < end; b++)
+        {
+            if (!clusterStart[b - origin] || char.IsLowSurrogate(text[b]))
+            {
+                continue;
+            }
+            if (prefix[b - origin] - prefix[lineStart - origin] > wrapWidth)
+            {
+                break;
+            }
+            cut = b;
+        }
+        while (cut < end && (char.IsLowSurrogate(text[cut]) || !clusterStart[cut - origin]))
+        {
+            cut++;
+        }
+        return cut;
+    }
+
+    private static bool IsBreakBefore(string text, int i)
+    {
+        var c = text[i];
+        var p = text[i - 1];
+        if (char.IsLowSurrogate(c) || char.IsWhiteSpace(c))
+        {
+            return false;
+        }
+        var category = CharUnicodeInfo.GetUnicodeCategory(c);
+        if (category is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark)
+        {
+            return false;
+        }
+        if (char.IsWhiteSpace(p) || p is '-' or '/' or '\u2014' or '\u2013')
+        {
+            return true;
+        }
+        if (IsClosing(c) || IsOpening(p))
+        {
+            return false;
+        }
+        return IsWideScript(c) || IsWideScript(p);
+    }
+
+    private static bool IsWideScript(char c) => c is >= '\u2E80' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFF60';
+
+    private static bool IsClosing(char c) => c is '、' or '。' or '，' or '．' or '！' or '？' or '：' or '；' or '」' or '』' or '）' or '】' or '〉' or '》' or 'ー' or 'ゃ' or 'ゅ' or 'ょ' or 'っ' or 'ャ' or 'ュ' or 'ョ' or 'ッ' or '.' or ',' or '!' or '?' or ')';
+
+    private static bool IsOpening(char c) => c is '「' or '『' or '（' or '【' or '〈' or '《' or '(';
+
+    private static LayoutLine PlaceLine(List<Run> runs, int lineStart, int lineEnd, int visibleEnd, int baseLevel, bool hardBreak)
+    {
+        var pieces = new List<(Run run, List<int> glyphs)>();
+        foreach (var run in runs)
+        {
+            if (run.end <= lineStart || run.start >= visibleEnd)
+            {
+                continue;
+            }
+            var glyphs = new List<int>();
+            for (var g = 0; g < run.infos.Length; g++)
+            {
+                var c = (int)run.infos[g].Cluster;
+                if (c >= lineStart && c < visibleEnd)
+                {
+                    glyphs.Add(g);
+                }
+            }
+            if (glyphs.Count > 0)
+            {
+                pieces.Add((run, glyphs));
+            }
+        }
+        var order = Bidi.VisualOrder(pieces.Select(p => p.run.level).ToArray());
+        var placed = new List<PlacedRun>();
+        var pen = 0f;
+        foreach (var index in order)
+        {
+            var (run, glyphs) = pieces[index];
+            var count = glyphs.Count;
+            var ids = new ushort[count];
+            var positions = new Vector2[count];
+            var penX = new float[count];
+            var advances = new float[count];
+            var clusters = new int[count];
+            for (var k = 0; k < count; k++)
+            {
+                var g = glyphs[k];
+                var pos = run.positions[g];
+                ids[k] = (ushort)run.infos[g].Codepoint;
+                penX[k] = pen;
+                positions[k] = new Vector2(pen + pos.XOffset * run.scale, -pos.YOffset * run.scale);
+                advances[k] = pos.XAdvance * run.scale;
+                clusters[k] = (int)run.infos[g].Cluster;
+                pen += advances[k];
+            }
+            placed.Add(new PlacedRun
+            {
+                face = run.face,
+                rightToLeft = run.RightToLeft,
+                glyphs = ids,
+                positions = positions,
+                penX = penX,
+                advances = advances,
+                clusters = clusters,
+            });
+        }
+        return new LayoutLine
+        {
+            start = lineStart,
+            end = lineEnd,
+            hardBreak = hardBreak,
+            rightToLeft = (baseLevel & 1) == 1,
+            width = pen,
+            runs = placed,
+        };
+    }
+}

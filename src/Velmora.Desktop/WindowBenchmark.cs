@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Velmora.Desktop.Shell;
+using Velmora.Desktop.Showcase;
+using Velmora.Engine;
+
+namespace Velmora.Desktop;
+
+/// <summary>
+/// Times the window: an empty Raylib window and the showcase scene in the same run, each from opening to the first
+/// frame and then frame by frame unpaced (no vsync), and the process's resident memory afterwards.
+/// </summary>
+public static class WindowBenchmark
+{
+    private const int WARM_UP = 120;
+    private const int FRAMES = 600;
+
+    public static IEnumerable<(string name, string value)> Run()
+    {
+        if (!DesktopShell.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            yield return ("window", "skipped: no display (run it under xvfb-run -a)");
+            yield break;
+        }
+        var empty = EmptyWindow();
+        var showcase = Showcase();
+        if (empty is null || showcase is null)
+        {
+            yield return ("window", "skipped: the window could not be opened");
+            yield break;
+        }
+        yield return ("empty Raylib window: time to first frame", Ms(empty.Value.firstFrame));
+        yield return ("showcase scene: time to first frame (window, fonts, scene)", Ms(showcase.Value.firstFrame));
+        yield return ("empty Raylib window: frame", Frame(empty.Value.frames));
+        yield return ($"showcase scene: frame ({showcase.Value.particles} particles, {showcase.Value.texts} texts)", Frame(showcase.Value.frames));
+        yield return ("showcase / empty frame time", string.Create(CultureInfo.InvariantCulture, $"{Mean(showcase.Value.frames) / Mean(empty.Value.frames):0.0}×"));
+        yield return ("resident memory after the showcase", string.Create(CultureInfo.InvariantCulture, $"{ResidentBytes() / (1024.0 * 1024.0):0} MiB"));
+    }
+
+    private static (TimeSpan firstFrame, double[] frames)? EmptyWindow()
+    {
+        var watch = Stopwatch.StartNew();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(ShellOptions.DEFAULT_WIDTH, ShellOptions.DEFAULT_HEIGHT, ShellOptions.TITLE);
+        if (!Raylib.IsWindowReady())
+        {
+            return null;
+        }
+        Raylib.SetTargetFPS(0);
+        EmptyFrame();
+        var first = watch.Elapsed;
+        var frames = Measure(EmptyFrame);
+        Raylib.CloseWindow();
+        return (first, frames);
+
+        static void EmptyFrame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+        }
+    }
+
+    private static (TimeSpan firstFrame, double[] frames, int particles, int texts)? Showcase()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "velmora-bench-window-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var watch = Stopwatch.StartNew();
+            using var game = new Game(new GameOptions { paths = new AppPaths(dir, Path.Combine(dir, "cache")), randomSeed = 1 });
+            using var shell = DesktopShell.Open(game, new ShellOptions { vsync = false, targetFps = 0, audio = false });
+            if (shell is null)
+            {
+                return null;
+            }
+            ShowcaseScene.Load(game);
+            shell.Frame(1.0 / 60.0);
+            var first = watch.Elapsed;
+            var frames = Measure(() => shell.Frame(1.0 / 60.0));
+            var result = (first, frames, shell.Renderer.ParticlesDrawn, shell.Renderer.CacheSizes.texts);
+            shell.Close();
+            return result;
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static double[] Measure(Action frame)
+    {
+        for (var i = 0; i < WARM_UP; i++)
+        {
+            frame();
+        }
+        var times = new double[FRAMES];
+        var watch = new Stopwatch();
+        for (var i = 0; i < FRAMES; i++)
+        {
+            watch.Restart();
+            frame();
+            times[i] = watch.Elapsed.TotalMilliseconds;
+        }
+        return times;
+    }
+
+    private static double Mean(double[] times) => times.Average();
+
+    private static string Frame(double[] times)
+    {
+        var sorted = times.Order().ToArray();
+        var p95 = sorted[(int)(sorted.Length * 0.95)];
+        return string.Create(CultureInfo.InvariantCulture, $"{Mean(times):0.00} ms mean, {p95:0.00} ms at the 95th percentile");
+    }
+
+    private static string Ms(TimeSpan t) => string.Create(CultureInfo.InvariantCulture, $"{t.TotalMilliseconds:0} ms");
+
+    /// <summary>The resident set size from /proc, or the working set where that cannot be read.</summary>
+    private static long ResidentBytes()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                {
+                    var kb = long.Parse(line["VmRSS:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+                    return kb * 1024;
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+        return Environment.WorkingSet;
+    }
+}

@@ -1,0 +1,42 @@
+using Velmora.Engine;
+using Velmora.Scene;
+
+namespace Velmora.Audio;
+
+/// <summary>Builds the sound manager with one audio source per breath note, the wheel's tick and one per music track.</summary>
+public static class AudioObjects
+{
+    /// <summary>The sources' own volumes: the notes lead, the music sits a little below them.</summary>
+    public const float NOTE_VOLUME = 1f;
+    public const float TICK_VOLUME = 0.8f;
+    public const float MUSIC_VOLUME = 0.8f;
+
+    public static SoundManager Build(SceneContext ctx)
+    {
+        var root = new GameObject("SoundManager");
+        var manager = root.AddComponent<SoundManager>();
+        manager.wheelPointerSound = Source(root, "WheelPointerSound", SoundLibrary.WheelTick, TICK_VOLUME, loop: false);
+        var notes = SoundLibrary.BreathNotes;
+        for (var i = 0; i < notes.Count; i++)
+        {
+            manager.breathSounds.Add(Source(root, "BreathNote" + i, notes[i], NOTE_VOLUME, loop: false));
+        }
+        var tracks = SoundLibrary.MusicTracks;
+        for (var i = 0; i < tracks.Count; i++)
+        {
+            manager.musicClips.Add(Source(root, "Music" + i, tracks[i], MUSIC_VOLUME, loop: true));
+        }
+        ctx.soundManager = manager;
+        return manager;
+    }
+
+    private static AudioSource Source(GameObject parent, string name, AudioClip clip, float volume, bool loop)
+    {
+        var source = new GameObject(name, parent).AddComponent<AudioSource>();
+        source.clip = clip;
+        source.loop = loop;
+        source.playOnAwake = false;
+        source.volume = volume;
+        return source;
+    }
+}

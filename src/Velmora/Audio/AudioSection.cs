@@ -1,0 +1,116 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Scene;
+using Velmora.UI;
+
+namespace Velmora.Audio;
+
+/// <summary>
+/// Builds the audio controls inside a rect of the options view: the music switch and track, the sounds
+/// switch, the music and effects volumes with their resets, and the pitch of the breath notes.
+/// The section fills its parent's width and takes <see cref="HEIGHT"/> reference units from its top.
+/// </summary>
+public static class AudioSection
+{
+    public const float SWITCH_ROW = 124f;
+    public const float SLIDER_ROW = 196f;
+    public const float HEIGHT = 3 * SWITCH_ROW + 3 * SLIDER_ROW;
+
+    public const float PITCH_MIN = 0.5f;
+    public const float PITCH_MAX = 1.5f;
+    public const float PITCH_STEP = 0.05f;
+
+    public static GameObject Build(SceneContext ctx, GameObject parent)
+    {
+        var sound = ctx.soundManager;
+        var root = new GameObject("AudioSection", parent);
+        root.AddComponent<RectTransform>().Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -HEIGHT), Vector2.Zero);
+        root.AddComponent<SetMuteOnEnable>().soundManager = sound;
+
+        var top = 0f;
+        var musicRow = Row(root, "MusicRow", ref top, SWITCH_ROW, "AUDIO_MUSIC");
+        var musicToggle = Ui.Toggle(musicRow, "MusicToggle", new Vector2(1, 0.5f), new Vector2(-75, 0), true);
+        var musicSwitch = musicRow.AddComponent<AudioSwitch>();
+        musicSwitch.toggle = musicToggle;
+        musicSwitch.playerPrefName = sound.MusicPlayerPref;
+        musicSwitch.onSwitched.AddListener(sound.SetPlayMusicFromPlayerPref);
+        musicToggle.onValueChanged.AddListener(_ => musicSwitch.SetFromToggle());
+        sound.musicToggle = musicToggle;
+
+        var trackRow = Row(root, "TrackRow", ref top, SWITCH_ROW, "AUDIO_TRACK");
+        var dropdown = Ui.Dropdown(trackRow, "TrackDropdown", new Vector2(1, 0.5f), new Vector2(-260, 0), new Vector2(520, 104));
+        var tracks = trackRow.AddComponent<MusicTrackDropdown>();
+        tracks.dropdown = dropdown;
+        tracks.soundManager = sound;
+        dropdown.onValueChanged.AddListener(_ => tracks.SetTrackFromDropdown());
+
+        var soundsRow = Row(root, "SoundsRow", ref top, SWITCH_ROW, "AUDIO_SOUNDS");
+        var soundsToggle = Ui.Toggle(soundsRow, "SoundsToggle", new Vector2(1, 0.5f), new Vector2(-75, 0), true);
+        var soundsSwitch = soundsRow.AddComponent<AudioSwitch>();
+        soundsSwitch.toggle = soundsToggle;
+        soundsSwitch.playerPrefName = sound.SoundsPlayerPref;
+        soundsSwitch.onSwitched.AddListener(sound.SetMuteSoundFromPlayerPref);
+        soundsToggle.onValueChanged.AddListener(_ => soundsSwitch.SetFromToggle());
+
+        VolumeRow(root, "MusicVolume", ref top, "AUDIO_MUSIC_VOLUME", VolumeSliderType.Music, sound);
+        VolumeRow(root, "SoundVolume", ref top, "AUDIO_SOUND_VOLUME", VolumeSliderType.SFX, sound);
+
+        var pitchRow = Row(root, "PitchRow", ref top, SLIDER_ROW, "AUDIO_PITCH", labelAtTop: true);
+        var value = Ui.Label(pitchRow, "PitchValue", "1.00", new Vector2(1, 1), new Vector2(-100, -44), new Vector2(200, 70), Theme.BODY_SIZE, TextAlignment.MiddleRight);
+        value.color = Theme.Muted;
+        var pitchSlider = SliderWithReset(pitchRow, PITCH_MIN, PITCH_MAX, 1f, PITCH_STEP, out var pitchReset);
+        var pitch = pitchRow.AddComponent<PitchSlider>();
+        pitch.slider = pitchSlider;
+        pitch.valueText = value;
+        pitch.sources.AddRange(sound.breathSounds);
+        pitchSlider.onValueChanged.AddListener(_ => pitch.SetPitchFromSliderValue());
+        pitchReset.onClick.AddListener(pitch.Reset);
+        return root;
+    }
+
+    private static void VolumeRow(GameObject root, string name, ref float top, string key, VolumeSliderType type, SoundManager sound)
+    {
+        var row = Row(root, name + "Row", ref top, SLIDER_ROW, key, labelAtTop: true);
+        var slider = SliderWithReset(row, 0f, 1f, sound.GetDefaultVolumeMultiplier(), 0.01f, out var reset);
+        var volume = row.AddComponent<VolumeSlider>();
+        volume.sliderType = type;
+        volume.slider = slider;
+        volume.soundManager = sound;
+        slider.onValueChanged.AddListener(_ => volume.SetVolumeFromSlider());
+        reset.onClick.AddListener(volume.ResetVolumeMultiplier);
+    }
+
+    /// <summary>A row across the section, <paramref name="height"/> tall below the rows above it, with its localized label at the left.</summary>
+    private static GameObject Row(GameObject root, string name, ref float top, float height, string key, bool labelAtTop = false)
+    {
+        var row = new GameObject(name, root);
+        row.AddComponent<RectTransform>().Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -top - height), new Vector2(0, -top));
+        top += height;
+        var label = labelAtTop
+            ? Ui.Label(row, "Label", key, new Vector2(0, 1), new Vector2(330, -44), new Vector2(660, 70), Theme.BODY_SIZE, TextAlignment.MiddleLeft)
+            : Ui.Label(row, "Label", key, new Vector2(0, 0.5f), new Vector2(330, 0), new Vector2(660, height - 20), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
+        label.gameObject.AddComponent<Velmora.Localization.LocalizationText>().localizationKey = key;
+        return row;
+    }
+
+    /// <summary>A slider along the lower part of a row with a reset button at its right.</summary>
+    private static Slider SliderWithReset(GameObject row, float min, float max, float value, float step, out Button reset)
+    {
+        var sliderObject = new GameObject("Slider", row);
+        sliderObject.AddComponent<RectTransform>().Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 20), new Vector2(-250, 110));
+        var slider = sliderObject.AddComponent<Slider>();
+        slider.minValue = min;
+        slider.maxValue = max;
+        slider.stepSize = step;
+        slider.SetValueWithoutNotify(value);
+        slider.fillColor = Theme.Accent;
+        reset = Ui.Button(row, "Reset", "COMMON_RESET", new Vector2(1, 0), new Vector2(-110, 65), new Vector2(220, 90));
+        var label = reset.gameObject.GetComponentInChildren<Text>(includeInactive: true);
+        if (label is not null)
+        {
+            label.fontSize = Theme.SMALL_SIZE;
+            label.gameObject.AddComponent<Velmora.Localization.LocalizationText>().localizationKey = "COMMON_RESET";
+        }
+        return slider;
+    }
+}

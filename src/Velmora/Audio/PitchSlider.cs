@@ -1,0 +1,36 @@
+using System.Globalization;
+using Velmora.Engine;
+
+namespace Velmora.Audio;
+
+/// <summary>Sets the pitch of a set of sources from a slider and shows it with two decimals; the pitch is not stored.</summary>
+public sealed class PitchSlider : Component
+{
+    public List<AudioSource> sources = [];
+    public Slider slider = null!;
+    public Text valueText = null!;
+
+    public void SetPitchFromSliderValue()
+    {
+        foreach (var s in sources)
+        {
+            s.pitch = slider.value;
+        }
+        valueText.text = slider.value.ToString("F2", CultureInfo.InvariantCulture);
+    }
+
+    public void Reset()
+    {
+        slider.value = 1f;
+        ResetSources();
+        valueText.text = 1f.ToString("F2", CultureInfo.InvariantCulture);
+    }
+
+    public void ResetSources()
+    {
+        foreach (var s in sources)
+        {
+            s.pitch = 1f;
+        }
+    }
+}

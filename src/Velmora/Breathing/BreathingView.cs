@@ -1,0 +1,218 @@
+using System.Numerics;
+using Velmora.Audio;
+using Velmora.Core;
+using Velmora.Engine;
+using Velmora.Scene;
+using Velmora.UI;
+
+namespace Velmora.Breathing;
+
+using Velmora.Localization;
+
+/// <summary>
+/// Builds the breathing view: a glowing shape in front of the camera that grows and shrinks with the breath and
+/// drives the rhythm, a ring of particles breathing with it, the prompt in 3D text at its heart, the breaths
+/// left, the seconds slider, the bonus indicator and the fireworks; and the main view's button that opens it.
+/// </summary>
+public static class BreathingView
+{
+    public const float SECONDS_MIN = 2f;
+    public const float SECONDS_MAX = 8f;
+    public const float SECONDS_STEP = 0.5f;
+
+    /// <summary>How far in front of the camera the shape breathes, and how far above the view's centre.</summary>
+    public const float SHAPE_DISTANCE = 6f;
+    public const float SHAPE_HEIGHT = 0.3f;
+
+    /// <summary>The disc picture's width in world units at scale 1; its rim is <see cref="GlowTextures.DISC_RIM"/> of that.</summary>
+    public const float DISC_SIZE = 1.6f;
+    public const float MIN_SCALE = 1f;
+    public const float MAX_SCALE = 2f;
+
+    public static Color ShapeColor => new(0.42f, 0.74f, 1f, 1f);
+    public static Color HaloColor => new(0.32f, 0.55f, 1f, 0.55f);
+
+    public static void Build(SceneContext ctx)
+    {
+        var panelObject = new GameObject("BreathingPanel", ctx.panels);
+        panelObject.AddComponent<RectTransform>().Stretch();
+        // A clear backing takes the taps that miss the controls, so nothing below the view reacts to them.
+        panelObject.AddComponent<Image>().color = Color.Clear;
+        var panel = ctx.ConfigurePanel(panelObject.AddComponent<CharmsPanel>());
+        var control = panelObject.AddComponent<BreatheControl>();
+        panelObject.AddComponent<SetMuteOnEnable>().soundManager = ctx.soundManager;
+
+        var stage = BuildStage(ctx, control);
+        panel.setActiveOnEnable.Add(stage);
+
+        BuildHeader(panelObject, panel);
+        control.bonusIndicator = BuildBonusIndicator(panelObject);
+        control.breathsText = BuildCounter(panelObject);
+        BuildSeconds(panelObject, control);
+        control.currencyManager = ctx.currencyManager;
+        control.soundManager = ctx.soundManager;
+
+        var open = Ui.IconButton(ctx.mainButtons, "BreatheButton", "lotus", Ui.Center, Vector2.Zero, MainView.BUTTON_SIZE);
+        if (open.targetGraphic is Image background)
+        {
+            background.color = Theme.AccentSoft;
+        }
+        open.onClick.AddListener(() => panelObject.SetActive(true));
+
+        panelObject.SetActive(false);
+    }
+
+    /// <summary>The 3D part, hung on the camera so it always faces the viewer: a dim backdrop, then the shape and its ring, prompt and fireworks.</summary>
+    private static GameObject BuildStage(SceneContext ctx, BreatheControl control)
+    {
+        var stage = new GameObject("BreathingStage", ctx.mainCamera.gameObject);
+
+        var backdrop = new GameObject("Backdrop", stage);
+        backdrop.transform.localPosition = new Vector3(0, 0, -7.5f);
+        var backdropRenderer = backdrop.AddComponent<MeshRenderer>();
+        backdropRenderer.mesh = Primitives.Quad(40, 40);
+        backdropRenderer.material = new Material("BreathingBackdrop", Theme.Background) { kind = MaterialKind.Unlit };
+
+        var centre = new GameObject("BreathCentre", stage);
+        centre.transform.localPosition = new Vector3(0, SHAPE_HEIGHT, -SHAPE_DISTANCE);
+        centre.AddComponent<StageFit>();
+
+        var shape = new GameObject("BreathShape", centre);
+        Glow(shape, "Halo", GlowTextures.Halo(), DISC_SIZE * 2.1f, HaloColor, -0.05f);
+        Glow(shape, "Disc", GlowTextures.Disc(), DISC_SIZE, ShapeColor, 0);
+        var animation = shape.AddComponent<BreathExpandScaleAnimation>();
+        animation.breatheControl = control;
+        animation.minScaleValue = MIN_SCALE;
+        animation.maxScaleValue = MAX_SCALE;
+
+        var ringObject = new GameObject("BreathRing", centre);
+        var ring = ringObject.AddComponent<ParticleSystem>();
+        ring.playOnAwake = false;
+        ring.main.startLifetimeMin = 1.6f;
+        ring.main.startLifetimeMax = 2.6f;
+        ring.main.startSpeedMin = 0.03f;
+        ring.main.startSpeedMax = 0.12f;
+        ring.main.startSizeMin = 0.035f;
+        ring.main.startSizeMax = 0.075f;
+        ring.main.startColorA = new Color(1f, 1f, 1f, 0.75f);
+        ring.main.startColorB = ShapeColor with { a = 0.75f };
+        ring.main.maxParticles = 400;
+        ring.emission.rateOverTime = 70f;
+        ring.shape.radiusThickness = 1f;
+        ring.fadeIn = 0.25f;
+        ring.fadeOut = 0.5f;
+        ring.endSizeFactor = 0.4f;
+        var rimRadius = DISC_SIZE / 2 * GlowTextures.DISC_RIM;
+        var follower = ringObject.AddComponent<BreathRingFollower>();
+        follower.shape = shape.transform;
+        follower.particles = ring;
+        follower.shapeMin = MIN_SCALE;
+        follower.shapeMax = MAX_SCALE;
+        follower.radiusMin = rimRadius * MIN_SCALE * 1.08f;
+        follower.radiusMax = rimRadius * MAX_SCALE * 1.08f;
+
+        var prompt = new GameObject("BreathePrompt", centre);
+        prompt.transform.localPosition = new Vector3(0, 0, 0.3f);
+        var text = prompt.AddComponent<TextMesh>();
+        text.characterSize = 0.27f;
+        text.color = Theme.TextColor;
+        text.alignment = TextAlignment.MiddleCenter;
+        var binding = prompt.AddComponent<LocalizationTextMesh>();
+        binding.localizationKey = BreatheControl.BREATHE_IN_KEY;
+        control.breatheInOutLocMesh = binding;
+
+        var fireworksObject = new GameObject("Fireworks", centre);
+        fireworksObject.transform.localPosition = new Vector3(0, 0, 0.15f);
+        var fireworks = fireworksObject.AddComponent<ParticleSystem>();
+        fireworks.playOnAwake = false;
+        fireworks.main.startLifetimeMin = 1.6f;
+        fireworks.main.startLifetimeMax = 2.8f;
+        fireworks.main.startSpeedMin = 2.2f;
+        fireworks.main.startSpeedMax = 4.2f;
+        fireworks.main.startSizeMin = 0.05f;
+        fireworks.main.startSizeMax = 0.11f;
+        fireworks.main.startColorA = Theme.Gold;
+        fireworks.main.startColorB = new Color(1f, 0.62f, 0.78f, 1f);
+        fireworks.main.drag = 1.3f;
+        fireworks.main.gravityModifier = 0.04f;
+        fireworks.main.maxParticles = 700;
+        fireworks.emission.rateOverTime = 30f;
+        fireworks.emission.burstCount = 180;
+        fireworks.shape.shapeType = ParticleShapeType.Sphere;
+        fireworks.shape.radius = 0.15f;
+        fireworks.shape.radial = true;
+        fireworks.fadeIn = 0.05f;
+        fireworks.fadeOut = 0.6f;
+        fireworks.endSizeFactor = 0.3f;
+        control.fireworks = fireworks;
+
+        stage.SetActive(false);
+        return stage;
+    }
+
+    private static void Glow(GameObject parent, string name, Texture2D picture, float size, Color color, float z)
+    {
+        var o = new GameObject(name, parent);
+        o.transform.localPosition = new Vector3(0, 0, z);
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.mesh = Primitives.Quad(size, size);
+        renderer.material = new Material(name, color) { kind = MaterialKind.Additive, texture = picture };
+    }
+
+    private static void BuildHeader(GameObject panel, CharmsPanel charmsPanel)
+    {
+        var close = Ui.IconButton(panel, "CloseButton", "close", Ui.TopLeft, new Vector2(120, -120));
+        close.onClick.AddListener(charmsPanel.DisableCharmsPanel);
+        var title = Localized(Ui.Label(panel, "Title", "", Ui.TopCenter, new Vector2(0, -120), new Vector2(600, 110), Theme.TITLE_SIZE), "BREATHE_TITLE");
+        title.bold = true;
+        var hint = Localized(Ui.Label(panel, "Hint", "", Ui.TopCenter, new Vector2(0, -218), new Vector2(900, 80), Theme.SMALL_SIZE), "BREATHE_HINT");
+        hint.color = Theme.Muted;
+    }
+
+    private static GameObject BuildBonusIndicator(GameObject panel)
+    {
+        var pill = Ui.Card(panel, "BonusIndicator", Ui.TopCenter, new Vector2(0, -340), new Vector2(660, 112));
+        pill.cornerRadius = 56f;
+        pill.color = Theme.Gold with { a = 0.14f };
+        pill.outlineWidth = 3f;
+        pill.outlineColor = Theme.Gold with { a = 0.7f };
+        pill.raycastTarget = false;
+        Ui.Icon(pill.gameObject, "Key", "key", new Vector2(0, 0.5f), new Vector2(72, 0), 60, Theme.Gold);
+        var text = Localized(Ui.Label(pill.gameObject, "Text", "", new Vector2(0, 0.5f), new Vector2(325, 0), new Vector2(430, 90), Theme.BODY_SIZE, TextAlignment.MiddleLeft), "BREATHE_BONUS");
+        text.color = Theme.Gold;
+        var amount = Ui.Label(pill.gameObject, "Amount", "+1", new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(110, 90), Theme.BODY_SIZE);
+        amount.bold = true;
+        amount.color = Theme.Gold;
+        return pill.gameObject;
+    }
+
+    private static Text BuildCounter(GameObject panel)
+    {
+        var count = Ui.Label(panel, "BreathsLeft", "10", Ui.Center, new Vector2(0, -340), new Vector2(300, 130), 104f);
+        count.bold = true;
+        var label = Localized(Ui.Label(panel, "BreathsLeftLabel", "", Ui.Center, new Vector2(0, -428), new Vector2(800, 64), Theme.SMALL_SIZE), "BREATHE_BREATHS_LEFT");
+        label.color = Theme.Muted;
+        return count;
+    }
+
+    private static void BuildSeconds(GameObject panel, BreatheControl control)
+    {
+        var card = Ui.Card(panel, "SecondsCard", Ui.BottomCenter, new Vector2(0, 250), new Vector2(920, 290));
+        card.color = Theme.Card with { a = 0.72f };
+        card.raycastTarget = false;
+        Localized(Ui.Label(card.gameObject, "SecondsLabel", "", Ui.TopLeft, new Vector2(330, -70), new Vector2(580, 80), Theme.BODY_SIZE, TextAlignment.MiddleLeft), "BREATHE_SECONDS");
+        var value = Ui.Label(card.gameObject, "SecondsValue", "3", Ui.TopRight, new Vector2(-110, -70), new Vector2(160, 80), 56f, TextAlignment.MiddleRight);
+        value.bold = true;
+        value.color = Theme.Accent;
+        var slider = Ui.Slider(card.gameObject, "SecondsSlider", Ui.BottomCenter, new Vector2(0, 90), new Vector2(800, 96), SECONDS_MIN, SECONDS_MAX, 3f, SECONDS_STEP);
+        slider.onValueChanged.AddListener(_ => control.SetSecondsFromSlider());
+        control.secondsSlider = slider;
+        control.secondsValueText = value;
+    }
+
+    private static Text Localized(Text text, string key)
+    {
+        text.gameObject.AddComponent<LocalizationText>().localizationKey = key;
+        return text;
+    }
+}

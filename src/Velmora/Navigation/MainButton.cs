@@ -1,0 +1,10 @@
+using Velmora.Engine;
+using Velmora.Scene;
+
+namespace Velmora.Navigation;
+
+/// <summary>Reloads the main scene "Main", replacing the current one.</summary>
+public sealed class MainButton : Component
+{
+    public void OpenMainScene() => MainScene.Load(game);
+}

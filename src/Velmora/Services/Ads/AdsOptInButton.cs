@@ -1,0 +1,24 @@
+using Velmora.Engine;
+
+namespace Velmora.Services.Ads;
+
+/// <summary>The two answers of the consent question: the answer is stored, then the information panel takes over.</summary>
+public sealed class AdsOptInButton : Component
+{
+    public GameObject? infoPanel;
+    public GameObject? optInPanel;
+
+    public void OptIn(bool optIn)
+    {
+        if (optIn)
+        {
+            AdsController.AllowAds();
+        }
+        else
+        {
+            AdsController.DisallowAds();
+        }
+        infoPanel?.SetActive(true);
+        optInPanel?.SetActive(false);
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Velmora.Core;
+using Velmora.Engine;
+using Velmora.Navigation;
+using Velmora.Scene;
+using Velmora.UI;
+
+namespace Velmora.Services.Ads;
+
+/// <summary>Builds the advertising consent question asked at the first start, and the consent manager.</summary>
+public static class ConsentView
+{
+    public static void Build(SceneContext ctx)
+    {
+        ctx.managers.AddComponent<AdsController>();
+
+        var root = Ui.Panel(ctx.panels, "ConsentPanel");
+        var panel = ctx.ConfigurePanel(root.AddComponent<CharmsPanel>());
+        // The question always hands over to the information panel, which decides what comes next.
+        panel.returnToMain = false;
+
+        var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(940, 1180));
+        Ui.Icon(card.gameObject, "Icon", "heart", Ui.TopCenter, new Vector2(0, -150), 120, Theme.Accent);
+        var title = LocalizedUi.Label(card.gameObject, "Title", "CONSENT_TITLE", Ui.TopCenter, new Vector2(0, -300), new Vector2(820, 110), Theme.TITLE_SIZE);
+        title.bold = true;
+        var question = LocalizedUi.Label(card.gameObject, "Question", "CONSENT_QUESTION", Ui.TopCenter, new Vector2(0, -430), new Vector2(820, 110), 58f);
+        question.color = Theme.Accent;
+        var text = LocalizedUi.Label(card.gameObject, "Text", "CONSENT_TEXT", Ui.TopCenter, new Vector2(0, -610), new Vector2(800, 230), Theme.BODY_SIZE);
+        text.color = Theme.Muted;
+
+        var answers = root.AddComponent<AdsOptInButton>();
+        answers.optInPanel = root;
+        answers.infoPanel = ctx.tutorialPanel.gameObject;
+        // Both answers look alike: the app does not lean on the user's choice.
+        var yes = LocalizedUi.Button(card.gameObject, "YesButton", "CONSENT_YES", Ui.BottomCenter, new Vector2(0, 290), new Vector2(680, 130));
+        yes.onClick.AddListener(() => answers.OptIn(true));
+        var no = LocalizedUi.Button(card.gameObject, "NoButton", "CONSENT_NO", Ui.BottomCenter, new Vector2(0, 130), new Vector2(680, 130));
+        no.onClick.AddListener(() => answers.OptIn(false));
+
+        root.SetActive(false);
+        ctx.consentPanel = panel;
+    }
+}

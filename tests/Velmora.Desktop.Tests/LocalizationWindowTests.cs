@@ -1,0 +1,145 @@
+using System.Numerics;
+using Velmora.Desktop.Typography;
+using Velmora.Engine;
+using Velmora.Scene;
+using Velmora.UI;
+
+namespace Velmora.Desktop.Tests;
+
+using Velmora.Localization;
+
+public sealed class LocalizationWindowTests
+{
+    /// <summary>Short names for the screenshots, in column order.</summary>
+    private static readonly string[] codes = ["en", "fr", "es", "pt", "de", "zh", "ja", "ko", "id", "hi", "ru", "ar"];
+
+    /// <summary>Starts the app's own text table in a fresh scene, then builds the test's objects.</summary>
+    private static void Build(WindowTestHost host, Action<GameObject> buildCanvas)
+    {
+        host.Game.ResourceTexts.AddAssembly(typeof(MainScene).Assembly);
+        host.Build(_ =>
+        {
+            new GameObject("Localization").AddComponent<Localization>();
+            var canvas = Ui.Canvas("Canvas", 0);
+            canvas.AddComponent<Image>().color = Theme.Background;
+            buildCanvas(canvas);
+        });
+        host.Step(3);
+    }
+
+    [Fact]
+    public void EveryLanguageIsDrawnFromTheTable()
+    {
+        using var host = WindowTestHost.Open();
+        var rows = new List<(Text name, Text sample)>();
+        Build(host, canvas =>
+        {
+            for (var c = 0; c < codes.Length; c++)
+            {
+                var y = -110 - c * 148;
+                rows.Add((
+                    Ui.Label(canvas, "Name" + c, "", Ui.TopLeft, new Vector2(200, y), new Vector2(320, 130), Theme.SMALL_SIZE, TextAlignment.MiddleLeft),
+                    Ui.Label(canvas, "Sample" + c, "", Ui.TopLeft, new Vector2(700, y), new Vector2(660, 130), Theme.SMALL_SIZE)));
+            }
+        });
+        var names = Localization.GetLocEntryForKey("LANGUAGE")!;
+        var samples = Localization.GetLocEntryForKey("QUIT_FAREWELL")!;
+        for (var c = 0; c < codes.Length; c++)
+        {
+            rows[c].name.text = names[c];
+            rows[c].sample.text = samples[c];
+        }
+        host.Step(2);
+
+        Assert.Equal(Localization.ColumnNames, names);
+        Assert.All(samples, s => Assert.False(string.IsNullOrWhiteSpace(s)));
+        host.Screenshot("localization-all-languages");
+    }
+
+    [Fact]
+    public void TheDropDownSwitchesTheLanguageOfTheActiveBoundTexts()
+    {
+        Log.Clear();
+        using var host = WindowTestHost.Open();
+        Text title = null!, body = null!;
+        Dropdown dropdown = null!;
+        Build(host, canvas =>
+        {
+            title = Ui.Label(canvas, "Title", "", Ui.TopCenter, new Vector2(0, -200), new Vector2(960, 160), Theme.TITLE_SIZE);
+            title.gameObject.AddComponent<LocalizationText>().localizationKey = "MAIN_BREATHE";
+            dropdown = Ui.Dropdown(canvas, "Languages", Ui.TopCenter, new Vector2(0, -400), new Vector2(640, 120));
+            var binding = dropdown.gameObject.AddComponent<LocalizationDropdown>();
+            dropdown.onValueChanged.AddListener(_ => binding.OnLanguageIndexChanged());
+            body = Ui.Label(canvas, "Body", "", Ui.BottomCenter, new Vector2(0, 460), new Vector2(940, 620), Theme.BODY_SIZE);
+            body.gameObject.AddComponent<LocalizationText>().localizationKey = "LOVE_0";
+        });
+        var names = Localization.GetLocEntryForKey("LANGUAGE")!;
+        var titles = Localization.GetLocEntryForKey("MAIN_BREATHE")!;
+        var bodies = Localization.GetLocEntryForKey("LOVE_0")!;
+        Assert.Equal(0, dropdown.value);
+        Assert.Equal(titles[0], title.text);
+        host.Screenshot("localization-switch-00-en");
+
+        foreach (var index in Enumerable.Range(1, codes.Length - 1).Append(0))
+        {
+            Choose(host, dropdown, index, index == 6 ? "localization-dropdown-open" : null);
+
+            Assert.Equal(names[index], Preferences.GetString(Localization.locPrefName));
+            Assert.Equal(names[index], dropdown.captionText);
+            Assert.Equal(titles[index], title.text);
+            Assert.Equal(bodies[index], body.text);
+            host.Screenshot($"localization-switch-{index:00}-{codes[index]}");
+        }
+        Assert.False(Log.Contains("Dropdown value does not correspond to a supported language"));
+    }
+
+    [Fact]
+    public void NoTextOfTheTableLacksAGlyph()
+    {
+        using var fonts = new FontLibrary();
+        var shaper = new TextShaper(fonts);
+        var text = new ResourceStore();
+        text.AddAssembly(typeof(MainScene).Assembly);
+        var missing = new List<string>();
+        foreach (var row in text.LoadText(Localization.RESOURCE_NAME)!.Split('\n').Select(l => l.Split('*')))
+        {
+            for (var c = 1; c < row.Length; c++)
+            {
+                foreach (var bold in new[] { false, true })
+                {
+                    var layout = shaper.Layout(row[c], 40, 0, bold, 1.2f, 0);
+                    if (layout.lines.SelectMany(l => l.runs).Any(r => r.glyphs.Contains((ushort)0)))
+                    {
+                        missing.Add($"{row[0]} column {c - 1}{(bold ? " bold" : "")}: {row[c]}");
+                    }
+                }
+            }
+        }
+        Assert.Empty(missing);
+    }
+
+    /// <summary>Opens the drop-down with a tap, scrolls its list to the option and taps it, as a user would.</summary>
+    private static void Choose(WindowTestHost host, Dropdown dropdown, int index, string? openShot)
+    {
+        host.Tap(dropdown.rectTransform);
+        Assert.True(dropdown.isOpen);
+        while (index >= dropdown.scrollIndex + dropdown.VisibleCount)
+        {
+            host.Scroll(-1);
+        }
+        while (index < dropdown.scrollIndex)
+        {
+            host.Scroll(1);
+        }
+        if (openShot is not null)
+        {
+            host.Screenshot(openShot);
+        }
+        var list = dropdown.ListRect();
+        var row = index - dropdown.scrollIndex;
+        var point = new Vector2(list.x + list.width / 2, list.yMax - (row + 0.5f) * dropdown.itemHeight);
+        host.Tap(point * Canvas.ScaleFor(host.Game.ScreenWidth, host.Game.ScreenHeight));
+        Assert.False(dropdown.isOpen);
+        Assert.Equal(index, dropdown.value);
+    }
+}

@@ -1,0 +1,121 @@
+using Velmora.Desktop.Showcase;
+using Velmora.Desktop.Typography;
+
+namespace Velmora.Desktop.Tests;
+
+public sealed class TextShapingTests : IDisposable
+{
+    private readonly FontLibrary fonts = new();
+    private readonly TextShaper shaper;
+
+    public TextShapingTests()
+    {
+        shaper = new TextShaper(fonts);
+    }
+
+    public void Dispose() => fonts.Dispose();
+
+    private TextLayout Lay(string text, float wrap = 0, int alignment = 0) => shaper.Layout(text, 40, wrap, false, 1.2f, alignment);
+
+    private static IEnumerable<(PlacedRun run, int glyph)> Glyphs(TextLayout layout) =>
+        layout.lines.SelectMany(l => l.runs).SelectMany(r => Enumerable.Range(0, r.glyphs.Length).Select(g => (r, g)));
+
+    public static TheoryData<string> EveryLanguageText()
+    {
+        var data = new TheoryData<string>();
+        foreach (var s in ShowcaseScene.languageNames.Concat(ShowcaseScene.sentences))
+        {
+            data.Add(s);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryLanguageText))]
+    public void Every_language_name_and_sentence_finds_a_font_with_all_its_glyphs(string text)
+    {
+        var layout = Lay(text);
+        Assert.All(Glyphs(layout), g => Assert.NotEqual(0, g.run.glyphs[g.glyph]));
+        Assert.True(layout.width > 0);
+    }
+
+    [Theory]
+    [InlineData("عربى", "Arabic")]
+    [InlineData("गहरी साँस लें", "Devanagari")]
+    [InlineData("深呼吸しましょう", "CJK JP")]
+    [InlineData("한국어", "CJK KR")]
+    [InlineData("中文", "CJK SC")]
+    [InlineData("Pусский", "Noto Sans")]
+    public void Each_script_is_drawn_with_its_own_Noto_family(string text, string family)
+    {
+        var faces = Lay(text).lines.SelectMany(l => l.runs).Select(r => r.face.Typeface.FamilyName).Distinct().ToList();
+        var face = Assert.Single(faces);
+        Assert.StartsWith("Noto Sans", face, StringComparison.Ordinal);
+        Assert.Contains(family, face, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Arabic_is_joined_and_runs_from_right_to_left()
+    {
+        const string WORD = "مرحبا";
+        var joined = Lay(WORD);
+        var run = Assert.Single(joined.lines.Single().runs);
+        Assert.True(run.rightToLeft);
+        // The first letter in reading order sits at the right end of the line.
+        var first = Array.IndexOf(run.clusters, 0);
+        Assert.Equal(run.positions.Max(p => p.X), run.positions[first].X);
+        // Joined letters take contextual forms: shaping a letter alone gives a different glyph.
+        var alone = Lay(WORD[..1]).lines.Single().runs.Single().glyphs.Single();
+        Assert.NotEqual(alone, run.glyphs[first]);
+    }
+
+    [Fact]
+    public void Numbers_and_latin_words_inside_arabic_keep_their_left_to_right_order()
+    {
+        var layout = Lay("تنفس 123 ثوان Velmora");
+        var line = layout.lines.Single();
+        Assert.True(line.rightToLeft);
+        var glyphs = line.runs.SelectMany(r => r.clusters.Select((c, i) => (cluster: c, x: r.positions[i].X))).ToList();
+        float X(int cluster) => glyphs.Single(g => g.cluster == cluster).x;
+        Assert.True(X(5) < X(6) && X(6) < X(7), "the digits read left to right");
+        Assert.True(X(7) < X(0), "the number stands left of the first Arabic word");
+        Assert.True(X(14) < X(15), "the latin word reads left to right");
+        Assert.True(X(14) < X(9), "the latin word, last in reading order, stands leftmost");
+    }
+
+    [Fact]
+    public void Devanagari_conjuncts_shape_into_fewer_glyphs_than_letters()
+    {
+        var run = Lay("क्षमा").lines.Single().runs.Single();
+        Assert.True(run.glyphs.Length < "क्षमा".Length);
+    }
+
+    [Theory]
+    [InlineData("Breathe in slowly through the nose and let the shoulders fall", 300)]
+    [InlineData("深呼吸しましょう深呼吸しましょう深呼吸しましょう", 250)]
+    [InlineData("Supercalifragilisticexpialidocious", 200)]
+    public void Wrapped_lines_stay_within_the_width(string text, float width)
+    {
+        var layout = Lay(text, width);
+        Assert.True(layout.lines.Count > 1);
+        Assert.All(layout.lines, l => Assert.True(l.width <= width + 0.5f, $"line of {l.width} px"));
+        Assert.Equal(text.Replace(" ", "", StringComparison.Ordinal).Length, Glyphs(layout).Select(g => g.run.clusters[g.glyph]).Distinct().Count(c => text[c] != ' '));
+    }
+
+    [Fact]
+    public void Lines_align_within_the_block_and_the_caret_follows_the_text()
+    {
+        var layout = Lay("A wide first line\nnarrow", alignment: 1);
+        Assert.Equal(2, layout.lines.Count);
+        var (wide, narrow) = (layout.lines[0], layout.lines[1]);
+        Assert.Equal(0, wide.x, 2);
+        Assert.Equal((wide.width - narrow.width) / 2f, narrow.x, 2);
+        Assert.True(layout.lines[1].baseline > layout.lines[0].baseline);
+
+        var typed = Lay("Hi ");
+        Assert.True(typed.CaretPosition(3).X > typed.CaretPosition(2).X, "a trailing space moves the caret");
+        Assert.Equal(0, typed.CaretPosition(0).X, 2);
+        var caretOnSecondLine = layout.CaretPosition("A wide first line\n".Length + 2);
+        Assert.Equal(layout.lines[1].baseline, caretOnSecondLine.Y);
+    }
+}

@@ -1,0 +1,242 @@
+using System.Numerics;
+using Velmora.Desktop.Input;
+using Velmora.Desktop.Shell;
+using Velmora.Engine;
+
+namespace Velmora.Desktop.Tests;
+
+/// <summary>
+/// Runs the real desktop window in this test's process (under Xvfb in CI) and lets a test script it one frame at a
+/// time. Taps, drags, keys and typing go through the window's input layer, exactly where the mouse would.
+/// <code>
+/// using var host = WindowTestHost.Open();              // 540 × 960, fresh temporary data folder
+/// var ctx = MainScene.Load(host.Game);                  // the app's scene … or host.Build(g => { … }) for a test scene
+/// host.Step(10);
+/// host.Tap(ctx.someButton.rectTransform);
+/// Assert.True(host.WaitUntil(() => panel.activeSelf));
+/// host.Resize(810, 1440);
+/// host.Screenshot("main-view-large");                   // artifacts/screenshots/main-view-large.png
+/// </code>
+/// Frames advance the game by a fixed 1/60 s unless <c>realTime</c> is set, so scripts behave the same on a slow
+/// machine. One window per process: the test project runs its tests one at a time.
+/// </summary>
+public sealed class WindowTestHost : IDisposable
+{
+    public const float FRAME = 1f / 60f;
+
+    private readonly DesktopShell shell;
+    private readonly string? ownedFolder;
+    private readonly bool realTime;
+
+    private WindowTestHost(DesktopShell shell, string? ownedFolder, bool realTime)
+    {
+        this.shell = shell;
+        this.ownedFolder = ownedFolder;
+        this.realTime = realTime;
+        shell.Input.scripted = true;
+    }
+
+    /// <summary>Opens the window on a new game.</summary>
+    /// <param name="dataDir">The game's data folder; a fresh temporary one (deleted on dispose) when null.</param>
+    /// <param name="clock">The game's local date and time (a fake one for daily features).</param>
+    /// <param name="realTime">Advance the game by the real time between frames instead of 1/60 s.</param>
+    public static WindowTestHost Open(int width = ShellOptions.DEFAULT_WIDTH, int height = ShellOptions.DEFAULT_HEIGHT, string? dataDir = null,
+        TimeProvider? clock = null, string deviceLanguage = "English", int seed = 1, bool realTime = false)
+    {
+        if (!DesktopShell.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            throw new InvalidOperationException("Window tests need a display: run them under xvfb-run (scripts/test does)");
+        }
+        var owned = dataDir is null;
+        dataDir ??= Path.Combine(Path.GetTempPath(), "velmora-window-" + Guid.NewGuid().ToString("N"));
+        var game = new Game(new GameOptions
+        {
+            paths = new AppPaths(dataDir, Path.Combine(dataDir, "cache")),
+            clock = clock ?? TimeProvider.System,
+            randomSeed = seed,
+            deviceLanguage = deviceLanguage,
+            screenWidth = width,
+            screenHeight = height,
+        });
+        // Frames run unpaced: a test waits for nothing but its own steps.
+        var shell = DesktopShell.Open(game, new ShellOptions { width = width, height = height, vsync = false, targetFps = 0 });
+        if (shell is null)
+        {
+            game.Dispose();
+            throw new InvalidOperationException("The window could not be opened on this display");
+        }
+        return new WindowTestHost(shell, owned ? dataDir : null, realTime);
+    }
+
+    public Game Game => shell.Game;
+
+    /// <summary>Whether the sound device opened (it does against the null ALSA device scripts/test sets up).</summary>
+    public bool HasSound => shell.HasSound;
+
+    internal DesktopShell Shell => shell;
+
+    /// <summary>Builds a test scene in code and brings it to life, replacing the current one.</summary>
+    public void Build(Action<Game> build, string sceneName = "Test") => Game.LoadScene(sceneName, build);
+
+    /// <summary>Runs frames through the window: input, engine step, drawing.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            shell.Frame(realTime ? null : FRAME);
+        }
+    }
+
+    /// <summary>Steps until the condition holds or <paramref name="maxSeconds"/> of game time pass; returns whether it held.</summary>
+    public bool WaitUntil(Func<bool> condition, float maxSeconds = 5f)
+    {
+        var waited = 0f;
+        while (!condition())
+        {
+            if (waited >= maxSeconds)
+            {
+                return false;
+            }
+            Step();
+            waited += FRAME;
+        }
+        return true;
+    }
+
+    /// <summary>The centre of a screen-overlay element in the engine's pixels (origin bottom-left).</summary>
+    public Vector2 PixelCentre(RectTransform target)
+    {
+        var canvas = target.canvas ?? throw new InvalidOperationException("The element is not on a canvas");
+        var centre = target.CanvasRect(canvas.CurrentReferenceSize).center;
+        return centre * Canvas.ScaleFor(Game.ScreenWidth, Game.ScreenHeight);
+    }
+
+    /// <summary>A point inside an element: (0, 0) its bottom-left corner, (1, 1) its top-right, in engine pixels.</summary>
+    public Vector2 PixelAt(RectTransform target, float fx, float fy)
+    {
+        var canvas = target.canvas ?? throw new InvalidOperationException("The element is not on a canvas");
+        var r = target.CanvasRect(canvas.CurrentReferenceSize);
+        return new Vector2(r.x + r.width * fx, r.y + r.height * fy) * Canvas.ScaleFor(Game.ScreenWidth, Game.ScreenHeight);
+    }
+
+    /// <summary>Moves the pointer there without pressing, for hover looks.</summary>
+    public void Hover(Vector2 pixel)
+    {
+        Pointer(pixel, false);
+        Step();
+    }
+
+    /// <summary>Presses and releases the pointer at an engine pixel (origin bottom-left), one frame each.</summary>
+    public void Tap(Vector2 pixel)
+    {
+        Pointer(pixel, true);
+        Step();
+        Pointer(pixel, false);
+        Step();
+    }
+
+    public void Tap(RectTransform target) => Tap(PixelCentre(target));
+
+    /// <summary>Drags the pointer from one engine pixel to another over <paramref name="frames"/> frames, then releases it.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 8)
+    {
+        Pointer(from, true);
+        Step();
+        for (var i = 1; i <= frames; i++)
+        {
+            Pointer(Vector2.Lerp(from, to, (float)i / frames), true);
+            Step();
+        }
+        Pointer(to, false);
+        Step();
+    }
+
+    public void PressKey(KeyCode key)
+    {
+        shell.Input.ScriptKey(key);
+        Step();
+    }
+
+    public void Type(string text)
+    {
+        shell.Input.ScriptText(text);
+        Step();
+    }
+
+    public void Scroll(float amount)
+    {
+        shell.Input.ScriptScroll(amount);
+        Step();
+    }
+
+    /// <summary>Resizes the window and steps until the game sees the new size.</summary>
+    public void Resize(int width, int height)
+    {
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        var ok = WaitUntil(() => Game.ScreenWidth == width && Game.ScreenHeight == height, 2f);
+        if (!ok)
+        {
+            throw new InvalidOperationException($"The window did not take the size {width} × {height} (it is {Game.ScreenWidth} × {Game.ScreenHeight})");
+        }
+        Step(2);
+    }
+
+    /// <summary>The finished frame as RGB pixels, rows from the top; runs one frame and reads it back before it is shown.</summary>
+    public Engine.Texture2D Capture()
+    {
+        Engine.Texture2D? picture = null;
+        shell.Frame(realTime ? null : FRAME, () => picture = Game.FrameCapture?.CaptureFrame());
+        return picture ?? throw new InvalidOperationException("The frame could not be read back");
+    }
+
+    /// <summary>Saves the next finished frame to artifacts/screenshots/NAME.png and returns the file's path.</summary>
+    public string Screenshot(string name)
+    {
+        var picture = Capture();
+        var folder = ScreenshotFolder();
+        Directory.CreateDirectory(folder);
+        var safe = string.Concat(name.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.' ? c : '-'));
+        var path = Path.Combine(folder, safe + ".png");
+        var temporary = path + ".tmp";
+        File.WriteAllBytes(temporary, PngEncoder.Encode(picture));
+        File.Move(temporary, path, overwrite: true);
+        return path;
+    }
+
+    /// <summary>artifacts/screenshots in the repository (found from the test's folder upwards), else under the working folder.</summary>
+    public static string ScreenshotFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Velmora.sln")))
+            {
+                return Path.Combine(dir.FullName, "artifacts", "screenshots");
+            }
+        }
+        return Path.Combine(Directory.GetCurrentDirectory(), "artifacts", "screenshots");
+    }
+
+    private void Pointer(Vector2 enginePixel, bool down) =>
+        shell.Input.ScriptPointer(DesktopInput.ToWindow(enginePixel, Raylib_cs.Raylib.GetScreenHeight()), down);
+
+    /// <summary>Closes the window (sending the quit notification), ends the game and removes a temporary data folder.</summary>
+    public void Dispose()
+    {
+        shell.Close();
+        Game.Dispose();
+        if (ownedFolder is not null)
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try
+            {
+                Directory.Delete(ownedFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using Velmora.Engine;
+using Velmora.Scene;
+
+namespace Velmora.Tests.Bonus;
+
+/// <summary>The wheel of the main scene: its pins tick on the pointer as they pass it.</summary>
+public class WheelTickTests
+{
+    [Fact]
+    public void Every_pin_that_passes_the_pointer_ticks_once()
+    {
+        using var t = new TestGame();
+        Preferences.SetString("AllowAds", "false");
+        Preferences.SetString("ShowInfo", "false");
+        Preferences.SetString("ShowBonus", "false");
+        var ctx = MainScene.Load(t.Game);
+        t.Step();
+        var ticks = 0;
+        t.Game.Audio.Played += (source, _) =>
+        {
+            if (source == ctx.soundManager.wheelPointerSound)
+            {
+                ticks++;
+            }
+        };
+
+        for (var seed = 0; ; seed++)
+        {
+            if (new RandomSource(seed).Range(0, 8) == 2)
+            {
+                t.Game.Random.Reseed(seed);
+                break;
+            }
+        }
+        var panel = ctx.bonusPanel;
+        panel.gameObject.SetActive(true);
+        t.Step();
+        Assert.Equal(0, ticks);
+        panel.Spin();
+        Assert.True(t.Runner.RunUntil(() => panel.HasSpun, 18f));
+
+        // Two full turns and two sectors carry eighteen of the eight pins, each half a sector off the prizes, past the top.
+        Assert.Equal(810f, panel.bonusWheel!.CurrentAngle, 3);
+        Assert.Equal(18, ticks);
+    }
+}

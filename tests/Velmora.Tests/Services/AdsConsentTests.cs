@@ -1,0 +1,108 @@
+using Velmora.Engine;
+using Velmora.Services.Ads;
+
+namespace Velmora.Tests.Services;
+
+public sealed class AdsConsentTests : IDisposable
+{
+    public void Dispose()
+    {
+        AdsController.advertisingService = null;
+        AdsController.gameId = "";
+    }
+
+    [Theory]
+    [InlineData(null, false, false)]
+    [InlineData("true", true, true)]
+    [InlineData("True", true, false)]
+    [InlineData("false", true, false)]
+    public void Only_exactly_true_is_consent(string? stored, bool answered, bool consent)
+    {
+        using var t = new TestGame();
+        if (stored is not null)
+        {
+            Preferences.SetString("AllowAds", stored);
+        }
+        Assert.Equal(answered, AdsController.IsAllowAdsSet());
+        Assert.Equal(consent, AdsController.GetAllowAds());
+    }
+
+    [Theory]
+    [InlineData(null, true, 0)]
+    [InlineData("true", true, 1)]
+    [InlineData("True", true, 0)]
+    [InlineData("true", false, 0)]
+    public void The_service_starts_with_the_controller_only_with_consent_on_a_device_that_supports_it(string? stored, bool supported, int starts)
+    {
+        using var t = new TestGame();
+        var service = new RecordingAdvertisingService(supported);
+        AdsController.advertisingService = service;
+        AdsController.gameId = "velmora-test";
+        if (stored is not null)
+        {
+            Preferences.SetString("AllowAds", stored);
+        }
+        t.Load(_ => new GameObject("Managers").AddComponent<AdsController>());
+        t.Step();
+        Assert.Equal(starts, service.initialisations.Count);
+        Assert.All(service.initialisations, id => Assert.Equal("velmora-test", id));
+        Assert.Equal(starts == 1, Log.Contains("Advertising service initialised"));
+    }
+
+    [Theory]
+    [InlineData(true, "true", 1)]
+    [InlineData(false, "false", 0)]
+    public void Answering_the_question_stores_the_answer_starts_the_service_on_yes_and_hands_over_to_the_information_panel(bool yes, string stored, int starts)
+    {
+        using var t = new TestGame();
+        var service = new RecordingAdvertisingService();
+        AdsController.advertisingService = service;
+        GameObject? info = null;
+        AdsOptInButton? answers = null;
+        t.Load(_ =>
+        {
+            info = new GameObject("Info");
+            info.SetActive(false);
+            var question = new GameObject("Consent");
+            answers = question.AddComponent<AdsOptInButton>();
+            answers.infoPanel = info;
+            answers.optInPanel = question;
+        });
+        answers!.OptIn(yes);
+        Assert.Equal(stored, Preferences.GetString("AllowAds"));
+        Assert.Equal(starts, service.initialisations.Count);
+        Assert.True(info!.activeSelf);
+        Assert.False(answers.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_options_toggle_starts_the_service_once_when_consent_is_given_and_withdrawing_it_leaves_the_service_alone()
+    {
+        using var t = new TestGame();
+        var service = new RecordingAdvertisingService();
+        AdsController.advertisingService = service;
+        AllowAdsToggle? toggle = null;
+        t.Load(_ => toggle = new GameObject("Toggle").AddComponent<AllowAdsToggle>());
+        AdsController.DisallowAds();
+        toggle!.OnToggleAds();
+        Assert.Empty(service.initialisations);
+
+        Preferences.SetString("AllowAds", "true");
+        toggle.OnToggleAds();
+        toggle.OnToggleAds();
+        Assert.Single(service.initialisations);
+
+        AdsController.DisallowAds();
+        Assert.Equal("false", Preferences.GetString("AllowAds"));
+        Assert.True(service.isInitialized);
+    }
+
+    [Fact]
+    public void Without_an_advertising_service_consent_is_still_stored_and_nothing_fails()
+    {
+        using var t = new TestGame();
+        AdsController.AllowAds();
+        Assert.True(AdsController.GetAllowAds());
+        Assert.DoesNotContain(Log.Lines, l => l.level == LogLevel.Error);
+    }
+}

@@ -16,7 +16,7 @@ internal sealed class FontFace : IDisposable
     {
         Typeface = typeface;
         // The blob reads the font file's memory in place, so the stream lives as long as the face.
-        data = typeface.OpenStream(out var index);
+        data = typeface.OpenStream(out var index) ?? throw new InvalidOperationException($"The font '{typeface.FamilyName}' cannot be read");
         blob = data.ToHarfBuzzBlob();
         face = new Face(blob, (uint)Math.Max(0, index));
         UnitsPerEm = Math.Max(1, face.UnitsPerEm);

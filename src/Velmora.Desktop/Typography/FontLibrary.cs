@@ -62,15 +62,41 @@ internal sealed class FontLibrary : IDisposable
             {
                 continue;
             }
-            if (typeface.FamilyName == family && typeface.ContainsGlyph(codepoint))
+            if (typeface.FamilyName != family || !typeface.ContainsGlyph(codepoint))
             {
-                return Open(typeface, isBold);
+                typeface.Dispose();
+                continue;
             }
-            typeface.Dispose();
+            if (TryOpen(typeface, isBold) is FontFace face)
+            {
+                return face;
+            }
         }
         string[] languages = language.Length > 0 ? [language] : [];
         var any = manager.MatchCharacter(FAMILY, style, languages, codepoint);
-        return any is not null && any.ContainsGlyph(codepoint) ? Open(any, isBold) : null;
+        if (any is null)
+        {
+            return null;
+        }
+        if (!any.ContainsGlyph(codepoint))
+        {
+            any.Dispose();
+            return null;
+        }
+        return TryOpen(any, isBold);
+    }
+
+    private FontFace? TryOpen(SKTypeface typeface, bool wantsBold)
+    {
+        try
+        {
+            return Open(typeface, wantsBold);
+        }
+        catch (InvalidOperationException)
+        {
+            typeface.Dispose();
+            return null;
+        }
     }
 
     private FontFace Open(SKTypeface typeface, bool wantsBold)

@@ -21,8 +21,6 @@ public sealed class BreathExpandScaleAnimation : Component
 
     public float FrameTime => frameTime;
 
-    public float Increment => increment;
-
     protected override void OnEnable()
     {
         BreatheControl.OnSliderChanged += UpdateFrameTime;

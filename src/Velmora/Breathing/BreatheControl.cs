@@ -40,10 +40,6 @@ public sealed class BreatheControl : Component
 
     public int NumberOfBreaths => numberOfBreaths;
 
-    public int BreathsUntilBonus => breathsUntilBonus;
-
-    public string PlayerPrefName => playerPrefName;
-
     protected override void OnEnable()
     {
         DisableBonusIndicators();

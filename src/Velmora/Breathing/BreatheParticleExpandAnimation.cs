@@ -22,8 +22,6 @@ public sealed class BreatheParticleExpandAnimation : Component
     private double nextStep;
     private double lastStep = double.NaN;
 
-    public float FrameTime => frameTime;
-
     protected override void OnEnable()
     {
         frameTime = 0;

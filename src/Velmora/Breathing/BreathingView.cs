@@ -45,7 +45,7 @@ public static class BreathingView
         var stage = BuildStage(ctx, control);
         panel.setActiveOnEnable.Add(stage);
 
-        BuildHeader(panelObject, panel);
+        ctx.breathingCloseButton = BuildHeader(panelObject, panel);
         control.bonusIndicator = BuildBonusIndicator(panelObject);
         control.breathsText = BuildCounter(panelObject);
         BuildSeconds(panelObject, control);
@@ -62,7 +62,7 @@ public static class BreathingView
         panelObject.SetActive(false);
     }
 
-    /// <summary>The 3D part, hung on the camera so it always faces the viewer: a dim backdrop, then the shape and its ring, prompt and fireworks.</summary>
+    /// <summary>The 3D part, hung on the camera so it always faces the viewer: a backdrop in the view's own colour, then the shape and its ring, prompt and fireworks.</summary>
     private static GameObject BuildStage(SceneContext ctx, BreatheControl control)
     {
         var stage = new GameObject("BreathingStage", ctx.mainCamera.gameObject);
@@ -159,7 +159,7 @@ public static class BreathingView
         renderer.material = new Material(name, color) { kind = MaterialKind.Additive, texture = picture };
     }
 
-    private static void BuildHeader(GameObject panel, CharmsPanel charmsPanel)
+    private static Button BuildHeader(GameObject panel, CharmsPanel charmsPanel)
     {
         var close = Ui.IconButton(panel, "CloseButton", "close", Ui.TopLeft, new Vector2(120, -120));
         close.onClick.AddListener(charmsPanel.DisableCharmsPanel);
@@ -167,6 +167,7 @@ public static class BreathingView
         title.bold = true;
         var hint = Localized(Ui.Label(panel, "Hint", "", Ui.TopCenter, new Vector2(0, -218), new Vector2(900, 80), Theme.SMALL_SIZE), "BREATHE_HINT");
         hint.color = Theme.Muted;
+        return close;
     }
 
     private static GameObject BuildBonusIndicator(GameObject panel)

@@ -29,6 +29,9 @@ public sealed class EscapeHandler : Component
     /// <summary>The back button of the options' sub-panels, which hide everything above it in the list.</summary>
     public Button? optionsSubPanelBackButton;
 
+    /// <summary>The close button of the breathing view, so the back key leaves it as it leaves every other view.</summary>
+    public Button? breathingCloseButton;
+
     private List<Button?> allButtons = [];
 
     public IReadOnlyList<Button?> AllButtons => allButtons;
@@ -54,6 +57,7 @@ public sealed class EscapeHandler : Component
             playPanelBackButton,
             closeGameAttentionButton,
             optionsSubPanelBackButton,
+            breathingCloseButton,
         ];
     }
 

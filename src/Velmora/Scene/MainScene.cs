@@ -28,6 +28,7 @@ public static class MainScene
         MainView.Build(ctx);
         Velmora.Breathing.BreathingView.Build(ctx);
         Velmora.Navigation.NavigationView.AddEscapeHandler(ctx);
+        ctx.escapeHandler.breathingCloseButton = ctx.breathingCloseButton;
         Velmora.Bonus.BonusView.Build(ctx);
         Velmora.Navigation.NavigationView.Build(ctx);
         Velmora.Services.Ads.ConsentView.Build(ctx);

@@ -26,14 +26,14 @@ public static class MainView
         lightObject.AddComponent<Light>();
 
         var pillar = new GameObject("Pillar");
-        pillar.transform.localPosition = new Vector3(0, -1.2f, 0);
+        pillar.transform.localPosition = new Vector3(0, -1.45f, 0);
         var pillarRenderer = pillar.AddComponent<MeshRenderer>();
-        pillarRenderer.mesh = Primitives.Cylinder(0.9f, 0.75f, 1.6f, 48);
-        pillarRenderer.material = new Material("Pillar", Color.White) { smoothness = 0.35f };
+        pillarRenderer.mesh = Primitives.Cylinder(0.78f, 0.62f, 1.3f, 64);
+        pillarRenderer.material = new Material("Pillar", Color.White) { smoothness = 0.2f };
         ctx.pillarCollider = pillar.AddComponent<BoxCollider>();
-        ctx.pillarCollider.size = new Vector3(1.8f, 1.6f, 1.8f);
+        ctx.pillarCollider.size = new Vector3(1.6f, 1.3f, 1.6f);
 
-        BuildCharm(pillar.transform.localPosition + new Vector3(0, 2.1f, 0));
+        BuildCharm(pillar.transform.localPosition + new Vector3(0, 2.05f, 0));
 
         var charmText = new GameObject("CharmText");
         charmText.transform.localPosition = new Vector3(0, 2.75f, 0);
@@ -59,8 +59,8 @@ public static class MainView
         var pill = Ui.Card(top, "Balance", Ui.TopRight, new Vector2(-220, -110), new Vector2(320, 116));
         pill.cornerRadius = 58f;
         pill.color = new Color(1f, 1f, 1f, 0.08f);
-        Ui.Icon(pill.gameObject, "KeyIcon", "key", new Vector2(0f, 0.5f), new Vector2(70, 0), 64, Theme.Gold);
-        var amount = Ui.Label(pill.gameObject, "Amount", "0", new Vector2(0f, 0.5f), new Vector2(190, 0), new Vector2(200, 100), 56f, TextAlignment.MiddleLeft);
+        Ui.Icon(pill.gameObject, "KeyIcon", "key", new Vector2(0f, 0.5f), new Vector2(72, 0), 60, Theme.Gold);
+        var amount = Ui.Label(pill.gameObject, "Amount", "0", new Vector2(0f, 0.5f), new Vector2(212, 0), new Vector2(184, 100), 56f, TextAlignment.MiddleLeft);
         amount.bold = true;
         ctx.currencyIndicator = pill.gameObject.AddComponent<CurrencyIndicator>();
         ctx.currencyIndicator.currencyAmountText = amount;

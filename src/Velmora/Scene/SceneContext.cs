@@ -57,6 +57,9 @@ public sealed class SceneContext(Game game)
 
     public CharmsPanel quitPanel = null!;
 
+    /// <summary>The breathing view's close button, which the back key presses too.</summary>
+    public Button? breathingCloseButton;
+
     /// <summary>Points a panel at the main-view parts it hides while open.</summary>
     public T ConfigurePanel<T>(T panel)
         where T : CharmsPanel

@@ -64,9 +64,9 @@ internal sealed class LitShader : IDisposable
             float diffuse = max(ndl, 0.0) * 0.8 + (ndl * 0.5 + 0.5) * 0.2;
             vec3 h = normalize(l + v);
             float shine = mix(6.0, 80.0, surface.y);
-            float spec = pow(max(dot(n, h), 0.0), shine) * surface.y * 0.45;
+            float highlight = pow(max(dot(n, h), 0.0), shine) * surface.y * 0.45;
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
-            vec3 c = base.rgb * (ambient + lightColor * diffuse) + lightColor * spec + base.rgb * rim + emission.rgb;
+            vec3 c = base.rgb * (ambient + lightColor * diffuse) + lightColor * highlight + base.rgb * rim + emission.rgb;
             finalColor = vec4(c, base.a);
         }
         """;

@@ -100,7 +100,7 @@ internal sealed class UiPainter(TextCache texts, ShapeTextures shapes, PictureTe
         }
         var f = new Placement(Matrix3x2.Identity, space);
         var list = dropdown.ListRect();
-        var modulation = Modulation(dropdown.gameObject) with { r = 1, g = 1, b = 1 };
+        var modulation = Modulation(dropdown.gameObject);
         var radius = MathF.Min(28f, dropdown.itemHeight / 2f);
         var shadow = new UiRect(list.x - 40, list.y - 56, list.width + 80, list.height + 80);
         Quad(f, shapes.Glow(frame).Id, shadow, fullUv, Rl(new Engine.Color(0, 0, 0, 0.55f).Multiply(modulation)));

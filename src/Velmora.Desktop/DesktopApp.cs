@@ -15,7 +15,7 @@ public static class DesktopApp
     /// <summary>The exit code when there is no display to open the window on.</summary>
     public const int NO_DISPLAY = 2;
 
-    public const string NO_DISPLAY_MESSAGE = "Velmora needs a display to open its window. Without one, run it under a virtual display: xvfb-run -a velmora";
+    public const string NO_DISPLAY_MESSAGE = "Velmora needs a display to open its window. Without one, run it under a virtual display: xvfb-run -a scripts/run";
 
     public static int Run(string[] args) => Run(args, game => MainScene.Load(game));
 

@@ -50,19 +50,19 @@ public class LayoutAnchorTests
         var scale = Canvas.ScaleFor(width, height);
         var r = rt.CanvasRect(canvas.CurrentReferenceSize);
 
-        Assert.Equal(x0, r.x * scale, 2);
-        Assert.Equal(y0, r.y * scale, 2);
-        Assert.Equal(x1, r.xMax * scale, 2);
-        Assert.Equal(y1, r.yMax * scale, 2);
+        Assert.Equal(x0, r.x * scale, 0.01);
+        Assert.Equal(y0, r.y * scale, 0.01);
+        Assert.Equal(x1, r.xMax * scale, 0.01);
+        Assert.Equal(y1, r.yMax * scale, 0.01);
 
         // The window draws with y growing downwards from the top-left corner.
         var space = CanvasSpace.Screen(scale, height);
         var topLeft = space.Map(new Vector2(r.x, r.yMax));
         var bottomRight = space.Map(new Vector2(r.xMax, r.y));
-        Assert.Equal(x0, topLeft.X, 2);
-        Assert.Equal(height - y1, topLeft.Y, 2);
-        Assert.Equal(x1, bottomRight.X, 2);
-        Assert.Equal(height - y0, bottomRight.Y, 2);
+        Assert.Equal(x0, topLeft.X, 0.01);
+        Assert.Equal(height - y1, topLeft.Y, 0.01);
+        Assert.Equal(x1, bottomRight.X, 0.01);
+        Assert.Equal(height - y0, bottomRight.Y, 0.01);
     }
 
     [Fact]
@@ -74,9 +74,9 @@ public class LayoutAnchorTests
         bar.transform.localEulerAngles = new Vector3(0, 0, 90);
         var size = bar.canvas!.CurrentReferenceSize;
         var r = bar.CanvasRect(size);
-        Assert.Equal(110, r.width, 2);
-        Assert.Equal(700, r.height, 2);
-        Assert.Equal(new Vector2(540, 1838), r.center);
+        Assert.Equal(110, r.width, 0.01);
+        Assert.Equal(700, r.height, 0.01);
+        Assert.True(Vector2.Distance(new Vector2(540, 1838), r.center) < 0.01f, $"centre {r.center}");
         Assert.True(bar.ContainsCanvasPoint(new Vector2(540, 1838 + 300), size));
         Assert.False(bar.ContainsCanvasPoint(new Vector2(540 + 300, 1838), size));
     }

@@ -15,8 +15,21 @@ public sealed class AudioMixer : IDisposable
     /// <summary>The sound output; null when the app runs silently.</summary>
     public IAudioDevice? Device { get; set; }
 
-    /// <summary>Master volume for every source, 0..1.</summary>
-    public float masterVolume { get; set; } = 1f;
+    private float master = 1f;
+
+    /// <summary>Master volume for every source, 0..1; playing voices follow it at once.</summary>
+    public float masterVolume
+    {
+        get => master;
+        set
+        {
+            master = Math.Clamp(value, 0f, 1f);
+            foreach (var source in game.Registry.Of<AudioSource>())
+            {
+                Refresh(source);
+            }
+        }
+    }
 
     /// <summary>Playback runs on real time, unaffected by the game's time scale.</summary>
     internal double Now => game.Time.unscaledTime;

@@ -52,6 +52,14 @@ public sealed class TestGame : IDisposable
 
     public void RunFor(float seconds, float frame = HeadlessRunner.DEFAULT_FRAME) => Runner.RunFor(seconds, frame);
 
+    /// <summary>Answers the start-up questions in the store, so the real main scene opens straight on the main view.</summary>
+    public static void SkipStartUpPanels(string allowAds = "false")
+    {
+        Preferences.SetString("AllowAds", allowAds);
+        Preferences.SetString("ShowInfo", "false");
+        Preferences.SetString("ShowBonus", "false");
+    }
+
     /// <summary>Sets the fake local date and time.</summary>
     public void SetNow(DateTimeOffset now) => Clock.SetUtcNow(now);
 

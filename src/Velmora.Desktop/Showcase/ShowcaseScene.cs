@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.UI;
+using Velmora.Visuals;
 
 namespace Velmora.Desktop.Showcase;
 
@@ -33,11 +35,11 @@ internal sealed class ShowcaseScene
 
     public static readonly string[] iconNames = ["close", "settings", "play", "pause", "heart", "star", "music", "sound-off", "globe", "lotus"];
 
-    private static Color Background => new(0.02f, 0.025f, 0.045f);
-    private static Color Card => new(0.09f, 0.105f, 0.16f, 0.92f);
-    private static Color Accent => new(0.55f, 0.84f, 1f);
-    private static Color TextColor => new(0.96f, 0.97f, 1f);
-    private static Color Muted => new(0.96f, 0.97f, 1f, 0.62f);
+    private static Color Background => Theme.Background;
+    private static Color Card => Theme.Card;
+    private static Color Accent => Theme.Accent;
+    private static Color TextColor => Theme.TextColor;
+    private static Color Muted => Theme.Muted;
 
     public Button breathe { get; private set; } = null!;
     public Button later { get; private set; } = null!;
@@ -86,7 +88,10 @@ internal sealed class ShowcaseScene
         wheelDisc.color = new Color(1, 1, 1, 0.1f);
         wheelDisc.outlineWidth = 4;
         wheelDisc.outlineColor = Accent.WithAlpha(0.8f);
-        wheelObject.AddComponent<Spin>();
+        var wheelSpin = wheelObject.AddComponent<Rotate>();
+        wheelSpin.yAxis = false;
+        wheelSpin.zAxis = true;
+        wheelSpin.speed = 40f;
         Icon(wheelObject, "WheelIcon", "wheel", new Vector2(0.5f, 0.5f), Vector2.Zero, 80, Accent);
         Icon(canvasObject, "Lotus", "lotus", new Vector2(1f, 1f), new Vector2(-110, -90), 96, new Color(1f, 0.83f, 0.42f));
 
@@ -190,7 +195,9 @@ internal sealed class ShowcaseScene
 
         var charmObject = new GameObject("Charm");
         charmObject.transform.localPosition = new Vector3(0, 2.85f, 0);
-        charmObject.AddComponent<Spin>().axis = new Vector3(0.35f, 1f, 0.15f);
+        var charmSpin = charmObject.AddComponent<Rotate>();
+        charmSpin.xAxis = true;
+        charmSpin.speed = 40f;
         charm = charmObject.AddComponent<MeshRenderer>();
         charm.mesh = TwoToneSphere();
         charm.materials.Add(new Material("Shell", new Color(1f, 0.83f, 0.42f)) { smoothness = 0.8f });

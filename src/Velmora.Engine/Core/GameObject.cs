@@ -167,19 +167,6 @@ public sealed class GameObject
         }
     }
 
-    public GameObject? GetComponentInParent<T>()
-        where T : class
-    {
-        for (var o = this; o is not null; o = o.Parent)
-        {
-            if (o.GetComponent<T>() is not null)
-            {
-                return o;
-            }
-        }
-        return null;
-    }
-
     /// <summary>Finds a descendant by name, depth first, active or not.</summary>
     public GameObject? FindChild(string childName)
     {
@@ -234,23 +221,6 @@ public sealed class GameObject
         if (wasActive != nowActive)
         {
             game.Lifecycle.HierarchyActivationChanged(this, nowActive);
-        }
-    }
-
-    /// <summary>The position of this object among its siblings; later siblings draw on top.</summary>
-    public int GetSiblingIndex() => Parent is null ? game.Scene.Roots.ToList().IndexOf(this) : Parent.children.IndexOf(this);
-
-    public void SetAsLastSibling()
-    {
-        if (Parent is null)
-        {
-            game.Scene.RemoveRoot(this);
-            game.Scene.AddRoot(this);
-        }
-        else
-        {
-            Parent.children.Remove(this);
-            Parent.children.Add(this);
         }
     }
 

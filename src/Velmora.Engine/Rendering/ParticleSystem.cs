@@ -43,6 +43,12 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    /// <summary>
+    /// Particles are not simulated while their object is inactive; dropping them here keeps them from hanging
+    /// frozen and resuming when the object comes back. Whether the system plays is kept.
+    /// </summary>
+    protected override void OnDisable() => live.Clear();
+
     public void Play()
     {
         if (!isPlaying)

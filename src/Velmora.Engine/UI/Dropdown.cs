@@ -63,11 +63,6 @@ public sealed class Dropdown : Selectable
 
     public void AddOptions(IEnumerable<string> texts) => options.AddRange(texts);
 
-    /// <summary>Refreshes the caption; the caption is always drawn from the current value.</summary>
-    public void RefreshShownValue()
-    {
-    }
-
     public void Open()
     {
         if (options.Count == 0)

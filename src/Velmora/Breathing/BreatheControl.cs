@@ -58,13 +58,6 @@ public sealed class BreatheControl : Component
     {
         ResetBreaths();
         breatheIn = true;
-
-        // Fireworks left in the air when the view closes would hang frozen and resume on the next visit.
-        if (fireworks is not null)
-        {
-            fireworks.Stop();
-            fireworks.Clear();
-        }
     }
 
     /// <summary>A turn of the rhythm: breathing in begins (true) or breathing out begins (false).</summary>

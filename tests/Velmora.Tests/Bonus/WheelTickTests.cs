@@ -10,9 +10,7 @@ public class WheelTickTests
     public void Every_pin_that_passes_the_pointer_ticks_once()
     {
         using var t = new TestGame();
-        Preferences.SetString("AllowAds", "false");
-        Preferences.SetString("ShowInfo", "false");
-        Preferences.SetString("ShowBonus", "false");
+        TestGame.SkipStartUpPanels();
         var ctx = MainScene.Load(t.Game);
         t.Step();
         var ticks = 0;

@@ -18,9 +18,7 @@ internal sealed class BreathingScene : IDisposable
         BreatheControl.ResetClassState();
         SoundManager.ResetClassState();
         T = new TestGame();
-        Preferences.SetString("AllowAds", "true");
-        Preferences.SetString("ShowInfo", "false");
-        Preferences.SetString("ShowBonus", "false");
+        TestGame.SkipStartUpPanels(allowAds: "true");
         storeBeforeStart?.Invoke();
         Ctx = MainScene.Load(T.Game);
         T.Step();

@@ -88,10 +88,7 @@ public class StartupTests
     public void The_back_key_on_the_main_view_asks_before_quitting_and_a_second_press_stays()
     {
         using var t = new TestGame();
-        t.Load(_ => { });
-        Preferences.SetString("AllowAds", "false");
-        Preferences.SetString("ShowInfo", "false");
-        Preferences.SetString("ShowBonus", "false");
+        TestGame.SkipStartUpPanels();
         var ctx = Start(t);
         Assert.True(ctx.canvasOverlay.activeSelf);
 
@@ -105,13 +102,29 @@ public class StartupTests
     }
 
     [Fact]
+    public void The_back_key_closes_the_breathing_view_and_brings_the_main_view_back()
+    {
+        using var t = new TestGame();
+        TestGame.SkipStartUpPanels();
+        var ctx = Start(t);
+        Assert.True(ctx.canvasOverlay.activeInHierarchy);
+
+        Tap(t, ctx.mainButtons, "BreatheButton");
+        var breathing = ctx.breathingCloseButton!.gameObject;
+        Assert.True(breathing.activeInHierarchy);
+        Assert.False(ctx.canvasOverlay.activeSelf);
+
+        t.Runner.PressKey(KeyCode.Escape);
+        Assert.False(breathing.activeInHierarchy);
+        Assert.True(ctx.canvasOverlay.activeSelf);
+        Assert.False(ctx.quitPanel.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void The_options_open_their_audio_sub_panel_and_come_back_to_themselves_then_to_the_main_view()
     {
         using var t = new TestGame();
-        t.Load(_ => { });
-        Preferences.SetString("AllowAds", "false");
-        Preferences.SetString("ShowInfo", "false");
-        Preferences.SetString("ShowBonus", "false");
+        TestGame.SkipStartUpPanels();
         var ctx = Start(t);
         Tap(t, ctx.mainButtons, "OptionsButton");
         var options = ctx.optionsPanel.gameObject;
@@ -131,10 +144,7 @@ public class StartupTests
     public void The_consent_toggle_of_the_options_stores_the_answer_the_toggle_shows()
     {
         using var t = new TestGame();
-        t.Load(_ => { });
-        Preferences.SetString("AllowAds", "false");
-        Preferences.SetString("ShowInfo", "false");
-        Preferences.SetString("ShowBonus", "false");
+        TestGame.SkipStartUpPanels();
         var ctx = Start(t);
         ctx.optionsPanel.ShowPanel();
         var row = ctx.optionsPanel.gameObject.FindChild("AllowAdsRow")!;

@@ -2,6 +2,7 @@ using Velmora.Breathing;
 using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Scene;
+using Velmora.Testing;
 
 namespace Velmora.Desktop.Tests;
 
@@ -17,53 +18,61 @@ public sealed class BreathingWindowTests
     public void The_breathing_view_opens_from_the_main_view_breathes_at_both_sizes_and_celebrates_the_tenth_breath()
     {
         using var host = WindowTestHost.Open(SMALL_WIDTH, SMALL_HEIGHT);
-        // A returning user who has answered the consent question and turned the start-up panels off.
-        Preferences.SetString("AllowAds", "false");
-        Preferences.SetString("ShowInfo", "false");
-        Preferences.SetString("ShowBonus", "false");
-        var ctx = MainScene.Load(host.Game);
+        host.Build(_ => { });
+        TestGame.SkipStartUpPanels();
+        var s = MainScene.Load(host.Game);
         host.Step(10);
-        Assert.True(ctx.canvasOverlay.activeSelf);
-        var control = ctx.panels.GetComponentsInChildren<BreatheControl>(includeInactive: true).Single();
+        Assert.True(s.main.canvasOverlay.activeSelf);
+        var control = s.breathing.control;
 
-        host.Tap(ctx.mainButtons.FindChild("BreatheButton")!.GetComponent<RectTransform>()!);
-        Assert.True(control.gameObject.activeSelf);
-        Assert.False(ctx.canvasOverlay.activeSelf);
-        host.Step(100);
-        Assert.True(control.GetBreatheInOutFlag());
-        AssertGlowingAndCentred(host, host.Capture());
-        host.Screenshot("breathing-01-360x640");
-
-        host.Resize(LARGE_WIDTH, LARGE_HEIGHT);
-        Assert.True(host.WaitUntil(() => !control.GetBreatheInOutFlag(), 4f));
-        host.Step(40);
-        AssertGlowingAndCentred(host, host.Capture());
-        host.Screenshot("breathing-02-1080x1920");
-
-        host.Resize(540, 960);
-        // The slider's left end chooses the quickest pace, two seconds per phase.
-        host.Tap(host.PixelAt(control.secondsSlider.rectTransform, 0.02f, 0.5f));
-        Assert.Equal(2f, control.GetBreatheInOutSeconds());
-        Assert.Equal("2", control.secondsValueText.text);
-        var balance = CurrencyManager.GetCurrencyInBank();
-        // Nine breaths as the shape reports them, to spare the window a minute of frames; the tenth comes from the shape itself.
-        for (var i = 0; i < 9; i++)
+        host.Step("open at 360 x 640", () =>
         {
-            control.Breathe(false);
-            control.Breathe(true);
-        }
-        Assert.False(control.bonusIndicator.activeSelf);
-        Assert.True(host.WaitUntil(() => control.bonusIndicator.activeSelf, 2 * 2f + 1f));
-        Assert.Equal(10, control.NumberOfBreaths);
-        Assert.Equal(balance + 1, CurrencyManager.GetCurrencyInBank());
-        host.Step(35);
-        Assert.True(control.fireworks!.particleCount > 50);
-        host.Screenshot("breathing-03-bonus");
-
-        host.Tap(control.gameObject.FindChild("CloseButton")!.GetComponent<RectTransform>()!);
-        Assert.False(control.gameObject.activeSelf);
-        Assert.True(ctx.canvasOverlay.activeSelf);
-        Assert.Equal(balance + 1, CurrencyManager.GetCurrencyInBank());
+            host.Tap(s.breathing.openButton.Rect());
+            Assert.True(control.gameObject.activeSelf);
+            Assert.False(s.main.canvasOverlay.activeSelf);
+            host.Step(100);
+            Assert.True(control.GetBreatheInOutFlag());
+            AssertGlowingAndCentred(host, host.Capture());
+            host.Screenshot("breathing-01-360x640");
+        });
+        host.Step("breathe out at 1080 x 1920", () =>
+        {
+            host.Resize(LARGE_WIDTH, LARGE_HEIGHT);
+            Assert.True(host.WaitUntil(() => !control.GetBreatheInOutFlag(), 4f));
+            host.Step(40);
+            AssertGlowingAndCentred(host, host.Capture());
+            host.Screenshot("breathing-02-1080x1920");
+        });
+        var balance = 0;
+        host.Step("quickest pace and the tenth breath's bonus", () =>
+        {
+            host.Resize(540, 960);
+            // The slider's left end chooses the quickest pace, two seconds per phase.
+            host.Tap(host.PixelAt(s.breathing.secondsSlider.rectTransform, 0.02f, 0.5f));
+            Assert.Equal(2f, control.GetBreatheInOutSeconds());
+            Assert.Equal("2", control.secondsValueText.text);
+            balance = CurrencyManager.GetCurrencyInBank();
+            // Nine breaths as the shape reports them, to spare the window a minute of frames; the tenth comes from the shape itself.
+            for (var i = 0; i < 9; i++)
+            {
+                control.Breathe(false);
+                control.Breathe(true);
+            }
+            Assert.False(control.bonusIndicator.activeSelf);
+            Assert.True(host.WaitUntil(() => control.bonusIndicator.activeSelf, 2 * 2f + 1f));
+            Assert.Equal(10, control.NumberOfBreaths);
+            Assert.Equal(balance + 1, CurrencyManager.GetCurrencyInBank());
+            host.Step(35);
+            Assert.True(control.fireworks!.particleCount > 50);
+            host.Screenshot("breathing-03-bonus");
+        });
+        host.Step("close", () =>
+        {
+            host.Tap(s.breathing.closeButton.Rect());
+            Assert.False(control.gameObject.activeSelf);
+            Assert.True(s.main.canvasOverlay.activeSelf);
+            Assert.Equal(balance + 1, CurrencyManager.GetCurrencyInBank());
+        });
     }
 
     /// <summary>

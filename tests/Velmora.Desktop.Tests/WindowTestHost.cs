@@ -79,6 +79,19 @@ public sealed class WindowTestHost : IDisposable
     public void Build(Action<Game> build, string sceneName = "Test") => Game.LoadScene(sceneName, build);
 
     /// <summary>Runs frames through the window: input, engine step, drawing.</summary>
+    /// <summary>Runs one named step of a script; a failure inside it says which step failed.</summary>
+    public void Step(string step, Action script)
+    {
+        try
+        {
+            script();
+        }
+        catch (Exception e)
+        {
+            throw new StepFailedException(step, e);
+        }
+    }
+
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)

@@ -1,5 +1,4 @@
 using Velmora.Engine;
-using Velmora.Scene;
 
 namespace Velmora.Audio;
 
@@ -11,7 +10,7 @@ public static class AudioObjects
     public const float TICK_VOLUME = 0.8f;
     public const float MUSIC_VOLUME = 0.8f;
 
-    public static SoundManager Build(SceneContext ctx)
+    public static SoundManager Build()
     {
         var root = new GameObject("SoundManager");
         var manager = root.AddComponent<SoundManager>();
@@ -26,7 +25,6 @@ public static class AudioObjects
         {
             manager.musicClips.Add(Source(root, "Music" + i, tracks[i], MUSIC_VOLUME, loop: true));
         }
-        ctx.soundManager = manager;
         return manager;
     }
 

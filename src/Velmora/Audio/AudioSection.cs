@@ -1,6 +1,5 @@
 using System.Numerics;
 using Velmora.Engine;
-using Velmora.Scene;
 using Velmora.UI;
 
 namespace Velmora.Audio;
@@ -20,9 +19,8 @@ public static class AudioSection
     public const float PITCH_MAX = 1.5f;
     public const float PITCH_STEP = 0.05f;
 
-    public static GameObject Build(SceneContext ctx, GameObject parent)
+    public static AudioSectionHandles Build(GameObject parent, SoundManager sound)
     {
-        var sound = ctx.soundManager;
         var root = new GameObject("AudioSection", parent);
         root.AddComponent<RectTransform>().Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -HEIGHT), Vector2.Zero);
         root.AddComponent<SetMuteOnEnable>().soundManager = sound;
@@ -52,8 +50,8 @@ public static class AudioSection
         soundsSwitch.onSwitched.AddListener(sound.SetMuteSoundFromPlayerPref);
         soundsToggle.onValueChanged.AddListener(_ => soundsSwitch.SetFromToggle());
 
-        VolumeRow(root, "MusicVolume", ref top, "AUDIO_MUSIC_VOLUME", VolumeSliderType.Music, sound);
-        VolumeRow(root, "SoundVolume", ref top, "AUDIO_SOUND_VOLUME", VolumeSliderType.SFX, sound);
+        var (musicVolume, musicVolumeReset) = VolumeRow(root, "MusicVolume", ref top, "AUDIO_MUSIC_VOLUME", VolumeSliderType.Music, sound);
+        var (soundVolume, soundVolumeReset) = VolumeRow(root, "SoundVolume", ref top, "AUDIO_SOUND_VOLUME", VolumeSliderType.SFX, sound);
 
         var pitchRow = Row(root, "PitchRow", ref top, SLIDER_ROW, "AUDIO_PITCH", labelAtTop: true);
         var value = Ui.Label(pitchRow, "PitchValue", "1.00", new Vector2(1, 1), new Vector2(-100, -44), new Vector2(200, 70), Theme.BODY_SIZE, TextAlignment.MiddleRight);
@@ -65,10 +63,10 @@ public static class AudioSection
         pitch.sources.AddRange(sound.breathSounds);
         pitchSlider.onValueChanged.AddListener(_ => pitch.SetPitchFromSliderValue());
         pitchReset.onClick.AddListener(pitch.Reset);
-        return root;
+        return new AudioSectionHandles(root, musicToggle, tracks, soundsToggle, musicVolume, musicVolumeReset, soundVolume, soundVolumeReset, pitch, pitchReset);
     }
 
-    private static void VolumeRow(GameObject root, string name, ref float top, string key, VolumeSliderType type, SoundManager sound)
+    private static (VolumeSlider volume, Button reset) VolumeRow(GameObject root, string name, ref float top, string key, VolumeSliderType type, SoundManager sound)
     {
         var row = Row(root, name + "Row", ref top, SLIDER_ROW, key, labelAtTop: true);
         var slider = SliderWithReset(row, 0f, 1f, sound.GetDefaultVolumeMultiplier(), 0.01f, out var reset);
@@ -78,6 +76,7 @@ public static class AudioSection
         volume.soundManager = sound;
         slider.onValueChanged.AddListener(_ => volume.SetVolumeFromSlider());
         reset.onClick.AddListener(volume.ResetVolumeMultiplier);
+        return (volume, reset);
     }
 
     /// <summary>A row across the section, <paramref name="height"/> tall below the rows above it, with its localized label at the left.</summary>
@@ -86,10 +85,14 @@ public static class AudioSection
         var row = new GameObject(name, root);
         row.AddComponent<RectTransform>().Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -top - height), new Vector2(0, -top));
         top += height;
-        var label = labelAtTop
-            ? Ui.Label(row, "Label", key, new Vector2(0, 1), new Vector2(330, -44), new Vector2(660, 70), Theme.BODY_SIZE, TextAlignment.MiddleLeft)
-            : Ui.Label(row, "Label", key, new Vector2(0, 0.5f), new Vector2(330, 0), new Vector2(660, height - 20), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
-        label.gameObject.AddComponent<Velmora.Localization.LocalizationText>().localizationKey = key;
+        if (labelAtTop)
+        {
+            LocalizedUi.Label(row, "Label", key, new Vector2(0, 1), new Vector2(330, -44), new Vector2(660, 70), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
+        }
+        else
+        {
+            LocalizedUi.Label(row, "Label", key, new Vector2(0, 0.5f), new Vector2(330, 0), new Vector2(660, height - 20), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
+        }
         return row;
     }
 
@@ -104,13 +107,8 @@ public static class AudioSection
         slider.stepSize = step;
         slider.SetValueWithoutNotify(value);
         slider.fillColor = Theme.Accent;
-        reset = Ui.Button(row, "Reset", "COMMON_RESET", new Vector2(1, 0), new Vector2(-110, 65), new Vector2(220, 90));
-        var label = reset.gameObject.GetComponentInChildren<Text>(includeInactive: true);
-        if (label is not null)
-        {
-            label.fontSize = Theme.SMALL_SIZE;
-            label.gameObject.AddComponent<Velmora.Localization.LocalizationText>().localizationKey = "COMMON_RESET";
-        }
+        reset = LocalizedUi.Button(row, "Reset", "COMMON_RESET", new Vector2(1, 0), new Vector2(-110, 65), new Vector2(220, 90));
+        Ui.LabelOf(reset).fontSize = Theme.SMALL_SIZE;
         return slider;
     }
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Velmora.Engine;
-using Velmora.Navigation;
+using Velmora.Audio;
 using Velmora.Scene;
 using Velmora.UI;
 
@@ -21,19 +21,18 @@ public static class BonusView
     /// <summary>The easing curves a spin chooses from: all slow down into the prize, each with its own feel.</summary>
     public static IReadOnlyList<Func<float, float>> Curves { get; } = [Easing.OutCubic, Easing.OutQuart, Easing.OutQuint, Easing.InOutCubic];
 
-    public static void Build(SceneContext ctx)
+    public static BonusViewHandles Build(MainViewHandles main, SoundManager sound)
     {
-        var root = Ui.Panel(ctx.panels, "BonusPanel");
-        var panel = ctx.ConfigurePanel(root.AddComponent<BonusPanel>());
-        panel.overlayControls = ctx.mainButtons;
-        var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(980, 1700)).gameObject;
+        var root = Ui.Panel(main.panels, "BonusPanel");
+        var panel = main.Configure(root.AddComponent<BonusPanel>());
+        panel.overlayControls = main.mainButtons;
+        var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, 1700)).gameObject;
 
-        var title = LocalizedUi.Label(card, "Title", "WHEEL_TITLE", Ui.TopCenter, new Vector2(0, -110), new Vector2(900, 110), Theme.TITLE_SIZE);
-        title.bold = true;
+        LocalizedUi.Title(card, "WHEEL_TITLE");
         var instructions = LocalizedUi.Label(card, "Instructions", "WHEEL_INSTRUCTIONS", Ui.TopCenter, new Vector2(0, -225), new Vector2(880, 100), Theme.BODY_SIZE);
         instructions.color = Theme.Muted;
 
-        var wheel = BuildWheel(card, ctx, panel);
+        var wheel = BuildWheel(card, sound, panel);
         var result = BuildResult(card, panel);
 
         var spin = LocalizedUi.Button(card, "SpinButton", "WHEEL_SPIN", Ui.BottomCenter, new Vector2(0, 290), new Vector2(520, 140), primary: true);
@@ -63,8 +62,8 @@ public static class BonusView
         later.color = Theme.Muted;
         var collect = LocalizedUi.Label(ok.gameObject, "CollectLabel", "WHEEL_COLLECT", Ui.Center, Vector2.Zero, new Vector2(480, 100), Theme.BUTTON_TEXT_SIZE);
         collect.bold = true;
-        collect.color = new Color(0.03f, 0.05f, 0.09f, 1f);
-        ok.gameObject.FindChild("Label")?.SetActive(false);
+        collect.color = Theme.OnAccent;
+        Ui.HideLabel(ok);
         ok.onClick.AddListener(panel.SkipBonus);
 
         panel.bonusWheel = wheel;
@@ -76,13 +75,11 @@ public static class BonusView
         skip.gameObject.SetActive(false);
         result.SetActive(false);
 
-        ctx.escapeHandler.bonusSkipButton = skip;
-        ctx.escapeHandler.bonusOKButton = ok;
         root.SetActive(false);
-        ctx.bonusPanel = panel;
+        return new BonusViewHandles(panel, spin, skip, ok);
     }
 
-    private static BonusWheel BuildWheel(GameObject card, SceneContext ctx, BonusPanel panel)
+    private static BonusWheel BuildWheel(GameObject card, SoundManager sound, BonusPanel panel)
     {
         // The wheel's pins and pointer meet as 2D colliders in the wheel's own plane: their transforms hold their
         // places relative to the wheel's centre, while their rects draw them.
@@ -142,7 +139,7 @@ public static class BonusView
         var contact = pointer.AddComponent<BoxCollider2D>();
         contact.size = new Vector2(8, 40);
         contact.isTrigger = true;
-        pointer.AddComponent<BonusWheelPointer>().soundManager = ctx.soundManager;
+        pointer.AddComponent<BonusWheelPointer>().soundManager = sound;
         return wheel;
     }
 
@@ -175,7 +172,7 @@ public static class BonusView
         glow.AddComponent<RectTransform>().Place(Ui.Center, new Vector2(0, -140), new Vector2(620, 420));
         var glowImage = glow.AddComponent<Image>();
         glowImage.shape = ImageShape.SoftGlow;
-        glowImage.color = new Color(1f, 0.83f, 0.42f, 0.28f);
+        glowImage.color = Theme.GoldSoft;
         glowImage.raycastTarget = false;
 
         var total = Ui.Label(result, "Total", "", Ui.Center, new Vector2(-120, -140), new Vector2(400, 230), 200f, TextAlignment.MiddleRight);

@@ -40,6 +40,9 @@ public sealed class BreatheControl : Component
 
     public int NumberOfBreaths => numberOfBreaths;
 
+    /// <summary>How many breaths earn one bonus.</summary>
+    public int BreathsUntilBonus => breathsUntilBonus;
+
     protected override void OnEnable()
     {
         DisableBonusIndicators();

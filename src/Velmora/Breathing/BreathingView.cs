@@ -1,13 +1,13 @@
+using System.Globalization;
 using System.Numerics;
 using Velmora.Audio;
 using Velmora.Core;
 using Velmora.Engine;
+using Velmora.Localization;
 using Velmora.Scene;
 using Velmora.UI;
 
 namespace Velmora.Breathing;
-
-using Velmora.Localization;
 
 /// <summary>
 /// Builds the breathing view: a glowing shape in front of the camera that grows and shrinks with the breath and
@@ -29,30 +29,27 @@ public static class BreathingView
     public const float MIN_SCALE = 1f;
     public const float MAX_SCALE = 2f;
 
-    public static Color ShapeColor => new(0.42f, 0.74f, 1f, 1f);
-    public static Color HaloColor => new(0.32f, 0.55f, 1f, 0.55f);
-
-    public static void Build(SceneContext ctx)
+    public static BreathingViewHandles Build(MainViewHandles main, CurrencyManager bank, SoundManager sound)
     {
-        var panelObject = new GameObject("BreathingPanel", ctx.panels);
+        var panelObject = new GameObject("BreathingPanel", main.panels);
         panelObject.AddComponent<RectTransform>().Stretch();
         // A clear backing takes the taps that miss the controls, so nothing below the view reacts to them.
         panelObject.AddComponent<Image>().color = Color.Clear;
-        var panel = ctx.ConfigurePanel(panelObject.AddComponent<CharmsPanel>());
+        var panel = main.Configure(panelObject.AddComponent<CharmsPanel>());
         var control = panelObject.AddComponent<BreatheControl>();
-        panelObject.AddComponent<SetMuteOnEnable>().soundManager = ctx.soundManager;
+        panelObject.AddComponent<SetMuteOnEnable>().soundManager = sound;
+        control.currencyManager = bank;
+        control.soundManager = sound;
 
-        var stage = BuildStage(ctx, control);
+        var (stage, animation, ring) = BuildStage(main.mainCamera, control);
         panel.setActiveOnEnable.Add(stage);
 
-        ctx.breathingCloseButton = BuildHeader(panelObject, panel);
-        control.bonusIndicator = BuildBonusIndicator(panelObject);
-        control.breathsText = BuildCounter(panelObject);
-        BuildSeconds(panelObject, control);
-        control.currencyManager = ctx.currencyManager;
-        control.soundManager = ctx.soundManager;
+        var close = BuildHeader(panelObject, panel);
+        control.bonusIndicator = BuildBonusIndicator(panelObject, control);
+        control.breathsText = BuildCounter(panelObject, control);
+        var slider = BuildSeconds(panelObject, control);
 
-        var open = Ui.IconButton(ctx.mainButtons, "BreatheButton", "lotus", Ui.Center, Vector2.Zero, MainView.BUTTON_SIZE);
+        var open = MainView.AddMainButton(main, "BreatheButton", "lotus");
         if (open.targetGraphic is Image background)
         {
             background.color = Theme.AccentSoft;
@@ -60,12 +57,13 @@ public static class BreathingView
         open.onClick.AddListener(() => panelObject.SetActive(true));
 
         panelObject.SetActive(false);
+        return new BreathingViewHandles(panel, control, animation, ring, open, close, slider);
     }
 
     /// <summary>The 3D part, hung on the camera so it always faces the viewer: a backdrop in the view's own colour, then the shape and its ring, prompt and fireworks.</summary>
-    private static GameObject BuildStage(SceneContext ctx, BreatheControl control)
+    private static (GameObject stage, BreathExpandScaleAnimation animation, ParticleSystem ring) BuildStage(Camera camera, BreatheControl control)
     {
-        var stage = new GameObject("BreathingStage", ctx.mainCamera.gameObject);
+        var stage = new GameObject("BreathingStage", camera.gameObject);
 
         var backdrop = new GameObject("Backdrop", stage);
         backdrop.transform.localPosition = new Vector3(0, 0, -7.5f);
@@ -78,13 +76,15 @@ public static class BreathingView
         centre.AddComponent<StageFit>();
 
         var shape = new GameObject("BreathShape", centre);
-        Glow(shape, "Halo", GlowTextures.Halo(), DISC_SIZE * 2.1f, HaloColor, -0.05f);
-        Glow(shape, "Disc", GlowTextures.Disc(), DISC_SIZE, ShapeColor, 0);
+        Glow(shape, "Halo", GlowTextures.Halo(), DISC_SIZE * 2.1f, Theme.BreathHalo, -0.05f);
+        Glow(shape, "Disc", GlowTextures.Disc(), DISC_SIZE, Theme.BreathShape, 0);
         var animation = shape.AddComponent<BreathExpandScaleAnimation>();
         animation.breatheControl = control;
         animation.minScaleValue = MIN_SCALE;
         animation.maxScaleValue = MAX_SCALE;
 
+        // The ring is only decoration: it follows the shape's size rather than running a second breath animation,
+        // so there is one rhythm and the ring can never drift out of step with it or count a breath twice.
         var ringObject = new GameObject("BreathRing", centre);
         var ring = ringObject.AddComponent<ParticleSystem>();
         ring.playOnAwake = false;
@@ -95,7 +95,7 @@ public static class BreathingView
         ring.main.startSizeMin = 0.035f;
         ring.main.startSizeMax = 0.075f;
         ring.main.startColorA = new Color(1f, 1f, 1f, 0.75f);
-        ring.main.startColorB = ShapeColor with { a = 0.75f };
+        ring.main.startColorB = Theme.BreathShape with { a = 0.75f };
         ring.main.maxParticles = 400;
         ring.emission.rateOverTime = 70f;
         ring.shape.radiusThickness = 1f;
@@ -132,7 +132,7 @@ public static class BreathingView
         fireworks.main.startSizeMin = 0.05f;
         fireworks.main.startSizeMax = 0.11f;
         fireworks.main.startColorA = Theme.Gold;
-        fireworks.main.startColorB = new Color(1f, 0.62f, 0.78f, 1f);
+        fireworks.main.startColorB = Theme.Blush;
         fireworks.main.drag = 1.3f;
         fireworks.main.gravityModifier = 0.04f;
         fireworks.main.maxParticles = 700;
@@ -147,7 +147,7 @@ public static class BreathingView
         control.fireworks = fireworks;
 
         stage.SetActive(false);
-        return stage;
+        return (stage, animation, ring);
     }
 
     private static void Glow(GameObject parent, string name, Texture2D picture, float size, Color color, float z)
@@ -163,14 +163,14 @@ public static class BreathingView
     {
         var close = Ui.IconButton(panel, "CloseButton", "close", Ui.TopLeft, new Vector2(120, -120));
         close.onClick.AddListener(charmsPanel.DisableCharmsPanel);
-        var title = Localized(Ui.Label(panel, "Title", "", Ui.TopCenter, new Vector2(0, -120), new Vector2(600, 110), Theme.TITLE_SIZE), "BREATHE_TITLE");
+        var title = LocalizedUi.Label(panel, "Title", "BREATHE_TITLE", Ui.TopCenter, new Vector2(0, -120), new Vector2(600, 110), Theme.TITLE_SIZE);
         title.bold = true;
-        var hint = Localized(Ui.Label(panel, "Hint", "", Ui.TopCenter, new Vector2(0, -218), new Vector2(900, 80), Theme.SMALL_SIZE), "BREATHE_HINT");
+        var hint = LocalizedUi.Label(panel, "Hint", "BREATHE_HINT", Ui.TopCenter, new Vector2(0, -218), new Vector2(900, 80), Theme.SMALL_SIZE);
         hint.color = Theme.Muted;
         return close;
     }
 
-    private static GameObject BuildBonusIndicator(GameObject panel)
+    private static GameObject BuildBonusIndicator(GameObject panel, BreatheControl control)
     {
         var pill = Ui.Card(panel, "BonusIndicator", Ui.TopCenter, new Vector2(0, -340), new Vector2(660, 112));
         pill.cornerRadius = 56f;
@@ -179,41 +179,37 @@ public static class BreathingView
         pill.outlineColor = Theme.Gold with { a = 0.7f };
         pill.raycastTarget = false;
         Ui.Icon(pill.gameObject, "Key", "key", new Vector2(0, 0.5f), new Vector2(72, 0), 60, Theme.Gold);
-        var text = Localized(Ui.Label(pill.gameObject, "Text", "", new Vector2(0, 0.5f), new Vector2(325, 0), new Vector2(430, 90), Theme.BODY_SIZE, TextAlignment.MiddleLeft), "BREATHE_BONUS");
+        var text = LocalizedUi.Label(pill.gameObject, "Text", "BREATHE_BONUS", new Vector2(0, 0.5f), new Vector2(325, 0), new Vector2(430, 90), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
         text.color = Theme.Gold;
-        var amount = Ui.Label(pill.gameObject, "Amount", "+1", new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(110, 90), Theme.BODY_SIZE);
+        var amount = Ui.Label(pill.gameObject, "Amount", "+" + control.bonusKeysForBreaths.ToString(CultureInfo.InvariantCulture), new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(110, 90), Theme.BODY_SIZE);
         amount.bold = true;
         amount.color = Theme.Gold;
         return pill.gameObject;
     }
 
-    private static Text BuildCounter(GameObject panel)
+    private static Text BuildCounter(GameObject panel, BreatheControl control)
     {
-        var count = Ui.Label(panel, "BreathsLeft", "10", Ui.Center, new Vector2(0, -340), new Vector2(300, 130), 104f);
+        var count = Ui.Label(panel, "BreathsLeft", control.BreathsUntilBonus.ToString(CultureInfo.InvariantCulture), Ui.Center, new Vector2(0, -340), new Vector2(300, 130), 104f);
         count.bold = true;
-        var label = Localized(Ui.Label(panel, "BreathsLeftLabel", "", Ui.Center, new Vector2(0, -428), new Vector2(800, 64), Theme.SMALL_SIZE), "BREATHE_BREATHS_LEFT");
+        var label = LocalizedUi.Label(panel, "BreathsLeftLabel", "BREATHE_BREATHS_LEFT", Ui.Center, new Vector2(0, -428), new Vector2(800, 64), Theme.SMALL_SIZE);
         label.color = Theme.Muted;
         return count;
     }
 
-    private static void BuildSeconds(GameObject panel, BreatheControl control)
+    private static Slider BuildSeconds(GameObject panel, BreatheControl control)
     {
         var card = Ui.Card(panel, "SecondsCard", Ui.BottomCenter, new Vector2(0, 250), new Vector2(920, 290));
         card.color = Theme.Card with { a = 0.72f };
         card.raycastTarget = false;
-        Localized(Ui.Label(card.gameObject, "SecondsLabel", "", Ui.TopLeft, new Vector2(330, -70), new Vector2(580, 80), Theme.BODY_SIZE, TextAlignment.MiddleLeft), "BREATHE_SECONDS");
-        var value = Ui.Label(card.gameObject, "SecondsValue", "3", Ui.TopRight, new Vector2(-110, -70), new Vector2(160, 80), 56f, TextAlignment.MiddleRight);
+        LocalizedUi.Label(card.gameObject, "SecondsLabel", "BREATHE_SECONDS", Ui.TopLeft, new Vector2(330, -70), new Vector2(580, 80), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
+        var seconds = control.GetBreatheInOutSeconds();
+        var value = Ui.Label(card.gameObject, "SecondsValue", BreatheControl.FormatSeconds(seconds), Ui.TopRight, new Vector2(-110, -70), new Vector2(160, 80), 56f, TextAlignment.MiddleRight);
         value.bold = true;
         value.color = Theme.Accent;
-        var slider = Ui.Slider(card.gameObject, "SecondsSlider", Ui.BottomCenter, new Vector2(0, 90), new Vector2(800, 96), SECONDS_MIN, SECONDS_MAX, 3f, SECONDS_STEP);
+        var slider = Ui.Slider(card.gameObject, "SecondsSlider", Ui.BottomCenter, new Vector2(0, 90), new Vector2(800, 96), SECONDS_MIN, SECONDS_MAX, seconds, SECONDS_STEP);
         slider.onValueChanged.AddListener(_ => control.SetSecondsFromSlider());
         control.secondsSlider = slider;
         control.secondsValueText = value;
-    }
-
-    private static Text Localized(Text text, string key)
-    {
-        text.gameObject.AddComponent<LocalizationText>().localizationKey = key;
-        return text;
+        return slider;
     }
 }

@@ -6,13 +6,15 @@ namespace Velmora.Core;
 /// <summary>
 /// The currency bank: holds the balance and writes it at every change, pays the welcome bonus on first runs,
 /// remembers whether today's bonus wheel may still open, and opens the first panel at start-up.
+/// It starts as the scene loads, before the main view comes on, so the balance shown is never one not yet loaded.
 /// </summary>
+[ExecutionOrder(-500)]
 public sealed class CurrencyManager : Component
 {
     public const string FIRST_RUN_PREF_NAME = "FirstRun";
 
     /// <summary>The advertising consent key; only whether it exists is read here.</summary>
-    public const string ALLOW_ADS_PREF_NAME = Velmora.Services.Ads.AdsController.ALLOW_ADS_PREF_NAME;
+    public const string ALLOW_ADS_PREF_NAME = AdsConsentKey.ALLOW_ADS_PREF_NAME;
 
     private static readonly int welcomeBonus = 32;
     private static int currencyInBank;
@@ -22,6 +24,9 @@ public sealed class CurrencyManager : Component
     public GameObject? tutorialPanel;
     public GameObject? adsOptInPanel;
     public Text? welcomeBonusText;
+
+    /// <summary>The view that tells a new user about the welcome bonus; it opens before the first panel on a start that pays it.</summary>
+    public GameObject? welcomePanel;
 
     private bool canOpenBonusPanel;
 
@@ -38,7 +43,8 @@ public sealed class CurrencyManager : Component
             welcomeBonusText.text = welcomeBonus.ToString(CultureInfo.InvariantCulture);
         }
         canOpenBonusPanel = SetCanOpenBonusPanel();
-        if (!IsFirstRun())
+        var firstRun = IsFirstRun();
+        if (!firstRun)
         {
             currencyInBank = Preferences.GetInt(currencyPlayerPref);
         }
@@ -46,6 +52,17 @@ public sealed class CurrencyManager : Component
         {
             SetCurrencyOnStart(welcomeBonus);
         }
+        if (firstRun && welcomePanel is not null)
+        {
+            welcomePanel.SetActive(true);
+            return;
+        }
+        OpenFirstPanel();
+    }
+
+    /// <summary>Opens the consent question until it has been answered, then the information panel.</summary>
+    public void OpenFirstPanel()
+    {
         if (Preferences.HasKey(ALLOW_ADS_PREF_NAME))
         {
             tutorialPanel?.SetActive(true);
@@ -68,9 +85,12 @@ public sealed class CurrencyManager : Component
 
     private static void SetCurrencyOnStart(int amount)
     {
-        currencyInBank = Preferences.GetInt(currencyPlayerPref) + amount;
+        currencyInBank = AddSaturating(Preferences.GetInt(currencyPlayerPref), amount);
         Preferences.SetInt(currencyPlayerPref, currencyInBank);
     }
+
+    /// <summary>A balance at the top of its range stays there rather than wrapping to a negative amount.</summary>
+    private static int AddSaturating(int balance, int amount) => balance > int.MaxValue - amount ? int.MaxValue : balance + amount;
 
     public static bool IsFirstRun() => Preferences.GetString(FIRST_RUN_PREF_NAME) != "False";
 
@@ -82,18 +102,23 @@ public sealed class CurrencyManager : Component
         Preferences.SetInt(currencyPlayerPref, currencyInBank);
     }
 
-    /// <summary>Takes the amount from the balance, or refuses (false) and changes nothing when the balance is short.</summary>
+    /// <summary>Takes the amount from the balance, or refuses (false) and changes nothing when the balance is short or the amount negative.</summary>
     public static bool WithdrawAmount(int amount)
     {
-        if (currencyInBank < amount)
+        if (!CanWithdrawAmount(amount))
         {
+            if (amount < 0)
+            {
+                Log.Warning("A withdrawal of a negative amount was refused: " + amount.ToString(CultureInfo.InvariantCulture));
+            }
             return false;
         }
         SetCurrencyInBank(currencyInBank - amount);
         return true;
     }
 
-    public static bool CanWithdrawAmount(int amount) => currencyInBank >= amount;
+    /// <summary>Whether the balance covers the amount; a negative amount is no withdrawal and is never covered.</summary>
+    public static bool CanWithdrawAmount(int amount) => amount >= 0 && currencyInBank >= amount;
 
     /// <summary>Pays a bonus of at least 1 into the bank; the daily bonus also closes today's wheel and stamps the day.</summary>
     public void GiveBonus(int bonus, bool isDailyBonus)
@@ -114,4 +139,11 @@ public sealed class CurrencyManager : Component
     public bool GetCanOpenBonusPanel() => canOpenBonusPanel;
 
     public bool SetCanOpenBonusPanel() => TimeManager.IsNewDay(TimeType.DailySpin);
+
+    /// <summary>Forgets the class-wide balance and instance, as a new process would start.</summary>
+    internal static void ResetClassState()
+    {
+        currencyInBank = 0;
+        Instance = null;
+    }
 }

@@ -9,28 +9,8 @@ namespace Velmora.Navigation;
 /// </summary>
 public sealed class EscapeHandler : Component
 {
-    public Button? optionsBackButton;
-    public Button? meditateBackButton;
-    public Button? bonusSkipButton;
-    public Button? bonusOKButton;
-    public Button? infoOKButton;
-    public Button? welcomeOKButton;
-    public Button? unlockNoButton;
-    public Button? congratsOKButton;
-    public Button? loveBackButton;
-    public Button? secretsBackButton;
-    public Button? hideSecretButton;
-    public Button? quitButton;
-    public Button? quitPanelNoButton;
-    public Button? rankPanelBackButton;
-    public Button? playPanelBackButton;
-    public Button? closeGameAttentionButton;
-
-    /// <summary>The back button of the options' sub-panels, which hide everything above it in the list.</summary>
-    public Button? optionsSubPanelBackButton;
-
-    /// <summary>The close button of the breathing view, so the back key leaves it as it leaves every other view.</summary>
-    public Button? breathingCloseButton;
+    /// <summary>The buttons the views made, handed over when the scene is wired.</summary>
+    public BackKeyButtons buttons = new();
 
     private List<Button?> allButtons = [];
 
@@ -38,26 +18,28 @@ public sealed class EscapeHandler : Component
 
     protected override void Start()
     {
+        var b = buttons;
         allButtons =
         [
-            optionsBackButton,
-            meditateBackButton,
-            bonusSkipButton,
-            bonusOKButton,
-            infoOKButton,
-            welcomeOKButton,
-            unlockNoButton,
-            congratsOKButton,
-            loveBackButton,
-            secretsBackButton,
-            hideSecretButton,
-            quitButton,
-            quitPanelNoButton,
-            rankPanelBackButton,
-            playPanelBackButton,
-            closeGameAttentionButton,
-            optionsSubPanelBackButton,
-            breathingCloseButton,
+            b.optionsBackButton,
+            b.meditateBackButton,
+            b.bonusSkipButton,
+            b.bonusOKButton,
+            b.infoOKButton,
+            b.welcomeOKButton,
+            b.unlockNoButton,
+            b.congratsOKButton,
+            b.loveBackButton,
+            b.secretsBackButton,
+            b.hideSecretButton,
+            b.quitButton,
+            b.quitPanelNoButton,
+            b.rankPanelBackButton,
+            b.playPanelBackButton,
+            b.closeGameAttentionButton,
+            // The options' sub-panels hide everything above them in the list; the breathing view is left as every other view is.
+            b.optionsSubPanelBackButton,
+            b.breathingCloseButton,
         ];
     }
 

@@ -10,16 +10,14 @@ namespace Velmora.Scene;
 /// <summary>Builds the main view: the camera and light, the charm on its pillar, the balance and the main buttons.</summary>
 public static class MainView
 {
-    public const float BUTTON_SIZE = 150f;
-
-    public static void Build(SceneContext ctx)
+    public static MainViewHandles Build()
     {
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
         cameraObject.transform.localPosition = new Vector3(0, 1.4f, 9f);
         cameraObject.transform.localEulerAngles = new Vector3(-6f, 0, 0);
-        ctx.mainCamera = cameraObject.AddComponent<Camera>();
-        ctx.mainCamera.fieldOfView = 50f;
-        ctx.mainCamera.backgroundColor = Theme.Background;
+        var mainCamera = cameraObject.AddComponent<Camera>();
+        mainCamera.fieldOfView = 50f;
+        mainCamera.backgroundColor = Theme.Background;
 
         var lightObject = new GameObject("Light");
         lightObject.transform.localEulerAngles = new Vector3(-35f, 150f, 0);
@@ -30,8 +28,8 @@ public static class MainView
         var pillarRenderer = pillar.AddComponent<MeshRenderer>();
         pillarRenderer.mesh = Primitives.Cylinder(0.78f, 0.62f, 1.3f, 64);
         pillarRenderer.material = new Material("Pillar", Color.White) { smoothness = 0.2f };
-        ctx.pillarCollider = pillar.AddComponent<BoxCollider>();
-        ctx.pillarCollider.size = new Vector3(1.6f, 1.3f, 1.6f);
+        var pillarCollider = pillar.AddComponent<BoxCollider>();
+        pillarCollider.size = new Vector3(1.6f, 1.3f, 1.6f);
 
         BuildCharm(pillar.transform.localPosition + new Vector3(0, 2.05f, 0));
 
@@ -41,20 +39,19 @@ public static class MainView
         mesh.characterSize = 0.5f;
         mesh.color = new Color(1f, 0.86f, 0.92f, 1f);
         charmText.AddComponent<LocalizationTextMesh>().localizationKey = "LOVE";
-        ctx.charmText = charmText;
 
-        ctx.worldUI = new GameObject("WorldUI");
-        ctx.worldUI.transform.localPosition = new Vector3(0, -2.3f, 1.2f);
-        ctx.worldUI.AddComponent<RectTransform>();
-        var worldCanvas = ctx.worldUI.AddComponent<Canvas>();
+        var worldUI = new GameObject("WorldUI");
+        worldUI.transform.localPosition = new Vector3(0, -2.3f, 1.2f);
+        worldUI.AddComponent<RectTransform>();
+        var worldCanvas = worldUI.AddComponent<Canvas>();
         worldCanvas.renderMode = CanvasRenderMode.WorldSpace;
         worldCanvas.worldCanvasSize = new Vector2(1080, 300);
         worldCanvas.worldUnitsPerReference = 0.004f;
-        ctx.worldCanvasRaycaster = ctx.worldUI.AddComponent<TouchReceiver>();
-        ctx.standIcons = Ui.Node(ctx.worldUI, "StandIcons").gameObject;
+        var worldCanvasRaycaster = worldUI.AddComponent<TouchReceiver>();
+        var standIcons = Ui.Node(worldUI, "StandIcons").gameObject;
 
-        ctx.canvasOverlay = Ui.Canvas("CanvasOverlay", 0);
-        var top = new GameObject("TopBar", ctx.canvasOverlay);
+        var canvasOverlay = Ui.Canvas("CanvasOverlay", 0);
+        var top = new GameObject("TopBar", canvasOverlay);
         top.AddComponent<RectTransform>().Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -200), new Vector2(0, 0));
         var pill = Ui.Card(top, "Balance", Ui.TopRight, new Vector2(-220, -110), new Vector2(320, 116));
         pill.cornerRadius = 58f;
@@ -62,13 +59,21 @@ public static class MainView
         Ui.Icon(pill.gameObject, "KeyIcon", "key", new Vector2(0f, 0.5f), new Vector2(72, 0), 60, Theme.Gold);
         var amount = Ui.Label(pill.gameObject, "Amount", "0", new Vector2(0f, 0.5f), new Vector2(212, 0), new Vector2(184, 100), 56f, TextAlignment.MiddleLeft);
         amount.bold = true;
-        ctx.currencyIndicator = pill.gameObject.AddComponent<CurrencyIndicator>();
-        ctx.currencyIndicator.currencyAmountText = amount;
+        var currencyIndicator = pill.gameObject.AddComponent<CurrencyIndicator>();
+        currencyIndicator.currencyAmountText = amount;
 
-        ctx.mainButtons = new GameObject("MainButtons", ctx.canvasOverlay);
-        ctx.mainButtons.AddComponent<RectTransform>().Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 60), new Vector2(0, 60 + BUTTON_SIZE + 40));
+        var mainButtons = new GameObject("MainButtons", canvasOverlay);
+        mainButtons.AddComponent<RectTransform>().Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 60), new Vector2(0, 60 + Theme.MAIN_BUTTON_SIZE + 40));
 
-        ctx.panels = Ui.Canvas("Panels", 10);
+        var panels = Ui.Canvas("Panels", 10);
+        return new MainViewHandles(mainCamera, pillar, pillarCollider, charmText, worldUI, standIcons, worldCanvasRaycaster, canvasOverlay, currencyIndicator, mainButtons, panels);
+    }
+
+    /// <summary>A round button in the main view's bottom row; <see cref="LayoutButtons"/> spreads the row once every view has added its own.</summary>
+    public static Button AddMainButton(MainViewHandles main, string name, string icon)
+    {
+        var button = Ui.IconButton(main.mainButtons, name, icon, Ui.Center, Vector2.Zero, Theme.MAIN_BUTTON_SIZE);
+        return button;
     }
 
     /// <summary>The current charm on its pillar: a slowly turning glowing gem in a halo of motes.</summary>
@@ -106,9 +111,9 @@ public static class MainView
     }
 
     /// <summary>Spreads the main buttons evenly along the bottom row, in the order they were added.</summary>
-    public static void LayoutButtons(SceneContext ctx)
+    public static void LayoutButtons(MainViewHandles main)
     {
-        var buttons = ctx.mainButtons.Children;
+        var buttons = main.mainButtons.Children;
         var count = buttons.Count;
         for (var i = 0; i < count; i++)
         {

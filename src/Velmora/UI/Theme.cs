@@ -1,8 +1,9 @@
+using System.Numerics;
 using Velmora.Engine;
 
 namespace Velmora.UI;
 
-/// <summary>The app's colours and sizes: calm, dark and soft, with one accent.</summary>
+/// <summary>The app's look in numbers: calm, dark and soft colours with one accent and a gold for keys, and the sizes every view shares.</summary>
 public static class Theme
 {
     public static Color Background => new(0.02f, 0.025f, 0.045f, 1f);
@@ -10,12 +11,23 @@ public static class Theme
     public static Color Card => new(0.09f, 0.105f, 0.16f, 0.99f);
     public static Color CardRaised => new(0.14f, 0.16f, 0.23f, 0.96f);
     public static Color Accent => new(0.55f, 0.84f, 1f, 1f);
-    public static Color AccentSoft => new(0.55f, 0.84f, 1f, 0.22f);
+    public static Color AccentSoft => Accent with { a = 0.22f };
+
+    /// <summary>The colour of keys and of everything that pays them.</summary>
     public static Color Gold => new(1f, 0.83f, 0.42f, 1f);
+    public static Color GoldSoft => Gold with { a = 0.28f };
+    public static Color Blush => new(1f, 0.62f, 0.78f, 1f);
     public static Color TextColor => new(0.96f, 0.97f, 1f, 1f);
-    public static Color Muted => new(0.96f, 0.97f, 1f, 0.62f);
+
+    /// <summary>Text drawn on an accent fill.</summary>
+    public static Color OnAccent => new(0.03f, 0.05f, 0.09f, 1f);
+    public static Color Muted => TextColor with { a = 0.62f };
     public static Color ButtonFill => new(1f, 1f, 1f, 0.1f);
     public static Color Danger => new(1f, 0.55f, 0.55f, 1f);
+
+    /// <summary>The breathing shape and its halo.</summary>
+    public static Color BreathShape => new(0.42f, 0.74f, 1f, 1f);
+    public static Color BreathHalo => new(0.32f, 0.55f, 1f, 0.55f);
 
     public const float CARD_RADIUS = 48f;
     public const float BUTTON_RADIUS = 56f;
@@ -24,4 +36,21 @@ public static class Theme
     public const float SMALL_SIZE = 38f;
     public const float BUTTON_TEXT_SIZE = 46f;
     public const float MARGIN = 64f;
+
+    /// <summary>The width of a panel's card; the card's title sits <see cref="TITLE_TOP"/> below its top edge.</summary>
+    public const float PANEL_WIDTH = 980f;
+    public const float TITLE_TOP = 110f;
+    public const float TITLE_HEIGHT = 110f;
+
+    /// <summary>The rows of a settings list: as wide as the card less its margins, and their pitch.</summary>
+    public const float ROW_WIDTH = 860f;
+    public const float ROW_HEIGHT = 140f;
+    public const float ROWS_TOP = 280f;
+
+    /// <summary>A card's main button along its bottom edge.</summary>
+    public static Vector2 PrimaryButtonSize => new(600, 140);
+    public const float PRIMARY_BUTTON_BOTTOM = 140f;
+
+    /// <summary>The round buttons along the bottom of the main view.</summary>
+    public const float MAIN_BUTTON_SIZE = 150f;
 }

@@ -10,6 +10,8 @@ namespace Velmora.UI;
 /// </summary>
 public static class Ui
 {
+    private const string LABEL_NAME = "Label";
+
     public static Vector2 TopCenter => new(0.5f, 1f);
     public static Vector2 Center => new(0.5f, 0.5f);
     public static Vector2 BottomCenter => new(0.5f, 0f);
@@ -106,15 +108,21 @@ public static class Ui
         bg.color = primary ? Theme.Accent : Theme.ButtonFill;
         var button = o.AddComponent<Button>();
         button.targetGraphic = bg;
-        var text = StretchedLabel(o, "Label", label, Theme.BUTTON_TEXT_SIZE, TextAlignment.MiddleCenter, 24, 8, 24, 8);
+        var text = StretchedLabel(o, LABEL_NAME, label, Theme.BUTTON_TEXT_SIZE, TextAlignment.MiddleCenter, 24, 8, 24, 8);
         text.bold = true;
         text.wrap = false;
         if (primary)
         {
-            text.color = new Color(0.03f, 0.05f, 0.09f, 1f);
+            text.color = Theme.OnAccent;
         }
         return button;
     }
+
+    /// <summary>The text of a button made by <see cref="Button"/>.</summary>
+    public static Text LabelOf(Button button) => button.gameObject.FindChild(LABEL_NAME)!.GetComponent<Text>()!;
+
+    /// <summary>Hides a button's own text, for buttons that draw their content themselves.</summary>
+    public static void HideLabel(Button button) => button.gameObject.FindChild(LABEL_NAME)?.SetActive(false);
 
     /// <summary>A round icon button drawn from one of the app's vector icons.</summary>
     public static Button IconButton(GameObject parent, string name, string icon, Vector2 anchor, Vector2 position, float size = 132f)

@@ -2,6 +2,8 @@ using Velmora.Audio;
 using Velmora.Engine;
 using Velmora.Tests.Breathing;
 
+using Velmora.Testing;
+
 namespace Velmora.Tests.Audio;
 
 /// <summary>The audio section as the options view hosts it, on the real sound manager.</summary>
@@ -12,10 +14,11 @@ public sealed class AudioControlsTests
         public Section(Action? storeBeforeStart = null)
         {
             Scene = new BreathingScene(storeBeforeStart);
-            Host = new GameObject("OptionsHost", Scene.Ctx.panels);
+            Host = new GameObject("OptionsHost", Scene.Ctx.main.panels);
             Host.AddComponent<RectTransform>().Stretch();
             Host.SetActive(false);
-            Root = AudioSection.Build(Scene.Ctx, Host);
+            Controls = AudioSection.Build(Host, Scene.Ctx.sound);
+            Root = Controls.root;
             Host.SetActive(true);
             Scene.T.Step();
         }
@@ -26,10 +29,9 @@ public sealed class AudioControlsTests
 
         public GameObject Root { get; }
 
-        public SoundManager Sound => Scene.Ctx.soundManager;
+        public AudioSectionHandles Controls { get; }
 
-        public T Find<T>(string name)
-            where T : Component => Root.FindChild(name)!.GetComponent<T>()!;
+        public SoundManager Sound => Scene.Ctx.sound;
 
         public AudioSource? PlayingTrack => Sound.musicClips.SingleOrDefault(c => c.isPlaying);
 
@@ -40,9 +42,9 @@ public sealed class AudioControlsTests
     public void TheSwitchesAndTheTrackChoiceDriveTheMusicAndTheEffects()
     {
         using var s = new Section();
-        var music = s.Find<Toggle>("MusicToggle");
-        var sounds = s.Find<Toggle>("SoundsToggle");
-        var tracks = s.Find<Dropdown>("TrackDropdown");
+        var music = s.Controls.musicToggle;
+        var sounds = s.Controls.soundsToggle;
+        var tracks = s.Controls.trackDropdown.dropdown;
         Assert.True(music.isOn);
         Assert.True(sounds.isOn);
         Assert.Equal(["Still Water", "Forest Dawn", "Starlit Night", "Warm Light"], tracks.options);
@@ -74,26 +76,26 @@ public sealed class AudioControlsTests
             Preferences.SetInt("MusicIndex", 3);
             Preferences.SetFloat("MusicVolumeMultiplier", 0.4f);
         });
-        Assert.False(s.Find<Toggle>("SoundsToggle").isOn);
-        Assert.Equal(3, s.Find<Dropdown>("TrackDropdown").value);
-        Assert.Equal(0.4f, s.Find<VolumeSlider>("MusicVolumeRow").slider.value, 5);
-        Assert.Equal(0.1f, s.Find<VolumeSlider>("SoundVolumeRow").slider.value, 5);
+        Assert.False(s.Controls.soundsToggle.isOn);
+        Assert.Equal(3, s.Controls.trackDropdown.dropdown.value);
+        Assert.Equal(0.4f, s.Controls.musicVolume.slider.value, 5);
+        Assert.Equal(0.1f, s.Controls.soundVolume.slider.value, 5);
     }
 
     [Fact]
     public void VolumeSlidersApplyTheirValueAndResetToTheDefault()
     {
         using var s = new Section();
-        var row = s.Find<VolumeSlider>("MusicVolumeRow");
+        var row = s.Controls.musicVolume;
         row.slider.value = 0.6f;
         Assert.Equal(0.6f, Preferences.GetFloat("MusicVolumeMultiplier"), 5);
         Assert.Equal(AudioObjects.MUSIC_VOLUME * 0.6f, s.Sound.musicClips[0].volume, 5);
-        s.Root.FindChild("MusicVolumeRow")!.FindChild("Reset")!.GetComponent<Button>()!.Press();
+        s.Controls.musicVolumeReset.Press();
         Assert.Equal(0.1f, row.slider.value, 5);
         Assert.Equal(0.1f, Preferences.GetFloat("MusicVolumeMultiplier"), 5);
         Assert.Equal(AudioObjects.MUSIC_VOLUME * 0.1f, s.Sound.musicClips[0].volume, 5);
 
-        var effects = s.Find<VolumeSlider>("SoundVolumeRow");
+        var effects = s.Controls.soundVolume;
         effects.slider.value = 0.9f;
         Assert.Equal(AudioObjects.NOTE_VOLUME * 0.9f, s.Sound.breathSounds[4].volume, 5);
         Assert.Equal(AudioObjects.TICK_VOLUME * 0.9f, s.Sound.wheelPointerSound.volume, 5);
@@ -103,12 +105,12 @@ public sealed class AudioControlsTests
     public void ThePitchSliderTunesTheBreathNotesAndShowsTwoDecimals()
     {
         using var s = new Section();
-        var pitch = s.Find<PitchSlider>("PitchRow");
+        var pitch = s.Controls.pitch;
         Assert.Equal("1.00", pitch.valueText.text);
         pitch.slider.value = 1.25f;
         Assert.Equal("1.25", pitch.valueText.text);
         Assert.All(s.Sound.breathSounds, n => Assert.Equal(1.25f, n.pitch, 5));
-        Assert.True(s.Root.FindChild("PitchRow")!.FindChild("Reset")!.GetComponent<Button>()!.Press());
+        Assert.True(s.Controls.pitchReset.Press());
         Assert.Equal("1.00", pitch.valueText.text);
         Assert.Equal(1f, pitch.slider.value);
         Assert.All(s.Sound.breathSounds, n => Assert.Equal(1f, n.pitch));

@@ -1,6 +1,8 @@
 using Velmora.Audio;
 using Velmora.Engine;
 
+using Velmora.Testing;
+
 namespace Velmora.Tests.Audio;
 
 public sealed class SoundManagerTests

@@ -1,6 +1,8 @@
 using Velmora.Behaviours;
 using Velmora.Engine;
 
+using Velmora.Testing;
+
 namespace Velmora.Tests.Behaviours;
 
 public class GenericBehaviourTests

@@ -2,6 +2,8 @@ using Velmora.Bonus;
 using Velmora.Core;
 using Velmora.Engine;
 
+using Velmora.Testing;
+
 namespace Velmora.Tests.Bonus;
 
 public class BonusPanelTests

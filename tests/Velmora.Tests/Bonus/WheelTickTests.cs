@@ -1,5 +1,6 @@
 using Velmora.Engine;
-using Velmora.Scene;
+
+using Velmora.Testing;
 
 namespace Velmora.Tests.Bonus;
 
@@ -9,14 +10,13 @@ public class WheelTickTests
     [Fact]
     public void Every_pin_that_passes_the_pointer_ticks_once()
     {
-        using var t = new TestGame();
-        TestGame.SkipStartUpPanels();
-        var ctx = MainScene.Load(t.Game);
-        t.Step();
+        using var app = AppDriver.StartOnMainView();
+        var t = app.Game;
+        var ctx = app.Scene;
         var ticks = 0;
         t.Game.Audio.Played += (source, _) =>
         {
-            if (source == ctx.soundManager.wheelPointerSound)
+            if (source == ctx.sound.wheelPointerSound)
             {
                 ticks++;
             }
@@ -30,7 +30,7 @@ public class WheelTickTests
                 break;
             }
         }
-        var panel = ctx.bonusPanel;
+        var panel = ctx.bonus.panel;
         panel.gameObject.SetActive(true);
         t.Step();
         Assert.Equal(0, ticks);

@@ -2,6 +2,8 @@ using System.Numerics;
 using Velmora.Breathing;
 using Velmora.Engine;
 
+using Velmora.Testing;
+
 namespace Velmora.Tests.Breathing;
 
 public sealed class BreathAnimationTests
@@ -104,7 +106,7 @@ public sealed class BreathAnimationTests
         {
             // The view's ring becomes the driver and the scale animation steps aside.
             s.Animation.enabled = false;
-            ring = s.Ctx.mainCamera.gameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true).Single(p => p.name == "BreathRing");
+            ring = s.Ctx.breathing.ring;
             ring.GetComponent<BreathRingFollower>()!.enabled = false;
             var driver = new GameObject("RingDriver", ring.gameObject.Parent);
             driver.SetActive(false);

@@ -3,6 +3,8 @@ using Velmora.Breathing;
 using Velmora.Core;
 using Velmora.Engine;
 
+using Velmora.Testing;
+
 namespace Velmora.Tests.Breathing;
 
 public sealed class BreathingCycleTests
@@ -18,7 +20,7 @@ public sealed class BreathingCycleTests
         s.OpenWithoutAnimation();
         var start = CurrencyManager.GetCurrencyInBank();
         var dailyStamp = (Preferences.HasKey("Day"), Preferences.GetInt("Day"));
-        var wheelDue = s.Ctx.currencyManager.GetCanOpenBonusPanel();
+        var wheelDue = s.Ctx.bank.GetCanOpenBonusPanel();
         Assert.Equal("10", s.Control.breathsText.text);
         for (var i = 1; i <= breaths; i++)
         {
@@ -30,7 +32,7 @@ public sealed class BreathingCycleTests
         }
         Assert.Equal(start + breaths / 10, Preferences.GetInt(CurrencyManager.currencyPlayerPref));
         Assert.Equal(dailyStamp, (Preferences.HasKey("Day"), Preferences.GetInt("Day")));
-        Assert.Equal(wheelDue, s.Ctx.currencyManager.GetCanOpenBonusPanel());
+        Assert.Equal(wheelDue, s.Ctx.bank.GetCanOpenBonusPanel());
         Assert.Equal(2 * breaths, s.BreathNotesPlayed);
     }
 
@@ -71,7 +73,7 @@ public sealed class BreathingCycleTests
         Assert.True(s.CloseButton.Press());
         s.T.Step();
         Assert.False(s.Panel.activeSelf);
-        Assert.True(s.Ctx.canvasOverlay.activeSelf);
+        Assert.True(s.Ctx.main.canvasOverlay.activeSelf);
         Assert.Equal(start + 1, CurrencyManager.GetCurrencyInBank());
 
         s.Open();

@@ -4,6 +4,8 @@ using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Scene;
 
+using Velmora.Testing;
+
 namespace Velmora.Tests.Breathing;
 
 /// <summary>
@@ -14,28 +16,24 @@ internal sealed class BreathingScene : IDisposable
 {
     public BreathingScene(Action? storeBeforeStart = null)
     {
-        Velmora.Localization.Localization.ResetClassState();
-        BreatheControl.ResetClassState();
-        SoundManager.ResetClassState();
-        T = new TestGame();
-        TestGame.SkipStartUpPanels(allowAds: "true");
-        storeBeforeStart?.Invoke();
-        Ctx = MainScene.Load(T.Game);
-        T.Step();
-        var panel = Ctx.panels.GetComponentsInChildren<BreatheControl>(includeInactive: true).Single();
-        Control = panel;
-        Panel = panel.gameObject;
-        Animation = Ctx.mainCamera.gameObject.GetComponentsInChildren<BreathExpandScaleAnimation>(includeInactive: true).Single();
-        OpenButton = Ctx.mainButtons.FindChild("BreatheButton")!.GetComponent<Button>()!;
-        CloseButton = Panel.FindChild("CloseButton")!.GetComponent<Button>()!;
+        App = AppDriver.StartOnMainView(allowAds: "true", beforeStart: storeBeforeStart);
+        T = App.Game;
+        var view = App.Scene.breathing;
+        Control = view.control;
+        Panel = view.panel.gameObject;
+        Animation = view.animation;
+        OpenButton = view.openButton;
+        CloseButton = view.closeButton;
         Game.Audio.Played += (source, _) => Played.Add(source);
     }
+
+    public AppDriver App { get; }
 
     public TestGame T { get; }
 
     public Game Game => T.Game;
 
-    public SceneContext Ctx { get; }
+    public AppScene Ctx => App.Scene;
 
     public BreatheControl Control { get; }
 
@@ -50,7 +48,7 @@ internal sealed class BreathingScene : IDisposable
     /// <summary>Every source that started playing, in order.</summary>
     public List<AudioSource> Played { get; } = [];
 
-    public int BreathNotesPlayed => Played.Count(s => Ctx.soundManager.breathSounds.Contains(s));
+    public int BreathNotesPlayed => Played.Count(s => Ctx.sound.breathSounds.Contains(s));
 
     public void Open()
     {

@@ -1,6 +1,8 @@
 using Velmora.Core;
 using Velmora.Engine;
 
+using Velmora.Testing;
+
 namespace Velmora.Tests.Core;
 
 public class CurrencyBankTests
@@ -103,6 +105,8 @@ public class CurrencyBankTests
     [InlineData(9, 10, false, 9)]
     [InlineData(10, 10, true, 0)]
     [InlineData(11, 10, true, 1)]
+    [InlineData(5, -3, false, 5)]
+    [InlineData(0, int.MinValue, false, 0)]
     public void A_withdrawal_succeeds_only_when_the_balance_covers_it(int balance, int amount, bool ok, int after)
     {
         using var t = new TestGame();
@@ -122,5 +126,20 @@ public class CurrencyBankTests
         CurrencyManager.SetCurrencyInBank(int.MaxValue - 1);
         bank.GiveBonus(5, false);
         Assert.Equal(int.MaxValue, CurrencyManager.GetCurrencyInBank());
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 10, int.MaxValue)]
+    [InlineData(int.MaxValue - 32, int.MaxValue)]
+    [InlineData(int.MaxValue - 33, int.MaxValue - 1)]
+    public void The_welcome_bonus_near_the_largest_balance_stays_at_the_top_instead_of_wrapping(int stored, int expected)
+    {
+        using var t = new TestGame();
+        t.Load(_ => { });
+        Preferences.SetInt("Currency", stored);
+        using var again = t.Restart();
+        LoadBank(again);
+        Assert.Equal(expected, CurrencyManager.GetCurrencyInBank());
+        Assert.Equal(expected, Preferences.GetInt("Currency"));
     }
 }

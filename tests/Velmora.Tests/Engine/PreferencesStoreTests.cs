@@ -3,6 +3,8 @@ using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Velmora.Engine;
 
+using Velmora.Testing;
+
 namespace Velmora.Tests.Engine;
 
 public sealed class PreferencesStoreTests : IDisposable

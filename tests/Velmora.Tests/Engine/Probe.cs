@@ -1,5 +1,7 @@
 using Velmora.Engine;
 
+using Velmora.Testing;
+
 namespace Velmora.Tests.Engine;
 
 /// <summary>A component that records its lifecycle calls into a shared journal.</summary>

@@ -3,6 +3,8 @@ using System.IO.Compression;
 using System.Numerics;
 using Velmora.Engine;
 
+using Velmora.Testing;
+
 namespace Velmora.Tests.Engine;
 
 public class TransformAndPngTests

@@ -1,6 +1,8 @@
 using System.Text;
 using System.Text.RegularExpressions;
 
+using Velmora.Testing;
+
 namespace Velmora.Tests.Localization;
 
 /// <summary>

@@ -3,6 +3,8 @@ using System.Text;
 using Velmora.Engine;
 using Velmora.Scene;
 
+using Velmora.Testing;
+
 namespace Velmora.Tests.Localization;
 
 using Velmora.Localization;

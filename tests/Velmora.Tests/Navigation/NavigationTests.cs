@@ -3,6 +3,8 @@ using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Navigation;
 
+using Velmora.Testing;
+
 namespace Velmora.Tests.Navigation;
 
 public class NavigationTests
@@ -27,14 +29,17 @@ public class NavigationTests
             options = new GameObject("Options");
             bonus = new GameObject("Bonus");
             handler = new GameObject("Managers").AddComponent<EscapeHandler>();
-            handler.optionsBackButton = CountingButton("OptionsBack", options, pressed);
-            handler.bonusSkipButton = CountingButton("BonusSkip", bonus, pressed);
-            handler.bonusOKButton = CountingButton("BonusOK", bonus, pressed);
-            handler.quitPanelNoButton = CountingButton("QuitNo", null, pressed);
+            handler.buttons = new BackKeyButtons
+            {
+                optionsBackButton = CountingButton("OptionsBack", options, pressed),
+                bonusSkipButton = CountingButton("BonusSkip", bonus, pressed),
+                bonusOKButton = CountingButton("BonusOK", bonus, pressed),
+                quitPanelNoButton = CountingButton("QuitNo", null, pressed),
+            };
         });
         t.Step();
-        handler!.quitPanelNoButton!.gameObject.SetActive(false);
-        handler.bonusOKButton!.gameObject.SetActive(false);
+        handler!.buttons.quitPanelNoButton!.gameObject.SetActive(false);
+        handler.buttons.bonusOKButton!.gameObject.SetActive(false);
 
         t.Runner.PressKey(KeyCode.Escape);
         Assert.Equal(["OptionsBack"], pressed);

@@ -1,160 +1,205 @@
+using System.Globalization;
 using Velmora.Core;
 using Velmora.Engine;
-using Velmora.Scene;
+using Velmora.Testing;
 
 namespace Velmora.Tests.Navigation;
 
-/// <summary>The app's first minutes in the real main scene, driven by taps.</summary>
+/// <summary>The app's first minutes in the real main scene, driven by taps on the controls its views made.</summary>
 public class StartupTests
 {
-    private static SceneContext Start(TestGame t)
-    {
-        var ctx = MainScene.Load(t.Game);
-        t.Step();
-        t.Step();
-        return ctx;
-    }
+    private static string Shown(AppDriver app) => app.Scene.main.currencyIndicator.currencyAmountText!.text;
 
-    private static void Tap(TestGame t, GameObject panel, string buttonName) =>
-        t.Runner.Tap(panel.FindChild(buttonName)!.GetComponent<RectTransform>()!);
+    private static string Amount(int keys) => keys.ToString(CultureInfo.InvariantCulture);
 
     [Theory]
     [InlineData(null, "ConsentPanel")]
     [InlineData("true", "InfoPanel")]
     [InlineData("false", "InfoPanel")]
     [InlineData("True", "InfoPanel")]
-    public void The_first_panel_is_the_consent_question_until_it_is_answered_then_the_information_panel(string? allowAds, string firstPanel)
+    public void A_first_run_opens_on_the_welcome_then_the_consent_question_until_it_is_answered_then_the_information_panel(string? allowAds, string firstPanel)
     {
-        using var t = new TestGame();
-        t.Load(_ => { });
-        if (allowAds is not null)
+        using var app = AppDriver.Start(beforeStart: () =>
         {
-            Preferences.SetString("AllowAds", allowAds);
-        }
-        var ctx = Start(t);
-        Assert.Equal(firstPanel == "ConsentPanel", ctx.consentPanel.gameObject.activeSelf);
-        Assert.Equal(firstPanel == "InfoPanel", ctx.tutorialPanel.gameObject.activeSelf);
-        Assert.False(ctx.bonusPanel.gameObject.activeSelf);
-        Assert.False(ctx.canvasOverlay.activeSelf);
-        Assert.False(ctx.charmText.activeSelf);
+            if (allowAds is not null)
+            {
+                Preferences.SetString("AllowAds", allowAds);
+            }
+        });
+        var s = app.Scene;
+        Assert.True(s.welcome.panel.gameObject.activeSelf);
+        Assert.Equal(Amount(CurrencyManager.WelcomeBonus), s.welcome.amountText.text);
+        Assert.False(s.consent.panel.gameObject.activeSelf);
+        Assert.False(s.tutorial.panel.gameObject.activeSelf);
+
+        app.Tap(s.welcome.okButton);
+        Assert.False(s.welcome.panel.gameObject.activeSelf);
+        Assert.Equal(firstPanel == "ConsentPanel", s.consent.panel.gameObject.activeSelf);
+        Assert.Equal(firstPanel == "InfoPanel", s.tutorial.panel.gameObject.activeSelf);
+        Assert.False(s.bonus.panel.gameObject.activeSelf);
+        Assert.False(s.main.canvasOverlay.activeSelf);
+        Assert.False(s.main.charmText.activeSelf);
     }
 
     [Fact]
-    public void First_start_runs_from_the_consent_question_through_the_wheel_to_the_main_view_and_a_second_start_goes_straight_there()
+    public void First_start_runs_from_the_welcome_through_the_wheel_to_the_main_view_and_a_second_start_goes_straight_there()
     {
-        using var first = new TestGame();
-        var ctx = Start(first);
-        Tap(first, ctx.consentPanel.gameObject, "NoButton");
+        var first = AppDriver.Start();
+        var s = first.Scene;
+        first.Runner.PressKey(KeyCode.Escape);
+        Assert.False(s.welcome.panel.gameObject.activeSelf);
+        first.Tap(s.consent.noButton);
         Assert.Equal("false", Preferences.GetString("AllowAds"));
-        Assert.False(ctx.consentPanel.gameObject.activeSelf);
-        Assert.True(ctx.tutorialPanel.gameObject.activeSelf);
-        Assert.False(ctx.canvasOverlay.activeSelf);
+        Assert.False(s.consent.panel.gameObject.activeSelf);
+        Assert.True(s.tutorial.panel.gameObject.activeSelf);
+        Assert.False(s.main.canvasOverlay.activeSelf);
 
-        Tap(first, ctx.tutorialPanel.gameObject, "Toggle");
+        first.Tap(s.tutorial.showAtStartToggle);
         Assert.Equal("false", Preferences.GetString("ShowInfo"));
-        Tap(first, ctx.tutorialPanel.gameObject, "OKButton");
-        Assert.False(ctx.tutorialPanel.gameObject.activeSelf);
-        Assert.True(ctx.bonusPanel.gameObject.activeSelf);
-        Assert.False(ctx.canvasOverlay.activeSelf);
+        first.Tap(s.tutorial.okButton);
+        Assert.False(s.tutorial.panel.gameObject.activeSelf);
+        Assert.True(s.bonus.panel.gameObject.activeSelf);
+        Assert.False(s.main.canvasOverlay.activeSelf);
 
-        var bonus = ctx.bonusPanel.gameObject;
-        Tap(first, bonus, "SpinButton");
-        Assert.True(ctx.bonusPanel.bonusWheel!.IsSpinning);
-        first.RunFor(2f);
-        Tap(first, bonus, "SkipButton");
-        Assert.True(first.Runner.RunUntil(() => ctx.bonusPanel.HasSpun, 1f));
+        first.Tap(s.bonus.spinButton);
+        Assert.True(s.bonus.panel.bonusWheel!.IsSpinning);
+        first.Game.RunFor(2f);
+        first.Tap(s.bonus.skipButton);
+        Assert.True(first.Runner.RunUntil(() => s.bonus.panel.HasSpun, 1f));
         Assert.Equal(1f, Time.timeScale);
-        var won = ctx.bonusPanel.GetStoredBonus();
+        var won = s.bonus.panel.GetStoredBonus();
         Assert.Contains(won / 2, Velmora.Bonus.BonusView.Prizes);
-        Tap(first, bonus, "OKButton");
+        first.Tap(s.bonus.okButton);
 
-        Assert.False(bonus.activeSelf);
-        Assert.True(ctx.canvasOverlay.activeSelf);
-        Assert.True(ctx.charmText.activeSelf);
+        Assert.False(s.bonus.panel.gameObject.activeSelf);
+        Assert.True(s.main.canvasOverlay.activeSelf);
+        Assert.True(s.main.charmText.activeSelf);
         Assert.Equal(CurrencyManager.WelcomeBonus + won, CurrencyManager.GetCurrencyInBank());
-        Assert.Equal((CurrencyManager.WelcomeBonus + won).ToString(System.Globalization.CultureInfo.InvariantCulture), ctx.currencyIndicator.currencyAmountText!.text);
+        Assert.Equal(Amount(CurrencyManager.WelcomeBonus + won), Shown(first));
         first.Runner.Quit();
 
-        using var second = first.Restart();
-        var again = Start(second);
-        Assert.False(again.consentPanel.gameObject.activeSelf);
-        Assert.False(again.tutorialPanel.gameObject.activeSelf);
-        Assert.False(again.bonusPanel.gameObject.activeSelf);
-        Assert.True(again.canvasOverlay.activeSelf);
+        using var second = AppDriver.Start(first.Game.Restart());
+        var again = second.Scene;
+        Assert.False(again.welcome.panel.gameObject.activeSelf);
+        Assert.False(again.consent.panel.gameObject.activeSelf);
+        Assert.False(again.tutorial.panel.gameObject.activeSelf);
+        Assert.False(again.bonus.panel.gameObject.activeSelf);
+        Assert.True(again.main.canvasOverlay.activeSelf);
         Assert.Equal(CurrencyManager.WelcomeBonus + won, CurrencyManager.GetCurrencyInBank());
+        Assert.Equal(Amount(CurrencyManager.WelcomeBonus + won), Shown(second));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_returning_user_sees_the_stored_balance_on_the_main_view_whichever_way_start_up_goes(bool throughInformationAndWheel)
+    {
+        using var app = AppDriver.Start(beforeStart: () =>
+        {
+            Preferences.SetString("FirstRun", "False");
+            Preferences.SetString("AllowAds", "false");
+            Preferences.SetInt("Currency", 1234);
+            if (!throughInformationAndWheel)
+            {
+                Preferences.SetString("ShowInfo", "false");
+                Preferences.SetString("ShowBonus", "false");
+            }
+        });
+        var s = app.Scene;
+        Assert.False(s.welcome.panel.gameObject.activeSelf);
+        if (throughInformationAndWheel)
+        {
+            Assert.True(s.tutorial.panel.gameObject.activeSelf);
+            app.Tap(s.tutorial.okButton);
+            Assert.True(s.bonus.panel.gameObject.activeSelf);
+            app.Tap(s.bonus.okButton);
+        }
+        Assert.True(s.main.canvasOverlay.activeSelf);
+        Assert.Equal("1234", Shown(app));
     }
 
     [Fact]
     public void The_back_key_on_the_main_view_asks_before_quitting_and_a_second_press_stays()
     {
-        using var t = new TestGame();
-        TestGame.SkipStartUpPanels();
-        var ctx = Start(t);
-        Assert.True(ctx.canvasOverlay.activeSelf);
+        using var app = AppDriver.StartOnMainView();
+        var s = app.Scene;
+        Assert.True(s.main.canvasOverlay.activeSelf);
 
-        t.Runner.PressKey(KeyCode.Escape);
-        Assert.True(ctx.quitPanel.gameObject.activeSelf);
-        Assert.False(ctx.canvasOverlay.activeSelf);
-        t.Runner.PressKey(KeyCode.Escape);
-        Assert.False(ctx.quitPanel.gameObject.activeSelf);
-        Assert.True(ctx.canvasOverlay.activeSelf);
-        Assert.False(t.Game.QuitRequested);
+        app.Runner.PressKey(KeyCode.Escape);
+        Assert.True(s.quit.panel.gameObject.activeSelf);
+        Assert.False(s.main.canvasOverlay.activeSelf);
+        app.Runner.PressKey(KeyCode.Escape);
+        Assert.False(s.quit.panel.gameObject.activeSelf);
+        Assert.True(s.main.canvasOverlay.activeSelf);
+        Assert.False(app.Game.Game.QuitRequested);
     }
 
     [Fact]
     public void The_back_key_closes_the_breathing_view_and_brings_the_main_view_back()
     {
-        using var t = new TestGame();
-        TestGame.SkipStartUpPanels();
-        var ctx = Start(t);
-        Assert.True(ctx.canvasOverlay.activeInHierarchy);
+        using var app = AppDriver.StartOnMainView();
+        var s = app.Scene;
+        Assert.True(s.main.canvasOverlay.activeInHierarchy);
 
-        Tap(t, ctx.mainButtons, "BreatheButton");
-        var breathing = ctx.breathingCloseButton!.gameObject;
+        app.Tap(s.breathing.openButton);
+        var breathing = s.breathing.panel.gameObject;
         Assert.True(breathing.activeInHierarchy);
-        Assert.False(ctx.canvasOverlay.activeSelf);
+        Assert.False(s.main.canvasOverlay.activeSelf);
 
-        t.Runner.PressKey(KeyCode.Escape);
+        app.Runner.PressKey(KeyCode.Escape);
         Assert.False(breathing.activeInHierarchy);
-        Assert.True(ctx.canvasOverlay.activeSelf);
-        Assert.False(ctx.quitPanel.gameObject.activeSelf);
+        Assert.True(s.main.canvasOverlay.activeSelf);
+        Assert.False(s.quit.panel.gameObject.activeSelf);
     }
 
     [Fact]
     public void The_options_open_their_audio_sub_panel_and_come_back_to_themselves_then_to_the_main_view()
     {
-        using var t = new TestGame();
-        TestGame.SkipStartUpPanels();
-        var ctx = Start(t);
-        Tap(t, ctx.mainButtons, "OptionsButton");
-        var options = ctx.optionsPanel.gameObject;
+        using var app = AppDriver.StartOnMainView();
+        var s = app.Scene;
+        app.Tap(s.options.openButton);
+        var options = s.options.panel.gameObject;
         Assert.True(options.activeSelf);
-        Tap(t, options, "AudioRow");
+        app.Tap(s.options.audioRow);
         Assert.False(options.activeSelf);
-        Assert.False(ctx.canvasOverlay.activeSelf);
-        t.Runner.PressKey(KeyCode.Escape);
+        Assert.False(s.main.canvasOverlay.activeSelf);
+        app.Runner.PressKey(KeyCode.Escape);
         Assert.True(options.activeSelf);
-        Assert.True(ctx.optionsPanel.returnToMain);
-        t.Runner.PressKey(KeyCode.Escape);
+        Assert.True(s.options.panel.returnToMain);
+        app.Runner.PressKey(KeyCode.Escape);
         Assert.False(options.activeSelf);
-        Assert.True(ctx.canvasOverlay.activeSelf);
+        Assert.True(s.main.canvasOverlay.activeSelf);
     }
 
     [Fact]
     public void The_consent_toggle_of_the_options_stores_the_answer_the_toggle_shows()
     {
-        using var t = new TestGame();
-        TestGame.SkipStartUpPanels();
-        var ctx = Start(t);
-        ctx.optionsPanel.ShowPanel();
-        var row = ctx.optionsPanel.gameObject.FindChild("AllowAdsRow")!;
-        var toggle = row.FindChild("Toggle")!.GetComponent<Toggle>()!;
+        using var app = AppDriver.StartOnMainView();
+        var s = app.Scene;
+        app.Tap(s.options.openButton);
+        var toggle = s.options.allowAdsToggle;
         Assert.False(toggle.isOn);
-        Tap(t, row, "Toggle");
+        app.Tap(toggle);
         Assert.True(toggle.isOn);
         Assert.Equal("true", Preferences.GetString("AllowAds"));
-        Tap(t, row, "Toggle");
+        app.Tap(toggle);
         Assert.False(toggle.isOn);
         Assert.Equal("false", Preferences.GetString("AllowAds"));
+    }
+
+    [Theory]
+    [InlineData("True")]
+    [InlineData("yes")]
+    [InlineData("")]
+    public void A_stored_answer_other_than_true_stays_no_consent_after_the_options_open_and_close(string stored)
+    {
+        using var app = AppDriver.StartOnMainView(allowAds: stored);
+        var s = app.Scene;
+        app.Tap(s.options.openButton);
+        Assert.False(s.options.allowAdsToggle.isOn);
+        app.Tap(s.options.backButton);
+        Assert.False(s.options.panel.gameObject.activeSelf);
+        Assert.Equal(stored, Preferences.GetString("AllowAds"));
+        Assert.False(Velmora.Services.Ads.AdsController.GetAllowAds());
     }
 }

@@ -1,6 +1,8 @@
 using Velmora.Engine;
 using Velmora.Services.Ads;
 
+using Velmora.Testing;
+
 namespace Velmora.Tests.Services;
 
 public sealed class AdsConsentTests : IDisposable
@@ -81,20 +83,62 @@ public sealed class AdsConsentTests : IDisposable
         using var t = new TestGame();
         var service = new RecordingAdvertisingService();
         AdsController.advertisingService = service;
-        AllowAdsToggle? toggle = null;
-        t.Load(_ => toggle = new GameObject("Toggle").AddComponent<AllowAdsToggle>());
-        AdsController.DisallowAds();
-        toggle!.OnToggleAds();
+        AllowAdsToggle? consent = null;
+        Toggle? toggle = null;
+        t.Load(_ =>
+        {
+            var o = new GameObject("Toggle");
+            toggle = o.AddComponent<Toggle>();
+            consent = o.AddComponent<AllowAdsToggle>();
+            consent.toggle = toggle;
+            toggle.onValueChanged.AddListener(_ => consent.OnToggleAds());
+        });
+        consent!.OnToggleAds();
+        Assert.Equal("false", Preferences.GetString("AllowAds"));
         Assert.Empty(service.initialisations);
 
-        Preferences.SetString("AllowAds", "true");
-        toggle.OnToggleAds();
-        toggle.OnToggleAds();
+        toggle!.isOn = true;
+        Assert.Equal("true", Preferences.GetString("AllowAds"));
+        consent.OnToggleAds();
         Assert.Single(service.initialisations);
 
-        AdsController.DisallowAds();
+        toggle.isOn = false;
         Assert.Equal("false", Preferences.GetString("AllowAds"));
         Assert.True(service.isInitialized);
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("True", false)]
+    [InlineData("yes", false)]
+    [InlineData("false", false)]
+    [InlineData("true", true)]
+    public void The_options_toggle_shows_consent_only_for_true_and_opening_it_writes_nothing(string? stored, bool shownOn)
+    {
+        using var t = new TestGame();
+        if (stored is not null)
+        {
+            Preferences.SetString("AllowAds", stored);
+        }
+        GameObject? row = null;
+        Toggle? toggle = null;
+        t.Load(_ =>
+        {
+            row = new GameObject("Row");
+            toggle = row.AddComponent<Toggle>();
+            var consent = row.AddComponent<AllowAdsToggle>();
+            consent.toggle = toggle;
+            row.SetActive(false);
+        });
+        row!.SetActive(true);
+        t.Step();
+        Assert.Equal(shownOn, toggle!.isOn);
+        row.SetActive(false);
+        Assert.Equal(stored is not null, Preferences.HasKey("AllowAds"));
+        if (stored is not null)
+        {
+            Assert.Equal(stored, Preferences.GetString("AllowAds"));
+        }
     }
 
     [Fact]

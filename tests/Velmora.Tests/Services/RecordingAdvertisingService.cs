@@ -1,5 +1,7 @@
 using Velmora.Platform;
 
+using Velmora.Testing;
+
 namespace Velmora.Tests.Services;
 
 /// <summary>An advertising service that records what the app asked of it.</summary>

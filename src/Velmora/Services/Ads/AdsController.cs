@@ -10,7 +10,7 @@ namespace Velmora.Services.Ads;
 /// </summary>
 public sealed class AdsController : Component
 {
-    public const string ALLOW_ADS_PREF_NAME = "AllowAds";
+    public const string ALLOW_ADS_PREF_NAME = Velmora.Core.AdsConsentKey.ALLOW_ADS_PREF_NAME;
 
     /// <summary>The app's identifier at the advertising service, a build setting.</summary>
     public static string gameId = "";

@@ -1,21 +1,18 @@
 using System.Numerics;
 using Velmora.Core;
 using Velmora.Engine;
-using Velmora.Navigation;
 using Velmora.Scene;
 using Velmora.UI;
 
 namespace Velmora.Services.Ads;
 
-/// <summary>Builds the advertising consent question asked at the first start, and the consent manager.</summary>
+/// <summary>Builds the advertising consent question asked until it is answered; the answer hands over to the information panel.</summary>
 public static class ConsentView
 {
-    public static void Build(SceneContext ctx)
+    public static ConsentViewHandles Build(MainViewHandles main, GameObject infoPanel)
     {
-        ctx.managers.AddComponent<AdsController>();
-
-        var root = Ui.Panel(ctx.panels, "ConsentPanel");
-        var panel = ctx.ConfigurePanel(root.AddComponent<CharmsPanel>());
+        var root = Ui.Panel(main.panels, "ConsentPanel");
+        var panel = main.Configure(root.AddComponent<CharmsPanel>());
         // The question always hands over to the information panel, which decides what comes next.
         panel.returnToMain = false;
 
@@ -30,7 +27,7 @@ public static class ConsentView
 
         var answers = root.AddComponent<AdsOptInButton>();
         answers.optInPanel = root;
-        answers.infoPanel = ctx.tutorialPanel.gameObject;
+        answers.infoPanel = infoPanel;
         // Both answers look alike: the app does not lean on the user's choice.
         var yes = LocalizedUi.Button(card.gameObject, "YesButton", "CONSENT_YES", Ui.BottomCenter, new Vector2(0, 290), new Vector2(680, 130));
         yes.onClick.AddListener(() => answers.OptIn(true));
@@ -38,6 +35,6 @@ public static class ConsentView
         no.onClick.AddListener(() => answers.OptIn(false));
 
         root.SetActive(false);
-        ctx.consentPanel = panel;
+        return new ConsentViewHandles(panel, yes, no);
     }
 }

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Velmora.Engine;
-using Velmora.UI;
 
-namespace Velmora.Navigation;
+namespace Velmora.UI;
 
 /// <summary>The app's controls with their texts bound to the localization table by key.</summary>
-internal static class LocalizedUi
+public static class LocalizedUi
 {
     public static Text Bind(Text text, string key)
     {
@@ -19,7 +18,19 @@ internal static class LocalizedUi
     public static Button Button(GameObject parent, string name, string key, Vector2 anchor, Vector2 position, Vector2 size, bool primary = false)
     {
         var button = Ui.Button(parent, name, "", anchor, position, size, primary);
-        Bind(button.gameObject.FindChild("Label")!.GetComponent<Text>()!, key);
+        Bind(Ui.LabelOf(button), key);
         return button;
     }
+
+    /// <summary>A card's bold title in its place at the top.</summary>
+    public static Text Title(GameObject card, string key, float width = Theme.PANEL_WIDTH - 80f, float top = Theme.TITLE_TOP)
+    {
+        var title = Label(card, "Title", key, Ui.TopCenter, new Vector2(0, -top), new Vector2(width, Theme.TITLE_HEIGHT), Theme.TITLE_SIZE);
+        title.bold = true;
+        return title;
+    }
+
+    /// <summary>A card's main button in its place along the bottom.</summary>
+    public static Button PrimaryButton(GameObject card, string name, string key) =>
+        Button(card, name, key, Ui.BottomCenter, new Vector2(0, Theme.PRIMARY_BUTTON_BOTTOM), Theme.PrimaryButtonSize, primary: true);
 }

@@ -2,7 +2,9 @@ using System.Numerics;
 using Velmora.Desktop.Rendering;
 using Velmora.Engine;
 
-namespace Velmora.Tests.Desktop;
+using Velmora.Testing;
+
+namespace Velmora.Desktop.Tests.Headless;
 
 /// <summary>
 /// Where anchored elements land in the window's pixels at two window sizes: the reference 1080 × 1920 is scaled

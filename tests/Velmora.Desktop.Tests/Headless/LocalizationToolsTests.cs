@@ -1,7 +1,9 @@
 using Velmora.Desktop;
 using Velmora.Engine;
 
-namespace Velmora.Tests.Localization;
+using Velmora.Testing;
+
+namespace Velmora.Desktop.Tests.Headless;
 
 using Velmora.Localization;
 

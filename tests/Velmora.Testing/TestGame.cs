@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Time.Testing;
 using Velmora.Engine;
 
-namespace Velmora.Tests;
+namespace Velmora.Testing;
 
 /// <summary>A headless game on a fake local date, with a real preferences store in a temporary folder.</summary>
 public sealed class TestGame : IDisposable
@@ -10,7 +10,7 @@ public sealed class TestGame : IDisposable
     {
         Clock = new FakeTimeProvider(start ?? new DateTimeOffset(2026, 3, 14, 9, 30, 0, TimeSpan.Zero));
         Clock.SetLocalTimeZone(TimeZoneInfo.Utc);
-        Log.Clear();
+        ClassWideState.Reset();
         if (dataDir is null)
         {
             Runner = HeadlessRunner.InTemporaryFolder(Clock, Clock.Advance, seed, deviceLanguage);
@@ -52,9 +52,10 @@ public sealed class TestGame : IDisposable
 
     public void RunFor(float seconds, float frame = HeadlessRunner.DEFAULT_FRAME) => Runner.RunFor(seconds, frame);
 
-    /// <summary>Answers the start-up questions in the store, so the real main scene opens straight on the main view.</summary>
+    /// <summary>Makes the store a returning user's who answered the start-up questions, so the real main scene opens straight on the main view.</summary>
     public static void SkipStartUpPanels(string allowAds = "false")
     {
+        Preferences.SetString(Core.CurrencyManager.FIRST_RUN_PREF_NAME, "False");
         Preferences.SetString("AllowAds", allowAds);
         Preferences.SetString("ShowInfo", "false");
         Preferences.SetString("ShowBonus", "false");

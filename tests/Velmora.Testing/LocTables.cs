@@ -1,11 +1,11 @@
 using Velmora.Engine;
 
-namespace Velmora.Tests.Localization;
+namespace Velmora.Testing;
 
 using Velmora.Localization;
 
 /// <summary>Small hand-made tables and a scene that loads one, for the localization tests.</summary>
-internal static class LocTables
+public static class LocTables
 {
     /// <summary>A complete row whose cell for column c is <paramref name="text"/>(c).</summary>
     public static string Row(string key, Func<int, string> text) =>

@@ -2,7 +2,9 @@ using System.Globalization;
 using Velmora.Desktop.Platform;
 using Velmora.Engine;
 
-namespace Velmora.Tests.Localization;
+using Velmora.Testing;
+
+namespace Velmora.Desktop.Tests.Headless;
 
 using Velmora.Localization;
 

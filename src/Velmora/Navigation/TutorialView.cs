@@ -1,0 +1,56 @@
+using System.Numerics;
+using Velmora.Bonus;
+using Velmora.Core;
+using Velmora.Engine;
+using Velmora.Scene;
+using Velmora.UI;
+
+namespace Velmora.Navigation;
+
+/// <summary>Builds the information panel: what the app offers, a switch to show it at every start, and the button that goes on to the daily wheel.</summary>
+public static class TutorialView
+{
+    /// <summary>The panel's lines: an icon and the text beside it.</summary>
+    private static readonly (string icon, string key)[] lines =
+    [
+        ("lotus", "INFO_BREATHE"),
+        ("key", "INFO_KEYS"),
+        ("sparkle", "INFO_CHARMS"),
+        ("wheel", "INFO_DAILY"),
+        ("gamepad", "INFO_GAMES"),
+        ("trophy", "INFO_RANK"),
+    ];
+
+    private const float LINE_PITCH = 180f;
+
+    public static TutorialViewHandles Build(MainViewHandles main, CurrencyManager bank, BonusPanel bonusPanel)
+    {
+        var root = Ui.Panel(main.panels, "InfoPanel");
+        var panel = main.Configure(root.AddComponent<TutorialPanel>());
+        var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, 1720)).gameObject;
+        LocalizedUi.Title(card, "INFO_TITLE");
+
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var y = -290f - i * LINE_PITCH;
+            var bubble = Ui.Card(card, "Bullet" + lines[i].key, Ui.TopLeft, new Vector2(130, y), new Vector2(100, 100));
+            bubble.shape = ImageShape.Circle;
+            bubble.color = Theme.AccentSoft;
+            Ui.Icon(bubble.gameObject, "Icon", lines[i].icon, Ui.Center, Vector2.Zero, 56, Theme.Accent);
+            LocalizedUi.Label(card, "Line" + lines[i].key, lines[i].key, Ui.TopLeft, new Vector2(560, y), new Vector2(740, LINE_PITCH - 10), 40f, TextAlignment.MiddleLeft);
+        }
+
+        var showAtStart = SettingsRows.PreferenceRow(card, "ShowAtStart", "INFO_SHOW_AT_START", Ui.BottomCenter, new Vector2(0, 330), TutorialPanel.SHOW_INFO_PREF_NAME, onByDefault: true);
+
+        var ok = LocalizedUi.PrimaryButton(card, "OKButton", "INFO_START");
+        var opener = ok.gameObject.AddComponent<GoToBonusPanelButton>();
+        opener.currencyManager = bank;
+        opener.bonusPanel = bonusPanel.gameObject;
+        opener.infoPanel = root;
+        ok.onClick.AddListener(opener.TryOpenBonusPanel);
+        panel.goToBonusPanelButton = opener;
+
+        root.SetActive(false);
+        return new TutorialViewHandles(panel, showAtStart.toggle!, ok);
+    }
+}

@@ -1,0 +1,24 @@
+using Velmora.Audio;
+using Velmora.Bonus;
+using Velmora.Breathing;
+using Velmora.Core;
+using Velmora.Engine;
+using Velmora.Navigation;
+using Velmora.Services.Ads;
+
+namespace Velmora.Scene;
+
+/// <summary>The main scene as built: the managers and every view's handles.</summary>
+public sealed record AppScene(
+    GameObject managers,
+    CurrencyManager bank,
+    SoundManager sound,
+    MainViewHandles main,
+    WelcomeViewHandles welcome,
+    ConsentViewHandles consent,
+    TutorialViewHandles tutorial,
+    BonusViewHandles bonus,
+    BreathingViewHandles breathing,
+    OptionsViewHandles options,
+    QuitViewHandles quit,
+    EscapeHandler escapeHandler);

@@ -1,0 +1,32 @@
+using Velmora.Core;
+using Velmora.Engine;
+
+namespace Velmora.Scene;
+
+/// <summary>What the main view's builder made: the world, the overlay with the balance and the main buttons, and the canvas every panel goes on.</summary>
+public sealed record MainViewHandles(
+    Camera mainCamera,
+    GameObject pillar,
+    BoxCollider pillarCollider,
+    GameObject charmText,
+    GameObject worldUI,
+    GameObject standIcons,
+    TouchReceiver worldCanvasRaycaster,
+    GameObject canvasOverlay,
+    CurrencyIndicator currencyIndicator,
+    GameObject mainButtons,
+    GameObject panels)
+{
+    /// <summary>Points a panel at the main-view parts it hides while open.</summary>
+    public T Configure<T>(T panel)
+        where T : CharmsPanel
+    {
+        panel.worldUI = worldUI;
+        panel.standIcons = standIcons;
+        panel.worldCanvasRaycaster = worldCanvasRaycaster;
+        panel.pillarCollider = pillarCollider;
+        panel.charmText = charmText;
+        panel.canvasOverlay = canvasOverlay;
+        return panel;
+    }
+}

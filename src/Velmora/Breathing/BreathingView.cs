@@ -6,6 +6,7 @@ using Velmora.Engine;
 using Velmora.Localization;
 using Velmora.Scene;
 using Velmora.UI;
+using Velmora.Visuals;
 
 namespace Velmora.Breathing;
 
@@ -86,22 +87,15 @@ public static class BreathingView
         // The ring is only decoration: it follows the shape's size rather than running a second breath animation,
         // so there is one rhythm and the ring can never drift out of step with it or count a breath twice.
         var ringObject = new GameObject("BreathRing", centre);
-        var ring = ringObject.AddComponent<ParticleSystem>();
-        ring.playOnAwake = false;
-        ring.main.startLifetimeMin = 1.6f;
-        ring.main.startLifetimeMax = 2.6f;
-        ring.main.startSpeedMin = 0.03f;
-        ring.main.startSpeedMax = 0.12f;
-        ring.main.startSizeMin = 0.035f;
-        ring.main.startSizeMax = 0.075f;
-        ring.main.startColorA = new Color(1f, 1f, 1f, 0.75f);
-        ring.main.startColorB = Theme.BreathShape with { a = 0.75f };
-        ring.main.maxParticles = 400;
-        ring.emission.rateOverTime = 70f;
-        ring.shape.radiusThickness = 1f;
-        ring.fadeIn = 0.25f;
-        ring.fadeOut = 0.5f;
-        ring.endSizeFactor = 0.4f;
+        var ring = new ParticleLook((1.6f, 2.6f), (0.03f, 0.12f), (0.035f, 0.075f), new Color(1f, 1f, 1f, 0.75f), Theme.BreathShape with { a = 0.75f })
+        {
+            rate = 70f,
+            maxParticles = 400,
+            fadeIn = 0.25f,
+            fadeOut = 0.5f,
+            endSize = 0.4f,
+            playOnAwake = false,
+        }.AddTo(ringObject);
         var rimRadius = DISC_SIZE / 2 * GlowTextures.DISC_RIM;
         var follower = ringObject.AddComponent<BreathRingFollower>();
         follower.shape = shape.transform;
@@ -123,27 +117,20 @@ public static class BreathingView
 
         var fireworksObject = new GameObject("Fireworks", centre);
         fireworksObject.transform.localPosition = new Vector3(0, 0, 0.15f);
-        var fireworks = fireworksObject.AddComponent<ParticleSystem>();
-        fireworks.playOnAwake = false;
-        fireworks.main.startLifetimeMin = 1.6f;
-        fireworks.main.startLifetimeMax = 2.8f;
-        fireworks.main.startSpeedMin = 2.2f;
-        fireworks.main.startSpeedMax = 4.2f;
-        fireworks.main.startSizeMin = 0.05f;
-        fireworks.main.startSizeMax = 0.11f;
-        fireworks.main.startColorA = Theme.Gold;
-        fireworks.main.startColorB = Theme.Blush;
-        fireworks.main.drag = 1.3f;
-        fireworks.main.gravityModifier = 0.04f;
-        fireworks.main.maxParticles = 700;
-        fireworks.emission.rateOverTime = 30f;
-        fireworks.emission.burstCount = 180;
-        fireworks.shape.shapeType = ParticleShapeType.Sphere;
-        fireworks.shape.radius = 0.15f;
-        fireworks.shape.radial = true;
-        fireworks.fadeIn = 0.05f;
-        fireworks.fadeOut = 0.6f;
-        fireworks.endSizeFactor = 0.3f;
+        var fireworks = new ParticleLook((1.6f, 2.8f), (2.2f, 4.2f), (0.05f, 0.11f), Theme.Gold, Theme.Blush)
+        {
+            rate = 30f,
+            burst = 180,
+            maxParticles = 700,
+            drag = 1.3f,
+            gravity = 0.04f,
+            shape = ParticleShapeType.Sphere,
+            radius = 0.15f,
+            fadeIn = 0.05f,
+            fadeOut = 0.6f,
+            endSize = 0.3f,
+            playOnAwake = false,
+        }.AddTo(fireworksObject);
         control.fireworks = fireworks;
 
         stage.SetActive(false);
@@ -172,12 +159,7 @@ public static class BreathingView
 
     private static GameObject BuildBonusIndicator(GameObject panel, BreatheControl control)
     {
-        var pill = Ui.Card(panel, "BonusIndicator", Ui.TopCenter, new Vector2(0, -340), new Vector2(660, 112));
-        pill.cornerRadius = 56f;
-        pill.color = Theme.Gold with { a = 0.14f };
-        pill.outlineWidth = 3f;
-        pill.outlineColor = Theme.Gold with { a = 0.7f };
-        pill.raycastTarget = false;
+        var pill = Ui.Badge(panel, "BonusIndicator", Ui.TopCenter, new Vector2(0, -340), new Vector2(660, 112), Theme.Gold);
         Ui.Icon(pill.gameObject, "Key", "key", new Vector2(0, 0.5f), new Vector2(72, 0), 60, Theme.Gold);
         var text = LocalizedUi.Label(pill.gameObject, "Text", "BREATHE_BONUS", new Vector2(0, 0.5f), new Vector2(325, 0), new Vector2(430, 90), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
         text.color = Theme.Gold;

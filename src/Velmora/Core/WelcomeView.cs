@@ -25,12 +25,7 @@ public static class WelcomeView
         var text = LocalizedUi.Label(card, "Text", "WELCOME_TEXT", Ui.TopCenter, new Vector2(0, -490), new Vector2(800, 190), Theme.BODY_SIZE);
         text.color = Theme.Muted;
 
-        var gift = Ui.Card(card, "Gift", Ui.TopCenter, new Vector2(0, -700), new Vector2(420, 170));
-        gift.cornerRadius = 85f;
-        gift.color = Theme.GoldSoft with { a = 0.16f };
-        gift.outlineWidth = 3f;
-        gift.outlineColor = Theme.Gold with { a = 0.7f };
-        gift.raycastTarget = false;
+        var gift = Ui.Badge(card, "Gift", Ui.TopCenter, new Vector2(0, -700), new Vector2(420, 170), Theme.Gold);
         var amount = Ui.Label(gift.gameObject, "Amount", "", Ui.Center, new Vector2(-62, 0), new Vector2(220, 140), 110f, TextAlignment.MiddleRight);
         amount.bold = true;
         amount.wrap = false;

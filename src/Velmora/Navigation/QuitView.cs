@@ -3,6 +3,7 @@ using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Scene;
 using Velmora.UI;
+using Velmora.Visuals;
 
 namespace Velmora.Navigation;
 
@@ -64,25 +65,18 @@ public static class QuitView
     {
         var o = new GameObject("FarewellSparks");
         o.transform.localPosition = camera.transform.localPosition + new Vector3(0, -0.3f, -4.5f);
-        var sparks = o.AddComponent<ParticleSystem>();
-        sparks.playOnAwake = false;
-        sparks.main.loop = false;
-        sparks.main.duration = 1.2f;
-        sparks.main.startLifetimeMin = 1.0f;
-        sparks.main.startLifetimeMax = 1.8f;
-        sparks.main.startSpeedMin = 0.5f;
-        sparks.main.startSpeedMax = 1.6f;
-        sparks.main.startSizeMin = 0.08f;
-        sparks.main.startSizeMax = 0.2f;
-        sparks.main.startColorA = Theme.Gold;
-        sparks.main.startColorB = Theme.Blush;
-        sparks.main.drag = 0.8f;
-        sparks.shape.shapeType = ParticleShapeType.Sphere;
-        sparks.shape.radius = 0.2f;
-        sparks.emission.rateOverTime = 40f;
-        sparks.emission.burstCount = 120;
-        sparks.endSizeFactor = 0.3f;
-        return sparks;
+        return new ParticleLook((1.0f, 1.8f), (0.5f, 1.6f), (0.08f, 0.2f), Theme.Gold, Theme.Blush)
+        {
+            rate = 40f,
+            burst = 120,
+            loop = false,
+            duration = 1.2f,
+            drag = 0.8f,
+            shape = ParticleShapeType.Sphere,
+            radius = 0.2f,
+            endSize = 0.3f,
+            playOnAwake = false,
+        }.AddTo(o);
     }
 
     private static CornerAnimation Corner(GameObject parent, string name, string icon, Color colour, Vector2 corner)

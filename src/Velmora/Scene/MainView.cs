@@ -95,19 +95,13 @@ public static class MainView
 
         var halo = new GameObject("CharmHalo");
         halo.transform.localPosition = position;
-        var motes = halo.AddComponent<ParticleSystem>();
-        motes.main.startColorA = new Color(1f, 0.55f, 0.7f, 0.7f);
-        motes.main.startColorB = new Color(1f, 0.85f, 0.6f, 0.6f);
-        motes.main.startLifetimeMin = 3f;
-        motes.main.startLifetimeMax = 5f;
-        motes.main.startSpeedMin = 0.05f;
-        motes.main.startSpeedMax = 0.2f;
-        motes.main.startSizeMin = 0.05f;
-        motes.main.startSizeMax = 0.14f;
-        motes.emission.rateOverTime = 14f;
-        motes.shape.shapeType = ParticleShapeType.Sphere;
-        motes.shape.radius = 1.1f;
-        motes.shape.radiusThickness = 0.6f;
+        new ParticleLook((3f, 5f), (0.05f, 0.2f), (0.05f, 0.14f), new Color(1f, 0.55f, 0.7f, 0.7f), new Color(1f, 0.85f, 0.6f, 0.6f))
+        {
+            rate = 14f,
+            shape = ParticleShapeType.Sphere,
+            radius = 1.1f,
+            thickness = 0.6f,
+        }.AddTo(halo);
     }
 
     /// <summary>Spreads the main buttons evenly along the bottom row, in the order they were added.</summary>

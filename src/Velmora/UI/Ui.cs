@@ -60,6 +60,18 @@ public static class Ui
         return img;
     }
 
+    /// <summary>A round-ended badge washed and outlined in one colour, for amounts such as keys; it takes no taps.</summary>
+    public static Image Badge(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color tint)
+    {
+        var badge = Card(parent, name, anchor, position, size);
+        badge.cornerRadius = size.Y / 2f;
+        badge.color = tint with { a = 0.14f };
+        badge.outlineWidth = 3f;
+        badge.outlineColor = tint with { a = 0.7f };
+        badge.raycastTarget = false;
+        return badge;
+    }
+
     /// <summary>A card filling its parent inside the margins.</summary>
     public static Image StretchedCard(GameObject parent, string name, float left, float bottom, float right, float top)
     {

@@ -96,19 +96,19 @@ public static class AudioSection
         return row;
     }
 
-    /// <summary>A slider along the lower part of a row with a reset button at its right.</summary>
+    /// <summary>A slider along the lower part of a row with a reset button at its end.</summary>
     private static Slider SliderWithReset(GameObject row, float min, float max, float value, float step, out Button reset)
     {
         var sliderObject = new GameObject("Slider", row);
-        sliderObject.AddComponent<RectTransform>().Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 20), new Vector2(-250, 110));
+        sliderObject.AddComponent<RectTransform>().Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 20), new Vector2(-150, 110));
         var slider = sliderObject.AddComponent<Slider>();
         slider.minValue = min;
         slider.maxValue = max;
         slider.stepSize = step;
         slider.SetValueWithoutNotify(value);
         slider.fillColor = Theme.Accent;
-        reset = LocalizedUi.Button(row, "Reset", "COMMON_RESET", new Vector2(1, 0), new Vector2(-110, 65), new Vector2(220, 90));
-        Ui.LabelOf(reset).fontSize = Theme.SMALL_SIZE;
+        // A circular arrow rather than a word: the same size in every language, where "reset" runs long in some.
+        reset = Ui.IconButton(row, "Reset", "refresh", new Vector2(1, 0), new Vector2(-60, 65), 104f);
         return slider;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
 using Velmora.Engine;
 using Velmora.Scene;
 
@@ -138,6 +139,56 @@ public sealed class ShippedTableTests
                 }
             }
         }
+        Assert.Empty(strays);
+    }
+
+    /// <summary>
+    /// Each language addresses the user in one register: a row names a column (0 is English), the keys it
+    /// covers, a form of address that must not appear, and the ending every sentence must close on.
+    /// </summary>
+    [Theory]
+    // Japanese is polite: every sentence of a daily message closes on a です/ます form, not a plain one.
+    [InlineData(6, @"^(TOUGH_)?LOVE_\d+$", null, @"(です|ます|ました|でした|ません|ましょう|でしょう|ください|ますように)(か|よ|ね|よね)?$")]
+    // Hindi says आप: no तुम or तू, and no sentence closes on a तुम imperative such as करो, दो or लो (हो also closes आप sentences).
+    [InlineData(9, "", @"(?<![\p{L}\p{M}])(तुम[\p{L}\p{M}]*|तू|तुझ[\p{L}\p{M}]*|तेरा|तेरी|तेरे)(?![\p{L}\p{M}])|(?<![\p{L}\p{M}])(?!हो[।?!])[\p{L}\p{M}]*[ोओ](?=[।?!])", null)]
+    [InlineData(1, "", @"(?i)(?<![\p{L}-])(vous|votre|vos)(?!\p{L})", null)]
+    [InlineData(2, "", @"(?i)(?<!\p{L})(usted|ustedes|vosotros|vosotras|vuestr[oa]s?)(?!\p{L})", null)]
+    [InlineData(3, "", @"(?i)(?<!\p{L})(tu|teu|tua|teus|tuas|contigo|vós)(?!\p{L})", null)]
+    // German says du: a capital Sie or Ihr after a lower-case word is the formal you.
+    [InlineData(4, "", @"(?<=[\p{Ll},;:] )(Sie|Ihnen|Ihr|Ihre|Ihrem|Ihren|Ihrer|Ihres)(?!\p{L})", null)]
+    [InlineData(5, "", "您", null)]
+    // Korean speaks in 해요체, never the formal 합니다체.
+    [InlineData(7, "", "니다|십시오|습니까", null)]
+    [InlineData(8, "", @"(?<!\p{L})Anda(?!\p{L})", null)]
+    [InlineData(10, "", @"(?i)(?<!\p{L})(вы|вас|вам|вами|ваш[\p{L}]*)(?!\p{L})", null)]
+    public void EachLanguageAddressesTheUserInOneRegister(int column, string keys, string? forbidden, string? sentenceEnd)
+    {
+        var faults = new List<string>();
+        foreach (var row in Rows().Skip(1).Where(r => r.Length == CELLS && Regex.IsMatch(r[0], keys)))
+        {
+            var cell = row[column + 1];
+            if (forbidden != null)
+            {
+                faults.AddRange(Regex.Matches(cell, forbidden).Select(m => $"{row[0]}: \"{m.Value}\" in \"{cell}\""));
+            }
+            if (sentenceEnd != null)
+            {
+                var sentences = Regex.Split(cell, "(?<=[。！？])").Select(s => s.Trim().TrimEnd('。', '！', '？', '」', '』')).Where(s => s.Length > 0);
+                faults.AddRange(sentences.Where(s => !Regex.IsMatch(s, sentenceEnd)).Select(s => $"{row[0]}: \"{s}\""));
+            }
+        }
+        Assert.Empty(faults);
+    }
+
+    [Fact]
+    public void EveryHintNamesItsCharmAsTheCharmIsNamed()
+    {
+        // The hint speaks as its charm, so a charm renamed in one language must carry its hint along.
+        var rows = Rows().ToDictionary(r => r[0], StringComparer.Ordinal);
+        var strays = charmCatalogue.Skip(1).Select(n => n.ToUpperInvariant())
+            .SelectMany(n => Enumerable.Range(1, CELLS - 1)
+                .Where(c => !rows["HINT_" + n][c].Contains(rows[n][c], StringComparison.OrdinalIgnoreCase))
+                .Select(c => $"HINT_{n} column {c - 1} does not name \"{rows[n][c]}\""));
         Assert.Empty(strays);
     }
 

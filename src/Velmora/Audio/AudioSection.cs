@@ -15,10 +15,6 @@ public static class AudioSection
     public const float SLIDER_ROW = 196f;
     public const float HEIGHT = 3 * SWITCH_ROW + 3 * SLIDER_ROW;
 
-    public const float PITCH_MIN = 0.5f;
-    public const float PITCH_MAX = 1.5f;
-    public const float PITCH_STEP = 0.05f;
-
     public static AudioSectionHandles Build(GameObject parent, SoundManager sound)
     {
         var root = new GameObject("AudioSection", parent);
@@ -56,7 +52,7 @@ public static class AudioSection
         var pitchRow = Row(root, "PitchRow", ref top, SLIDER_ROW, "AUDIO_PITCH", labelAtTop: true);
         var value = Ui.Label(pitchRow, "PitchValue", "1.00", new Vector2(1, 1), new Vector2(-100, -44), new Vector2(200, 70), Theme.BODY_SIZE, TextAlignment.MiddleRight);
         value.color = Theme.Muted;
-        var pitchSlider = SliderWithReset(pitchRow, PITCH_MIN, PITCH_MAX, 1f, PITCH_STEP, out var pitchReset);
+        var pitchSlider = SliderWithReset(pitchRow, PitchSlider.PITCH_MIN, PitchSlider.PITCH_MAX, 1f, PitchSlider.PITCH_STEP, out var pitchReset);
         var pitch = pitchRow.AddComponent<PitchSlider>();
         pitch.slider = pitchSlider;
         pitch.valueText = value;

@@ -6,6 +6,11 @@ namespace Velmora.Audio;
 /// <summary>Sets the pitch of a set of sources from a slider and shows it with two decimals; the pitch is not stored.</summary>
 public sealed class PitchSlider : Component
 {
+    /// <summary>The pitches the slider offers, from half to one and a half times the notes' own.</summary>
+    public const float PITCH_MIN = 0.5f;
+    public const float PITCH_MAX = 1.5f;
+    public const float PITCH_STEP = 0.05f;
+
     public List<AudioSource> sources = [];
     public Slider slider = null!;
     public Text valueText = null!;

@@ -10,16 +10,16 @@ namespace Velmora.Bonus;
 /// <summary>Builds the daily bonus panel: the wheel with its prizes, pins and pointer, and the doubled result.</summary>
 public static class BonusView
 {
-    public const float WHEEL_SIZE = 800f;
-    public const int PICTURE_SIZE = 720;
-    public const float PIN_RADIUS = 386f;
-    public const float PRIZE_RADIUS = 268f;
-
     /// <summary>The prizes, one per sector, clockwise from the top; no 6 or 9, which read alike upside down.</summary>
     public static IReadOnlyList<int> Prizes { get; } = [5, 1, 8, 3, 7, 2, 10, 4];
 
     /// <summary>The easing curves a spin chooses from: all slow down into the prize, each with its own feel.</summary>
     public static IReadOnlyList<Func<float, float>> Curves { get; } = [Easing.OutCubic, Easing.OutQuart, Easing.OutQuint, Easing.InOutCubic];
+
+    public const float WHEEL_SIZE = 800f;
+    public const int PICTURE_SIZE = 720;
+    public const float PIN_RADIUS = 386f;
+    public const float PRIZE_RADIUS = 268f;
 
     public static BonusViewHandles Build(MainViewHandles main, SoundManager sound)
     {

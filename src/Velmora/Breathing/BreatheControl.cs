@@ -19,6 +19,11 @@ public sealed class BreatheControl : Component
     public const float FIREWORKS_SECONDS = 5f;
     public const float BONUS_INDICATOR_SECONDS = 8f;
 
+    /// <summary>The paces the seconds slider offers, per phase.</summary>
+    public const float SECONDS_MIN = 2f;
+    public const float SECONDS_MAX = 8f;
+    public const float SECONDS_STEP = 0.5f;
+
     private float breatheInOutSeconds = 3f;
     private int numberOfBreaths;
     private readonly int breathsUntilBonus = 10;

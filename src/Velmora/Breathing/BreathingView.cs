@@ -17,16 +17,12 @@ namespace Velmora.Breathing;
 /// </summary>
 public static class BreathingView
 {
-    public const float SECONDS_MIN = 2f;
-    public const float SECONDS_MAX = 8f;
-    public const float SECONDS_STEP = 0.5f;
-
     /// <summary>How far in front of the camera the shape breathes, and how far above the view's centre.</summary>
-    public const float SHAPE_DISTANCE = 6f;
-    public const float SHAPE_HEIGHT = 0.3f;
+    private const float SHAPE_DISTANCE = 6f;
+    private const float SHAPE_HEIGHT = 0.3f;
 
     /// <summary>The disc picture's width in world units at scale 1; its rim is <see cref="GlowTextures.DISC_RIM"/> of that.</summary>
-    public const float DISC_SIZE = 1.6f;
+    private const float DISC_SIZE = 1.6f;
     public const float MIN_SCALE = 1f;
     public const float MAX_SCALE = 2f;
 
@@ -188,7 +184,7 @@ public static class BreathingView
         var value = Ui.Label(card.gameObject, "SecondsValue", BreatheControl.FormatSeconds(seconds), Ui.TopRight, new Vector2(-110, -70), new Vector2(160, 80), 56f, TextAlignment.MiddleRight);
         value.bold = true;
         value.color = Theme.Accent;
-        var slider = Ui.Slider(card.gameObject, "SecondsSlider", Ui.BottomCenter, new Vector2(0, 90), new Vector2(800, 96), SECONDS_MIN, SECONDS_MAX, seconds, SECONDS_STEP);
+        var slider = Ui.Slider(card.gameObject, "SecondsSlider", Ui.BottomCenter, new Vector2(0, 90), new Vector2(800, 96), BreatheControl.SECONDS_MIN, BreatheControl.SECONDS_MAX, seconds, BreatheControl.SECONDS_STEP);
         slider.onValueChanged.AddListener(_ => control.SetSecondsFromSlider());
         control.secondsSlider = slider;
         control.secondsValueText = value;

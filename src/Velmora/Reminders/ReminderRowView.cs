@@ -23,6 +23,8 @@ public static class ReminderRowView
     public static ReminderRow Build(GameObject parent, NotificationManager manager)
     {
         var root = new GameObject("ReminderRow", parent);
+        // Built inactive, so its components first become active with every field set.
+        root.SetActive(false);
         root.AddComponent<RectTransform>().Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -HEIGHT), Vector2.Zero);
 
         var switchRow = new GameObject("SwitchRow", root);
@@ -57,6 +59,7 @@ public static class ReminderRowView
         minuteUp.onClick.AddListener(picker.MinuteUP);
         minuteDown.onClick.AddListener(picker.MinuteDown);
 
+        root.SetActive(true);
         return new ReminderRow(root, toggle, binding, picker, hourUp, hourDown, minuteUp, minuteDown);
     }
 

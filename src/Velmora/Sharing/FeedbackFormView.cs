@@ -25,6 +25,8 @@ public static class FeedbackFormView
     public static FeedbackFormPanel Build(GameObject parent, IMailService? mailService, string feedbackAddress, string senderAddress)
     {
         var root = new GameObject("FeedbackForm", parent);
+        // Built inactive, so its components first become active with every field set.
+        root.SetActive(false);
         root.AddComponent<RectTransform>().Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -HEIGHT), Vector2.Zero);
 
         var prompt = LocalizedUi.Label(root, "Prompt", "FEEDBACK_PROMPT", Ui.TopCenter, new Vector2(0, -50), new Vector2(900, 90), Theme.BODY_SIZE);
@@ -55,6 +57,7 @@ public static class FeedbackFormView
         mail.mailService = mailService;
         submit.onClick.AddListener(mail.SendMessage);
 
+        root.SetActive(true);
         return new FeedbackFormPanel(root, form, mail, field, submit, thanks.gameObject, sending.gameObject, failed.gameObject);
     }
 }

@@ -13,6 +13,10 @@ public static class Entry
         {
             return Velmora.Navigation.InspectorTools.RunCommand(args, Environment.GetEnvironmentVariable, Console.Out, Console.Error);
         }
+        if (args.Contains(Platform.Notifications.RemindCommandLine.SWITCH))
+        {
+            return Platform.Notifications.RemindCommandLine.Run(args, Environment.GetEnvironmentVariable, Console.Error);
+        }
         if (args.Contains("--bench"))
         {
             return Benchmark.Run(args);

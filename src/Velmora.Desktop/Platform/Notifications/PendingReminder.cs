@@ -1,0 +1,41 @@
+using System.Text.Json;
+
+namespace Velmora.Desktop.Platform.Notifications;
+
+/// <summary>
+/// The scheduled reminder as the app's own <c>--remind</c> command reads it: texts fixed in the language chosen
+/// when it was scheduled, the urgency of its channel and the icon. Kept in the data folder.
+/// </summary>
+internal sealed record PendingReminder(string title, string text, byte urgency, string icon, int hour, int minute)
+{
+    public const string FILE_NAME = "reminder.json";
+
+    /// <summary>Identifiers of the reminders shown so far, one a line, so cancelling can close them.</summary>
+    public const string SHOWN_FILE_NAME = "reminder-shown.txt";
+
+    public static string FileIn(string dataDir) => Path.Combine(dataDir, FILE_NAME);
+
+    public static string ShownFileIn(string dataDir) => Path.Combine(dataDir, SHOWN_FILE_NAME);
+
+    public void Write(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        var path = FileIn(dataDir);
+        var temporary = path + ".tmp";
+        File.WriteAllText(temporary, JsonSerializer.Serialize(this));
+        File.Move(temporary, path, overwrite: true);
+    }
+
+    /// <summary>The reminder stored in the folder, or null when there is none or it cannot be read.</summary>
+    public static PendingReminder? Read(string dataDir)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<PendingReminder>(File.ReadAllText(FileIn(dataDir)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            return null;
+        }
+    }
+}

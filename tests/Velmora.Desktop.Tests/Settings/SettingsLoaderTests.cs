@@ -1,0 +1,45 @@
+using Velmora.Desktop.Settings;
+using Velmora.Engine;
+
+namespace Velmora.Desktop.Tests.Settings;
+
+public sealed class SettingsLoaderTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("velmora-settings-").FullName;
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable("VELMORA_Mail__Host", null);
+        Environment.SetEnvironmentVariable("VELMORA_Mail__Password", null);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(null, null, "")]
+    [InlineData("from-secrets", null, "from-secrets")]
+    [InlineData("from-secrets", "from-environment", "from-environment")]
+    public void The_password_comes_only_from_the_environment_or_the_user_secrets_and_the_file_overrides_by_environment(string? secret, string? environment, string expected)
+    {
+        Log.Clear();
+        var settings = Path.Combine(folder, "appsettings.json");
+        File.WriteAllText(settings, """{ "Mail": { "Host": "smtp.velmora.test", "Recipient": "feedback@velmora.test", "Account": "app@velmora.test", "Password": "in-the-file" }, "Website": { "Address": "https://velmora.test" } }""");
+        var secrets = Path.Combine(folder, "secrets.json");
+        if (secret is not null)
+        {
+            File.WriteAllText(secrets, $$"""{ "Mail": { "Password": "{{secret}}" } }""");
+        }
+        Environment.SetEnvironmentVariable("VELMORA_Mail__Password", environment);
+        Environment.SetEnvironmentVariable("VELMORA_Mail__Host", "smtp.override.test");
+
+        var loaded = SettingsLoader.Load(settings, secrets);
+
+        Assert.Equal(("smtp.override.test", 587, "feedback@velmora.test", "app@velmora.test", expected),
+            (loaded.mail.host, loaded.mail.port, loaded.mail.recipient, loaded.mail.account, loaded.mail.password));
+        Assert.Equal("https://velmora.test", loaded.Get("Website:Address"));
+        Assert.Equal(expected.Length > 0, loaded.mail.IsComplete);
+        Assert.DoesNotContain("in-the-file", loaded.mail.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain(expected.Length > 0 ? expected : "in-the-file", loaded.mail.ToString(), StringComparison.Ordinal);
+        Assert.True(Log.Contains("appsettings.json holds a mail password; it is ignored: set VELMORA_Mail__Password or the user secrets instead", LogLevel.Warning));
+        Assert.DoesNotContain(Log.Lines, l => l.text.Contains("in-the-file", StringComparison.Ordinal));
+    }
+}

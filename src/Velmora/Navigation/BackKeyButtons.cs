@@ -24,6 +24,10 @@ public sealed record BackKeyButtons
     public Button? rankPanelBackButton { get; init; }
     public Button? playPanelBackButton { get; init; }
     public Button? closeGameAttentionButton { get; init; }
-    public Button? optionsSubPanelBackButton { get; init; }
-    public Button? breathingCloseButton { get; init; }
+
+    /// <summary>
+    /// The close buttons of the app's other views, tried after the listed ones in this order: the options' sub-panels
+    /// and feedback form (which hide everything above them in the list), the breathing view and the rest.
+    /// </summary>
+    public IReadOnlyList<Button?> more { get; init; } = [];
 }

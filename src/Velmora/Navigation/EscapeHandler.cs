@@ -37,9 +37,7 @@ public sealed class EscapeHandler : Component
             b.rankPanelBackButton,
             b.playPanelBackButton,
             b.closeGameAttentionButton,
-            // The options' sub-panels hide everything above them in the list; the breathing view is left as every other view is.
-            b.optionsSubPanelBackButton,
-            b.breathingCloseButton,
+            .. b.more,
         ];
     }
 

@@ -1,57 +1,84 @@
 using System.Numerics;
 using Velmora.Audio;
+using Velmora.Behaviours;
 using Velmora.Bonus;
 using Velmora.Engine;
+using Velmora.Platform;
+using Velmora.Reminders;
 using Velmora.Scene;
 using Velmora.Services.Ads;
+using Velmora.Sharing;
 using Velmora.UI;
 
 namespace Velmora.Navigation;
 
 /// <summary>
-/// Builds the options panel: audio, language, the start-up switches, the advertising consent, the wheel and the
-/// information panel on request; and the main view's button that opens it.
+/// Builds the options panel: audio and reminders, language, the start-up switches, the advertising consent, the
+/// wheel and the information panel on request, and the feedback form; and the main view's button that opens it.
 /// </summary>
 public static class OptionsView
 {
-    public static OptionsViewHandles Build(MainViewHandles main, SoundManager sound, BonusPanel bonusPanel, TutorialPanel tutorialPanel)
+    private const float CARD_HEIGHT = 1780f;
+
+    public static OptionsViewHandles Build(MainViewHandles main, SoundManager sound, NotificationManager reminderManager, AppServices services, BonusPanel bonusPanel, TutorialPanel tutorialPanel)
     {
         var root = Ui.Panel(main.panels, "OptionsPanel");
         var panel = main.Configure(root.AddComponent<OptionsPanel>());
-        var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, 1580)).gameObject;
+        var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, CARD_HEIGHT)).gameObject;
         LocalizedUi.Title(card, "OPTIONS_TITLE");
 
-        var audio = AudioPanelView.Build(main, sound, panel);
+        var audioPanel = SubPanelView.Build(main, panel, "AudioPanel", "OPTIONS_AUDIO");
+        var audio = AudioSection.Build(audioPanel.content, sound);
         var audioRow = SettingsRows.LinkRow(card, "AudioRow", "OPTIONS_AUDIO", "sound", 0);
-        audioRow.onClick.AddListener(() => audio.subPanel.gameObject.SetActive(true));
+        audioRow.onClick.AddListener(() => audioPanel.subPanel.gameObject.SetActive(true));
 
-        var language = SettingsRows.LabelRow(card, "LanguageRow", "OPTIONS_LANGUAGE", Ui.TopCenter, SettingsRows.Place(1), labelWidth: 400f);
+        var remindersPanel = SubPanelView.Build(main, panel, "RemindersPanel", "REMINDER_TITLE");
+        var reminders = ReminderRowView.Build(remindersPanel.content, reminderManager);
+        var remindersRow = SettingsRows.LinkRow(card, "RemindersRow", "OPTIONS_REMINDERS", "bell", 1);
+        remindersRow.onClick.AddListener(() => remindersPanel.subPanel.gameObject.SetActive(true));
+
+        var language = SettingsRows.LabelRow(card, "LanguageRow", "OPTIONS_LANGUAGE", Ui.TopCenter, SettingsRows.Place(2), labelWidth: 400f);
         var dropdown = Ui.Dropdown(language, "LanguageDropdown", new Vector2(1f, 0.5f), new Vector2(-220, 0), new Vector2(420, 110));
         var languages = dropdown.gameObject.AddComponent<Localization.LocalizationDropdown>();
         dropdown.onValueChanged.AddListener(_ => languages.OnLanguageIndexChanged());
 
-        var showInfo = SettingsRows.PreferenceRow(card, "ShowInfoRow", "OPTIONS_SHOW_INFO", Ui.TopCenter, SettingsRows.Place(2), TutorialPanel.SHOW_INFO_PREF_NAME, onByDefault: true);
-        var showBonus = SettingsRows.PreferenceRow(card, "ShowBonusRow", "OPTIONS_SHOW_BONUS", Ui.TopCenter, SettingsRows.Place(3), GoToBonusPanelButton.SHOW_BONUS_PREF_NAME, onByDefault: true);
+        var showInfo = SettingsRows.PreferenceRow(card, "ShowInfoRow", "OPTIONS_SHOW_INFO", Ui.TopCenter, SettingsRows.Place(3), TutorialPanel.SHOW_INFO_PREF_NAME, onByDefault: true);
+        var showBonus = SettingsRows.PreferenceRow(card, "ShowBonusRow", "OPTIONS_SHOW_BONUS", Ui.TopCenter, SettingsRows.Place(4), GoToBonusPanelButton.SHOW_BONUS_PREF_NAME, onByDefault: true);
 
         // Consent is never assumed: the switch shows what the user answered and only their own flip writes it.
-        var adsToggle = SettingsRows.ToggleRow(card, "AllowAdsRow", "OPTIONS_ALLOW_ADS", Ui.TopCenter, SettingsRows.Place(4), isOn: false);
+        var adsToggle = SettingsRows.ToggleRow(card, "AllowAdsRow", "OPTIONS_ALLOW_ADS", Ui.TopCenter, SettingsRows.Place(5), isOn: false);
         var consent = adsToggle.gameObject.AddComponent<AllowAdsToggle>();
         consent.toggle = adsToggle;
         adsToggle.onValueChanged.AddListener(_ => consent.OnToggleAds());
 
-        var bonus = SettingsRows.LinkRow(card, "BonusButton", "OPTIONS_BONUS_BUTTON", "wheel", 5);
+        var bonus = SettingsRows.LinkRow(card, "BonusButton", "OPTIONS_BONUS_BUTTON", "wheel", 6);
         var bonusOpener = bonus.gameObject.AddComponent<BonusButton>();
         bonusOpener.bonusPanel = bonusPanel.gameObject;
         bonusOpener.optionsPanel = root;
         bonus.onClick.AddListener(bonusOpener.ShowBonusPanel);
 
-        var info = SettingsRows.LinkRow(card, "InfoButton", "OPTIONS_INFO", "info", 6);
+        var info = SettingsRows.LinkRow(card, "InfoButton", "OPTIONS_INFO", "info", 7);
         info.onClick.AddListener(() =>
         {
             panel.HidePanel();
             tutorialPanel.DoNotRespectPlayerPrefThisTime();
             tutorialPanel.gameObject.SetActive(true);
         });
+
+        // The feedback form takes the card's place inside the options, and every opening of the options starts on the list.
+        var feedbackCard = Ui.Card(root, "FeedbackCard", Ui.Center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, CARD_HEIGHT)).gameObject;
+        LocalizedUi.Title(feedbackCard, "FEEDBACK_TITLE");
+        var feedbackContent = Ui.Node(feedbackCard, "Content");
+        feedbackContent.Stretch(40, 300, 40, 220);
+        var feedback = FeedbackFormView.Build(feedbackContent.gameObject, services.mail, services.feedbackAddress, services.senderAddress);
+        var switchToFeedback = root.AddComponent<ToggleObject>();
+        switchToFeedback.objectToToggle = feedbackCard;
+        switchToFeedback.disableOnToggle = card;
+        var feedbackRow = SettingsRows.LinkRow(card, "FeedbackRow", "OPTIONS_FEEDBACK", "mail", 8);
+        feedbackRow.onClick.AddListener(switchToFeedback.Toggle);
+        var feedbackBack = LocalizedUi.PrimaryButton(feedbackCard, "BackButton", "COMMON_BACK");
+        feedbackBack.onClick.AddListener(switchToFeedback.Toggle);
+        panel.feedbackForm = feedbackCard;
 
         var back = LocalizedUi.PrimaryButton(card, "BackButton", "COMMON_BACK");
         back.onClick.AddListener(panel.HidePanel);
@@ -60,6 +87,7 @@ public static class OptionsView
         open.onClick.AddListener(panel.ShowPanel);
 
         root.SetActive(false);
-        return new OptionsViewHandles(panel, open, back, audioRow, audio, dropdown, showInfo.toggle!, showBonus.toggle!, adsToggle, bonus, info);
+        return new OptionsViewHandles(panel, open, back, audioRow, audioPanel, audio, remindersRow, remindersPanel, reminders, dropdown,
+            showInfo.toggle!, showBonus.toggle!, adsToggle, bonus, info, feedbackRow, feedback, feedbackBack);
     }
 }

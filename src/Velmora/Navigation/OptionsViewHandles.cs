@@ -1,17 +1,27 @@
+using Velmora.Audio;
 using Velmora.Engine;
+using Velmora.Reminders;
+using Velmora.Sharing;
 
 namespace Velmora.Navigation;
 
-/// <summary>What the options panel's builder made: the panel with its rows, its sub-panels, the main view's button that opens it and its back button.</summary>
+/// <summary>What the options panel's builder made: the panel with its rows, its sub-panels and feedback form, the main view's button that opens it and its back button.</summary>
 public sealed record OptionsViewHandles(
     OptionsPanel panel,
     Button openButton,
     Button backButton,
     Button audioRow,
-    AudioPanelViewHandles audio,
+    SubPanelHandles audioPanel,
+    AudioSectionHandles audio,
+    Button remindersRow,
+    SubPanelHandles remindersPanel,
+    ReminderRow reminders,
     Dropdown languageDropdown,
     Toggle showInfoToggle,
     Toggle showBonusToggle,
     Toggle allowAdsToggle,
     Button bonusRow,
-    Button infoRow);
+    Button infoRow,
+    Button feedbackRow,
+    FeedbackFormPanel feedback,
+    Button feedbackBackButton);

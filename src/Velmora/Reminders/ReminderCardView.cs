@@ -1,6 +1,5 @@
 using System.Numerics;
 using Velmora.Engine;
-using Velmora.Navigation;
 using Velmora.Platform;
 using Velmora.UI;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velmora.Behaviours;
 using Velmora.Engine;
-using Velmora.Navigation;
 using Velmora.UI;
 
 namespace Velmora.Reminders;

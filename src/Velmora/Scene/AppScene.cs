@@ -4,6 +4,7 @@ using Velmora.Breathing;
 using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Navigation;
+using Velmora.Reminders;
 using Velmora.Services.Ads;
 
 namespace Velmora.Scene;
@@ -21,4 +22,5 @@ public sealed record AppScene(
     BreathingViewHandles breathing,
     OptionsViewHandles options,
     QuitViewHandles quit,
+    ReminderCard reminders,
     EscapeHandler escapeHandler);

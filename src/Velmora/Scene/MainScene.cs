@@ -4,7 +4,10 @@ using Velmora.Breathing;
 using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Navigation;
+using Velmora.Platform;
+using Velmora.Reminders;
 using Velmora.Services.Ads;
+using Velmora.UI;
 
 namespace Velmora.Scene;
 
@@ -17,15 +20,15 @@ public static class MainScene
     public const string NAME = "Main";
 
     /// <summary>Loads the main scene into the game, replacing whatever was there.</summary>
-    public static AppScene Load(Game game)
+    public static AppScene Load(Game game, AppServices? services = null)
     {
         game.ResourceTexts.AddAssembly(typeof(MainScene).Assembly);
         AppScene? scene = null;
-        game.LoadScene(NAME, _ => scene = Build());
+        game.LoadScene(NAME, _ => scene = Build(services ?? new AppServices()));
         return scene!;
     }
 
-    private static AppScene Build()
+    private static AppScene Build(AppServices services)
     {
         new GameObject("Localization").AddComponent<Localization.Localization>();
         var managers = new GameObject("Managers");
@@ -37,7 +40,9 @@ public static class MainScene
         var breathing = BreathingView.Build(main, bank, sound);
         var bonus = BonusView.Build(main, sound);
         var tutorial = TutorialView.Build(main, bank, bonus.panel);
-        var options = OptionsView.Build(main, sound, bonus.panel, tutorial.panel);
+        var notices = Ui.Canvas("Notices", 20);
+        var reminders = ReminderCardView.Build(managers, notices, services.notifications);
+        var options = OptionsView.Build(main, sound, reminders.manager, services, bonus.panel, tutorial.panel);
         var quit = QuitView.Build(main);
         var consent = ConsentView.Build(main, tutorial.panel.gameObject);
         var welcome = WelcomeView.Build(main, bank);
@@ -54,12 +59,11 @@ public static class MainScene
             welcomeOKButton = welcome.okButton,
             quitButton = quit.openButton,
             quitPanelNoButton = quit.noButton,
-            optionsSubPanelBackButton = options.audio.backButton,
-            breathingCloseButton = breathing.closeButton,
+            more = [options.audioPanel.backButton, options.remindersPanel.backButton, options.feedbackBackButton, breathing.closeButton, reminders.okButton],
         };
 
         MainUISwitch.Build(managers, main);
         MainView.LayoutButtons(main);
-        return new AppScene(managers, bank, sound, main, welcome, consent, tutorial, bonus, breathing, options, quit, escape);
+        return new AppScene(managers, bank, sound, main, welcome, consent, tutorial, bonus, breathing, options, quit, reminders, escape);
     }
 }

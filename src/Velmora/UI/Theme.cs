@@ -44,7 +44,7 @@ public static class Theme
 
     /// <summary>The rows of a settings list: as wide as the card less its margins, and their pitch.</summary>
     public const float ROW_WIDTH = 860f;
-    public const float ROW_HEIGHT = 140f;
+    public const float ROW_HEIGHT = 130f;
     public const float ROWS_TOP = 280f;
 
     /// <summary>A card's main button along its bottom edge.</summary>

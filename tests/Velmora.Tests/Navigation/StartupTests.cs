@@ -202,4 +202,35 @@ public class StartupTests
         Assert.Equal(stored, Preferences.GetString("AllowAds"));
         Assert.False(Velmora.Services.Ads.AdsController.GetAllowAds());
     }
+
+    [Fact]
+    public void The_feedback_form_and_the_reminders_open_inside_the_options_and_the_back_key_returns_to_the_list()
+    {
+        using var app = AppDriver.StartOnMainView();
+        var o = app.Scene.options;
+        app.Tap(o.openButton);
+        app.Tap(o.feedbackRow);
+        Assert.True(o.feedback.root.activeInHierarchy);
+        Assert.False(o.backButton.gameObject.activeInHierarchy);
+        app.Runner.PressKey(KeyCode.Escape);
+        Assert.False(o.feedback.root.activeInHierarchy);
+        Assert.True(o.backButton.gameObject.activeInHierarchy);
+
+        app.Tap(o.remindersRow);
+        Assert.True(o.reminders.root.activeInHierarchy);
+        Assert.False(o.panel.gameObject.activeSelf);
+        app.Runner.PressKey(KeyCode.Escape);
+        Assert.True(o.panel.gameObject.activeSelf);
+
+        // Leaving the options with the form open starts the next visit on the list again.
+        app.Tap(o.feedbackRow);
+        app.Tap(o.feedbackBackButton);
+        app.Tap(o.feedbackRow);
+        o.panel.HidePanel();
+        app.Tap(o.openButton);
+        Assert.False(o.feedback.root.activeInHierarchy);
+        Assert.True(o.backButton.gameObject.activeInHierarchy);
+        app.Runner.PressKey(KeyCode.Escape);
+        Assert.True(app.Scene.main.canvasOverlay.activeSelf);
+    }
 }

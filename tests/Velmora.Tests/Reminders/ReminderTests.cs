@@ -2,6 +2,8 @@ using Velmora.Engine;
 using Velmora.Reminders;
 using Velmora.Scene;
 
+using Velmora.Testing;
+
 namespace Velmora.Tests.Reminders;
 
 using Velmora.Localization;

@@ -3,6 +3,8 @@ using Velmora.Platform;
 using Velmora.Scene;
 using Velmora.Sharing;
 
+using Velmora.Testing;
+
 namespace Velmora.Tests.Sharing;
 
 using Velmora.Localization;

@@ -1,27 +1,25 @@
 using System.Numerics;
-using Velmora.Audio;
 using Velmora.Engine;
 using Velmora.Scene;
 using Velmora.UI;
 
 namespace Velmora.Navigation;
 
-/// <summary>Builds the options' audio sub-panel: the audio section on its own card, and a back button to the options.</summary>
-public static class AudioPanelView
+/// <summary>Builds one of the options' sub-panels: a titled card whose content the caller fills, and a back button to the options.</summary>
+public static class SubPanelView
 {
-    public static AudioPanelViewHandles Build(MainViewHandles main, SoundManager sound, OptionsPanel options)
+    public static SubPanelHandles Build(MainViewHandles main, OptionsPanel options, string name, string titleKey)
     {
-        var root = Ui.Panel(main.panels, "AudioPanel");
+        var root = Ui.Panel(main.panels, name);
         var subPanel = root.AddComponent<OptionsSubPanel>();
         subPanel.optionsPanel = options;
         var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, 1580)).gameObject;
-        LocalizedUi.Title(card, "OPTIONS_AUDIO");
+        LocalizedUi.Title(card, titleKey);
         var content = Ui.Node(card, "Content");
         content.Stretch(60, 300, 60, 220);
-        var section = AudioSection.Build(content.gameObject, sound);
         var back = LocalizedUi.PrimaryButton(card, "BackButton", "COMMON_BACK");
         back.onClick.AddListener(() => root.SetActive(false));
         root.SetActive(false);
-        return new AudioPanelViewHandles(subPanel, section, back);
+        return new SubPanelHandles(subPanel, content.gameObject, back);
     }
 }

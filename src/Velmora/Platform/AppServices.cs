@@ -1,0 +1,17 @@
+namespace Velmora.Platform;
+
+/// <summary>
+/// The platform's services the app's views use, handed to the main scene by the host. A service left out is one
+/// the platform does not have; the views then say so in their own way (a reminder inside the app, a send that fails).
+/// </summary>
+public sealed record AppServices
+{
+    public INotificationService? notifications { get; init; }
+
+    public IMailService? mail { get; init; }
+
+    /// <summary>Where feedback mail goes, and the account it is sent from (settings of the build).</summary>
+    public string feedbackAddress { get; init; } = "";
+
+    public string senderAddress { get; init; } = "";
+}

@@ -8,8 +8,11 @@ namespace Velmora.Engine;
 /// </summary>
 public sealed class MeshBuilder
 {
-    /// <summary>Below this squared length a triangle or a normal counts as having none.</summary>
+    /// <summary>Below this squared length a normal counts as having no direction.</summary>
     private const float TINY = 1e-12f;
+
+    /// <summary>Below this squared length a triangle's cross product counts as no area: its corners meet or lie in a line.</summary>
+    private const float NO_AREA = 1e-18f;
 
     private readonly List<Vector3> vertices = [];
     private readonly List<Vector3> normals = [];
@@ -32,7 +35,7 @@ public sealed class MeshBuilder
     /// <summary>Adds a triangle to the current part, unless its corners are (nearly) in one line.</summary>
     public void AddTriangle(int a, int b, int c)
     {
-        if (Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]).LengthSquared() <= TINY)
+        if (Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]).LengthSquared() <= NO_AREA)
         {
             return;
         }

@@ -26,6 +26,8 @@ internal static class CharmDesigns
             .CurveTo(new Vector2(-half * 0.7f, -half * 0.38f), new Vector2(-half * 0.3f, -half * 0.62f), new Vector2(0, -half), 16)
             .Close();
         b.Add(Extrusion.Pillow(outline, 0.42f, new Vector2(0, 0.05f), 18, 0.6f), Matrix4x4.Identity, FIRST);
+        var rim = outline.Select(p => new Vector3(p, 0)).ToList();
+        b.Add(Sweep.Tube(rim, 0.028f, 10, closedPath: true), Matrix4x4.Identity, SECOND);
     }
 
     /// <summary>Grace: a swan in profile, neck curved in an S, wings folded.</summary>
@@ -111,7 +113,7 @@ internal static class CharmDesigns
             b.Add(Parametric.Ellipsoid(new Vector3(0.022f, 0.022f, 0.022f), 10, 6), Place(new Vector3(side * 0.15f, 0.5f, 0.04f)), SECOND);
         }
         var spine = Sweep.Smooth([new(0, -0.33f, 0.01f), new(0, -0.1f, 0.02f), new(0, 0.16f, 0.02f)], 8);
-        b.Add(Sweep.Tube(spine, t => 0.045f * MathF.Sqrt(Arch(t)) * (1f - 0.3f * t) + 0.001f, 12), Matrix4x4.Identity, SECOND);
+        b.Add(Sweep.Tube(spine, t => 0.045f * MathF.Sqrt(Arch(t)) * (1f - 0.3f * t), 12), Matrix4x4.Identity, SECOND);
         b.Add(Parametric.Ellipsoid(new Vector3(0.05f, 0.05f, 0.05f), 14, 8), Place(new Vector3(0, 0.22f, 0.02f)), SECOND);
     }
 
@@ -133,7 +135,7 @@ internal static class CharmDesigns
         var tail = tip + direction * 0.6f;
         b.Add(Sweep.Tube([tip, tail], 0.016f, 10), Matrix4x4.Identity, SECOND);
         var vane = Extrusion.Extrude(new Outline().MoveTo(new Vector2(0, 0)).Corner().LineTo(new Vector2(0.07f, 0.03f)).Corner().LineTo(new Vector2(0.07f, 0.17f)).Corner()
-            .LineTo(new Vector2(0, 0.14f)).Close(sharp: true), 0.008f, 0.003f, 1);
+            .LineTo(new Vector2(0, 0.14f)).Corner().Close(sharp: true), 0.008f, 0.003f, 1);
         var along = Quaternion.CreateFromRotationMatrix(LookAlong(direction));
         for (var k = 0; k < 3; k++)
         {
@@ -254,7 +256,7 @@ internal static class CharmDesigns
         }
         b.Add(Sweep.Tube(arc, t => 0.04f + 0.012f * MathF.Sin(MathF.PI * t), 16), Matrix4x4.Identity, FIRST);
         var fluke = Extrusion.Extrude(new Outline().MoveTo(new Vector2(0, 0.15f)).Corner().LineTo(new Vector2(0.08f, -0.04f)).Corner()
-            .LineTo(new Vector2(0, 0.02f)).Corner().LineTo(new Vector2(-0.08f, -0.04f)).Close(sharp: true), 0.06f, 0.02f, 2);
+            .LineTo(new Vector2(0, 0.02f)).Corner().LineTo(new Vector2(-0.08f, -0.04f)).Corner().Close(sharp: true), 0.06f, 0.02f, 2);
         foreach (var (degrees, turn) in new[] { (200f, 1f), (340f, -1f) })
         {
             var a = degrees * MathF.PI / 180f;
@@ -399,9 +401,9 @@ internal static class CharmDesigns
     {
         var path = Sweep.Smooth([new(-0.2f, 0.3f, 0), new(-0.3f, 0.35f, 0), new(-0.4f, 0.24f, 0), new(-0.4f, 0.06f, 0.01f), new(-0.28f, -0.1f, 0.03f),
             new(-0.08f, -0.18f, 0.04f), new(0.1f, -0.14f, 0.05f), new(0.22f, -0.04f, 0.05f)], 8);
-        var ribs = Enumerable.Range(0, 48).Select(i =>
+        var ribs = Enumerable.Range(0, 36).Select(i =>
         {
-            var a = i * MathF.Tau / 48f;
+            var a = i * MathF.Tau / 36f;
             return new Vector2(MathF.Cos(a), MathF.Sin(a)) * (1f + 0.08f * MathF.Cos(a * 12f));
         }).ToList();
         b.Add(Sweep.Along(path, ribs, t => 0.012f + 0.2f * MathF.Pow(t, 1.7f)), Matrix4x4.Identity, SECOND);

@@ -136,7 +136,7 @@ internal static class CharmDesigns
         b.Add(Sweep.Tube([tip, tail], 0.016f, 10), Matrix4x4.Identity, SECOND);
         var vane = Extrusion.Extrude(new Outline().MoveTo(new Vector2(0, 0)).Corner().LineTo(new Vector2(0.07f, 0.03f)).Corner().LineTo(new Vector2(0.07f, 0.17f)).Corner()
             .LineTo(new Vector2(0, 0.14f)).Corner().Close(sharp: true), 0.008f, 0.003f, 1);
-        var along = Quaternion.CreateFromRotationMatrix(LookAlong(direction));
+        var along = Quaternion.CreateFromRotationMatrix(Turn(Vector3.UnitY, direction));
         for (var k = 0; k < 3; k++)
         {
             var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitY, k * MathF.Tau / 3f);
@@ -345,22 +345,22 @@ internal static class CharmDesigns
             var phi = v * MathF.PI;
             var theta = u * MathF.Tau;
             var width = MathF.Pow(MathF.Max(0f, MathF.Sin(phi)), 0.8f) * (1f - 0.45f * v * v);
-            var x = MathF.Cos(theta) * width * 0.13f;
+            var x = MathF.Cos(theta) * width * 0.17f;
             var z = MathF.Sin(theta) * width * 0.035f;
-            return new Vector3(x, -MathF.Cos(phi) * 0.21f, z - x * x * 2.6f);
+            return new Vector3(x, -MathF.Cos(phi) * 0.25f, z - x * x * 2.2f);
         }, 24, 14, wrapU: true);
         for (var k = 0; k < 6; k++)
         {
             var outer = k % 2 == 0;
             var angle = k * MathF.Tau / 6f;
-            var reach = outer ? 0.1f : 0.07f;
-            var tilt = outer ? 0.2f : 0.1f;
+            var reach = outer ? 0.13f : 0.09f;
+            var tilt = outer ? 0.28f : 0.14f;
             var size = outer ? 1f : 0.9f;
             var place = Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationX(-tilt) * Matrix4x4.CreateTranslation(0, 0, reach)
-                * Matrix4x4.CreateRotationY(angle) * Matrix4x4.CreateTranslation(0, 0.27f, 0);
+                * Matrix4x4.CreateRotationY(angle) * Matrix4x4.CreateTranslation(0, 0.3f, 0);
             b.Add(petal, place, SECOND);
         }
-        b.Add(Parametric.Ellipsoid(new Vector3(0.1f, 0.09f, 0.1f), 16, 8), Place(new Vector3(0, 0.12f, 0)), SECOND);
+        b.Add(Parametric.Ellipsoid(new Vector3(0.13f, 0.1f, 0.13f), 16, 8), Place(new Vector3(0, 0.12f, 0)), SECOND);
         var stem = Sweep.Smooth([new(0.02f, -0.52f, 0), new(-0.02f, -0.25f, 0), new(0.01f, 0.0f, 0), new(0, 0.14f, 0)], 8);
         b.Add(Sweep.Tube(stem, 0.024f, 10), Matrix4x4.Identity, FIRST);
         var leafSection = Outline.Smooth([new(1f, 0), new(0, 0.16f), new(-1f, 0), new(0, -0.16f)], 4);
@@ -396,31 +396,35 @@ internal static class CharmDesigns
         }
     }
 
-    /// <summary>Plenty: a ribbed horn of plenty, curled at its tip, spilling round fruit from its mouth.</summary>
+    /// <summary>Plenty: a ribbed horn of plenty, curled at its tip, spilling round fruit from its open mouth.</summary>
     public static void Cornucopia(MeshBuilder b)
     {
-        var path = Sweep.Smooth([new(-0.2f, 0.3f, 0), new(-0.3f, 0.35f, 0), new(-0.4f, 0.24f, 0), new(-0.4f, 0.06f, 0.01f), new(-0.28f, -0.1f, 0.03f),
-            new(-0.08f, -0.18f, 0.04f), new(0.1f, -0.14f, 0.05f), new(0.22f, -0.04f, 0.05f)], 8);
+        var path = Sweep.Smooth([new(-0.2f, 0.3f, -0.06f), new(-0.33f, 0.35f, -0.05f), new(-0.42f, 0.22f, -0.03f), new(-0.4f, 0.03f, 0), new(-0.26f, -0.13f, 0.04f),
+            new(-0.05f, -0.2f, 0.08f), new(0.12f, -0.13f, 0.13f), new(0.2f, -0.02f, 0.18f)], 8);
         var ribs = Enumerable.Range(0, 36).Select(i =>
         {
             var a = i * MathF.Tau / 36f;
             return new Vector2(MathF.Cos(a), MathF.Sin(a)) * (1f + 0.08f * MathF.Cos(a * 12f));
         }).ToList();
-        b.Add(Sweep.Along(path, ribs, t => 0.012f + 0.2f * MathF.Pow(t, 1.7f)), Matrix4x4.Identity, SECOND);
-        b.Add(Parametric.Torus(0.2f, 0.025f, 40, 10), Matrix4x4.CreateRotationY(-MathF.PI / 2f + 0.6f) * Matrix4x4.CreateRotationZ(0.55f) * Matrix4x4.CreateTranslation(0.235f, -0.03f, 0.05f), SECOND);
+        const float MOUTH = 0.19f;
+        b.Add(Sweep.Along(path, ribs, t => 0.012f + MOUTH * MathF.Pow(t, 1.7f)), Matrix4x4.Identity, SECOND);
+        var mouth = path[^1];
+        var facing = Vector3.Normalize(path[^1] - path[^2]);
+        b.Add(Parametric.Torus(MOUTH * 1.03f, 0.028f, 40, 10), Turn(Vector3.UnitZ, facing) * Matrix4x4.CreateTranslation(mouth), SECOND);
         var apple = Lathe.Revolve(Lathe.Smooth([new(0, -0.08f), new(0.06f, -0.09f), new(0.1f, -0.04f), new(0.1f, 0.04f), new(0.06f, 0.085f), new(0.02f, 0.07f), new(0, 0.06f)], 4), 24);
-        b.Add(apple, Place(new Vector3(0.3f, 0.12f, 0.1f), rz: -20f, scale: 1.25f), FIRST);
-        b.Add(apple, Place(new Vector3(0.42f, -0.08f, 0.12f), rz: 30f, scale: 1.1f), FIRST);
-        b.Add(apple, Place(new Vector3(0.34f, -0.36f, 0.12f), rz: 10f), FIRST);
+        var spill = mouth + facing * 0.08f;
+        b.Add(apple, Place(spill + new Vector3(-0.02f, 0.1f, -0.04f), rz: -20f, scale: 1.2f), FIRST);
+        b.Add(apple, Place(spill + new Vector3(0.13f, -0.02f, -0.02f), rz: 30f, scale: 1.1f), FIRST);
+        b.Add(apple, Place(new Vector3(0.34f, -0.34f, 0.12f), rz: 10f), FIRST);
         var grape = Parametric.Ellipsoid(new Vector3(0.045f, 0.045f, 0.045f), 12, 8);
-        Vector3[] bunch = [new(0.2f, 0.04f, 0.22f), new(0.28f, 0.0f, 0.24f), new(0.22f, -0.05f, 0.26f), new(0.3f, -0.09f, 0.27f), new(0.24f, -0.14f, 0.28f),
-            new(0.29f, -0.19f, 0.27f), new(0.16f, -0.03f, 0.2f)];
+        Vector3[] bunch = [new(0, 0, 0.02f), new(0.08f, -0.02f, 0.02f), new(0.03f, -0.08f, 0.04f), new(0.1f, -0.1f, 0.03f), new(0.05f, -0.16f, 0.04f),
+            new(0.11f, -0.19f, 0.02f), new(0.07f, -0.25f, 0.03f)];
         foreach (var at in bunch)
         {
-            b.Add(grape, Place(at), FIRST);
+            b.Add(grape, Place(spill + new Vector3(-0.02f, -0.04f, 0.06f) + at), FIRST);
         }
         var pear = Lathe.Revolve(Lathe.Smooth([new(0, -0.1f), new(0.07f, -0.09f), new(0.085f, -0.03f), new(0.05f, 0.05f), new(0.03f, 0.1f), new(0, 0.11f)], 4), 20);
-        b.Add(pear, Place(new Vector3(0.46f, 0.16f, 0.02f), rz: -35f, scale: 1.2f), FIRST);
+        b.Add(pear, Place(spill + new Vector3(0.14f, 0.13f, -0.08f), rz: -35f, scale: 1.2f), FIRST);
     }
 
     /// <summary>Influence: a crown of five points set with jewels.</summary>
@@ -478,11 +482,11 @@ internal static class CharmDesigns
         Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationX(rx * MathF.PI / 180f) * Matrix4x4.CreateRotationY(ry * MathF.PI / 180f)
         * Matrix4x4.CreateRotationZ(rz * MathF.PI / 180f) * Matrix4x4.CreateTranslation(position);
 
-    /// <summary>A rotation taking +y to the direction.</summary>
-    private static Matrix4x4 LookAlong(Vector3 direction)
+    /// <summary>The smallest rotation taking one direction to another.</summary>
+    private static Matrix4x4 Turn(Vector3 from, Vector3 to)
     {
-        var axis = Vector3.Cross(Vector3.UnitY, direction);
-        var angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitY, direction), -1f, 1f));
+        var axis = Vector3.Cross(from, to);
+        var angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(from), Vector3.Normalize(to)), -1f, 1f));
         return axis.LengthSquared() < 1e-8f ? Matrix4x4.Identity : Matrix4x4.CreateFromAxisAngle(Vector3.Normalize(axis), angle);
     }
 }

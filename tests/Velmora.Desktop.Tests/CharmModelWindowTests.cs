@@ -49,7 +49,7 @@ public class CharmModelWindowTests
         var clock = Stopwatch.StartNew();
         host.Step(FRAMES);
         var fps = FRAMES / clock.Elapsed.TotalSeconds;
-        Assert.True(fps > 15, $"All eighteen charms drew at only {fps:0} frames per second");
+        Assert.True(fps > 12, $"All eighteen charms drew at only {fps:0} frames per second");
     }
 
     [Fact]

@@ -20,14 +20,14 @@ internal static class CharmDesigns
         var lobe = new Vector2(half / 2f, half / 2f);
         var outline = new Outline()
             .MoveTo(new Vector2(0, -half))
-            .CurveTo(new Vector2(half * 0.3f, -half * 0.62f), new Vector2(half * 0.7f, -half * 0.38f), new Vector2(half, 0), 16)
-            .Arc(lobe, S / 2f, -MathF.PI / 4f, MathF.PI * 3f / 4f, 40)
-            .Arc(new Vector2(-lobe.X, lobe.Y), S / 2f, MathF.PI / 4f, MathF.PI * 5f / 4f, 40)
-            .CurveTo(new Vector2(-half * 0.7f, -half * 0.38f), new Vector2(-half * 0.3f, -half * 0.62f), new Vector2(0, -half), 16)
+            .CurveTo(new Vector2(half * 0.3f, -half * 0.62f), new Vector2(half * 0.7f, -half * 0.38f), new Vector2(half, 0), 10)
+            .Arc(lobe, S / 2f, -MathF.PI / 4f, MathF.PI * 3f / 4f, 26)
+            .Arc(new Vector2(-lobe.X, lobe.Y), S / 2f, MathF.PI / 4f, MathF.PI * 5f / 4f, 26)
+            .CurveTo(new Vector2(-half * 0.7f, -half * 0.38f), new Vector2(-half * 0.3f, -half * 0.62f), new Vector2(0, -half), 10)
             .Close();
-        b.Add(Extrusion.Pillow(outline, 0.42f, new Vector2(0, 0.05f), 18, 0.6f), Matrix4x4.Identity, FIRST);
+        b.Add(Extrusion.Pillow(outline, 0.42f, new Vector2(0, 0.05f), 14, 0.6f), Matrix4x4.Identity, FIRST);
         var rim = outline.Select(p => new Vector3(p, 0)).ToList();
-        b.Add(Sweep.Tube(rim, 0.028f, 10, closedPath: true), Matrix4x4.Identity, SECOND);
+        b.Add(Sweep.Tube(rim, 0.028f, 8, closedPath: true), Matrix4x4.Identity, SECOND);
     }
 
     /// <summary>Grace: a swan in profile, neck curved in an S, wings folded.</summary>
@@ -50,31 +50,31 @@ internal static class CharmDesigns
     /// <summary>Patience: an hourglass, turned posts between two caps round a glass of two bulbs.</summary>
     public static void Hourglass(MeshBuilder b)
     {
-        var cap = Lathe.Revolve([new(0, -0.045f), new(0.31f, -0.045f), new(0.35f, -0.03f), new(0.36f, 0), new(0.35f, 0.03f), new(0.31f, 0.045f), new(0, 0.045f)], 40);
+        var cap = Lathe.Revolve([new(0, -0.045f), new(0.31f, -0.045f), new(0.35f, -0.03f), new(0.36f, 0), new(0.35f, 0.03f), new(0.31f, 0.045f), new(0, 0.045f)], 32);
         b.Add(cap, Place(new Vector3(0, -0.46f, 0)), FIRST);
         b.Add(cap, Place(new Vector3(0, 0.46f, 0)), FIRST);
         var post = Lathe.Revolve(Lathe.Smooth([new(0, -0.42f), new(0.032f, -0.42f), new(0.036f, -0.37f), new(0.02f, -0.3f), new(0.02f, -0.05f), new(0.034f, 0),
-            new(0.02f, 0.05f), new(0.02f, 0.3f), new(0.036f, 0.37f), new(0.032f, 0.42f), new(0, 0.42f)], 3), 12);
+            new(0.02f, 0.05f), new(0.02f, 0.3f), new(0.036f, 0.37f), new(0.032f, 0.42f), new(0, 0.42f)], 2), 10);
         foreach (var angle in new[] { 90f, 210f, 330f })
         {
             var a = angle * MathF.PI / 180f;
             b.Add(post, Place(new Vector3(MathF.Cos(a) * 0.28f, 0, MathF.Sin(a) * 0.28f)), FIRST);
         }
         var glass = Lathe.Smooth([new(0, -0.42f), new(0.12f, -0.415f), new(0.2f, -0.36f), new(0.225f, -0.24f), new(0.17f, -0.1f), new(0.05f, -0.025f), new(0.035f, 0),
-            new(0.05f, 0.025f), new(0.17f, 0.1f), new(0.225f, 0.24f), new(0.2f, 0.36f), new(0.12f, 0.415f), new(0, 0.42f)], 4);
-        b.Add(Lathe.Revolve(glass, 36), Matrix4x4.Identity, SECOND);
+            new(0.05f, 0.025f), new(0.17f, 0.1f), new(0.225f, 0.24f), new(0.2f, 0.36f), new(0.12f, 0.415f), new(0, 0.42f)], 3);
+        b.Add(Lathe.Revolve(glass, 30), Matrix4x4.Identity, SECOND);
     }
 
     /// <summary>Wisdom: an owl with great ringed eyes and ear tufts, perched on a branch.</summary>
     public static void Owl(MeshBuilder b)
     {
-        var body = Lathe.Smooth([new(0, -0.4f), new(0.2f, -0.37f), new(0.29f, -0.2f), new(0.3f, 0.04f), new(0.27f, 0.24f), new(0.2f, 0.35f), new(0, 0.39f)], 5);
-        b.Add(Lathe.Revolve(body, 32), Matrix4x4.CreateScale(1f, 1f, 0.82f), FIRST);
+        var body = Lathe.Smooth([new(0, -0.4f), new(0.2f, -0.37f), new(0.29f, -0.2f), new(0.3f, 0.04f), new(0.27f, 0.24f), new(0.2f, 0.35f), new(0, 0.39f)], 4);
+        b.Add(Lathe.Revolve(body, 28), Matrix4x4.CreateScale(1f, 1f, 0.82f), FIRST);
         foreach (var side in new[] { -1f, 1f })
         {
             var eye = new Vector3(side * 0.12f, 0.17f, 0.185f);
             var turn = side * 18f;
-            b.Add(Parametric.Torus(0.085f, 0.024f, 28, 10), Place(eye, ry: turn), SECOND);
+            b.Add(Parametric.Torus(0.085f, 0.024f, 24, 8), Place(eye, ry: turn), SECOND);
             b.Add(Parametric.Ellipsoid(new Vector3(0.08f, 0.08f, 0.035f), 20, 10), Place(eye, ry: turn), FIRST);
             b.Add(Parametric.Ellipsoid(new Vector3(0.036f, 0.036f, 0.02f), 14, 8), Place(eye + new Vector3(side * 0.01f, 0, 0.035f), ry: turn), SECOND);
             var tuft = Sweep.Smooth([new(side * 0.12f, 0.3f, 0.02f), new(side * 0.18f, 0.4f, 0.03f), new(side * 0.24f, 0.5f, 0.02f)], 5);
@@ -171,7 +171,7 @@ internal static class CharmDesigns
     public static void Serpent(MeshBuilder b)
     {
         var path = new List<Vector3>();
-        const int COIL = 110;
+        const int COIL = 90;
         const float TURNS = 2.3f;
         for (var i = 0; i <= COIL; i++)
         {
@@ -325,9 +325,9 @@ internal static class CharmDesigns
         const float R = 0.5f;
         var half = new Outline()
             .MoveTo(new Vector2(0, R)).Corner()
-            .Arc(Vector2.Zero, R, MathF.PI / 2f, MathF.PI * 3f / 2f, 40).Corner()
-            .Arc(new Vector2(0, -R / 2f), R / 2f, -MathF.PI / 2f, MathF.PI / 2f, 24)
-            .Arc(new Vector2(0, R / 2f), R / 2f, -MathF.PI / 2f, -MathF.PI * 3f / 2f, 24)
+            .Arc(Vector2.Zero, R, MathF.PI / 2f, MathF.PI * 3f / 2f, 32).Corner()
+            .Arc(new Vector2(0, -R / 2f), R / 2f, -MathF.PI / 2f, MathF.PI / 2f, 18)
+            .Arc(new Vector2(0, R / 2f), R / 2f, -MathF.PI / 2f, -MathF.PI * 3f / 2f, 18)
             .Close(sharp: true);
         var mesh = Extrusion.Extrude(half, 0.16f, 0.045f, 4);
         b.Add(mesh, Matrix4x4.Identity, FIRST);
@@ -348,7 +348,7 @@ internal static class CharmDesigns
             var x = MathF.Cos(theta) * width * 0.17f;
             var z = MathF.Sin(theta) * width * 0.035f;
             return new Vector3(x, -MathF.Cos(phi) * 0.25f, z - x * x * 2.2f);
-        }, 24, 14, wrapU: true);
+        }, 18, 10, wrapU: true);
         for (var k = 0; k < 6; k++)
         {
             var outer = k % 2 == 0;
@@ -375,8 +375,8 @@ internal static class CharmDesigns
     public static void LightBulb(MeshBuilder b)
     {
         var glass = Lathe.Smooth([new(0, -0.2f), new(0.125f, -0.2f), new(0.135f, -0.1f), new(0.2f, 0.03f), new(0.29f, 0.18f), new(0.31f, 0.31f), new(0.27f, 0.45f),
-            new(0.15f, 0.53f), new(0, 0.55f)], 5);
-        b.Add(Lathe.Revolve(glass, 40), Matrix4x4.Identity, FIRST);
+            new(0.15f, 0.53f), new(0, 0.55f)], 4);
+        b.Add(Lathe.Revolve(glass, 32), Matrix4x4.Identity, FIRST);
         var thread = new List<Vector2> { new(0, -0.46f), new(0.06f, -0.46f), new(0.1f, -0.43f) };
         for (var i = 0; i <= 24; i++)
         {
@@ -400,7 +400,7 @@ internal static class CharmDesigns
     public static void Cornucopia(MeshBuilder b)
     {
         var path = Sweep.Smooth([new(-0.2f, 0.3f, -0.06f), new(-0.33f, 0.35f, -0.05f), new(-0.42f, 0.22f, -0.03f), new(-0.4f, 0.03f, 0), new(-0.26f, -0.13f, 0.04f),
-            new(-0.05f, -0.2f, 0.08f), new(0.12f, -0.13f, 0.13f), new(0.2f, -0.02f, 0.18f)], 8);
+            new(-0.05f, -0.2f, 0.08f), new(0.12f, -0.13f, 0.13f), new(0.2f, -0.02f, 0.18f)], 6);
         var ribs = Enumerable.Range(0, 36).Select(i =>
         {
             var a = i * MathF.Tau / 36f;
@@ -411,7 +411,7 @@ internal static class CharmDesigns
         var mouth = path[^1];
         var facing = Vector3.Normalize(path[^1] - path[^2]);
         b.Add(Parametric.Torus(MOUTH * 1.03f, 0.028f, 40, 10), Turn(Vector3.UnitZ, facing) * Matrix4x4.CreateTranslation(mouth), SECOND);
-        var apple = Lathe.Revolve(Lathe.Smooth([new(0, -0.08f), new(0.06f, -0.09f), new(0.1f, -0.04f), new(0.1f, 0.04f), new(0.06f, 0.085f), new(0.02f, 0.07f), new(0, 0.06f)], 4), 24);
+        var apple = Lathe.Revolve(Lathe.Smooth([new(0, -0.08f), new(0.06f, -0.09f), new(0.1f, -0.04f), new(0.1f, 0.04f), new(0.06f, 0.085f), new(0.02f, 0.07f), new(0, 0.06f)], 3), 18);
         var spill = mouth + facing * 0.08f;
         b.Add(apple, Place(spill + new Vector3(-0.02f, 0.1f, -0.04f), rz: -20f, scale: 1.2f), FIRST);
         b.Add(apple, Place(spill + new Vector3(0.13f, -0.02f, -0.02f), rz: 30f, scale: 1.1f), FIRST);
@@ -430,7 +430,7 @@ internal static class CharmDesigns
     /// <summary>Influence: a crown of five points set with jewels.</summary>
     public static void Crown(MeshBuilder b)
     {
-        const int COLUMNS = 80;
+        const int COLUMNS = 60;
         const float OUTER = 0.42f;
         const float INNER = 0.38f;
         const float BOTTOM = -0.2f;
@@ -448,11 +448,11 @@ internal static class CharmDesigns
         }
         b.part = FIRST;
         b.AddGrid(points, wrapColumns: true, wrapRows: true);
-        b.Add(Parametric.Torus(OUTER + 0.005f, 0.03f, 64, 10), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, BOTTOM + 0.02f, 0), FIRST);
-        b.Add(Parametric.Torus(OUTER + 0.005f, 0.02f, 64, 8), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, 0.06f, 0), FIRST);
-        b.Add(Lathe.Revolve(Lathe.Smooth([new(0, -0.15f), new(0.37f, -0.15f), new(0.37f, 0.02f), new(0.3f, 0.18f), new(0.14f, 0.27f), new(0, 0.29f)], 4), 40), Matrix4x4.Identity,
+        b.Add(Parametric.Torus(OUTER + 0.005f, 0.03f, 48, 8), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, BOTTOM + 0.02f, 0), FIRST);
+        b.Add(Parametric.Torus(OUTER + 0.005f, 0.02f, 48, 6), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, 0.06f, 0), FIRST);
+        b.Add(Lathe.Revolve(Lathe.Smooth([new(0, -0.15f), new(0.37f, -0.15f), new(0.37f, 0.0f), new(0.3f, 0.1f), new(0.14f, 0.16f), new(0, 0.17f)], 4), 40), Matrix4x4.Identity,
             SECOND);
-        b.Add(Parametric.Ellipsoid(new Vector3(0.06f, 0.06f, 0.06f), 14, 8), Place(new Vector3(0, 0.34f, 0)), FIRST);
+        b.Add(Parametric.Ellipsoid(new Vector3(0.06f, 0.06f, 0.06f), 14, 8), Place(new Vector3(0, 0.22f, 0)), FIRST);
         for (var k = 0; k < 5; k++)
         {
             var a = MathF.PI / 2f + k * MathF.Tau / 5f;

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Velmora.Engine;
+
+namespace Velmora.Charms.Models;
+
+/// <summary>
+/// The eighteen charm models, each a symbol of its virtue in the charm's two colours. Every view that shows a charm
+/// (the world, the meditation view, the congratulation rig) asks here, so a name always gives the same model.
+/// </summary>
+public static class CharmModels
+{
+    /// <summary>The model's height; wide symbols stay within <see cref="MAX_WIDTH"/> instead.</summary>
+    public const float HEIGHT = 1f;
+
+    public const float MAX_WIDTH = 1.3f;
+
+    /// <summary>The charm whose model stands in for a name the catalogue does not know.</summary>
+    public const string FALLBACK = "Love";
+
+    /// <summary>How much of its own colour a charm gives off: a soft glow that still leaves the light to model it.</summary>
+    private const float GLOW = 0.16f;
+
+    /// <summary>The brightness of the deeper shade that stands in for a second colour equal to the first.</summary>
+    private const float SHADE = 0.45f;
+
+    /// <summary>The charm names, in catalogue order.</summary>
+    public static readonly IReadOnlyList<string> charmNames =
+    [
+        "Love", "Grace", "Patience", "Wisdom", "Joy", "Focus", "Will", "Guile", "Force",
+        "Honor", "Faith", "Vision", "Balance", "Harmony", "Regard", "Insight", "Plenty", "Influence",
+    ];
+
+    private static readonly Dictionary<string, Action<MeshBuilder>> designs = new(StringComparer.Ordinal)
+    {
+        ["Love"] = CharmDesigns.Heart,
+        ["Grace"] = CharmDesigns.Swan,
+        ["Patience"] = CharmDesigns.Hourglass,
+        ["Wisdom"] = CharmDesigns.Owl,
+        ["Joy"] = CharmDesigns.Butterfly,
+        ["Focus"] = CharmDesigns.Target,
+        ["Will"] = CharmDesigns.Flame,
+        ["Guile"] = CharmDesigns.Serpent,
+        ["Force"] = CharmDesigns.Lightning,
+        ["Honor"] = CharmDesigns.Shield,
+        ["Faith"] = CharmDesigns.Anchor,
+        ["Vision"] = CharmDesigns.Eye,
+        ["Balance"] = CharmDesigns.Scales,
+        ["Harmony"] = CharmDesigns.YinYang,
+        ["Regard"] = CharmDesigns.Tulip,
+        ["Insight"] = CharmDesigns.LightBulb,
+        ["Plenty"] = CharmDesigns.Cornucopia,
+        ["Influence"] = CharmDesigns.Crown,
+    };
+
+    /// <summary>Whether the name is one of the eighteen charms (exact spelling).</summary>
+    public static bool IsKnown(string charmName) => designs.ContainsKey(charmName);
+
+    /// <summary>
+    /// The charm's mesh: sub-mesh 0 in its first colour, sub-mesh 1 in its second, <see cref="HEIGHT"/> tall (or
+    /// <see cref="MAX_WIDTH"/> wide), centred on the origin and facing +z. An unknown name gives the fallback's mesh.
+    /// </summary>
+    public static Mesh BuildMesh(string charmName)
+    {
+        var known = designs.TryGetValue(charmName, out var design);
+        if (!known)
+        {
+            Log.Warning("Unknown charm name - showing the default charm model instead");
+            design = designs[FALLBACK];
+        }
+        var builder = new MeshBuilder();
+        design!(builder);
+        var mesh = builder.ToMesh(known ? charmName : FALLBACK);
+        Normalise(mesh);
+        return mesh;
+    }
+
+    /// <summary>Builds the charm's model under <paramref name="parent"/>: one object named after the charm, drawn in its two colours.</summary>
+    public static GameObject Build(string charmName, GameObject? parent = null)
+    {
+        var mesh = BuildMesh(charmName);
+        var root = new GameObject(charmName + " Model", parent);
+        var renderer = root.AddComponent<MeshRenderer>();
+        renderer.mesh = mesh;
+        var (first, second) = CharmColours.Of(mesh.name);
+        renderer.materials.Add(Glow(mesh.name + " A", first, GLOW));
+        // Where both colours are the same, the second part takes a deeper shade of it so its details still read.
+        renderer.materials.Add(Glow(mesh.name + " B", first == second ? Shade(second, SHADE) : second, GLOW));
+        return root;
+    }
+
+    private static Material Glow(string name, Color colour, float glow) => new(name, colour)
+    {
+        emission = Shade(colour, glow),
+        smoothness = 0.75f,
+    };
+
+    private static Color Shade(Color colour, float amount) => new(colour.r * amount, colour.g * amount, colour.b * amount, colour.a);
+
+    /// <summary>Scales the mesh to the charm's size and centres its bounds on the origin.</summary>
+    private static void Normalise(Mesh mesh)
+    {
+        var (min, max) = mesh.Bounds();
+        var size = max - min;
+        var scale = MathF.Min(HEIGHT / MathF.Max(1e-4f, size.Y), MAX_WIDTH / MathF.Max(1e-4f, MathF.Max(size.X, size.Z)));
+        var centre = (min + max) / 2f;
+        for (var i = 0; i < mesh.vertices.Length; i++)
+        {
+            mesh.vertices[i] = (mesh.vertices[i] - centre) * scale;
+        }
+        mesh.MarkChanged();
+    }
+}

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Numerics;
+using Velmora.Charms.Models;
+using Velmora.Engine;
+using Velmora.UI;
+
+namespace Velmora.Desktop.Tests;
+
+public class CharmModelWindowTests
+{
+    private const int WIDTH = 1200;
+    private const int HEIGHT = 720;
+    private const int COLUMNS = 6;
+
+    [Fact]
+    public void Every_charm_shows_on_one_sheet_in_both_its_colours_and_all_of_them_draw_together_smoothly()
+    {
+        using var host = WindowTestHost.Open(WIDTH, HEIGHT);
+        var names = CharmModels.charmNames;
+        var rows = (names.Count + COLUMNS - 1) / COLUMNS;
+        const float SPACING_X = 1.6f;
+        const float SPACING_Y = 1.85f;
+        var centres = new List<Vector3>();
+        host.Build(_ =>
+        {
+            Stage(new Vector3(0, 0, 26f), 14.5f);
+            for (var i = 0; i < names.Count; i++)
+            {
+                var centre = new Vector3((i % COLUMNS - (COLUMNS - 1) / 2f) * SPACING_X, ((rows - 1) / 2f - i / COLUMNS) * SPACING_Y + 0.2f, 0);
+                centres.Add(centre);
+                Show(names[i], centre, 0.24f);
+            }
+        });
+        host.Step(3);
+        host.Screenshot("charms-sheet");
+
+        var frame = host.Capture();
+        var camera = host.Game.Registry.Of<Camera>()[0];
+        for (var i = 0; i < names.Count; i++)
+        {
+            var (first, second) = CharmColours.Of(names[i]);
+            var cell = Cell(host, camera, centres[i], 0.62f);
+            Assert.True(Covered(frame, cell) > 0.06f, $"{names[i]} barely shows on the sheet");
+            Assert.True(CountNear(frame, cell, first) >= 40, $"{names[i]} does not show its first colour");
+            Assert.True(CountNear(frame, cell, second) >= 40, $"{names[i]} does not show its second colour");
+        }
+
+        const int FRAMES = 60;
+        var clock = Stopwatch.StartNew();
+        host.Step(FRAMES);
+        var fps = FRAMES / clock.Elapsed.TotalSeconds;
+        Assert.True(fps > 12, $"All eighteen charms drew at only {fps:0} frames per second");
+    }
+
+    [Fact]
+    public void Three_charms_close_up_keep_smooth_shading_and_their_colours()
+    {
+        using var host = WindowTestHost.Open(WIDTH, HEIGHT);
+        string[] names = ["Love", "Patience", "Balance"];
+        host.Build(_ =>
+        {
+            Stage(new Vector3(0, 0.1f, 8f), 21f);
+            for (var i = 0; i < names.Length; i++)
+            {
+                Show(names[i], new Vector3((i - 1) * 1.55f, 0.15f, 0), 0.16f);
+            }
+        });
+        host.Step(3);
+        host.Screenshot("charms-closeup");
+        var frame = host.Capture();
+        var camera = host.Game.Registry.Of<Camera>()[0];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var cell = Cell(host, camera, new Vector3((i - 1) * 1.55f, 0.15f, 0), 0.6f);
+            Assert.True(Covered(frame, cell) > 0.08f, $"{names[i]} barely shows close up");
+            Assert.True(CountNear(frame, cell, CharmColours.Of(names[i]).first) >= 400, $"{names[i]} lost its colour close up");
+        }
+    }
+
+    /// <summary>The camera and the main view's light over the app's dark background.</summary>
+    private static void Stage(Vector3 cameraPosition, float fieldOfView)
+    {
+        var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
+        cameraObject.transform.localPosition = cameraPosition;
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.fieldOfView = fieldOfView;
+        camera.backgroundColor = Theme.Background;
+        var lightObject = new GameObject("Light");
+        lightObject.transform.localEulerAngles = new Vector3(-35f, 150f, 0);
+        lightObject.AddComponent<Light>();
+    }
+
+    /// <summary>A charm turned a little to show its depth, its name under it.</summary>
+    private static void Show(string name, Vector3 centre, float textSize)
+    {
+        var model = CharmModels.Build(name);
+        model.transform.localPosition = centre;
+        model.transform.localEulerAngles = new Vector3(8f, -24f, 0);
+        var label = new GameObject(name + " Label");
+        label.transform.localPosition = centre - new Vector3(0, 0.72f, 0);
+        var text = label.AddComponent<TextMesh>();
+        text.text = name;
+        text.characterSize = textSize;
+        text.color = new Color(0.92f, 0.92f, 0.96f);
+    }
+
+    /// <summary>The square of pixels (rows from the top) around a world point, <paramref name="half"/> world units each way.</summary>
+    private static (int x0, int y0, int x1, int y1) Cell(WindowTestHost host, Camera camera, Vector3 centre, float half)
+    {
+        var a = camera.WorldToScreenPoint(centre + new Vector3(-half, half, 0));
+        var b = camera.WorldToScreenPoint(centre + new Vector3(half, -half, 0));
+        var h = host.Game.ScreenHeight;
+        return ((int)a.X, h - (int)a.Y, (int)b.X, h - (int)b.Y);
+    }
+
+    private static IEnumerable<Vector3> Pixels(Engine.Texture2D frame, (int x0, int y0, int x1, int y1) cell)
+    {
+        for (var y = Math.Max(0, cell.y0); y < Math.Min(frame.height, cell.y1); y++)
+        {
+            for (var x = Math.Max(0, cell.x0); x < Math.Min(frame.width, cell.x1); x++)
+            {
+                var c = frame.GetPixel(x, y);
+                yield return new Vector3(c.r, c.g, c.b);
+            }
+        }
+    }
+
+    /// <summary>The share of the cell's pixels that are clearly not background.</summary>
+    private static float Covered(Engine.Texture2D frame, (int x0, int y0, int x1, int y1) cell)
+    {
+        var all = Pixels(frame, cell).ToList();
+        var bg = new Vector3(Theme.Background.r, Theme.Background.g, Theme.Background.b);
+        return all.Count(p => Vector3.Distance(p, bg) > 0.12f) / (float)Math.Max(1, all.Count);
+    }
+
+    /// <summary>How many of the cell's lit pixels have the colour's hue (channels compared relative to the brightest).</summary>
+    private static int CountNear(Engine.Texture2D frame, (int x0, int y0, int x1, int y1) cell, Color colour)
+    {
+        var target = new Vector3(colour.r, colour.g, colour.b);
+        target /= MathF.Max(target.X, MathF.Max(target.Y, target.Z));
+        return Pixels(frame, cell).Count(p =>
+        {
+            var peak = MathF.Max(p.X, MathF.Max(p.Y, p.Z));
+            return peak > 0.25f && Vector3.Distance(p / peak, target) < 0.3f;
+        });
+    }
+}

@@ -2,6 +2,8 @@ using System.Numerics;
 using Velmora.Charms.Models;
 using Velmora.Engine;
 
+using Velmora.Testing;
+
 namespace Velmora.Tests.Charms;
 
 public class CharmModelTests

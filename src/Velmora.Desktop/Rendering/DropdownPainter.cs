@@ -23,11 +23,14 @@ internal sealed class DropdownPainter(PaintKit kit, TextPainter text)
         var arrow = r.height * 0.36f;
         var textWidth = r.width - PADDING - arrow - ARROW_GAP;
         var textArea = new UiRect(mirrored ? r.xMax - PADDING - textWidth : r.x + PADDING, r.y, textWidth, r.height);
-        text.Label(f, textArea, dropdown.captionText, dropdown.fontSize, dropdown.textColor.Multiply(m), TextAlignment.MiddleLeft, wrap: false, bold: false, 1.2f,
-            autoShrink: true, mirrored);
+        text.Label(f, textArea, dropdown.captionText, dropdown.fontSize, dropdown.textColor.Multiply(m), StartSide(mirrored), wrap: false, bold: false, 1.2f,
+            autoShrink: true, mirrored, sidesAsGiven: true);
         var square = new UiRect(mirrored ? r.x + PADDING : r.xMax - PADDING - arrow, r.y + (r.height - arrow) / 2f, arrow, arrow);
         kit.Icon(f, square, dropdown.isOpen ? "chevron-up" : "chevron-down", PaintKit.Rl(dropdown.textColor.WithAlpha(0.7f).Multiply(m)), mirrored: false);
     }
+
+    /// <summary>Options of many scripts line up on the layout's start side, not each on its own.</summary>
+    private static TextAlignment StartSide(bool mirrored) => mirrored ? TextAlignment.MiddleRight : TextAlignment.MiddleLeft;
 
     /// <summary>Draws an open drop-down's list over everything else on its canvas.</summary>
     public void DrawList(Dropdown dropdown, CanvasSpace space)
@@ -65,8 +68,8 @@ internal sealed class DropdownPainter(PaintKit kit, TextPainter text)
                 kit.RoundedRect(f, inner, MathF.Min(22f, inner.height / 2f), PaintKit.Rl(new Engine.Color(1, 1, 1, 0.07f).Multiply(modulation)), 0);
             }
             var textArea = new UiRect(row.x + 40, row.y, row.width - 80, row.height);
-            text.Label(f, textArea, dropdown.options[index], dropdown.fontSize, dropdown.textColor.Multiply(modulation), TextAlignment.MiddleLeft, wrap: false, bold: false,
-                1.2f, autoShrink: true, mirrored);
+            text.Label(f, textArea, dropdown.options[index], dropdown.fontSize, dropdown.textColor.Multiply(modulation), StartSide(mirrored), wrap: false, bold: false,
+                1.2f, autoShrink: true, mirrored, sidesAsGiven: true);
         }
         var visible = dropdown.VisibleCount;
         if (dropdown.options.Count > visible)

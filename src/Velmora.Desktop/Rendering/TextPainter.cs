@@ -66,10 +66,11 @@ internal sealed class TextPainter(PaintKit kit)
     /// <summary>
     /// Draws text in an area. Left alignment means the start side and right the end side of the text's first
     /// paragraph, so Arabic set to the left stands at the right; <paramref name="rightToLeft"/> decides text
-    /// without a strong letter.
+    /// without a strong letter. With <paramref name="sidesAsGiven"/> left and right are the sides themselves, for
+    /// rows of a list that must line up whatever their script.
     /// </summary>
     public Drawn Label(in Placement f, UiRect area, string text, float fontSize, Engine.Color color,
-        TextAlignment alignment, bool wrap, bool bold, float lineSpacing, bool autoShrink, bool rightToLeft, float shift = 0)
+        TextAlignment alignment, bool wrap, bool bold, float lineSpacing, bool autoShrink, bool rightToLeft, float shift = 0, bool sidesAsGiven = false)
     {
         var s = f.Scale;
         var rendered = kit.Texts.Get(Request(f, area, text, fontSize, alignment, wrap, bold, lineSpacing, autoShrink, rightToLeft), kit.frame);
@@ -78,7 +79,7 @@ internal sealed class TextPainter(PaintKit kit)
         var v = (int)alignment / 3;
         var bw = layout.width / s;
         var bh = layout.height / s;
-        var atRight = h == 2 != layout.rightToLeft;
+        var atRight = sidesAsGiven ? h == 2 : h == 2 != layout.rightToLeft;
         var bx = shift + (h == 1 ? area.x + (area.width - bw) / 2f : atRight ? area.xMax - bw : area.x);
         var top = v switch
         {

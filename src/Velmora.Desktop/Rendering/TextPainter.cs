@@ -36,6 +36,10 @@ internal sealed class TextPainter(PaintKit kit)
         }
     }
 
+    /// <summary>The size a text is drawn at before it shrinks alone: its own, or its group's when that is smaller.</summary>
+    public float SizeOf(Engine.Text text) =>
+        !string.IsNullOrEmpty(text.shrinkGroup) && groupSizes.TryGetValue(text.shrinkGroup, out var groupSize) ? MathF.Min(text.fontSize, groupSize) : text.fontSize;
+
     public void Draw(in Placement f, UiRect r, Engine.Text text)
     {
         if (string.IsNullOrEmpty(text.text))
@@ -47,12 +51,7 @@ internal sealed class TextPainter(PaintKit kit)
         {
             return;
         }
-        var size = text.fontSize;
-        if (!string.IsNullOrEmpty(text.shrinkGroup) && groupSizes.TryGetValue(text.shrinkGroup, out var groupSize))
-        {
-            size = MathF.Min(size, groupSize);
-        }
-        Label(f, r, text.text, size, color, text.alignment, text.wrap, text.bold, text.lineSpacing, text.autoShrink, text.rectTransform.IsMirrored);
+        Label(f, r, text.text, SizeOf(text), color, text.alignment, text.wrap, text.bold, text.lineSpacing, text.autoShrink, text.rectTransform.IsMirrored);
     }
 
     public static TextRequest Request(in Placement f, UiRect area, string text, float fontSize, TextAlignment alignment, bool wrap, bool bold, float lineSpacing,

@@ -12,6 +12,9 @@ namespace Velmora.Desktop.Typography;
 /// </summary>
 internal sealed class TextShaper(FontLibrary fonts)
 {
+    /// <summary>A last line of this many characters or fewer looks left behind.</summary>
+    private const int SHORT_LAST_LINE = 2;
+
     public FontLibrary Fonts => fonts;
 
     /// <param name="wrapWidth">The width to wrap within in pixels; 0 or less keeps every paragraph on one line.</param>
@@ -132,20 +135,65 @@ internal sealed class TextShaper(FontLibrary fonts)
             prefix[i + 1] = prefix[i] + advance[i];
         }
 
-        var lineStart = start;
-        while (lineStart < end)
+        var ends = new List<int>();
+        for (var lineStart = start; lineStart < end; lineStart = ends[^1])
         {
-            var lineEnd = wrapWidth > 0 ? NextBreak(text, lineStart, end, prefix, start, clusterStart, breaks, wrapWidth) : end;
+            ends.Add(wrapWidth > 0 ? NextBreak(text, lineStart, end, prefix, start, clusterStart, breaks, wrapWidth) : end);
+        }
+        if (ends.Count > 1)
+        {
+            AvoidAShortLastLine(text, start, end, prefix, breaks, wrapWidth, ends);
+        }
+        var from = start;
+        foreach (var lineEnd in ends)
+        {
             // Spaces where a line wraps take no room; at the paragraph's end they stay, so a caret after them moves on.
             var isLast = lineEnd >= end;
             var visibleEnd = lineEnd;
-            while (!isLast && visibleEnd > lineStart && char.IsWhiteSpace(text[visibleEnd - 1]))
+            while (!isLast && visibleEnd > from && char.IsWhiteSpace(text[visibleEnd - 1]))
             {
                 visibleEnd--;
             }
-            lines.Add(PlaceLine(runs, lineStart, lineEnd, visibleEnd, baseLevel, isLast && hardBreak));
-            lineStart = lineEnd;
+            lines.Add(PlaceLine(runs, from, lineEnd, visibleEnd, baseLevel, isLast && hardBreak));
+            from = lineEnd;
         }
+    }
+
+    /// <summary>
+    /// A paragraph should not end on a line of one or two characters (a lone "す。" under a full line): the line
+    /// before it then breaks at an earlier opportunity, when the longer last line still fits.
+    /// </summary>
+    private static void AvoidAShortLastLine(string text, int origin, int end, float[] prefix, bool[] breaks, float wrapWidth, List<int> ends)
+    {
+        var lastStart = ends[^2];
+        if (new StringInfo(text[lastStart..end].Trim()).LengthInTextElements > SHORT_LAST_LINE)
+        {
+            return;
+        }
+        var previousStart = ends.Count > 2 ? ends[^3] : origin;
+        for (var b = lastStart - 1; b > previousStart; b--)
+        {
+            if (!breaks[b - origin])
+            {
+                continue;
+            }
+            if (Width(text, prefix, origin, b, end) > wrapWidth + 0.01f)
+            {
+                return;
+            }
+            ends[^2] = b;
+            return;
+        }
+    }
+
+    /// <summary>The width of text[a..b) without the spaces it ends with.</summary>
+    private static float Width(string text, float[] prefix, int origin, int a, int b)
+    {
+        while (b > a && char.IsWhiteSpace(text[b - 1]))
+        {
+            b--;
+        }
+        return prefix[b - origin] - prefix[a - origin];
     }
 
     private List<Run> Itemize(string text, int start, int end, byte[] levels, bool bold, string language)
@@ -212,15 +260,6 @@ internal sealed class TextShaper(FontLibrary fonts)
     /// <summary>The end of the line that starts at <paramref name="lineStart"/>: the last break that still fits.</summary>
     private static int NextBreak(string text, int lineStart, int end, float[] prefix, int origin, bool[] clusterStart, bool[] breaks, float wrapWidth)
     {
-        float Width(int a, int b)
-        {
-            while (b > a && char.IsWhiteSpace(text[b - 1]))
-            {
-                b--;
-            }
-            return prefix[b - origin] - prefix[a - origin];
-        }
-
         var best = -1;
         for (var b = lineStart + 1; b <= end; b++)
         {
@@ -228,7 +267,7 @@ internal sealed class TextShaper(FontLibrary fonts)
             {
                 continue;
             }
-            if (Width(lineStart, b) <= wrapWidth + 0.01f)
+            if (Width(text, prefix, origin, lineStart, b) <= wrapWidth + 0.01f)
             {
                 best = b;
                 continue;

@@ -28,6 +28,13 @@ public sealed class RightToLeftWindowTests
 
         public static RectTransform OptionsButton(SceneContext ctx) => In(ctx.mainButtons, "OptionsButton");
 
+        public static RectTransform QuitButton(SceneContext ctx) => In(ctx.canvasOverlay, "QuitButton");
+
+        public static RectTransform Wheel(SceneContext ctx) => In(ctx.bonusPanel, "Wheel");
+
+        public static IEnumerable<GameObject> WheelPins(SceneContext ctx) =>
+            In(ctx.bonusPanel, "Disc").gameObject.Children.Where(c => c.name == Velmora.Bonus.BonusWheelPointer.PIN_NAME);
+
         public static T Get<T>(RectTransform element) where T : Component =>
             element.GetComponent<T>() ?? throw new InvalidOperationException(element.name + " has no " + typeof(T).Name);
     }
@@ -188,5 +195,37 @@ public sealed class RightToLeftWindowTests
         host.Tap(centre * scale);
         Assert.False(dropdown.isOpen);
         Assert.Equal(arabic, Preferences.GetString(Localization.locPrefName));
+    }
+
+    [Fact]
+    public void In_Arabic_the_main_view_mirrors_and_the_wheel_keeps_its_pins_where_they_meet_the_pointer()
+    {
+        using var host = WindowTestHost.Open();
+        var ctx = StartInArabic(host);
+        host.Tap(Controls.In(ctx.tutorialPanel, "OKButton"));
+        host.Step(20);
+        Assert.True(ctx.canvasOverlay.activeSelf);
+        var balance = ctx.currencyIndicator.GetComponent<RectTransform>()!;
+        AssertLeftOf(balance, Controls.QuitButton(ctx));
+        AssertLeftOf(Controls.In(balance.gameObject, "Amount"), Controls.In(balance.gameObject, "KeyIcon"));
+        host.Screenshot("rtl-main-view");
+
+        host.Tap(Controls.OptionsButton(ctx));
+        host.Tap(Controls.In(ctx.optionsPanel, "BonusButton"));
+        Assert.True(ctx.bonusPanel.gameObject.activeSelf);
+        host.Step(20);
+        var wheel = Controls.Wheel(ctx);
+        Assert.False(wheel.IsMirrored);
+        var centre = Rect(wheel).center;
+        var pins = Controls.WheelPins(ctx).ToList();
+        Assert.NotEmpty(pins);
+        foreach (var pin in pins)
+        {
+            // Drawn where the pointer's collider meets it: at its transform's place about the wheel's centre.
+            var drawn = Rect(pin.GetComponent<RectTransform>()!).center - centre;
+            var place = new Vector2(pin.transform.localPosition.X, pin.transform.localPosition.Y);
+            Assert.True(Vector2.Distance(drawn, place) < 0.5f, $"a pin is drawn at {drawn} but meets the pointer at {place}");
+        }
+        host.Screenshot("rtl-bonus-wheel");
     }
 }

@@ -5,7 +5,8 @@ namespace Velmora.Desktop.Typography;
 /// <summary>
 /// The system's ICU (the same library .NET itself uses for cultures) for the two Unicode algorithms text layout
 /// needs: bidirectional levels and reordering, and line-break opportunities. Its exports carry the library's
-/// major version in their names, so the library is found by probing and every function is bound by name.
+/// major version in their names, so the library is found by probing and every function is bound by name. Without
+/// it (a system set up without ICU) text still shows: left to right, wrapped at spaces, after one warning.
 /// </summary>
 internal static unsafe class Icu
 {
@@ -16,7 +17,7 @@ internal static unsafe class Icu
     private const int NEWEST_VERSION = 99;
     private const int OLDEST_VERSION = 50;
 
-    private static readonly Lazy<Functions> functions = new(Load, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Functions?> functions = new(LoadOrWarn, LazyThreadSafetyMode.ExecutionAndPublication);
 
     private sealed class Functions
     {
@@ -39,9 +40,13 @@ internal static unsafe class Icu
     /// </summary>
     public static byte[] BidiLevels(string text, int start, int end, bool rightToLeftWhenNeutral, out int paragraphLevel)
     {
-        var f = functions.Value;
         var n = end - start;
         var levels = new byte[n];
+        if (functions.Value is not Functions f)
+        {
+            paragraphLevel = 0;
+            return levels;
+        }
         var status = 0;
         var bidi = f.bidiOpen();
         if (bidi == 0)
@@ -80,7 +85,14 @@ internal static unsafe class Icu
         {
             return order;
         }
-        var f = functions.Value;
+        if (functions.Value is not Functions f)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                order[i] = i;
+            }
+            return order;
+        }
         var bytes = new byte[n];
         for (var i = 0; i < n; i++)
         {
@@ -100,12 +112,19 @@ internal static unsafe class Icu
     /// </summary>
     public static bool[] LineBreaks(string text, int start, int end, string language)
     {
-        var f = functions.Value;
         var n = end - start;
         var breaks = new bool[n + 1];
         breaks[n] = true;
         if (n == 0)
         {
+            return breaks;
+        }
+        if (functions.Value is not Functions f)
+        {
+            for (var i = 1; i < n; i++)
+            {
+                breaks[i] = char.IsWhiteSpace(text[start + i - 1]) && !char.IsWhiteSpace(text[start + i]);
+            }
             return breaks;
         }
         var locale = System.Text.Encoding.ASCII.GetBytes(language + "\0");
@@ -139,6 +158,19 @@ internal static unsafe class Icu
         if (status > 0)
         {
             throw new InvalidOperationException($"The Unicode library failed in {function} (error {status})");
+        }
+    }
+
+    private static Functions? LoadOrWarn()
+    {
+        try
+        {
+            return Load();
+        }
+        catch (Exception e) when (e is InvalidOperationException or EntryPointNotFoundException or DllNotFoundException)
+        {
+            Velmora.Engine.Log.Warning(e.Message + "; right-to-left text and line breaking fall back to left to right and breaks at spaces");
+            return null;
         }
     }
 

@@ -15,7 +15,10 @@ public sealed class TextShapingTests : IDisposable
 
     public void Dispose() => fonts.Dispose();
 
-    private TextLayout Lay(string text, float wrap = 0, int alignment = 0) => shaper.Layout(text, 40, wrap, false, 1.2f, alignment);
+    private TextLayout Lay(string text, float wrap = 0, int alignment = 0, bool rightToLeftWhenNeutral = false) =>
+        shaper.Layout(text, 40, wrap, false, 1.2f, alignment, rightToLeftWhenNeutral);
+
+    private static string LineText(TextLayout layout, LayoutLine line) => layout.text[line.start..line.end].Trim();
 
     private static IEnumerable<(PlacedRun run, int glyph)> Glyphs(TextLayout layout) =>
         layout.lines.SelectMany(l => l.runs).SelectMany(r => Enumerable.Range(0, r.glyphs.Length).Select(g => (r, g)));
@@ -117,5 +120,51 @@ public sealed class TextShapingTests : IDisposable
         Assert.Equal(0, typed.CaretPosition(0).X, 2);
         var caretOnSecondLine = layout.CaretPosition("A wide first line\n".Length + 2);
         Assert.Equal(layout.lines[1].baseline, caretOnSecondLine.Y);
+    }
+
+    public static TheoryData<int> CjkColumns() => new() { 5, 6 };
+
+    [Theory]
+    [MemberData(nameof(CjkColumns))]
+    public void Chinese_and_Japanese_texts_of_the_table_wrap_without_a_closing_mark_starting_a_line_or_a_stub_ending_one(int column)
+    {
+        var store = new Velmora.Engine.ResourceStore();
+        store.AddAssembly(typeof(Velmora.Scene.MainScene).Assembly);
+        var cells = store.LoadText("Localization")!.Split('\n').Select(l => l.Split('*')).Where(r => r.Length > column + 1).Select(r => r[column + 1]).Where(c => c.Length > 12);
+        var faults = new List<string>();
+        foreach (var text in cells)
+        {
+            for (var width = 300; width <= 900; width += 75)
+            {
+                var layout = Lay(text, width);
+                var lines = layout.lines.Select(l => LineText(layout, l)).ToList();
+                if (lines.Skip(1).FirstOrDefault(l => l.Length > 0 && "、。，．！？：；」』）】〉》".Contains(l[0], StringComparison.Ordinal)) is string bad)
+                {
+                    faults.Add($"{width} px: a line starts with a closing mark: {bad}");
+                }
+                if (lines.Count > 1 && new System.Globalization.StringInfo(lines[^1]).LengthInTextElements <= 2)
+                {
+                    faults.Add($"{width} px: the last line is left alone: {lines[^1]}");
+                }
+            }
+        }
+        Assert.Empty(faults);
+    }
+
+    [Fact]
+    public void Each_paragraph_aligns_to_its_own_start_and_text_without_letters_takes_the_layout_direction()
+    {
+        var layout = Lay("مرحبا بكم\nBreathe in", alignment: 0);
+        var (arabic, english) = (layout.lines[0], layout.lines[1]);
+        Assert.True(arabic.rightToLeft && !english.rightToLeft && layout.rightToLeft);
+        Assert.Equal(layout.width - arabic.width, arabic.x, 2);
+        Assert.Equal(0, english.x, 2);
+        var ended = Lay("مرحبا بكم\nBreathe in", alignment: 2);
+        Assert.Equal(0, ended.lines[0].x, 2);
+        Assert.Equal(ended.width - ended.lines[1].width, ended.lines[1].x, 2);
+
+        Assert.False(Lay("1.00").rightToLeft);
+        Assert.True(Lay("1.00", rightToLeftWhenNeutral: true).rightToLeft);
+        Assert.False(Lay("Velmora", rightToLeftWhenNeutral: true).rightToLeft);
     }
 }

@@ -48,10 +48,10 @@ internal sealed class Renderer : IDisposable
         game.MakeCurrent();
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        painter.frame = frame;
-        painter.time = game.Time.unscaledTime;
-        painter.deltaTime = game.Time.unscaledDeltaTime;
-        painter.pointer = game.Input.pointer;
+        painter.Kit.frame = frame;
+        painter.Kit.time = game.Time.unscaledTime;
+        painter.Kit.deltaTime = game.Time.unscaledDeltaTime;
+        painter.Kit.pointer = game.Input.pointer;
 
         var camera = Camera.main;
         var background = Quads.ToRaylib(camera?.backgroundColor ?? Engine.Color.Black);

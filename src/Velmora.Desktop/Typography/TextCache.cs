@@ -12,6 +12,9 @@ internal sealed class TextCache(TextShaper shaper, int idleFrames = 300) : IDisp
 
     private readonly Dictionary<TextRequest, RenderedText> entries = [];
 
+    /// <summary>The size each auto-shrinking request comes out at, for shrink groups, with the frame it was last asked for.</summary>
+    private readonly Dictionary<TextRequest, (float size, long lastUsedFrame)> fittedSizes = [];
+
     public int Count => entries.Count;
 
     public TextShaper Shaper => shaper;
@@ -26,6 +29,22 @@ internal sealed class TextCache(TextShaper shaper, int idleFrames = 300) : IDisp
         }
         rendered.lastUsedFrame = frame;
         return rendered;
+    }
+
+    /// <summary>The pixel size the text takes once shrunk to fit its box; remembered, so asking every frame is cheap.</summary>
+    public float FittedSize(TextRequest request, long frame)
+    {
+        request = request.Quantized();
+        if (entries.TryGetValue(request, out var rendered))
+        {
+            return rendered.layout.fontSize;
+        }
+        if (!fittedSizes.TryGetValue(request, out var known))
+        {
+            known = (Fit(request).fontSize, frame);
+        }
+        fittedSizes[request] = (known.size, frame);
+        return known.size;
     }
 
     /// <summary>Lays the text out without keeping a texture, for measuring.</summary>
@@ -46,7 +65,7 @@ internal sealed class TextCache(TextShaper shaper, int idleFrames = 300) : IDisp
     private TextLayout Fit(TextRequest r)
     {
         var size = r.fontSize;
-        var layout = shaper.Layout(r.text, size, r.wrapWidth, r.bold, r.lineSpacing, r.alignment);
+        var layout = shaper.Layout(r.text, size, r.wrapWidth, r.bold, r.lineSpacing, r.alignment, r.rightToLeftWhenNeutral);
         if (r.fitWidth <= 0 && r.fitHeight <= 0)
         {
             return layout;
@@ -56,7 +75,7 @@ internal sealed class TextCache(TextShaper shaper, int idleFrames = 300) : IDisp
         {
             size *= SHRINK_STEP;
             var wrap = r.wrapWidth;
-            layout = shaper.Layout(r.text, MathF.Round(size * 2f) / 2f, wrap, r.bold, r.lineSpacing, r.alignment);
+            layout = shaper.Layout(r.text, MathF.Round(size * 2f) / 2f, wrap, r.bold, r.lineSpacing, r.alignment, r.rightToLeftWhenNeutral);
         }
         return layout;
     }
@@ -66,6 +85,10 @@ internal sealed class TextCache(TextShaper shaper, int idleFrames = 300) : IDisp
 
     public void Sweep(long frame)
     {
+        foreach (var key in fittedSizes.Where(e => frame - e.Value.lastUsedFrame > idleFrames).Select(e => e.Key).ToList())
+        {
+            fittedSizes.Remove(key);
+        }
         List<TextRequest>? stale = null;
         foreach (var (key, value) in entries)
         {
@@ -94,5 +117,6 @@ internal sealed class TextCache(TextShaper shaper, int idleFrames = 300) : IDisp
             value.texture?.Release();
         }
         entries.Clear();
+        fittedSizes.Clear();
     }
 }

@@ -6,8 +6,10 @@ namespace Velmora.Desktop.Typography;
 /// </summary>
 /// <param name="wrapWidth">Width to wrap within; 0 keeps paragraphs on one line.</param>
 /// <param name="fitWidth">With <paramref name="fitHeight"/>, the box the text shrinks to fit (down to half its size); 0 for no shrinking.</param>
-/// <param name="alignment">0 left, 1 centre, 2 right.</param>
-internal readonly record struct TextRequest(string text, float fontSize, float wrapWidth, float fitWidth, float fitHeight, bool bold, float lineSpacing, int alignment)
+/// <param name="alignment">0 start, 1 centre, 2 end, each line by its own paragraph's direction.</param>
+/// <param name="rightToLeftWhenNeutral">The direction of paragraphs without a strong letter: the layout's direction.</param>
+internal readonly record struct TextRequest(string text, float fontSize, float wrapWidth, float fitWidth, float fitHeight, bool bold, float lineSpacing, int alignment,
+    bool rightToLeftWhenNeutral = false)
 {
     /// <summary>The same request with sizes rounded, so tiny layout changes do not make new textures.</summary>
     public TextRequest Quantized() => this with

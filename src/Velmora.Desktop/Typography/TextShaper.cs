@@ -6,16 +6,22 @@ using Buffer = HarfBuzzSharp.Buffer;
 namespace Velmora.Desktop.Typography;
 
 /// <summary>
-/// Shapes text with HarfBuzz and lays it out: splits it into runs of one face and one direction, breaks lines at
-/// spaces (and between CJK characters) to fit a width, orders the runs of each line for display and aligns the lines.
+/// Shapes text with HarfBuzz and lays it out: splits it into runs of one face and one direction (levels from the
+/// Unicode bidirectional algorithm), breaks lines where the Unicode line-breaking rules allow to fit a width, orders
+/// the runs of each line for display and aligns each line to its paragraph's start or end side.
 /// </summary>
 internal sealed class TextShaper(FontLibrary fonts)
 {
+    /// <summary>A last line of this many characters or fewer looks left behind.</summary>
+    private const int SHORT_LAST_LINE = 2;
+
     public FontLibrary Fonts => fonts;
 
     /// <param name="wrapWidth">The width to wrap within in pixels; 0 or less keeps every paragraph on one line.</param>
-    /// <param name="alignment">0 left, 1 centre, 2 right: how lines sit relative to each other in the block.</param>
-    public TextLayout Layout(string text, float fontSize, float wrapWidth, bool bold, float lineSpacing, int alignment)
+    /// <param name="alignment">0 start, 1 centre, 2 end: how lines sit relative to each other in the block, the start
+    /// being the left of a left-to-right paragraph and the right of a right-to-left one.</param>
+    /// <param name="rightToLeftWhenNeutral">The direction of paragraphs without a strong letter (digits, symbols, empty).</param>
+    public TextLayout Layout(string text, float fontSize, float wrapWidth, bool bold, float lineSpacing, int alignment, bool rightToLeftWhenNeutral = false)
     {
         text = text.Replace("\r\n", "\n", StringComparison.Ordinal).Replace('\t', ' ').Replace('\r', '\n');
         var language = LanguageHint(text);
@@ -30,7 +36,7 @@ internal sealed class TextShaper(FontLibrary fonts)
             {
                 end = text.Length;
             }
-            LayParagraph(text, start, end, fontSize, wrapWidth, bold, language, hardBreak: !last, lines);
+            LayParagraph(text, start, end, fontSize, wrapWidth, bold, language, rightToLeftWhenNeutral, hardBreak: !last, lines);
             if (last)
             {
                 break;
@@ -45,12 +51,8 @@ internal sealed class TextShaper(FontLibrary fonts)
         for (var i = 0; i < lines.Count; i++)
         {
             var l = lines[i];
-            l.x = alignment switch
-            {
-                1 => (width - l.width) / 2f,
-                2 => width - l.width,
-                _ => 0,
-            };
+            var atRight = alignment == 2 != l.rightToLeft;
+            l.x = alignment == 1 ? (width - l.width) / 2f : atRight ? width - l.width : 0;
             l.baseline = ascent + i * advance;
         }
         return new TextLayout
@@ -62,6 +64,7 @@ internal sealed class TextShaper(FontLibrary fonts)
             lineAdvance = advance,
             lines = lines,
             width = width,
+            rightToLeft = lines.Count > 0 ? lines[0].rightToLeft : rightToLeftWhenNeutral,
             height = ascent + descent + Math.Max(0, lines.Count - 1) * advance,
         };
     }
@@ -99,15 +102,16 @@ internal sealed class TextShaper(FontLibrary fonts)
         public bool RightToLeft => (level & 1) == 1;
     }
 
-    private void LayParagraph(string text, int start, int end, float size, float wrapWidth, bool bold, string language, bool hardBreak, List<LayoutLine> lines)
+    private void LayParagraph(string text, int start, int end, float size, float wrapWidth, bool bold, string language, bool rightToLeftWhenNeutral,
+        bool hardBreak, List<LayoutLine> lines)
     {
         if (end <= start)
         {
-            lines.Add(new LayoutLine { start = start, end = end, hardBreak = hardBreak, width = 0, runs = [] });
+            lines.Add(new LayoutLine { start = start, end = end, hardBreak = hardBreak, rightToLeft = rightToLeftWhenNeutral, width = 0, runs = [] });
             return;
         }
-        var baseLevel = Bidi.ParagraphLevel(text, start, end);
-        var levels = Bidi.Levels(text, start, end, baseLevel);
+        var levels = Icu.BidiLevels(text, start, end, rightToLeftWhenNeutral, out var baseLevel);
+        var breaks = wrapWidth > 0 ? Icu.LineBreaks(text, start, end, language) : [];
         var runs = Itemize(text, start, end, levels, bold, language);
         var n = end - start;
         var advance = new float[n];
@@ -131,20 +135,65 @@ internal sealed class TextShaper(FontLibrary fonts)
             prefix[i + 1] = prefix[i] + advance[i];
         }
 
-        var lineStart = start;
-        while (lineStart < end)
+        var ends = new List<int>();
+        for (var lineStart = start; lineStart < end; lineStart = ends[^1])
         {
-            var lineEnd = wrapWidth > 0 ? NextBreak(text, lineStart, end, prefix, start, clusterStart, wrapWidth) : end;
+            ends.Add(wrapWidth > 0 ? NextBreak(text, lineStart, end, prefix, start, clusterStart, breaks, wrapWidth) : end);
+        }
+        if (ends.Count > 1)
+        {
+            AvoidAShortLastLine(text, start, end, prefix, breaks, wrapWidth, ends);
+        }
+        var from = start;
+        foreach (var lineEnd in ends)
+        {
             // Spaces where a line wraps take no room; at the paragraph's end they stay, so a caret after them moves on.
             var isLast = lineEnd >= end;
             var visibleEnd = lineEnd;
-            while (!isLast && visibleEnd > lineStart && char.IsWhiteSpace(text[visibleEnd - 1]))
+            while (!isLast && visibleEnd > from && char.IsWhiteSpace(text[visibleEnd - 1]))
             {
                 visibleEnd--;
             }
-            lines.Add(PlaceLine(runs, lineStart, lineEnd, visibleEnd, baseLevel, isLast && hardBreak));
-            lineStart = lineEnd;
+            lines.Add(PlaceLine(runs, from, lineEnd, visibleEnd, baseLevel, isLast && hardBreak));
+            from = lineEnd;
         }
+    }
+
+    /// <summary>
+    /// A paragraph should not end on a line of one or two characters (a lone "す。" under a full line): the line
+    /// before it then breaks at an earlier opportunity, when the longer last line still fits.
+    /// </summary>
+    private static void AvoidAShortLastLine(string text, int origin, int end, float[] prefix, bool[] breaks, float wrapWidth, List<int> ends)
+    {
+        var lastStart = ends[^2];
+        if (new StringInfo(text[lastStart..end].Trim()).LengthInTextElements > SHORT_LAST_LINE)
+        {
+            return;
+        }
+        var previousStart = ends.Count > 2 ? ends[^3] : origin;
+        for (var b = lastStart - 1; b > previousStart; b--)
+        {
+            if (!breaks[b - origin])
+            {
+                continue;
+            }
+            if (Width(text, prefix, origin, b, end) > wrapWidth + 0.01f)
+            {
+                return;
+            }
+            ends[^2] = b;
+            return;
+        }
+    }
+
+    /// <summary>The width of text[a..b) without the spaces it ends with.</summary>
+    private static float Width(string text, float[] prefix, int origin, int a, int b)
+    {
+        while (b > a && char.IsWhiteSpace(text[b - 1]))
+        {
+            b--;
+        }
+        return prefix[b - origin] - prefix[a - origin];
     }
 
     private List<Run> Itemize(string text, int start, int end, byte[] levels, bool bold, string language)
@@ -209,25 +258,16 @@ internal sealed class TextShaper(FontLibrary fonts)
     }
 
     /// <summary>The end of the line that starts at <paramref name="lineStart"/>: the last break that still fits.</summary>
-    private static int NextBreak(string text, int lineStart, int end, float[] prefix, int origin, bool[] clusterStart, float wrapWidth)
+    private static int NextBreak(string text, int lineStart, int end, float[] prefix, int origin, bool[] clusterStart, bool[] breaks, float wrapWidth)
     {
-        float Width(int a, int b)
-        {
-            while (b > a && char.IsWhiteSpace(text[b - 1]))
-            {
-                b--;
-            }
-            return prefix[b - origin] - prefix[a - origin];
-        }
-
         var best = -1;
         for (var b = lineStart + 1; b <= end; b++)
         {
-            if (b < end && !IsBreakBefore(text, b))
+            if (!breaks[b - origin])
             {
                 continue;
             }
-            if (Width(lineStart, b) <= wrapWidth + 0.01f)
+            if (Width(text, prefix, origin, lineStart, b) <= wrapWidth + 0.01f)
             {
                 best = b;
                 continue;
@@ -259,36 +299,6 @@ internal sealed class TextShaper(FontLibrary fonts)
         return cut;
     }
 
-    private static bool IsBreakBefore(string text, int i)
-    {
-        var c = text[i];
-        var p = text[i - 1];
-        if (char.IsLowSurrogate(c) || char.IsWhiteSpace(c))
-        {
-            return false;
-        }
-        var category = CharUnicodeInfo.GetUnicodeCategory(c);
-        if (category is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark)
-        {
-            return false;
-        }
-        if (char.IsWhiteSpace(p) || p is '-' or '/' or '\u2014' or '\u2013')
-        {
-            return true;
-        }
-        if (IsClosing(c) || IsOpening(p))
-        {
-            return false;
-        }
-        return IsWideScript(c) || IsWideScript(p);
-    }
-
-    private static bool IsWideScript(char c) => c is >= '\u2E80' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFF60';
-
-    private static bool IsClosing(char c) => c is '、' or '。' or '，' or '．' or '！' or '？' or '：' or '；' or '」' or '』' or '）' or '】' or '〉' or '》' or 'ー' or 'ゃ' or 'ゅ' or 'ょ' or 'っ' or 'ャ' or 'ュ' or 'ョ' or 'ッ' or '.' or ',' or '!' or '?' or ')';
-
-    private static bool IsOpening(char c) => c is '「' or '『' or '（' or '【' or '〈' or '《' or '(';
-
     private static LayoutLine PlaceLine(List<Run> runs, int lineStart, int lineEnd, int visibleEnd, int baseLevel, bool hardBreak)
     {
         var pieces = new List<(Run run, List<int> glyphs)>();
@@ -312,7 +322,7 @@ internal sealed class TextShaper(FontLibrary fonts)
                 pieces.Add((run, glyphs));
             }
         }
-        var order = Bidi.VisualOrder(pieces.Select(p => p.run.level).ToArray());
+        var order = Icu.VisualOrder(pieces.Select(p => p.run.level).ToArray());
         var placed = new List<PlacedRun>();
         var pen = 0f;
         foreach (var index in order)

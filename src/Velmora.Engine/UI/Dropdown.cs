@@ -16,6 +16,7 @@ public sealed class Dropdown : Selectable
 
     public int maxVisibleItems = 6;
 
+    /// <summary>The caption's fill; the open list is drawn in it at full opacity, so nothing behind shows through.</summary>
     public Color backgroundColor = new(0.12f, 0.14f, 0.2f, 0.96f);
     public Color textColor = Color.White;
     public Color highlightColor = new(0.45f, 0.8f, 1f, 0.35f);
@@ -71,7 +72,7 @@ public sealed class Dropdown : Selectable
         }
         isOpen = true;
         var visible = VisibleCount;
-        scrollIndex = Math.Clamp(selected - visible / 2, 0, Math.Max(0, options.Count - visible));
+        scrollIndex = Math.Clamp(selected - visible / 2, 0, MaxScrollIndex);
         game.Ui.SetOpenDropdown(this);
     }
 
@@ -88,9 +89,46 @@ public sealed class Dropdown : Selectable
         }
     }
 
-    public int VisibleCount => Math.Max(1, Math.Min(options.Count, maxVisibleItems));
+    /// <summary>How many rows the open list shows: at most <see cref="maxVisibleItems"/>, and no more than fit the canvas' height.</summary>
+    public int VisibleCount
+    {
+        get
+        {
+            var height = rectTransform.canvas?.CurrentReferenceSize.Y ?? Canvas.REFERENCE_HEIGHT;
+            var fit = (int)MathF.Floor(height / MathF.Max(1f, itemHeight));
+            return Math.Max(1, Math.Min(options.Count, Math.Min(maxVisibleItems, fit)));
+        }
+    }
 
-    public void Scroll(int rows) => scrollIndex = Math.Clamp(scrollIndex + rows, 0, Math.Max(0, options.Count - VisibleCount));
+    /// <summary>The furthest the list scrolls: the last option then fills the bottom row.</summary>
+    public int MaxScrollIndex => Math.Max(0, options.Count - VisibleCount);
+
+    /// <summary>Scrolls the open list just enough for the option to be shown whole.</summary>
+    public void ScrollIntoView(int index)
+    {
+        if (index < scrollIndex)
+        {
+            scrollIndex = Math.Max(0, index);
+        }
+        else if (index >= scrollIndex + VisibleCount)
+        {
+            scrollIndex = Math.Min(MaxScrollIndex, index - VisibleCount + 1);
+        }
+    }
+
+    /// <summary>The rect of an option's row in canvas reference units while the list is open, or null when it is scrolled out of view.</summary>
+    public UiRect? RowRect(int index)
+    {
+        var row = index - scrollIndex;
+        if (index < 0 || index >= options.Count || row < 0 || row >= VisibleCount)
+        {
+            return null;
+        }
+        var list = ListRect();
+        return new UiRect(list.x, list.yMax - (row + 1) * itemHeight, list.width, itemHeight);
+    }
+
+    public void Scroll(int rows) => scrollIndex = Math.Clamp(scrollIndex + rows, 0, MaxScrollIndex);
 
     /// <summary>The open list's rect in canvas reference units: below the caption, or above it when there is no room.</summary>
     public UiRect ListRect()
@@ -100,7 +138,8 @@ public sealed class Dropdown : Selectable
         var r = rectTransform.CanvasRect(size);
         var h = VisibleCount * itemHeight;
         var below = r.y - h;
-        var y = below >= 0 || r.yMax + h > size.Y ? Math.Max(0, below) : r.yMax;
+        // Below the caption when it fits, else above it, else from the canvas' bottom edge over the caption.
+        var y = below >= 0 ? below : r.yMax + h <= size.Y ? r.yMax : 0f;
         return new UiRect(r.x, y, r.width, h);
     }
 

@@ -15,6 +15,13 @@ public sealed class RectTransform : Component
     public Vector2 offsetMax = new(50, 50);
     public Vector2 pivot = new(0.5f, 0.5f);
 
+    /// <summary>
+    /// Whether this element and everything inside it mirror under a right-to-left layout. Content whose places
+    /// mean something beyond reading order (a wheel whose pins are physics bodies, a picture of the world)
+    /// switches it off.
+    /// </summary>
+    public bool mirrorInRightToLeft = true;
+
     /// <summary>Size when both anchors coincide; setting it keeps the centre.</summary>
     public Vector2 sizeDelta
     {
@@ -101,7 +108,39 @@ public sealed class RectTransform : Component
         var y0 = parentRect.y + parentRect.height * anchorMin.Y + offsetMin.Y;
         var x1 = parentRect.x + parentRect.width * anchorMax.X + offsetMax.X;
         var y1 = parentRect.y + parentRect.height * anchorMax.Y + offsetMax.Y;
+        if (IsMirrored)
+        {
+            // The same layout reflected about the parent's vertical centre line.
+            (x0, x1) = (parentRect.width - x1, parentRect.width - x0);
+        }
         return new UiRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>
+    /// Whether this element is laid out mirrored now: the layout reads right to left, the element is on a screen
+    /// canvas, and neither it nor any element around it opted out.
+    /// </summary>
+    public bool IsMirrored
+    {
+        get
+        {
+            if (!game.Ui.RightToLeft)
+            {
+                return false;
+            }
+            for (var o = gameObject; o is not null; o = o.Parent)
+            {
+                if (o.GetComponent<RectTransform>() is RectTransform rt && !rt.mirrorInRightToLeft)
+                {
+                    return false;
+                }
+                if (o.GetComponent<Canvas>() is Canvas c)
+                {
+                    return c.renderMode == CanvasRenderMode.ScreenOverlay;
+                }
+            }
+            return false;
+        }
     }
 
     /// <summary>
@@ -115,7 +154,8 @@ public sealed class RectTransform : Component
             return Matrix3x2.Identity;
         }
         var rect = LocalRect(canvasSize);
-        var pivotPoint = new Vector2(rect.x + rect.width * pivot.X, rect.y + rect.height * pivot.Y);
+        var pivotX = IsMirrored ? 1f - pivot.X : pivot.X;
+        var pivotPoint = new Vector2(rect.x + rect.width * pivotX, rect.y + rect.height * pivot.Y);
         var s = transform.localScale;
         var angle = transform.localEulerAngles.Z * MathF.PI / 180f;
         var local = Matrix3x2.CreateTranslation(-pivotPoint)

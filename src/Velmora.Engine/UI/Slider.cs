@@ -84,6 +84,7 @@ public sealed class Slider : Selectable
         var r = rectTransform.CanvasRect(size);
         var inset = Math.Min(r.height / 2f, r.width / 4f);
         var t = (canvasPoint.X - (r.x + inset)) / Math.Max(1f, r.width - 2 * inset);
-        normalizedValue = t;
+        // A mirrored slider fills from the right, so its minimum lies at the right end.
+        normalizedValue = rectTransform.IsMirrored ? 1f - t : t;
     }
 }

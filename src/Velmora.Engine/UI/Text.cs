@@ -1,6 +1,9 @@
 namespace Velmora.Engine;
 
-/// <summary>A UI text: shaped, wrapped and aligned in its rect; right-to-left scripts flow from the right.</summary>
+/// <summary>
+/// A UI text: shaped, wrapped and aligned in its rect. Left and right alignment mean the start and end sides of the
+/// text's own direction, so a right-to-left paragraph set to the left stands at the right.
+/// </summary>
 public sealed class Text : Graphic
 {
     public Text()
@@ -23,4 +26,11 @@ public sealed class Text : Graphic
 
     /// <summary>Shrinks the font (down to half) so the text fits its rect.</summary>
     public bool autoShrink = true;
+
+    /// <summary>
+    /// Texts that share a name here are drawn at one size: the smallest that any shown member of the group needs
+    /// to fit its rect, so a row of buttons or a list of lines stays even when one language runs long.
+    /// Empty for a text that shrinks alone.
+    /// </summary>
+    public string shrinkGroup = "";
 }

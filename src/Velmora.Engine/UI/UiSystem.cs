@@ -13,6 +13,7 @@ public sealed class UiSystem
     private Selectable? hovered;
     private bool pressStartedOverUi;
     private Vector2 pressStart;
+    private bool draggedList;
 
     internal UiSystem(Game game)
     {
@@ -21,6 +22,15 @@ public sealed class UiSystem
     }
 
     public InputField? Focused { get; private set; }
+
+    /// <summary>
+    /// The reading direction of the screen's layout, set from the chosen language. Right to left mirrors the rect
+    /// layout of screen canvases, aligns start-aligned text to the right, fills sliders from the right and turns
+    /// directional icons round; world-space canvases belong to the 3D world and keep their sides.
+    /// </summary>
+    public LayoutDirection Direction { get; set; }
+
+    public bool RightToLeft => Direction == LayoutDirection.RightToLeft;
 
     public Dropdown? OpenDropdown { get; private set; }
 
@@ -229,6 +239,7 @@ public sealed class UiSystem
     private void Began(Touch t, UiHit? hit)
     {
         pressStart = t.position;
+        draggedList = false;
         pressStartedOverUi = hit is not null || (OpenDropdown?.isOpen ?? false);
         if (OpenDropdown is Dropdown open && open.isOpen)
         {
@@ -257,6 +268,7 @@ public sealed class UiSystem
             {
                 dd.Scroll(rows);
                 pressStart = t.position;
+                draggedList = true;
             }
             return;
         }
@@ -275,7 +287,8 @@ public sealed class UiSystem
         if (control is Dropdown dd && dd.isOpen)
         {
             var travelled = Vector2.Distance(t.position, pressStart);
-            if (PointIn(dd, t.position) is Vector2 p)
+            // A drag scrolls the list; only a tap (a press that stayed put) chooses the row under it.
+            if (!draggedList && PointIn(dd, t.position) is Vector2 p)
             {
                 var index = dd.ItemAt(p);
                 if (index >= 0)
@@ -285,7 +298,7 @@ public sealed class UiSystem
                     return;
                 }
             }
-            if (travelled < 8f)
+            if (travelled < 8f && !draggedList)
             {
                 dd.Close();
             }

@@ -11,6 +11,9 @@ namespace Velmora.Audio;
 /// </summary>
 public static class AudioSection
 {
+    /// <summary>The name of each row's label, which <see cref="SettingsRows.LabelOf"/> finds.</summary>
+    private const string LABEL_NAME = "Label";
+
     public const float SWITCH_ROW = 124f;
     public const float SLIDER_ROW = 196f;
     public const float HEIGHT = 3 * SWITCH_ROW + 3 * SLIDER_ROW;
@@ -83,11 +86,11 @@ public static class AudioSection
         top += height;
         if (labelAtTop)
         {
-            LocalizedUi.Label(row, "Label", key, new Vector2(0, 1), new Vector2(330, -44), new Vector2(660, 70), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
+            LocalizedUi.Label(row, LABEL_NAME, key, new Vector2(0, 1), new Vector2(330, -44), new Vector2(660, 70), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
         }
         else
         {
-            LocalizedUi.Label(row, "Label", key, new Vector2(0, 0.5f), new Vector2(330, 0), new Vector2(660, height - 20), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
+            LocalizedUi.Label(row, LABEL_NAME, key, new Vector2(0, 0.5f), new Vector2(330, 0), new Vector2(660, height - 20), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
         }
         return row;
     }

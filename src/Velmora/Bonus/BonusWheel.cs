@@ -33,6 +33,16 @@ public sealed class BonusWheel : Component
     /// <summary>The wheel's angle about Z in degrees, not wrapped: a finished spin reads 720 and more.</summary>
     public float CurrentAngle => angle;
 
+    protected override void Awake()
+    {
+        // The pins meet the pointer as 2D bodies at fixed places around the centre, so the wheel keeps its sides
+        // when the layout reads right to left.
+        if (GetComponent<RectTransform>() is RectTransform rect)
+        {
+            rect.mirrorInRightToLeft = false;
+        }
+    }
+
     protected override void OnEnable()
     {
         spinning = false;

@@ -19,6 +19,9 @@ public sealed class Localization : Component
     public const string RESOURCE_NAME = "Localization";
     public const string ENGLISH = "English";
 
+    /// <summary>The column of the one language of the table that reads right to left.</summary>
+    private const int RIGHT_TO_LEFT_COLUMN = 11;
+
     /// <summary>Shown for every key while no table has been loaded.</summary>
     public const string NOT_LOADED_TEXT = "LOC_ERROR_0";
 
@@ -93,6 +96,7 @@ public sealed class Localization : Component
         {
             SetLanguage(ENGLISH);
         }
+        ApplyLayoutDirection();
         localizationText = Resources.LoadText(RESOURCE_NAME);
         if (string.IsNullOrEmpty(localizationText))
         {
@@ -194,8 +198,19 @@ public sealed class Localization : Component
     /// <summary>Whether the table has been loaded; bindings must not be touched before it is.</summary>
     public static bool CheckLocalization() => localization is not null;
 
-    /// <summary>Stores a language name as it is: no check and no event.</summary>
-    public static void SetLanguage(string language) => Preferences.SetString(locPrefName, language);
+    /// <summary>Stores a language name as it is, with no check and no event, and lays the screen out in its direction.</summary>
+    public static void SetLanguage(string language)
+    {
+        Preferences.SetString(locPrefName, language);
+        ApplyLayoutDirection();
+    }
+
+    /// <summary>Whether the stored language reads right to left (Arabic, of the twelve), as lookups would resolve it.</summary>
+    public static bool IsRightToLeft() => ColumnOf(StoredLanguageForLookup()) == RIGHT_TO_LEFT_COLUMN;
+
+    /// <summary>Mirrors the screen's layout for a right-to-left language, before any text is looked up in it.</summary>
+    private static void ApplyLayoutDirection() =>
+        Game.Current.Ui.Direction = IsRightToLeft() ? LayoutDirection.RightToLeft : LayoutDirection.LeftToRight;
 
     /// <summary>Chooses the language at a position of the "LANGUAGE" row and tells the bound texts.</summary>
     /// <returns>False, with nothing stored, when the position is outside the row (or there is no such row).</returns>

@@ -30,6 +30,7 @@ public static class TutorialView
         var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, 1720)).gameObject;
         LocalizedUi.Title(card, "INFO_TITLE");
 
+        var shown = new List<(Image bullet, Text line)>();
         for (var i = 0; i < lines.Length; i++)
         {
             var y = -290f - i * LINE_PITCH;
@@ -37,7 +38,10 @@ public static class TutorialView
             bubble.shape = ImageShape.Circle;
             bubble.color = Theme.AccentSoft;
             Ui.Icon(bubble.gameObject, "Icon", lines[i].icon, Ui.Center, Vector2.Zero, 56, Theme.Accent);
-            LocalizedUi.Label(card, "Line" + lines[i].key, lines[i].key, Ui.TopLeft, new Vector2(560, y), new Vector2(740, LINE_PITCH - 10), 40f, TextAlignment.MiddleLeft);
+            var line = LocalizedUi.Label(card, "Line" + lines[i].key, lines[i].key, Ui.TopLeft, new Vector2(560, y), new Vector2(740, LINE_PITCH - 10), 40f, TextAlignment.MiddleLeft);
+            // The lines shrink together, so a long one in some language does not stand out smaller than the rest.
+            line.shrinkGroup = "info-lines";
+            shown.Add((bubble, line));
         }
 
         var showAtStart = SettingsRows.PreferenceRow(card, "ShowAtStart", "INFO_SHOW_AT_START", Ui.BottomCenter, new Vector2(0, 330), TutorialPanel.SHOW_INFO_PREF_NAME, onByDefault: true);
@@ -51,6 +55,6 @@ public static class TutorialView
         panel.goToBonusPanelButton = opener;
 
         root.SetActive(false);
-        return new TutorialViewHandles(panel, showAtStart.toggle!, ok);
+        return new TutorialViewHandles(panel, shown, showAtStart.toggle!, ok);
     }
 }

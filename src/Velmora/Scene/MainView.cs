@@ -56,7 +56,7 @@ public static class MainView
         var pill = Ui.Card(top, "Balance", Ui.TopRight, new Vector2(-220, -110), new Vector2(320, 116));
         pill.cornerRadius = 58f;
         pill.color = new Color(1f, 1f, 1f, 0.08f);
-        Ui.Icon(pill.gameObject, "KeyIcon", "key", new Vector2(0f, 0.5f), new Vector2(72, 0), 60, Theme.Gold);
+        var keyIcon = Ui.Icon(pill.gameObject, "KeyIcon", "key", new Vector2(0f, 0.5f), new Vector2(72, 0), 60, Theme.Gold);
         var amount = Ui.Label(pill.gameObject, "Amount", "0", new Vector2(0f, 0.5f), new Vector2(212, 0), new Vector2(184, 100), 56f, TextAlignment.MiddleLeft);
         amount.bold = true;
         var currencyIndicator = pill.gameObject.AddComponent<CurrencyIndicator>();
@@ -66,7 +66,7 @@ public static class MainView
         mainButtons.AddComponent<RectTransform>().Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 60), new Vector2(0, 60 + Theme.MAIN_BUTTON_SIZE + 40));
 
         var panels = Ui.Canvas("Panels", 10);
-        return new MainViewHandles(mainCamera, pillar, pillarCollider, charmText, worldUI, standIcons, worldCanvasRaycaster, canvasOverlay, currencyIndicator, mainButtons, panels);
+        return new MainViewHandles(mainCamera, pillar, pillarCollider, charmText, worldUI, standIcons, worldCanvasRaycaster, canvasOverlay, currencyIndicator, keyIcon, mainButtons, panels);
     }
 
     /// <summary>A round button in the main view's bottom row; <see cref="LayoutButtons"/> spreads the row once every view has added its own.</summary>

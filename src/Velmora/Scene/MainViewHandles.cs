@@ -14,6 +14,7 @@ public sealed record MainViewHandles(
     TouchReceiver worldCanvasRaycaster,
     GameObject canvasOverlay,
     CurrencyIndicator currencyIndicator,
+    Image balanceKeyIcon,
     GameObject mainButtons,
     GameObject panels)
 {

@@ -7,6 +7,8 @@ namespace Velmora.UI;
 /// <summary>The rows of a settings list, one under another from the top of a card: a label with its control, or a whole row that leads somewhere.</summary>
 public static class SettingsRows
 {
+    private const string LABEL_NAME = "Label";
+
     /// <summary>The centre of the row with this index, below the card's title.</summary>
     public static Vector2 Place(int row) => new(0, -Theme.ROWS_TOP - row * Theme.ROW_HEIGHT);
 
@@ -26,8 +28,19 @@ public static class SettingsRows
     {
         var o = new GameObject(name, card);
         o.AddComponent<RectTransform>().Place(anchor, place, new Vector2(Theme.ROW_WIDTH, Theme.ROW_HEIGHT));
-        LocalizedUi.Label(o, "Label", key, new Vector2(0f, 0.5f), new Vector2(labelWidth / 2f, 0), new Vector2(labelWidth, Theme.ROW_HEIGHT), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
+        LocalizedUi.Label(o, LABEL_NAME, key, new Vector2(0f, 0.5f), new Vector2(labelWidth / 2f, 0), new Vector2(labelWidth, Theme.ROW_HEIGHT), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
         return o;
+    }
+
+    /// <summary>The label of the row a control stands in (rows made here and the audio section's rows alike).</summary>
+    public static Text LabelOf(Component control) =>
+        control.gameObject.Parent?.FindChild(LABEL_NAME)?.GetComponent<Text>() ?? throw new InvalidOperationException(control.name + " stands in no labelled row");
+
+    /// <summary>The parts of a row made by <see cref="LinkRow"/>: its icon, its text and its chevron.</summary>
+    public static (Image icon, Text text, Image chevron) PartsOf(Button linkRow)
+    {
+        var o = linkRow.gameObject;
+        return (o.FindChild("Icon")!.GetComponent<Image>()!, o.FindChild("Text")!.GetComponent<Text>()!, o.FindChild("Chevron")!.GetComponent<Image>()!);
     }
 
     /// <summary>A row with a label and an on/off switch at its end.</summary>

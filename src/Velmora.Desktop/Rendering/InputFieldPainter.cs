@@ -1,0 +1,64 @@
+using System.Numerics;
+using Velmora.Engine;
+
+namespace Velmora.Desktop.Rendering;
+
+/// <summary>Draws text fields: a rounded box, the text or its placeholder, kept in view around a blinking caret.</summary>
+internal sealed class InputFieldPainter(PaintKit kit, TextPainter text)
+{
+    private const float CARET_WIDTH = 3f;
+
+    public void Draw(in Placement f, UiRect r, InputField field)
+    {
+        var m = PaintKit.Modulation(field.gameObject).Multiply(field.CurrentTint);
+        var radius = MathF.Min(r.height / 2f, 28f);
+        kit.RoundedRect(f, r, radius, PaintKit.Rl(field.backgroundColor.Multiply(m)), 0);
+        kit.RoundedRect(f, r, radius, field.isFocused ? PaintKit.Rl(field.focusColor.Multiply(m)) : PaintKit.Rl(new Engine.Color(1, 1, 1, 0.1f).Multiply(m)), field.isFocused ? 3f : 2f);
+
+        var area = new UiRect(r.x + 32, r.y + 14, r.width - 64, r.height - 28);
+        var empty = field.text.Length == 0;
+        var shown = empty ? field.placeholder : field.text;
+        var color = (empty ? field.placeholderColor : field.textColor).Multiply(m);
+        var alignment = field.multiLine ? TextAlignment.TopLeft : TextAlignment.MiddleLeft;
+        var mirrored = field.rectTransform.IsMirrored;
+
+        var request = TextPainter.Request(f, area, shown, field.fontSize, alignment, field.multiLine, false, 1.2f, autoShrink: false, mirrored);
+        var layout = kit.Texts.Measure(request);
+        var caretIndex = empty ? 0 : Math.Clamp(field.caretPosition, 0, field.text.Length);
+        var caret = empty ? new Vector2(0, layout.ascent) : layout.CaretPosition(caretIndex);
+        var shift = 0f;
+        if (!field.multiLine && !empty && layout.width / f.Scale > area.width)
+        {
+            // A long line scrolls so the caret stays inside the box.
+            var startX = layout.rightToLeft ? area.xMax - layout.width / f.Scale : area.x;
+            var caretX = startX + caret.X / f.Scale;
+            if (caretX > area.xMax)
+            {
+                shift = area.xMax - caretX;
+            }
+            else if (caretX < area.x)
+            {
+                shift = area.x - caretX;
+            }
+        }
+        var clip = !field.multiLine && layout.width / f.Scale > area.width && f.space.screen && f.AxisAligned;
+        if (clip)
+        {
+            PaintKit.BeginClip(f, area);
+        }
+        var drawn = text.Label(f, area, shown, field.fontSize, color, alignment, field.multiLine, false, 1.2f, autoShrink: false, mirrored, shift);
+        if (clip)
+        {
+            PaintKit.EndClip();
+        }
+        if (field.isFocused && kit.time % 1.0 < 0.6)
+        {
+            // An empty field's caret waits at its start side.
+            var x = empty ? (drawn.layout.rightToLeft ? area.xMax : area.x) : drawn.blockX + caret.X / f.Scale;
+            var baseline = drawn.blockTop - caret.Y / f.Scale;
+            var up = layout.ascent / f.Scale;
+            var down = layout.descent / f.Scale;
+            PaintKit.Quad(f, Quads.White, new UiRect(x - CARET_WIDTH / 2f, baseline - down, CARET_WIDTH, up + down), PaintKit.fullUv, PaintKit.Rl(field.focusColor.Multiply(m)));
+        }
+    }
+}

@@ -1,0 +1,98 @@
+using Velmora.Desktop.Typography;
+using Velmora.Engine;
+
+namespace Velmora.Desktop.Rendering;
+
+/// <summary>
+/// Draws texts: shaped and wrapped in their rect, start-aligned texts on their paragraph's start side, and the
+/// members of a shrink group all at the size the tightest of them needs.
+/// </summary>
+internal sealed class TextPainter(PaintKit kit)
+{
+    /// <summary>The font size of each shrink group on the canvas being drawn, in reference units.</summary>
+    private readonly Dictionary<string, float> groupSizes = new(StringComparer.Ordinal);
+
+    /// <summary>Where a drawn text's block landed: its left edge and top in the element's rect space.</summary>
+    public readonly record struct Drawn(TextLayout layout, float blockX, float blockTop);
+
+    /// <summary>
+    /// Finds, for each shrink group among a canvas' objects, the smallest size any of its shown members needs to
+    /// fit; the fitted sizes are cached, so this costs a dictionary look-up per member once the texts are known.
+    /// </summary>
+    public void MeasureGroups(IReadOnlyList<GameObject> order, System.Numerics.Vector2 canvasSize, CanvasSpace space)
+    {
+        groupSizes.Clear();
+        foreach (var o in order)
+        {
+            if (o.GetComponent<Engine.Text>() is not { } text || string.IsNullOrEmpty(text.shrinkGroup) || !text.isActiveAndEnabled || string.IsNullOrEmpty(text.text))
+            {
+                continue;
+            }
+            var f = new Placement(System.Numerics.Matrix3x2.Identity, space);
+            var rect = text.rectTransform.LocalRect(canvasSize);
+            var request = Request(f, rect, text.text, text.fontSize, text.alignment, text.wrap, text.bold, text.lineSpacing, autoShrink: true, text.rectTransform.IsMirrored);
+            var size = kit.Texts.FittedSize(request, kit.frame) / f.Scale;
+            groupSizes[text.shrinkGroup] = groupSizes.TryGetValue(text.shrinkGroup, out var smallest) ? MathF.Min(smallest, size) : size;
+        }
+    }
+
+    /// <summary>The size a text is drawn at before it shrinks alone: its own, or its group's when that is smaller.</summary>
+    public float SizeOf(Engine.Text text) =>
+        !string.IsNullOrEmpty(text.shrinkGroup) && groupSizes.TryGetValue(text.shrinkGroup, out var groupSize) ? MathF.Min(text.fontSize, groupSize) : text.fontSize;
+
+    public void Draw(in Placement f, UiRect r, Engine.Text text)
+    {
+        if (string.IsNullOrEmpty(text.text))
+        {
+            return;
+        }
+        var color = text.color.Multiply(PaintKit.Modulation(text));
+        if (color.a <= 0.002f)
+        {
+            return;
+        }
+        Label(f, r, text.text, SizeOf(text), color, text.alignment, text.wrap, text.bold, text.lineSpacing, text.autoShrink, text.rectTransform.IsMirrored);
+    }
+
+    public static TextRequest Request(in Placement f, UiRect area, string text, float fontSize, TextAlignment alignment, bool wrap, bool bold, float lineSpacing,
+        bool autoShrink, bool rightToLeft)
+    {
+        var s = f.Scale;
+        var h = (int)alignment % 3;
+        return new TextRequest(text, fontSize * s, wrap ? area.width * s : 0, autoShrink ? area.width * s : 0, autoShrink ? area.height * s : 0, bold, lineSpacing, h, rightToLeft);
+    }
+
+    /// <summary>
+    /// Draws text in an area. Left alignment means the start side and right the end side of the text's first
+    /// paragraph, so Arabic set to the left stands at the right; <paramref name="rightToLeft"/> decides text
+    /// without a strong letter. With <paramref name="sidesAsGiven"/> left and right are the sides themselves, for
+    /// rows of a list that must line up whatever their script.
+    /// </summary>
+    public Drawn Label(in Placement f, UiRect area, string text, float fontSize, Engine.Color color,
+        TextAlignment alignment, bool wrap, bool bold, float lineSpacing, bool autoShrink, bool rightToLeft, float shift = 0, bool sidesAsGiven = false)
+    {
+        var s = f.Scale;
+        var rendered = kit.Texts.Get(Request(f, area, text, fontSize, alignment, wrap, bold, lineSpacing, autoShrink, rightToLeft), kit.frame);
+        var layout = rendered.layout;
+        var h = (int)alignment % 3;
+        var v = (int)alignment / 3;
+        var bw = layout.width / s;
+        var bh = layout.height / s;
+        var atRight = sidesAsGiven ? h == 2 : h == 2 != layout.rightToLeft;
+        var bx = shift + (h == 1 ? area.x + (area.width - bw) / 2f : atRight ? area.xMax - bw : area.x);
+        var top = v switch
+        {
+            0 => area.yMax,
+            1 => area.y + (area.height + bh) / 2f,
+            _ => area.y + bh,
+        };
+        if (rendered.texture is { } texture && color.a > 0.002f)
+        {
+            var x0 = bx - rendered.padX / s;
+            var y1 = top + rendered.padY / s;
+            var quad = new UiRect(x0, y1 - texture.height / s, texture.width / s, texture.height / s);
+            PaintKit.Quad(f, texture.Id, PaintKit.Snap(f, quad, texture.width, texture.height), PaintKit.fullUv, PaintKit.Rl(color));
+        }
+        return new Drawn(layout, bx, top);
+    }
+}

@@ -1,17 +1,5 @@
 namespace Velmora.Engine;
 
-/// <summary>Severity of a log line.</summary>
-public enum LogLevel
-{
-    Debug,
-    Info,
-    Warning,
-    Error,
-}
-
-/// <summary>One line of the platform log.</summary>
-public readonly record struct LogLine(LogLevel level, string text);
-
 /// <summary>The platform log: fixed English lines that tests can read; never shown to the user.</summary>
 public static class Log
 {

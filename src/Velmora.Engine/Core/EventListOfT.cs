@@ -1,0 +1,23 @@
+namespace Velmora.Engine;
+
+/// <summary>A list of callbacks with one argument, called in subscription order.</summary>
+public sealed class EventList<T>
+{
+    private readonly List<Action<T>> listeners = [];
+
+    public int Count => listeners.Count;
+
+    public void AddListener(Action<T> listener) => listeners.Add(listener);
+
+    public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
+
+    public void RemoveAllListeners() => listeners.Clear();
+
+    public void Invoke(T value)
+    {
+        foreach (var l in listeners.ToArray())
+        {
+            l(value);
+        }
+    }
+}

@@ -1,6 +1,6 @@
 namespace Velmora.Engine;
 
-/// <summary>A list of callbacks without arguments, called in subscription order.</summary>
+/// <summary>A list of callbacks without arguments, called in subscription order; one that throws is logged and the rest still run.</summary>
 public sealed class EventList
 {
     private readonly List<Action> listeners = [];
@@ -16,9 +16,6 @@ public sealed class EventList
 
     public void Invoke()
     {
-        foreach (var l in listeners.ToArray())
-        {
-            l();
-        }
+        EventDispatch.CallEach(listeners.ToArray(), l => l());
     }
 }

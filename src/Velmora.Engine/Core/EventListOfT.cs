@@ -1,6 +1,6 @@
 namespace Velmora.Engine;
 
-/// <summary>A list of callbacks with one argument, called in subscription order.</summary>
+/// <summary>A list of callbacks with one argument, called in subscription order; one that throws is logged and the rest still run.</summary>
 public sealed class EventList<T>
 {
     private readonly List<Action<T>> listeners = [];
@@ -15,9 +15,6 @@ public sealed class EventList<T>
 
     public void Invoke(T value)
     {
-        foreach (var l in listeners.ToArray())
-        {
-            l(value);
-        }
+        EventDispatch.CallEach(listeners.ToArray(), l => l(value));
     }
 }

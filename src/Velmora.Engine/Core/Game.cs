@@ -169,8 +169,7 @@ public sealed class Game : IDisposable
             }
             catch (Exception e)
             {
-                Log.Error($"{e.GetType().Name} in the engine's {phase} step: {e.Message}");
-                Log.Debug(e.ToString());
+                Log.Error($"{e.GetType().Name} in the engine's {phase} step: {e.Message}", e);
             }
         }
     }

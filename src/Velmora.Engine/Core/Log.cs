@@ -19,6 +19,13 @@ public static class Log
 
     public static void Error(string text) => Write(LogLevel.Error, text);
 
+    /// <summary>An error line, with the exception's full trace passed to the sink as a diagnostic.</summary>
+    public static void Error(string text, Exception exception)
+    {
+        Write(LogLevel.Error, text);
+        Debug(exception.ToString());
+    }
+
     /// <summary>Diagnostics such as stack traces: passed to the sink only, never kept as a log line.</summary>
     public static void Debug(string text)
     {

@@ -21,10 +21,6 @@ public static class Entry
         {
             return Benchmark.Run(args);
         }
-        if (args.Contains("--showcase"))
-        {
-            return DesktopApp.Run(args, game => Showcase.ShowcaseScene.Load(game));
-        }
         return DesktopApp.Run(args);
     }
 }

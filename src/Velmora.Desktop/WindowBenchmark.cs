@@ -2,14 +2,16 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Velmora.Desktop.Shell;
-using Velmora.Desktop.Showcase;
 using Velmora.Engine;
+using Velmora.Scene;
+using Velmora.UI;
 
 namespace Velmora.Desktop;
 
 /// <summary>
-/// Times the window: an empty Raylib window and the showcase scene in the same run, each from opening to the first
-/// frame and then frame by frame unpaced (no vsync), and the process's resident memory afterwards.
+/// Times the window: an empty Raylib window and the app's main scene on a fresh data folder (as a new user first
+/// sees it) in the same run, each from opening to the first frame and then frame by frame unpaced (no vsync), and
+/// the process's resident memory afterwards.
 /// </summary>
 public static class WindowBenchmark
 {
@@ -24,18 +26,18 @@ public static class WindowBenchmark
             yield break;
         }
         var empty = EmptyWindow();
-        var showcase = Showcase();
-        if (empty is null || showcase is null)
+        var main = MainSceneWindow();
+        if (empty is null || main is null)
         {
             yield return ("window", "skipped: the window could not be opened");
             yield break;
         }
         yield return ("empty Raylib window: time to first frame", Ms(empty.Value.firstFrame));
-        yield return ("showcase scene: time to first frame (window, fonts, scene)", Ms(showcase.Value.firstFrame));
+        yield return ("main scene: time to first frame (window, fonts, scene)", Ms(main.Value.firstFrame));
         yield return ("empty Raylib window: frame", Frame(empty.Value.frames));
-        yield return ($"showcase scene: frame ({showcase.Value.particles} particles, {showcase.Value.texts} texts)", Frame(showcase.Value.frames));
-        yield return ("showcase / empty frame time", string.Create(CultureInfo.InvariantCulture, $"{Mean(showcase.Value.frames) / Mean(empty.Value.frames):0.0}×"));
-        yield return ("resident memory after the showcase", string.Create(CultureInfo.InvariantCulture, $"{ResidentBytes() / (1024.0 * 1024.0):0} MiB"));
+        yield return ($"main scene: frame ({main.Value.particles} particles, {main.Value.texts} texts)", Frame(main.Value.frames));
+        yield return ("main scene / empty frame time", string.Create(CultureInfo.InvariantCulture, $"{Mean(main.Value.frames) / Mean(empty.Value.frames):0.0}×"));
+        yield return ("resident memory after the main scene", string.Create(CultureInfo.InvariantCulture, $"{ResidentBytes() / (1024.0 * 1024.0):0} MiB"));
     }
 
     private static (TimeSpan firstFrame, double[] frames)? EmptyWindow()
@@ -63,7 +65,7 @@ public static class WindowBenchmark
         }
     }
 
-    private static (TimeSpan firstFrame, double[] frames, int particles, int texts)? Showcase()
+    private static (TimeSpan firstFrame, double[] frames, int particles, int texts)? MainSceneWindow()
     {
         var dir = Path.Combine(Path.GetTempPath(), "velmora-bench-window-" + Guid.NewGuid().ToString("N"));
         try
@@ -75,7 +77,8 @@ public static class WindowBenchmark
             {
                 return null;
             }
-            ShowcaseScene.Load(game);
+            AppIcons.Register();
+            MainScene.Load(game);
             shell.Frame(1.0 / 60.0);
             var first = watch.Elapsed;
             var frames = Measure(() => shell.Frame(1.0 / 60.0));

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Desktop.Showcase;
+using Velmora.Desktop.Tests.Showcase;
 using Velmora.Engine;
 
 namespace Velmora.Desktop.Tests;
@@ -12,6 +12,10 @@ public class ShowcaseWindowTests
         using var host = WindowTestHost.Open();
         var scene = ShowcaseScene.Load(host.Game);
         host.Step(20);
+        var languages = Velmora.Localization.Localization.ColumnNames;
+        Assert.Equal(12, languages.Count);
+        Assert.Equal(languages, scene.languageLabels.Select(l => l.text));
+        Assert.Equal(languages, scene.dropdown.options);
 
         host.Tap(scene.breathe.rectTransform);
         Assert.Equal(1, scene.clicks);

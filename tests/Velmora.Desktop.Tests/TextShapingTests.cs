@@ -1,4 +1,4 @@
-using Velmora.Desktop.Showcase;
+using Velmora.Desktop.Tests.Showcase;
 using Velmora.Desktop.Typography;
 
 namespace Velmora.Desktop.Tests;
@@ -26,7 +26,7 @@ public sealed class TextShapingTests : IDisposable
     public static TheoryData<string> EveryLanguageText()
     {
         var data = new TheoryData<string>();
-        foreach (var s in ShowcaseScene.languageNames.Concat(ShowcaseScene.sentences))
+        foreach (var s in Velmora.Localization.Localization.ColumnNames.Concat(ShowcaseScene.sentences))
         {
             data.Add(s);
         }

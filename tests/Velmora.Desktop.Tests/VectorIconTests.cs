@@ -1,17 +1,25 @@
 using SkiaSharp;
 using Velmora.Desktop.Rendering;
 using Velmora.Engine;
+using Velmora.Scene;
+using Velmora.UI;
 
 namespace Velmora.Desktop.Tests;
 
 public class VectorIconTests
 {
+    /// <summary>The icons the app's views and the drop-down's arrow name, and every other icon the app ships.</summary>
     public static TheoryData<string> RequiredIcons() =>
     [
-        "close", "back", "settings", "play", "pause", "music", "sound", "sound-off", "heart", "star", "key", "share", "mail",
-        "bell", "globe", "info", "check", "chevron-left", "chevron-right", "wheel", "lotus", "sparkle", "trophy", "gamepad",
-        "palette", "clock", "lock", "unlock", "refresh", "quit",
+        .. new[]
+        {
+            "close", "back", "settings", "play", "pause", "music", "sound", "sound-off", "heart", "star", "key", "share", "mail",
+            "bell", "globe", "info", "check", "chevron-left", "chevron-right", "wheel", "lotus", "sparkle", "trophy", "gamepad",
+            "palette", "clock", "lock", "unlock", "refresh", "quit", "chevron-up", "chevron-down",
+        }.Union(AppIcons.Names),
     ];
+
+    public VectorIconTests() => AppIcons.Register();
 
     [Theory]
     [MemberData(nameof(RequiredIcons))]
@@ -37,5 +45,33 @@ public class VectorIconTests
         var coverage = ShapeRasterizer.Icon(icon, 48);
         var inked = coverage.Count(a => a > 128) / (float)coverage.Length;
         Assert.InRange(inked, 0.03f, 0.8f);
+    }
+
+    [Fact]
+    public void Registering_the_app_icons_again_changes_nothing_and_an_unknown_name_is_reported()
+    {
+        var before = VectorIcons.Names.ToDictionary(n => n, VectorIcons.Get);
+
+        AppIcons.Register();
+
+        Assert.Equal(before, VectorIcons.Names.ToDictionary(n => n, VectorIcons.Get));
+        Assert.Superset(AppIcons.Names.ToHashSet(), VectorIcons.Names.ToHashSet());
+        Assert.False(VectorIcons.TryGet("lotos", out _));
+        Assert.Throws<KeyNotFoundException>(() => VectorIcons.Get("lotos"));
+    }
+
+    [Fact]
+    public void Every_icon_the_main_scene_shows_is_registered()
+    {
+        using var runner = HeadlessRunner.InTemporaryFolder();
+        MainScene.Load(runner.Game);
+        var shown = runner.Game.Scene.Roots
+            .SelectMany(r => r.GetComponentsInChildren<Image>(includeInactive: true))
+            .Where(i => i.shape == ImageShape.Icon)
+            .Select(i => i.iconName)
+            .ToHashSet();
+
+        Assert.Contains("key", shown);
+        Assert.All(shown, name => Assert.True(VectorIcons.Contains(name), $"the scene shows an icon named '{name}' that is not registered"));
     }
 }

@@ -50,7 +50,7 @@ public sealed class AudioMixer : IDisposable
         source.startedAt = Now;
         VoicesStarted++;
         Device?.Start(source.voice, source.clip, source.EffectiveVolume * masterVolume, source.pitch, source.loop);
-        Played?.Invoke(source, source.clip);
+        EventDispatch.Raise(Played, p => p(source, source.clip), "announcing a sound");
     }
 
     internal void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
@@ -59,7 +59,7 @@ public sealed class AudioMixer : IDisposable
         VoicesStarted++;
         source.oneShots.Add((v, Now + clip.length / source.pitch));
         Device?.Start(v, clip, Math.Clamp(source.EffectiveVolume * volumeScale * masterVolume, 0f, 1f), source.pitch, false);
-        Played?.Invoke(source, clip);
+        EventDispatch.Raise(Played, p => p(source, clip), "announcing a sound");
     }
 
     internal void Stop(AudioSource source)

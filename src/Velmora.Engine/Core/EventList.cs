@@ -1,6 +1,6 @@
 namespace Velmora.Engine;
 
-/// <summary>A list of callbacks without arguments, called in subscription order.</summary>
+/// <summary>A list of callbacks without arguments, called in subscription order; one that throws is logged and the rest still run.</summary>
 public sealed class EventList
 {
     private readonly List<Action> listeners = [];
@@ -16,31 +16,6 @@ public sealed class EventList
 
     public void Invoke()
     {
-        foreach (var l in listeners.ToArray())
-        {
-            l();
-        }
-    }
-}
-
-/// <summary>A list of callbacks with one argument, called in subscription order.</summary>
-public sealed class EventList<T>
-{
-    private readonly List<Action<T>> listeners = [];
-
-    public int Count => listeners.Count;
-
-    public void AddListener(Action<T> listener) => listeners.Add(listener);
-
-    public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
-
-    public void RemoveAllListeners() => listeners.Clear();
-
-    public void Invoke(T value)
-    {
-        foreach (var l in listeners.ToArray())
-        {
-            l(value);
-        }
+        EventDispatch.CallEach(listeners.ToArray(), l => l());
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+
 namespace Velmora.Engine;
 
 /// <summary>
@@ -169,8 +171,7 @@ public sealed class Game : IDisposable
             }
             catch (Exception e)
             {
-                Log.Error($"{e.GetType().Name} in the engine's {phase} step: {e.Message}");
-                Log.Debug(e.ToString());
+                Log.Error($"{e.GetType().Name} in the engine's {phase} step: {e.Message}", e);
             }
         }
     }
@@ -191,15 +192,29 @@ public sealed class Game : IDisposable
     }
 
     /// <summary>Unloads the scene (every component gets its deactivation and destruction steps) and closes the store.</summary>
+    /// <remarks>
+    /// Each part is closed even when one before it fails, so a broken sound device cannot leave the store open;
+    /// the first failure is then thrown again with its own trace.
+    /// </remarks>
     public void Dispose()
     {
         MakeCurrent();
-        Lifecycle.DestroyAll();
-        Audio.Dispose();
-        Preferences.Dispose();
+        ExceptionDispatchInfo? failure = null;
+        foreach (var close in new Action[] { Lifecycle.DestroyAll, Audio.Dispose, Preferences.Dispose })
+        {
+            try
+            {
+                close();
+            }
+            catch (Exception e)
+            {
+                failure ??= ExceptionDispatchInfo.Capture(e);
+            }
+        }
         if (current == this)
         {
             current = null;
         }
+        failure?.Throw();
     }
 }

@@ -312,8 +312,7 @@ public sealed class Lifecycle
         }
         catch (Exception e)
         {
-            Log.Error($"{e.GetType().Name} in {c.GetType().Name}.{stepName} on '{c.gameObject?.name}': {e.Message}");
-            Log.Debug(e.ToString());
+            Log.Error($"{e.GetType().Name} in {c.GetType().Name}.{stepName} on '{c.gameObject?.name}': {e.Message}", e);
         }
     }
 }

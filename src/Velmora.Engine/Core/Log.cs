@@ -1,17 +1,5 @@
 namespace Velmora.Engine;
 
-/// <summary>Severity of a log line.</summary>
-public enum LogLevel
-{
-    Debug,
-    Info,
-    Warning,
-    Error,
-}
-
-/// <summary>One line of the platform log.</summary>
-public readonly record struct LogLine(LogLevel level, string text);
-
 /// <summary>The platform log: fixed English lines that tests can read; never shown to the user.</summary>
 public static class Log
 {
@@ -30,6 +18,13 @@ public static class Log
     public static void Warning(string text) => Write(LogLevel.Warning, text);
 
     public static void Error(string text) => Write(LogLevel.Error, text);
+
+    /// <summary>An error line, with the exception's full trace passed to the sink as a diagnostic.</summary>
+    public static void Error(string text, Exception exception)
+    {
+        Write(LogLevel.Error, text);
+        Debug(exception.ToString());
+    }
 
     /// <summary>Diagnostics such as stack traces: passed to the sink only, never kept as a log line.</summary>
     public static void Debug(string text)

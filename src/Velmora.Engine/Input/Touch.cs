@@ -2,15 +2,5 @@ using System.Numerics;
 
 namespace Velmora.Engine;
 
-/// <summary>The phase of a touch in the current frame.</summary>
-public enum TouchPhase
-{
-    Began,
-    Moved,
-    Stationary,
-    Ended,
-    Canceled,
-}
-
 /// <summary>One touch: pixel position with the origin at the bottom-left, movement since the last frame.</summary>
 public readonly record struct Touch(int fingerId, Vector2 position, Vector2 deltaPosition, TouchPhase phase);

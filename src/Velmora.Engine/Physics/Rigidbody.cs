@@ -69,11 +69,3 @@ public sealed class Rigidbody : Component
         }
     }
 }
-
-/// <summary>How a force is applied.</summary>
-public enum ForceMode
-{
-    Force,
-    Impulse,
-    VelocityChange,
-}

@@ -1,12 +1,5 @@
 namespace Velmora.Engine;
 
-/// <summary>Pixel format of a texture.</summary>
-public enum TextureFormat
-{
-    RGBA32,
-    RGB24,
-}
-
 /// <summary>A picture held in memory, rows from the top.</summary>
 public sealed class Texture2D
 {

@@ -124,19 +124,31 @@ public sealed class HeadlessRunner : IDisposable
 
     public void Dispose()
     {
-        Game.Dispose();
-        if (ownedFolder is not null)
+        try
         {
-            try
-            {
-                Directory.Delete(ownedFolder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-            catch (UnauthorizedAccessException)
-            {
-            }
+            Game.Dispose();
+        }
+        finally
+        {
+            DeleteOwnedFolder();
+        }
+    }
+
+    private void DeleteOwnedFolder()
+    {
+        if (ownedFolder is null)
+        {
+            return;
+        }
+        try
+        {
+            Directory.Delete(ownedFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
         }
     }
 }

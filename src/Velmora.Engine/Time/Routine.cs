@@ -19,26 +19,3 @@ public sealed class Routine
 
     public bool IsFinished { get; internal set; }
 }
-
-/// <summary>Wait this many scaled seconds.</summary>
-public sealed class WaitForSeconds(float seconds)
-{
-    public float seconds { get; } = seconds;
-}
-
-/// <summary>Wait this many unscaled seconds.</summary>
-public sealed class WaitForSecondsRealtime(float seconds)
-{
-    public float seconds { get; } = seconds;
-}
-
-/// <summary>Wait until the frame has been drawn.</summary>
-public sealed class WaitForEndOfFrame
-{
-}
-
-/// <summary>Wait until the condition holds, checked once a frame.</summary>
-public sealed class WaitUntil(Func<bool> condition)
-{
-    public Func<bool> condition { get; } = condition;
-}

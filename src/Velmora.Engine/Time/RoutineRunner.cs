@@ -112,7 +112,7 @@ public sealed class RoutineRunner
             }
             catch (Exception e)
             {
-                Log.Error($"{e.GetType().Name} in a routine of {r.owner.GetType().Name} on '{r.owner.gameObject.name}': {e.Message}");
+                Log.Error($"{e.GetType().Name} in a routine of {r.owner.GetType().Name} on '{r.owner.gameObject.name}': {e.Message}", e);
                 Stop(r);
                 return;
             }

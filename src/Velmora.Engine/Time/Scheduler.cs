@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 
 namespace Velmora.Engine;
 
@@ -122,7 +123,8 @@ public sealed class Scheduler
             }
             catch (TargetInvocationException e) when (e.InnerException is not null)
             {
-                throw e.InnerException;
+                // The log's trace must point at the line that failed inside the delayed call, not at this one.
+                ExceptionDispatchInfo.Throw(e.InnerException);
             }
         }, entry.name);
     }

@@ -10,67 +10,34 @@ namespace Velmora.Breathing;
 public sealed class BreathExpandScaleAnimation : Component
 {
     public BreatheControl breatheControl = null!;
-    private readonly int fpsLimit = 90;
-    private float frameTime;
-    private float increment;
     public float minScaleValue = 1f;
     public float maxScaleValue = 3f;
 
-    private double nextStep;
-    private double lastStep = double.NaN;
+    private readonly BreathStepper stepper;
 
-    public float FrameTime => frameTime;
+    public BreathExpandScaleAnimation()
+    {
+        // The scale stays uniform: it starts so and every step moves the three axes alike.
+        stepper = new BreathStepper(this, nameof(NextFrame), () => transform.localScale.X, s => transform.localScale = new Vector3(s));
+    }
+
+    public float FrameTime => stepper.FrameTime;
 
     protected override void OnEnable()
     {
         BreatheControl.OnSliderChanged += UpdateFrameTime;
         transform.localScale = new Vector3(minScaleValue);
-        frameTime = BreathSteps.FrameTime(breatheControl.GetBreatheInOutSeconds(), fpsLimit);
-        increment = BreathSteps.Increment(minScaleValue, maxScaleValue, fpsLimit);
-        lastStep = double.NaN;
-        StartSteps(0);
+        stepper.Start(breatheControl, minScaleValue, maxScaleValue);
     }
 
     protected override void OnDisable()
     {
-        CancelInvoke(nameof(NextFrame));
+        stepper.Stop();
         BreatheControl.OnSliderChanged -= UpdateFrameTime;
     }
 
-    private void StartSteps(float delay)
-    {
-        nextStep = Time.timeAsDouble + delay;
-        InvokeRepeating(nameof(NextFrame), delay, frameTime);
-    }
-
-    public void NextFrame()
-    {
-        lastStep = nextStep;
-        nextStep += frameTime;
-        var scale = transform.localScale;
-        var delta = breatheControl.GetBreatheInOutFlag() ? increment : -increment;
-        scale += new Vector3(delta);
-        if (BreathSteps.AtLeast(scale.X, maxScaleValue, increment))
-        {
-            transform.localScale = new Vector3(maxScaleValue);
-            breatheControl.Breathe(false);
-        }
-        else if (BreathSteps.AtMost(scale.X, minScaleValue, increment))
-        {
-            transform.localScale = new Vector3(minScaleValue);
-            breatheControl.Breathe(true);
-        }
-        else
-        {
-            transform.localScale = scale;
-        }
-    }
+    public void NextFrame() => stepper.Step();
 
     /// <summary>Carries on from the present size at the speed of the new seconds.</summary>
-    public void UpdateFrameTime()
-    {
-        frameTime = BreathSteps.FrameTime(breatheControl.GetBreatheInOutSeconds(), fpsLimit);
-        CancelInvoke(nameof(NextFrame));
-        StartSteps(BreathSteps.RetimeDelay(lastStep, Time.timeAsDouble, frameTime));
-    }
+    public void UpdateFrameTime() => stepper.Retime();
 }

@@ -123,7 +123,7 @@ public sealed class BreatheControl : Component
         breatheInOutSeconds = secondsSlider.value;
         Preferences.SetFloat(playerPrefName, breatheInOutSeconds);
         secondsValueText.text = FormatSeconds(breatheInOutSeconds);
-        OnSliderChanged?.Invoke();
+        EventDispatch.Raise(OnSliderChanged, s => s(), "retiming to the new seconds");
     }
 
     /// <summary>Sets the seconds from a control that passes a value; no text and no notification.</summary>

@@ -11,26 +11,22 @@ public sealed class BreatheParticleExpandAnimation : Component
 {
     public BreatheControl breatheControl = null!;
     public ParticleSystem particles = null!;
-    private readonly int fpsLimit = 90;
-    private float frameTime;
-    private float increment;
     public float minScaleValue = 1f;
     public float maxScaleValue = 3f;
     private readonly ParticleShapeType circleShape = ParticleShapeType.Circle;
     private ParticleShape shape = null!;
 
-    private double nextStep;
-    private double lastStep = double.NaN;
+    private readonly BreathStepper stepper;
+
+    public BreatheParticleExpandAnimation()
+    {
+        stepper = new BreathStepper(this, nameof(NextFrame), () => shape.radius, r => shape.radius = r);
+    }
 
     protected override void OnEnable()
     {
-        frameTime = 0;
-        increment = 0;
         BreatheControl.OnSliderChanged += UpdateFrameTime;
-        frameTime = BreathSteps.FrameTime(breatheControl.GetBreatheInOutSeconds(), fpsLimit);
-        increment = BreathSteps.Increment(minScaleValue, maxScaleValue, fpsLimit);
-        lastStep = double.NaN;
-        StartSteps(0);
+        stepper.Start(breatheControl, minScaleValue, maxScaleValue);
         shape = particles.shape;
         shape.shapeType = circleShape;
         shape.radius = minScaleValue;
@@ -39,44 +35,14 @@ public sealed class BreatheParticleExpandAnimation : Component
 
     protected override void OnDisable()
     {
-        CancelInvoke(nameof(NextFrame));
+        stepper.Stop();
         shape.radius = minScaleValue;
         particles.Stop();
         BreatheControl.OnSliderChanged -= UpdateFrameTime;
     }
 
-    private void StartSteps(float delay)
-    {
-        nextStep = Time.timeAsDouble + delay;
-        InvokeRepeating(nameof(NextFrame), delay, frameTime);
-    }
-
-    public void NextFrame()
-    {
-        lastStep = nextStep;
-        nextStep += frameTime;
-        var radius = shape.radius + (breatheControl.GetBreatheInOutFlag() ? increment : -increment);
-        if (BreathSteps.AtLeast(radius, maxScaleValue, increment))
-        {
-            shape.radius = maxScaleValue;
-            breatheControl.Breathe(false);
-        }
-        else if (BreathSteps.AtMost(radius, minScaleValue, increment))
-        {
-            shape.radius = minScaleValue;
-            breatheControl.Breathe(true);
-        }
-        else
-        {
-            shape.radius = radius;
-        }
-    }
+    public void NextFrame() => stepper.Step();
 
     /// <summary>Carries on from the present radius at the speed of the new seconds.</summary>
-    public void UpdateFrameTime()
-    {
-        frameTime = BreathSteps.FrameTime(breatheControl.GetBreatheInOutSeconds(), fpsLimit);
-        CancelInvoke(nameof(NextFrame));
-        StartSteps(BreathSteps.RetimeDelay(lastStep, Time.timeAsDouble, frameTime));
-    }
+    public void UpdateFrameTime() => stepper.Retime();
 }

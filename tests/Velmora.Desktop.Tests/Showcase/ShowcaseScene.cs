@@ -1,26 +1,21 @@
 using System.Globalization;
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Localization;
+using Velmora.Scene;
 using Velmora.UI;
 using Velmora.Visuals;
 
-namespace Velmora.Desktop.Showcase;
+namespace Velmora.Desktop.Tests.Showcase;
 
 /// <summary>
-/// A scene with one of everything the window draws: every control kind, the twelve language names and a
-/// sentence in each script, vector icons, a spinning element, a lit 3D object with two materials, 3D text, a
-/// world-space panel and a particle halo. The window tests click through it and the benchmark times it.
+/// A scene with one of everything the window draws, built from the app's own controls: every control kind, the
+/// app's language names and a sentence in each script, vector icons, a spinning element, a lit 3D object with two
+/// materials, 3D text, a world-space panel and a particle halo. The window tests click through it.
 /// </summary>
 internal sealed class ShowcaseScene
 {
     public const string NAME = "Showcase";
-
-    /// <summary>The language names as the language picker shows them.</summary>
-    public static readonly string[] languageNames =
-    [
-        "English", "Francés", "Español", "Portugués", "Deutsche", "中文",
-        "日本人", "한국어", "Indonesia", "हिंदी", "Pусский", "عربى",
-    ];
 
     /// <summary>A sentence in each script that needs shaping or a font of its own.</summary>
     public static readonly string[] sentences =
@@ -34,12 +29,6 @@ internal sealed class ShowcaseScene
     ];
 
     public static readonly string[] iconNames = ["close", "settings", "play", "pause", "heart", "star", "music", "sound-off", "globe", "lotus"];
-
-    private static Color Background => Theme.Background;
-    private static Color Card => Theme.Card;
-    private static Color Accent => Theme.Accent;
-    private static Color TextColor => Theme.TextColor;
-    private static Color Muted => Theme.Muted;
 
     public Button breathe { get; private set; } = null!;
     public Button later { get; private set; } = null!;
@@ -62,6 +51,8 @@ internal sealed class ShowcaseScene
     /// <summary>Loads the showcase into the game, replacing its scene.</summary>
     public static ShowcaseScene Load(Game game)
     {
+        AppIcons.Register();
+        game.ResourceTexts.AddAssembly(typeof(MainScene).Assembly);
         var scene = new ShowcaseScene();
         game.LoadScene(NAME, _ => scene.Build());
         return scene;
@@ -69,110 +60,90 @@ internal sealed class ShowcaseScene
 
     private void Build()
     {
+        // The table loads before any other component starts, in time for the language picker below.
+        new GameObject("Localization").AddComponent<Velmora.Localization.Localization>();
+        var languageNames = Velmora.Localization.Localization.ColumnNames;
         BuildWorld();
-        var canvasObject = new GameObject("Canvas");
-        canvasObject.AddComponent<RectTransform>();
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<TouchReceiver>();
-        var top = new Vector2(0.5f, 1f);
-        var bottom = new Vector2(0.5f, 0f);
+        var canvas = Ui.Canvas("Canvas", 0);
+        var top = Ui.TopCenter;
+        var bottom = Ui.BottomCenter;
 
-        title = Label(canvasObject, "Title", "Velmora", top, new Vector2(0, -82), new Vector2(700, 110), 76f);
+        title = Ui.Label(canvas, "Title", "Velmora", top, new Vector2(0, -82), new Vector2(700, 110), 76f);
         title.bold = true;
 
-        var wheelObject = new GameObject("Wheel", canvasObject);
-        wheel = wheelObject.AddComponent<RectTransform>().Place(new Vector2(0f, 1f), new Vector2(110, -90), new Vector2(120, 120));
+        var wheelObject = new GameObject("Wheel", canvas);
+        wheel = wheelObject.AddComponent<RectTransform>().Place(Ui.TopLeft, new Vector2(110, -90), new Vector2(120, 120));
         var wheelDisc = wheelObject.AddComponent<Image>();
         wheelDisc.shape = ImageShape.RoundedRectangle;
         wheelDisc.cornerRadius = 30;
-        wheelDisc.color = new Color(1, 1, 1, 0.1f);
+        wheelDisc.color = Theme.ButtonFill;
         wheelDisc.outlineWidth = 4;
-        wheelDisc.outlineColor = Accent.WithAlpha(0.8f);
+        wheelDisc.outlineColor = Theme.Accent.WithAlpha(0.8f);
         var wheelSpin = wheelObject.AddComponent<Rotate>();
         wheelSpin.yAxis = false;
         wheelSpin.zAxis = true;
         wheelSpin.speed = 40f;
-        Icon(wheelObject, "WheelIcon", "wheel", new Vector2(0.5f, 0.5f), Vector2.Zero, 80, Accent);
-        Icon(canvasObject, "Lotus", "lotus", new Vector2(1f, 1f), new Vector2(-110, -90), 96, new Color(1f, 0.83f, 0.42f));
+        Ui.Icon(wheelObject, "WheelIcon", "wheel", Ui.Center, Vector2.Zero, 80, Theme.Accent);
+        Ui.Icon(canvas, "Lotus", "lotus", Ui.TopRight, new Vector2(-110, -90), 96, Theme.Gold);
 
-        for (var i = 0; i < languageNames.Length; i++)
+        for (var i = 0; i < languageNames.Count; i++)
         {
             var column = i % 3;
             var row = i / 3;
-            var label = Label(canvasObject, "Language" + i.ToString(CultureInfo.InvariantCulture), languageNames[i], top,
-                new Vector2((column - 1) * 340, -680 - row * 68), new Vector2(320, 64), 44f);
-            languageLabels.Add(label);
+            languageLabels.Add(Ui.Label(canvas, "Language" + i.ToString(CultureInfo.InvariantCulture), languageNames[i], top,
+                new Vector2((column - 1) * 340, -680 - row * 68), new Vector2(320, 64), 44f));
         }
 
-        var card = Rounded(canvasObject, "Sentences", top, new Vector2(0, -1090), new Vector2(960, 336), Card, 44);
+        var card = Ui.Card(canvas, "Sentences", top, new Vector2(0, -1090), new Vector2(960, 336));
         for (var i = 0; i < sentences.Length; i++)
         {
-            var line = Label(card.gameObject, "Sentence" + i.ToString(CultureInfo.InvariantCulture), sentences[i], new Vector2(0.5f, 1f),
+            var line = Ui.Label(card.gameObject, "Sentence" + i.ToString(CultureInfo.InvariantCulture), sentences[i], top,
                 new Vector2(0, -46 - i * 49), new Vector2(880, 52), 38f);
-            line.color = i % 2 == 0 ? TextColor : Muted.WithAlpha(0.9f);
+            line.color = i % 2 == 0 ? Theme.TextColor : Theme.Muted.WithAlpha(0.9f);
         }
 
         for (var i = 0; i < iconNames.Length; i++)
         {
-            var o = new GameObject("IconButton" + i.ToString(CultureInfo.InvariantCulture), canvasObject);
-            o.AddComponent<RectTransform>().Place(top, new Vector2((i - (iconNames.Length - 1) / 2f) * 100, -1312), new Vector2(86, 86));
-            var bg = o.AddComponent<Image>();
-            bg.shape = ImageShape.Circle;
-            bg.color = new Color(1, 1, 1, 0.1f);
-            var b = o.AddComponent<Button>();
-            b.targetGraphic = bg;
-            Icon(o, "Glyph", iconNames[i], new Vector2(0.5f, 0.5f), Vector2.Zero, 48, TextColor);
+            Ui.IconButton(canvas, "IconButton" + i.ToString(CultureInfo.InvariantCulture), iconNames[i], top,
+                new Vector2((i - (iconNames.Length - 1) / 2f) * 100, -1312), 86);
         }
 
-        breathe = TextButton(canvasObject, "Breathe", "Breathe", bottom, new Vector2(-220, 500), new Vector2(400, 110), primary: true);
+        breathe = Ui.Button(canvas, "Breathe", "Breathe", bottom, new Vector2(-220, 500), new Vector2(400, 110), primary: true);
         breathe.onClick.AddListener(() =>
         {
             clicks++;
             Refresh();
         });
-        later = TextButton(canvasObject, "Later", "Later", bottom, new Vector2(220, 500), new Vector2(400, 110), primary: false);
+        later = Ui.Button(canvas, "Later", "Later", bottom, new Vector2(220, 500), new Vector2(400, 110));
         later.interactable = false;
 
-        var sliderObject = new GameObject("Slider", canvasObject);
-        sliderObject.AddComponent<RectTransform>().Place(bottom, new Vector2(0, 385), new Vector2(820, 76));
-        slider = sliderObject.AddComponent<Slider>();
-        slider.fillColor = Accent;
-        slider.SetValueWithoutNotify(0.3f);
+        slider = Ui.Slider(canvas, "Slider", bottom, new Vector2(0, 385), new Vector2(820, 76), 0f, 1f, 0.3f);
         slider.onValueChanged.AddListener(_ =>
         {
             sliderChanges++;
             Refresh();
         });
 
-        status = Label(canvasObject, "Status", "", bottom, new Vector2(0, 300), new Vector2(900, 60), 36f);
-        status.color = Muted;
+        status = Ui.Label(canvas, "Status", "", bottom, new Vector2(0, 300), new Vector2(900, 60), Theme.SMALL_SIZE);
+        status.color = Theme.Muted;
 
-        var toggleObject = new GameObject("Toggle", canvasObject);
-        toggleObject.AddComponent<RectTransform>().Place(bottom, new Vector2(-360, 195), new Vector2(150, 84));
-        toggle = toggleObject.AddComponent<Toggle>();
-        toggle.onColor = Accent;
-        toggle.SetIsOnWithoutNotify(true);
+        toggle = Ui.Toggle(canvas, "Toggle", bottom, new Vector2(-360, 195), true);
         toggle.onValueChanged.AddListener(_ =>
         {
             toggleChanges++;
             Refresh();
         });
 
-        var dropdownObject = new GameObject("Dropdown", canvasObject);
-        dropdownObject.AddComponent<RectTransform>().Place(bottom, new Vector2(110, 195), new Vector2(620, 100));
-        dropdown = dropdownObject.AddComponent<Dropdown>();
-        dropdown.AddOptions(languageNames);
-        dropdown.SetValueWithoutNotify(0);
+        // The app's language picker fills the list from the table and selects the stored language.
+        dropdown = Ui.Dropdown(canvas, "Dropdown", bottom, new Vector2(110, 195), new Vector2(620, 100));
+        dropdown.gameObject.AddComponent<LocalizationDropdown>();
         dropdown.onValueChanged.AddListener(_ =>
         {
             dropdownChanges++;
             Refresh();
         });
 
-        var fieldObject = new GameObject("Field", canvasObject);
-        fieldObject.AddComponent<RectTransform>().Place(bottom, new Vector2(0, 80), new Vector2(900, 100));
-        field = fieldObject.AddComponent<InputField>();
-        field.placeholder = "Write a kind word…";
+        field = Ui.InputField(canvas, "Field", "Write a kind word…", bottom, new Vector2(0, 80), new Vector2(900, 100));
         field.characterLimit = 60;
         Refresh();
     }
@@ -186,7 +157,7 @@ internal sealed class ShowcaseScene
         cameraObject.transform.localPosition = new Vector3(0, 0, 10);
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = 50f;
-        camera.backgroundColor = Background;
+        camera.backgroundColor = Theme.Background;
 
         var lightObject = new GameObject("Light");
         lightObject.transform.localRotation = Toward(Vector3.Normalize(new Vector3(0.45f, -0.55f, -0.7f)));
@@ -200,14 +171,14 @@ internal sealed class ShowcaseScene
         charmSpin.speed = 40f;
         charm = charmObject.AddComponent<MeshRenderer>();
         charm.mesh = TwoToneSphere();
-        charm.materials.Add(new Material("Shell", new Color(1f, 0.83f, 0.42f)) { smoothness = 0.8f });
+        charm.materials.Add(new Material("Shell", Theme.Gold) { smoothness = 0.8f });
         charm.materials.Add(new Material("Core", new Color(0.35f, 0.6f, 0.9f)) { emission = new Color(0.1f, 0.22f, 0.4f), smoothness = 0.4f });
 
         var ringObject = new GameObject("Ring", charmObject);
         ringObject.transform.localEulerAngles = new Vector3(70, 0, 0);
         var ring = ringObject.AddComponent<MeshRenderer>();
         ring.mesh = Primitives.Torus(0.95f, 0.06f);
-        ring.material = new Material("Ring", Accent.WithAlpha(0.35f)) { kind = MaterialKind.Additive };
+        ring.material = new Material("Ring", Theme.Accent.WithAlpha(0.35f)) { kind = MaterialKind.Additive };
 
         var haloObject = new GameObject("Halo");
         haloObject.transform.localPosition = new Vector3(0, 2.85f, 0);
@@ -246,13 +217,13 @@ internal sealed class ShowcaseScene
         var plaqueImage = plaqueCard.AddComponent<Image>();
         plaqueImage.shape = ImageShape.RoundedRectangle;
         plaqueImage.cornerRadius = 40;
-        plaqueImage.color = new Color(0.14f, 0.16f, 0.23f, 0.9f);
+        plaqueImage.color = Theme.CardRaised;
         var plaqueLabel = new GameObject("Label", plaqueCard);
         plaqueLabel.AddComponent<RectTransform>().Stretch(16, 16, 16, 16);
         var plaqueText = plaqueLabel.AddComponent<Text>();
         plaqueText.text = "calm";
         plaqueText.fontSize = 64;
-        plaqueText.color = Accent;
+        plaqueText.color = Theme.Accent;
     }
 
     /// <summary>A sphere split into two sub-meshes at its equator, for two materials.</summary>
@@ -278,54 +249,5 @@ internal sealed class ShowcaseScene
         var axis = Vector3.Cross(Vector3.UnitZ, direction);
         var angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitZ, direction), -1f, 1f));
         return axis.LengthSquared() < 1e-8f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle);
-    }
-
-    private static Text Label(GameObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize)
-    {
-        var o = new GameObject(name, parent);
-        o.AddComponent<RectTransform>().Place(anchor, position, size);
-        var t = o.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = fontSize;
-        t.color = TextColor;
-        return t;
-    }
-
-    private static Image Rounded(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius)
-    {
-        var o = new GameObject(name, parent);
-        o.AddComponent<RectTransform>().Place(anchor, position, size);
-        var image = o.AddComponent<Image>();
-        image.shape = ImageShape.RoundedRectangle;
-        image.cornerRadius = radius;
-        image.color = color;
-        return image;
-    }
-
-    private static void Icon(GameObject parent, string name, string icon, Vector2 anchor, Vector2 position, float size, Color color)
-    {
-        var o = new GameObject(name, parent);
-        o.AddComponent<RectTransform>().Place(anchor, position, new Vector2(size, size));
-        var image = o.AddComponent<Image>();
-        image.shape = ImageShape.Icon;
-        image.iconName = icon;
-        image.color = color;
-        image.raycastTarget = false;
-    }
-
-    private static Button TextButton(GameObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, bool primary)
-    {
-        var background = Rounded(parent, name, anchor, position, size, primary ? Accent : new Color(1, 1, 1, 0.1f), size.Y / 2f);
-        var button = background.gameObject.AddComponent<Button>();
-        button.targetGraphic = background;
-        var text = new GameObject("Label", background.gameObject);
-        text.AddComponent<RectTransform>().Stretch(24, 8, 24, 8);
-        var t = text.AddComponent<Text>();
-        t.text = label;
-        t.fontSize = 46;
-        t.bold = true;
-        t.wrap = false;
-        t.color = primary ? new Color(0.03f, 0.05f, 0.09f) : TextColor;
-        return button;
     }
 }

@@ -1,0 +1,9 @@
+namespace Velmora.Engine;
+
+/// <summary>Where new particles appear.</summary>
+public enum ParticleShapeType
+{
+    Point,
+    Circle,
+    Sphere,
+}

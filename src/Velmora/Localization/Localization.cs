@@ -224,24 +224,10 @@ public sealed class Localization : Component
         }
         SetLanguage(languages[languageIndex]);
         Log.Info("Language set to " + Preferences.GetString(locPrefName));
-        var subscribers = OnLanguageChanged;
-        if (subscribers is null)
+        // One broken binding must not leave the texts after it in the old language.
+        if (!EventDispatch.Raise(OnLanguageChanged, c => c(), "refreshing a text for the new language"))
         {
             Log.Info("Failed to broadcast language change; are there any active LocalizationTexts in the scene?");
-            return true;
-        }
-        foreach (var callback in subscribers.GetInvocationList().Cast<LanguageChanged>())
-        {
-            // One broken binding must not leave the texts after it in the old language.
-            try
-            {
-                callback();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{e.GetType().Name} while refreshing a text for the new language: {e.Message}");
-                Log.Debug(e.ToString());
-            }
         }
         return true;
     }

@@ -22,6 +22,7 @@ public static class MainScene
     /// <summary>Loads the main scene into the game, replacing whatever was there.</summary>
     public static AppScene Load(Game game, AppServices? services = null)
     {
+        AppIcons.Register();
         game.ResourceTexts.AddAssembly(typeof(MainScene).Assembly);
         AppScene? scene = null;
         game.LoadScene(NAME, _ => scene = Build(services ?? new AppServices()));

@@ -1,5 +1,7 @@
 using Velmora.Engine;
 
+using Velmora.Testing;
+
 namespace Velmora.Tests.Engine;
 
 public sealed class EventRuleTests

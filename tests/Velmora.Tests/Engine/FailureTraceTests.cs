@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 using Velmora.Engine;
 
+using Velmora.Testing;
+
 namespace Velmora.Tests.Engine;
 
 public sealed class FailureTraceTests

@@ -6,7 +6,8 @@ set -euo pipefail
 # The window (GL through Mesa, X11 and the extensions GLFW opens), sound (ALSA), and text (fontconfig and the Noto fonts).
 want=(libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxext6 libxrender1 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 libfontconfig1 fontconfig fonts-noto-core fonts-noto-cjk)
 if [[ "${1:-app}" == "test" ]]; then
-  want+=(xvfb xauth alsa-utils)
+  # The store's fault tests mount a small tmpfs and run the app as another user.
+  want+=(xvfb xauth alsa-utils mount util-linux)
 fi
 
 missing=()

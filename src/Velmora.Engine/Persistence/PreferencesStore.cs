@@ -75,10 +75,10 @@ public sealed class PreferencesStore : IDisposable
             RunOnMemory($"{FilePath} is a folder, not a file", readFile: false);
             return;
         }
-        if (!CanOpenForWriting(FilePath))
+        if (AccessProblem(FilePath) is string denied)
         {
             // Asked to open a file it may only read, SQLite would quietly open it read-only and make its side files.
-            RunOnMemory($"permission denied: {FilePath} cannot be written", readFile: true);
+            RunOnMemory(denied, readFile: true);
             return;
         }
         SqliteException failure;
@@ -104,7 +104,7 @@ public sealed class PreferencesStore : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            RunOnMemory($"it is damaged ({failure.Message}) and could not be moved aside: {Words(e)}", readFile: false);
+            RunOnMemory($"{((failure.SqliteErrorCode & 0xFF) == SQLITE_NOTADB ? "not a database" : "damaged")}, and it could not be moved aside: {Words(e)}", readFile: false);
             return;
         }
         Log.Error($"Preferences store {FilePath} could not be opened ({failure.SqliteErrorCode}: {failure.Message}); moved it to {aside} and started a fresh store");
@@ -293,9 +293,9 @@ public sealed class PreferencesStore : IDisposable
         {
             return "disk full";
         }
-        if (!CanOpenForWriting(FilePath))
+        if (AccessProblem(FilePath) is string denied)
         {
-            return $"permission denied: {FilePath} cannot be written";
+            return denied;
         }
         if (AppPaths.PrepareFolder(folder) is string problem)
         {
@@ -309,25 +309,29 @@ public sealed class PreferencesStore : IDisposable
         };
     }
 
-    private static bool CanOpenForWriting(string file)
+    /// <summary>Why the file may not be written (or even read) by this user; null when it may be, or when it does not exist.</summary>
+    private static string? AccessProblem(string file)
     {
         if (!File.Exists(file))
         {
-            return true;
+            return null;
         }
-        try
+        foreach (var access in new[] { FileAccess.Read, FileAccess.ReadWrite })
         {
-            using var probe = new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, 1);
-            return true;
+            try
+            {
+                using var probe = new FileStream(file, FileMode.Open, access, FileShare.ReadWrite | FileShare.Delete, 1);
+            }
+            catch (UnauthorizedAccessException)
+            {
+                return $"permission denied: {file} cannot be {(access == FileAccess.Read ? "read" : "written")}";
+            }
+            catch (IOException)
+            {
+                return null;
+            }
         }
-        catch (UnauthorizedAccessException)
-        {
-            return false;
-        }
-        catch (IOException)
-        {
-            return true;
-        }
+        return null;
     }
 
     private static string Words(Exception e) => e switch

@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using Microsoft.Data.Sqlite;
 using Velmora.Core;
 using Velmora.Engine;
+using Velmora.Tests.Engine;
 using Xunit.Abstractions;
 
 namespace Velmora.Desktop.Tests;
@@ -239,24 +240,9 @@ public sealed partial class StoreFaultTests : IDisposable
         }
     }
 
-    private void ExecRaw(string sql)
-    {
-        using var connection = new SqliteConnection($"Data Source={StoreFile};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+    private void ExecRaw(string sql) => RawStore.Exec(StoreFile, sql);
 
-    private string RawRow(string key)
-    {
-        using var connection = new SqliteConnection($"Data Source={StoreFile};Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT quote(kind) || ' ' || typeof(value) || ' ' || quote(value) FROM prefs WHERE key = $k;";
-        command.Parameters.AddWithValue("$k", key);
-        return command.ExecuteScalar() as string ?? "absent";
-    }
+    private string RawRow(string key) => RawStore.Row(StoreFile, key);
 
     private static string Fingerprint(string file) => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(file)));
 

@@ -104,10 +104,10 @@ public sealed class PreferencesStore : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            RunOnMemory($"{((failure.SqliteErrorCode & 0xFF) == SQLITE_NOTADB ? "not a database" : "damaged")}, and it could not be moved aside: {Words(e)}", readFile: false);
+            RunOnMemory($"{Damage(failure)}, and it could not be moved aside: {Words(e)}", readFile: false);
             return;
         }
-        Log.Error($"Preferences store {FilePath} could not be opened ({failure.SqliteErrorCode}: {failure.Message}); moved it to {aside} and started a fresh store");
+        Log.Error($"Preferences store {FilePath} is {Damage(failure)} ({failure.Message}); moved it to {aside} and started a fresh store");
         RemoveOldBroken();
         try
         {
@@ -256,7 +256,8 @@ public sealed class PreferencesStore : IDisposable
         cache.Clear();
         var read = readFile && File.Exists(FilePath) ? ReadCopy() : null;
         var what = read is null ? "default values" : $"the {cache.Count} values it could read from the file";
-        Log.Error($"Preferences store {FilePath} cannot be used ({reason}); the app runs on memory with {what}, leaves the file as it is and saves nothing this run");
+        var file = File.Exists(FilePath) ? ", leaves the file as it is" : "";
+        Log.Error($"Preferences store {FilePath} cannot be used ({reason}); the app runs on memory with {what}{file} and saves nothing this run");
     }
 
     private string? ReadCopy()
@@ -281,6 +282,8 @@ public sealed class PreferencesStore : IDisposable
         }
         return null;
     }
+
+    private static string Damage(SqliteException e) => (e.SqliteErrorCode & 0xFF) == SQLITE_NOTADB ? "not a database" : "damaged";
 
     private static bool IsDamaged(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SQLITE_CORRUPT or SQLITE_NOTADB;
 

@@ -216,24 +216,9 @@ public sealed class PreferencesStoreTests : IDisposable
         }
     }
 
-    private void ExecRaw(string sql)
-    {
-        using var connection = new SqliteConnection($"Data Source={StoreFile};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+    private void ExecRaw(string sql) => RawStore.Exec(StoreFile, sql);
 
-    private string RawRow(string key)
-    {
-        using var connection = new SqliteConnection($"Data Source={StoreFile};Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT quote(kind) || ' ' || typeof(value) || ' ' || quote(value) FROM prefs WHERE key = $k;";
-        command.Parameters.AddWithValue("$k", key);
-        return command.ExecuteScalar() as string ?? "absent";
-    }
+    private string RawRow(string key) => RawStore.Row(StoreFile, key);
 
     private static int? Read(PreferencesStore store, string key)
     {

@@ -9,6 +9,8 @@ if [[ "${1:-app}" == "test" ]]; then
   want+=(xvfb xauth alsa-utils)
   # Reminders: a private session bus, systemd-analyze for the timer, and the time zones the daily tests travel through.
   want+=(dbus-daemon systemd tzdata)
+  # The store's fault tests mount a small tmpfs and run the app as another user.
+  want+=(mount util-linux)
 fi
 
 missing=()

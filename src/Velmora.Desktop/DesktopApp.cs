@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Velmora.Core;
 using Velmora.Desktop.Shell;
 using Velmora.Engine;
 using Velmora.Scene;
@@ -17,18 +18,38 @@ public static class DesktopApp
 
     public const string NO_DISPLAY_MESSAGE = "Velmora needs a display to open its window. Without one, run it under a virtual display: xvfb-run -a scripts/run";
 
-    public static int Run(string[] args) => Run(args, game => MainScene.Load(game));
+    public static int Run(string[] args)
+    {
+        Platform.DesktopServices? services = null;
+        try
+        {
+            return Run(args, game =>
+            {
+                services = Platform.DesktopServices.Create(game, Settings.SettingsLoader.Load());
+                MainScene.Load(game, services.services);
+            });
+        }
+        finally
+        {
+            services?.Dispose();
+        }
+    }
 
     /// <summary>Runs the window with the scene <paramref name="load"/> puts into the game, until it is closed.</summary>
     public static int Run(string[] args, Action<Game> load)
     {
         Log.Sink = line => Console.Error.WriteLine($"[{line.level}] {line.text}");
+        // A terminal's Ctrl+C or a session's shutdown closes the app as its close button does, from the first
+        // moment: a signal that arrives while the window and the sound device open is kept for the loop.
+        using var stop = new CancellationTokenSource();
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         if (!DesktopShell.HasDisplay(Environment.GetEnvironmentVariable))
         {
             Console.Error.WriteLine(NO_DISPLAY_MESSAGE);
             return NO_DISPLAY;
         }
-        var paths = AppPaths.Resolve(args, Environment.GetEnvironmentVariable);
+        var paths = AppIdentity.ResolvePaths(args, Environment.GetEnvironmentVariable);
         using var game = new Game(new GameOptions { paths = paths, screenWidth = DEFAULT_WIDTH, screenHeight = DEFAULT_HEIGHT, deviceLanguage = Platform.DesktopLanguage.Detect() });
         using var shell = DesktopShell.Open(game, new ShellOptions());
         if (shell is null)
@@ -36,21 +57,21 @@ public static class DesktopApp
             Console.Error.WriteLine(NO_DISPLAY_MESSAGE);
             return NO_DISPLAY;
         }
-        // A terminal's Ctrl+C or a session's shutdown closes the window as its close button does.
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         load(game);
-        while (!shell.ShouldClose)
+        // The first frame always runs: it starts the components, so the quit notification of an early signal
+        // finds the app started (a first run's welcome bonus paid) rather than half-way there.
+        do
         {
             shell.Frame();
         }
+        while (!shell.ShouldClose && !stop.IsCancellationRequested);
         shell.Close();
         return 0;
 
         void Stop(PosixSignalContext context)
         {
             context.Cancel = true;
-            shell.RequestClose();
+            stop.Cancel();
         }
     }
 }

@@ -5,6 +5,7 @@ public static class Entry
 {
     public static int Run(string[] args)
     {
+        Engine.Log.Sink = line => Console.Error.WriteLine($"[{line.level}] {line.text}");
         if (args is ["localization", "convert", ..])
         {
             return Localization.LocalizationTools.RunCommand(args[2..]);

@@ -1,11 +1,19 @@
 using System.Globalization;
+using Microsoft.Extensions.Time.Testing;
+using Velmora.Core;
 using Velmora.Engine;
 
-// Writes to a preferences store as fast as it can and acknowledges every set on standard output,
-// so a test can kill it at any moment and check that nothing acknowledged was lost.
+// Writes to a preferences store as fast as it can and acknowledges every write on standard output, so a test
+// can kill it at any moment and check that nothing acknowledged was lost and nothing was half written.
+//   STORE_FILE START [KEYS]       single values of the three kinds, and every fourth write a group of three at once
+//   --daily-bonus DATA_DIR PRIZE  the bank collects the daily prize day after day, one day per collect
+if (args is ["--daily-bonus", var dataDir, var prizeText])
+{
+    return CollectDailyBonus(dataDir, int.Parse(prizeText, CultureInfo.InvariantCulture));
+}
 if (args.Length < 2)
 {
-    Console.Error.WriteLine("usage: Velmora.PrefsStress STORE_FILE START [KEYS]");
+    Console.Error.WriteLine("usage: Velmora.PrefsStress STORE_FILE START [KEYS] | --daily-bonus DATA_DIR PRIZE");
     return 2;
 }
 var start = int.Parse(args[1], CultureInfo.InvariantCulture);
@@ -16,7 +24,8 @@ output.WriteLine("ready");
 for (var i = start; ; i++)
 {
     var key = "key" + (i % keys).ToString(CultureInfo.InvariantCulture);
-    switch (i % 3)
+    var text = i.ToString(CultureInfo.InvariantCulture);
+    switch (i % 4)
     {
         case 0:
             store.SetInt(key, i);
@@ -24,9 +33,38 @@ for (var i = start; ; i++)
         case 1:
             store.SetFloat(key, i);
             break;
+        case 2:
+            store.SetString(key, text);
+            break;
         default:
-            store.SetString(key, i.ToString(CultureInfo.InvariantCulture));
+            var group = "group" + (i / 4 % keys).ToString(CultureInfo.InvariantCulture);
+            store.Write(new PreferencesBatch().SetInt(group + ".int", i).SetFloat(group + ".float", i).SetString(group + ".text", text));
             break;
     }
-    output.WriteLine(i.ToString(CultureInfo.InvariantCulture));
+    output.WriteLine(text);
+}
+
+static int CollectDailyBonus(string dataDir, int prize)
+{
+    var clock = new FakeTimeProvider();
+    clock.SetLocalTimeZone(TimeZoneInfo.Utc);
+    using var runner = new HeadlessRunner(new GameOptions { paths = new AppPaths(dataDir, Path.Combine(dataDir, "cache")), clock = clock });
+    var stamp = new DateOnly(Preferences.GetInt(TimeManager.DAILY_SPIN_PREF_YEAR_NAME), 1, 1).AddDays(Preferences.GetInt(TimeManager.DAILY_SPIN_PREF_DAY_NAME) - 1);
+    CurrencyManager? bank = null;
+    runner.Game.LoadScene("Bank", _ => bank = new GameObject("Bank").AddComponent<CurrencyManager>());
+    runner.Step();
+    var output = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true };
+    output.WriteLine("ready");
+    for (var day = stamp.AddDays(1); ; day = day.AddDays(1))
+    {
+        clock.SetUtcNow(new DateTimeOffset(day.ToDateTime(new TimeOnly(12, 0)), TimeSpan.Zero));
+        if (!bank!.SetCanOpenBonusPanel())
+        {
+            Console.Error.WriteLine($"{day:yyyy-MM-dd} is not a new day after the stamp");
+            return 1;
+        }
+        // What the bonus panel does when the user collects the wheel's prize.
+        bank.GiveBonus(prize, true);
+        output.WriteLine(day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+    }
 }

@@ -54,9 +54,8 @@ internal sealed class DesktopShell : IDisposable
     /// <summary>Whether the loop should end: the window was closed, the app asked to quit, or the host asked to close.</summary>
     public bool ShouldClose => !IsOpen || closeRequested || Game.QuitRequested || Raylib.WindowShouldClose();
 
-    /// <summary>Whether the environment names a display a window can open on.</summary>
-    public static bool HasDisplay(Func<string, string?> env) =>
-        !string.IsNullOrEmpty(env("DISPLAY")) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY"));
+    /// <summary>Whether the environment names a display that answers, so a window can open on it.</summary>
+    public static bool HasDisplay(Func<string, string?> env) => DisplayProbe.CanConnect(env);
 
     /// <summary>Opens the window (and the sound device); null when no window could be opened.</summary>
     public static DesktopShell? Open(Game game, ShellOptions options)

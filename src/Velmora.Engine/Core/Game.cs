@@ -31,9 +31,13 @@ public sealed class Game : IDisposable
         Scheduler = new Scheduler(this);
         Routines = new RoutineRunner(this);
         Tweens = new TweenRunner(this);
-        Directory.CreateDirectory(options.paths.dataDir);
-        Directory.CreateDirectory(options.paths.cacheDir);
+        // The store makes the data folder, or runs on memory without one; the cache is optional.
         Preferences = PreferencesStore.Open(options.paths.PreferencesFile, Clock);
+        if (AppPaths.PrepareFolder(options.paths.cacheDir) is string cacheProblem
+            && !(Preferences.IsOnMemory && options.paths.cacheDir.StartsWith(options.paths.dataDir, StringComparison.Ordinal)))
+        {
+            Log.Warning($"The cache folder cannot be used ({cacheProblem}); the app runs without it");
+        }
         Ui = new UiSystem(this);
         Physics = new PhysicsWorld(this);
         Particles = new ParticleSimulation(this);

@@ -17,9 +17,18 @@ public static class Preferences
 
     public static void SetString(string key, string value) => Store.SetString(key, value);
 
+    /// <summary>Sets values that belong together in one transaction: all of them are stored or none is.</summary>
+    public static void Write(PreferencesBatch batch) => Store.Write(batch);
+
     public static bool HasKey(string key) => Store.HasKey(key);
 
     public static void DeleteKey(string key) => Store.DeleteKey(key);
 
     public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>Whether the store runs on memory this run, so nothing set now outlives the app.</summary>
+    public static bool IsOnMemory => Store.IsOnMemory;
+
+    /// <summary>Why the store runs on memory, in words; null when it is on disk.</summary>
+    public static string? MemoryReason => Store.MemoryReason;
 }

@@ -4,14 +4,35 @@ using Microsoft.Data.Sqlite;
 namespace Velmora.Engine;
 
 /// <summary>
-/// The durable key-value store of the user's choices: int, float and string values kept as distinct
-/// types in SQLite, each set written through in its own durable transaction.
+/// The durable key-value store of the user's choices: int, float and string values kept as distinct types in
+/// SQLite, each set (or batch of sets) written through in its own durable transaction.
 /// </summary>
+/// <remarks>
+/// Only a file SQLite itself calls damaged is moved aside for a fresh store. Any other trouble at open (a full
+/// disk, a file or folder the app may not write, an I/O error) leaves the file exactly where and as it is: the
+/// store then runs on memory, holding what it could read from the file, and writes nothing to disk this run.
+/// </remarks>
 public sealed class PreferencesStore : IDisposable
 {
-    private const int KIND_INT = 0;
-    private const int KIND_FLOAT = 1;
-    private const int KIND_STRING = 2;
+    internal const int KIND_INT = 0;
+    internal const int KIND_FLOAT = 1;
+    internal const int KIND_STRING = 2;
+
+    /// <summary>How many moved-aside broken stores are kept beside the store; older ones are deleted.</summary>
+    public const int KEEP_BROKEN = 3;
+
+    private const int SQLITE_PERM = 3;
+    private const int SQLITE_READONLY = 8;
+    private const int SQLITE_IOERR = 10;
+    private const int SQLITE_CORRUPT = 11;
+    private const int SQLITE_FULL = 13;
+    private const int SQLITE_CANTOPEN = 14;
+    private const int SQLITE_NOTADB = 26;
+
+    private const string BROKEN_MARK = ".broken-";
+
+    /// <summary>A stored value that cannot be read as its kind: every getter gives the caller's default.</summary>
+    private static readonly object unreadable = new();
 
     private readonly Dictionary<string, (int kind, object value)> cache = new(StringComparer.Ordinal);
     private readonly TimeProvider clock;
@@ -27,34 +48,116 @@ public sealed class PreferencesStore : IDisposable
 
     public string FilePath { get; }
 
-    /// <summary>Opens the store at the path, moving an unreadable database aside and starting afresh.</summary>
+    /// <summary>Whether the store runs on memory this run: nothing set now survives the app.</summary>
+    public bool IsOnMemory => MemoryReason is not null;
+
+    /// <summary>Why the store runs on memory, in words naming the place ("disk full", "permission denied: …"); null when it is on disk.</summary>
+    public string? MemoryReason { get; private set; }
+
+    /// <summary>Opens the store at the path; see the remarks on the type for what happens when it cannot be.</summary>
     public static PreferencesStore Open(string path, TimeProvider? clock = null)
     {
-        var store = new PreferencesStore(path, clock ?? TimeProvider.System);
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        var store = new PreferencesStore(Path.GetFullPath(path), clock ?? TimeProvider.System);
+        store.OpenOrFallBack();
+        return store;
+    }
+
+    private void OpenOrFallBack()
+    {
+        var folder = Path.GetDirectoryName(FilePath)!;
+        if (AppPaths.PrepareFolder(folder) is string folderProblem && !File.Exists(FilePath))
+        {
+            RunOnMemory(folderProblem, readFile: false);
+            return;
+        }
+        if (Directory.Exists(FilePath))
+        {
+            RunOnMemory($"{FilePath} is a folder, not a file", readFile: false);
+            return;
+        }
+        if (AccessProblem(FilePath) is string denied)
+        {
+            // Asked to open a file it may only read, SQLite would quietly open it read-only and make its side files.
+            RunOnMemory(denied, readFile: true);
+            return;
+        }
+        SqliteException failure;
         try
         {
-            store.Connect();
+            ConnectCreatingOnlyWhatIsMissing();
+            RemoveOldBroken();
+            return;
         }
         catch (SqliteException e)
         {
-            store.CloseConnection();
-            var aside = store.MoveAside();
-            Log.Error($"Preferences store {path} could not be opened ({e.SqliteErrorCode}); moved it to {aside} and started a fresh store");
-            store.Connect();
+            failure = e;
         }
-        return store;
+        if (!IsDamaged(failure))
+        {
+            RunOnMemory(Reason(failure), readFile: true);
+            return;
+        }
+        string aside;
+        try
+        {
+            aside = MoveAside();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            RunOnMemory($"{Damage(failure)}, and it could not be moved aside: {Words(e)}", readFile: false);
+            return;
+        }
+        Log.Error($"Preferences store {FilePath} is {Damage(failure)} ({failure.Message}); moved it to {aside} and started a fresh store");
+        RemoveOldBroken();
+        try
+        {
+            ConnectCreatingOnlyWhatIsMissing();
+        }
+        catch (SqliteException e)
+        {
+            RunOnMemory(Reason(e), readFile: false);
+        }
+    }
+
+    /// <summary>Connects; a store file that this attempt created and could not fill is removed again, so no empty store is left behind.</summary>
+    private void ConnectCreatingOnlyWhatIsMissing()
+    {
+        var existed = File.Exists(FilePath);
+        try
+        {
+            Connect();
+        }
+        catch (SqliteException)
+        {
+            CloseConnection();
+            if (!existed)
+            {
+                RemoveIfEmpty(FilePath);
+                RemoveIfEmpty(FilePath + "-wal");
+                RemoveIfEmpty(FilePath + "-shm");
+            }
+            throw;
+        }
+    }
+
+    private static void RemoveIfEmpty(string file)
+    {
+        try
+        {
+            if (File.Exists(file) && new FileInfo(file).Length == 0)
+            {
+                File.Delete(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The empty file {file} could not be removed: {Words(e)}");
+        }
     }
 
     private void Connect()
     {
-        var cs = new SqliteConnectionStringBuilder
-        {
-            DataSource = FilePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        }.ToString();
-        connection = new SqliteConnection(cs);
+        connection = new SqliteConnection(ConnectionString(FilePath, SqliteOpenMode.ReadWriteCreate));
         connection.Open();
         Exec("PRAGMA busy_timeout=5000;");
         Exec("PRAGMA journal_mode=WAL;");
@@ -62,26 +165,21 @@ public sealed class PreferencesStore : IDisposable
         var check = Scalar("PRAGMA quick_check;") as string;
         if (!string.Equals(check, "ok", StringComparison.Ordinal))
         {
-            throw new SqliteException("integrity check failed: " + check, 11);
+            throw new SqliteException("integrity check failed: " + check, SQLITE_CORRUPT);
         }
-        Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
-        cache.Clear();
-        using (var read = connection.CreateCommand())
+        // Taking the write lock proves now, not at the first set, that the store can be written at all.
+        Exec("BEGIN IMMEDIATE;");
+        try
         {
-            read.CommandText = "SELECT key, kind, value FROM prefs;";
-            using var r = read.ExecuteReader();
-            while (r.Read())
-            {
-                var kind = r.GetInt32(1);
-                object value = kind switch
-                {
-                    KIND_INT => r.GetInt32(2),
-                    KIND_FLOAT => (float)r.GetDouble(2),
-                    _ => r.IsDBNull(2) ? "" : r.GetString(2),
-                };
-                cache[r.GetString(0)] = (kind, value);
-            }
+            Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
+            Exec("COMMIT;");
         }
+        catch (SqliteException)
+        {
+            TryRollback();
+            throw;
+        }
+        Load(connection);
         upsert = connection.CreateCommand();
         upsert.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
         upsert.Parameters.Add("$k", SqliteType.Text);
@@ -93,6 +191,158 @@ public sealed class PreferencesStore : IDisposable
         delete.Parameters.Add("$k", SqliteType.Text);
         delete.Prepare();
     }
+
+    private static string ConnectionString(string dataSource, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    {
+        DataSource = dataSource,
+        Mode = mode,
+        Pooling = false,
+    }.ToString();
+
+    /// <summary>Reads every row into memory. A row never fails the read: a value that is not of its kind is kept as unreadable, with one warning naming its key.</summary>
+    private void Load(SqliteConnection from)
+    {
+        cache.Clear();
+        using var read = from.CreateCommand();
+        read.CommandText = "SELECT key, kind, value FROM prefs;";
+        using var r = read.ExecuteReader();
+        while (r.Read())
+        {
+            if (r.GetValue(0) is not string key)
+            {
+                Log.Warning("A preference row without a text key is left as it is and ignored");
+                continue;
+            }
+            var kind = r.GetValue(1) is long k && k is KIND_INT or KIND_FLOAT or KIND_STRING ? (int)k : -1;
+            var value = Decode(kind, r.GetValue(2));
+            if (value == unreadable)
+            {
+                Log.Warning($"Preference '{key}' holds a value that cannot be read as {KindName(kind)}; it reads as the default and is left as it is");
+            }
+            cache[key] = (kind, value);
+        }
+    }
+
+    private static object Decode(int kind, object stored) => kind switch
+    {
+        KIND_INT => stored is long l && l is >= int.MinValue and <= int.MaxValue ? (int)l : unreadable,
+        KIND_FLOAT => stored switch
+        {
+            // A double beyond the float range would turn into an infinity nobody stored.
+            double d when !double.IsNaN(d) && (double.IsInfinity(d) || Math.Abs(d) <= float.MaxValue) => (float)d,
+            long l => (float)l,
+            _ => unreadable,
+        },
+        KIND_STRING => stored as string ?? unreadable,
+        _ => unreadable,
+    };
+
+    private static string KindName(int kind) => kind switch
+    {
+        KIND_INT => "a 32-bit integer",
+        KIND_FLOAT => "a float",
+        KIND_STRING => "a string",
+        _ => "any known kind",
+    };
+
+    /// <summary>
+    /// Leaves the store's file alone for this run and keeps a copy of what could be read from it in memory,
+    /// reading without creating or changing anything beside it where the file allows.
+    /// </summary>
+    private void RunOnMemory(string reason, bool readFile)
+    {
+        CloseConnection();
+        MemoryReason = reason;
+        cache.Clear();
+        var read = readFile && File.Exists(FilePath) ? ReadCopy() : null;
+        var what = read is null ? "default values" : $"the {cache.Count} values it could read from the file";
+        var file = File.Exists(FilePath) ? ", leaves the file as it is" : "";
+        Log.Error($"Preferences store {FilePath} cannot be used ({reason}); the app runs on memory with {what}{file} and saves nothing this run");
+    }
+
+    private string? ReadCopy()
+    {
+        var wal = new FileInfo(FilePath + "-wal");
+        var immutable = new Uri(FilePath).AbsoluteUri + "?immutable=1";
+        // Changes still in the log are only seen through a shared read; the file alone is read without touching anything.
+        string[] sources = wal.Exists && wal.Length > 0 ? [FilePath, immutable] : [immutable, FilePath];
+        foreach (var source in sources)
+        {
+            try
+            {
+                using var reader = new SqliteConnection(ConnectionString(source, SqliteOpenMode.ReadOnly));
+                reader.Open();
+                Load(reader);
+                return source;
+            }
+            catch (SqliteException)
+            {
+                cache.Clear();
+            }
+        }
+        return null;
+    }
+
+    private static string Damage(SqliteException e) => (e.SqliteErrorCode & 0xFF) == SQLITE_NOTADB ? "not a database" : "damaged";
+
+    private static bool IsDamaged(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SQLITE_CORRUPT or SQLITE_NOTADB;
+
+    /// <summary>Why the store could not be opened, in words naming the place.</summary>
+    private string Reason(SqliteException e)
+    {
+        var folder = Path.GetDirectoryName(FilePath)!;
+        var code = e.SqliteErrorCode & 0xFF;
+        if (code == SQLITE_FULL || AppPaths.IsDiskFull(folder))
+        {
+            return "disk full";
+        }
+        if (AccessProblem(FilePath) is string denied)
+        {
+            return denied;
+        }
+        if (AppPaths.PrepareFolder(folder) is string problem)
+        {
+            return problem;
+        }
+        return code switch
+        {
+            SQLITE_PERM or SQLITE_READONLY or SQLITE_CANTOPEN => $"permission denied: {FilePath} ({e.Message})",
+            SQLITE_IOERR => $"I/O error on {FilePath} ({e.Message})",
+            _ => $"{FilePath}: {e.Message}",
+        };
+    }
+
+    /// <summary>Why the file may not be written (or even read) by this user; null when it may be, or when it does not exist.</summary>
+    private static string? AccessProblem(string file)
+    {
+        if (!File.Exists(file))
+        {
+            return null;
+        }
+        foreach (var access in new[] { FileAccess.Read, FileAccess.ReadWrite })
+        {
+            try
+            {
+                using var probe = new FileStream(file, FileMode.Open, access, FileShare.ReadWrite | FileShare.Delete, 1);
+            }
+            catch (UnauthorizedAccessException)
+            {
+                return $"permission denied: {file} cannot be {(access == FileAccess.Read ? "read" : "written")}";
+            }
+            catch (IOException)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
+    private static string Words(Exception e) => e switch
+    {
+        UnauthorizedAccessException => "permission denied",
+        IOException when e.HResult == 28 || e.Message.Contains("space", StringComparison.OrdinalIgnoreCase) => "disk full",
+        _ => e.Message,
+    };
 
     private void Exec(string sql)
     {
@@ -108,13 +358,25 @@ public sealed class PreferencesStore : IDisposable
         return cmd.ExecuteScalar();
     }
 
+    private void TryRollback()
+    {
+        try
+        {
+            Exec("ROLLBACK;");
+        }
+        catch (SqliteException)
+        {
+            // Nothing was begun, or SQLite already rolled back on the failure.
+        }
+    }
+
     private string MoveAside()
     {
         var stamp = clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{FilePath}.broken-{stamp}";
+        var aside = $"{FilePath}{BROKEN_MARK}{stamp}";
         for (var n = 2; File.Exists(aside); n++)
         {
-            aside = $"{FilePath}.broken-{stamp}-{n}";
+            aside = $"{FilePath}{BROKEN_MARK}{stamp}-{n.ToString(CultureInfo.InvariantCulture)}";
         }
         if (File.Exists(FilePath))
         {
@@ -130,50 +392,118 @@ public sealed class PreferencesStore : IDisposable
         return aside;
     }
 
+    /// <summary>Keeps the newest moved-aside stores (by the time in their names) and deletes the older ones, with their logs.</summary>
+    private void RemoveOldBroken()
+    {
+        var folder = Path.GetDirectoryName(FilePath)!;
+        var prefix = Path.GetFileName(FilePath) + BROKEN_MARK;
+        var broken = new List<(string file, string stamp, int n)>();
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(folder, prefix + "*");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Old broken preferences stores in {folder} could not be listed: {Words(e)}");
+            return;
+        }
+        foreach (var file in files)
+        {
+            var tail = Path.GetFileName(file)[prefix.Length..];
+            var parts = tail.Split('-');
+            if (parts.Length is 2 or 3 && parts[0].Length == 8 && parts[1].Length == 6 && (parts[0] + parts[1]).All(char.IsAsciiDigit)
+                && (parts.Length == 2 || int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out _)))
+            {
+                broken.Add((file, parts[0] + parts[1], parts.Length == 3 ? int.Parse(parts[2], CultureInfo.InvariantCulture) : 1));
+            }
+        }
+        foreach (var old in broken.OrderByDescending(b => b.stamp, StringComparer.Ordinal).ThenByDescending(b => b.n).Skip(KEEP_BROKEN))
+        {
+            try
+            {
+                foreach (var suffix in new[] { "", "-wal", "-shm" })
+                {
+                    File.Delete(old.file + suffix);
+                }
+                Log.Info($"Deleted the old broken preferences store {old.file}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The old broken preferences store {old.file} could not be deleted: {Words(e)}");
+            }
+        }
+    }
+
     public int GetInt(string key, int defaultValue = 0) =>
-        cache.TryGetValue(key, out var v) && v.kind == KIND_INT ? (int)v.value : defaultValue;
+        cache.TryGetValue(key, out var v) && v.kind == KIND_INT && v.value is int i ? i : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        cache.TryGetValue(key, out var v) && v.kind == KIND_FLOAT ? (float)v.value : defaultValue;
+        cache.TryGetValue(key, out var v) && v.kind == KIND_FLOAT && v.value is float f ? f : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        cache.TryGetValue(key, out var v) && v.kind == KIND_STRING ? (string)v.value : defaultValue;
+        cache.TryGetValue(key, out var v) && v.kind == KIND_STRING && v.value is string s ? s : defaultValue;
 
     public bool HasKey(string key) => cache.ContainsKey(key);
 
     public IReadOnlyCollection<string> Keys => cache.Keys;
 
-    public void SetInt(string key, int value) => Write(key, KIND_INT, value, value);
+    public void SetInt(string key, int value) => Write(new PreferencesBatch().SetInt(key, value));
 
-    public void SetFloat(string key, float value) => Write(key, KIND_FLOAT, value, (double)value);
+    public void SetFloat(string key, float value) => Write(new PreferencesBatch().SetFloat(key, value));
 
-    public void SetString(string key, string value) => Write(key, KIND_STRING, value ?? "", value ?? "");
+    public void SetString(string key, string value) => Write(new PreferencesBatch().SetString(key, value));
 
-    private void Write(string key, int kind, object value, object stored)
+    /// <summary>Sets every value of the batch in one transaction: after a crash all of them are stored or none is.</summary>
+    public void Write(PreferencesBatch batch)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        cache[key] = (kind, value);
-        if (upsert is null)
+        ArgumentNullException.ThrowIfNull(batch);
+        var changes = batch.Changes;
+        foreach (var (key, kind, value) in changes)
         {
+            cache[key] = (kind, value);
+        }
+        if (upsert is null || changes.Count == 0)
+        {
+            return;
+        }
+        var keys = string.Join(", ", changes.Select(c => $"'{c.key}'"));
+        if (changes.Any(c => c.value is float f && float.IsNaN(f)))
+        {
+            // The database refuses a float that is not a number; the caller must not fail for it.
+            Log.Error($"Preference {keys} could not be written (not a storable value); kept for this run only");
             return;
         }
         try
         {
-            upsert.Parameters["$k"].Value = key;
-            upsert.Parameters["$t"].Value = kind;
-            upsert.Parameters["$v"].Value = stored;
-            upsert.ExecuteNonQuery();
+            if (changes.Count > 1)
+            {
+                Exec("BEGIN IMMEDIATE;");
+            }
+            foreach (var (key, kind, value) in changes)
+            {
+                upsert.Parameters["$k"].Value = key;
+                upsert.Parameters["$t"].Value = kind;
+                upsert.Parameters["$v"].Value = value is float f ? (double)f : value;
+                upsert.ExecuteNonQuery();
+            }
+            if (changes.Count > 1)
+            {
+                Exec("COMMIT;");
+            }
         }
         catch (SqliteException e)
         {
-            Log.Error($"Preference '{key}' could not be written ({e.SqliteErrorCode}); it is kept for this run only");
-        }
-        catch (InvalidOperationException)
-        {
-            // The database refuses a float that is not a number; the caller must not fail for it.
-            Log.Error($"Preference '{key}' could not be written (not a storable value); it is kept for this run only");
+            if (changes.Count > 1)
+            {
+                TryRollback();
+            }
+            Log.Error($"Preference {keys} could not be written ({WriteReason(e)}); kept for this run only");
         }
     }
+
+    private string WriteReason(SqliteException e) =>
+        (e.SqliteErrorCode & 0xFF) == SQLITE_FULL || AppPaths.IsDiskFull(FilePath) ? "disk full" : $"{e.SqliteErrorCode}: {e.Message}";
 
     public void DeleteKey(string key)
     {
@@ -189,7 +519,7 @@ public sealed class PreferencesStore : IDisposable
         }
         catch (SqliteException e)
         {
-            Log.Error($"Preference '{key}' could not be deleted ({e.SqliteErrorCode})");
+            Log.Error($"Preference '{key}' could not be deleted ({WriteReason(e)})");
         }
     }
 
@@ -206,7 +536,7 @@ public sealed class PreferencesStore : IDisposable
         }
         catch (SqliteException e)
         {
-            Log.Error($"Preferences could not be erased ({e.SqliteErrorCode})");
+            Log.Error($"Preferences could not be erased ({WriteReason(e)})");
         }
     }
 

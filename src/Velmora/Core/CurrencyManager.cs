@@ -128,12 +128,16 @@ public sealed class CurrencyManager : Component
             return;
         }
         // A balance at the top of its range stays there rather than wrapping to a negative amount.
-        SetCurrencyInBank(currencyInBank > int.MaxValue - bonus ? int.MaxValue : currencyInBank + bonus);
+        var balance = currencyInBank > int.MaxValue - bonus ? int.MaxValue : currencyInBank + bonus;
+        var write = new PreferencesBatch().SetInt(currencyPlayerPref, balance);
         if (isDailyBonus)
         {
             canOpenBonusPanel = false;
-            TimeManager.SetPrefsForDailySpin();
+            // The prize and the day it is paid for are stored together: a crash between them would pay it twice.
+            TimeManager.AddStamp(write, TimeType.DailySpin);
         }
+        currencyInBank = balance;
+        Preferences.Write(write);
     }
 
     public bool GetCanOpenBonusPanel() => canOpenBonusPanel;

@@ -60,19 +60,34 @@ public static class TimeManager
         return currentYear > year || (currentYear == year && currentDayOfYear > day);
     }
 
-    public static void SetPrefsForDailySpin() => Stamp(DAILY_SPIN_PREF_DAY_NAME, DAILY_SPIN_PREF_YEAR_NAME);
+    public static void SetPrefsForDailySpin() => Stamp(TimeType.DailySpin);
 
-    public static void SetPrefsForDailyLove() => Stamp(DAILY_LOVE_PREF_DAY_NAME, DAILY_LOVE_PREF_YEAR_NAME);
+    public static void SetPrefsForDailyLove() => Stamp(TimeType.DailyLove);
 
-    public static void SetPrefsForRank() => Stamp(RANK_PREF_DAY_NAME, RANK_PREF_YEAR_NAME);
+    public static void SetPrefsForRank() => Stamp(TimeType.Rank);
 
-    public static void SetPrefsForRememberGame() => Stamp(REMEMBER_GAME_DAY_NAME, REMEMBER_GAME_YEAR_NAME);
+    public static void SetPrefsForRememberGame() => Stamp(TimeType.RememberGame);
 
-    private static void Stamp(string dayKey, string yearKey)
+    /// <summary>
+    /// Adds the feature's stamp (the captured date) to <paramref name="batch"/>, for work that must be stored together
+    /// with the day it was done on: a crash between the two would let it run twice or lose it.
+    /// </summary>
+    public static PreferencesBatch AddStamp(PreferencesBatch batch, TimeType timeType)
     {
-        Preferences.SetInt(dayKey, currentDayOfYear);
-        Preferences.SetInt(yearKey, currentYear);
+        ArgumentNullException.ThrowIfNull(batch);
+        var (dayKey, yearKey) = timeType switch
+        {
+            TimeType.DailySpin => (DAILY_SPIN_PREF_DAY_NAME, DAILY_SPIN_PREF_YEAR_NAME),
+            TimeType.DailyLove => (DAILY_LOVE_PREF_DAY_NAME, DAILY_LOVE_PREF_YEAR_NAME),
+            TimeType.Rank => (RANK_PREF_DAY_NAME, RANK_PREF_YEAR_NAME),
+            TimeType.RememberGame => (REMEMBER_GAME_DAY_NAME, REMEMBER_GAME_YEAR_NAME),
+            _ => throw new ArgumentOutOfRangeException(nameof(timeType), timeType, "no stamp for this feature"),
+        };
+        return batch.SetInt(dayKey, currentDayOfYear).SetInt(yearKey, currentYear);
     }
+
+    // The day and the year go together: a crash between them would leave a date that never was.
+    private static void Stamp(TimeType timeType) => Preferences.Write(AddStamp(new PreferencesBatch(), timeType));
 
     /// <summary>Forgets the captured date, as a new run of the app starts without one.</summary>
     public static void ResetCapturedDate()

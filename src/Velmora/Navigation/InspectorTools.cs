@@ -79,16 +79,30 @@ public sealed class InspectorTools : Component
             errors.WriteLine(USAGE);
             return 2;
         }
-        var paths = AppPaths.Resolve(args, environment);
+        var paths = Core.AppIdentity.ResolvePaths(args, environment);
         using var game = new Game(new GameOptions { paths = paths });
         if (operation == ERASE_PREFERENCES)
         {
+            if (game.Preferences.MemoryReason is string reason)
+            {
+                // Erasing a copy in memory would report success while every value stays on disk.
+                errors.WriteLine($"Nothing was erased: the preferences store {paths.PreferencesFile} cannot be used ({reason})");
+                return 1;
+            }
             DeleteAllData();
             output.WriteLine("Erased every stored preference in " + paths.PreferencesFile);
         }
         else
         {
-            DeletePersistentData();
+            try
+            {
+                DeletePersistentData();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"The charm progress file in {paths.dataDir} could not be erased: {(e is UnauthorizedAccessException ? "permission denied" : e.Message)}");
+                return 1;
+            }
             output.WriteLine("Erased the charm progress file in " + paths.dataDir);
         }
         return 0;

@@ -23,4 +23,5 @@ public sealed record AppScene(
     OptionsViewHandles options,
     QuitViewHandles quit,
     ReminderCard reminders,
+    StorageNotice storageNotice,
     EscapeHandler escapeHandler);

@@ -43,6 +43,7 @@ public static class MainScene
         var tutorial = TutorialView.Build(main, bank, bonus.panel);
         var notices = Ui.Canvas("Notices", 20);
         var reminders = ReminderCardView.Build(managers, notices, services.notifications);
+        var storageNotice = StorageNoticeView.Build(managers, notices);
         var options = OptionsView.Build(main, sound, reminders.manager, services, bonus.panel, tutorial.panel);
         var quit = QuitView.Build(main);
         var consent = ConsentView.Build(main, tutorial.panel.gameObject);
@@ -65,6 +66,6 @@ public static class MainScene
 
         MainUISwitch.Build(managers, main);
         MainView.LayoutButtons(main);
-        return new AppScene(managers, bank, sound, main, welcome, consent, tutorial, bonus, breathing, options, quit, reminders, escape);
+        return new AppScene(managers, bank, sound, main, welcome, consent, tutorial, bonus, breathing, options, quit, reminders, storageNotice, escape);
     }
 }

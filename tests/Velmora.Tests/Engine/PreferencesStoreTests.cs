@@ -82,37 +82,145 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(1, store.GetInt("fresh"));
     }
 
+    [Theory]
+    [InlineData("0", "NULL", "an int that is NULL")]
+    [InlineData("0", "1099511627776", "an int beyond 32 bits")]
+    [InlineData("0", "'12'", "an int stored as text")]
+    [InlineData("1", "NULL", "a float a tool wrote as NaN (SQLite keeps it as NULL)")]
+    [InlineData("1", "1e300", "a float beyond the float range")]
+    [InlineData("2", "NULL", "a string that is NULL")]
+    [InlineData("2", "x'00ff'", "a string stored as bytes")]
+    [InlineData("NULL", "5", "a row without a kind")]
+    [InlineData("7", "5", "a row of an unknown kind")]
+    public void A_row_that_cannot_be_read_as_its_kind_reads_as_the_default_with_one_warning_and_stays_as_it_is(string kind, string value, string what)
+    {
+        using (var store = PreferencesStore.Open(StoreFile))
+        {
+            store.SetInt("good", 41);
+        }
+        // A row written by a tool, past the store's own checks: the table itself allows a NULL kind.
+        ExecRaw("CREATE TABLE prefs2 (key TEXT PRIMARY KEY NOT NULL, kind INTEGER, value) WITHOUT ROWID; INSERT INTO prefs2 SELECT * FROM prefs; DROP TABLE prefs; ALTER TABLE prefs2 RENAME TO prefs;"
+            + $"INSERT INTO prefs (key, kind, value) VALUES ('odd', {kind}, {value});");
+        var before = RawRow("odd");
+
+        Log.Clear();
+        using (var store = PreferencesStore.Open(StoreFile))
+        {
+            Assert.False(store.IsOnMemory, what);
+            Assert.Equal(-1, store.GetInt("odd", -1));
+            Assert.Equal(-1f, store.GetFloat("odd", -1f));
+            Assert.Equal("fallback", store.GetString("odd", "fallback"));
+            Assert.Equal(41, store.GetInt("good"));
+            var warning = Assert.Single(Log.Lines, l => l.level >= LogLevel.Warning);
+            Assert.Contains("'odd'", warning.text, StringComparison.Ordinal);
+            store.SetInt("good", 42);
+        }
+        Assert.Equal(before, RawRow("odd"));
+    }
+
     [Fact]
-    public void Every_acknowledged_set_survives_a_kill_at_any_moment()
+    public void A_batch_is_written_whole_or_not_at_all_and_single_sets_beside_it_keep_working()
+    {
+        using (var store = PreferencesStore.Open(StoreFile))
+        {
+            store.Write(new PreferencesBatch().SetInt("Currency", 40).SetInt("Day", 10).SetInt("Year", 2026).SetInt("Day", 11));
+        }
+        // The last row of the next batch is refused by the database, after the rows before it went in.
+        ExecRaw("CREATE TRIGGER refuse BEFORE UPDATE ON prefs WHEN new.key = 'Year' BEGIN SELECT RAISE(ABORT, 'refused'); END;");
+        using (var store = PreferencesStore.Open(StoreFile))
+        {
+            Assert.Equal((40, 11, 2026), (store.GetInt("Currency"), store.GetInt("Day"), store.GetInt("Year")));
+            Log.Clear();
+            store.Write(new PreferencesBatch().SetInt("Currency", 47).SetInt("Day", 12).SetInt("Year", 2027));
+            Assert.Contains(Log.Lines, l => l.level == LogLevel.Error && l.text.Contains("'Currency', 'Day', 'Year'", StringComparison.Ordinal));
+            // The run goes on with what it set; only the disk refused it.
+            Assert.Equal(47, store.GetInt("Currency"));
+            store.SetString("after", "written");
+        }
+        using var reopened = PreferencesStore.Open(StoreFile);
+        Assert.Equal((40, 11, 2026), (reopened.GetInt("Currency"), reopened.GetInt("Day"), reopened.GetInt("Year")));
+        Assert.Equal("written", reopened.GetString("after"));
+    }
+
+    [Fact]
+    public void Moving_a_broken_store_aside_keeps_the_three_newest_and_deletes_older_ones_with_a_line_each()
+    {
+        string[] old = ["20240101-000000", "20250101-000000", "20250101-000000-2", "20250101-000000-10"];
+        foreach (var stamp in old)
+        {
+            File.WriteAllText($"{StoreFile}.broken-{stamp}", stamp);
+        }
+        File.WriteAllText($"{StoreFile}.broken-20240101-000000-wal", "log");
+        File.WriteAllText($"{StoreFile}.broken-notes", "not one of ours");
+        File.WriteAllText(StoreFile, "not a database");
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 5, 1, 8, 0, 0, TimeSpan.Zero));
+        clock.SetLocalTimeZone(TimeZoneInfo.Utc);
+
+        using var store = PreferencesStore.Open(StoreFile, clock);
+
+        var left = Directory.GetFiles(dir, "preferences.db.broken-*").Select(Path.GetFileName).Order(StringComparer.Ordinal);
+        Assert.Equal(["preferences.db.broken-20250101-000000-10", "preferences.db.broken-20250101-000000-2", "preferences.db.broken-20260501-080000", "preferences.db.broken-notes"], left);
+        var deletions = Log.Lines.Where(l => l.text.StartsWith("Deleted the old broken preferences store", StringComparison.Ordinal)).Select(l => l.text).Order(StringComparer.Ordinal);
+        Assert.Equal([$"Deleted the old broken preferences store {StoreFile}.broken-20240101-000000", $"Deleted the old broken preferences store {StoreFile}.broken-20250101-000000"], deletions);
+    }
+
+    [Fact]
+    public void Every_acknowledged_write_single_or_batch_survives_a_kill_at_any_moment_whole()
     {
         const int KEYS = 50;
         var lastAck = new int?[KEYS];
+        var lastGroupAck = new int?[KEYS];
         var next = 0;
         var random = new RandomSource(7);
-        for (var round = 0; round < 5; round++)
+        for (var round = 0; round < 8; round++)
         {
             var acked = RunAndKill(next, KEYS, TimeSpan.FromMilliseconds(random.Range(150, 600)));
             Assert.True(acked.Count > 0, "the writer acknowledged nothing before it was killed");
             foreach (var i in acked)
             {
-                lastAck[i % KEYS] = i;
+                if (i % 4 == 3)
+                {
+                    lastGroupAck[i / 4 % KEYS] = i;
+                }
+                else
+                {
+                    lastAck[i % KEYS] = i;
+                }
             }
             next = acked[^1] + 2;
 
             Log.Clear();
             using var store = PreferencesStore.Open(StoreFile);
-            Assert.DoesNotContain(Log.Lines, l => l.level == LogLevel.Error);
+            Assert.DoesNotContain(Log.Lines, l => l.level >= LogLevel.Warning);
             for (var k = 0; k < KEYS; k++)
             {
-                if (lastAck[k] is not int expected)
+                var name = k.ToString(CultureInfo.InvariantCulture);
+                if (lastAck[k] is int expected)
                 {
-                    continue;
+                    var stored = Read(store, "key" + name);
+                    Assert.True(stored is int s && s >= expected && s % KEYS == k, $"key{k}: acknowledged {expected}, stored {stored}");
                 }
-                var stored = Read(store, "key" + k.ToString(CultureInfo.InvariantCulture));
-                Assert.True(stored is int s && s >= expected && s % KEYS == k, $"key{k}: acknowledged {expected}, stored {stored}");
+                var group = "group" + name;
+                var parts = new[] { store.HasKey(group + ".int"), store.HasKey(group + ".float"), store.HasKey(group + ".text") };
+                Assert.True(parts.All(p => p) || parts.All(p => !p), $"{group} is half written: {string.Join(",", parts)}");
+                if (parts[0])
+                {
+                    var value = store.GetInt(group + ".int");
+                    Assert.Equal((float)value, store.GetFloat(group + ".float"));
+                    Assert.Equal(value.ToString(CultureInfo.InvariantCulture), store.GetString(group + ".text"));
+                    Assert.True(value % 4 == 3 && value / 4 % KEYS == k, $"{group} holds {value}, which was never its write");
+                }
+                if (lastGroupAck[k] is int expectedGroup)
+                {
+                    Assert.True(parts[0] && store.GetInt(group + ".int") >= expectedGroup, $"{group}: acknowledged {expectedGroup}, stored {(parts[0] ? store.GetInt(group + ".int") : null)}");
+                }
             }
         }
     }
+
+    private void ExecRaw(string sql) => RawStore.Exec(StoreFile, sql);
+
+    private string RawRow(string key) => RawStore.Row(StoreFile, key);
 
     private static int? Read(PreferencesStore store, string key)
     {

@@ -12,8 +12,8 @@ namespace Velmora.Tests.Localization;
 /// </summary>
 internal static partial class CodeKeyScanner
 {
-    /// <summary>The texts shown in place of a text, not keys.</summary>
-    public static readonly string[] notKeys = ["LOC_ERROR_0", "LOC_ERROR_1"];
+    /// <summary>Upper-case literals that are not text keys: the texts shown in place of a text, an environment variable's name.</summary>
+    public static readonly string[] notKeys = ["LOC_ERROR_0", "LOC_ERROR_1", "VELMORA_DATA_DIR"];
 
     public sealed record Use(string value, string file, int line);
 

@@ -233,4 +233,29 @@ public class StartupTests
         app.Runner.PressKey(KeyCode.Escape);
         Assert.True(app.Scene.main.canvasOverlay.activeSelf);
     }
+
+    [Fact]
+    public void A_store_that_cannot_save_is_announced_above_every_view_and_a_working_one_shows_nothing()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "velmora-not-a-folder-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(file, "a file where the data folder should be");
+        try
+        {
+            using (var app = AppDriver.Start(new TestGame(dataDir: file)))
+            {
+                var notice = app.Scene.storageNotice;
+                Assert.True(Preferences.IsOnMemory);
+                Assert.True(notice.noticeText!.enabled);
+                Assert.True(notice.noticeBackground!.activeInHierarchy);
+                Assert.Equal(Velmora.Localization.Localization.GetTranslationByKey(StorageNotice.NOTICE_KEY), notice.noticeText.text);
+            }
+            using var healthy = AppDriver.StartOnMainView();
+            Assert.False(healthy.Scene.storageNotice.noticeText!.enabled);
+            Assert.False(healthy.Scene.storageNotice.noticeBackground!.activeSelf);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }

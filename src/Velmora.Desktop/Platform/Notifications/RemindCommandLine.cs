@@ -16,7 +16,7 @@ public static class RemindCommandLine
 
     public static int Run(string[] args, Func<string, string?> env, TextWriter error)
     {
-        var paths = AppPaths.Resolve(args, env);
+        var paths = Velmora.Core.AppIdentity.ResolvePaths(args, env);
         var reminder = PendingReminder.Read(paths.dataDir);
         if (reminder is null)
         {

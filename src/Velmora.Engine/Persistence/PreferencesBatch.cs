@@ -1,0 +1,30 @@
+namespace Velmora.Engine;
+
+/// <summary>
+/// Values that belong together (a balance and the day it was paid on), written by
+/// <see cref="PreferencesStore.Write(PreferencesBatch)"/> in one transaction: after a crash either all of them
+/// are stored or none is.
+/// </summary>
+public sealed class PreferencesBatch
+{
+    private readonly List<(string key, int kind, object value)> changes = [];
+
+    internal IReadOnlyList<(string key, int kind, object value)> Changes => changes;
+
+    public bool IsEmpty => changes.Count == 0;
+
+    public PreferencesBatch SetInt(string key, int value) => Add(key, PreferencesStore.KIND_INT, value);
+
+    public PreferencesBatch SetFloat(string key, float value) => Add(key, PreferencesStore.KIND_FLOAT, value);
+
+    public PreferencesBatch SetString(string key, string value) => Add(key, PreferencesStore.KIND_STRING, value ?? "");
+
+    private PreferencesBatch Add(string key, int kind, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        // A key set twice keeps its last value, as two sets in a row would.
+        changes.RemoveAll(c => c.key == key);
+        changes.Add((key, kind, value));
+        return this;
+    }
+}

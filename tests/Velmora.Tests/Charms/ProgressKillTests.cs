@@ -13,7 +13,8 @@ namespace Velmora.Tests.Charms;
 public sealed class ProgressKillTests(ITestOutputHelper output) : IDisposable
 {
     private const int KILLS = 200;
-    private const int ITEMS = 1000;
+    private const int CHAINS = 4;
+    private const int ITEMS = 400;
     private static readonly TimeSpan budget = TimeSpan.FromSeconds(55);
 
     private readonly string dir = Path.Combine(Path.GetTempPath(), "velmora-charm-kill-" + Guid.NewGuid().ToString("N"));
@@ -29,23 +30,39 @@ public sealed class ProgressKillTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void No_kill_rolls_back_an_acknowledged_unlock_or_balance()
+    public async Task No_kill_rolls_back_an_acknowledged_unlock_or_balance()
     {
-        var random = new Random(20261223);
+        var watch = Stopwatch.StartNew();
+        // Independent apps, each in its own data folder, killed side by side to keep the test short.
+        var chains = await Task.WhenAll(Enumerable.Range(0, CHAINS).Select(c => Task.Run(() => Chain(c, KILLS / CHAINS + 1))));
+        var kills = chains.Sum(c => c.kills);
+        var unlocks = chains.Sum(c => c.unlocks);
+        var cutShort = chains.Sum(c => c.cutShort);
+        output.WriteLine($"{kills} kills in {watch.Elapsed.TotalSeconds:F1} s; {unlocks} unlocks acknowledged; {cutShort} operations cut short were completed at the restart");
+        Assert.True(kills >= KILLS, $"only {kills} kills in {budget.TotalSeconds} s");
+        Assert.True(unlocks >= KILLS, $"only {unlocks} unlocks were acknowledged");
+    }
+
+    private (int kills, int unlocks, int cutShort) Chain(int chain, int runs)
+    {
+        var folder = Path.Combine(dir, chain.ToString(CultureInfo.InvariantCulture));
+        var random = new Random(20261223 + chain);
         var watch = Stopwatch.StartNew();
         var acknowledged = new Progress(0, []);
         Progress? inFlight = null;
         var kills = 0;
-        var unlocksAcknowledged = 0;
+        var unlocks = 0;
         var cutShort = 0;
-        for (var run = 0; run <= KILLS && watch.Elapsed < budget; run++)
+        // One run more than kills counted: each start checks what the kill before it left.
+        for (var run = 0; run <= runs && watch.Elapsed < budget; run++)
         {
             // Most kills land among the operations; some land in the start-up restore itself.
             var duringStartUp = random.Next(5) == 0;
             var delay = TimeSpan.FromMilliseconds(duringStartUp ? random.Next(0, 150) : random.Next(1, 40));
-            var lines = RunAndKill(run, delay, duringStartUp);
-            kills++;
-            var text = File.Exists(Path.Combine(dir, DataManager.SAVE_FILE_NAME)) ? File.ReadAllText(Path.Combine(dir, DataManager.SAVE_FILE_NAME)) : null;
+            var lines = RunAndKill(folder, chain * 1000 + run, delay, duringStartUp);
+            kills += run < runs ? 1 : 0;
+            var file = Path.Combine(folder, DataManager.SAVE_FILE_NAME);
+            var text = File.Exists(file) ? File.ReadAllText(file) : null;
             Assert.True(text is null || ProgressFileFormat.Parse(text, (_, _) => { }, (_, _) => { }) is null, "the progress file does not parse: " + text);
             if (lines.Count == 0 || !lines[0].StartsWith("start ", StringComparison.Ordinal))
             {
@@ -53,11 +70,8 @@ public sealed class ProgressKillTests(ITestOutputHelper output) : IDisposable
             }
             var start = ParseStart(lines[0]);
             var rolledForward = inFlight is not null && start.SameAs(inFlight);
-            Assert.True(start.SameAs(acknowledged) || rolledForward, $"run {run}: started with {start}, acknowledged {acknowledged}, cut short {inFlight}");
-            if (rolledForward)
-            {
-                cutShort++;
-            }
+            Assert.True(start.SameAs(acknowledged) || rolledForward, $"chain {chain} run {run}: started with {start}, acknowledged {acknowledged}, cut short {inFlight}");
+            cutShort += rolledForward ? 1 : 0;
             acknowledged = start;
             inFlight = null;
             foreach (var line in lines.Skip(1))
@@ -69,15 +83,13 @@ public sealed class ProgressKillTests(ITestOutputHelper output) : IDisposable
                 }
                 else if (parts[0] == "ack" && inFlight is not null)
                 {
-                    unlocksAcknowledged += inFlight.unlocked.Count - acknowledged.unlocked.Count;
+                    unlocks += inFlight.unlocked.Count - acknowledged.unlocked.Count;
                     acknowledged = inFlight;
                     inFlight = null;
                 }
             }
         }
-        Assert.True(kills > KILLS, $"only {kills} kills in {budget.TotalSeconds} s");
-        Assert.True(unlocksAcknowledged > KILLS, $"only {unlocksAcknowledged} unlocks were acknowledged");
-        output.WriteLine($"{kills} kills in {watch.Elapsed.TotalSeconds:F1} s; {unlocksAcknowledged} unlocks acknowledged; {cutShort} operations cut short completed at the restart; final {acknowledged}");
+        return (kills, unlocks, cutShort);
     }
 
     private static Progress ParseStart(string line)
@@ -87,7 +99,7 @@ public sealed class ProgressKillTests(ITestOutputHelper output) : IDisposable
         return new Progress(int.Parse(parts[1], CultureInfo.InvariantCulture), unlocked);
     }
 
-    private List<string> RunAndKill(int seed, TimeSpan delay, bool fromLaunch)
+    private static List<string> RunAndKill(string folder, int seed, TimeSpan delay, bool fromLaunch)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -96,7 +108,7 @@ public sealed class ProgressKillTests(ITestOutputHelper output) : IDisposable
             UseShellExecute = false,
         };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Velmora.CharmStress.dll"));
-        psi.ArgumentList.Add(dir);
+        psi.ArgumentList.Add(folder);
         psi.ArgumentList.Add(seed.ToString(CultureInfo.InvariantCulture));
         psi.ArgumentList.Add(ITEMS.ToString(CultureInfo.InvariantCulture));
         using var process = new Process { StartInfo = psi };

@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
-using Velmora.Charms;
 using Xunit.Abstractions;
 
 namespace Velmora.Tests.Charms;
+
+using Velmora.Charms;
 
 /// <summary>
 /// Kills a process running the real bank, unlock flow and progress file with SIGKILL at random moments, and

@@ -9,6 +9,8 @@ namespace Velmora.Messages;
 /// </summary>
 public class SwipeFunction : Component
 {
+    private const double BAND_TOLERANCE = 1e-6;
+
     public Vector3 startPosition;
     public Vector3 endPosition;
 
@@ -63,8 +65,9 @@ public class SwipeFunction : Component
 
     private void Classify(Vector3 start, Vector3 end, float screenHeight)
     {
-        var belowTop = 1f - start.Y / screenHeight;
-        if (belowTop < yLimitTop || belowTop > yLimitBottom)
+        // The limits themselves are allowed, also where the division rounds a start on them just past them.
+        var belowTop = 1.0 - (double)start.Y / screenHeight;
+        if (belowTop < yLimitTop - BAND_TOLERANCE || belowTop > yLimitBottom + BAND_TOLERANCE)
         {
             return;
         }

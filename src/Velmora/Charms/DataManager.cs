@@ -34,6 +34,9 @@ public sealed class DataManager : Component
     // Values about to be stored, already in the file: a change of several values reaches the file at once.
     private readonly Dictionary<string, string> expected = new(StringComparer.Ordinal);
     private string? lastWritten;
+    private List<(string name, string value)>? writtenUnlocks;
+    private int writtenDays;
+    private int writtenCurrency;
     private bool writeFailing;
 
     public static string GetSaveFileName() => SAVE_FILE_NAME;
@@ -157,10 +160,17 @@ public sealed class DataManager : Component
     }
 
     /// <summary>Builds the text from the store and writes the file.</summary>
-    public void WritePersistentSaveData() => Write(ComposeText());
+    public void WritePersistentSaveData()
+    {
+        lastWritten = null;
+        writtenUnlocks = null;
+        WriteIfChanged();
+    }
 
     /// <summary>The file's text as it is now, or will be once the expected values are stored.</summary>
-    public string ComposeText()
+    public string ComposeText() => ProgressFileFormat.Compose(CurrentUnlocks(), ExpectedInt(ProgressFileFormat.RANK_DAY_COUNT_KEY), ExpectedInt(ProgressFileFormat.CURRENCY_KEY));
+
+    private List<(string name, string value)> CurrentUnlocks()
     {
         var unlocks = new List<(string, string)>(unlockObjects.Count);
         foreach (var button in unlockObjects)
@@ -170,7 +180,37 @@ public sealed class DataManager : Component
                 unlocks.Add((item.name, Expected(item.name) ?? Preferences.GetString(item.name)));
             }
         }
-        return ProgressFileFormat.Compose(unlocks, ExpectedInt(ProgressFileFormat.RANK_DAY_COUNT_KEY), ExpectedInt(ProgressFileFormat.CURRENCY_KEY));
+        return unlocks;
+    }
+
+    // Checked at every frame, so it compares the values themselves and builds no text.
+    private bool MatchesWritten()
+    {
+        if (writtenUnlocks is null
+            || ExpectedInt(ProgressFileFormat.RANK_DAY_COUNT_KEY) != writtenDays
+            || ExpectedInt(ProgressFileFormat.CURRENCY_KEY) != writtenCurrency)
+        {
+            return false;
+        }
+        var i = 0;
+        foreach (var button in unlockObjects)
+        {
+            if (button?.objectToEnable is not GameObject item)
+            {
+                continue;
+            }
+            if (i >= writtenUnlocks.Count)
+            {
+                return false;
+            }
+            var (name, value) = writtenUnlocks[i++];
+            if (!string.Equals(name, item.name, StringComparison.Ordinal)
+                || !string.Equals(value, Expected(item.name) ?? Preferences.GetString(item.name), StringComparison.Ordinal))
+            {
+                return false;
+            }
+        }
+        return i == writtenUnlocks.Count;
     }
 
     private string? Expected(string key) => expected.TryGetValue(key, out var v) ? v : null;
@@ -180,16 +220,23 @@ public sealed class DataManager : Component
 
     private void WriteIfChanged()
     {
-        var text = ComposeText();
-        if (!string.Equals(text, lastWritten, StringComparison.Ordinal))
+        if (MatchesWritten())
         {
-            Write(text);
+            return;
+        }
+        var unlocks = CurrentUnlocks();
+        var days = ExpectedInt(ProgressFileFormat.RANK_DAY_COUNT_KEY);
+        var currency = ExpectedInt(ProgressFileFormat.CURRENCY_KEY);
+        var text = ProgressFileFormat.Compose(unlocks, days, currency);
+        if (string.Equals(text, lastWritten, StringComparison.Ordinal) || Write(text))
+        {
+            (writtenUnlocks, writtenDays, writtenCurrency) = (unlocks, days, currency);
         }
     }
 
     // A half-written file never carries the real name: the text goes to a temporary file beside it, reaches
     // the disk, and only then replaces the old file in one rename.
-    private void Write(string text)
+    private bool Write(string text)
     {
         var path = SaveFilePath;
         var temporary = path + "." + Guid.NewGuid().ToString("N") + TEMPORARY_SUFFIX;
@@ -203,6 +250,7 @@ public sealed class DataManager : Component
             File.Move(temporary, path, overwrite: true);
             lastWritten = text;
             writeFailing = false;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -213,6 +261,7 @@ public sealed class DataManager : Component
                 Log.Error(WRITE_FAILED_MESSAGE);
             }
             writeFailing = true;
+            return false;
         }
     }
 

@@ -15,7 +15,7 @@ public sealed class InspectorTools : Component
     public const string USAGE = "usage: velmora --maintenance erase-prefs|erase-progress [--data-dir DIR]";
 
     /// <summary>The charm progress file in the persistent data folder.</summary>
-    public const string PROGRESS_FILE_NAME = "charmProgessData.txt";
+    public const string PROGRESS_FILE_NAME = Velmora.Charms.DataManager.SAVE_FILE_NAME;
 
     private static List<GameObject>? taggedObjects;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Velmora.Core;
 using Velmora.Engine;
 
 namespace Velmora.Charms;
@@ -96,6 +97,7 @@ public sealed class DataManager : Component
     protected override void Start()
     {
         current = this;
+        CurrencyManager.balanceStoring = balance => WillStore(CurrencyManager.currencyPlayerPref, balance);
         RemoveStrayTemporaryFiles();
         persistentData = ReadPersistentSaveData();
         if (!string.IsNullOrEmpty(persistentData))
@@ -125,6 +127,7 @@ public sealed class DataManager : Component
         if (current == this)
         {
             current = null;
+            CurrencyManager.balanceStoring = null;
         }
     }
 

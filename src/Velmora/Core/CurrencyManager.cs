@@ -35,6 +35,12 @@ public sealed class CurrencyManager : Component
 
     public static int WelcomeBonus => welcomeBonus;
 
+    /// <summary>
+    /// Told each new balance just before it is stored, so a copy kept elsewhere (the progress file) is never behind
+    /// the store, whatever moment the app is stopped at.
+    /// </summary>
+    public static Action<int>? balanceStoring;
+
     protected override void Start()
     {
         Instance = this;
@@ -86,6 +92,7 @@ public sealed class CurrencyManager : Component
     private static void SetCurrencyOnStart(int amount)
     {
         currencyInBank = AddSaturating(Preferences.GetInt(currencyPlayerPref), amount);
+        balanceStoring?.Invoke(currencyInBank);
         Preferences.SetInt(currencyPlayerPref, currencyInBank);
     }
 
@@ -99,6 +106,7 @@ public sealed class CurrencyManager : Component
     public static void SetCurrencyInBank(int amount)
     {
         currencyInBank = amount;
+        balanceStoring?.Invoke(currencyInBank);
         Preferences.SetInt(currencyPlayerPref, currencyInBank);
     }
 
@@ -137,6 +145,7 @@ public sealed class CurrencyManager : Component
             TimeManager.AddStamp(write, TimeType.DailySpin);
         }
         currencyInBank = balance;
+        balanceStoring?.Invoke(balance);
         Preferences.Write(write);
     }
 
@@ -149,5 +158,6 @@ public sealed class CurrencyManager : Component
     {
         currencyInBank = 0;
         Instance = null;
+        balanceStoring = null;
     }
 }

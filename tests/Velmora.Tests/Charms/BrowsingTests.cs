@@ -1,6 +1,8 @@
 using System.Numerics;
 using Velmora.Engine;
 
+using Velmora.Testing;
+
 namespace Velmora.Tests.Charms;
 
 using Velmora.Charms;

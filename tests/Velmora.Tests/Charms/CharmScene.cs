@@ -2,6 +2,8 @@ using System.Numerics;
 using Velmora.Core;
 using Velmora.Engine;
 
+using Velmora.Testing;
+
 namespace Velmora.Tests.Charms;
 
 using Velmora.Charms;

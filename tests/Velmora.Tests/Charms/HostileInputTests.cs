@@ -3,6 +3,8 @@ using System.Text;
 using Velmora.Engine;
 using Velmora.Sharing;
 
+using Velmora.Testing;
+
 namespace Velmora.Tests.Charms;
 
 using Velmora.Charms;

@@ -1,5 +1,7 @@
 using Velmora.Engine;
 
+using Velmora.Testing;
+
 namespace Velmora.Tests.Charms;
 
 using Velmora.Charms;

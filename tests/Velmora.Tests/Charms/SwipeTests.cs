@@ -2,6 +2,8 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Messages;
 
+using Velmora.Testing;
+
 namespace Velmora.Tests.Charms;
 
 public class SwipeTests

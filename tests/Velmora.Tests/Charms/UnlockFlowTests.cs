@@ -1,6 +1,8 @@
 using Velmora.Core;
 using Velmora.Engine;
 
+using Velmora.Testing;
+
 namespace Velmora.Tests.Charms;
 
 using Velmora.Charms;

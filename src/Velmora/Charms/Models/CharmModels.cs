@@ -24,11 +24,7 @@ public static class CharmModels
     private const float SHADE = 0.45f;
 
     /// <summary>The charm names, in catalogue order.</summary>
-    public static readonly IReadOnlyList<string> charmNames =
-    [
-        "Love", "Grace", "Patience", "Wisdom", "Joy", "Focus", "Will", "Guile", "Force",
-        "Honor", "Faith", "Vision", "Balance", "Harmony", "Regard", "Insight", "Plenty", "Influence",
-    ];
+    public static IReadOnlyList<string> charmNames => Charms.charmNames;
 
     private static readonly Dictionary<string, Action<MeshBuilder>> designs = new(StringComparer.Ordinal)
     {

@@ -102,6 +102,12 @@ public sealed class RememberGame : Component
         correctIndicator?.SetActive(false);
         incorrectIndicator?.SetActive(false);
         dayText?.gameObject.SetActive(false);
+        if (!fromData && difficultySlider is not null && !difficultySlider.gameObject.activeSelf)
+        {
+            // The slider loads the last difficulty chosen as it comes on, and deals that arrangement itself.
+            difficultySlider.gameObject.SetActive(true);
+            return;
+        }
         difficultyIndex = fromData ? rememberManager?.GetSavedDifficultyIndex() ?? 0 : difficultySlider?.GetValue() ?? 2;
         if (!fromData && difficultyIndex > RankGate.MaxDifficulty())
         {

@@ -39,6 +39,8 @@ public sealed class RememberGameManager : Component
                 instructions?.SetActive(false);
                 return;
             }
+            // The come-back view of the day before may still be up when the game stayed open past midnight.
+            rememberComeBack?.SetActive(false);
             sliderHintObject?.SetActive(false);
             starryTextForPerfectGame?.SetActive(true);
             instructions?.SetActive(false);

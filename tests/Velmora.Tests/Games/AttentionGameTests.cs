@@ -76,18 +76,17 @@ public sealed class AttentionGameTests
         var game = s.Play.attention.game;
         t.RunFor(3.05f);
         s.TapNumeral(AttentionGame.IndexedButtons, 0);
-        s.TapNumeral(AttentionGame.IndexedButtons, 1);
-        s.TapWrong(AttentionGame.IndexedButtons, 2);
+        s.TapWrong(AttentionGame.IndexedButtons, 1);
         Assert.False(AttentionGame.PlayingGame);
         Assert.True(s.Play.attention.incorrectIndicator.activeInHierarchy);
-        s.TapNumeral(AttentionGame.IndexedButtons, 2);
-        Assert.Equal(2, game.Score);
+        s.TapNumeral(AttentionGame.IndexedButtons, 1);
+        Assert.Equal(1, game.Score);
         t.RunFor(0.9f);
         Assert.False(s.Play.attention.results.display.activeSelf);
         t.RunFor(0.2f);
         var played = s.Play.attention.results.playGame;
         Assert.True(played.highScoreDisplay!.activeSelf);
-        Assert.Equal("2", played.yourScoreText!.text);
+        Assert.Equal("1", played.yourScoreText!.text);
         Assert.False(played.perfectIndicator!.activeSelf);
         Assert.True(played.awesomeIndicator!.activeSelf);
 

@@ -17,5 +17,8 @@ public static class ClassWideState
         Core.CurrencyManager.ResetClassState();
         Services.Ads.AdsController.advertisingService = null;
         Services.Ads.AdsController.gameId = "";
+        Services.Ads.AdvertSurface.ResetClassState();
+        Games.AttentionGame.ResetClassState();
+        Games.RememberGame.ResetClassState();
     }
 }

@@ -14,4 +14,18 @@ public interface IAdvertisingService
 
     /// <summary>Starts the service, which then prepares adverts in the background.</summary>
     void Initialize(string gameId, bool testMode, bool enablePerPlacementLoad);
+
+    /// <summary>Whether an advert of the placement can be shown now.</summary>
+    bool IsReady(string placementId);
+
+    /// <summary>Shows an advert of the placement over the app; how it ends arrives later through the listeners.</summary>
+    void Show(string placementId);
+
+    /// <summary>Takes down a placement that stays on screen once shown, such as a banner.</summary>
+    void Hide(string placementId);
+
+    /// <summary>The listener is told of adverts on the frame loop until it is removed.</summary>
+    void AddListener(IAdvertisingListener listener);
+
+    void RemoveListener(IAdvertisingListener listener);
 }

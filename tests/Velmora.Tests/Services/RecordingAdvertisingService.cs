@@ -18,4 +18,22 @@ internal sealed class RecordingAdvertisingService(bool supported = true) : IAdve
         Assert.False(testMode);
         initialisations.Add(gameId);
     }
+
+    public bool IsReady(string placementId) => false;
+
+    public void Show(string placementId)
+    {
+    }
+
+    public void Hide(string placementId)
+    {
+    }
+
+    public void AddListener(IAdvertisingListener listener)
+    {
+    }
+
+    public void RemoveListener(IAdvertisingListener listener)
+    {
+    }
 }

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Velmora.Core;
+using Velmora.Engine;
+using Velmora.Scene;
+using Velmora.Services.Ads;
+using Velmora.UI;
+using Velmora.Visuals;
+
+namespace Velmora.Games;
+
+/// <summary>
+/// Builds the play panel: the game select menu with its rewarded advert, both games with their results, the
+/// fireworks of a new high score, and the main view's button that opens it. The balance stays in sight above it.
+/// </summary>
+public static class PlayView
+{
+    public static PlayViewHandles Build(MainViewHandles main, CurrencyManager bank)
+    {
+        var root = new GameObject("PlayPanel", main.panels);
+        root.AddComponent<RectTransform>().Stretch();
+        root.AddComponent<Image>().color = Color.Clear;
+        var scrim = Ui.Node(root, "Scrim");
+        scrim.Stretch(0, 0, 0, 200);
+        scrim.gameObject.AddComponent<Image>().color = Theme.Scrim with { a = 0.55f };
+
+        var hub = root.AddComponent<PlayManager>();
+        hub.currencyManager = bank;
+        hub.romanNumeralSprites = NumeralPictures.All();
+        hub.hideSprite = NumeralPictures.Cover();
+        var panel = main.Configure(root.AddComponent<PlayPanel>());
+        panel.playManager = hub;
+        panel.overlayControls = main.mainButtons;
+        var stage = BuildStage(main.mainCamera, hub);
+        panel.setActiveOnEnable.Add(stage);
+
+        var back = Ui.IconButton(root, "BackButton", "back", Ui.TopLeft, new Vector2(120, -120));
+        back.onClick.AddListener(panel.Back);
+        var title = LocalizedUi.Label(root, "Title", "GAMES_TITLE", Ui.TopCenter, new Vector2(-60, -120), new Vector2(420, 110), Theme.TITLE_SIZE);
+        title.bold = true;
+
+        var menu = Ui.Node(root, "GameSelect").gameObject;
+        LocalizedUi.Label(menu, "Choose", "GAMES_CHOOSE", Ui.TopCenter, new Vector2(0, -300), new Vector2(900, 80), Theme.BODY_SIZE).color = Theme.Muted;
+        var attention = GameCard(menu, "AttentionButton", "sparkle", "GAMES_ATTENTION", "GAMES_ATTENTION_DESC", 520);
+        attention.onClick.AddListener(hub.OpenGameAttention);
+        var remember = GameCard(menu, "RememberButton", "clock", "GAMES_REMEMBER", "GAMES_REMEMBER_DESC", 860);
+        remember.onClick.AddListener(hub.OpenGameMemory);
+        var rule = LocalizedUi.Label(menu, "RewardRule", "GAMES_REWARD_RULE", Ui.TopCenter, new Vector2(0, -1110), new Vector2(900, 80), Theme.SMALL_SIZE);
+        rule.color = Theme.Gold;
+        var cost = Ui.Label(menu, "Cost", "", Ui.TopCenter, new Vector2(0, -1180), new Vector2(300, 60), Theme.SMALL_SIZE);
+        var costIcon = Ui.Icon(menu, "CostKey", "key", Ui.TopCenter, new Vector2(180, -1180), 48, Theme.Gold);
+        var costLabel = menu.AddComponent<SetTextFromGameCost>();
+        costLabel.costText = cost;
+        costLabel.imageObject = costIcon.gameObject;
+        var (advert, watched) = BuildAdvert(menu, main.currencyIndicator);
+        var banner = new GameObject("Banner", menu);
+        banner.AddComponent<BannerAd>();
+
+        var games = Ui.Node(root, "Games").gameObject;
+        var attentionGame = AttentionGameView.Build(games, hub, main.currencyIndicator);
+        var rememberGame = RememberGameView.Build(games, hub, main.currencyIndicator);
+
+        hub.menuCanvasObject = menu;
+        panel.gameSelectMenu = menu;
+        hub.playAttentionGame = attentionGame.results.playGame;
+        hub.playRememberGame = rememberGame.results.playGame;
+        hub.attentionGameManager = attentionGame.manager;
+        hub.rememberGameManager = rememberGame.manager;
+        hub.rewardedAdButton = advert.gameObject;
+        hub.watchedRewardedAdText = watched;
+
+        var open = MainView.AddMainButton(main, "PlayButton", "gamepad");
+        open.onClick.AddListener(() => root.SetActive(true));
+        root.SetActive(false);
+        return new PlayViewHandles(panel, hub, open, back, menu, attention, remember, advert, watched, attentionGame, rememberGame);
+    }
+
+    private static Button GameCard(GameObject menu, string name, string icon, string titleKey, string textKey, float top)
+    {
+        var button = Ui.Button(menu, name, "", Ui.TopCenter, new Vector2(0, -top), new Vector2(920, 300));
+        Ui.HideLabel(button);
+        if (button.targetGraphic is Image face)
+        {
+            face.color = Theme.Card;
+            face.cornerRadius = Theme.CARD_RADIUS;
+            face.outlineWidth = 2f;
+            face.outlineColor = Theme.Accent with { a = 0.3f };
+        }
+        Ui.Icon(button.gameObject, "Icon", icon, new Vector2(0, 0.5f), new Vector2(130, 0), 120, Theme.Accent);
+        var title = LocalizedUi.Label(button.gameObject, "Title", titleKey, new Vector2(0, 0.5f), new Vector2(500, 55), new Vector2(560, 90), Theme.TITLE_SIZE, TextAlignment.MiddleLeft);
+        title.bold = true;
+        LocalizedUi.Label(button.gameObject, "Text", textKey, new Vector2(0, 0.5f), new Vector2(500, -55), new Vector2(560, 110), Theme.SMALL_SIZE, TextAlignment.MiddleLeft).color = Theme.Muted;
+        Ui.Icon(button.gameObject, "Chevron", "chevron-right", new Vector2(1, 0.5f), new Vector2(-70, 0), 60, Theme.Muted);
+        return button;
+    }
+
+    private static (RewardedAdsButton advert, GameObject watched) BuildAdvert(GameObject menu, CurrencyIndicator indicator)
+    {
+        var button = Ui.Button(menu, "AdvertButton", "", Ui.BottomCenter, new Vector2(0, 330), new Vector2(820, 130));
+        if (button.targetGraphic is Image face)
+        {
+            face.color = Theme.GoldSoft;
+            face.outlineWidth = 3f;
+            face.outlineColor = Theme.Gold;
+        }
+        var offer = Ui.LabelOf(button);
+        offer.color = Theme.Gold;
+        var amount = offer.gameObject.AddComponent<LocalizedAmountText>();
+        amount.amount = PlayManager.GetAdReward();
+        var waiting = LocalizedUi.Label(button.gameObject, "Waiting", "GAMES_AD_WAITING", Ui.BottomCenter, new Vector2(0, -45), new Vector2(820, 60), Theme.SMALL_SIZE);
+        waiting.color = Theme.Muted;
+        var audio = LocalizedUi.Label(button.gameObject, "Audio", "GAMES_AD_AUDIO", Ui.BottomCenter, new Vector2(0, -45), new Vector2(820, 60), Theme.SMALL_SIZE);
+        audio.color = Theme.Muted;
+        var watched = LocalizedUi.Label(menu, "AdvertWatched", "GAMES_AD_WATCHED", Ui.BottomCenter, new Vector2(0, 330), new Vector2(860, 100), Theme.BODY_SIZE);
+        watched.color = Theme.Gold;
+        var advert = button.gameObject.AddComponent<RewardedAdsButton>();
+        advert.buttonIsOnPlayPanel = true;
+        advert.watchedRewardedAdText = watched.gameObject;
+        advert.currencyIndicator = indicator;
+        advert.adsHaveAudio = audio.gameObject;
+        advert.waitingForAd = waiting.gameObject;
+        button.gameObject.SetActive(false);
+        watched.gameObject.SetActive(false);
+        return (advert, watched.gameObject);
+    }
+
+    /// <summary>A dark backdrop hung before the camera, so the charm does not show through, and the fireworks in front of it.</summary>
+    private static GameObject BuildStage(Camera camera, PlayManager hub)
+    {
+        var stage = new GameObject("PlayStage", camera.gameObject);
+        var backdrop = new GameObject("Backdrop", stage);
+        backdrop.transform.localPosition = new Vector3(0, 0, -7.5f);
+        var renderer = backdrop.AddComponent<MeshRenderer>();
+        renderer.mesh = Primitives.Quad(40, 40);
+        renderer.material = new Material("PlayBackdrop", Theme.Background) { kind = MaterialKind.Unlit };
+        var fireworksObject = new GameObject("Fireworks", stage);
+        fireworksObject.transform.localPosition = new Vector3(0, 1.2f, -6f);
+        hub.fireworks = new ParticleLook((1.4f, 2.4f), (2f, 3.8f), (0.05f, 0.1f), Theme.Gold, Theme.Accent)
+        {
+            rate = 40f,
+            burst = 160,
+            maxParticles = 700,
+            drag = 1.3f,
+            gravity = 0.05f,
+            shape = ParticleShapeType.Sphere,
+            radius = 0.15f,
+            fadeIn = 0.05f,
+            fadeOut = 0.6f,
+            endSize = 0.3f,
+            playOnAwake = false,
+        }.AddTo(fireworksObject);
+        stage.SetActive(false);
+        return stage;
+    }
+}

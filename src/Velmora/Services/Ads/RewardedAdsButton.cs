@@ -1,0 +1,110 @@
+using Velmora.Core;
+using Velmora.Engine;
+using Velmora.Games;
+using Velmora.Platform;
+
+namespace Velmora.Services.Ads;
+
+/// <summary>
+/// A button that shows a rewarded advert. It can be pressed only while an advert is ready and none has been watched
+/// since it came on; an advert watched to the end pays its reward once and the button steps aside for the thanks
+/// note. A skipped or failed advert pays nothing. While it is off it hears of no advert at all.
+/// </summary>
+public sealed class RewardedAdsButton : Component, IAdvertisingListener
+{
+    public string placementId = "rewardedVideo";
+    public Button? adButton;
+    public bool buttonIsOnPlayPanel;
+    public bool watched;
+    public GameObject? watchedRewardedAdText;
+    public Text? doubleRewardAmountText;
+    public GameObject? strikeout;
+    public ParticleSystem? explosionParticles;
+    public CurrencyIndicator? currencyIndicator;
+    public GameObject? adsHaveAudio;
+    public GameObject? waitingForAd;
+
+    private IAdvertisingService? listeningTo;
+
+    private static IAdvertisingService? Service => AdsController.advertisingService;
+
+    protected override void OnEnable()
+    {
+        adButton = GetComponent<Button>();
+        adButton?.onClick.AddListener(ShowRewardedAd);
+        listeningTo = Service;
+        listeningTo?.AddListener(this);
+        watched = false;
+        DisableRewardTextObjects();
+        explosionParticles?.Play();
+        CheckIfAdIsReadyAndEnableCorrectTextObject();
+    }
+
+    protected override void OnDisable()
+    {
+        adButton?.onClick.RemoveListener(ShowRewardedAd);
+        listeningTo?.RemoveListener(this);
+        listeningTo = null;
+    }
+
+    protected override void Update()
+    {
+        if (adButton is not null)
+        {
+            adButton.interactable = !watched && IsReady();
+        }
+    }
+
+    public void ShowRewardedAd()
+    {
+        if (!IsReady())
+        {
+            return;
+        }
+        Service!.Show(placementId);
+    }
+
+    public void CheckIfAdIsReadyAndEnableCorrectTextObject()
+    {
+        var ready = IsReady();
+        adsHaveAudio?.SetActive(ready);
+        waitingForAd?.SetActive(!ready);
+    }
+
+    public void DisableRewardTextObjects()
+    {
+        watchedRewardedAdText?.SetActive(false);
+        doubleRewardAmountText?.gameObject.SetActive(false);
+        strikeout?.SetActive(false);
+    }
+
+    public void OnAdvertReady(string placementId) => CheckIfAdIsReadyAndEnableCorrectTextObject();
+
+    public void OnAdvertError(string message)
+    {
+    }
+
+    public void OnAdvertStart(string placementId)
+    {
+    }
+
+    public void OnAdvertFinish(string placementId, AdvertResult result)
+    {
+        if (result != AdvertResult.Finished || !isActiveAndEnabled)
+        {
+            return;
+        }
+        if (buttonIsOnPlayPanel)
+        {
+            CurrencyManager.Instance?.GiveBonus(PlayManager.GetAdReward(), false);
+        }
+        doubleRewardAmountText?.gameObject.SetActive(true);
+        strikeout?.SetActive(true);
+        watched = true;
+        watchedRewardedAdText?.SetActive(true);
+        gameObject.SetActive(false);
+        currencyIndicator?.UpdateIndicator();
+    }
+
+    private bool IsReady() => Service?.IsReady(placementId) ?? false;
+}

@@ -1,0 +1,143 @@
+using Velmora.Core;
+using Velmora.Desktop.Platform.Ads;
+using Velmora.Engine;
+using Velmora.Games;
+using Velmora.Scene;
+using Velmora.Services.Ads;
+using Velmora.Testing;
+
+namespace Velmora.Desktop.Tests;
+
+/// <summary>The play panel in the real window: both games played through the input layer, and the local rewarded advert watched and skipped.</summary>
+public sealed class PlayWindowTests
+{
+    [Fact]
+    public void Both_games_play_from_mouse_and_keyboard_and_a_rewarded_advert_pays_only_when_watched_to_the_end()
+    {
+        using var host = WindowTestHost.Open(540, 960);
+        host.Build(_ => { });
+        TestGame.SkipStartUpPanels(allowAds: "true");
+        var ads = new LocalAdvertisingService(host.Game, "velmora-local");
+        AdsController.advertisingService = ads;
+        MainViewHandles? main = null;
+        PlayViewHandles? play = null;
+        host.Game.ResourceTexts.AddAssembly(typeof(MainScene).Assembly);
+        host.Build(_ =>
+        {
+            new GameObject("Localization").AddComponent<Velmora.Localization.Localization>();
+            var managers = new GameObject("Managers");
+            var bank = managers.AddComponent<CurrencyManager>();
+            managers.AddComponent<AdsController>();
+            managers.AddComponent<ServicesController>();
+            main = MainView.Build();
+            play = PlayView.Build(main, bank);
+            MainView.LayoutButtons(main);
+        });
+        host.Step(5);
+        var p = play!;
+        var attention = p.attention;
+
+        host.Step("menu", () =>
+        {
+            host.Tap(p.openButton.Rect());
+            Assert.True(p.menu.activeInHierarchy);
+            Assert.False(p.advertButton.gameObject.activeSelf);
+            host.Step(10);
+            host.Screenshot("play-01-menu");
+        });
+        host.Step("attention game won from the keyboard", () =>
+        {
+            host.Tap(p.attentionButton.Rect());
+            host.Step(5);
+            host.Screenshot("play-02-attention-instructions");
+            host.Tap(attention.playButton.Rect());
+            host.Step(20);
+            host.Screenshot("play-03-attention-countdown");
+            foreach (var size in AttentionGameView.levelSizes)
+            {
+                Assert.True(host.WaitUntil(() => AttentionGame.PlayingGame, 4f));
+                for (var n = 0; n < size; n++)
+                {
+                    var position = AttentionGame.Indexes.ToList().IndexOf(n);
+                    if (size == 6 && n == 2)
+                    {
+                        host.Screenshot("play-04-attention-covered-and-right");
+                    }
+                    host.Type(GameGrid.KeyOf(position));
+                }
+            }
+            Assert.True(attention.results.display.activeSelf);
+            Assert.True(attention.results.playGame.perfectIndicator!.activeSelf);
+            host.Step(30);
+            host.Screenshot("play-05-attention-perfect");
+        });
+        host.Step("attention game lost on a wrong tap", () =>
+        {
+            host.Tap(attention.results.playAgainButton.Rect());
+            Assert.True(host.WaitUntil(() => AttentionGame.PlayingGame, 4f));
+            var wrong = AttentionGame.IndexedButtons.First(b => b.shuffledIndex != 0);
+            host.Tap(wrong.button!.Rect());
+            host.Step(10);
+            host.Screenshot("play-06-attention-wrong");
+            Assert.True(host.WaitUntil(() => attention.results.display.activeSelf, 2f));
+            Assert.True(attention.results.playGame.niceTry!.activeSelf);
+            host.Screenshot("play-07-attention-nice-try");
+            host.Tap(attention.results.menuButton.Rect());
+            Assert.True(p.advertButton.gameObject.activeSelf);
+        });
+        var remember = p.remember;
+        host.Step("remember game learned with the mouse, then lost on a recall day", () =>
+        {
+            host.Tap(p.rememberButton.Rect());
+            host.Tap(remember.playButton.Rect());
+            host.Step(5);
+            host.Screenshot("play-08-remember-learning");
+            for (var n = 0; n < RememberGame.IndexedButtons.Count; n++)
+            {
+                host.Tap(RememberGame.IndexedButtons.First(b => b.shuffledIndex == n).button!.Rect());
+            }
+            Assert.True(remember.comeBack.activeInHierarchy);
+            host.Screenshot("play-09-remember-come-back");
+            // Yesterday's stamp makes today a recall day.
+            Preferences.SetInt(TimeManager.REMEMBER_GAME_DAY_NAME, Preferences.GetInt(TimeManager.REMEMBER_GAME_DAY_NAME) - 1);
+            host.Tap(remember.comeBackButton.Rect());
+            host.Tap(p.rememberButton.Rect());
+            host.Step(5);
+            host.Screenshot("play-10-remember-recall");
+            host.Type(GameGrid.KeyOf(RememberGame.Indexes.ToList().IndexOf(0)));
+            host.Tap(RememberGame.IndexedButtons.First(b => b.shuffledIndex != 1 && b.gameObject.activeSelf).button!.Rect());
+            host.Step(5);
+            host.Screenshot("play-11-remember-right-and-wrong");
+            Assert.True(host.WaitUntil(() => remember.results.display.activeSelf, 2f));
+            Assert.Equal("0", remember.results.playGame.yourScoreText!.text);
+            host.Tap(remember.results.menuButton.Rect());
+        });
+        host.Step("rewarded advert watched to the end, then one skipped", () =>
+        {
+            var advert = p.advertButton.GetComponent<Button>()!;
+            Assert.True(host.WaitUntil(() => advert.interactable, 3f));
+            host.Screenshot("play-12-advert-offered");
+            var balance = CurrencyManager.GetCurrencyInBank();
+            host.Tap(advert.Rect());
+            var surface = AdvertSurface.Current!;
+            Assert.True(host.WaitUntil(() => surface.Elapsed > 6f, 8f));
+            host.Screenshot("play-13-advert-card");
+            Assert.True(host.WaitUntil(() => !surface.IsShowingRewarded, 11f));
+            host.Step(3);
+            Assert.Equal(balance + 8, CurrencyManager.GetCurrencyInBank());
+            Assert.False(p.advertButton.gameObject.activeSelf);
+            Assert.True(p.watchedNote.activeSelf);
+            host.Screenshot("play-14-advert-watched");
+
+            p.hub.ShowRewardedAdButton();
+            Assert.True(host.WaitUntil(() => advert.interactable, 3f));
+            host.Tap(advert.Rect());
+            Assert.True(host.WaitUntil(() => surface.skipButton!.gameObject.activeInHierarchy, 7f));
+            host.Tap(surface.skipButton!.Rect());
+            host.Step(3);
+            Assert.False(surface.IsShowingRewarded);
+            Assert.Equal(balance + 8, CurrencyManager.GetCurrencyInBank());
+            Assert.True(p.advertButton.gameObject.activeSelf);
+        });
+    }
+}

@@ -1,0 +1,42 @@
+using Velmora.Core;
+using Velmora.Engine;
+using Velmora.Games;
+using Velmora.Scene;
+using Velmora.Testing;
+
+namespace Velmora.Tests.Games;
+
+/// <summary>The main view with the play panel, the bank and the localization table, as the app wires them.</summary>
+internal sealed class PlayScene
+{
+    public PlayScene(TestGame game)
+    {
+        Game = game;
+        game.Game.ResourceTexts.AddAssembly(typeof(MainScene).Assembly);
+        TestGame.SkipStartUpPanels();
+        game.Load(_ =>
+        {
+            new GameObject("Localization").AddComponent<Velmora.Localization.Localization>();
+            var bank = new GameObject("Managers").AddComponent<CurrencyManager>();
+            Main = MainView.Build();
+            Play = PlayView.Build(Main, bank);
+            MainView.LayoutButtons(Main);
+        });
+        game.Step();
+    }
+
+    public TestGame Game { get; }
+
+    public MainViewHandles Main { get; private set; } = null!;
+
+    public PlayViewHandles Play { get; private set; } = null!;
+
+    public void Tap(Component control) => Game.Runner.Tap(control.Rect());
+
+    /// <summary>Taps the button of the group in play that carries numeral <paramref name="numeral"/>.</summary>
+    public void TapNumeral(IReadOnlyList<GameIndexedObject> buttons, int numeral) =>
+        Tap(buttons.First(b => b.shuffledIndex == numeral).button!);
+
+    public void TapWrong(IReadOnlyList<GameIndexedObject> buttons, int expected) =>
+        Tap(buttons.First(b => b.shuffledIndex != expected && b.gameObject.activeInHierarchy && b.button!.interactable).button!);
+}

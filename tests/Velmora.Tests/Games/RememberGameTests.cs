@@ -1,0 +1,137 @@
+using Velmora.Core;
+using Velmora.Engine;
+using Velmora.Games;
+using Velmora.Testing;
+
+namespace Velmora.Tests.Games;
+
+public sealed class RememberGameTests
+{
+    private static readonly DateTimeOffset firstDay = new(2026, 3, 14, 9, 30, 0, TimeSpan.Zero);
+
+    private static PlayScene Open(TestGame t)
+    {
+        var s = new PlayScene(t);
+        s.Tap(s.Play.openButton);
+        s.Tap(s.Play.rememberButton);
+        return s;
+    }
+
+    [Fact]
+    public void Twelve_days_with_a_missed_day_and_a_restart_mid_round_end_in_a_perfect_game_on_the_tenth_recall()
+    {
+        var t = new TestGame(firstDay);
+        try
+        {
+            var s = Open(t);
+            var r = s.Play.remember;
+            Assert.True(r.instructions.activeInHierarchy);
+            s.Tap(r.playButton);
+            Assert.Equal(2, r.game.DifficultyIndex);
+            Assert.Equal(5, RememberGame.IndexedButtons.Count);
+            var learned = RememberGame.Indexes.ToArray();
+            // On the learning day a wrong tap is no loss.
+            s.TapWrong(RememberGame.IndexedButtons, 0);
+            for (var n = 0; n < 5; n++)
+            {
+                s.TapNumeral(RememberGame.IndexedButtons, n);
+            }
+            Assert.True(r.comeBack.activeInHierarchy);
+            Assert.Equal("True", Preferences.GetString("HasSelectedButtons"));
+            Assert.Equal(1, Preferences.GetInt("NumberOfDailyRounds"));
+            Assert.Equal(learned, Enumerable.Range(0, 5).Select(i => Preferences.GetInt("ShuffledIndex_" + i)));
+            Assert.Equal(firstDay.DayOfYear, Preferences.GetInt("Day_Remember_Game"));
+
+            var recalls = 0;
+            for (var day = 2; day <= 12; day++)
+            {
+                if (day == 5)
+                {
+                    continue;
+                }
+                t = t.Restart(firstDay.AddDays(day - 1));
+                s = Open(t);
+                r = s.Play.remember;
+                Assert.Equal("Day: " + (recalls + 1), r.game.dayText!.text);
+                Assert.Equal(learned, RememberGame.Indexes);
+                Assert.All(RememberGame.IndexedButtons, b => Assert.Same(s.Play.hub.hideSprite, b.picture!.texture));
+                Assert.False(r.difficulty.gameObject.activeSelf);
+                if (day == 3)
+                {
+                    // Half the round, then the app is closed: the round is still due when it opens again that day.
+                    s.TapNumeral(RememberGame.IndexedButtons, 0);
+                    s.TapNumeral(RememberGame.IndexedButtons, 1);
+                    t = t.Restart(firstDay.AddDays(2).AddHours(2));
+                    s = Open(t);
+                    r = s.Play.remember;
+                    Assert.Equal("Day: " + (recalls + 1), r.game.dayText!.text);
+                }
+                for (var n = 0; n < 5; n++)
+                {
+                    s.TapNumeral(RememberGame.IndexedButtons, n);
+                }
+                recalls++;
+                if (recalls < 10)
+                {
+                    Assert.True(r.comeBack.activeInHierarchy);
+                    s.Tap(r.comeBackButton);
+                    s.Tap(s.Play.rememberButton);
+                    Assert.True(r.comeBack.activeInHierarchy, "a second round the same day");
+                }
+            }
+            var results = s.Play.remember.results.playGame;
+            Assert.True(results.highScoreDisplay!.activeSelf);
+            Assert.True(results.perfectIndicator!.activeSelf);
+            Assert.Equal("30", results.yourScoreText!.text);
+            Assert.Equal("False", Preferences.GetString("HasSelectedButtons"));
+            Assert.Equal(0, Preferences.GetInt("NumberOfDailyRounds"));
+        }
+        finally
+        {
+            t.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_wrong_recall_tap_is_final_even_when_the_game_is_left_within_its_second()
+    {
+        using var t = new TestGame(firstDay);
+        var s = Open(t);
+        s.Tap(s.Play.remember.playButton);
+        for (var n = 0; n < 5; n++)
+        {
+            s.TapNumeral(RememberGame.IndexedButtons, n);
+        }
+        t.SetNow(firstDay.AddDays(1));
+        s.Tap(s.Play.remember.comeBackButton);
+        s.Tap(s.Play.rememberButton);
+        Assert.True(RememberGame.PlayingGame);
+        s.TapWrong(RememberGame.IndexedButtons, 0);
+        Assert.False(RememberGame.PlayingGame);
+        s.Tap(s.Play.backButton);
+        Assert.False(s.Play.remember.root.activeSelf);
+        Assert.Equal("False", Preferences.GetString("HasSelectedButtons"));
+        Assert.Equal(0, Preferences.GetInt("NumberOfDailyRounds"));
+        s.Tap(s.Play.rememberButton);
+        Assert.True(s.Play.remember.instructions.activeInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(0, 3, true)]
+    [InlineData(0, 2, false)]
+    [InlineData(3, 3, false)]
+    [InlineData(63, 7, false)]
+    public void The_rank_limits_the_difficulty_and_a_locked_one_offers_no_buttons(int days, int chosen, bool locked)
+    {
+        using var t = new TestGame();
+        Preferences.SetInt("RankDayCount", days);
+        Preferences.SetInt("RememberGameNumberOfButtons", chosen);
+        var s = Open(t);
+        s.Tap(s.Play.remember.playButton);
+        var r = s.Play.remember;
+        Assert.Equal(locked, r.lockObject.activeInHierarchy);
+        Assert.Equal(locked ? -1 : chosen, Array.FindIndex(r.groups, g => g.activeSelf));
+        Assert.Equal(!locked, RememberGame.PlayingGame);
+        Assert.Equal("Score multiplier = " + (chosen + 1), r.difficulty.scoreMultiplierText!.text);
+    }
+}

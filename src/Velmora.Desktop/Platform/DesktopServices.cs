@@ -1,3 +1,4 @@
+using Velmora.Desktop.Platform.Ads;
 using Velmora.Desktop.Platform.Mail;
 using Velmora.Desktop.Platform.Notifications;
 using Velmora.Desktop.Settings;
@@ -9,6 +10,9 @@ namespace Velmora.Desktop.Platform;
 /// <summary>The desktop's platform services for one run of the app, made from the build's settings; disposing waits for pending work.</summary>
 public sealed class DesktopServices : IDisposable
 {
+    /// <summary>The app's identifier at the advertising provider, a setting of the build.</summary>
+    public const string ADS_GAME_ID_KEY = "Ads:GameId";
+
     private readonly DesktopNotificationService notifications;
 
     private DesktopServices(DesktopNotificationService notifications, AppServices services)
@@ -28,6 +32,8 @@ public sealed class DesktopServices : IDisposable
             mail = new SmtpMailService(settings.mail),
             feedbackAddress = settings.mail.recipient,
             senderAddress = settings.mail.account,
+            advertising = new LocalAdvertisingService(game, settings.Get(ADS_GAME_ID_KEY)),
+            advertisingGameId = settings.Get(ADS_GAME_ID_KEY),
         };
         return new DesktopServices(notifications, services);
     }

@@ -14,4 +14,9 @@ public sealed record AppServices
     public string feedbackAddress { get; init; } = "";
 
     public string senderAddress { get; init; } = "";
+
+    /// <summary>The advertising provider and the app's identifier there (a setting of the build).</summary>
+    public IAdvertisingService? advertising { get; init; }
+
+    public string advertisingGameId { get; init; } = "";
 }

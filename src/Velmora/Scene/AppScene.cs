@@ -3,6 +3,7 @@ using Velmora.Bonus;
 using Velmora.Breathing;
 using Velmora.Core;
 using Velmora.Engine;
+using Velmora.Games;
 using Velmora.Navigation;
 using Velmora.Reminders;
 using Velmora.Services.Ads;
@@ -22,6 +23,7 @@ public sealed record AppScene(
     BreathingViewHandles breathing,
     OptionsViewHandles options,
     QuitViewHandles quit,
+    PlayViewHandles play,
     ReminderCard reminders,
     StorageNotice storageNotice,
     EscapeHandler escapeHandler);

@@ -3,6 +3,7 @@ using Velmora.Bonus;
 using Velmora.Breathing;
 using Velmora.Core;
 using Velmora.Engine;
+using Velmora.Games;
 using Velmora.Navigation;
 using Velmora.Platform;
 using Velmora.Reminders;
@@ -31,10 +32,16 @@ public static class MainScene
 
     private static AppScene Build(AppServices services)
     {
+        if (services.advertising is not null)
+        {
+            AdsController.advertisingService = services.advertising;
+            AdsController.gameId = services.advertisingGameId;
+        }
         new GameObject("Localization").AddComponent<Localization.Localization>();
         var managers = new GameObject("Managers");
         var bank = managers.AddComponent<CurrencyManager>();
         managers.AddComponent<AdsController>();
+        managers.AddComponent<ServicesController>();
         var sound = AudioObjects.Build();
 
         var main = MainView.Build();
@@ -46,6 +53,7 @@ public static class MainScene
         var storageNotice = StorageNoticeView.Build(managers, notices);
         var options = OptionsView.Build(main, sound, reminders.manager, services, bonus.panel, tutorial.panel);
         var quit = QuitView.Build(main);
+        var play = PlayView.Build(main, bank);
         var consent = ConsentView.Build(main, tutorial.panel.gameObject);
         var welcome = WelcomeView.Build(main, bank);
         bank.tutorialPanel = tutorial.panel.gameObject;
@@ -61,11 +69,13 @@ public static class MainScene
             welcomeOKButton = welcome.okButton,
             quitButton = quit.openButton,
             quitPanelNoButton = quit.noButton,
+            playPanelBackButton = play.backButton,
+            closeGameAttentionButton = play.attention.closeButton,
             more = [options.audioPanel.backButton, options.remindersPanel.backButton, options.feedbackBackButton, breathing.closeButton, reminders.okButton],
         };
 
         MainUISwitch.Build(managers, main);
         MainView.LayoutButtons(main);
-        return new AppScene(managers, bank, sound, main, welcome, consent, tutorial, bonus, breathing, options, quit, reminders, storageNotice, escape);
+        return new AppScene(managers, bank, sound, main, welcome, consent, tutorial, bonus, breathing, options, quit, play, reminders, storageNotice, escape);
     }
 }

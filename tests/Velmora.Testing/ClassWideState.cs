@@ -17,5 +17,8 @@ public static class ClassWideState
         Core.CurrencyManager.ResetClassState();
         Services.Ads.AdsController.advertisingService = null;
         Services.Ads.AdsController.gameId = "";
+        Core.TimeManager.ResetCapturedDate();
+        Messages.LoveManager.ResetClassState();
+        Services.Analytics.AnalyticsController.analyticsService = null;
     }
 }

@@ -123,15 +123,31 @@ public sealed class LoveManager : Component
         return shown;
     }
 
-    public void NextLove() => tempIndex = Browse(tempIndex, 1, PLAYER_PREF_NAME_MAX_UNLOCKED, loveText, LOVE_KEY_PREFIX);
+    public void NextLove()
+    {
+        tempIndex = Browse(tempIndex, 1, PLAYER_PREF_NAME_MAX_UNLOCKED, loveText, LOVE_KEY_PREFIX);
+        ShowPositions();
+    }
 
-    public void PreviousLove() => tempIndex = Browse(tempIndex, -1, PLAYER_PREF_NAME_MAX_UNLOCKED, loveText, LOVE_KEY_PREFIX);
+    public void PreviousLove()
+    {
+        tempIndex = Browse(tempIndex, -1, PLAYER_PREF_NAME_MAX_UNLOCKED, loveText, LOVE_KEY_PREFIX);
+        ShowPositions();
+    }
 
-    public void NextToughLove() => secondTempIndex = Browse(secondTempIndex, 1, SECOND_PLAYER_PREF_NAME_MAX_UNLOCKED, toughLoveText, TOUGH_LOVE_KEY_PREFIX);
+    public void NextToughLove()
+    {
+        secondTempIndex = Browse(secondTempIndex, 1, SECOND_PLAYER_PREF_NAME_MAX_UNLOCKED, toughLoveText, TOUGH_LOVE_KEY_PREFIX);
+        ShowPositions();
+    }
 
-    public void PreviousToughLove() => secondTempIndex = Browse(secondTempIndex, -1, SECOND_PLAYER_PREF_NAME_MAX_UNLOCKED, toughLoveText, TOUGH_LOVE_KEY_PREFIX);
+    public void PreviousToughLove()
+    {
+        secondTempIndex = Browse(secondTempIndex, -1, SECOND_PLAYER_PREF_NAME_MAX_UNLOCKED, toughLoveText, TOUGH_LOVE_KEY_PREFIX);
+        ShowPositions();
+    }
 
-    private int Browse(int index, int step, string countKey, LocalizationText? text, string prefix)
+    private static int Browse(int index, int step, string countKey, LocalizationText? text, string prefix)
     {
         var count = Math.Max(Preferences.GetInt(countKey), 1);
         index += step;
@@ -144,7 +160,6 @@ public sealed class LoveManager : Component
             index = count - 1;
         }
         text?.SetLocalizationKey(prefix + index.ToString(CultureInfo.InvariantCulture));
-        ShowPositions();
         return index;
     }
 

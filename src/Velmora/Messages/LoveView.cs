@@ -90,7 +90,6 @@ public static class LoveView
         var next = Ui.IconButton(card.gameObject, "Next", "chevron-right", Ui.BottomRight, new Vector2(-110, 70), 96f);
         var position = Ui.Label(card.gameObject, "Position", "", Ui.BottomCenter, new Vector2(0, 70), new Vector2(500, 70), Theme.SMALL_SIZE);
         position.color = Theme.Muted;
-        position.wrap = false;
         return new Series(card, message, position, previous, next);
     }
 

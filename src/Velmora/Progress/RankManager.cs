@@ -43,6 +43,7 @@ public sealed class RankManager : Component
     private int rankIndex;
     private int daysToNextRank;
     private int shownDays;
+    private TextAlignment? numberAlignment;
 
     public int RankIndex => rankIndex;
 
@@ -142,6 +143,9 @@ public sealed class RankManager : Component
     {
         if (daysToNextRankText is not null)
         {
+            // The number keeps the place it was given beside its label; the highest-rank sentence stands alone, centred.
+            numberAlignment ??= daysToNextRankText.alignment;
+            daysToNextRankText.alignment = rankIndex == MAX_RANK ? TextAlignment.MiddleCenter : numberAlignment.Value;
             daysToNextRankText.text = rankIndex == MAX_RANK
                 ? Localization.Localization.GetTranslationByKey(maxRankLocKey)
                 : daysToNextRank.ToString(CultureInfo.InvariantCulture);

@@ -13,16 +13,15 @@ namespace Velmora.Progress;
 internal sealed class SecretWorlds
 {
     private readonly Texture2D halo = GlowTextures.Halo();
-    private readonly Texture2D disc = GlowTextures.Disc();
 
     /// <summary>A soft glowing quad facing the camera.</summary>
-    private MeshRenderer Glow(GameObject parent, string name, Vector3 position, float size, Color color, bool soft = true)
+    private MeshRenderer Glow(GameObject parent, string name, Vector3 position, float size, Color color)
     {
         var o = new GameObject(name, parent);
         o.transform.localPosition = position;
         var renderer = o.AddComponent<MeshRenderer>();
         renderer.mesh = Primitives.Quad(size, size);
-        renderer.material = new Material(name, color) { kind = MaterialKind.Additive, texture = soft ? halo : disc };
+        renderer.material = new Material(name, color) { kind = MaterialKind.Additive, texture = halo };
         return renderer;
     }
 
@@ -40,29 +39,29 @@ internal sealed class SecretWorlds
         return pivot;
     }
 
-    /// <summary>A heart of nine stars above the charm, drawn star by star.</summary>
+    /// <summary>A heart of ten stars above the charm, drawn star by star.</summary>
     public GameObject Constellation(GameObject parent)
     {
         var root = new GameObject("Constellation", parent);
-        root.transform.localPosition = new Vector3(0, 3.4f, -1.5f);
+        root.transform.localPosition = new Vector3(0, 3.05f, -1.5f);
         var sketch = root.AddComponent<ConstellationSketch>();
         var points = new List<Vector3>();
-        const int count = 9;
+        const int count = 10;
         for (var i = 0; i < count; i++)
         {
             // The classic heart curve, traced from its lower point round and back.
             var t = MathF.PI + i * MathF.Tau / count;
             var x = 16f * MathF.Pow(MathF.Sin(t), 3);
             var y = 13f * MathF.Cos(t) - 5f * MathF.Cos(2 * t) - 2f * MathF.Cos(3 * t) - MathF.Cos(4 * t);
-            points.Add(new Vector3(x * 0.12f, y * 0.12f, 0));
+            points.Add(new Vector3(x * 0.075f, y * 0.075f, 0));
         }
         var starColor = new Color(0.85f, 0.9f, 1f, 1f);
         for (var i = 0; i < count; i++)
         {
             var star = new GameObject("Star" + i, root);
             star.transform.localPosition = points[i];
-            Glow(star, "Halo", Vector3.Zero, 0.9f, Theme.Accent with { a = 0.7f });
-            Glow(star, "Core", new Vector3(0, 0, 0.01f), 0.28f, starColor, soft: false);
+            Glow(star, "Halo", Vector3.Zero, 0.8f, Theme.Accent with { a = 0.6f });
+            Glow(star, "Core", new Vector3(0, 0, 0.01f), 0.3f, starColor);
             sketch.stars.Add(star.transform);
         }
         for (var i = 0; i < count; i++)
@@ -90,38 +89,48 @@ internal sealed class SecretWorlds
     public GameObject Garden(GameObject parent)
     {
         var root = new GameObject("Garden", parent);
-        root.transform.localPosition = new Vector3(0, -2.15f, 1.2f);
+        root.transform.localPosition = new Vector3(0, -2.2f, 0.6f);
         Color[] blooms = [Theme.Blush, new(0.75f, 0.55f, 1f, 1f), Theme.Accent, Theme.Gold, new(0.55f, 1f, 0.8f, 1f)];
-        float[] xs = [-2.1f, -1.65f, -1.25f, -0.9f, -0.55f, 0.55f, 0.9f, 1.3f, 1.7f, 2.1f, -1.9f, 1.95f];
-        for (var i = 0; i < xs.Length; i++)
+        // Two rows, the back one behind the pillar and the front one leaving the pillar clear.
+        (float x, float z)[] places =
+        [
+            (-1.85f, 0.2f), (-1.35f, -0.3f), (-1.05f, 0.35f), (-0.55f, -0.9f), (0.05f, -1.3f), (0.6f, -0.9f),
+            (1.1f, 0.35f), (1.4f, -0.3f), (1.85f, 0.2f), (-1.6f, -1f), (1.65f, -1f),
+        ];
+        for (var i = 0; i < places.Length; i++)
         {
-            var height = 0.45f + 0.35f * ((i * 7 % 5) / 4f);
-            var depth = i >= 10 ? -0.6f : (i % 2) * 0.35f;
+            var height = 0.7f + 0.55f * ((i * 7 % 5) / 4f) + (places[i].z < -0.5f ? 0.8f : 0f);
             var flower = new GameObject("Flower" + i, root);
-            flower.transform.localPosition = new Vector3(xs[i], 0, depth);
+            flower.transform.localPosition = new Vector3(places[i].x, 0, places[i].z);
             var sway = flower.AddComponent<GlowPulse>();
             sway.period = 3.2f + (i % 4) * 0.7f;
-            sway.amount = 0.06f;
-            sway.swayDegrees = 6f;
+            sway.amount = 0.04f;
+            sway.swayDegrees = 5f;
             sway.phase = i * 0.37f % 1f;
-            Bar(flower, "Stem", Vector3.Zero, height, 0.03f, 90f, new Color(0.35f, 0.8f, 0.55f, 0.5f));
+            Bar(flower, "Stem", Vector3.Zero, height, 0.035f, 90f, new Color(0.35f, 0.8f, 0.55f, 0.55f));
             var head = new GameObject("Bloom", flower);
             head.transform.localPosition = new Vector3(0, height, 0.01f);
             var color = blooms[i % blooms.Length];
-            Glow(head, "Halo", Vector3.Zero, 0.8f, color with { a = 0.65f });
-            Glow(head, "Petals", new Vector3(0, 0, 0.01f), 0.3f, color, soft: false);
+            Glow(head, "Halo", Vector3.Zero, 1.1f, color with { a = 0.45f });
+            const int petals = 5;
+            for (var p = 0; p < petals; p++)
+            {
+                var a = p * MathF.Tau / petals + i;
+                Glow(head, "Petal" + p, new Vector3(MathF.Cos(a) * 0.13f, MathF.Sin(a) * 0.13f, 0.01f), 0.32f, color);
+            }
+            Glow(head, "Heart", new Vector3(0, 0, 0.02f), 0.18f, new Color(1f, 0.97f, 0.85f, 1f));
             var pulse = head.AddComponent<GlowPulse>();
             pulse.period = 2.6f + (i % 3) * 0.9f;
-            pulse.amount = 0.3f;
+            pulse.amount = 0.22f;
             pulse.phase = i * 0.61f % 1f;
         }
         var fireflies = new GameObject("Fireflies", root);
-        fireflies.transform.localPosition = new Vector3(0, 0.9f, 0);
-        new ParticleLook((3f, 6f), (0.05f, 0.18f), (0.03f, 0.07f), Theme.Gold, new Color(0.7f, 1f, 0.6f, 0.9f))
+        fireflies.transform.localPosition = new Vector3(0, 1.4f, 0);
+        new ParticleLook((3f, 6f), (0.05f, 0.18f), (0.04f, 0.08f), Theme.Gold, new Color(0.7f, 1f, 0.6f, 0.9f))
         {
-            rate = 10f,
+            rate = 12f,
             shape = ParticleShapeType.Sphere,
-            radius = 2.2f,
+            radius = 2f,
             thickness = 0f,
             fadeIn = 0.8f,
             fadeOut = 1.2f,
@@ -129,24 +138,26 @@ internal sealed class SecretWorlds
         return root;
     }
 
-    /// <summary>Three lanterns that take off one after another from behind the pillar and rise into the dark, trailing embers.</summary>
+    /// <summary>Five lanterns that take off one after another from behind the pillar and rise into the dark, trailing embers.</summary>
     public GameObject Lanterns(GameObject parent)
     {
         var root = new GameObject("Lanterns", parent);
         root.transform.localPosition = new Vector3(0, 0, -1f);
         var warm = new Color(1f, 0.62f, 0.25f, 1f);
-        float[] xs = [-1.1f, 0.35f, 1.3f];
-        for (var i = 0; i < xs.Length; i++)
+        (float x, float z, float size)[] lanterns = [(-1.2f, 0f, 1f), (0.45f, -0.8f, 0.8f), (1.35f, 0.3f, 1.1f), (-0.5f, -1.6f, 0.65f), (0.9f, -2.4f, 0.55f)];
+        for (var i = 0; i < lanterns.Length; i++)
         {
+            var (x, z, size) = lanterns[i];
             var lantern = new GameObject("Lantern" + i, root);
-            lantern.transform.localPosition = new Vector3(xs[i], 0, i * 0.4f);
+            lantern.transform.localPosition = new Vector3(x, 0, z);
             var flight = lantern.AddComponent<RisingLantern>();
-            flight.phase = i / (float)xs.Length;
-            flight.duration = 13f + i;
-            flight.glows.Add(Glow(lantern, "Halo", Vector3.Zero, 1.5f, warm with { a = 0.8f }));
-            var body = Glow(lantern, "Body", new Vector3(0, 0, 0.01f), 0.42f, Theme.Gold, soft: false);
-            body.mesh = Primitives.Quad(0.34f, 0.46f);
+            flight.phase = (i * 0.37f + 0.15f) % 1f;
+            flight.duration = 12f + i * 1.3f;
+            flight.glows.Add(Glow(lantern, "Halo", Vector3.Zero, 2.3f * size, warm with { a = 0.7f }));
+            var body = Glow(lantern, "Body", new Vector3(0, 0, 0.01f), 1f, Theme.Gold);
+            body.mesh = Primitives.Quad(0.95f * size, 1.25f * size);
             flight.glows.Add(body);
+            flight.glows.Add(Glow(lantern, "Flame", new Vector3(0, -0.2f * size, 0.02f), 0.42f * size, new Color(1f, 0.95f, 0.8f, 1f)));
             var embers = new GameObject("Embers", lantern);
             embers.transform.localPosition = new Vector3(0, -0.2f, 0);
             var ps = new ParticleLook((1.2f, 2.4f), (0.02f, 0.1f), (0.02f, 0.05f), warm, Theme.Gold)
@@ -171,18 +182,18 @@ internal sealed class SecretWorlds
         var water = new Color(0.6f, 0.88f, 1f, 0.85f);
         var spill = new GameObject("Spill", root);
         spill.transform.localPosition = new Vector3(0, 4.6f, 0);
-        new ParticleLook((2.6f, 3.2f), (0.05f, 0.3f), (0.04f, 0.1f), water, new Color(1f, 1f, 1f, 0.8f))
+        new ParticleLook((3.7f, 4f), (0.05f, 0.3f), (0.07f, 0.16f), water, new Color(1f, 1f, 1f, 0.8f))
         {
-            rate = 160f,
-            maxParticles = 900,
+            rate = 260f,
+            maxParticles = 1400,
             gravity = 0.11f,
             shape = ParticleShapeType.Circle,
-            radius = 0.7f,
+            radius = 1f,
             thickness = 0f,
             radial = false,
             fadeIn = 0.2f,
-            fadeOut = 0.4f,
-            endSize = 0.6f,
+            fadeOut = 0.3f,
+            endSize = 0.7f,
         }.AddTo(spill);
         var pool = Glow(root, "Pool", new Vector3(0, -1.9f, 0.2f), 3.4f, water with { a = 0.55f });
         pool.transform.localScale = new Vector3(1.3f, 0.35f, 1f);

@@ -29,6 +29,7 @@ public static class DesktopApp
             return NO_DISPLAY;
         }
         var paths = AppPaths.Resolve(args, Environment.GetEnvironmentVariable);
+        Services.Analytics.AnalyticsController.analyticsService = new Platform.Analytics.LocalAnalyticsLog(paths.dataDir, TimeProvider.System);
         using var game = new Game(new GameOptions { paths = paths, screenWidth = DEFAULT_WIDTH, screenHeight = DEFAULT_HEIGHT, deviceLanguage = Platform.DesktopLanguage.Detect() });
         using var shell = DesktopShell.Open(game, new ShellOptions());
         if (shell is null)

@@ -39,6 +39,14 @@ internal sealed class SecretWorlds
         return pivot;
     }
 
+    /// <summary>Motes drifting out of a ball of the given radius, anywhere inside it.</summary>
+    private static void Motes(GameObject parent, string name, Vector3 position, float radius, ParticleLook look)
+    {
+        var o = new GameObject(name, parent);
+        o.transform.localPosition = position;
+        (look with { shape = ParticleShapeType.Sphere, radius = radius, thickness = 0f }).AddTo(o);
+    }
+
     /// <summary>A heart of ten stars above the charm, drawn star by star.</summary>
     public GameObject Constellation(GameObject parent)
     {
@@ -72,16 +80,12 @@ internal sealed class SecretWorlds
             var line = Bar(root, "Line" + i, a with { Z = -0.01f }, d.Length(), 0.035f, MathF.Atan2(d.Y, d.X) * 180f / MathF.PI, new Color(0.45f, 0.7f, 1f, 0.55f));
             sketch.lines.Add(line.transform);
         }
-        var dust = new GameObject("StarDust", root);
-        new ParticleLook((4f, 7f), (0.02f, 0.08f), (0.02f, 0.05f), starColor with { a = 0.6f }, Theme.Accent with { a = 0.4f })
+        Motes(root, "StarDust", Vector3.Zero, 2.6f, new ParticleLook((4f, 7f), (0.02f, 0.08f), (0.02f, 0.05f), starColor with { a = 0.6f }, Theme.Accent with { a = 0.4f })
         {
             rate = 8f,
-            shape = ParticleShapeType.Sphere,
-            radius = 2.6f,
-            thickness = 0f,
             fadeIn = 1f,
             fadeOut = 1.5f,
-        }.AddTo(dust);
+        });
         return root;
     }
 
@@ -124,17 +128,12 @@ internal sealed class SecretWorlds
             pulse.amount = 0.22f;
             pulse.phase = i * 0.61f % 1f;
         }
-        var fireflies = new GameObject("Fireflies", root);
-        fireflies.transform.localPosition = new Vector3(0, 1.4f, 0);
-        new ParticleLook((3f, 6f), (0.05f, 0.18f), (0.04f, 0.08f), Theme.Gold, new Color(0.7f, 1f, 0.6f, 0.9f))
+        Motes(root, "Fireflies", new Vector3(0, 1.4f, 0), 2f, new ParticleLook((3f, 6f), (0.05f, 0.18f), (0.04f, 0.08f), Theme.Gold, new Color(0.7f, 1f, 0.6f, 0.9f))
         {
             rate = 12f,
-            shape = ParticleShapeType.Sphere,
-            radius = 2f,
-            thickness = 0f,
             fadeIn = 0.8f,
             fadeOut = 1.2f,
-        }.AddTo(fireflies);
+        });
         return root;
     }
 
@@ -200,16 +199,12 @@ internal sealed class SecretWorlds
         var ripple = pool.gameObject.AddComponent<GlowPulse>();
         ripple.period = 2.4f;
         ripple.amount = 0.1f;
-        var mist = new GameObject("Mist", root);
-        mist.transform.localPosition = new Vector3(0, -1.7f, 0.3f);
-        new ParticleLook((1.5f, 3f), (0.1f, 0.35f), (0.06f, 0.16f), water with { a = 0.5f }, new Color(1f, 1f, 1f, 0.4f))
+        Motes(root, "Mist", new Vector3(0, -1.7f, 0.3f), 0.6f, new ParticleLook((1.5f, 3f), (0.1f, 0.35f), (0.06f, 0.16f), water with { a = 0.5f }, new Color(1f, 1f, 1f, 0.4f))
         {
             rate = 30f,
-            shape = ParticleShapeType.Sphere,
-            radius = 0.6f,
             fadeIn = 0.3f,
             fadeOut = 1f,
-        }.AddTo(mist);
+        });
         return root;
     }
 }

@@ -18,20 +18,7 @@ internal sealed class LoveScene
 
     public LoveViewHandles Love { get; }
 
-    public static LoveScene Load(TestGame t)
-    {
-        t.Game.ResourceTexts.AddAssembly(typeof(MainScene).Assembly);
-        LoveViewHandles? love = null;
-        t.Load(_ =>
-        {
-            new GameObject("Localization").AddComponent<Velmora.Localization.Localization>();
-            var main = MainView.Build();
-            love = LoveView.Build(main);
-            MainView.LayoutButtons(main);
-        });
-        t.Step();
-        return new LoveScene(t, love!);
-    }
+    public static LoveScene Load(TestGame t) => new(t, MainViewScene.Load(t, LoveView.Build));
 
     /// <summary>Opens the view from the main view's button and returns the keys of the two messages it shows.</summary>
     public (string love, string toughLove) Open()

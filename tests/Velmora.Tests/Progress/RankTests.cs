@@ -4,6 +4,7 @@ using Velmora.Progress;
 using Velmora.Scene;
 using Velmora.Services.Analytics;
 using Velmora.Testing;
+using Velmora.Tests.Messages;
 using Velmora.Tests.Services;
 
 namespace Velmora.Tests.Progress;
@@ -12,20 +13,7 @@ public class RankTests
 {
     private static readonly DateTimeOffset today = new(2026, 6, 20, 10, 0, 0, TimeSpan.Zero);
 
-    private static RankViewHandles Load(TestGame t)
-    {
-        t.Game.ResourceTexts.AddAssembly(typeof(MainScene).Assembly);
-        RankViewHandles? rank = null;
-        t.Load(_ =>
-        {
-            new GameObject("Localization").AddComponent<Velmora.Localization.Localization>();
-            var main = MainView.Build();
-            rank = RankView.Build(main);
-            MainView.LayoutButtons(main);
-        });
-        t.Step();
-        return rank!;
-    }
+    private static RankViewHandles Load(TestGame t) => MainViewScene.Load(t, RankView.Build);
 
     /// <summary>A returning user's store: this many days counted, the last one yesterday.</summary>
     private static void CountedUntilYesterday(TestGame t, int days)

@@ -2,6 +2,7 @@ using Velmora.Engine;
 using Velmora.Progress;
 using Velmora.Scene;
 using Velmora.Testing;
+using Velmora.Tests.Messages;
 
 namespace Velmora.Tests.Progress;
 
@@ -11,19 +12,7 @@ public class SecretsTests
     public void Each_secret_opens_from_the_menu_shows_only_its_own_world_and_closes_back_to_the_menu_as_often_as_wanted()
     {
         using var t = new TestGame();
-        t.Game.ResourceTexts.AddAssembly(typeof(MainScene).Assembly);
-        SecretsViewHandles? built = null;
-        MainViewHandles? mainView = null;
-        t.Load(_ =>
-        {
-            new GameObject("Localization").AddComponent<Velmora.Localization.Localization>();
-            mainView = MainView.Build();
-            built = SecretsView.Build(mainView);
-            MainView.LayoutButtons(mainView);
-        });
-        t.Step();
-        var s = built!;
-        var main = mainView!;
+        var (main, s) = MainViewScene.Load(t, m => Tuple.Create(m, SecretsView.Build(m)));
         Assert.True(s.secretScenes.Count >= 4);
 
         for (var round = 0; round < 2; round++)

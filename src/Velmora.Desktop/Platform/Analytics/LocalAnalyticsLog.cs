@@ -106,17 +106,8 @@ public sealed class LocalAnalyticsLog : IAnalyticsService
                     case bool b:
                         json.WriteBoolean(name, b);
                         break;
-                    case int i:
-                        json.WriteNumber(name, i);
-                        break;
-                    case long l:
-                        json.WriteNumber(name, l);
-                        break;
-                    case float f:
-                        json.WriteNumber(name, f);
-                        break;
-                    case double d:
-                        json.WriteNumber(name, d);
+                    case int or long or float or double:
+                        json.WriteNumber(name, Convert.ToDouble(value, CultureInfo.InvariantCulture));
                         break;
                     default:
                         json.WriteString(name, Convert.ToString(value, CultureInfo.InvariantCulture));

@@ -146,7 +146,14 @@ public sealed class DailyWindowTests
             {
                 host.Tap(s.secretButtons[index].Rect());
                 Assert.True(s.secretScenes[index].activeInHierarchy);
-                host.Step(index == 0 ? 360 : 240);
+                if (s.secretScenes[index].GetComponent<ConstellationSketch>() is { } sketch)
+                {
+                    host.Step(120);
+                    Assert.False(sketch.IsComplete);
+                    host.Screenshot("daily-11-secret-constellation-drawing");
+                    Assert.True(host.WaitUntil(() => sketch.IsComplete, 8f));
+                }
+                host.Step(240);
                 host.Screenshot($"daily-{11 + index}-secret-{s.secretScenes[index].name.ToLowerInvariant()}");
                 host.Tap(s.hideSecretButton.Rect());
                 Assert.False(s.secretScenes[index].activeInHierarchy);
@@ -157,6 +164,32 @@ public sealed class DailyWindowTests
         {
             host.Tap(s.backButton.Rect());
             Assert.True(v.main.canvasOverlay.activeSelf);
+        });
+    }
+
+    [Fact]
+    public void The_highest_rank_shows_its_sentence_in_place_of_the_days_still_needed()
+    {
+        var today = new DateTimeOffset(2026, 11, 3, 9, 0, 0, TimeSpan.Zero);
+        var clock = new FakeTimeProvider(today);
+        clock.SetLocalTimeZone(TimeZoneInfo.Utc);
+        using var host = WindowTestHost.Open(clock: clock);
+        host.Build(_ => { });
+        Preferences.SetInt(RankManager.daysPlayerPref, 70);
+        var v = Load(host);
+
+        host.Step("the highest rank in English and German", () =>
+        {
+            host.Tap(v.rank.openButton.Rect());
+            Assert.True(v.rank.rankLabels[5].gameObject.activeSelf);
+            Assert.False(v.rank.daysToNextRankLabel.activeSelf);
+            Assert.Equal(Cell("REACHED_MAX_RANK", ENGLISH), v.rank.daysToNextRankText.text);
+            host.Step(5);
+            host.Screenshot("daily-15-rank-highest");
+            Assert.True(Localization.TrySetLanguageByIndex(GERMAN));
+            host.Step(4);
+            Assert.Equal(Cell("REACHED_MAX_RANK", GERMAN), v.rank.daysToNextRankText.text);
+            host.Screenshot("daily-16-rank-highest-de");
         });
     }
 }

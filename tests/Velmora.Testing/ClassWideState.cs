@@ -20,5 +20,8 @@ public static class ClassWideState
         Services.Ads.AdvertSurface.ResetClassState();
         Games.AttentionGame.ResetClassState();
         Games.RememberGame.ResetClassState();
+        Core.TimeManager.ResetCapturedDate();
+        Messages.LoveManager.ResetClassState();
+        Services.Analytics.AnalyticsController.analyticsService = null;
     }
 }

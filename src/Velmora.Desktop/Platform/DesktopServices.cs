@@ -1,4 +1,5 @@
 using Velmora.Desktop.Platform.Ads;
+using Velmora.Desktop.Platform.Analytics;
 using Velmora.Desktop.Platform.Mail;
 using Velmora.Desktop.Platform.Notifications;
 using Velmora.Desktop.Settings;
@@ -34,6 +35,7 @@ public sealed class DesktopServices : IDisposable
             senderAddress = settings.mail.account,
             advertising = new LocalAdvertisingService(game, settings.Get(ADS_GAME_ID_KEY)),
             advertisingGameId = settings.Get(ADS_GAME_ID_KEY),
+            analytics = new LocalAnalyticsLog(game.Environment.paths.dataDir, TimeProvider.System),
         };
         return new DesktopServices(notifications, services);
     }

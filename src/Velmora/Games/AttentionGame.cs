@@ -1,6 +1,8 @@
 using System.Globalization;
 using Velmora.Engine;
 
+using Velmora.Services.Analytics;
+
 namespace Velmora.Games;
 
 /// <summary>
@@ -222,6 +224,7 @@ public sealed class AttentionGame : Component
     private void NextLevel()
     {
         playingGame = false;
+        AnalyticsController.SendAttentionGameLevelCompletedEvent(level);
         LevelCompleted?.Invoke(level);
         HideGo();
         selectedCount = 0;

@@ -7,13 +7,15 @@ using Velmora.Platform;
 using Velmora.Reminders;
 using Velmora.Scene;
 using Velmora.Services.Ads;
+using Velmora.Services.Analytics;
 using Velmora.Sharing;
 using Velmora.UI;
 
 namespace Velmora.Navigation;
 
 /// <summary>
-/// Builds the options panel: audio and reminders, language, the start-up switches, the advertising consent, the
+/// Builds the options panel: audio and reminders, language, the start-up switches, the advertising consent and the
+/// usage statistics, the
 /// wheel and the information panel on request, and the feedback form; and the main view's button that opens it.
 /// </summary>
 public static class OptionsView
@@ -51,13 +53,18 @@ public static class OptionsView
         consent.toggle = adsToggle;
         adsToggle.onValueChanged.AddListener(_ => consent.OnToggleAds());
 
-        var bonus = SettingsRows.LinkRow(card, "BonusButton", "OPTIONS_BONUS_BUTTON", "wheel", 6);
+        var statistics = SettingsRows.ToggleRow(card, "ShareStatisticsRow", "OPTIONS_SHARE_STATISTICS", Ui.TopCenter, SettingsRows.Place(6), isOn: false);
+        var shareStatistics = statistics.gameObject.AddComponent<ShareStatisticsToggle>();
+        shareStatistics.toggle = statistics;
+        statistics.onValueChanged.AddListener(_ => shareStatistics.OnToggleStatistics());
+
+        var bonus = SettingsRows.LinkRow(card, "BonusButton", "OPTIONS_BONUS_BUTTON", "wheel", 7);
         var bonusOpener = bonus.gameObject.AddComponent<BonusButton>();
         bonusOpener.bonusPanel = bonusPanel.gameObject;
         bonusOpener.optionsPanel = root;
         bonus.onClick.AddListener(bonusOpener.ShowBonusPanel);
 
-        var info = SettingsRows.LinkRow(card, "InfoButton", "OPTIONS_INFO", "info", 7);
+        var info = SettingsRows.LinkRow(card, "InfoButton", "OPTIONS_INFO", "info", 8);
         info.onClick.AddListener(() =>
         {
             panel.HidePanel();
@@ -74,7 +81,7 @@ public static class OptionsView
         var switchToFeedback = root.AddComponent<ToggleObject>();
         switchToFeedback.objectToToggle = feedbackCard;
         switchToFeedback.disableOnToggle = card;
-        var feedbackRow = SettingsRows.LinkRow(card, "FeedbackRow", "OPTIONS_FEEDBACK", "mail", 8);
+        var feedbackRow = SettingsRows.LinkRow(card, "FeedbackRow", "OPTIONS_FEEDBACK", "mail", 9);
         feedbackRow.onClick.AddListener(switchToFeedback.Toggle);
         var feedbackBack = LocalizedUi.PrimaryButton(feedbackCard, "BackButton", "COMMON_BACK");
         feedbackBack.onClick.AddListener(switchToFeedback.Toggle);
@@ -88,6 +95,6 @@ public static class OptionsView
 
         root.SetActive(false);
         return new OptionsViewHandles(panel, open, back, audioRow, audioPanel, audio, remindersRow, remindersPanel, reminders, dropdown,
-            showInfo.toggle!, showBonus.toggle!, adsToggle, bonus, info, feedbackRow, feedback, feedbackBack);
+            showInfo.toggle!, showBonus.toggle!, adsToggle, statistics, bonus, info, feedbackRow, feedback, feedbackBack);
     }
 }

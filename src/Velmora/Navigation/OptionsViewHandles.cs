@@ -20,6 +20,7 @@ public sealed record OptionsViewHandles(
     Toggle showInfoToggle,
     Toggle showBonusToggle,
     Toggle allowAdsToggle,
+    Toggle shareStatisticsToggle,
     Button bonusRow,
     Button infoRow,
     Button feedbackRow,

@@ -19,15 +19,16 @@ public static class TutorialView
         ("wheel", "INFO_DAILY"),
         ("gamepad", "INFO_GAMES"),
         ("trophy", "INFO_RANK"),
+        ("lock", "INFO_STATISTICS"),
     ];
 
-    private const float LINE_PITCH = 180f;
+    private const float LINE_PITCH = 165f;
 
     public static TutorialViewHandles Build(MainViewHandles main, CurrencyManager bank, BonusPanel bonusPanel)
     {
         var root = Ui.Panel(main.panels, "InfoPanel");
         var panel = main.Configure(root.AddComponent<TutorialPanel>());
-        var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, 1720)).gameObject;
+        var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, 1800)).gameObject;
         LocalizedUi.Title(card, "INFO_TITLE");
 
         var shown = new List<(Image bullet, Text line)>();

@@ -19,4 +19,7 @@ public sealed record AppServices
     public IAdvertisingService? advertising { get; init; }
 
     public string advertisingGameId { get; init; } = "";
+
+    /// <summary>Where the app's usage events are kept (on this computer only).</summary>
+    public IAnalyticsService? analytics { get; init; }
 }

@@ -4,7 +4,9 @@ using Velmora.Breathing;
 using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Games;
+using Velmora.Messages;
 using Velmora.Navigation;
+using Velmora.Progress;
 using Velmora.Reminders;
 using Velmora.Services.Ads;
 
@@ -24,6 +26,9 @@ public sealed record AppScene(
     OptionsViewHandles options,
     QuitViewHandles quit,
     PlayViewHandles play,
+    LoveViewHandles love,
+    RankViewHandles rank,
+    SecretsViewHandles secrets,
     ReminderCard reminders,
     StorageNotice storageNotice,
     EscapeHandler escapeHandler);

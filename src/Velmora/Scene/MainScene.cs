@@ -4,10 +4,13 @@ using Velmora.Breathing;
 using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Games;
+using Velmora.Messages;
 using Velmora.Navigation;
 using Velmora.Platform;
+using Velmora.Progress;
 using Velmora.Reminders;
 using Velmora.Services.Ads;
+using Velmora.Services.Analytics;
 using Velmora.UI;
 
 namespace Velmora.Scene;
@@ -37,15 +40,23 @@ public static class MainScene
             AdsController.advertisingService = services.advertising;
             AdsController.gameId = services.advertisingGameId;
         }
+        if (services.analytics is not null)
+        {
+            AnalyticsController.analyticsService = services.analytics;
+        }
         new GameObject("Localization").AddComponent<Localization.Localization>();
         var managers = new GameObject("Managers");
         var bank = managers.AddComponent<CurrencyManager>();
         managers.AddComponent<AdsController>();
         managers.AddComponent<ServicesController>();
+        managers.AddComponent<AnalyticsController>();
         var sound = AudioObjects.Build();
 
         var main = MainView.Build();
         var breathing = BreathingView.Build(main, bank, sound);
+        // Opening the breathing exercise is the first thing a user does with the app.
+        var firstInteraction = breathing.openButton.gameObject.AddComponent<SendFirstInteractionEvent>();
+        breathing.openButton.onClick.AddListener(firstInteraction.SendEvent);
         var bonus = BonusView.Build(main, sound);
         var tutorial = TutorialView.Build(main, bank, bonus.panel);
         var notices = Ui.Canvas("Notices", 20);
@@ -54,6 +65,9 @@ public static class MainScene
         var options = OptionsView.Build(main, sound, reminders.manager, services, bonus.panel, tutorial.panel);
         var quit = QuitView.Build(main);
         var play = PlayView.Build(main, bank);
+        var love = LoveView.Build(main);
+        var rank = RankView.Build(main);
+        var secrets = SecretsView.Build(main);
         var consent = ConsentView.Build(main, tutorial.panel.gameObject);
         var welcome = WelcomeView.Build(main, bank);
         bank.tutorialPanel = tutorial.panel.gameObject;
@@ -70,12 +84,16 @@ public static class MainScene
             quitButton = quit.openButton,
             quitPanelNoButton = quit.noButton,
             playPanelBackButton = play.backButton,
+            loveBackButton = love.backButton,
+            secretsBackButton = secrets.backButton,
+            hideSecretButton = secrets.hideSecretButton,
+            rankPanelBackButton = rank.backButton,
             closeGameAttentionButton = play.attention.closeButton,
             more = [options.audioPanel.backButton, options.remindersPanel.backButton, options.feedbackBackButton, breathing.closeButton, reminders.okButton],
         };
 
         MainUISwitch.Build(managers, main);
         MainView.LayoutButtons(main);
-        return new AppScene(managers, bank, sound, main, welcome, consent, tutorial, bonus, breathing, options, quit, play, reminders, storageNotice, escape);
+        return new AppScene(managers, bank, sound, main, welcome, consent, tutorial, bonus, breathing, options, quit, play, love, rank, secrets, reminders, storageNotice, escape);
     }
 }

@@ -3,7 +3,7 @@ using Velmora.Engine;
 
 namespace Velmora.Services.Ads;
 
-/// <summary>Shows the banner advert once it is ready, asking twice a second; the banner goes when this does.</summary>
+/// <summary>Shows the banner advert once it is ready and the user has allowed adverts, asking twice a second; the banner goes when this does.</summary>
 public sealed class BannerAd : Component
 {
     public const float RETRY_SECONDS = 0.5f;
@@ -16,7 +16,8 @@ public sealed class BannerAd : Component
 
     public IEnumerator ShowBannerWhenReady()
     {
-        while (!(AdsController.advertisingService?.IsReady(bannerPlacement) ?? false))
+        // No advert without consent: the banner waits for the user's yes as well as for the service.
+        while (!AdsController.GetAllowAds() || !(AdsController.advertisingService?.IsReady(bannerPlacement) ?? false))
         {
             yield return new WaitForSeconds(RETRY_SECONDS);
         }

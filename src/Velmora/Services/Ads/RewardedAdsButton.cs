@@ -3,6 +3,8 @@ using Velmora.Engine;
 using Velmora.Games;
 using Velmora.Platform;
 
+using Velmora.Services.Analytics;
+
 namespace Velmora.Services.Ads;
 
 /// <summary>
@@ -62,6 +64,7 @@ public sealed class RewardedAdsButton : Component, IAdvertisingListener
             return;
         }
         Service!.Show(placementId);
+        AnalyticsController.SendStartWatchingRewardedAdEvent();
     }
 
     public void CheckIfAdIsReadyAndEnableCorrectTextObject()
@@ -90,6 +93,14 @@ public sealed class RewardedAdsButton : Component, IAdvertisingListener
 
     public void OnAdvertFinish(string placementId, AdvertResult result)
     {
+        if (result == AdvertResult.Skipped)
+        {
+            AnalyticsController.SendSkipWatchingRewardedAdEvent();
+        }
+        else if (result == AdvertResult.Finished)
+        {
+            AnalyticsController.SendCompleteWatchingRewardedAdEvent();
+        }
         if (result != AdvertResult.Finished || !isActiveAndEnabled)
         {
             return;

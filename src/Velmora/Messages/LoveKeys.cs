@@ -1,0 +1,59 @@
+using Velmora.Engine;
+
+namespace Velmora.Messages;
+
+/// <summary>
+/// Browses the love view from the keyboard: up and down choose a series, left and right move through it. The chosen
+/// series' card is outlined, and the arrow controls of a card choose its series too.
+/// </summary>
+public sealed class LoveKeys : Component
+{
+    public LoveManager? loveManager;
+    public Image? loveCard;
+    public Image? toughLoveCard;
+
+    /// <summary>Whether the keys browse the tough-love series rather than the love series.</summary>
+    public bool toughLoveChosen;
+
+    protected override void OnEnable() => Choose(false);
+
+    public void Choose(bool toughLove)
+    {
+        toughLoveChosen = toughLove;
+        Outline(loveCard, !toughLove);
+        Outline(toughLoveCard, toughLove);
+    }
+
+    protected override void Update()
+    {
+        if (loveManager is null)
+        {
+            return;
+        }
+        if (Input.GetKeyDown(KeyCode.Up))
+        {
+            Choose(false);
+        }
+        else if (Input.GetKeyDown(KeyCode.Down))
+        {
+            Choose(true);
+        }
+        else if (Input.GetKeyDown(KeyCode.Right))
+        {
+            (toughLoveChosen ? (Action)loveManager.NextToughLove : loveManager.NextLove)();
+        }
+        else if (Input.GetKeyDown(KeyCode.Left))
+        {
+            (toughLoveChosen ? (Action)loveManager.PreviousToughLove : loveManager.PreviousLove)();
+        }
+    }
+
+    private static void Outline(Image? card, bool chosen)
+    {
+        if (card is not null)
+        {
+            card.outlineWidth = chosen ? 3f : 0f;
+            card.outlineColor = UI.Theme.Accent with { a = 0.55f };
+        }
+    }
+}

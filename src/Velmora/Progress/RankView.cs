@@ -1,0 +1,84 @@
+using System.Numerics;
+using Velmora.Core;
+using Velmora.Engine;
+using Velmora.Scene;
+using Velmora.UI;
+
+namespace Velmora.Progress;
+
+/// <summary>
+/// Builds the rank: the manager that counts the days of use from the app's start, and the rank panel with the rank's
+/// name under a glowing trophy, a row of six marks for the ranks, the days of use and the days still needed; and the
+/// main view's button that opens it.
+/// </summary>
+public static class RankView
+{
+    public static RankViewHandles Build(MainViewHandles main)
+    {
+        var root = Ui.Panel(main.panels, "RankPanel");
+        var panel = main.Configure(root.AddComponent<CharmsPanel>());
+        var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, 1500)).gameObject;
+        LocalizedUi.Title(card, "RANK_TITLE");
+
+        var badge = Ui.Card(card, "Badge", Ui.TopCenter, new Vector2(0, -380), new Vector2(260, 260));
+        badge.shape = ImageShape.Circle;
+        badge.color = Theme.GoldSoft;
+        badge.raycastTarget = false;
+        Ui.Icon(badge.gameObject, "Trophy", "trophy", Ui.Center, Vector2.Zero, 140, Theme.Gold);
+
+        // The holder is itself active, so the manager starts with the app, not the first time the panel opens.
+        var holder = new GameObject("RankManager", main.panels);
+        var manager = holder.AddComponent<RankManager>();
+        var labels = new Text[RankManager.RANK_COUNT];
+        for (var r = 0; r < RankManager.RANK_COUNT; r++)
+        {
+            labels[r] = LocalizedUi.Label(card, "Rank" + r, "RANK_" + r, Ui.TopCenter, new Vector2(0, -600), new Vector2(860, 120), 88f);
+            labels[r].bold = true;
+            labels[r].color = Theme.Gold;
+            manager.rankTextObjects[r] = labels[r].gameObject;
+        }
+
+        var steps = new Image[RankManager.RANK_COUNT];
+        const float stepPitch = 110f;
+        for (var r = 0; r < RankManager.RANK_COUNT; r++)
+        {
+            steps[r] = Ui.Card(card, "Step" + r, Ui.TopCenter, new Vector2((r - (RankManager.RANK_COUNT - 1) / 2f) * stepPitch, -730), new Vector2(64, 20));
+            steps[r].cornerRadius = 10f;
+            steps[r].raycastTarget = false;
+        }
+        manager.rankSteps = steps;
+        manager.stepReached = Theme.Gold;
+        manager.stepAhead = Theme.ButtonFill;
+
+        var daysLabel = LocalizedUi.Label(card, "DaysLabel", "RANK_DAYS_OF_USE", Ui.TopCenter, new Vector2(-110, -860), new Vector2(640, 90), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
+        daysLabel.color = Theme.Muted;
+        var days = Ui.Label(card, "Days", "", Ui.TopCenter, new Vector2(320, -860), new Vector2(180, 90), 60f, TextAlignment.MiddleRight);
+        days.bold = true;
+        manager.daysText = days;
+
+        var nextLabel = LocalizedUi.Label(card, "DaysToNextLabel", "RANK_DAYS_TO_NEXT", Ui.TopCenter, new Vector2(-110, -960), new Vector2(640, 90), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
+        nextLabel.color = Theme.Muted;
+        manager.daysToNextRankLabel = nextLabel.gameObject;
+        // Holds a number beside its label, or at the highest rank a sentence across the card's width.
+        var toNext = Ui.Label(card, "DaysToNext", "", Ui.TopCenter, new Vector2(0, -960), new Vector2(820, 90), 60f, TextAlignment.MiddleRight);
+        toNext.bold = true;
+        toNext.color = Theme.Accent;
+        manager.daysToNextRankText = toNext;
+
+        var explanation = LocalizedUi.Label(card, "Text", "RANK_TEXT", Ui.TopCenter, new Vector2(0, -1110), new Vector2(820, 150), Theme.BODY_SIZE);
+        explanation.color = Theme.Muted;
+
+        var back = LocalizedUi.PrimaryButton(card, "BackButton", "COMMON_BACK");
+        back.onClick.AddListener(panel.DisableCharmsPanel);
+
+        var open = MainView.AddMainButton(main, "RankButton", "trophy");
+        open.onClick.AddListener(() =>
+        {
+            manager.CountNewDay();
+            root.SetActive(true);
+        });
+
+        root.SetActive(false);
+        return new RankViewHandles(panel, manager, open, back, labels, toNext, nextLabel.gameObject, days, steps);
+    }
+}

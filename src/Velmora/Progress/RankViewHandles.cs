@@ -1,0 +1,16 @@
+using Velmora.Core;
+using Velmora.Engine;
+
+namespace Velmora.Progress;
+
+/// <summary>What the rank's builder made: the panel, the manager, the six rank labels and the texts it fills, and the buttons that open and close it.</summary>
+public sealed record RankViewHandles(
+    CharmsPanel panel,
+    RankManager manager,
+    Button openButton,
+    Button backButton,
+    IReadOnlyList<Text> rankLabels,
+    Text daysToNextRankText,
+    GameObject daysToNextRankLabel,
+    Text daysText,
+    IReadOnlyList<Image> rankSteps);

@@ -1,0 +1,25 @@
+using Velmora.Engine;
+using Velmora.Scene;
+using Velmora.Testing;
+
+namespace Velmora.Tests.Messages;
+
+/// <summary>A test scene of the main view and the views a test builds on it, with the app's own text table loaded first.</summary>
+internal static class MainViewScene
+{
+    public static T Load<T>(TestGame t, Func<MainViewHandles, T> buildViews)
+        where T : class
+    {
+        t.Game.ResourceTexts.AddAssembly(typeof(MainScene).Assembly);
+        T? views = null;
+        t.Load(_ =>
+        {
+            new GameObject("Localization").AddComponent<Velmora.Localization.Localization>();
+            var main = MainView.Build();
+            views = buildViews(main);
+            MainView.LayoutButtons(main);
+        });
+        t.Step();
+        return views!;
+    }
+}

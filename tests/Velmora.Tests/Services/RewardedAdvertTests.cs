@@ -1,0 +1,79 @@
+using Velmora.Core;
+using Velmora.Engine;
+using Velmora.Games;
+using Velmora.Platform;
+using Velmora.Services.Ads;
+using Velmora.Services.Analytics;
+using Velmora.Testing;
+
+namespace Velmora.Tests.Services;
+
+/// <summary>The rewarded advert of the game select menu, in the real main scene, against a service the test ends.</summary>
+public sealed class RewardedAdvertTests
+{
+    private static (AppDriver app, ScriptedAdvertisingService ads, RecordingAnalyticsService analytics) Start(string allowAds = "true")
+    {
+        var ads = new ScriptedAdvertisingService();
+        var analytics = new RecordingAnalyticsService();
+        var app = AppDriver.StartOnMainView(allowAds: allowAds, beforeStart: () =>
+        {
+            AdsController.advertisingService = ads;
+            AnalyticsController.analyticsService = analytics;
+        });
+        app.Tap(app.Scene.play.openButton);
+        // The advert is offered on the way back from a game, never when the panel opens.
+        Assert.False(app.Scene.play.advertButton.gameObject.activeInHierarchy);
+        app.Scene.play.hub.ReturnToGameSelect();
+        app.Step();
+        return (app, ads, analytics);
+    }
+
+    [Theory]
+    [InlineData(AdvertResult.Finished, true, "ad_complete")]
+    [InlineData(AdvertResult.Skipped, false, "ad_skip")]
+    [InlineData(AdvertResult.Failed, false, null)]
+    public void A_rewarded_advert_pays_only_when_watched_to_the_end_and_reports_how_it_ended(AdvertResult result, bool paid, string? ending)
+    {
+        var (app, ads, analytics) = Start();
+        using var _ = app;
+        var button = app.Scene.play.advertButton;
+        Assert.True(button.gameObject.activeInHierarchy);
+        var before = CurrencyManager.GetCurrencyInBank();
+
+        app.Tap(button);
+        Assert.Equal(1, ads.shown.Count(p => p == "rewardedVideo"));
+        Assert.Equal("rewardedVideo", ads.shown[^1]);
+        Assert.Contains(analytics.events, e => e.StartsWith("ad_start:", StringComparison.Ordinal));
+        ads.Finish(result);
+        app.Step();
+
+        Assert.Equal(before + (paid ? PlayManager.GetAdReward() : 0), CurrencyManager.GetCurrencyInBank());
+        Assert.Equal(!paid, button.gameObject.activeSelf);
+        Assert.Equal(ending is null ? 0 : 1, analytics.events.Count(e => ending is not null && e.StartsWith(ending + ":", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void An_advert_that_ends_after_its_button_went_away_pays_nothing()
+    {
+        var (app, ads, _) = Start();
+        using var _ = app;
+        var before = CurrencyManager.GetCurrencyInBank();
+        app.Tap(app.Scene.play.advertButton);
+        app.Tap(app.Scene.play.backButton);
+        Assert.False(app.Scene.play.advertButton.gameObject.activeInHierarchy);
+        ads.Finish(AdvertResult.Finished);
+        app.Step();
+        Assert.Equal(before, CurrencyManager.GetCurrencyInBank());
+    }
+
+    [Theory]
+    [InlineData("false")]
+    [InlineData("True")]
+    public void Without_consent_the_menu_offers_no_advert(string allowAds)
+    {
+        var (app, ads, _) = Start(allowAds);
+        using var _ = app;
+        Assert.False(app.Scene.play.advertButton.gameObject.activeInHierarchy);
+        Assert.Empty(ads.shown);
+    }
+}

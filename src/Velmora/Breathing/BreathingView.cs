@@ -62,11 +62,7 @@ public static class BreathingView
     {
         var stage = new GameObject("BreathingStage", camera.gameObject);
 
-        var backdrop = new GameObject("Backdrop", stage);
-        backdrop.transform.localPosition = new Vector3(0, 0, -7.5f);
-        var backdropRenderer = backdrop.AddComponent<MeshRenderer>();
-        backdropRenderer.mesh = Primitives.Quad(40, 40);
-        backdropRenderer.material = new Material("BreathingBackdrop", Theme.Background) { kind = MaterialKind.Unlit };
+        Stage.Backdrop(stage, "BreathingBackdrop");
 
         var centre = new GameObject("BreathCentre", stage);
         centre.transform.localPosition = new Vector3(0, SHAPE_HEIGHT, -SHAPE_DISTANCE);
@@ -111,22 +107,7 @@ public static class BreathingView
         binding.localizationKey = BreatheControl.BREATHE_IN_KEY;
         control.breatheInOutLocMesh = binding;
 
-        var fireworksObject = new GameObject("Fireworks", centre);
-        fireworksObject.transform.localPosition = new Vector3(0, 0, 0.15f);
-        var fireworks = new ParticleLook((1.6f, 2.8f), (2.2f, 4.2f), (0.05f, 0.11f), Theme.Gold, Theme.Blush)
-        {
-            rate = 30f,
-            burst = 180,
-            maxParticles = 700,
-            drag = 1.3f,
-            gravity = 0.04f,
-            shape = ParticleShapeType.Sphere,
-            radius = 0.15f,
-            fadeIn = 0.05f,
-            fadeOut = 0.6f,
-            endSize = 0.3f,
-            playOnAwake = false,
-        }.AddTo(fireworksObject);
+        var fireworks = Stage.Fireworks(centre, new Vector3(0, 0, 0.15f), Theme.Blush);
         control.fireworks = fireworks;
 
         stage.SetActive(false);

@@ -127,27 +127,8 @@ public static class PlayView
     private static GameObject BuildStage(Camera camera, PlayManager hub)
     {
         var stage = new GameObject("PlayStage", camera.gameObject);
-        var backdrop = new GameObject("Backdrop", stage);
-        backdrop.transform.localPosition = new Vector3(0, 0, -7.5f);
-        var renderer = backdrop.AddComponent<MeshRenderer>();
-        renderer.mesh = Primitives.Quad(40, 40);
-        renderer.material = new Material("PlayBackdrop", Theme.Background) { kind = MaterialKind.Unlit };
-        var fireworksObject = new GameObject("Fireworks", stage);
-        fireworksObject.transform.localPosition = new Vector3(0, 1.2f, -6f);
-        hub.fireworks = new ParticleLook((1.4f, 2.4f), (2f, 3.8f), (0.05f, 0.1f), Theme.Gold, Theme.Accent)
-        {
-            rate = 40f,
-            burst = 160,
-            maxParticles = 700,
-            drag = 1.3f,
-            gravity = 0.05f,
-            shape = ParticleShapeType.Sphere,
-            radius = 0.15f,
-            fadeIn = 0.05f,
-            fadeOut = 0.6f,
-            endSize = 0.3f,
-            playOnAwake = false,
-        }.AddTo(fireworksObject);
+        Stage.Backdrop(stage, "PlayBackdrop");
+        hub.fireworks = Stage.Fireworks(stage, new Vector3(0, 1.2f, -6f), Theme.Accent);
         stage.SetActive(false);
         return stage;
     }

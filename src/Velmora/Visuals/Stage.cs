@@ -1,0 +1,44 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.UI;
+
+namespace Velmora.Visuals;
+
+/// <summary>The parts full-screen views hang before the camera: a backdrop that hides the world behind, and the celebration's fireworks.</summary>
+public static class Stage
+{
+    /// <summary>How far before the camera the backdrop hangs, behind everything a view shows.</summary>
+    public const float BACKDROP_DISTANCE = 7.5f;
+
+    /// <summary>A plain quad in the app's background colour, far enough back to fill the view at any window shape.</summary>
+    public static GameObject Backdrop(GameObject stage, string materialName)
+    {
+        var backdrop = new GameObject("Backdrop", stage);
+        backdrop.transform.localPosition = new Vector3(0, 0, -BACKDROP_DISTANCE);
+        var renderer = backdrop.AddComponent<MeshRenderer>();
+        renderer.mesh = Primitives.Quad(40, 40);
+        renderer.material = new Material(materialName, Theme.Background) { kind = MaterialKind.Unlit };
+        return backdrop;
+    }
+
+    /// <summary>A burst of gold and one other colour that flies out and settles, still until it is played.</summary>
+    public static ParticleSystem Fireworks(GameObject parent, Vector3 position, Color second)
+    {
+        var o = new GameObject("Fireworks", parent);
+        o.transform.localPosition = position;
+        return new ParticleLook((1.6f, 2.8f), (2.2f, 4.2f), (0.05f, 0.11f), Theme.Gold, second)
+        {
+            rate = 30f,
+            burst = 180,
+            maxParticles = 700,
+            drag = 1.3f,
+            gravity = 0.04f,
+            shape = ParticleShapeType.Sphere,
+            radius = 0.15f,
+            fadeIn = 0.05f,
+            fadeOut = 0.6f,
+            endSize = 0.3f,
+            playOnAwake = false,
+        }.AddTo(o);
+    }
+}

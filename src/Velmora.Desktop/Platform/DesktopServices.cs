@@ -1,5 +1,7 @@
 using Velmora.Desktop.Platform.Mail;
 using Velmora.Desktop.Platform.Notifications;
+using Velmora.Desktop.Platform.ScreenSaver;
+using Velmora.Desktop.Platform.Share;
 using Velmora.Desktop.Settings;
 using Velmora.Engine;
 using Velmora.Platform;
@@ -9,11 +11,16 @@ namespace Velmora.Desktop.Platform;
 /// <summary>The desktop's platform services for one run of the app, made from the build's settings; disposing waits for pending work.</summary>
 public sealed class DesktopServices : IDisposable
 {
-    private readonly DesktopNotificationService notifications;
+    public const string WEBSITE_KEY = "App:Website";
+    public const string DISPLAY_NAME_KEY = "App:DisplayName";
 
-    private DesktopServices(DesktopNotificationService notifications, AppServices services)
+    private readonly DesktopNotificationService notifications;
+    private readonly ScreenSaverInhibitor screenSaver;
+
+    private DesktopServices(DesktopNotificationService notifications, ScreenSaverInhibitor screenSaver, AppServices services)
     {
         this.notifications = notifications;
+        this.screenSaver = screenSaver;
         this.services = services;
     }
 
@@ -22,16 +29,26 @@ public sealed class DesktopServices : IDisposable
     public static DesktopServices Create(Game game, AppSettings settings)
     {
         var notifications = new DesktopNotificationService(game.Environment.paths.dataDir, Environment.GetEnvironmentVariable, TimeProvider.System);
+        var screenSaver = new ScreenSaverInhibitor(Environment.GetEnvironmentVariable);
         var services = new AppServices
         {
+            shareSheet = new DesktopShareSheet(Environment.GetEnvironmentVariable),
+            urlOpener = new XdgOpener(),
+            screenAwake = screenSaver,
+            website = settings.Get(WEBSITE_KEY),
+            displayName = settings.Get(DISPLAY_NAME_KEY, "Velmora"),
             notifications = notifications,
             mail = new SmtpMailService(settings.mail),
             feedbackAddress = settings.mail.recipient,
             senderAddress = settings.mail.account,
         };
-        return new DesktopServices(notifications, services);
+        return new DesktopServices(notifications, screenSaver, services);
     }
 
-    /// <summary>Waits for the reminder's timer changes still being written, so quitting never leaves them half done.</summary>
-    public void Dispose() => notifications.Dispose();
+    /// <summary>Gives the screen back and waits for the reminder's timer changes still being written, so quitting never leaves them half done.</summary>
+    public void Dispose()
+    {
+        screenSaver.Dispose();
+        notifications.Dispose();
+    }
 }

@@ -1,6 +1,7 @@
 using Velmora.Audio;
 using Velmora.Bonus;
 using Velmora.Breathing;
+using Velmora.Charms;
 using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Navigation;
@@ -24,4 +25,7 @@ public sealed record AppScene(
     QuitViewHandles quit,
     ReminderCard reminders,
     StorageNotice storageNotice,
-    EscapeHandler escapeHandler);
+    EscapeHandler escapeHandler,
+    CharmWorldHandles world,
+    MeditateViewHandles meditate,
+    UnlockViewHandles unlock);

@@ -33,8 +33,10 @@ public class CharmWorldWindowTests
         host.Build(_ => { });
         TestGame.SkipStartUpPanels();
         Preferences.SetInt(CurrencyManager.currencyPlayerPref, 100);
+        var opener = new RecordingOpener();
         var services = new AppServices
         {
+            urlOpener = opener,
             shareSheet = new DesktopShareSheet(name => name == "HOME" ? home : null),
             website = "https://velmora.app",
             displayName = "Velmora",
@@ -112,6 +114,9 @@ public class CharmWorldWindowTests
             Assert.True(File.Exists(Path.Combine(home, "Pictures", "Velmora", "Grace.png")));
             host.Step(140);
             host.Screenshot("share-sheet");
+            host.Tap(app.unlock.shareSheet.openFolderButton!.Rect());
+            host.Tap(app.unlock.shareSheet.openWebsiteButton!.Rect());
+            Assert.Equal([Path.Combine(home, "Pictures", "Velmora"), "https://velmora.app"], opener.opened);
         });
 
         host.Step("closing pays the doubled share bonus", () =>

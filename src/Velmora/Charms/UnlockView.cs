@@ -113,11 +113,7 @@ public static class UnlockView
         indicator.AddComponent<RectTransform>().Place(Ui.BottomCenter, new Vector2(0, 330), new Vector2(900, 110));
         var hint = LocalizedUi.Label(indicator, "Hint", "SHARE_BONUS_HINT", Ui.Center, new Vector2(-120, 0), new Vector2(640, 100), Theme.SMALL_SIZE, TextAlignment.MiddleRight);
         hint.color = Theme.TextColor with { a = 0.85f };
-        var badge = Ui.Badge(indicator, "Bonus", Ui.Center, new Vector2(330, 0), new Vector2(230, 96), Theme.Gold);
-        var amount = Ui.Label(badge.gameObject, "Amount", "8", Ui.Center, new Vector2(-36, 0), new Vector2(120, 80), 54f, TextAlignment.MiddleRight);
-        amount.bold = true;
-        amount.color = Theme.Gold;
-        Ui.Icon(badge.gameObject, "Key", "key", Ui.Center, new Vector2(58, 0), 56, Theme.Gold);
+        var amount = KeyBadge(indicator, "Bonus", "8");
 
         var after = new GameObject("AfterShare", root);
         after.AddComponent<RectTransform>().Place(Ui.BottomCenter, new Vector2(0, 330), new Vector2(900, 110));
@@ -125,11 +121,8 @@ public static class UnlockView
         thanks.color = Theme.Accent;
         var doubled = LocalizedUi.Label(after, "Doubled", "SHARE_DOUBLED", Ui.Center, new Vector2(-120, -70), new Vector2(640, 60), Theme.SMALL_SIZE * 0.8f, TextAlignment.MiddleRight);
         doubled.color = Theme.Gold;
-        var doubledBadge = Ui.Badge(after, "DoubledBonus", Ui.Center, new Vector2(330, 0), new Vector2(230, 96), Theme.Gold);
-        var doubledAmount = Ui.Label(doubledBadge.gameObject, "Amount", "", Ui.Center, new Vector2(-36, 0), new Vector2(120, 80), 54f, TextAlignment.MiddleRight);
-        doubledAmount.bold = true;
-        doubledAmount.color = Theme.Gold;
-        Ui.Icon(doubledBadge.gameObject, "Key", "key", Ui.Center, new Vector2(58, 0), 56, Theme.Gold);
+        var doubledAmount = KeyBadge(after, "DoubledBonus", "");
+        var doubledBadge = doubledAmount.transform.parent!.gameObject;
         var was = Ui.Label(after, "Was", "", Ui.Center, new Vector2(170, 0), new Vector2(80, 80), 44f);
         was.color = Theme.Muted;
         var strike = new GameObject("Strikeout", was.gameObject);
@@ -157,7 +150,7 @@ public static class UnlockView
         // The doubled bonus is the app's thanks for every first share, so the marker that enables it stays hidden.
         share.doubleBonusButton = new GameObject("DoubleBonus", after);
         share.doubleBonusText = doubled.gameObject;
-        share.doubleBonusAmountText = doubledBadge.gameObject;
+        share.doubleBonusAmountText = doubledBadge;
         share.strikeout = was.gameObject;
         share.okButton = ok.gameObject;
         share.rewardAmountText = amount;
@@ -172,5 +165,16 @@ public static class UnlockView
         panel.shareBonusIndicator = indicator;
         panel.shareScreenshotAndroid = share;
         return (panel, ok, rigs, explosion, share, shareButton);
+    }
+
+    /// <summary>An amount of keys in a gold badge; returns the amount's text.</summary>
+    private static Text KeyBadge(GameObject parent, string name, string text)
+    {
+        var badge = Ui.Badge(parent, name, Ui.Center, new Vector2(330, 0), new Vector2(230, 96), Theme.Gold);
+        var amount = Ui.Label(badge.gameObject, "Amount", text, Ui.Center, new Vector2(-36, 0), new Vector2(120, 80), 54f, TextAlignment.MiddleRight);
+        amount.bold = true;
+        amount.color = Theme.Gold;
+        Ui.Icon(badge.gameObject, "Key", "key", Ui.Center, new Vector2(58, 0), 56, Theme.Gold);
+        return amount;
     }
 }

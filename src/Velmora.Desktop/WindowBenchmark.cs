@@ -26,8 +26,9 @@ public static class WindowBenchmark
             yield break;
         }
         var empty = EmptyWindow();
-        var main = MainSceneWindow();
-        if (empty is null || main is null)
+        var main = MainSceneWindow(allCharms: false);
+        var charms = MainSceneWindow(allCharms: true);
+        if (empty is null || main is null || charms is null)
         {
             yield return ("window", "skipped: the window could not be opened");
             yield break;
@@ -36,6 +37,8 @@ public static class WindowBenchmark
         yield return ("main scene: time to first frame (window, fonts, scene)", Ms(main.Value.firstFrame));
         yield return ("empty Raylib window: frame", Frame(empty.Value.frames));
         yield return ($"main scene: frame ({main.Value.particles} particles, {main.Value.texts} texts)", Frame(main.Value.frames));
+        yield return ($"main view, all eighteen charms unlocked: frame ({charms.Value.particles} particles, {charms.Value.texts} texts)", Frame(charms.Value.frames));
+        yield return ("main view with all eighteen charms / empty frame time", string.Create(CultureInfo.InvariantCulture, $"{Mean(charms.Value.frames) / Mean(empty.Value.frames):0.0}×"));
         yield return ("main scene / empty frame time", string.Create(CultureInfo.InvariantCulture, $"{Mean(main.Value.frames) / Mean(empty.Value.frames):0.0}×"));
         yield return ("resident memory after the main scene", string.Create(CultureInfo.InvariantCulture, $"{ResidentBytes() / (1024.0 * 1024.0):0} MiB"));
     }
@@ -65,7 +68,7 @@ public static class WindowBenchmark
         }
     }
 
-    private static (TimeSpan firstFrame, double[] frames, int particles, int texts)? MainSceneWindow()
+    private static (TimeSpan firstFrame, double[] frames, int particles, int texts)? MainSceneWindow(bool allCharms)
     {
         var dir = Path.Combine(Path.GetTempPath(), "velmora-bench-window-" + Guid.NewGuid().ToString("N"));
         try
@@ -78,6 +81,20 @@ public static class WindowBenchmark
                 return null;
             }
             AppIcons.Register();
+            if (allCharms)
+            {
+                // A returning user who owns every charm, straight on the main view.
+                game.LoadScene("Bench", _ => { });
+                Preferences.SetString(Core.CurrencyManager.FIRST_RUN_PREF_NAME, "False");
+                foreach (var (key, value) in new[] { ("AllowAds", "false"), ("ShowInfo", "false"), ("ShowBonus", "false") })
+                {
+                    Preferences.SetString(key, value);
+                }
+                foreach (var name in Charms.Charms.charmNames)
+                {
+                    Preferences.SetString(name, Charms.DataManager.UNLOCKED);
+                }
+            }
             MainScene.Load(game);
             shell.Frame(1.0 / 60.0);
             var first = watch.Elapsed;

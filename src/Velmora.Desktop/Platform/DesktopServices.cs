@@ -2,6 +2,8 @@ using Velmora.Desktop.Platform.Ads;
 using Velmora.Desktop.Platform.Analytics;
 using Velmora.Desktop.Platform.Mail;
 using Velmora.Desktop.Platform.Notifications;
+using Velmora.Desktop.Platform.ScreenSaver;
+using Velmora.Desktop.Platform.Share;
 using Velmora.Desktop.Settings;
 using Velmora.Engine;
 using Velmora.Platform;
@@ -14,11 +16,17 @@ public sealed class DesktopServices : IDisposable
     /// <summary>The app's identifier at the advertising provider, a setting of the build.</summary>
     public const string ADS_GAME_ID_KEY = "Ads:GameId";
 
-    private readonly DesktopNotificationService notifications;
+    /// <summary>The app's website and its name as users know it, settings of the build.</summary>
+    public const string WEBSITE_KEY = "App:Website";
+    public const string DISPLAY_NAME_KEY = "App:DisplayName";
 
-    private DesktopServices(DesktopNotificationService notifications, AppServices services)
+    private readonly DesktopNotificationService notifications;
+    private readonly ScreenSaverInhibitor screenSaver;
+
+    private DesktopServices(DesktopNotificationService notifications, ScreenSaverInhibitor screenSaver, AppServices services)
     {
         this.notifications = notifications;
+        this.screenSaver = screenSaver;
         this.services = services;
     }
 
@@ -27,8 +35,14 @@ public sealed class DesktopServices : IDisposable
     public static DesktopServices Create(Game game, AppSettings settings)
     {
         var notifications = new DesktopNotificationService(game.Environment.paths.dataDir, Environment.GetEnvironmentVariable, TimeProvider.System);
+        var screenSaver = new ScreenSaverInhibitor(Environment.GetEnvironmentVariable);
         var services = new AppServices
         {
+            shareSheet = new DesktopShareSheet(Environment.GetEnvironmentVariable),
+            urlOpener = new XdgOpener(),
+            screenAwake = screenSaver,
+            website = settings.Get(WEBSITE_KEY),
+            displayName = settings.Get(DISPLAY_NAME_KEY, "Velmora"),
             notifications = notifications,
             mail = new SmtpMailService(settings.mail),
             feedbackAddress = settings.mail.recipient,
@@ -37,9 +51,13 @@ public sealed class DesktopServices : IDisposable
             advertisingGameId = settings.Get(ADS_GAME_ID_KEY),
             analytics = new LocalAnalyticsLog(game.Environment.paths.dataDir, TimeProvider.System),
         };
-        return new DesktopServices(notifications, services);
+        return new DesktopServices(notifications, screenSaver, services);
     }
 
-    /// <summary>Waits for the reminder's timer changes still being written, so quitting never leaves them half done.</summary>
-    public void Dispose() => notifications.Dispose();
+    /// <summary>Gives the screen back and waits for the reminder's timer changes still being written, so quitting never leaves them half done.</summary>
+    public void Dispose()
+    {
+        screenSaver.Dispose();
+        notifications.Dispose();
+    }
 }

@@ -20,7 +20,7 @@ public sealed class InspectorTools : Component
     private static List<GameObject>? taggedObjects;
 
     /// <summary>Deletes every key of the preferences store.</summary>
-    public static void DeleteAllData() => Preferences.DeleteAll();
+    public static void DeleteAllData() => Velmora.Charms.Charms.DeleteAllPrefs();
 
     /// <summary>Deletes the charm progress file, if there is one.</summary>
     public static void DeletePersistentData()

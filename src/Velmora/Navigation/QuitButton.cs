@@ -5,6 +5,7 @@ namespace Velmora.Navigation;
 /// <summary>The quit confirmation's "yes": the confirmation gives way to a short farewell, then the app ends.</summary>
 public sealed class QuitButton : Component
 {
+    public Charms.Charms? charmManager;
     public ParticleSystem? particles;
     public GameObject? exitText;
     public GameObject? yesButton;
@@ -37,5 +38,16 @@ public sealed class QuitButton : Component
         Invoke(nameof(CallQuitFunction), quitFunctionDelay);
     }
 
-    public void CallQuitFunction() => Application.Quit();
+    /// <summary>Ends the app through the charm manager; without one in the scene the app still ends.</summary>
+    public void CallQuitFunction()
+    {
+        if (charmManager is not null)
+        {
+            charmManager.Quit();
+        }
+        else
+        {
+            Application.Quit();
+        }
+    }
 }

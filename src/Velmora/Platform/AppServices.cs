@@ -22,4 +22,16 @@ public sealed record AppServices
 
     /// <summary>Where the app's usage events are kept (on this computer only).</summary>
     public IAnalyticsService? analytics { get; init; }
+
+    public IShareSheet? shareSheet { get; init; }
+
+    public IUrlOpener? urlOpener { get; init; }
+
+    public IScreenAwake? screenAwake { get; init; }
+
+    /// <summary>The app's website, shown on shared pictures and offered by the share sheet (a setting of the build).</summary>
+    public string website { get; init; } = "";
+
+    /// <summary>The app's name as its users know it, at the head of the share text (a setting of the build).</summary>
+    public string displayName { get; init; } = "Velmora";
 }

@@ -1,6 +1,7 @@
 using Velmora.Audio;
 using Velmora.Bonus;
 using Velmora.Breathing;
+using Velmora.Charms;
 using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Games;
@@ -31,4 +32,7 @@ public sealed record AppScene(
     SecretsViewHandles secrets,
     ReminderCard reminders,
     StorageNotice storageNotice,
-    EscapeHandler escapeHandler);
+    EscapeHandler escapeHandler,
+    CharmWorldHandles world,
+    MeditateViewHandles meditate,
+    UnlockViewHandles unlock);

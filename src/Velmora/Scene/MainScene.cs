@@ -1,6 +1,7 @@
 using Velmora.Audio;
 using Velmora.Bonus;
 using Velmora.Breathing;
+using Velmora.Charms;
 using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Games;
@@ -53,6 +54,8 @@ public static class MainScene
         var sound = AudioObjects.Build();
 
         var main = MainView.Build();
+        var world = CharmWorldView.Build(main, managers);
+        var meditate = MeditateView.Build(main, world);
         var breathing = BreathingView.Build(main, bank, sound);
         // Opening the breathing exercise is the first thing a user does with the app.
         var firstInteraction = breathing.openButton.gameObject.AddComponent<SendFirstInteractionEvent>();
@@ -70,6 +73,9 @@ public static class MainScene
         var secrets = SecretsView.Build(main);
         var consent = ConsentView.Build(main, tutorial.panel.gameObject);
         var welcome = WelcomeView.Build(main, bank);
+        var unlock = UnlockView.Build(main, world, options.panel, services);
+        quit.quit.charmManager = world.charms;
+        managers.AddComponent<ScreenSleepBridge>().screenAwake = services.screenAwake;
         bank.tutorialPanel = tutorial.panel.gameObject;
         bank.adsOptInPanel = consent.panel.gameObject;
 
@@ -89,11 +95,14 @@ public static class MainScene
             hideSecretButton = secrets.hideSecretButton,
             rankPanelBackButton = rank.backButton,
             closeGameAttentionButton = play.attention.closeButton,
-            more = [options.audioPanel.backButton, options.remindersPanel.backButton, options.feedbackBackButton, breathing.closeButton, reminders.okButton],
+            meditateBackButton = meditate.backButton,
+            unlockNoButton = unlock.noButton,
+            congratsOKButton = unlock.okButton,
+            more = [options.audioPanel.backButton, options.remindersPanel.backButton, options.feedbackBackButton, breathing.closeButton, reminders.okButton, unlock.shareSheet.closeButton],
         };
 
         MainUISwitch.Build(managers, main);
         MainView.LayoutButtons(main);
-        return new AppScene(managers, bank, sound, main, welcome, consent, tutorial, bonus, breathing, options, quit, play, love, rank, secrets, reminders, storageNotice, escape);
+        return new AppScene(managers, bank, sound, main, welcome, consent, tutorial, bonus, breathing, options, quit, play, love, rank, secrets, reminders, storageNotice, escape, world, meditate, unlock);
     }
 }

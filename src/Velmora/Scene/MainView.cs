@@ -3,18 +3,17 @@ using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Localization;
 using Velmora.UI;
-using Velmora.Visuals;
 
 namespace Velmora.Scene;
 
-/// <summary>Builds the main view: the camera and light, the charm on its pillar, the balance and the main buttons.</summary>
+/// <summary>Builds the main view: the camera and light, the pillar and the current charm's texts, the balance and the main buttons.</summary>
 public static class MainView
 {
     public static MainViewHandles Build()
     {
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
-        cameraObject.transform.localPosition = new Vector3(0, 1.4f, 9f);
-        cameraObject.transform.localEulerAngles = new Vector3(-6f, 0, 0);
+        cameraObject.transform.localPosition = new Vector3(0, 1.0f, 10.5f);
+        cameraObject.transform.localEulerAngles = new Vector3(-4f, 0, 0);
         var mainCamera = cameraObject.AddComponent<Camera>();
         mainCamera.fieldOfView = 50f;
         mainCamera.backgroundColor = Theme.Background;
@@ -24,21 +23,18 @@ public static class MainView
         lightObject.AddComponent<Light>();
 
         var pillar = new GameObject("Pillar");
-        pillar.transform.localPosition = new Vector3(0, -1.45f, 0);
+        pillar.transform.localPosition = new Vector3(0, -0.95f, 0);
         var pillarRenderer = pillar.AddComponent<MeshRenderer>();
         pillarRenderer.mesh = Primitives.Cylinder(0.78f, 0.62f, 1.3f, 64);
         pillarRenderer.material = new Material("Pillar", Color.White) { smoothness = 0.2f };
         var pillarCollider = pillar.AddComponent<BoxCollider>();
         pillarCollider.size = new Vector3(1.6f, 1.3f, 1.6f);
 
-        BuildCharm(pillar.transform.localPosition + new Vector3(0, 2.05f, 0));
-
+        // The current charm's name above it and its description under its pillar; both glide along with the charm.
         var charmText = new GameObject("CharmText");
-        charmText.transform.localPosition = new Vector3(0, 2.75f, 0);
-        var mesh = charmText.AddComponent<TextMesh>();
-        mesh.characterSize = 0.5f;
-        mesh.color = new Color(1f, 0.86f, 0.92f, 1f);
-        charmText.AddComponent<LocalizationTextMesh>().localizationKey = "LOVE";
+        var charmName = WorldText(charmText, "Name", "LOVE", new Vector3(0, 2.2f, 0), 0.46f, new Color(1f, 0.93f, 0.97f, 1f), 0);
+        charmName.textToLocalize!.bold = true;
+        var charmDescription = WorldText(charmText, "Description", "LOVE_DESC", new Vector3(0, -2.0f, 0.6f), 0.19f, new Color(0.8f, 0.84f, 0.93f, 0.9f), 3.6f);
 
         var worldUI = new GameObject("WorldUI");
         worldUI.transform.localPosition = new Vector3(0, -2.3f, 1.2f);
@@ -66,7 +62,7 @@ public static class MainView
         mainButtons.AddComponent<RectTransform>().Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 60), new Vector2(0, 60 + Theme.MAIN_BUTTON_SIZE + 40));
 
         var panels = Ui.Canvas("Panels", 10);
-        return new MainViewHandles(mainCamera, pillar, pillarCollider, charmText, worldUI, standIcons, worldCanvasRaycaster, canvasOverlay, currencyIndicator, keyIcon, mainButtons, panels);
+        return new MainViewHandles(mainCamera, pillar, pillarCollider, charmText, worldUI, standIcons, worldCanvasRaycaster, canvasOverlay, currencyIndicator, keyIcon, mainButtons, panels, charmName, charmDescription);
     }
 
     /// <summary>A round button in the main view's bottom row; <see cref="LayoutButtons"/> spreads the row once every view has added its own.</summary>
@@ -76,32 +72,18 @@ public static class MainView
         return button;
     }
 
-    /// <summary>The current charm on its pillar: a slowly turning glowing gem in a halo of motes.</summary>
-    private static void BuildCharm(Vector3 position)
+    private static LocalizationTextMesh WorldText(GameObject parent, string name, string key, Vector3 position, float size, Color colour, float wrapWidth)
     {
-        var charm = new GameObject("Love");
-        charm.transform.localPosition = position;
-        var spin = charm.AddComponent<Rotate>();
-        spin.speed = 24f;
-        var ring = new GameObject("LoveRing", charm);
-        ring.transform.localEulerAngles = new Vector3(90f, 0, 0);
-        var gem = ring.AddComponent<MeshRenderer>();
-        gem.mesh = Primitives.Torus(0.55f, 0.2f, 64, 24);
-        gem.material = new Material("Charm", new Color(1f, 0.45f, 0.62f, 1f))
-        {
-            emission = new Color(0.35f, 0.08f, 0.16f, 1f),
-            smoothness = 0.8f,
-        };
-
-        var halo = new GameObject("CharmHalo");
-        halo.transform.localPosition = position;
-        new ParticleLook((3f, 5f), (0.05f, 0.2f), (0.05f, 0.14f), new Color(1f, 0.55f, 0.7f, 0.7f), new Color(1f, 0.85f, 0.6f, 0.6f))
-        {
-            rate = 14f,
-            shape = ParticleShapeType.Sphere,
-            radius = 1.1f,
-            thickness = 0.6f,
-        }.AddTo(halo);
+        var o = new GameObject(name, parent);
+        o.transform.localPosition = position;
+        var mesh = o.AddComponent<TextMesh>();
+        mesh.characterSize = size;
+        mesh.color = colour;
+        mesh.wrapWidth = wrapWidth;
+        var binding = o.AddComponent<LocalizationTextMesh>();
+        binding.textToLocalize = mesh;
+        binding.localizationKey = key;
+        return binding;
     }
 
     /// <summary>Spreads the main buttons evenly along the bottom row, in the order they were added.</summary>

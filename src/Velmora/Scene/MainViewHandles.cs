@@ -1,5 +1,6 @@
 using Velmora.Core;
 using Velmora.Engine;
+using Velmora.Localization;
 
 namespace Velmora.Scene;
 
@@ -16,7 +17,9 @@ public sealed record MainViewHandles(
     CurrencyIndicator currencyIndicator,
     Image balanceKeyIcon,
     GameObject mainButtons,
-    GameObject panels)
+    GameObject panels,
+    LocalizationTextMesh charmName,
+    LocalizationTextMesh charmDescription)
 {
     /// <summary>Points a panel at the main-view parts it hides while open.</summary>
     public T Configure<T>(T panel)

@@ -1,0 +1,45 @@
+using Velmora.Engine;
+using Velmora.Platform;
+
+namespace Velmora.Desktop.Platform.Share;
+
+/// <summary>
+/// Shares on the desktop by keeping the picture where the user finds it: a copy in a Velmora folder in their pictures
+/// folder, written beside its final name and renamed over it. The app's own sheet then offers the folder and the website.
+/// </summary>
+public sealed class DesktopShareSheet(Func<string, string?> env) : IShareSheet
+{
+    public const string FOLDER_NAME = "Velmora";
+    public const string COPY_FAILED_MESSAGE = "The shared picture could not be copied to the pictures folder";
+
+    public string Folder => Path.Combine(PicturesFolder.Find(env), FOLDER_NAME);
+
+    public string? Share(string filePath, string subject, string text)
+    {
+        var folder = Folder;
+        var copy = Path.Combine(folder, Path.GetFileName(filePath));
+        var temporary = copy + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.Copy(filePath, temporary, overwrite: true);
+            File.Move(temporary, copy, overwrite: true);
+            return copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(COPY_FAILED_MESSAGE);
+            if (File.Exists(temporary))
+            {
+                try
+                {
+                    File.Delete(temporary);
+                }
+                catch (IOException)
+                {
+                }
+            }
+            return null;
+        }
+    }
+}

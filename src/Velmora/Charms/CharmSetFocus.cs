@@ -1,0 +1,91 @@
+using Velmora.Engine;
+using Velmora.Messages;
+
+namespace Velmora.Charms;
+
+/// <summary>
+/// Brings the charm set just opened into view, however it was opened (swipe, arrow key, arrow button, start-up): the
+/// camera pans to the current charm when it stands in that set, else to the set's first charm. It also keeps the page
+/// indicator and the swipe control on the set shown, so an arrow button never leaves a swipe a set behind.
+/// </summary>
+public sealed class CharmSetFocus : Component
+{
+    public Charms? charms;
+    public SwipeCharmControls? swipe;
+    public SwipeThroughObjectArray? pageIndicator;
+
+    private int shown = -1;
+
+    /// <summary>The index of the charm set shown, or -1 while none is.</summary>
+    public int ShownSet()
+    {
+        if (charms is null)
+        {
+            return -1;
+        }
+        for (var i = 0; i < charms.charmSets.Count; i++)
+        {
+            if (charms.charmSets[i]?.activeSelf == true)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>Where the camera looks while the set is shown: the current charm if it stands there, else the set's first charm.</summary>
+    public float? HomeX(int set)
+    {
+        if (charms is null || set < 0)
+        {
+            return null;
+        }
+        var current = Charms.IndexOf(Preferences.GetString(Charms.CHARM_PREF_NAME));
+        var index = current >= 0 && Charms.CharmSetOf(current) == set ? current : set * Charms.CHARMS_PER_SET;
+        return charms.CharmObject(index)?.transform.position.X;
+    }
+
+    protected override void Update()
+    {
+        if (charms is null || !charms.loaded)
+        {
+            return;
+        }
+        var set = ShownSet();
+        if (set == shown)
+        {
+            return;
+        }
+        var first = shown == -1;
+        shown = set;
+        if (set < 0)
+        {
+            return;
+        }
+        if (swipe is not null)
+        {
+            swipe.charmSet = set;
+        }
+        while (pageIndicator is not null && pageIndicator.objects.Count > set && pageIndicator.index != set)
+        {
+            if (pageIndicator.index < set)
+            {
+                pageIndicator.SwipeLeft();
+            }
+            else
+            {
+                pageIndicator.SwipeRight();
+            }
+        }
+        // At start-up the manager has already panned to the current charm; only a set without it needs a move.
+        var current = Charms.IndexOf(Preferences.GetString(Charms.CHARM_PREF_NAME));
+        if (first && current >= 0 && Charms.CharmSetOf(current) == set)
+        {
+            return;
+        }
+        if (charms.mainCamera is Camera camera && HomeX(set) is float x)
+        {
+            Tween.MoveX(camera.transform, x, charms.swapSpeed);
+        }
+    }
+}

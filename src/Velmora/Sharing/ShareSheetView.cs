@@ -1,0 +1,48 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Platform;
+using Velmora.Scene;
+using Velmora.UI;
+
+namespace Velmora.Sharing;
+
+/// <summary>Builds the in-app share sheet: a card along the bottom with where the picture went and what to do next.</summary>
+public static class ShareSheetView
+{
+    public static ShareSheet Build(MainViewHandles main, AppServices services)
+    {
+        var root = Ui.Panel(main.panels, "ShareSheet");
+        root.GetComponent<Image>()!.color = Theme.Scrim with { a = 0.6f };
+        var sheet = root.AddComponent<ShareSheet>();
+        sheet.opener = services.urlOpener;
+        var card = Ui.Card(root, "Card", Ui.BottomCenter, new Vector2(0, 470), new Vector2(Theme.PANEL_WIDTH, 820)).gameObject;
+        LocalizedUi.Title(card, "SHARE_SHEET_TITLE", top: 100);
+        var saved = LocalizedUi.Label(card, "Saved", "SHARE_SAVED_IN", Ui.TopCenter, new Vector2(0, -215), new Vector2(860, 70), Theme.BODY_SIZE);
+        saved.color = Theme.Muted;
+        var failed = LocalizedUi.Label(card, "Failed", "SHARE_SAVE_FAILED", Ui.TopCenter, new Vector2(0, -250), new Vector2(860, 140), Theme.BODY_SIZE);
+        failed.color = Theme.Danger;
+        var folder = Ui.Label(card, "Folder", "", Ui.TopCenter, new Vector2(0, -290), new Vector2(860, 70), Theme.SMALL_SIZE);
+        folder.color = Theme.Accent;
+        folder.wrap = false;
+        var openFolder = LocalizedUi.Button(card, "OpenFolderButton", "SHARE_OPEN_FOLDER", Ui.TopCenter, new Vector2(0, -420), new Vector2(600, 130), primary: true);
+        openFolder.onClick.AddListener(sheet.OpenFolder);
+        var openWebsite = LocalizedUi.Button(card, "OpenWebsiteButton", "SHARE_OPEN_WEBSITE", Ui.TopCenter, new Vector2(0, -570), new Vector2(600, 130));
+        var link = openWebsite.gameObject.AddComponent<OpenURLByPlatform>();
+        link.androidURL = services.website;
+        link.iosURL = services.website;
+        link.opener = services.urlOpener;
+        openWebsite.onClick.AddListener(link.OpenURL);
+        openWebsite.gameObject.SetActive(services.urlOpener is not null && !string.IsNullOrWhiteSpace(services.website));
+        var closeButton = LocalizedUi.Button(card, "CloseButton", "COMMON_CLOSE", Ui.BottomCenter, new Vector2(0, 90), new Vector2(420, 120));
+        closeButton.onClick.AddListener(sheet.Hide);
+
+        sheet.closeButton = closeButton;
+        sheet.folderText = folder;
+        sheet.savedText = saved.gameObject;
+        sheet.failedText = failed.gameObject;
+        sheet.openFolderButton = openFolder;
+        sheet.openWebsiteButton = openWebsite;
+        root.SetActive(false);
+        return sheet;
+    }
+}

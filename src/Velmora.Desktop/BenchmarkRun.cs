@@ -39,7 +39,7 @@ internal static class BenchmarkRun
     {
         var options = new ShellOptions { vsync = paced, targetFps = paced ? 60 : 0, audio = false };
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(DesktopShell.WindowFlags(options));
+        Raylib.SetConfigFlags(DesktopShell.WindowFlags(options, AppEnvironment.DEFAULT_QUALITY_LEVEL));
         Raylib.InitWindow(options.width, options.height, options.title);
         if (!Raylib.IsWindowReady())
         {

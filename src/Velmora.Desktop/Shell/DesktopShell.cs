@@ -61,7 +61,7 @@ internal sealed class DesktopShell : IDisposable
     public static DesktopShell? Open(Game game, ShellOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(WindowFlags(options));
+        Raylib.SetConfigFlags(WindowFlags(options, game.Environment.qualityLevel));
         Raylib.InitWindow(options.width, options.height, options.title);
         if (!Raylib.IsWindowReady())
         {
@@ -75,14 +75,14 @@ internal sealed class DesktopShell : IDisposable
     }
 
     /// <summary>The window's flags for these options (the benchmark's empty window opens with the same).</summary>
-    public static ConfigFlags WindowFlags(ShellOptions options)
+    public static ConfigFlags WindowFlags(ShellOptions options, int qualityLevel)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (options.vsync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
-        if (options.antialias)
+        if (options.antialias ?? QualityMapping.Multisample(qualityLevel))
         {
             flags |= ConfigFlags.Msaa4xHint;
         }

@@ -67,6 +67,7 @@ public static class BreathingView
         var backdropRenderer = backdrop.AddComponent<MeshRenderer>();
         backdropRenderer.mesh = Primitives.Quad(40, 40);
         backdropRenderer.material = new Material("BreathingBackdrop", Theme.Background) { kind = MaterialKind.Unlit };
+        backdropRenderer.coversView = true;
 
         var centre = new GameObject("BreathCentre", stage);
         centre.transform.localPosition = new Vector3(0, SHAPE_HEIGHT, -SHAPE_DISTANCE);

@@ -273,6 +273,11 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
                 }
                 var centre = system.WorldPosition(p);
                 var half = system.SizeOf(p) * scale / 2f;
+                // With no backdrop drawn into the depth buffer, a particle behind it is left out one by one.
+                if (Hidden(centre, half))
+                {
+                    continue;
+                }
                 var r = right * half;
                 var u = up * half;
                 Quads.Draw(dot, centre - r + u, centre - r - u, centre + r - u, centre + r + u, Vector2.Zero, Vector2.One, Quads.ToRaylib(color));

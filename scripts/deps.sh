@@ -7,6 +7,8 @@ set -euo pipefail
 want=(libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxext6 libxrender1 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 libfontconfig1 fontconfig fonts-noto-core fonts-noto-cjk)
 if [[ "${1:-app}" == "test" ]]; then
   want+=(xvfb xauth alsa-utils)
+  # The test sound device drains its samples through pv at real-time pace (scripts/alsa-null.conf).
+  want+=(pv)
   # Reminders: a private session bus, systemd-analyze for the timer, and the time zones the daily tests travel through.
   want+=(dbus-daemon systemd tzdata)
   # The store's fault tests mount a small tmpfs and run the app as another user.

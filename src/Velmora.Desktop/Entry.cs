@@ -18,6 +18,10 @@ public static class Entry
         {
             return Platform.Notifications.RemindCommandLine.Run(args, Environment.GetEnvironmentVariable, Console.Error);
         }
+        if (args.Contains(BenchmarkRun.SWITCH))
+        {
+            return BenchmarkRun.Run(args);
+        }
         if (args.Contains("--bench"))
         {
             return Benchmark.Run(args);

@@ -1,22 +1,20 @@
 using System.Diagnostics;
 using System.Globalization;
-using Raylib_cs;
 using Velmora.Desktop.Shell;
-using Velmora.Engine;
-using Velmora.Scene;
-using Velmora.UI;
 
 namespace Velmora.Desktop;
 
 /// <summary>
-/// Times the window: an empty Raylib window and the app's main scene on a fresh data folder (as a new user first
-/// sees it) in the same run, each from opening to the first frame and then frame by frame unpaced (no vsync), and
-/// the process's resident memory afterwards.
+/// Measures the app against an empty Raylib window of the same size in the same run, each start in a process of
+/// its own (this executable again, with a hidden switch): the start to the first shown frame and its CPU time,
+/// frames per second and frame time at the window's usual 60-frame pace, CPU use, the busiest thread besides the
+/// frame loop, resident memory and the frame loop's allocations, for the main and breathing views with sound on;
+/// the breathing view unpaced with sound on and off; and an hour of the main view run headless.
 /// </summary>
 public static class WindowBenchmark
 {
-    private const int WARM_UP = 120;
-    private const int FRAMES = 600;
+    private const double SECONDS = 8;
+    private const int STARTS = 3;
 
     public static IEnumerable<(string name, string value)> Run()
     {
@@ -25,142 +23,126 @@ public static class WindowBenchmark
             yield return ("window", "skipped: no display (run it under xvfb-run -a)");
             yield break;
         }
-        var empty = EmptyWindow();
-        var main = MainSceneWindow(allCharms: false);
-        var charms = MainSceneWindow(allCharms: true);
-        if (empty is null || main is null || charms is null)
+        var seconds = Invariant(SECONDS);
+        var empty = Start("empty", "paced", "silent", seconds);
+        var main = Start("main", "paced", "sound", seconds);
+        var breathing = Start("breathing", "paced", "sound", seconds);
+        if (empty is null || main is null || breathing is null)
         {
-            yield return ("window", "skipped: the window could not be opened");
+            yield return ("window", "skipped: a measured start failed");
             yield break;
         }
-        yield return ("empty Raylib window: time to first frame", Ms(empty.Value.firstFrame));
-        yield return ("main scene: time to first frame (window, fonts, scene)", Ms(main.Value.firstFrame));
-        yield return ("empty Raylib window: frame", Frame(empty.Value.frames));
-        yield return ($"main scene: frame ({main.Value.particles} particles, {main.Value.texts} texts)", Frame(main.Value.frames));
-        yield return ($"main view, all eighteen charms unlocked: frame ({charms.Value.particles} particles, {charms.Value.texts} texts)", Frame(charms.Value.frames));
-        yield return ("main view with all eighteen charms / empty frame time", string.Create(CultureInfo.InvariantCulture, $"{Mean(charms.Value.frames) / Mean(empty.Value.frames):0.0}×"));
-        yield return ("main scene / empty frame time", string.Create(CultureInfo.InvariantCulture, $"{Mean(main.Value.frames) / Mean(empty.Value.frames):0.0}×"));
-        yield return ("resident memory after the main scene", string.Create(CultureInfo.InvariantCulture, $"{ResidentBytes() / (1024.0 * 1024.0):0} MiB"));
+        // The start is the noisiest figure: the best of a few starts of each.
+        for (var i = 1; i < STARTS; i++)
+        {
+            empty = Best(empty, Start("empty", "paced", "silent", "0.5"));
+            main = Best(main, Start("main", "paced", "sound", "0.5"));
+        }
+        var charms = Start("charms", "paced", "sound", seconds);
+        var charmsUnpaced = Start("charms", "unpaced", "sound", seconds);
+        var emptyUnpaced = Start("empty", "unpaced", "silent", seconds);
+        var soundOn = Start("breathing", "unpaced", "sound", seconds);
+        var soundOff = Start("breathing", "unpaced", "silent", seconds);
+        var hour = Start("headless");
+
+        yield return ("sound device opened", main.GetValueOrDefault("sound") == 1 ? "yes" : "no (the figures are without sound)");
+        yield return Row("start to first drawn frame", main["first-wall"], empty["first-wall"], "ms", 0);
+        yield return Row("whole start-up, CPU seconds", main["first-frame"], empty["first-frame"], "s", 2);
+        foreach (var (view, figures) in new[] { ("main view", main), ("breathing view", breathing) })
+        {
+            yield return Row($"{view}, 60 fps pace: frames per second", figures["fps"], empty["fps"], "", 1);
+            yield return Row($"{view}, 60 fps pace: frame time p95", figures["frame-p95"], empty["frame-p95"], "ms", 1);
+            yield return Row($"{view}: CPU per second (cores)", figures["cpu"], empty["cpu"], "", 2);
+            yield return Row($"{view}: busiest thread besides the frame loop (cores)", figures["busiest-thread"], empty["busiest-thread"], "", 2);
+            yield return Row($"{view}: resident memory", figures["resident"], empty["resident"], "MiB", 0);
+            yield return Row($"{view}: allocated a frame", figures["allocated-frame"], empty["allocated-frame"], "B", 0);
+        }
+        if (charms is not null)
+        {
+            yield return Row("main view with all eighteen charms, 60 fps pace: frame time p95", charms["frame-p95"], empty["frame-p95"], "ms", 1);
+            yield return Row("main view with all eighteen charms: CPU per second (cores)", charms["cpu"], empty["cpu"], "", 2);
+        }
+        if (charmsUnpaced is not null && emptyUnpaced is not null)
+        {
+            yield return Row("main view with all eighteen charms unpaced: frame time p95", charmsUnpaced["frame-p95"], emptyUnpaced["frame-p95"], "ms", 2);
+        }
+        if (emptyUnpaced is not null && soundOn is not null && soundOff is not null)
+        {
+            yield return Row("breathing view unpaced, sound on: frames per second", soundOn["fps"], emptyUnpaced["fps"], "", 0);
+            yield return Row("breathing view unpaced, sound off: frames per second", soundOff["fps"], emptyUnpaced["fps"], "", 0);
+        }
+        if (hour is not null)
+        {
+            yield return ("one simulated hour headless (main view)",
+                string.Create(CultureInfo.InvariantCulture, $"{hour["hour-wall"]:0.00} s wall, {hour["hour-allocated"] / 1e6:0} MB allocated"));
+        }
     }
 
-    private static (TimeSpan firstFrame, double[] frames)? EmptyWindow()
+    private static (string name, string value) Row(string name, double app, double empty, string unit, int decimals)
     {
+        var format = "F" + decimals.ToString(CultureInfo.InvariantCulture);
+        var u = unit.Length == 0 ? "" : " " + unit;
+        var ratio = empty > 0 ? string.Create(CultureInfo.InvariantCulture, $"{app / empty:0.00}×") : "—";
+        return (name, $"app {app.ToString(format, CultureInfo.InvariantCulture)}{u}, empty window {empty.ToString(format, CultureInfo.InvariantCulture)}{u}, ratio {ratio}");
+    }
+
+    private static Dictionary<string, double> Best(Dictionary<string, double> a, Dictionary<string, double>? b)
+    {
+        if (b is null)
+        {
+            return a;
+        }
+        a["first-wall"] = Math.Min(a["first-wall"], b["first-wall"]);
+        a["first-frame"] = Math.Min(a["first-frame"], b["first-frame"]);
+        return a;
+    }
+
+    /// <summary>Runs one measured start in its own process; its figures by name, or null when it failed.</summary>
+    private static Dictionary<string, double>? Start(params string[] run)
+    {
+        var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var self = Environment.ProcessPath!;
+        // Run through the dotnet host, the app's own assembly is the first argument.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            info.ArgumentList.Add(typeof(WindowBenchmark).Assembly.Location);
+        }
+        info.FileName = self;
+        info.ArgumentList.Add(BenchmarkRun.SWITCH);
+        foreach (var a in run)
+        {
+            info.ArgumentList.Add(a);
+        }
+        var figures = new Dictionary<string, double>();
         var watch = Stopwatch.StartNew();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(ShellOptions.DEFAULT_WIDTH, ShellOptions.DEFAULT_HEIGHT, ShellOptions.TITLE);
-        if (!Raylib.IsWindowReady())
+        using var process = Process.Start(info);
+        if (process is null)
         {
             return null;
         }
-        Raylib.SetTargetFPS(0);
-        EmptyFrame();
-        var first = watch.Elapsed;
-        var frames = Measure(EmptyFrame);
-        Raylib.CloseWindow();
-        return (first, frames);
-
-        static void EmptyFrame()
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        while (process.StandardOutput.ReadLine() is string line)
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            Raylib.EndDrawing();
+            var space = line.IndexOf(' ', StringComparison.Ordinal);
+            if (space < 0 || !double.TryParse(line[(space + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
+            {
+                continue;
+            }
+            var name = line[..space];
+            if (name == "first-frame")
+            {
+                figures["first-wall"] = watch.Elapsed.TotalMilliseconds;
+            }
+            figures[name] = value;
         }
+        if (!process.WaitForExit(TimeSpan.FromMinutes(5)))
+        {
+            process.Kill();
+            return null;
+        }
+        return process.ExitCode == 0 ? figures : null;
     }
 
-    private static (TimeSpan firstFrame, double[] frames, int particles, int texts)? MainSceneWindow(bool allCharms)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "velmora-bench-window-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var watch = Stopwatch.StartNew();
-            using var game = new Game(new GameOptions { paths = new AppPaths(dir, Path.Combine(dir, "cache")), randomSeed = 1 });
-            using var shell = DesktopShell.Open(game, new ShellOptions { vsync = false, targetFps = 0, audio = false });
-            if (shell is null)
-            {
-                return null;
-            }
-            AppIcons.Register();
-            if (allCharms)
-            {
-                // A returning user who owns every charm, straight on the main view.
-                game.LoadScene("Bench", _ => { });
-                Preferences.SetString(Core.CurrencyManager.FIRST_RUN_PREF_NAME, "False");
-                foreach (var (key, value) in new[] { ("AllowAds", "false"), ("ShowInfo", "false"), ("ShowBonus", "false") })
-                {
-                    Preferences.SetString(key, value);
-                }
-                foreach (var name in Charms.Charms.charmNames)
-                {
-                    Preferences.SetString(name, Charms.DataManager.UNLOCKED);
-                }
-            }
-            MainScene.Load(game);
-            shell.Frame(1.0 / 60.0);
-            var first = watch.Elapsed;
-            var frames = Measure(() => shell.Frame(1.0 / 60.0));
-            var result = (first, frames, shell.Renderer.ParticlesDrawn, shell.Renderer.CacheSizes.texts);
-            shell.Close();
-            return result;
-        }
-        finally
-        {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            try
-            {
-                Directory.Delete(dir, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-    }
-
-    private static double[] Measure(Action frame)
-    {
-        for (var i = 0; i < WARM_UP; i++)
-        {
-            frame();
-        }
-        var times = new double[FRAMES];
-        var watch = new Stopwatch();
-        for (var i = 0; i < FRAMES; i++)
-        {
-            watch.Restart();
-            frame();
-            times[i] = watch.Elapsed.TotalMilliseconds;
-        }
-        return times;
-    }
-
-    private static double Mean(double[] times) => times.Average();
-
-    private static string Frame(double[] times)
-    {
-        var sorted = times.Order().ToArray();
-        var p95 = sorted[(int)(sorted.Length * 0.95)];
-        return string.Create(CultureInfo.InvariantCulture, $"{Mean(times):0.00} ms mean, {p95:0.00} ms at the 95th percentile");
-    }
-
-    private static string Ms(TimeSpan t) => string.Create(CultureInfo.InvariantCulture, $"{t.TotalMilliseconds:0} ms");
-
-    /// <summary>The resident set size from /proc, or the working set where that cannot be read.</summary>
-    private static long ResidentBytes()
-    {
-        try
-        {
-            foreach (var line in File.ReadLines("/proc/self/status"))
-            {
-                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                {
-                    var kb = long.Parse(line["VmRSS:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
-                    return kb * 1024;
-                }
-            }
-        }
-        catch (IOException)
-        {
-        }
-        return Environment.WorkingSet;
-    }
+    private static string Invariant(double value) => value.ToString(CultureInfo.InvariantCulture);
 }

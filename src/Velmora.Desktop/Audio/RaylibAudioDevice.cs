@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Velmora.Engine;
 
@@ -52,24 +53,49 @@ internal sealed class RaylibAudioDevice : IAudioDevice
 
     private sealed class StreamVoice : Voice
     {
+        /// <summary>
+        /// How much faster than the clock the device may play: a sound card's clock runs a little apart from
+        /// the machine's, and a voice that fell behind it would stutter.
+        /// </summary>
+        private const double CLOCK_SLACK = 1.02;
+
         public AudioStream stream;
         public int position;
         public int wraps;
         public float[] chunk = [];
+        public float pitch = 1f;
+
+        /// <summary>Frames the device can have played since the last refill, by the clock; a refill spends them.</summary>
+        private double credit = 2 * STREAM_FRAMES;
+        private long lastTicks = Stopwatch.GetTimestamp();
 
         public override bool IsPlaying => true;
 
         public override void SetVolume(float volume) => Raylib.SetAudioStreamVolume(stream, volume);
 
-        public override void SetPitch(float pitch) => Raylib.SetAudioStreamPitch(stream, pitch);
+        public override void SetPitch(float pitch)
+        {
+            this.pitch = pitch;
+            Raylib.SetAudioStreamPitch(stream, pitch);
+        }
 
+        /// <summary>
+        /// Refills the buffers the device has played, but never more than real time can have used: a device that
+        /// takes samples faster than it plays them (a null sink) then gets the music at its real pace, and the
+        /// frame loop never renders seconds of music in one frame.
+        /// </summary>
         public unsafe void Refill()
         {
+            var now = Stopwatch.GetTimestamp();
+            var seconds = (now - lastTicks) / (double)Stopwatch.Frequency;
+            lastTicks = now;
+            credit = Math.Min(credit + seconds * clip.frequency * Math.Max(pitch, 0.01f) * CLOCK_SLACK, 2 * STREAM_FRAMES);
             var channels = clip.channels;
             var samples = clip.samples;
             var total = clip.frameCount * channels;
-            while (Raylib.IsAudioStreamProcessed(stream))
+            while (credit >= STREAM_FRAMES && Raylib.IsAudioStreamProcessed(stream))
             {
+                credit -= STREAM_FRAMES;
                 for (var i = 0; i < chunk.Length; i++)
                 {
                     chunk[i] = samples[position];

@@ -23,6 +23,9 @@ internal sealed class Renderer : IDisposable
     private readonly SceneRenderer scene;
     private long frame;
 
+    /// <summary>The frame's screen canvases in drawing order; one list reused every frame.</summary>
+    private readonly List<Engine.Canvas> overlays = [];
+
     public Renderer()
     {
         fonts = new FontLibrary();
@@ -64,9 +67,20 @@ internal sealed class Renderer : IDisposable
 
         Rlgl.DisableBackfaceCulling();
         var space = CanvasSpace.Screen(Engine.Canvas.ScaleFor(width, height), height);
-        var overlays = game.Registry.Of<Engine.Canvas>()
-            .Where(c => c.isActiveAndEnabled && c.renderMode == CanvasRenderMode.ScreenOverlay && c.gameObject.Parent?.GetComponentInParentCanvas() is null)
-            .OrderBy(c => c.sortingOrder);
+        overlays.Clear();
+        foreach (var c in game.Registry.Of<Engine.Canvas>())
+        {
+            if (c.isActiveAndEnabled && c.renderMode == CanvasRenderMode.ScreenOverlay && c.gameObject.Parent?.GetComponentInParentCanvas() is null)
+            {
+                // Insertion keeps canvases of the same sorting order in the order they were enabled.
+                var at = overlays.Count;
+                while (at > 0 && overlays[at - 1].sortingOrder > c.sortingOrder)
+                {
+                    at--;
+                }
+                overlays.Insert(at, c);
+            }
+        }
         foreach (var canvas in overlays)
         {
             painter.DrawCanvas(canvas, space);

@@ -19,6 +19,21 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
 
     private readonly List<(MeshRenderer renderer, int subMesh, Engine.Material material, float distance)> transparent = [];
 
+    /// <summary>Each mesh's radius about its origin, kept until the mesh changes.</summary>
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.Mesh, MeshRadius> radii = [];
+
+    /// <summary>How far along the view the nearest covering backdrop lies this frame; infinite when none does.</summary>
+    private float coverDepth;
+
+    private Vector3 eye;
+    private Vector3 forward;
+
+    private sealed class MeshRadius
+    {
+        public int version = -1;
+        public float radius;
+    }
+
     public int ParticlesDrawn { get; private set; }
 
     public void Draw(Game game, Camera camera, long frame)
@@ -36,12 +51,13 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
         var ambient = light?.ambient ?? new Engine.Color(0.18f, 0.2f, 0.26f);
         lit.SetScene(lightDirection, lightColor, new Vector3(ambient.r, ambient.g, ambient.b), position);
 
+        FindCover(game, camera);
         DrawMeshes(game, camera, frame);
 
         Rlgl.DisableDepthMask();
         foreach (var textMesh in game.Registry.Of<TextMesh>())
         {
-            if (textMesh.isActiveAndEnabled && !string.IsNullOrEmpty(textMesh.text))
+            if (textMesh.isActiveAndEnabled && !string.IsNullOrEmpty(textMesh.text) && !Hidden(textMesh.transform.position, 0))
             {
                 DrawTextMesh(textMesh, camera, frame);
             }
@@ -49,6 +65,7 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
         foreach (var canvas in game.Registry.Of<Engine.Canvas>())
         {
             if (canvas.isActiveAndEnabled && canvas.renderMode == CanvasRenderMode.WorldSpace && canvas.gameObject.Parent?.GetComponentInParentCanvas() is null
+                && !Hidden(canvas.CanvasToWorld(canvas.worldCanvasSize / 2f), canvas.worldCanvasSize.Length() / 2f * canvas.worldUnitsPerReference)
                 && WorldSpace(canvas, camera) is CanvasSpace space)
             {
                 painter.DrawCanvas(canvas, space);
@@ -71,7 +88,7 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
         var eye = camera.transform.position;
         foreach (var renderer in game.Registry.Of<MeshRenderer>())
         {
-            if (!renderer.isActiveAndEnabled || renderer.mesh is null)
+            if (!renderer.isActiveAndEnabled || renderer.mesh is null || renderer.coversView || HiddenMesh(renderer))
             {
                 continue;
             }
@@ -106,6 +123,61 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
             }
         }
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// Finds the nearest backdrop that fills the view and clears to its colour: it is not drawn, and neither is
+    /// anything wholly behind it (the world of another view, hidden behind this one's opaque backdrop).
+    /// </summary>
+    private void FindCover(Game game, Camera camera)
+    {
+        eye = camera.transform.position;
+        forward = Vector3.Normalize(camera.viewDirection);
+        coverDepth = float.PositiveInfinity;
+        Engine.Color colour = default;
+        foreach (var renderer in game.Registry.Of<MeshRenderer>())
+        {
+            if (renderer.coversView && renderer.isActiveAndEnabled && renderer.material is Engine.Material m)
+            {
+                var depth = Vector3.Dot(renderer.transform.position - eye, forward);
+                if (depth > camera.nearClipPlane && depth < coverDepth)
+                {
+                    coverDepth = depth;
+                    colour = m.color;
+                }
+            }
+        }
+        if (!float.IsPositiveInfinity(coverDepth))
+        {
+            var c = Quads.ToRaylib(colour);
+            c.A = 255;
+            Raylib.ClearBackground(c);
+        }
+    }
+
+    /// <summary>Whether a sphere round <paramref name="centre"/> lies wholly behind this frame's covering backdrop.</summary>
+    private bool Hidden(Vector3 centre, float radius) => Vector3.Dot(centre - eye, forward) - radius > coverDepth;
+
+    private bool HiddenMesh(MeshRenderer renderer)
+    {
+        if (float.IsPositiveInfinity(coverDepth))
+        {
+            return false;
+        }
+        var mesh = renderer.mesh!;
+        var r = radii.GetOrCreateValue(mesh);
+        if (r.version != mesh.version)
+        {
+            var radius = 0f;
+            foreach (var v in mesh.vertices)
+            {
+                radius = MathF.Max(radius, v.Length());
+            }
+            r.radius = radius;
+            r.version = mesh.version;
+        }
+        var scale = renderer.transform.lossyScale;
+        return Hidden(renderer.transform.position, r.radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))));
     }
 
     private void DrawSubMesh(MeshRenderer renderer, int subMesh, Engine.Material material, long frame)
@@ -187,7 +259,7 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
         Raylib.BeginBlendMode(BlendMode.Additive);
         foreach (var system in systems)
         {
-            if (!system.isActiveAndEnabled)
+            if (!system.isActiveAndEnabled || Hidden(system.transform.position, system.shape.radius * MathF.Abs(system.transform.lossyScale.X) + 1f))
             {
                 continue;
             }
@@ -201,6 +273,11 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
                 }
                 var centre = system.WorldPosition(p);
                 var half = system.SizeOf(p) * scale / 2f;
+                // With no backdrop drawn into the depth buffer, a particle behind it is left out one by one.
+                if (Hidden(centre, half))
+                {
+                    continue;
+                }
                 var r = right * half;
                 var u = up * half;
                 Quads.Draw(dot, centre - r + u, centre - r - u, centre + r - u, centre + r + u, Vector2.Zero, Vector2.One, Quads.ToRaylib(color));

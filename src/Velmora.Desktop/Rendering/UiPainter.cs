@@ -17,6 +17,7 @@ internal sealed class UiPainter
     private readonly TogglePainter toggles;
     private readonly DropdownPainter dropdowns;
     private readonly InputFieldPainter inputFields;
+    private readonly List<GameObject> drawOrder = [];
 
     public UiPainter(TextCache textCache, ShapeTextures shapes, PictureTextures pictures)
     {
@@ -35,7 +36,9 @@ internal sealed class UiPainter
     public void DrawCanvas(Canvas canvas, CanvasSpace space)
     {
         var size = canvas.renderMode == CanvasRenderMode.WorldSpace ? canvas.worldCanvasSize : canvas.CurrentReferenceSize;
-        var order = UiSystem.DrawOrder(canvas);
+        // Canvases are drawn one after another, never inside each other, so one list serves them all.
+        var order = drawOrder;
+        UiSystem.DrawOrder(canvas, order);
         texts.MeasureGroups(order, size, space);
         foreach (var o in order)
         {
@@ -46,8 +49,10 @@ internal sealed class UiPainter
             }
             Placement? f = null;
             UiRect rect = default;
-            foreach (var c in o.Components)
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (!c.isActiveAndEnabled || c is not (Graphic or Selectable))
                 {
                     continue;

@@ -60,17 +60,8 @@ internal sealed class DesktopShell : IDisposable
     /// <summary>Opens the window (and the sound device); null when no window could be opened.</summary>
     public static DesktopShell? Open(Game game, ShellOptions options)
     {
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.vsync)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-        if (options.antialias)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(WindowFlags(options, game.Environment.qualityLevel));
         Raylib.InitWindow(options.width, options.height, options.title);
         if (!Raylib.IsWindowReady())
         {
@@ -81,6 +72,21 @@ internal sealed class DesktopShell : IDisposable
         Raylib.SetWindowMinSize(240, 320);
         var audio = options.audio ? RaylibAudioDevice.TryOpen() : null;
         return new DesktopShell(game, options, audio);
+    }
+
+    /// <summary>The window's flags for these options (the benchmark's empty window opens with the same).</summary>
+    public static ConfigFlags WindowFlags(ShellOptions options, int qualityLevel)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.vsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        if (options.antialias ?? QualityMapping.Multisample(qualityLevel))
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        return flags;
     }
 
     /// <summary>Asks the loop to end after this frame, as closing the window does.</summary>

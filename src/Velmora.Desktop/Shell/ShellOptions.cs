@@ -19,8 +19,8 @@ internal sealed record ShellOptions
     /// <summary>Frames per second to pace the loop at; 0 runs as fast as it can.</summary>
     public int targetFps { get; init; } = 60;
 
-    /// <summary>Smooths the edges of 3D geometry.</summary>
-    public bool antialias { get; init; } = true;
+    /// <summary>Smooths the edges of 3D geometry; null follows the game's graphics quality level (<see cref="QualityMapping"/>).</summary>
+    public bool? antialias { get; init; }
 
     /// <summary>Opens the sound device (off for tools that need no sound).</summary>
     public bool audio { get; init; } = true;

@@ -88,7 +88,11 @@ public sealed class AudioMixer : IDisposable
             {
                 Stop(s);
             }
-            s.oneShots.RemoveAll(o => o.endsAt <= Now);
+            if (s.oneShots.Count > 0)
+            {
+                var now = Now;
+                s.oneShots.RemoveAll(o => o.endsAt <= now);
+            }
         }
         Device?.Update();
     }

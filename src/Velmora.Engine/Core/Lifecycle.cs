@@ -9,6 +9,9 @@ public sealed class Lifecycle
     private long serial;
     private bool runningSorted = true;
 
+    /// <summary>The running components as the frame steps walk them; remade only when the set changes.</summary>
+    private Component[]? snapshot;
+
     internal Lifecycle(Game game)
     {
         this.game = game;
@@ -18,6 +21,9 @@ public sealed class Lifecycle
     internal bool Loading { get; set; }
 
     public int RunningCount => running.Count;
+
+    /// <summary>Components enabled but not started yet.</summary>
+    public int PendingStartCount => pendingStarts.Count;
 
     internal void ComponentAdded(Component c)
     {
@@ -146,6 +152,7 @@ public sealed class Lifecycle
         running.Add(c);
         game.Registry.Add(c);
         runningSorted = false;
+        snapshot = null;
         if (!c.started && !pendingStarts.Contains(c))
         {
             pendingStarts.Add(c);
@@ -158,6 +165,9 @@ public sealed class Lifecycle
         c.enabledNow = false;
         running.Remove(c);
         game.Registry.Remove(c);
+        snapshot = null;
+        // Only enabled components wait for their start: enabling again puts it back.
+        pendingStarts.Remove(c);
         Guard(c, c.CallOnDisable, "OnDisable");
     }
 
@@ -176,9 +186,10 @@ public sealed class Lifecycle
             {
                 continue;
             }
+            // Disabled by an earlier start in this batch: enabling it again puts it back in the queue. Keeping it
+            // here would carry it, and a copy of the whole queue, into every later frame.
             if (!c.enabledNow)
             {
-                pendingStarts.Add(c);
                 continue;
             }
             c.started = true;
@@ -186,8 +197,16 @@ public sealed class Lifecycle
         }
     }
 
+    /// <summary>
+    /// The running components in execution order. The array is kept while nothing is enabled or disabled; a
+    /// change makes a new one, so components added or removed in a step do not disturb the walk in progress.
+    /// </summary>
     private Component[] Snapshot()
     {
+        if (snapshot is not null)
+        {
+            return snapshot;
+        }
         if (!runningSorted)
         {
             var sorted = running.OrderBy(c => c.ExecutionOrder).ThenBy(c => c.enableSerial).ToList();
@@ -195,38 +214,51 @@ public sealed class Lifecycle
             running.AddRange(sorted);
             runningSorted = true;
         }
-        return running.ToArray();
+        snapshot = running.ToArray();
+        return snapshot;
     }
 
-    internal void RunUpdates()
+    internal void RunUpdates() => RunStep(FrameStep.Update);
+
+    internal void RunFixedUpdates() => RunStep(FrameStep.FixedUpdate);
+
+    internal void RunLateUpdates() => RunStep(FrameStep.LateUpdate);
+
+    private enum FrameStep
+    {
+        Update,
+        FixedUpdate,
+        LateUpdate,
+    }
+
+    // The steps are called directly rather than through Guard's delegate: that would make one delegate per
+    // component per step, every frame.
+    private void RunStep(FrameStep step)
     {
         foreach (var c in Snapshot())
         {
-            if (c.enabledNow && c.started)
+            if (!c.enabledNow || !c.started)
             {
-                Guard(c, c.CallUpdate, "Update");
+                continue;
             }
-        }
-    }
-
-    internal void RunFixedUpdates()
-    {
-        foreach (var c in Snapshot())
-        {
-            if (c.enabledNow && c.started)
+            try
             {
-                Guard(c, c.CallFixedUpdate, "FixedUpdate");
+                switch (step)
+                {
+                    case FrameStep.Update:
+                        c.CallUpdate();
+                        break;
+                    case FrameStep.FixedUpdate:
+                        c.CallFixedUpdate();
+                        break;
+                    default:
+                        c.CallLateUpdate();
+                        break;
+                }
             }
-        }
-    }
-
-    internal void RunLateUpdates()
-    {
-        foreach (var c in Snapshot())
-        {
-            if (c.enabledNow && c.started)
+            catch (Exception e)
             {
-                Guard(c, c.CallLateUpdate, "LateUpdate");
+                Log.Error($"{e.GetType().Name} in {c.GetType().Name}.{step} on '{c.gameObject?.name}': {e.Message}", e);
             }
         }
     }

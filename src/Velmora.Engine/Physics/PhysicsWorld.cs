@@ -8,6 +8,9 @@ public sealed class PhysicsWorld
     private readonly Game game;
     private HashSet<(BoxCollider2D, BoxCollider2D)> contacts = [];
 
+    /// <summary>The pairs touching in this step; swapped with the last step's, so no set is made per step.</summary>
+    private HashSet<(BoxCollider2D, BoxCollider2D)> touching = [];
+
     internal PhysicsWorld(Game game)
     {
         this.game = game;
@@ -30,7 +33,8 @@ public sealed class PhysicsWorld
     private void StepTriggers()
     {
         var colliders = game.Registry.Of<BoxCollider2D>();
-        var now = new HashSet<(BoxCollider2D, BoxCollider2D)>();
+        var now = touching;
+        now.Clear();
         for (var i = 0; i < colliders.Length; i++)
         {
             for (var j = i + 1; j < colliders.Length; j++)
@@ -56,6 +60,7 @@ public sealed class PhysicsWorld
                 Notify(pair.Item1, pair.Item2, enter: false);
             }
         }
+        touching = contacts;
         contacts = now;
     }
 

@@ -23,7 +23,10 @@ public sealed class AppEnvironment
     /// <summary>Screen sleep: <see cref="SLEEP_NEVER"/>, <see cref="SLEEP_SYSTEM_SETTING"/> or seconds.</summary>
     public int sleepTimeout { get; set; } = SLEEP_SYSTEM_SETTING;
 
-    public int qualityLevel { get; set; } = 2;
+    /// <summary>The graphics quality level, an index into <see cref="qualityNames"/>; the app starts at Medium.</summary>
+    public int qualityLevel { get; set; } = DEFAULT_QUALITY_LEVEL;
+
+    public const int DEFAULT_QUALITY_LEVEL = 1;
 
     public IReadOnlyList<string> qualityNames { get; set; } = ["Low", "Medium", "High"];
 

@@ -5,6 +5,12 @@ public sealed class MeshRenderer : Component
 {
     public Mesh? mesh;
 
+    /// <summary>
+    /// This mesh is an opaque, unlit backdrop that fills the camera's whole view: the camera clears to its colour
+    /// instead of drawing it, and leaves out everything that lies wholly behind it.
+    /// </summary>
+    public bool coversView;
+
     public List<Material> materials { get; } = [];
 
     /// <summary>The first material; setting it replaces the whole list.</summary>

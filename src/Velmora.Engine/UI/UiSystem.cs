@@ -15,6 +15,10 @@ public sealed class UiSystem
     private Vector2 pressStart;
     private bool draggedList;
 
+    // Hit testing runs every frame for the hover looks; these lists are reused rather than made each time.
+    private readonly List<Canvas> hitCanvases = [];
+    private readonly List<GameObject> hitOrder = [];
+
     internal UiSystem(Game game)
     {
         this.game = game;
@@ -63,19 +67,53 @@ public sealed class UiSystem
     }
 
     /// <summary>Canvases that take touches, top-most first.</summary>
-    public List<Canvas> TouchCanvases() =>
-        game.Registry.Of<Canvas>()
-            .Where(c => c.ReceivesTouches && c.gameObject.Parent?.GetComponentInParentCanvas() is null)
-            .OrderByDescending(c => c.renderMode == CanvasRenderMode.ScreenOverlay ? 1 : 0)
-            .ThenByDescending(c => c.sortingOrder)
-            .ToList();
+    public List<Canvas> TouchCanvases()
+    {
+        var list = new List<Canvas>();
+        TouchCanvases(list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the canvases that take touches, top-most first (a stable order).</summary>
+    private void TouchCanvases(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in game.Registry.Of<Canvas>())
+        {
+            if (!c.ReceivesTouches || c.gameObject.Parent?.GetComponentInParentCanvas() is not null)
+            {
+                continue;
+            }
+            // Insertion keeps equal canvases in the order they were enabled, as a stable sort would.
+            var at = into.Count;
+            while (at > 0 && Above(c, into[at - 1]))
+            {
+                at--;
+            }
+            into.Insert(at, c);
+        }
+
+        static bool Above(Canvas a, Canvas b)
+        {
+            var overlayA = a.renderMode == CanvasRenderMode.ScreenOverlay;
+            var overlayB = b.renderMode == CanvasRenderMode.ScreenOverlay;
+            return overlayA != overlayB ? overlayA : a.sortingOrder > b.sortingOrder;
+        }
+    }
 
     /// <summary>The objects of a canvas in drawing order (parents before children, earlier siblings first).</summary>
     public static List<GameObject> DrawOrder(Canvas canvas)
     {
         var list = new List<GameObject>();
-        Walk(canvas.gameObject, list);
+        DrawOrder(canvas, list);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the objects of a canvas in drawing order, so a caller can reuse one list every frame.</summary>
+    public static void DrawOrder(Canvas canvas, List<GameObject> into)
+    {
+        into.Clear();
+        Walk(canvas.gameObject, into);
     }
 
     private static void Walk(GameObject o, List<GameObject> list)
@@ -85,23 +123,26 @@ public sealed class UiSystem
             return;
         }
         list.Add(o);
-        foreach (var child in o.Children)
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Walk(child, list);
+            Walk(children[i], list);
         }
     }
 
     /// <summary>Finds the top-most touch target under a pixel position (origin bottom-left).</summary>
     public UiHit? HitTest(Vector2 pixel)
     {
-        foreach (var canvas in TouchCanvases())
+        TouchCanvases(hitCanvases);
+        foreach (var canvas in hitCanvases)
         {
             if (ToCanvasPoint(canvas, pixel) is not Vector2 point)
             {
                 continue;
             }
             var size = canvas.CurrentReferenceSize;
-            var order = DrawOrder(canvas);
+            var order = hitOrder;
+            DrawOrder(canvas, order);
             for (var i = order.Count - 1; i >= 0; i--)
             {
                 var o = order[i];
@@ -122,8 +163,10 @@ public sealed class UiSystem
 
     private static bool IsTarget(GameObject o)
     {
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Selectable s && s.isActiveAndEnabled)
             {
                 return true;

@@ -18,6 +18,8 @@ public static class Stage
         var renderer = backdrop.AddComponent<MeshRenderer>();
         renderer.mesh = Primitives.Quad(40, 40);
         renderer.material = new Material(materialName, Theme.Background) { kind = MaterialKind.Unlit };
+        // It hides everything behind it, so the renderer clears to its colour and draws nothing it covers.
+        renderer.coversView = true;
         return backdrop;
     }
 

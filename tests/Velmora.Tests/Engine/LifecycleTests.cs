@@ -26,6 +26,29 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_component_hidden_by_an_earlier_start_waits_outside_the_queue_and_starts_when_shown_again()
+    {
+        using var t = new TestGame();
+        Probe? hidden = null;
+        GameObject? target = null;
+        t.Load(_ =>
+        {
+            var hider = new GameObject("Hider").AddComponent<HidesOnStart>();
+            target = new GameObject("Target");
+            hidden = target.AddComponent<Probe>();
+            hider.target = target;
+        });
+        t.Step();
+        Assert.DoesNotContain("Start", hidden!.journal.Select(j => j.Split('.')[^1]));
+        Assert.Equal(0, t.Game.Lifecycle.PendingStartCount);
+
+        target!.SetActive(true);
+        t.Step();
+        Assert.Single(hidden.journal, j => j.EndsWith(".Start", StringComparison.Ordinal));
+        Assert.Equal(0, t.Game.Lifecycle.PendingStartCount);
+    }
+
+    [Fact]
     public void Start_runs_once_before_the_first_frame_step_and_inactive_objects_get_nothing()
     {
         using var t = new TestGame();

@@ -1,0 +1,257 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Velmora.Core;
+using Velmora.Desktop.Shell;
+using Velmora.Engine;
+using Velmora.Scene;
+
+namespace Velmora.Desktop;
+
+/// <summary>
+/// One measured start of the benchmark, in a process of its own so that it pays for loading the runtime and the
+/// libraries as a real start does: an empty window, the app on its main or breathing view, or an hour of the app
+/// run headless. It writes one "name value" line a figure to its output; the first line, "first-frame", goes out
+/// the moment the first frame is shown, so the parent can time the whole start from outside.
+/// </summary>
+internal static class BenchmarkRun
+{
+    /// <summary>The hidden switch the benchmark starts its own executable with: <c>--bench-run KIND [paced|unpaced] [sound|silent] SECONDS</c>.</summary>
+    public const string SWITCH = "--bench-run";
+
+    private const double SETTLE_SECONDS = 2;
+
+    public static int Run(string[] args)
+    {
+        var at = Array.IndexOf(args, SWITCH);
+        var kind = args[at + 1];
+        if (kind == "headless")
+        {
+            return HeadlessHour();
+        }
+        var paced = args[at + 2] == "paced";
+        var sound = args[at + 3] == "sound";
+        var seconds = double.Parse(args[at + 4], CultureInfo.InvariantCulture);
+        return kind == "empty" ? EmptyWindow(paced, seconds) : App(kind, paced, sound, seconds);
+    }
+
+    private static int EmptyWindow(bool paced, double seconds)
+    {
+        var options = new ShellOptions { vsync = paced, targetFps = paced ? 60 : 0, audio = false };
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(DesktopShell.WindowFlags(options, AppEnvironment.DEFAULT_QUALITY_LEVEL));
+        Raylib.InitWindow(options.width, options.height, options.title);
+        if (!Raylib.IsWindowReady())
+        {
+            return 1;
+        }
+        Raylib.SetTargetFPS(options.targetFps);
+        Frame();
+        FirstFrameShown();
+        Measure(Frame, seconds);
+        Raylib.CloseWindow();
+        return 0;
+
+        static void Frame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+        }
+    }
+
+    /// <param name="kind">"main" for a returning user's main view, "charms" for one who owns all eighteen charms, "breathing" for the breathing view.</param>
+    private static int App(string kind, bool paced, bool sound, double seconds)
+    {
+        var breathing = kind == "breathing";
+        var dir = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var game = new Game(new GameOptions
+            {
+                paths = new AppPaths(dir, Path.Combine(dir, "cache")),
+                screenWidth = ShellOptions.DEFAULT_WIDTH,
+                screenHeight = ShellOptions.DEFAULT_HEIGHT,
+            });
+            SkipStartUpPanels();
+            if (kind == "charms")
+            {
+                foreach (var name in Charms.Charms.charmNames)
+                {
+                    Preferences.SetString(name, Charms.DataManager.UNLOCKED);
+                }
+            }
+            using var shell = DesktopShell.Open(game, new ShellOptions { vsync = paced, targetFps = paced ? 60 : 0, audio = sound });
+            if (shell is null)
+            {
+                return 1;
+            }
+            using var services = Platform.DesktopServices.Create(game, Settings.SettingsLoader.Load());
+            var scene = MainScene.Load(game, services.services);
+            shell.Frame();
+            FirstFrameShown();
+            if (breathing)
+            {
+                scene.breathing.openButton.onClick.Invoke();
+            }
+            Measure(() => shell.Frame(), seconds);
+            Print("sound", shell.HasSound ? "1" : "0");
+            shell.Close();
+            return 0;
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            TryDelete(dir);
+        }
+    }
+
+    /// <summary>A returning user: the start-up questions answered, the welcome panels turned off.</summary>
+    private static void SkipStartUpPanels()
+    {
+        Preferences.SetString(CurrencyManager.FIRST_RUN_PREF_NAME, "False");
+        Preferences.SetString("AllowAds", "false");
+        Preferences.SetString("ShowInfo", "false");
+        Preferences.SetString("ShowBonus", "false");
+    }
+
+    /// <summary>The main view stepped for an hour of game time at 60 frames a second, as fast as the machine can.</summary>
+    private static int HeadlessHour()
+    {
+        const int FRAMES = 60 * 60 * 60;
+        var dir = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var runner = new HeadlessRunner(new GameOptions { paths = new AppPaths(dir, Path.Combine(dir, "cache")), randomSeed = 1 });
+            SkipStartUpPanels();
+            MainScene.Load(runner.Game);
+            runner.Step();
+            var allocated = GC.GetTotalAllocatedBytes(precise: true);
+            var watch = Stopwatch.StartNew();
+            for (var i = 0; i < FRAMES; i++)
+            {
+                runner.Step();
+            }
+            Print("hour-wall", Invariant(watch.Elapsed.TotalSeconds));
+            Print("hour-allocated", Invariant(GC.GetTotalAllocatedBytes(precise: true) - allocated));
+            return 0;
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            TryDelete(dir);
+        }
+    }
+
+    private static void FirstFrameShown()
+    {
+        // The process's CPU time so far, every thread's: the whole start-up's cost.
+        Print("first-frame", Invariant(Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds));
+    }
+
+    /// <summary>Runs frames for a settling moment, then for <paramref name="seconds"/>, and prints what they cost.</summary>
+    private static void Measure(Action frame, double seconds)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < SETTLE_SECONDS)
+        {
+            frame();
+        }
+        var intervals = new List<double>(capacity: (int)(seconds * 2000));
+        var threadsBefore = ThreadTicks();
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        watch.Restart();
+        var last = watch.Elapsed;
+        while (last.TotalSeconds < seconds)
+        {
+            frame();
+            var now = watch.Elapsed;
+            intervals.Add((now - last).TotalMilliseconds);
+            last = now;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
+        var wall = watch.Elapsed.TotalSeconds;
+        var threadsAfter = ThreadTicks();
+        var busiest = 0L;
+        foreach (var (tid, ticks) in threadsAfter)
+        {
+            if (tid != Environment.ProcessId)
+            {
+                busiest = Math.Max(busiest, ticks - threadsBefore.GetValueOrDefault(tid));
+            }
+        }
+        intervals.Sort();
+        Print("fps", Invariant(intervals.Count / wall));
+        Print("frame-p95", Invariant(intervals[(int)(intervals.Count * 0.95)]));
+        Print("cpu", Invariant(cpu / wall));
+        Print("busiest-thread", Invariant(busiest / (double)CLOCK_TICKS / wall));
+        Print("allocated-frame", Invariant(allocated / (double)intervals.Count));
+        Print("resident", Invariant(ResidentBytes() / (1024.0 * 1024.0)));
+    }
+
+    /// <summary>The kernel's scheduler clock: /proc reports thread times in these ticks.</summary>
+    private const int CLOCK_TICKS = 100;
+
+    /// <summary>The CPU time of each of the process's threads, from /proc (empty where it cannot be read).</summary>
+    private static Dictionary<int, long> ThreadTicks()
+    {
+        var result = new Dictionary<int, long>();
+        try
+        {
+            foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
+            {
+                var stat = File.ReadAllText(Path.Combine(task, "stat"));
+                // The fields after the command name, which is in brackets and may hold spaces.
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                result[int.Parse(Path.GetFileName(task), CultureInfo.InvariantCulture)] =
+                    long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+            }
+        }
+        catch (IOException)
+        {
+        }
+        return result;
+    }
+
+    /// <summary>The resident set size from /proc, or the working set where that cannot be read.</summary>
+    private static long ResidentBytes()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                {
+                    return long.Parse(line["VmRSS:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) * 1024;
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+        return Environment.WorkingSet;
+    }
+
+    private static void Print(string name, string value)
+    {
+        Console.Out.WriteLine(name + " " + value);
+        Console.Out.Flush();
+    }
+
+    private static string Invariant(double value) => value.ToString("R", CultureInfo.InvariantCulture);
+
+    private static string Invariant(long value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static void TryDelete(string dir)
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -188,7 +188,8 @@ public sealed class ShareScreenshotAndroid : Component, IShareBonus
             bonusGiven = true;
             givenBonusAmount = baseBonusAmount;
         }
-        if (givenBonusAmount > baseBonusAmount || doubleBonusButton is null)
+        // Nothing earned is nothing to double: the doubled display would promise keys that never come.
+        if (!bonusGiven || givenBonusAmount > baseBonusAmount || doubleBonusButton is null)
         {
             return;
         }

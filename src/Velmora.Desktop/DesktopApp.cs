@@ -51,7 +51,8 @@ public static class DesktopApp
         }
         var paths = AppIdentity.ResolvePaths(args, Environment.GetEnvironmentVariable);
         using var game = new Game(new GameOptions { paths = paths, screenWidth = DEFAULT_WIDTH, screenHeight = DEFAULT_HEIGHT, deviceLanguage = Platform.DesktopLanguage.Detect() });
-        using var shell = DesktopShell.Open(game, new ShellOptions());
+        // Edge smoothing is fixed when the window opens, so the remembered quality level is read before it.
+        using var shell = DesktopShell.Open(game, new ShellOptions { antialias = Visuals.SetQualitySetting.RestoreStoredLevel() >= 1 });
         if (shell is null)
         {
             Console.Error.WriteLine(NO_DISPLAY_MESSAGE);

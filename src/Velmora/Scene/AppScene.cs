@@ -6,6 +6,7 @@ using Velmora.Engine;
 using Velmora.Navigation;
 using Velmora.Reminders;
 using Velmora.Services.Ads;
+using Velmora.Visuals;
 
 namespace Velmora.Scene;
 
@@ -24,4 +25,9 @@ public sealed record AppScene(
     QuitViewHandles quit,
     ReminderCard reminders,
     StorageNotice storageNotice,
-    EscapeHandler escapeHandler);
+    EscapeHandler escapeHandler)
+{
+    public BackdropHandles backdrop { get; init; } = null!;
+
+    public BackgroundViewHandles background { get; init; } = null!;
+}

@@ -8,6 +8,7 @@ using Velmora.Platform;
 using Velmora.Reminders;
 using Velmora.Services.Ads;
 using Velmora.UI;
+using Velmora.Visuals;
 
 namespace Velmora.Scene;
 
@@ -48,6 +49,8 @@ public static class MainScene
         var quit = QuitView.Build(main);
         var consent = ConsentView.Build(main, tutorial.panel.gameObject);
         var welcome = WelcomeView.Build(main, bank);
+        var backdrop = BackdropView.Build(main);
+        var background = BackgroundView.Build(main, backdrop);
         bank.tutorialPanel = tutorial.panel.gameObject;
         bank.adsOptInPanel = consent.panel.gameObject;
 
@@ -61,11 +64,16 @@ public static class MainScene
             welcomeOKButton = welcome.okButton,
             quitButton = quit.openButton,
             quitPanelNoButton = quit.noButton,
-            more = [options.audioPanel.backButton, options.remindersPanel.backButton, options.feedbackBackButton, breathing.closeButton, reminders.okButton],
+            more = [options.audioPanel.backButton, options.remindersPanel.backButton, options.feedbackBackButton, breathing.closeButton, reminders.okButton,
+                background.unlockNoButton, background.placementDoneButton, background.backButton],
         };
 
         MainUISwitch.Build(managers, main);
         MainView.LayoutButtons(main);
-        return new AppScene(managers, bank, sound, main, welcome, consent, tutorial, bonus, breathing, options, quit, reminders, storageNotice, escape);
+        return new AppScene(managers, bank, sound, main, welcome, consent, tutorial, bonus, breathing, options, quit, reminders, storageNotice, escape)
+        {
+            backdrop = backdrop,
+            background = background,
+        };
     }
 }

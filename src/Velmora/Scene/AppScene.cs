@@ -30,4 +30,6 @@ public sealed record AppScene(
     public BackdropHandles backdrop { get; init; } = null!;
 
     public BackgroundViewHandles background { get; init; } = null!;
+
+    public WondersViewHandles wonders { get; init; } = null!;
 }

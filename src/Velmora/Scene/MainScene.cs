@@ -51,6 +51,7 @@ public static class MainScene
         var welcome = WelcomeView.Build(main, bank);
         var backdrop = BackdropView.Build(main);
         var background = BackgroundView.Build(main, backdrop);
+        var wonders = WondersView.Build(main, background);
         bank.tutorialPanel = tutorial.panel.gameObject;
         bank.adsOptInPanel = consent.panel.gameObject;
 
@@ -65,7 +66,7 @@ public static class MainScene
             quitButton = quit.openButton,
             quitPanelNoButton = quit.noButton,
             more = [options.audioPanel.backButton, options.remindersPanel.backButton, options.feedbackBackButton, breathing.closeButton, reminders.okButton,
-                background.unlockNoButton, background.placementDoneButton, background.backButton],
+                background.unlockNoButton, background.placementDoneButton, background.backButton, wonders.closeButton],
         };
 
         MainUISwitch.Build(managers, main);
@@ -74,6 +75,7 @@ public static class MainScene
         {
             backdrop = backdrop,
             background = background,
+            wonders = wonders,
         };
     }
 }

@@ -29,7 +29,7 @@ public static class BackdropView
             Effect(root, "Fireflies", Fireflies()),
             Effect(root, "Snowfall", Snowfall()),
             Effect(root, "RisingBubbles", Bubbles()),
-            Effect(root, "NorthernLights", NorthernLights()),
+            Effect(root, "NorthernLights", NorthernLights(), new Vector3(0, 2.2f, 0)),
             Whirlwind(tornadoParent),
             Effect(root, "Petals", Petals()),
         };
@@ -47,9 +47,10 @@ public static class BackdropView
         return new BackdropHandles(owner, effects, tornadoParent, color);
     }
 
-    private static GameObject Effect(GameObject parent, string name, ParticleLook look)
+    private static GameObject Effect(GameObject parent, string name, ParticleLook look, Vector3 offset = default)
     {
         var o = new GameObject(name, parent);
+        o.transform.localPosition = offset;
         look.AddTo(o);
         o.SetActive(false);
         return o;
@@ -80,9 +81,9 @@ public static class BackdropView
         };
 
     private static ParticleLook NorthernLights() =>
-        new((8f, 12f), (0.03f, 0.1f), (1.6f, 3.2f), new Color(0.25f, 1f, 0.6f, 0.07f), new Color(0.6f, 0.35f, 1f, 0.07f))
+        new((8f, 12f), (0.02f, 0.08f), (1.4f, 2.8f), new Color(0.25f, 1f, 0.6f, 0.13f), new Color(0.6f, 0.35f, 1f, 0.12f))
         {
-            rate = 0.12f, maxParticles = 200, shape = ParticleShapeType.Circle, radius = 4.5f, radial = false, endSize = 1.3f, fadeIn = 0.4f, fadeOut = 0.45f,
+            rate = 0.14f, maxParticles = 200, shape = ParticleShapeType.Circle, radius = 3.2f, radial = true, endSize = 1.3f, fadeIn = 0.4f, fadeOut = 0.45f,
         };
 
     private static ParticleLook Petals() =>
@@ -98,19 +99,19 @@ public static class BackdropView
     private static GameObject Whirlwind(GameObject tornadoParent)
     {
         var whirl = new GameObject("Whirlwind", tornadoParent);
-        whirl.transform.localPosition = new Vector3(0, -2.2f, 0);
+        whirl.transform.localPosition = new Vector3(0, -0.6f, 0);
         var spin = whirl.AddComponent<Rotate>();
         spin.speed = 80f;
-        const int RINGS = 6;
+        const int RINGS = 8;
         for (var i = 0; i < RINGS; i++)
         {
             var f = i / (RINGS - 1f);
             var ring = new GameObject("Ring" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), whirl);
-            ring.transform.localPosition = new Vector3(0, f * 4.2f, 0);
+            ring.transform.localPosition = new Vector3(0, f * 4.4f, 0);
             ring.transform.localEulerAngles = new Vector3(90f, 0, 0);
-            new ParticleLook((1.6f, 2.6f), (0.04f, 0.12f), (0.05f, 0.11f), new Color(0.6f, 0.85f, 1f, 0.5f), new Color(0.85f, 0.75f, 1f, 0.35f))
+            new ParticleLook((1.6f, 2.6f), (0.04f, 0.12f), (0.05f, 0.12f), new Color(0.6f, 0.85f, 1f, 0.5f), new Color(0.85f, 0.75f, 1f, 0.4f))
             {
-                rate = 0.12f + 0.1f * f, maxParticles = 300, shape = ParticleShapeType.Circle, radius = 0.25f + 1.5f * f * f, thickness = 0.2f,
+                rate = 0.2f + 0.3f * f, maxParticles = 400, shape = ParticleShapeType.Circle, radius = 0.2f + 1.6f * f * f, thickness = 0.15f,
                 fadeIn = 0.25f, fadeOut = 0.4f,
             }.AddTo(ring);
         }

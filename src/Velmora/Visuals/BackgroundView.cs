@@ -14,8 +14,8 @@ namespace Velmora.Visuals;
 /// </summary>
 public static class BackgroundView
 {
-    private const float CARD_HEIGHT = 1080f;
-    private static readonly Vector2 cardCentre = new(0, 40 + CARD_HEIGHT / 2f);
+    private const float CARD_HEIGHT = 980f;
+    private static readonly Vector2 cardCentre = new(0, 30 + CARD_HEIGHT / 2f);
 
     /// <summary>The price in keys of each effect that starts locked, by effect index.</summary>
     private static readonly Dictionary<int, int> prices = new() { [3] = 20, [4] = 30, [6] = 25 };
@@ -51,13 +51,13 @@ public static class BackgroundView
 
         var pager = card.AddComponent<EffectPager>();
         panel.pager = pager;
-        var previous = Ui.IconButton(card, "PreviousEffect", "chevron-left", Ui.TopCenter, new Vector2(-400, -260), 110);
+        var previous = Ui.IconButton(card, "PreviousEffect", "chevron-left", Ui.TopCenter, new Vector2(-400, -230), 110);
         previous.onClick.AddListener(pager.SwipeRight);
-        var next = Ui.IconButton(card, "NextEffect", "chevron-right", Ui.TopCenter, new Vector2(400, -260), 110);
+        var next = Ui.IconButton(card, "NextEffect", "chevron-right", Ui.TopCenter, new Vector2(400, -230), 110);
         next.onClick.AddListener(pager.SwipeLeft);
-        pager.currentPageText = Ui.Label(card, "CurrentPage", "1", Ui.TopCenter, new Vector2(-40, -330), new Vector2(80, 50), Theme.SMALL_SIZE, TextAlignment.MiddleRight);
-        Ui.Label(card, "PageSeparator", "/", Ui.TopCenter, new Vector2(0, -330), new Vector2(30, 50), Theme.SMALL_SIZE).color = Theme.Muted;
-        pager.totalPagesText = Ui.Label(card, "TotalPages", "", Ui.TopCenter, new Vector2(40, -330), new Vector2(80, 50), Theme.SMALL_SIZE, TextAlignment.MiddleLeft);
+        pager.currentPageText = Ui.Label(card, "CurrentPage", "1", Ui.TopCenter, new Vector2(-45, -295), new Vector2(60, 50), Theme.SMALL_SIZE, TextAlignment.MiddleRight);
+        Ui.Label(card, "PageSeparator", "/", Ui.TopCenter, new Vector2(0, -295), new Vector2(30, 50), Theme.SMALL_SIZE).color = Theme.Muted;
+        pager.totalPagesText = Ui.Label(card, "TotalPages", "", Ui.TopCenter, new Vector2(45, -295), new Vector2(60, 50), Theme.SMALL_SIZE, TextAlignment.MiddleLeft);
         pager.currentPageText.color = Theme.Muted;
         pager.totalPagesText.color = Theme.Muted;
 
@@ -69,18 +69,18 @@ public static class BackgroundView
         {
             var index = i;
             var page = Ui.Node(card, "EffectPage" + i.ToString(CultureInfo.InvariantCulture)).gameObject;
-            var title = LocalizedUi.Label(page, "Name", "BACKGROUND_EFFECT_" + i.ToString(CultureInfo.InvariantCulture), Ui.TopCenter, new Vector2(0, -260), new Vector2(640, 110), Theme.TITLE_SIZE * 0.8f);
+            var title = LocalizedUi.Label(page, "Name", "BACKGROUND_EFFECT_" + i.ToString(CultureInfo.InvariantCulture), Ui.TopCenter, new Vector2(0, -230), new Vector2(640, 100), Theme.TITLE_SIZE * 0.8f);
             title.bold = true;
             var preview = page.AddComponent<SetBackgroundParticleEffectOnEnable>();
             preview.bgParticles = bg;
             preview.indexToActivate = i;
 
-            var check = Ui.Badge(page, "Checkmark", Ui.TopCenter, new Vector2(0, -450), new Vector2(420, 96), Theme.Accent);
+            var check = Ui.Badge(page, "Checkmark", Ui.TopCenter, new Vector2(0, -390), new Vector2(420, 96), Theme.Accent);
             Ui.Icon(check.gameObject, "Check", "check", new Vector2(0f, 0.5f), new Vector2(60, 0), 48, Theme.Accent);
             LocalizedUi.Label(check.gameObject, "Text", "BACKGROUND_SET", Ui.Center, new Vector2(30, 0), new Vector2(300, 80), Theme.SMALL_SIZE).color = Theme.Accent;
             preview.checkmark = check.gameObject;
 
-            var use = LocalizedUi.Button(page, "UseEffect" + i.ToString(CultureInfo.InvariantCulture), "BACKGROUND_USE", Ui.TopCenter, new Vector2(0, -450), new Vector2(560, 120), primary: true);
+            var use = LocalizedUi.Button(page, "UseEffect" + i.ToString(CultureInfo.InvariantCulture), "BACKGROUND_USE", Ui.TopCenter, new Vector2(0, -390), new Vector2(560, 120), primary: true);
             // An armed switch from an unlock elsewhere must not pick this page's effect for another one.
             use.onClick.AddListener(() =>
             {
@@ -97,7 +97,7 @@ public static class BackgroundView
             pager.pages.Add(page);
         }
 
-        var density = SettingsRows.LabelRow(card, "DensityRow", "BACKGROUND_DENSITY", Ui.TopCenter, new Vector2(0, -590), labelWidth: 300f);
+        var density = SettingsRows.LabelRow(card, "DensityRow", "BACKGROUND_DENSITY", Ui.TopCenter, new Vector2(0, -500), labelWidth: 300f);
         var densitySlider = Ui.Slider(density, "DensitySlider", new Vector2(1f, 0.5f), new Vector2(-270, 0), new Vector2(520, 90), 0.1f, 1f, 0.4f);
         var emission = density.AddComponent<EmissionRateSlider>();
         emission.bgParticles = bg;
@@ -105,14 +105,14 @@ public static class BackgroundView
         densitySlider.onValueChanged.AddListener(_ => emission.SetEmissionRateFromSliderValues());
         bg.emitSlider = emission;
 
-        var colours = SettingsRows.LabelRow(card, "ColourRow", "BACKGROUND_COLOR", Ui.TopCenter, new Vector2(0, -720), labelWidth: 300f);
+        var colours = SettingsRows.LabelRow(card, "ColourRow", "BACKGROUND_COLOR", Ui.TopCenter, new Vector2(0, -610), labelWidth: 300f);
         var swatchButtons = new List<Button>();
         for (var i = 0; i < swatches.Length; i++)
         {
             swatchButtons.Add(Swatch(colours, i, backdrop.color));
         }
 
-        var quality = SettingsRows.LabelRow(card, "QualityRow", "OPTIONS_GRAPHICS", Ui.TopCenter, new Vector2(0, -850), labelWidth: 400f);
+        var quality = SettingsRows.LabelRow(card, "QualityRow", "OPTIONS_GRAPHICS", Ui.TopCenter, new Vector2(0, -720), labelWidth: 400f);
         var qualitySlider = Ui.Slider(quality, "QualitySlider", new Vector2(1f, 0.5f), new Vector2(-250, 0), new Vector2(360, 90), 0, 2, 2, 1f);
         qualitySlider.wholeNumbers = true;
         var qualityText = Ui.Label(quality, "QualityValue", "", new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(60, 80), Theme.BODY_SIZE, TextAlignment.MiddleRight);
@@ -121,8 +121,8 @@ public static class BackgroundView
         setQuality.sliderText = qualityText;
         qualitySlider.onValueChanged.AddListener(_ => setQuality.SetQualityLevelFromSlider());
 
-        var place = LocalizedUi.Button(card, "PlaceButton", "BACKGROUND_MOVE", Ui.BottomCenter, new Vector2(-230, Theme.PRIMARY_BUTTON_BOTTOM), new Vector2(400, 130));
-        var back = LocalizedUi.Button(card, "BackButton", "COMMON_BACK", Ui.BottomCenter, new Vector2(230, Theme.PRIMARY_BUTTON_BOTTOM), new Vector2(400, 130), primary: true);
+        var place = LocalizedUi.Button(card, "PlaceButton", "BACKGROUND_MOVE", Ui.BottomCenter, new Vector2(-230, 130), new Vector2(400, 130));
+        var back = LocalizedUi.Button(card, "BackButton", "COMMON_BACK", Ui.BottomCenter, new Vector2(230, 130), new Vector2(400, 130), primary: true);
         back.onClick.AddListener(panel.Close);
 
         var placement = Placement(root, bg, backdrop.tornadoParent, panel);
@@ -133,7 +133,7 @@ public static class BackgroundView
         open.onClick.AddListener(panel.Open);
         pager.Select(0);
         root.SetActive(false);
-        return new BackgroundViewHandles(panel, open, back, previous, next, previews, useButtons, unlockButtons, densitySlider, swatchButtons, qualitySlider, qualityText,
+        return new BackgroundViewHandles(panel, card, open, back, previous, next, previews, useButtons, unlockButtons, densitySlider, swatchButtons, qualitySlider, qualityText,
             place, placement.view, placement.x, placement.y, placement.turn, placement.reset, placement.done, unlock.panel, unlock.yes, unlock.no, switcher);
     }
 
@@ -158,14 +158,14 @@ public static class BackgroundView
     {
         // The use button carries the effect's unlock state under its own name.
         useButton.name = "BackgroundEffect" + effectIndex.ToString(CultureInfo.InvariantCulture);
-        var button = Ui.Button(page, "UnlockEffect" + effectIndex.ToString(CultureInfo.InvariantCulture), "", Ui.TopCenter, new Vector2(0, -450), new Vector2(560, 120));
+        var button = Ui.Button(page, "UnlockEffect" + effectIndex.ToString(CultureInfo.InvariantCulture), "", Ui.TopCenter, new Vector2(0, -390), new Vector2(560, 120));
         Ui.HideLabel(button);
         button.GetComponent<Image>()!.color = Theme.GoldSoft;
-        Ui.Icon(button.gameObject, "Lock", "lock", new Vector2(0f, 0.5f), new Vector2(80, 0), 56, Theme.Gold);
-        var amount = Ui.Label(button.gameObject, "Price", "", Ui.Center, new Vector2(20, 0), new Vector2(200, 100), Theme.TITLE_SIZE * 0.8f, TextAlignment.MiddleRight);
+        Ui.Icon(button.gameObject, "Lock", "lock", Ui.Center, new Vector2(-150, 0), 56, Theme.Gold);
+        var amount = Ui.Label(button.gameObject, "Price", "", Ui.Center, new Vector2(-5, 0), new Vector2(160, 100), Theme.TITLE_SIZE * 0.8f, TextAlignment.MiddleRight);
         amount.bold = true;
         amount.color = Theme.Gold;
-        Ui.Icon(button.gameObject, "Key", "key", Ui.Center, new Vector2(170, 0), 64, Theme.Gold);
+        Ui.Icon(button.gameObject, "Key", "key", Ui.Center, new Vector2(120, 0), 64, Theme.Gold);
         var tag = button.gameObject.AddComponent<UnlockButton>();
         tag.objectToEnable = useButton;
         tag.cost = price;
@@ -222,24 +222,24 @@ public static class BackgroundView
         preview.bgParticles = bg;
         preview.indexToActivate = BackdropView.TORNADO_INDEX;
         LocalizedUi.Title(view, "BACKGROUND_EFFECT_5");
-        var hint = LocalizedUi.Label(view, "Hint", "BACKGROUND_PLACE_HINT", Ui.TopCenter, new Vector2(0, -230), new Vector2(840, 110), Theme.BODY_SIZE);
+        var hint = LocalizedUi.Label(view, "Hint", "BACKGROUND_PLACE_HINT", Ui.TopCenter, new Vector2(0, -215), new Vector2(840, 110), Theme.BODY_SIZE);
         hint.color = Theme.Muted;
 
         var t = tornadoParent.transform;
-        var x = PlacementSlider(view, "MoveX", "BACKGROUND_MOVE", -380, -2.5f, 2.5f);
+        var x = PlacementSlider(view, "MoveX", "BACKGROUND_MOVE", -350, -2.5f, 2.5f);
         var xMove = x.gameObject.AddComponent<SetPositionFromSlider>();
         (xMove.t, xMove.slider, xMove.axis) = (t, x, PositionAxis.X);
         x.onValueChanged.AddListener(_ => xMove.SetLocalPosition());
-        var y = PlacementSlider(view, "MoveY", "BACKGROUND_MOVE", -510, -3f, 3f);
+        var y = PlacementSlider(view, "MoveY", "BACKGROUND_MOVE", -470, -3f, 3f);
         var yMove = y.gameObject.AddComponent<SetPositionFromSlider>();
         (yMove.t, yMove.slider, yMove.axis) = (t, y, PositionAxis.Y);
         y.onValueChanged.AddListener(_ => yMove.SetLocalPosition());
-        var turn = PlacementSlider(view, "Turn", "BACKGROUND_TURN", -640, -60f, 60f);
+        var turn = PlacementSlider(view, "Turn", "BACKGROUND_TURN", -590, -60f, 60f);
         var zTurn = turn.gameObject.AddComponent<SetRotationFromSlider>();
         (zTurn.t, zTurn.slider, zTurn.axis) = (t, turn, RotationAxis.Z);
         turn.onValueChanged.AddListener(_ => zTurn.SetLocalRotation());
 
-        var reset = LocalizedUi.Button(view, "ResetPlacement", "BACKGROUND_RESET_PLACE", Ui.BottomCenter, new Vector2(-230, Theme.PRIMARY_BUTTON_BOTTOM), new Vector2(400, 130));
+        var reset = LocalizedUi.Button(view, "ResetPlacement", "BACKGROUND_RESET_PLACE", Ui.BottomCenter, new Vector2(-230, 130), new Vector2(400, 130));
         reset.onClick.AddListener(() =>
         {
             bg.ResetTornado();
@@ -247,7 +247,7 @@ public static class BackgroundView
             yMove.ResetSlider();
             zTurn.ResetSlider();
         });
-        var done = LocalizedUi.Button(view, "DoneButton", "COMMON_DONE", Ui.BottomCenter, new Vector2(230, Theme.PRIMARY_BUTTON_BOTTOM), new Vector2(400, 130), primary: true);
+        var done = LocalizedUi.Button(view, "DoneButton", "COMMON_DONE", Ui.BottomCenter, new Vector2(230, 130), new Vector2(400, 130), primary: true);
         done.onClick.AddListener(() => panel.OpenPlacement(false));
         view.SetActive(false);
         return (view, x, y, turn, reset, done);

@@ -6,6 +6,7 @@ namespace Velmora.Visuals;
 /// <summary>What <see cref="BackgroundView.Build"/> made: the view and its controls, the effect pages, the whirlwind's placement view and the unlock confirmation for effects.</summary>
 public sealed record BackgroundViewHandles(
     BackgroundPanel panel,
+    GameObject card,
     Button openButton,
     Button backButton,
     Button previousButton,

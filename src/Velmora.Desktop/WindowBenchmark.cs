@@ -27,7 +27,8 @@ public static class WindowBenchmark
         }
         var empty = EmptyWindow();
         var main = MainSceneWindow();
-        if (empty is null || main is null)
+        var dense = MainSceneWindow(densest: true);
+        if (empty is null || main is null || dense is null)
         {
             yield return ("window", "skipped: the window could not be opened");
             yield break;
@@ -37,6 +38,8 @@ public static class WindowBenchmark
         yield return ("empty Raylib window: frame", Frame(empty.Value.frames));
         yield return ($"main scene: frame ({main.Value.particles} particles, {main.Value.texts} texts)", Frame(main.Value.frames));
         yield return ("main scene / empty frame time", string.Create(CultureInfo.InvariantCulture, $"{Mean(main.Value.frames) / Mean(empty.Value.frames):0.0}×"));
+        yield return ($"main scene, densest backdrop ({dense.Value.backdrop}) at the highest quality: frame ({dense.Value.particles} particles)", Frame(dense.Value.frames));
+        yield return ("densest backdrop at the highest quality / empty frame time", string.Create(CultureInfo.InvariantCulture, $"{Mean(dense.Value.frames) / Mean(empty.Value.frames):0.0}×"));
         yield return ("resident memory after the main scene", string.Create(CultureInfo.InvariantCulture, $"{ResidentBytes() / (1024.0 * 1024.0):0} MiB"));
     }
 
@@ -65,7 +68,8 @@ public static class WindowBenchmark
         }
     }
 
-    private static (TimeSpan firstFrame, double[] frames, int particles, int texts)? MainSceneWindow()
+    /// <param name="densest">Shows the background effect with the most motes at full density and the highest quality level.</param>
+    private static (TimeSpan firstFrame, double[] frames, int particles, int texts, string backdrop)? MainSceneWindow(bool densest = false)
     {
         var dir = Path.Combine(Path.GetTempPath(), "velmora-bench-window-" + Guid.NewGuid().ToString("N"));
         try
@@ -78,11 +82,12 @@ public static class WindowBenchmark
                 return null;
             }
             AppIcons.Register();
-            MainScene.Load(game);
+            var scene = MainScene.Load(game);
+            var backdrop = densest ? ShowDensestBackdrop(game, scene) : scene.backdrop.effects[scene.backdrop.particles.GetIndex()].name;
             shell.Frame(1.0 / 60.0);
             var first = watch.Elapsed;
             var frames = Measure(() => shell.Frame(1.0 / 60.0));
-            var result = (first, frames, shell.Renderer.ParticlesDrawn, shell.Renderer.CacheSizes.texts);
+            var result = (first, frames, shell.Renderer.ParticlesDrawn, shell.Renderer.CacheSizes.texts, backdrop);
             shell.Close();
             return result;
         }
@@ -97,6 +102,34 @@ public static class WindowBenchmark
             {
             }
         }
+    }
+
+    /// <summary>Fills the backdrop with each effect in turn at full density, without drawing, and keeps the one with the most motes.</summary>
+    private static string ShowDensestBackdrop(Game game, AppScene scene)
+    {
+        var render = game.Render;
+        game.Render = null;
+        QualitySettings.SetQualityLevel(QualitySettings.names.Count - 1);
+        scene.background.densitySlider.value = scene.background.densitySlider.maxValue;
+        var backdrop = scene.backdrop;
+        var best = (index: 0, motes: -1);
+        for (var i = 0; i < backdrop.effects.Count; i++)
+        {
+            backdrop.particles.EnableObjectByIndex(i);
+            for (var f = 0; f < 15 * 60; f++)
+            {
+                game.Frame(1.0 / 60.0);
+            }
+            var motes = backdrop.effects[i].GetComponentsInChildren<ParticleSystem>().Sum(ps => ps.particleCount);
+            best = motes > best.motes ? (i, motes) : best;
+        }
+        backdrop.particles.EnableObjectByIndex(best.index);
+        for (var f = 0; f < 15 * 60; f++)
+        {
+            game.Frame(1.0 / 60.0);
+        }
+        game.Render = render;
+        return backdrop.effects[best.index].name;
     }
 
     private static double[] Measure(Action frame)

@@ -12,6 +12,7 @@ namespace Velmora.Visuals;
 public sealed class TriangleExplosion : Component
 {
     public const string PIECE_PREFIX = "Triangle ";
+    public const float PIECE_DRAG = 1f;
 
     private WaitForSeconds? waitForDestroy;
     private WaitForSeconds? waitForReenable;
@@ -111,6 +112,8 @@ public sealed class TriangleExplosion : Component
         var body = o.AddComponent<Rigidbody>();
         body.AddExplosionForce(Rng.Range(300, 500), centre, 5f, 0f, ForceMode.Force);
         body.useGravity = false;
+        // A little air slows the shards to a drift, so none comes flying at the viewer.
+        body.drag = PIECE_DRAG;
         o.AddComponent<TrianglePiece>().life = 1f + Rng.Range(0f, 2f);
     }
 

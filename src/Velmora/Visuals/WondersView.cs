@@ -15,7 +15,7 @@ namespace Velmora.Visuals;
 /// </summary>
 public static class WondersView
 {
-    private static readonly Vector3 gemPosition = new(0, 1.95f, 5f);
+    private static readonly Vector3 gemPosition = new(0, 3.35f, 0.5f);
 
     public static WondersViewHandles Build(MainViewHandles main, BackgroundViewHandles background)
     {
@@ -29,7 +29,7 @@ public static class WondersView
         gem.transform.localPosition = gemPosition;
         gem.transform.localEulerAngles = new Vector3(12f, 20f, 0);
         var gemRenderer = gem.AddComponent<MeshRenderer>();
-        gemRenderer.mesh = Facets(Primitives.Sphere(0.55f, 10, 6));
+        gemRenderer.mesh = Facets(Primitives.Sphere(0.5f, 10, 6));
         gemRenderer.material = new Material("WonderGem", new Color(0.62f, 0.8f, 1f, 1f)) { emission = new Color(0.08f, 0.14f, 0.26f, 1f), smoothness = 0.85f };
         gem.AddComponent<BoxCollider>().size = new Vector3(1.1f, 1.1f, 1.1f);
         var explosion = gem.AddComponent<TriangleExplosion>();
@@ -46,17 +46,17 @@ public static class WondersView
         comeBack.delaySeconds = 3.5f;
 
         var caption = new GameObject("WonderCaption", world);
-        caption.transform.localPosition = gemPosition + new Vector3(0, -0.95f, 0);
+        caption.transform.localPosition = gemPosition + new Vector3(0, -0.85f, 0.3f);
         var text = caption.AddComponent<TextMesh>();
-        text.characterSize = 0.16f;
+        text.characterSize = 0.22f;
         caption.AddComponent<LocalizationTextMesh>().localizationKey = "SECRETS_TAP_COLOURS";
-        caption.AddComponent<BoxCollider2D>().size = new Vector2(2.2f, 0.3f);
+        caption.AddComponent<BoxCollider2D>().size = new Vector2(3f, 0.4f);
         var colours = caption.AddComponent<CycleColorOnTextMesh>();
         colours.defaultIndex = 0;
         panel.setActiveOnEnable.Add(world);
         world.SetActive(false);
 
-        var card = Ui.Card(root, "Card", Ui.BottomCenter, new Vector2(0, 40 + 330), new Vector2(Theme.PANEL_WIDTH, 660)).gameObject;
+        var card = Ui.Card(root, "Card", Ui.BottomCenter, new Vector2(0, 30 + 350), new Vector2(Theme.PANEL_WIDTH, 700)).gameObject;
         LocalizedUi.Title(card, "SECRETS_TITLE");
         var twirl = LocalizedUi.Label(card, "SwipeHint", "SECRETS_SWIPE_TURN", Ui.TopCenter, new Vector2(0, -200), new Vector2(840, 70), Theme.SMALL_SIZE);
         twirl.color = Theme.Muted;
@@ -68,17 +68,17 @@ public static class WondersView
         var time = timeRow.AddComponent<TimeScaleSlider>();
         (time.slider, time.valueText) = (timeSlider, timeText);
         timeSlider.onValueChanged.AddListener(_ => time.SetTimeScaleFromSliderValue());
-        var timeReset = LocalizedUi.Button(card, "TimeReset", "COMMON_RESET", Ui.TopCenter, new Vector2(300, -420), new Vector2(300, 100));
+        var timeReset = LocalizedUi.Button(card, "TimeReset", "COMMON_RESET", Ui.TopCenter, new Vector2(300, -405), new Vector2(300, 96));
         timeReset.onClick.AddListener(time.Reset);
 
-        var shatter = LocalizedUi.Button(card, "ShatterButton", "SECRETS_TAP_SHATTER", Ui.BottomCenter, new Vector2(-230, Theme.PRIMARY_BUTTON_BOTTOM), new Vector2(400, 130));
+        var shatter = LocalizedUi.Button(card, "ShatterButton", "SECRETS_TAP_SHATTER", Ui.BottomCenter, new Vector2(-230, 130), new Vector2(400, 130));
         shatter.onClick.AddListener(() =>
         {
             explosion.Explode();
             comeBack.StopParticles();
             comeBack.Invoke(nameof(PlayParticlesWithDelay.PlayParticles), comeBack.delaySeconds);
         });
-        var close = LocalizedUi.Button(card, "CloseButton", "COMMON_CLOSE", Ui.BottomCenter, new Vector2(230, Theme.PRIMARY_BUTTON_BOTTOM), new Vector2(400, 130), primary: true);
+        var close = LocalizedUi.Button(card, "CloseButton", "COMMON_CLOSE", Ui.BottomCenter, new Vector2(230, 130), new Vector2(400, 130), primary: true);
         close.onClick.AddListener(() =>
         {
             time.Reset();

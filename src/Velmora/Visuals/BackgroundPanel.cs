@@ -13,11 +13,14 @@ public sealed class BackgroundPanel : CharmsPanel
     public BackgroundParticles? backgroundParticles;
     public GameObject? placementView;
 
+    /// <summary>The background card, faded out rather than hidden while the whirlwind is placed, so its previews keep their state.</summary>
+    public CanvasGroup? card;
+
     public void Open()
     {
         // The pages are set while the view is still hidden, so no other effect is previewed on the way.
         pager?.Select(backgroundParticles?.GetIndex() ?? 0);
-        placementView?.SetActive(false);
+        OpenPlacement(false);
         gameObject.SetActive(true);
     }
 
@@ -28,6 +31,10 @@ public sealed class BackgroundPanel : CharmsPanel
         if (pager is not null)
         {
             pager.paused = open;
+        }
+        if (card is not null)
+        {
+            (card.alpha, card.interactable, card.blocksRaycasts) = open ? (0f, false, false) : (1f, true, true);
         }
         placementView?.SetActive(open);
     }

@@ -48,6 +48,7 @@ public static class BackgroundView
 
         var card = Ui.Card(root, "Card", Ui.BottomCenter, cardCentre, new Vector2(Theme.PANEL_WIDTH, CARD_HEIGHT)).gameObject;
         LocalizedUi.Title(card, "OPTIONS_BACKGROUND");
+        panel.card = card.AddComponent<CanvasGroup>();
 
         var pager = card.AddComponent<EffectPager>();
         panel.pager = pager;
@@ -215,7 +216,7 @@ public static class BackgroundView
 
     private static (GameObject view, Slider x, Slider y, Slider turn, Button reset, Button done) Placement(GameObject parent, BackgroundParticles bg, GameObject tornadoParent, BackgroundPanel panel)
     {
-        // Over the background card, the same size, so the pages beneath keep their state while the whirlwind is placed.
+        // In the background card's place, which fades out beneath it, so the pages keep their state while the whirlwind is placed.
         var view = Ui.Card(parent, "PlacementView", Ui.BottomCenter, cardCentre, new Vector2(Theme.PANEL_WIDTH, CARD_HEIGHT)).gameObject;
         view.AddComponent<SaveTornadoDataOnDisable>().bgParticles = bg;
         var preview = view.AddComponent<SetBackgroundParticleEffectOnEnable>();
@@ -226,15 +227,15 @@ public static class BackgroundView
         hint.color = Theme.Muted;
 
         var t = tornadoParent.transform;
-        var x = PlacementSlider(view, "MoveX", "BACKGROUND_MOVE", -350, -2.5f, 2.5f);
+        var x = PlacementSlider(view, "MoveX", "BACKGROUND_MOVE", -350, -2.5f, 2.5f, ("chevron-left", "chevron-right"));
         var xMove = x.gameObject.AddComponent<SetPositionFromSlider>();
         (xMove.t, xMove.slider, xMove.axis) = (t, x, PositionAxis.X);
         x.onValueChanged.AddListener(_ => xMove.SetLocalPosition());
-        var y = PlacementSlider(view, "MoveY", "BACKGROUND_MOVE", -470, -3f, 3f);
+        var y = PlacementSlider(view, "MoveY", "BACKGROUND_MOVE", -470, -3f, 3f, ("chevron-down", "chevron-up"));
         var yMove = y.gameObject.AddComponent<SetPositionFromSlider>();
         (yMove.t, yMove.slider, yMove.axis) = (t, y, PositionAxis.Y);
         y.onValueChanged.AddListener(_ => yMove.SetLocalPosition());
-        var turn = PlacementSlider(view, "Turn", "BACKGROUND_TURN", -590, -60f, 60f);
+        var turn = PlacementSlider(view, "Turn", "BACKGROUND_TURN", -590, -60f, 60f, ("refresh", ""));
         var zTurn = turn.gameObject.AddComponent<SetRotationFromSlider>();
         (zTurn.t, zTurn.slider, zTurn.axis) = (t, turn, RotationAxis.Z);
         turn.onValueChanged.AddListener(_ => zTurn.SetLocalRotation());
@@ -253,9 +254,17 @@ public static class BackgroundView
         return (view, x, y, turn, reset, done);
     }
 
-    private static Slider PlacementSlider(GameObject view, string name, string key, float top, float min, float max)
+    /// <summary>A labelled slider row; the icons beside the label tell the two "Move" rows apart.</summary>
+    private static Slider PlacementSlider(GameObject view, string name, string key, float top, float min, float max, (string first, string second) icons)
     {
-        var row = SettingsRows.LabelRow(view, name + "Row", key, Ui.TopCenter, new Vector2(0, top), labelWidth: 260f);
+        var row = SettingsRows.LabelRow(view, name + "Row", key, Ui.TopCenter, new Vector2(0, top), labelWidth: 200f);
+        foreach (var (icon, at) in new[] { (icons.first, 222f), (icons.second, 258f) })
+        {
+            if (icon.Length > 0)
+            {
+                Ui.Icon(row, "Icon" + at.ToString(CultureInfo.InvariantCulture), icon, new Vector2(0f, 0.5f), new Vector2(at, 0), 40, Theme.Muted).raycastTarget = false;
+            }
+        }
         return Ui.Slider(row, name + "Slider", new Vector2(1f, 0.5f), new Vector2(-290, 0), new Vector2(560, 90), min, max, 0f);
     }
 }

@@ -9,7 +9,7 @@ namespace Velmora.Visuals;
 
 /// <summary>
 /// Builds the little wonders: a faceted gem in front of the pillar that bursts into its triangles at a tap and
-/// comes back in a glimmer, turns as a finger drags; a caption
+/// comes back in a glimmer, turns as a finger drags across it; a caption
 /// that changes colour at a tap; and the speed of time, to watch the burst slowly. The time runs normally again
 /// whenever the view closes.
 /// </summary>
@@ -85,7 +85,11 @@ public static class WondersView
             panel.DisableCharmsPanel();
         });
 
-        gem.AddComponent<RotateOnSwipe>();
+        // Only a drag over the gem turns it, so moving the time slider leaves it be.
+        var twirlArea = new GameObject("TwirlArea", world);
+        twirlArea.transform.localPosition = gemPosition;
+        twirlArea.AddComponent<BoxCollider2D>().size = new Vector2(1.8f, 1.8f);
+        twirlArea.AddComponent<RotateOnSwipeInCollider>().objectToRotate = gem;
         var open = Ui.IconButton(background.card, "WondersButton", "sparkle", Ui.TopRight, new Vector2(-100, -100), 100);
         open.onClick.AddListener(() =>
         {

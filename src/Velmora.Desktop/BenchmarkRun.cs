@@ -60,7 +60,10 @@ internal static class BenchmarkRun
         }
     }
 
-    /// <param name="kind">"main" for a returning user's main view, "charms" for one who owns all eighteen charms, "breathing" for the breathing view.</param>
+    /// <param name="kind">
+    /// "main" for a returning user's main view, "charms" for one who owns all eighteen charms, "dense" for the main view
+    /// over the background effect with the most motes at full density and the highest quality level, "breathing" for the breathing view.
+    /// </param>
     private static int App(string kind, bool paced, bool sound, double seconds)
     {
         var breathing = kind == "breathing";
@@ -81,6 +84,11 @@ internal static class BenchmarkRun
                     Preferences.SetString(name, Charms.DataManager.UNLOCKED);
                 }
             }
+            if (kind == "dense")
+            {
+                // The window fixes its edge smoothing when it opens, so the level is set first.
+                game.Environment.qualityLevel = game.Environment.qualityNames.Count - 1;
+            }
             using var shell = DesktopShell.Open(game, new ShellOptions { vsync = paced, targetFps = paced ? 60 : 0, audio = sound });
             if (shell is null)
             {
@@ -88,6 +96,10 @@ internal static class BenchmarkRun
             }
             using var services = Platform.DesktopServices.Create(game, Settings.SettingsLoader.Load());
             var scene = MainScene.Load(game, services.services);
+            if (kind == "dense")
+            {
+                ShowDensestBackdrop(game, scene);
+            }
             shell.Frame();
             FirstFrameShown();
             if (breathing)
@@ -104,6 +116,34 @@ internal static class BenchmarkRun
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             TryDelete(dir);
         }
+    }
+
+    /// <summary>Runs each background effect for a while without drawing, then shows the one with the most motes at full density.</summary>
+    private static void ShowDensestBackdrop(Game game, AppScene scene)
+    {
+        const int SETTLE_FRAMES = 15 * 60;
+        var render = game.Render;
+        game.Render = null;
+        scene.background.densitySlider.value = scene.background.densitySlider.maxValue;
+        var backdrop = scene.backdrop;
+        var best = (index: 0, motes: -1);
+        for (var i = 0; i < backdrop.effects.Count; i++)
+        {
+            backdrop.particles.EnableObjectByIndex(i);
+            for (var f = 0; f < SETTLE_FRAMES; f++)
+            {
+                game.Frame(1.0 / 60.0);
+            }
+            var motes = backdrop.effects[i].GetComponentsInChildren<ParticleSystem>().Sum(ps => ps.particleCount);
+            best = motes > best.motes ? (i, motes) : best;
+        }
+        backdrop.particles.EnableObjectByIndex(best.index);
+        for (var f = 0; f < SETTLE_FRAMES; f++)
+        {
+            game.Frame(1.0 / 60.0);
+        }
+        game.Render = render;
+        Print("dense-backdrop-index", best.index.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>A returning user: the start-up questions answered, the welcome panels turned off.</summary>

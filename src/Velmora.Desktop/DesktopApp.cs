@@ -51,6 +51,8 @@ public static class DesktopApp
         }
         var paths = AppIdentity.ResolvePaths(args, Environment.GetEnvironmentVariable);
         using var game = new Game(new GameOptions { paths = paths, screenWidth = DEFAULT_WIDTH, screenHeight = DEFAULT_HEIGHT, deviceLanguage = Platform.DesktopLanguage.Detect() });
+        // Edge smoothing is fixed when the window opens, so the remembered quality level is set before it; the window follows the level.
+        Visuals.SetQualitySetting.RestoreStoredLevel();
         using var shell = DesktopShell.Open(game, new ShellOptions());
         if (shell is null)
         {

@@ -40,6 +40,7 @@ public static class WindowBenchmark
         }
         var charms = Start("charms", "paced", "sound", seconds);
         var charmsUnpaced = Start("charms", "unpaced", "sound", seconds);
+        var denseUnpaced = Start("dense", "unpaced", "sound", seconds);
         var emptyUnpaced = Start("empty", "unpaced", "silent", seconds);
         var soundOn = Start("breathing", "unpaced", "sound", seconds);
         var soundOff = Start("breathing", "unpaced", "silent", seconds);
@@ -65,6 +66,10 @@ public static class WindowBenchmark
         if (charmsUnpaced is not null && emptyUnpaced is not null)
         {
             yield return Row("main view with all eighteen charms unpaced: frame time p95", charmsUnpaced["frame-p95"], emptyUnpaced["frame-p95"], "ms", 2);
+        }
+        if (denseUnpaced is not null && emptyUnpaced is not null)
+        {
+            yield return Row("main view over the densest background at the highest quality, unpaced: frame time p95", denseUnpaced["frame-p95"], emptyUnpaced["frame-p95"], "ms", 2);
         }
         if (emptyUnpaced is not null && soundOn is not null && soundOff is not null)
         {

@@ -15,6 +15,11 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
     /// <summary>Height of one line of 3D text relative to its font size.</summary>
     private const float TEXT_LINE = 1.2f;
 
+    /// <summary>The quality level from which particles get their halo, its size against the mote and its strength.</summary>
+    private const int HALO_QUALITY_LEVEL = 2;
+    private const float HALO_SIZE = 2.6f;
+    private const float HALO_ALPHA = 0.18f;
+
     private static readonly Engine.Material fallbackMaterial = new("Default", new Engine.Color(0.8f, 0.8f, 0.85f));
 
     private readonly List<(MeshRenderer renderer, int subMesh, Engine.Material material, float distance)> transparent = [];
@@ -256,6 +261,8 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
         var right = Vector3.Normalize(camera.transform.right);
         var up = Vector3.Normalize(camera.transform.up);
         var dot = shapes.Glow(frame).Id;
+        // The top quality level gives every mote a faint wide halo, the soft glow of the calm look.
+        var halo = game.Environment.qualityLevel >= HALO_QUALITY_LEVEL;
         Raylib.BeginBlendMode(BlendMode.Additive);
         foreach (var system in systems)
         {
@@ -281,6 +288,11 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
                 var r = right * half;
                 var u = up * half;
                 Quads.Draw(dot, centre - r + u, centre - r - u, centre + r - u, centre + r + u, Vector2.Zero, Vector2.One, Quads.ToRaylib(color));
+                if (halo)
+                {
+                    var (hr, hu) = (r * HALO_SIZE, u * HALO_SIZE);
+                    Quads.Draw(dot, centre - hr + hu, centre - hr - hu, centre + hr - hu, centre + hr + hu, Vector2.Zero, Vector2.One, Quads.ToRaylib(color with { a = color.a * HALO_ALPHA }));
+                }
                 ParticlesDrawn++;
             }
         }

@@ -30,5 +30,14 @@ public sealed class AppEnvironment
 
     public IReadOnlyList<string> qualityNames { get; set; } = ["Low", "Medium", "High"];
 
+    /// <summary>
+    /// How many particles each quality level lets the particle systems emit, as a share of their rate: the lowest
+    /// thins them, the default keeps the app's own look, and the highest adds smoothing and glow instead.
+    /// </summary>
+    public IReadOnlyList<float> qualityParticleDensity { get; set; } = [0.5f, 1f, 1f];
+
+    /// <summary>The current level's share of every particle system's emission rate.</summary>
+    public float particleDensity => qualityParticleDensity.Count == 0 ? 1f : qualityParticleDensity[Math.Clamp(qualityLevel, 0, qualityParticleDensity.Count - 1)];
+
     public int targetFrameRate { get; set; } = 60;
 }

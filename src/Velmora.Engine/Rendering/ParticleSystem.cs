@@ -155,7 +155,7 @@ public sealed class ParticleSystem : Component
         }
         if (emission.enabled)
         {
-            emitDebt += emission.rateOverTime * emission.rateOverTimeMultiplier * dt;
+            emitDebt += emission.rateOverTime * emission.rateOverTimeMultiplier * game.Environment.particleDensity * dt;
             var n = (int)emitDebt;
             emitDebt -= n;
             Emit(n);

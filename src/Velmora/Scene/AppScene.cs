@@ -10,6 +10,7 @@ using Velmora.Navigation;
 using Velmora.Progress;
 using Velmora.Reminders;
 using Velmora.Services.Ads;
+using Velmora.Visuals;
 
 namespace Velmora.Scene;
 
@@ -35,4 +36,7 @@ public sealed record AppScene(
     EscapeHandler escapeHandler,
     CharmWorldHandles world,
     MeditateViewHandles meditate,
-    UnlockViewHandles unlock);
+    UnlockViewHandles unlock,
+    BackdropHandles backdrop,
+    BackgroundViewHandles background,
+    WondersViewHandles wonders);

@@ -13,6 +13,7 @@ using Velmora.Reminders;
 using Velmora.Services.Ads;
 using Velmora.Services.Analytics;
 using Velmora.UI;
+using Velmora.Visuals;
 
 namespace Velmora.Scene;
 
@@ -76,6 +77,10 @@ public static class MainScene
         var unlock = UnlockView.Build(main, world, options.panel, services);
         quit.quit.charmManager = world.charms;
         managers.AddComponent<ScreenSleepBridge>().screenAwake = services.screenAwake;
+        var backdrop = BackdropView.Build(main);
+        var background = BackgroundView.Build(main, backdrop);
+        var wonders = WondersView.Build(main, background);
+        FollowCameraX.Attach(secrets.worldSpaceSecrets, main.mainCamera);
         bank.tutorialPanel = tutorial.panel.gameObject;
         bank.adsOptInPanel = consent.panel.gameObject;
 
@@ -98,11 +103,12 @@ public static class MainScene
             meditateBackButton = meditate.backButton,
             unlockNoButton = unlock.noButton,
             congratsOKButton = unlock.okButton,
-            more = [options.audioPanel.backButton, options.remindersPanel.backButton, options.feedbackBackButton, breathing.closeButton, reminders.okButton, unlock.shareSheet.closeButton],
+            more = [options.audioPanel.backButton, options.remindersPanel.backButton, options.feedbackBackButton, breathing.closeButton, reminders.okButton, unlock.shareSheet.closeButton,
+                background.unlockNoButton, background.placementDoneButton, background.backButton, wonders.closeButton],
         };
 
         MainUISwitch.Build(managers, main);
         MainView.LayoutButtons(main);
-        return new AppScene(managers, bank, sound, main, welcome, consent, tutorial, bonus, breathing, options, quit, play, love, rank, secrets, reminders, storageNotice, escape, world, meditate, unlock);
+        return new AppScene(managers, bank, sound, main, welcome, consent, tutorial, bonus, breathing, options, quit, play, love, rank, secrets, reminders, storageNotice, escape, world, meditate, unlock, backdrop, background, wonders);
     }
 }

@@ -45,14 +45,14 @@ public static class WondersView
         comeBack.invokeOnEnable = false;
         comeBack.delaySeconds = 3.5f;
 
-        // A ring under the gem takes the cyclers' palette, one colour a tap, and keeps it.
+        // A ring floating under the caption takes the cyclers' palette, one colour a tap, and keeps it.
         var ringObject = new GameObject("WonderRing", world);
-        ringObject.transform.localPosition = gemPosition + new Vector3(0, -0.55f, 0);
-        ringObject.transform.localEulerAngles = new Vector3(90f, 0, 0);
+        ringObject.transform.localPosition = gemPosition + new Vector3(0, -1.45f, 0);
+        ringObject.transform.localEulerAngles = new Vector3(20f, 0, 0);
         var ringRenderer = ringObject.AddComponent<MeshRenderer>();
         ringRenderer.mesh = Primitives.Torus(0.62f, 0.06f, 48, 12);
         ringRenderer.material = new Material("WonderRing", Color.White) { smoothness = 0.7f };
-        ringObject.AddComponent<BoxCollider>().size = new Vector3(1.4f, 1.4f, 0.3f);
+        ringObject.AddComponent<BoxCollider>().size = new Vector3(1.4f, 0.3f, 1.4f);
         var ring = ringObject.AddComponent<CycleMaterialColorOnTap>();
         ring.material = ringRenderer.material;
 

@@ -78,19 +78,7 @@ public static class UnlockView
         pillarRenderer.mesh = look.mesh;
         pillarRenderer.materials.AddRange(look.materials);
         pillar.SetActive(false);
-        var sparks = new GameObject("ExplosionParticles", stage);
-        var explosion = new ParticleLook((1.2f, 2.2f), (1.2f, 3.2f), (0.06f, 0.18f), Theme.Gold, Theme.Blush)
-        {
-            rate = 0f,
-            burst = 180,
-            loop = false,
-            duration = 2f,
-            drag = 1.4f,
-            shape = ParticleShapeType.Sphere,
-            radius = 0.35f,
-            endSize = 0.2f,
-            playOnAwake = false,
-        }.AddTo(sparks);
+        var explosion = Stage.Sparks(stage, "ExplosionParticles", Vector3.Zero);
         world.stand.followers.Add(stage.transform);
 
         var root = new GameObject("CongratsPanel", main.panels);

@@ -63,20 +63,7 @@ public static class QuitView
     /// <summary>A burst of warm sparks in front of the charm, still until the farewell plays it.</summary>
     private static ParticleSystem FarewellSparks(Camera camera)
     {
-        var o = new GameObject("FarewellSparks");
-        o.transform.localPosition = camera.transform.localPosition + new Vector3(0, -0.3f, -4.5f);
-        return new ParticleLook((1.0f, 1.8f), (0.5f, 1.6f), (0.08f, 0.2f), Theme.Gold, Theme.Blush)
-        {
-            rate = 40f,
-            burst = 120,
-            loop = false,
-            duration = 1.2f,
-            drag = 0.8f,
-            shape = ParticleShapeType.Sphere,
-            radius = 0.2f,
-            endSize = 0.3f,
-            playOnAwake = false,
-        }.AddTo(o);
+        return Stage.Sparks(null, "FarewellSparks", camera.transform.localPosition + new Vector3(0, -0.3f, -4.5f));
     }
 
     private static CornerAnimation Corner(GameObject parent, string name, string icon, Color colour, Vector2 corner)

@@ -43,4 +43,23 @@ public static class Stage
             playOnAwake = false,
         }.AddTo(o);
     }
+
+    /// <summary>A single burst of gold and blush sparks that flies out and fades, still until it is played: the app's moment of joy.</summary>
+    public static ParticleSystem Sparks(GameObject? parent, string name, Vector3 position)
+    {
+        var o = new GameObject(name, parent);
+        o.transform.localPosition = position;
+        return new ParticleLook((1.2f, 2.2f), (1.2f, 3.2f), (0.06f, 0.18f), Theme.Gold, Theme.Blush)
+        {
+            rate = 0f,
+            burst = 180,
+            loop = false,
+            duration = 2f,
+            drag = 1.4f,
+            shape = ParticleShapeType.Sphere,
+            radius = 0.35f,
+            endSize = 0.2f,
+            playOnAwake = false,
+        }.AddTo(o);
+    }
 }

@@ -22,4 +22,10 @@ public sealed record AppServices
 
     /// <summary>Where the app's usage events are kept (on this computer only).</summary>
     public IAnalyticsService? analytics { get; init; }
+
+    /// <summary>The app's window, where the platform lets the app change it (full screen, the small breathing window).</summary>
+    public IWindowControl? window { get; init; }
+
+    /// <summary>The user's documents folder, where exports are offered first; empty when the platform has none.</summary>
+    public string documentsFolder { get; init; } = "";
 }

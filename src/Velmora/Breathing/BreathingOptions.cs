@@ -1,0 +1,90 @@
+using System.Globalization;
+using Velmora.Engine;
+using Velmora.Localization;
+
+namespace Velmora.Breathing;
+
+/// <summary>
+/// Keeps the breathing choices' texts true to the chosen pattern and session, and steps them when their buttons are
+/// pressed. It also shows, in the breathing view, either the seconds slider (the default pattern keeps its pace
+/// there) or the pattern's name.
+/// </summary>
+public sealed class BreathingOptions : Component
+{
+    public BreathRhythm rhythm = null!;
+    public BreathSession session = null!;
+    public ChoiceRow patternRow = null!;
+    public IReadOnlyList<ChoiceRow> customRows = [];
+    public ChoiceRow lengthRow = null!;
+    public ChoiceRow amountRow = null!;
+    public Toggle countdown = null!;
+    public GameObject? secondsCard;
+    public Text? patternCaption;
+
+    protected override void OnEnable()
+    {
+        rhythm.Changed += Refresh;
+        Localization.Localization.OnLanguageChanged += Refresh;
+        Refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        rhythm.Changed -= Refresh;
+        Localization.Localization.OnLanguageChanged -= Refresh;
+    }
+
+    // The choices read the stored values as the rhythm and the session do, so they show true even before those start.
+    protected override void Start() => Refresh();
+
+    public void StepPattern(int by)
+    {
+        var choices = rhythm.Choices;
+        var at = Math.Max(0, choices.ToList().FindIndex(p => p.id == rhythm.Pattern.id));
+        rhythm.Choose(choices[((at + by) % choices.Count + choices.Count) % choices.Count]);
+    }
+
+    public void StepCustom(BreathPhase phase, float by) => rhythm.SetCustomPhase(phase, rhythm.Custom.Seconds(phase) + by);
+
+    public void StepLength(int by)
+    {
+        var next = (SessionLength)((((int)session.Length + by) % 3 + 3) % 3);
+        session.SetLength(next, next == SessionLength.Minutes ? session.Minutes : session.Breaths);
+        Refresh();
+    }
+
+    public void StepAmount(int by)
+    {
+        session.SetLength(session.Length, (session.Length == SessionLength.Minutes ? session.Minutes : session.Breaths) + by);
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        var pattern = rhythm.Pattern;
+        patternRow.value.text = pattern.IsDefault ? Translate(pattern.nameKey) : pattern.DisplayName(Translate, 0);
+        var custom = pattern.id == rhythm.Custom.id;
+        for (var i = 0; i < customRows.Count; i++)
+        {
+            customRows[i].row.SetActive(custom);
+            customRows[i].value.text = rhythm.Custom.Seconds((BreathPhase)i).ToString(CultureInfo.InvariantCulture);
+        }
+        lengthRow.value.text = Translate(session.Length switch
+        {
+            SessionLength.Minutes => "BREATHE_SESSION_MINUTES",
+            SessionLength.Breaths => "BREATHE_SESSION_BREATHS",
+            _ => "BREATHE_SESSION_OPEN",
+        });
+        amountRow.row.SetActive(session.Length != SessionLength.Open);
+        amountRow.value.text = (session.Length == SessionLength.Minutes ? session.Minutes : session.Breaths).ToString(CultureInfo.InvariantCulture);
+        countdown.SetIsOnWithoutNotify(session.Countdown);
+        secondsCard?.SetActive(pattern.IsDefault);
+        if (patternCaption is not null)
+        {
+            patternCaption.gameObject.SetActive(!pattern.IsDefault);
+            patternCaption.text = pattern.DisplayName(Translate, 0);
+        }
+    }
+
+    private static string Translate(string key) => Localization.Localization.CheckLocalization() ? Localization.Localization.GetTranslationByKey(key) : key;
+}

@@ -48,6 +48,9 @@ public sealed class BreathSession : Component
     private DateTimeOffset startedAt;
     private int keys;
 
+    // Kept here as well: closing the view resets the control's count before this component hears of it.
+    private int breaths;
+
     /// <summary>Raised when a session has gone into the history.</summary>
     public event Action<SessionRecord>? Recorded;
 
@@ -161,6 +164,7 @@ public sealed class BreathSession : Component
         runStart = game.Time.time;
         pausedTotal = 0;
         keys = 0;
+        breaths = control.NumberOfBreaths;
         startedAt = game.Clock.GetLocalNow();
     }
 
@@ -236,6 +240,7 @@ public sealed class BreathSession : Component
         {
             return;
         }
+        breaths = control.NumberOfBreaths;
         var done = Length switch
         {
             SessionLength.Breaths => control.NumberOfBreaths >= Breaths,
@@ -271,7 +276,7 @@ public sealed class BreathSession : Component
         {
             var seconds = Elapsed;
             State = SessionState.Idle;
-            Record(seconds, control.NumberOfBreaths);
+            Record(seconds, breaths);
         }
     }
 

@@ -31,4 +31,8 @@ public sealed record AppScene(
     SecretsViewHandles secrets,
     ReminderCard reminders,
     StorageNotice storageNotice,
-    EscapeHandler escapeHandler);
+    EscapeHandler escapeHandler)
+{
+    /// <summary>The history of breathing sessions, opened from the breathing choices.</summary>
+    public History.HistoryViewHandles history { get; init; } = null!;
+}

@@ -4,6 +4,7 @@ using Velmora.Breathing;
 using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Games;
+using Velmora.History;
 using Velmora.Messages;
 using Velmora.Navigation;
 using Velmora.Platform;
@@ -57,6 +58,9 @@ public static class MainScene
         // Opening the breathing exercise is the first thing a user does with the app.
         var firstInteraction = breathing.openButton.gameObject.AddComponent<SendFirstInteractionEvent>();
         breathing.openButton.onClick.AddListener(firstInteraction.SendEvent);
+        var history = HistoryView.Build(main, services.documentsFolder);
+        breathing.options.historyButton.onClick.AddListener(() => history.history.gameObject.SetActive(true));
+        breathing.keys.window = services.window;
         var bonus = BonusView.Build(main, sound);
         var tutorial = TutorialView.Build(main, bank, bonus.panel);
         var notices = Ui.Canvas("Notices", 20);
@@ -89,11 +93,14 @@ public static class MainScene
             hideSecretButton = secrets.hideSecretButton,
             rankPanelBackButton = rank.backButton,
             closeGameAttentionButton = play.attention.closeButton,
-            more = [options.audioPanel.backButton, options.remindersPanel.backButton, options.feedbackBackButton, breathing.closeButton, reminders.okButton],
+            more = [options.audioPanel.backButton, options.remindersPanel.backButton, options.feedbackBackButton, history.backButton, breathing.keysHelpCloseButton, breathing.options.doneButton, breathing.closeButton, reminders.okButton],
         };
 
         MainUISwitch.Build(managers, main);
         MainView.LayoutButtons(main);
-        return new AppScene(managers, bank, sound, main, welcome, consent, tutorial, bonus, breathing, options, quit, play, love, rank, secrets, reminders, storageNotice, escape);
+        return new AppScene(managers, bank, sound, main, welcome, consent, tutorial, bonus, breathing, options, quit, play, love, rank, secrets, reminders, storageNotice, escape)
+        {
+            history = history,
+        };
     }
 }

@@ -83,6 +83,13 @@ public static class BreathingView
         keys.keysHelp = keysHelp;
         keys.pauseIcon = pauseButton.gameObject.FindChild("Icon")!.GetComponent<Image>();
 
+        var (mini, miniClose) = MiniBreathingView.Build(main.panels, panelObject);
+        options.miniButton.onClick.AddListener(() =>
+        {
+            options.panel.SetActive(false);
+            mini.Enter();
+        });
+
         var open = MainView.AddMainButton(main, "BreatheButton", "lotus");
         if (open.targetGraphic is Image background)
         {
@@ -104,6 +111,8 @@ public static class BreathingView
             summary = summary,
             keysHelp = keysHelp,
             keysHelpCloseButton = keysClose,
+            mini = mini,
+            miniCloseButton = miniClose,
         };
     }
 

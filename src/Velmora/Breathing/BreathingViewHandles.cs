@@ -35,4 +35,8 @@ public sealed record BreathingViewHandles(
     public GameObject keysHelp { get; init; } = null!;
 
     public Button keysHelpCloseButton { get; init; } = null!;
+
+    public MiniBreathing mini { get; init; } = null!;
+
+    public Button miniCloseButton { get; init; } = null!;
 }

@@ -17,6 +17,9 @@ public interface IWindowControl
     /// <summary>Gives the window back its size and frame, where it was before it became small.</summary>
     void LeaveMini();
 
-    /// <summary>Moves the window by a drag of this many pixels (the small window has no title bar to drag).</summary>
-    void MoveBy(float dx, float dy);
+    /// <summary>
+    /// Called every frame with whether the small window's drag area is held: while it is, the window follows the
+    /// pointer (the small window has no title bar to drag).
+    /// </summary>
+    void DragWindow(bool held);
 }

@@ -61,6 +61,7 @@ public static class MainScene
         var history = HistoryView.Build(main, services.documentsFolder);
         breathing.options.historyButton.onClick.AddListener(() => history.history.gameObject.SetActive(true));
         breathing.keys.window = services.window;
+        breathing.mini.window = services.window;
         var bonus = BonusView.Build(main, sound);
         var tutorial = TutorialView.Build(main, bank, bonus.panel);
         var notices = Ui.Canvas("Notices", 20);
@@ -93,7 +94,7 @@ public static class MainScene
             hideSecretButton = secrets.hideSecretButton,
             rankPanelBackButton = rank.backButton,
             closeGameAttentionButton = play.attention.closeButton,
-            more = [options.audioPanel.backButton, options.remindersPanel.backButton, options.feedbackBackButton, history.backButton, breathing.keysHelpCloseButton, breathing.options.doneButton, breathing.closeButton, reminders.okButton],
+            more = [breathing.miniCloseButton, options.audioPanel.backButton, options.remindersPanel.backButton, options.feedbackBackButton, history.backButton, breathing.keysHelpCloseButton, breathing.options.doneButton, breathing.closeButton, reminders.okButton],
         };
 
         MainUISwitch.Build(managers, main);

@@ -17,12 +17,17 @@ public sealed class BreathingKeys : Component
     public IWindowControl? window;
     public Image? pauseIcon;
 
-    protected override void Update()
+    // After every step of the frame, so the button shows what a press of Space or of the button itself just did.
+    protected override void LateUpdate()
     {
         if (pauseIcon is not null)
         {
             pauseIcon.iconName = session.State == SessionState.Running ? "pause" : "play";
         }
+    }
+
+    protected override void Update()
+    {
         if (game.Ui.Focused is not null)
         {
             return;

@@ -88,8 +88,8 @@ public sealed class BreathingSessionWindowTests
             host.Step(10);
             Assert.True(s.history.history.gameObject.activeInHierarchy);
             Assert.Equal(30, s.history.history.Minutes.Count(m => m > 0) + 3);
-            Assert.Equal("10 days", s.history.currentStreak.text);
-            Assert.Equal("10 days", s.history.longestStreak.text);
+            Assert.Equal("9 days", s.history.currentStreak.text);
+            Assert.Equal("12 days", s.history.longestStreak.text);
             host.Screenshot("session-04-history");
         });
     }

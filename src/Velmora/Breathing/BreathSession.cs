@@ -40,6 +40,9 @@ public sealed class BreathSession : Component
     public Text summaryBreaths = null!;
     public Text summaryKeys = null!;
 
+    /// <summary>What the summary card takes the place of while it is up.</summary>
+    public GameObject[] hiddenBySummary = [];
+
     private bool pendingStart;
     private double runStart;
     private double pausedAt;
@@ -85,7 +88,7 @@ public sealed class BreathSession : Component
         Countdown = Preferences.GetString(COUNTDOWN_PREF, "true") != "false";
         State = SessionState.Idle;
         Summary = null;
-        summaryPanel.SetActive(false);
+        ShowSummary(false);
         countdownText.gameObject.SetActive(false);
         control.PhaseBegan += OnPhase;
         rhythm.Changed += Begin;
@@ -98,7 +101,7 @@ public sealed class BreathSession : Component
         rhythm.Changed -= Begin;
         StopAndRecord();
         State = SessionState.Idle;
-        summaryPanel.SetActive(false);
+        ShowSummary(false);
         countdownText.gameObject.SetActive(false);
     }
 
@@ -141,7 +144,7 @@ public sealed class BreathSession : Component
     {
         pendingStart = false;
         StopAndRecord();
-        summaryPanel.SetActive(false);
+        ShowSummary(false);
         rhythm.Restart();
         if (Countdown)
         {
@@ -219,7 +222,7 @@ public sealed class BreathSession : Component
     /// <summary>Closes the summary; the shape rests until a new session starts.</summary>
     public void CloseSummary()
     {
-        summaryPanel.SetActive(false);
+        ShowSummary(false);
         if (State == SessionState.Finished)
         {
             State = SessionState.Idle;
@@ -264,7 +267,17 @@ public sealed class BreathSession : Component
         summaryMinutes.text = FormatMinutes(Summary.seconds);
         summaryBreaths.text = Summary.breaths.ToString(CultureInfo.InvariantCulture);
         summaryKeys.text = Summary.keys.ToString(CultureInfo.InvariantCulture);
-        summaryPanel.SetActive(true);
+        ShowSummary(true);
+        ShowPrompt(BreatheControl.BREATHE_REST_KEY);
+    }
+
+    private void ShowSummary(bool show)
+    {
+        summaryPanel.SetActive(show);
+        foreach (var o in hiddenBySummary)
+        {
+            o.SetActive(!show);
+        }
     }
 
     /// <summary>Minutes with one decimal, "4.3".</summary>

@@ -19,6 +19,12 @@ public sealed class BreathingOptions : Component
     public ChoiceRow amountRow = null!;
     public Toggle countdown = null!;
     public GameObject? secondsCard;
+
+    /// <summary>The card's rows from the top: the shown ones close up, so a hidden row leaves no gap.</summary>
+    public IReadOnlyList<RectTransform> flow = [];
+
+    /// <summary>The card, as tall as its shown rows and its button need.</summary>
+    public RectTransform? card;
     public Text? patternCaption;
 
     protected override void OnEnable()
@@ -78,6 +84,15 @@ public sealed class BreathingOptions : Component
         amountRow.row.SetActive(session.Length != SessionLength.Open);
         amountRow.value.text = (session.Length == SessionLength.Minutes ? session.Minutes : session.Breaths).ToString(CultureInfo.InvariantCulture);
         countdown.SetIsOnWithoutNotify(session.Countdown);
+        var row = 0;
+        foreach (var r in flow.Where(r => r.gameObject.activeSelf))
+        {
+            r.anchoredPosition = BreathingOptionsView.Place(row++);
+        }
+        if (card is not null)
+        {
+            card.sizeDelta = new System.Numerics.Vector2(card.sizeDelta.X, BreathingOptionsView.HeightFor(row));
+        }
         secondsCard?.SetActive(pattern.IsDefault);
         if (patternCaption is not null)
         {

@@ -26,8 +26,10 @@ public static class BreathingOptionsView
         var length = Row(card, "SessionLength", "BREATHE_SESSION", 5, 440);
         var amount = Row(card, "SessionAmount", "BREATHE_SESSION_AMOUNT", 6, 200, "minus", "plus", indent: 60);
         var countdown = SettingsRows.ToggleRow(card, "Countdown", "BREATHE_COUNTDOWN", Ui.TopCenter, Place(7), session.Countdown);
-        var history = LocalizedUi.Button(card, "HistoryButton", "BREATHE_HISTORY", Ui.TopCenter, Place(8) + new Vector2(-225, 0), new Vector2(420, 110));
-        var mini = LocalizedUi.Button(card, "MiniButton", "BREATHE_MINI", Ui.TopCenter, Place(8) + new Vector2(225, 0), new Vector2(420, 110));
+        var buttons = new GameObject("Buttons", card);
+        buttons.AddComponent<RectTransform>().Place(Ui.TopCenter, Place(8), new Vector2(ROW_WIDTH, Theme.ROW_HEIGHT));
+        var history = LocalizedUi.Button(buttons, "HistoryButton", "BREATHE_HISTORY", Ui.Center, new Vector2(-225, 0), new Vector2(420, 110));
+        var mini = LocalizedUi.Button(buttons, "MiniButton", "BREATHE_MINI", Ui.Center, new Vector2(225, 0), new Vector2(420, 110));
         var done = LocalizedUi.PrimaryButton(card, "DoneButton", "COMMON_OK");
         done.onClick.AddListener(() => root.SetActive(false));
 
@@ -39,6 +41,9 @@ public static class BreathingOptionsView
         options.lengthRow = length;
         options.amountRow = amount;
         options.countdown = countdown;
+        options.card = card.GetComponent<RectTransform>()!;
+        options.flow = [pattern.row.GetComponent<RectTransform>()!, .. phases.Select(p => p.row.GetComponent<RectTransform>()!), length.row.GetComponent<RectTransform>()!,
+            amount.row.GetComponent<RectTransform>()!, countdown.gameObject.Parent!.GetComponent<RectTransform>()!, buttons.GetComponent<RectTransform>()!];
 
         pattern.previous.onClick.AddListener(() => options.StepPattern(-1));
         pattern.next.onClick.AddListener(() => options.StepPattern(1));
@@ -58,7 +63,11 @@ public static class BreathingOptionsView
         return new BreathingOptionsHandles(root, pattern, phases, length, amount, countdown, history, mini, done);
     }
 
-    private static Vector2 Place(int row) => new(0, -250 - row * 140);
+    /// <summary>The card's height for this many rows: the title above them, the button below.</summary>
+    public static float HeightFor(int rows) => 180 + rows * 140 + 300;
+
+    /// <summary>The centre of the row with this index, under the card's title.</summary>
+    public static Vector2 Place(int row) => new(0, -250 - row * 140);
 
     private static ChoiceRow Row(GameObject card, string name, string key, int index, float valueWidth, string back = "chevron-left", string forward = "chevron-right", float indent = 0)
     {

@@ -52,6 +52,7 @@ public static class BreathingView
         rhythm.withHolds = withHolds;
         var cues = BreathCues.Build(panelObject, sound);
         control.cues = cues;
+        var caption = BuildPatternCaption(panelObject);
         var summary = SessionSummaryView.Build(panelObject);
         var session = panelObject.AddComponent<BreathSession>();
         session.control = control;
@@ -65,10 +66,11 @@ public static class BreathingView
         summary.againButton.onClick.AddListener(session.Begin);
         summary.okButton.onClick.AddListener(session.CloseSummary);
 
-        var caption = BuildPatternCaption(panelObject);
         var optionsButton = Ui.IconButton(panelObject, "OptionsButton", "settings", Ui.TopRight, new Vector2(-120, -120));
-        var pauseButton = Ui.IconButton(panelObject, "PauseButton", "pause", Ui.TopRight, new Vector2(-120, -270));
+        // Beside the breaths left, clear of the title's hint that runs across the top.
+        var pauseButton = Ui.IconButton(panelObject, "PauseButton", "pause", Ui.Center, new Vector2(-330, -370));
         pauseButton.onClick.AddListener(session.TogglePause);
+        session.hiddenBySummary = [control.breathsText.gameObject, panelObject.FindChild("BreathsLeftLabel")!, pauseButton.gameObject, caption.gameObject];
         var options = BreathingOptionsView.Build(panelObject, rhythm, session);
         optionsButton.onClick.AddListener(() => options.panel.SetActive(true));
         var choices = panelObject.GetComponent<BreathingOptions>()!;

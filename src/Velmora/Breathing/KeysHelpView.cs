@@ -14,6 +14,8 @@ public static class KeysHelpView
         ("M", "BREATHE_KEY_MUTE"),
         ("F", "BREATHE_KEY_FULL_SCREEN"),
         ("Tab", "BREATHE_KEY_TAB"),
+        ("Enter", "BREATHE_KEY_ENTER"),
+        ("?", "BREATHE_KEY_HELP"),
         ("Esc", "BREATHE_KEY_BACK"),
     ];
 
@@ -21,7 +23,7 @@ public static class KeysHelpView
     public static (GameObject panel, Button closeButton) Build(GameObject breathingPanel)
     {
         var root = Ui.Panel(breathingPanel, "KeysHelp");
-        var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, 1260)).gameObject;
+        var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, 1520)).gameObject;
         LocalizedUi.Title(card, "BREATHE_KEYS");
         for (var i = 0; i < rows.Length; i++)
         {

@@ -197,6 +197,67 @@ public sealed class BreathingSessionWindowTests
         }
     }
 
+    [Fact]
+    public async Task The_app_started_with_mini_opens_only_the_small_window_and_keeps_its_session_when_it_quits()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "velmora-mini-" + Guid.NewGuid().ToString("N"));
+        var paths = new AppPaths(dir, Path.Combine(dir, "cache"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            using (var store = PreferencesStore.Open(paths.PreferencesFile))
+            {
+                store.Write(new PreferencesBatch().SetString("FirstRun", "False").SetString("AllowAds", "false").SetString("ShowInfo", "false").SetString("ShowBonus", "false"));
+            }
+            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Velmora.Desktop.dll"), DesktopApp.MINI_SWITCH, AppPaths.DATA_DIR_SWITCH, dir })
+            {
+                psi.ArgumentList.Add(a);
+            }
+            using var app = Process.Start(psi)!;
+            var output = app.StandardError.ReadToEndAsync();
+            _ = app.StandardOutput.ReadToEndAsync();
+            try
+            {
+                Assert.True(WaitForWindow("Velmora"), "the small window did not appear");
+                var (width, height) = Geometry("Velmora");
+                Assert.Equal((Shell.DesktopWindowControl.MINI_SIZE, Shell.DesktopWindowControl.MINI_SIZE), (width, height));
+                // A breath of the default pace is six seconds; the window breathes on its own.
+                await Task.Delay(TimeSpan.FromSeconds(7.5));
+            }
+            finally
+            {
+                // SIGTERM, as a session's shutdown sends; the app quits as its close button would.
+                Process.Start("kill", ["-TERM", app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
+                if (!app.WaitForExit(TimeSpan.FromSeconds(20)))
+                {
+                    app.Kill(entireProcessTree: true);
+                }
+            }
+            var printed = await output;
+            Assert.True(app.ExitCode == 0, "the app ended with " + app.ExitCode + ":\n" + printed);
+            using var after = PreferencesStore.Open(paths.PreferencesFile);
+            var session = Assert.Single(after.Sessions.All);
+            Assert.True(session.breaths >= 1, "the session breathed " + session.breaths + " breaths");
+            Assert.Equal("In and out 3-3", session.pattern);
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static (int width, int height) Geometry(string name)
+    {
+        var psi = new ProcessStartInfo("xwininfo") { ArgumentList = { "-name", name }, RedirectStandardOutput = true, UseShellExecute = false };
+        using var p = Process.Start(psi)!;
+        var lines = p.StandardOutput.ReadToEnd().Split('\n').Select(l => l.Trim()).ToList();
+        p.WaitForExit();
+        int Read(string key) => int.Parse(lines.Single(l => l.StartsWith(key, StringComparison.Ordinal))[key.Length..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        return (Read("Width:"), Read("Height:"));
+    }
+
     /// <summary>The top-level windows' names, bottom of the stack first, as the X server keeps them.</summary>
     private static List<string> StackingOrder()
     {

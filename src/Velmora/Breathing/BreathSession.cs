@@ -105,6 +105,13 @@ public sealed class BreathSession : Component
         countdownText.gameObject.SetActive(false);
     }
 
+    // Quitting while breathing stops the session as closing the view does; it goes into the history too.
+    protected override void OnApplicationQuit()
+    {
+        StopAndRecord();
+        State = SessionState.Idle;
+    }
+
     private static int Clamp(int value, int max, int fallback) => value is >= 1 && value <= max ? value : fallback;
 
     protected override void Update()

@@ -164,5 +164,12 @@ public sealed class BreathSessionTests
         Assert.Equal(2, record.breaths);
         Assert.Equal(13, record.seconds, 0.1);
         Assert.Equal(s.T.Clock.GetLocalNow().Date, record.start.Date);
+
+        // Quitting the app in the middle of a session keeps it as well.
+        s.Open();
+        s.T.RunFor(7f, 0.02f);
+        s.Game.DeliverQuit();
+        Assert.Equal(2, s.Game.Preferences.Sessions.All.Count);
+        Assert.Equal(1, s.Game.Preferences.Sessions.All[^1].breaths);
     }
 }

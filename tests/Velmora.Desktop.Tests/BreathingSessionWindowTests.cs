@@ -131,11 +131,22 @@ public sealed class BreathingSessionWindowTests
             Assert.True(RingPixels(host, frame, view.options.length.next.rectTransform) > 30, "no focus ring round the focused step button");
             Assert.Equal(0, RingPixels(host, frame, view.options.pattern.next.rectTransform));
             host.Screenshot("keys-02-focus-in-choices");
+            // Two steps back from box breathing: past the default to the user's own pattern, whose phases show.
+            for (var i = 0; i < 20 && keyboard.Focus != view.options.pattern.previous; i++)
+            {
+                host.PressKey(KeyCode.Tab);
+            }
+            host.PressKey(KeyCode.Enter);
+            host.PressKey(KeyCode.Enter);
+            host.Step(3);
+            Assert.Equal(view.rhythm.Custom, view.rhythm.Pattern);
+            Assert.All(view.options.customPhases, p => Assert.True(p.row.activeInHierarchy));
+            host.Screenshot("keys-03-own-pattern");
             for (var i = 0; i < 20 && keyboard.Focus != view.options.doneButton; i++)
             {
                 host.PressKey(KeyCode.Tab);
             }
-            host.Screenshot("keys-03-focus-on-done");
+            host.Screenshot("keys-04-focus-on-done");
             host.PressKey(KeyCode.Enter);
             host.Step(3);
             Assert.False(view.options.panel.activeInHierarchy);
@@ -145,7 +156,7 @@ public sealed class BreathingSessionWindowTests
             host.Type("?");
             host.Step(3);
             Assert.True(view.keysHelp.activeInHierarchy);
-            host.Screenshot("keys-04-help");
+            host.Screenshot("keys-05-help");
         });
     }
 

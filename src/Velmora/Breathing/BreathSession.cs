@@ -306,7 +306,7 @@ public sealed class BreathSession : Component
         {
             return;
         }
-        var name = control.pattern.DisplayName(key => Localization.Localization.CheckLocalization() ? Localization.Localization.GetTranslationByKey(key) : key, control.GetBreatheInOutSeconds());
+        var name = control.pattern.DisplayName(BreathingOptions.Translate, control.GetBreatheInOutSeconds());
         var record = new SessionRecord(startedAt, Math.Round(seconds, 3), breaths, name);
         game.Preferences.Sessions.Add(record);
         EventDispatch.Raise(Recorded, r => r(record), "showing the new session");

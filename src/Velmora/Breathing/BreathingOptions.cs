@@ -101,5 +101,6 @@ public sealed class BreathingOptions : Component
         }
     }
 
-    private static string Translate(string key) => Localization.Localization.CheckLocalization() ? Localization.Localization.GetTranslationByKey(key) : key;
+    /// <summary>The key's text in the chosen language; the key itself before the table is loaded.</summary>
+    public static string Translate(string key) => Localization.Localization.CheckLocalization() ? Localization.Localization.GetTranslationByKey(key) : key;
 }

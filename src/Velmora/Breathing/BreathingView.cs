@@ -240,23 +240,20 @@ public static class BreathingView
         return count;
     }
 
-    private static Text BuildCountdown(GameObject panel)
-    {
-        var count = Ui.Label(panel, "Countdown", "", Ui.Center, new Vector2(0, 560), new Vector2(400, 240), 180f);
-        count.bold = true;
-        count.color = Theme.Accent;
-        count.gameObject.SetActive(false);
-        return count;
-    }
+    private static Text BuildCountdown(GameObject panel) =>
+        HiddenAccentLabel(panel, "Countdown", Ui.Center, new Vector2(0, 560), new Vector2(400, 240), 180f);
 
     /// <summary>Where the seconds card stands, the name of a pattern with holds, which keeps its own seconds.</summary>
-    private static Text BuildPatternCaption(GameObject panel)
+    private static Text BuildPatternCaption(GameObject panel) =>
+        HiddenAccentLabel(panel, "PatternCaption", Ui.BottomCenter, new Vector2(0, 250), new Vector2(920, 110), 56f);
+
+    private static Text HiddenAccentLabel(GameObject panel, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize)
     {
-        var caption = Ui.Label(panel, "PatternCaption", "", Ui.BottomCenter, new Vector2(0, 250), new Vector2(920, 110), 56f);
-        caption.bold = true;
-        caption.color = Theme.Accent;
-        caption.gameObject.SetActive(false);
-        return caption;
+        var label = Ui.Label(panel, name, "", anchor, position, size, fontSize);
+        label.bold = true;
+        label.color = Theme.Accent;
+        label.gameObject.SetActive(false);
+        return label;
     }
 
     private static Slider BuildSeconds(GameObject panel, BreatheControl control)

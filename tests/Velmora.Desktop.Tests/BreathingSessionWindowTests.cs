@@ -161,6 +161,45 @@ public sealed class BreathingSessionWindowTests
     }
 
     [Fact]
+    public void In_Arabic_the_breathing_choices_and_the_summary_read_from_the_right()
+    {
+        using var host = WindowTestHost.Open();
+        host.Build(_ => { });
+        TestGame.SkipStartUpPanels();
+        Preferences.SetString(Localization.Localization.locPrefName, Localization.Localization.ColumnNames[11]);
+        Preferences.SetString(BreathRhythm.PATTERN_PREF, "custom");
+        Preferences.SetString(BreathSession.LENGTH_PREF, "breaths");
+        Preferences.SetInt(BreathSession.BREATHS_PREF, 1);
+        Preferences.SetString(BreathSession.COUNTDOWN_PREF, "false");
+        var s = MainScene.Load(host.Game);
+        host.Step(10);
+        Assert.True(host.Game.Ui.RightToLeft);
+        var view = s.breathing;
+        host.Tap(view.openButton.Rect());
+        host.Step(3);
+        host.Tap(view.optionsButton.Rect());
+        host.Step(5);
+        host.Step("the choices", () =>
+        {
+            // The row's "next" steps towards the reading direction: on the left in Arabic.
+            Assert.True(host.PixelCentre(view.options.pattern.next.rectTransform).X < host.PixelCentre(view.options.pattern.previous.rectTransform).X);
+            Assert.Equal("نمطي \u20664-2-6\u2069", view.options.pattern.value.text);
+            host.Screenshot("arabic-01-choices");
+        });
+        host.Step("the summary", () =>
+        {
+            host.Tap(view.options.doneButton.Rect());
+            for (var i = 0; i < 200 && view.session.State != SessionState.Finished; i++)
+            {
+                host.Shell.Frame(0.1);
+            }
+            Assert.Equal(SessionState.Finished, view.session.State);
+            host.Step(20);
+            host.Screenshot("arabic-02-summary");
+        });
+    }
+
+    [Fact]
     public void The_mini_window_breathes_on_top_of_another_window_and_gives_the_full_window_back()
     {
         using var other = Process.Start(new ProcessStartInfo("xmessage") { ArgumentList = { "-geometry", "600x400+0+0", "Another window" }, UseShellExecute = false })!;

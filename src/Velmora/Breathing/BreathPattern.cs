@@ -72,11 +72,15 @@ public sealed record BreathPattern(string id, string nameKey, float inSeconds, f
     }
 
     /// <summary>The pattern's name with its seconds, as the view and the history show it; the default one at the slider's <paramref name="pace"/>.</summary>
-    public string DisplayName(Func<string, string> translate, float pace)
+    /// <param name="isolate">
+    /// Keeps the seconds in their own left-to-right run, for a right-to-left line: without it "4-7-8" would read
+    /// from the right as 8-7-4. Names kept in the history are stored without it.
+    /// </param>
+    public string DisplayName(Func<string, string> translate, float pace, bool isolate = false)
     {
         ArgumentNullException.ThrowIfNull(translate);
         var timings = IsDefault ? Default.With(BreathPhase.In, pace).With(BreathPhase.Out, pace).ShortTimings : ShortTimings;
-        return translate(nameKey) + " " + timings;
+        return translate(nameKey) + " " + (isolate ? "\u2066" + timings + "\u2069" : timings);
     }
 
     /// <summary>Reads "4-7-8-0" back; null for anything else, or for a breath shorter than the shortest allowed.</summary>

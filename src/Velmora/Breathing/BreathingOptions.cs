@@ -68,7 +68,8 @@ public sealed class BreathingOptions : Component
     public void Refresh()
     {
         var pattern = rhythm.Pattern;
-        patternRow.value.text = pattern.IsDefault ? Translate(pattern.nameKey) : pattern.DisplayName(Translate, 0);
+        var rightToLeft = game.Ui.RightToLeft;
+        patternRow.value.text = pattern.IsDefault ? Translate(pattern.nameKey) : pattern.DisplayName(Translate, 0, rightToLeft);
         var custom = pattern.id == rhythm.Custom.id;
         for (var i = 0; i < customRows.Count; i++)
         {
@@ -97,7 +98,7 @@ public sealed class BreathingOptions : Component
         if (patternCaption is not null)
         {
             patternCaption.gameObject.SetActive(!pattern.IsDefault);
-            patternCaption.text = pattern.DisplayName(Translate, 0);
+            patternCaption.text = pattern.DisplayName(Translate, 0, rightToLeft);
         }
     }
 

@@ -73,6 +73,33 @@ public sealed class BreathingKeyboardTests
     }
 
     [Fact]
+    public void OnTheMainViewAndInTheOptionsTabReachesEveryControlATapCouldReach()
+    {
+        using var s = new BreathingScene();
+        var main = s.Ctx.main.mainButtons.GetComponentsInChildren<Button>().Where(b => b.IsInteractable()).ToList();
+        Assert.NotEmpty(main);
+        var reached = new HashSet<Selectable>();
+        for (var i = 0; i < 60; i++)
+        {
+            Press(s, KeyCode.Tab);
+            reached.Add(s.Game.Ui.Keyboard.Focus!);
+        }
+        Assert.Superset(main.Cast<Selectable>().ToHashSet(), reached);
+
+        TabTo(s, s.Ctx.options.openButton);
+        Press(s, KeyCode.Enter);
+        var panel = s.Ctx.options.panel.gameObject;
+        Assert.True(panel.activeInHierarchy);
+        var inPanel = panel.GetComponentsInChildren<Selectable>().Where(c => c.isActiveAndEnabled && c.IsInteractable()).ToHashSet();
+        var cycle = s.Game.Ui.Keyboard.Reachable();
+        Assert.All(cycle, c => Assert.Contains(c, inPanel));
+        Assert.Contains(s.Ctx.options.backButton, cycle);
+        TabTo(s, s.Ctx.options.backButton);
+        Press(s, KeyCode.Enter);
+        Assert.False(panel.activeInHierarchy);
+    }
+
+    [Fact]
     public void TheViewsKeysPauseChangeThePaceMuteAndShowThemselves()
     {
         using var s = new BreathingScene();

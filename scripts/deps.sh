@@ -13,6 +13,8 @@ if [[ "${1:-app}" == "test" ]]; then
   want+=(dbus-daemon systemd tzdata)
   # The store's fault tests mount a small tmpfs and run the app as another user.
   want+=(mount util-linux)
+  # The small breathing window is tried on top of another window, and the windows' stacking read from the X server.
+  want+=(x11-utils)
 fi
 
 missing=()

@@ -18,6 +18,9 @@ public static class DesktopApp
 
     public const string NO_DISPLAY_MESSAGE = "Velmora needs a display to open its window. Without one, run it under a virtual display: xvfb-run -a scripts/run";
 
+    /// <summary>Opens the small breathing window alone, without the full window.</summary>
+    public const string MINI_SWITCH = "--mini";
+
     public static int Run(string[] args)
     {
         Platform.DesktopServices? services = null;
@@ -25,7 +28,7 @@ public static class DesktopApp
         {
             return Run(args, game =>
             {
-                services = Platform.DesktopServices.Create(game, Settings.SettingsLoader.Load());
+                services = Platform.DesktopServices.Create(game, Settings.SettingsLoader.Load(), new DesktopWindowControl(args.Contains(MINI_SWITCH)));
                 MainScene.Load(game, services.services);
             });
         }
@@ -53,7 +56,7 @@ public static class DesktopApp
         using var game = new Game(new GameOptions { paths = paths, screenWidth = DEFAULT_WIDTH, screenHeight = DEFAULT_HEIGHT, deviceLanguage = Platform.DesktopLanguage.Detect() });
         // Edge smoothing is fixed when the window opens, so the remembered quality level is set before it; the window follows the level.
         Visuals.SetQualitySetting.RestoreStoredLevel();
-        using var shell = DesktopShell.Open(game, new ShellOptions());
+        using var shell = DesktopShell.Open(game, new ShellOptions { mini = args.Contains(MINI_SWITCH) });
         if (shell is null)
         {
             Console.Error.WriteLine(NO_DISPLAY_MESSAGE);

@@ -32,7 +32,7 @@ public sealed class DesktopServices : IDisposable
 
     public AppServices services { get; }
 
-    public static DesktopServices Create(Game game, AppSettings settings)
+    public static DesktopServices Create(Game game, AppSettings settings, IWindowControl? window = null)
     {
         var notifications = new DesktopNotificationService(game.Environment.paths.dataDir, Environment.GetEnvironmentVariable, TimeProvider.System);
         var screenSaver = new ScreenSaverInhibitor(Environment.GetEnvironmentVariable);
@@ -50,6 +50,8 @@ public sealed class DesktopServices : IDisposable
             advertising = new LocalAdvertisingService(game, settings.Get(ADS_GAME_ID_KEY)),
             advertisingGameId = settings.Get(ADS_GAME_ID_KEY),
             analytics = new LocalAnalyticsLog(game.Environment.paths.dataDir, TimeProvider.System),
+            window = window,
+            documentsFolder = DocumentsFolder.Find(Environment.GetEnvironmentVariable),
         };
         return new DesktopServices(notifications, screenSaver, services);
     }

@@ -18,6 +18,7 @@ internal sealed class UiPainter
     private readonly DropdownPainter dropdowns;
     private readonly InputFieldPainter inputFields;
     private readonly List<GameObject> drawOrder = [];
+    private readonly FocusRingPainter focusRing;
 
     public UiPainter(TextCache textCache, ShapeTextures shapes, PictureTextures pictures)
     {
@@ -28,6 +29,7 @@ internal sealed class UiPainter
         toggles = new TogglePainter(kit);
         dropdowns = new DropdownPainter(kit, texts);
         inputFields = new InputFieldPainter(kit, texts);
+        focusRing = new FocusRingPainter(kit);
     }
 
     /// <summary>The frame's clock and pointer, shared by every painter.</summary>
@@ -82,6 +84,10 @@ internal sealed class UiPainter
                     case InputField field:
                         inputFields.Draw(f.Value, rect, field);
                         break;
+                }
+                if (c is Selectable focused && focused.game.Ui.Keyboard.Focus == focused)
+                {
+                    focusRing.Draw(f.Value, rect, focused);
                 }
             }
         }

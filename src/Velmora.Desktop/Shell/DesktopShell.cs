@@ -60,16 +60,17 @@ internal sealed class DesktopShell : IDisposable
     /// <summary>Opens the window (and the sound device); null when no window could be opened.</summary>
     public static DesktopShell? Open(Game game, ShellOptions options)
     {
+        var (width, height) = options.mini ? (DesktopWindowControl.MINI_SIZE, DesktopWindowControl.MINI_SIZE) : (options.width, options.height);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(WindowFlags(options, game.Environment.qualityLevel));
-        Raylib.InitWindow(options.width, options.height, options.title);
+        Raylib.InitWindow(width, height, options.title);
         if (!Raylib.IsWindowReady())
         {
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.targetFps);
-        Raylib.SetWindowMinSize(240, 320);
+        Raylib.SetWindowMinSize(options.mini ? DesktopWindowControl.MINI_MIN_SIZE : 240, options.mini ? DesktopWindowControl.MINI_MIN_SIZE : 320);
         var audio = options.audio ? RaylibAudioDevice.TryOpen() : null;
         return new DesktopShell(game, options, audio);
     }
@@ -85,6 +86,10 @@ internal sealed class DesktopShell : IDisposable
         if (options.antialias ?? QualityMapping.Multisample(qualityLevel))
         {
             flags |= ConfigFlags.Msaa4xHint;
+        }
+        if (options.mini)
+        {
+            flags |= ConfigFlags.TopmostWindow | ConfigFlags.UndecoratedWindow;
         }
         return flags;
     }

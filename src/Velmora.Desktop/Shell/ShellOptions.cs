@@ -25,6 +25,9 @@ internal sealed record ShellOptions
     /// <summary>Opens the sound device (off for tools that need no sound).</summary>
     public bool audio { get; init; } = true;
 
+    /// <summary>Opens as the small breathing window: about 200 × 200, on top of the others, without a frame, resizable.</summary>
+    public bool mini { get; init; }
+
     /// <summary>The longest step a frame advances the game by, so a stall (a dragged window, a breakpoint) is not one huge jump.</summary>
     public double maxFrameSeconds { get; init; } = 0.25;
 }

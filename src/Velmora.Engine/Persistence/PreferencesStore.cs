@@ -44,9 +44,13 @@ public sealed class PreferencesStore : IDisposable
     {
         FilePath = path;
         this.clock = clock;
+        Sessions = new SessionLog(() => connection, path);
     }
 
     public string FilePath { get; }
+
+    /// <summary>The breathing sessions, in their own table of the same database.</summary>
+    public SessionLog Sessions { get; }
 
     /// <summary>Whether the store runs on memory this run: nothing set now survives the app.</summary>
     public bool IsOnMemory => MemoryReason is not null;

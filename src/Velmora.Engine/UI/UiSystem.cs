@@ -22,8 +22,12 @@ public sealed class UiSystem
     internal UiSystem(Game game)
     {
         this.game = game;
+        Keyboard = new KeyboardNavigation(this);
         game.AddSystem(GamePhase.AfterInput, Step);
     }
+
+    /// <summary>The keyboard's focus: Tab, Enter and the arrows on the controls a tap could reach.</summary>
+    public KeyboardNavigation Keyboard { get; }
 
     public InputField? Focused { get; private set; }
 
@@ -273,10 +277,12 @@ public sealed class UiSystem
             }
         }
         UpdateLooks(hit?.control);
+        var editing = Focused is not null;
         if (Focused is not null)
         {
             Type(Focused, input);
         }
+        Keyboard.Step(input, editing);
     }
 
     private void Began(Touch t, UiHit? hit)

@@ -92,5 +92,51 @@ public static class SoundLibrary
         return buffer;
     }
 
+    private static readonly Lazy<PhaseCues> cues = new(RenderCues, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>
+    /// The breathing patterns' cues, one for each phase and different enough to follow with the eyes closed: two
+    /// notes rising for the in-breath, a soft low tone for a hold, two notes falling for the out-breath; and the
+    /// chord that closes a session.
+    /// </summary>
+    public static AudioClip CueIn => cues.Value.rising;
+
+    public static AudioClip CueHold => cues.Value.hold;
+
+    public static AudioClip CueOut => cues.Value.falling;
+
+    public static AudioClip ClosingChime => cues.Value.chime;
+
+    private static PhaseCues RenderCues()
+    {
+        var a4 = D4 * Math.Pow(2, 7 / 12.0);
+        var d5 = D4 * 2;
+        var rising = Cue(2.2, (0, D4, 0.8), (0.22, a4, 0.9));
+        var falling = Cue(2.2, (0, a4, 0.9), (0.22, D4, 0.8));
+        var hold = new float[(int)(1.6 * NOTE_RATE)];
+        // A slow swell an octave below the notes, with no strike at all: a hold is felt rather than heard.
+        BellTone.Add(hold, 1, NOTE_RATE, 0, D4 / 2, 1, 0.5, 1.6, 0.25, 0.8, BellTone.singingBowl, wrap: false);
+        LoopSynth.Normalize(hold, PEAK * 0.55f);
+        var chime = Cue(6, (0, D4, 0.7), (0.35, D4 * Math.Pow(2, 4 / 12.0), 0.7), (0.7, a4, 0.75), (1.05, d5, 0.8));
+        return new PhaseCues(
+            new AudioClip("Cue in", rising, 1, NOTE_RATE),
+            new AudioClip("Cue hold", hold, 1, NOTE_RATE),
+            new AudioClip("Cue out", falling, 1, NOTE_RATE),
+            new AudioClip("Closing chime", chime, 1, NOTE_RATE));
+    }
+
+    private static float[] Cue(double seconds, params (double at, double frequency, double gain)[] notes)
+    {
+        var buffer = new float[(int)(seconds * NOTE_RATE)];
+        foreach (var (at, frequency, gain) in notes)
+        {
+            BellTone.Add(buffer, 1, NOTE_RATE, (long)(at * NOTE_RATE), frequency, gain, 0.5, seconds - at, 0.03, 0.5, BellTone.singingBowl, wrap: false);
+        }
+        LoopSynth.Normalize(buffer, PEAK * 0.8f);
+        return buffer;
+    }
+
+    private sealed record PhaseCues(AudioClip rising, AudioClip hold, AudioClip falling, AudioClip chime);
+
     private sealed record Sounds(AudioClip[] notes, AudioClip tick, AudioClip[] tracks);
 }

@@ -38,6 +38,13 @@ public sealed class BreathExpandScaleAnimation : Component
 
     public void NextFrame() => stepper.Step();
 
+    public bool IsPaused => stepper.IsPaused;
+
+    /// <summary>Holds the shape where it is until <see cref="Resume"/>.</summary>
+    public void Pause() => stepper.Pause();
+
+    public void Resume() => stepper.Resume();
+
     /// <summary>Carries on from the present size at the speed of the new seconds.</summary>
     public void UpdateFrameTime() => stepper.Retime();
 }

@@ -22,6 +22,7 @@ public sealed class BreathStepper
 
     private double nextStep;
     private double lastStep = double.NaN;
+    private double pausedRemaining = double.NaN;
 
     /// <param name="owner">The animation whose operation <paramref name="stepName"/> calls <see cref="Step"/>.</param>
     /// <param name="size">Reads the animated size.</param>
@@ -46,10 +47,35 @@ public sealed class BreathStepper
         frameTime = control.GetBreatheInOutSeconds() / fpsLimit;
         increment = (max - min) / fpsLimit;
         lastStep = double.NaN;
+        pausedRemaining = double.NaN;
         StartSteps(0);
     }
 
     public void Stop() => owner.CancelInvoke(stepName);
+
+    public bool IsPaused => !double.IsNaN(pausedRemaining);
+
+    /// <summary>Holds the shape where it is; the step that was due comes as much later as the pause lasted.</summary>
+    public void Pause()
+    {
+        if (IsPaused)
+        {
+            return;
+        }
+        pausedRemaining = Math.Max(0, nextStep - owner.game.Time.time);
+        Stop();
+    }
+
+    public void Resume()
+    {
+        if (!IsPaused)
+        {
+            return;
+        }
+        var delay = (float)Math.Min(pausedRemaining, frameTime);
+        pausedRemaining = double.NaN;
+        StartSteps(delay);
+    }
 
     /// <summary>One step of the size in the direction of the phase; an end reached is set exactly and reported.</summary>
     public void Step()
@@ -83,6 +109,10 @@ public sealed class BreathStepper
     public void Retime()
     {
         frameTime = control.GetBreatheInOutSeconds() / fpsLimit;
+        if (IsPaused)
+        {
+            return;
+        }
         Stop();
         var now = owner.game.Time.time;
         StartSteps(double.IsNaN(lastStep) ? 0f : (float)Math.Clamp(lastStep + frameTime - now, 0, frameTime));

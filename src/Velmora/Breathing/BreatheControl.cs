@@ -16,6 +16,8 @@ public sealed class BreatheControl : Component
 {
     public const string BREATHE_IN_KEY = "BREATHE_IN";
     public const string BREATHE_OUT_KEY = "BREATHE_OUT";
+    public const string BREATHE_HOLD_KEY = "BREATHE_HOLD";
+    public const string BREATHE_REST_KEY = "BREATHE_REST";
     public const float FIREWORKS_SECONDS = 5f;
     public const float BONUS_INDICATOR_SECONDS = 8f;
 
@@ -43,7 +45,19 @@ public sealed class BreatheControl : Component
     public SoundManager soundManager = null!;
     public ParticleSystem? fireworks;
 
+    /// <summary>The pattern being breathed; the default one keeps the view's in-and-out rhythm and its notes.</summary>
+    public BreathPattern pattern = BreathPattern.Default;
+
+    /// <summary>The phase cues the patterns sound instead of the scale's notes.</summary>
+    public BreathCues? cues;
+
+    /// <summary>Raised after every turn, once the turn's count, prompt, sound and bonus are done.</summary>
+    public event Action<BreathPhase>? PhaseBegan;
+
     public int NumberOfBreaths => numberOfBreaths;
+
+    /// <summary>The phase the last turn began.</summary>
+    public BreathPhase Phase { get; private set; }
 
     /// <summary>How many breaths earn one bonus.</summary>
     public int BreathsUntilBonus => breathsUntilBonus;
@@ -62,16 +76,32 @@ public sealed class BreatheControl : Component
         secondsValueText.text = FormatSeconds(breatheInOutSeconds);
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => StartOver();
+
+    /// <summary>Counts from nothing again with the phase "in", as the view does when it closes.</summary>
+    public void StartOver()
     {
         ResetBreaths();
         breatheIn = true;
+        Phase = BreathPhase.In;
     }
 
     /// <summary>A turn of the rhythm: breathing in begins (true) or breathing out begins (false).</summary>
-    public void Breathe(bool breatheIsIn)
+    public void Breathe(bool breatheIsIn) => Turn(breatheIsIn ? BreathPhase.In : BreathPhase.Out);
+
+    /// <summary>
+    /// A turn into any phase of a pattern. In and out are the turns <see cref="Breathe"/> makes; a hold keeps the
+    /// in-or-out flag and counts nothing. The default pattern sounds the next note of the scale at every turn, the
+    /// others a cue of their own for each phase, so the phases can be followed with the eyes closed.
+    /// </summary>
+    public void Turn(BreathPhase phase)
     {
-        breatheIn = breatheIsIn;
+        var breatheIsIn = phase == BreathPhase.In;
+        if (phase is BreathPhase.In or BreathPhase.Out)
+        {
+            breatheIn = breatheIsIn;
+        }
+        Phase = phase;
         var loaded = Localization.CheckLocalization();
         if (breatheIsIn)
         {
@@ -84,20 +114,40 @@ public sealed class BreatheControl : Component
         }
         else if (loaded)
         {
-            breatheInOutLocMesh.localizationKey = BREATHE_OUT_KEY;
+            breatheInOutLocMesh.localizationKey = PromptKey(phase);
         }
         if (loaded)
         {
             breatheInOutLocMesh.ChangeText();
         }
-        soundManager.PlayBreathNoteInScale();
-        if (breatheIsIn && numberOfBreaths != 0 && numberOfBreaths % breathsUntilBonus == 0)
+        if (pattern.IsDefault || cues is null)
+        {
+            soundManager.PlayBreathNoteInScale();
+        }
+        else
+        {
+            cues.Play(phase);
+        }
+        if (PaysBonus(phase))
         {
             fireworks?.Play();
             Invoke(nameof(StopFireworks), FIREWORKS_SECONDS);
             ShowBonusIndicatorAndGiveBonus();
         }
+        EventDispatch.Raise(PhaseBegan, s => s(phase), "following the breath");
     }
+
+    /// <summary>The prompt of each phase.</summary>
+    public static string PromptKey(BreathPhase phase) => phase switch
+    {
+        BreathPhase.In => BREATHE_IN_KEY,
+        BreathPhase.HoldIn => BREATHE_HOLD_KEY,
+        BreathPhase.Out => BREATHE_OUT_KEY,
+        _ => BREATHE_REST_KEY,
+    };
+
+    /// <summary>Whether this turn paid the bonus: the breath it counted was a tenth one.</summary>
+    public bool PaysBonus(BreathPhase phase) => phase == BreathPhase.In && numberOfBreaths != 0 && numberOfBreaths % breathsUntilBonus == 0;
 
     private int BreathsLeft() => breathsUntilBonus - numberOfBreaths % breathsUntilBonus;
 

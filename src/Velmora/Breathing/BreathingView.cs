@@ -38,13 +38,59 @@ public static class BreathingView
         control.currencyManager = bank;
         control.soundManager = sound;
 
-        var (stage, animation, ring) = BuildStage(main.mainCamera, control);
+        var (stage, animation, ring, withHolds) = BuildStage(main.mainCamera, control);
         panel.setActiveOnEnable.Add(stage);
 
         var close = BuildHeader(panelObject, panel);
         control.bonusIndicator = BuildBonusIndicator(panelObject, control);
         control.breathsText = BuildCounter(panelObject, control);
         var slider = BuildSeconds(panelObject, control);
+
+        var rhythm = panelObject.AddComponent<BreathRhythm>();
+        rhythm.control = control;
+        rhythm.inOut = animation;
+        rhythm.withHolds = withHolds;
+        var cues = BreathCues.Build(panelObject, sound);
+        control.cues = cues;
+        var caption = BuildPatternCaption(panelObject);
+        var summary = SessionSummaryView.Build(panelObject);
+        var session = panelObject.AddComponent<BreathSession>();
+        session.control = control;
+        session.rhythm = rhythm;
+        session.cues = cues;
+        session.countdownText = BuildCountdown(panelObject);
+        session.summaryPanel = summary.panel;
+        session.summaryMinutes = summary.minutes;
+        session.summaryBreaths = summary.breaths;
+        session.summaryKeys = summary.keys;
+        summary.againButton.onClick.AddListener(session.Begin);
+        summary.okButton.onClick.AddListener(session.CloseSummary);
+
+        var optionsButton = Ui.IconButton(panelObject, "OptionsButton", "settings", Ui.TopRight, new Vector2(-120, -120));
+        // Beside the breaths left, clear of the title's hint that runs across the top.
+        var pauseButton = Ui.IconButton(panelObject, "PauseButton", "pause", Ui.Center, new Vector2(-330, -370));
+        pauseButton.onClick.AddListener(session.TogglePause);
+        session.hiddenBySummary = [control.breathsText.gameObject, panelObject.FindChild("BreathsLeftLabel")!, pauseButton.gameObject, caption.gameObject];
+        var options = BreathingOptionsView.Build(panelObject, rhythm, session);
+        optionsButton.onClick.AddListener(() => options.panel.SetActive(true));
+        var choices = panelObject.GetComponent<BreathingOptions>()!;
+        choices.secondsCard = slider.gameObject.Parent;
+        choices.patternCaption = caption;
+
+        var (keysHelp, keysClose) = KeysHelpView.Build(panelObject);
+        var keys = panelObject.AddComponent<BreathingKeys>();
+        keys.session = session;
+        keys.secondsSlider = slider;
+        keys.soundManager = sound;
+        keys.keysHelp = keysHelp;
+        keys.pauseIcon = pauseButton.gameObject.FindChild("Icon")!.GetComponent<Image>();
+
+        var (mini, miniClose) = MiniBreathingView.Build(main.panels, panelObject);
+        options.miniButton.onClick.AddListener(() =>
+        {
+            options.panel.SetActive(false);
+            mini.Enter();
+        });
 
         var open = MainView.AddMainButton(main, "BreatheButton", "lotus");
         if (open.targetGraphic is Image background)
@@ -54,11 +100,26 @@ public static class BreathingView
         open.onClick.AddListener(() => panelObject.SetActive(true));
 
         panelObject.SetActive(false);
-        return new BreathingViewHandles(panel, control, animation, ring, open, close, slider);
+        return new BreathingViewHandles(panel, control, animation, ring, open, close, slider)
+        {
+            patternAnimation = withHolds,
+            rhythm = rhythm,
+            session = session,
+            cues = cues,
+            keys = keys,
+            options = options,
+            optionsButton = optionsButton,
+            pauseButton = pauseButton,
+            summary = summary,
+            keysHelp = keysHelp,
+            keysHelpCloseButton = keysClose,
+            mini = mini,
+            miniCloseButton = miniClose,
+        };
     }
 
     /// <summary>The 3D part, hung on the camera so it always faces the viewer: a backdrop in the view's own colour, then the shape and its ring, prompt and fireworks.</summary>
-    private static (GameObject stage, BreathExpandScaleAnimation animation, ParticleSystem ring) BuildStage(Camera camera, BreatheControl control)
+    private static (GameObject stage, BreathExpandScaleAnimation animation, ParticleSystem ring, BreathPatternAnimation withHolds) BuildStage(Camera camera, BreatheControl control)
     {
         var stage = new GameObject("BreathingStage", camera.gameObject);
 
@@ -75,6 +136,11 @@ public static class BreathingView
         animation.breatheControl = control;
         animation.minScaleValue = MIN_SCALE;
         animation.maxScaleValue = MAX_SCALE;
+        var withHolds = shape.AddComponent<BreathPatternAnimation>();
+        withHolds.breatheControl = control;
+        withHolds.minScaleValue = MIN_SCALE;
+        withHolds.maxScaleValue = MAX_SCALE;
+        withHolds.enabled = false;
 
         // The ring is only decoration: it follows the shape's size rather than running a second breath animation,
         // so there is one rhythm and the ring can never drift out of step with it or count a breath twice.
@@ -111,7 +177,7 @@ public static class BreathingView
         control.fireworks = fireworks;
 
         stage.SetActive(false);
-        return (stage, animation, ring);
+        return (stage, animation, ring, withHolds);
     }
 
     private static void Glow(GameObject parent, string name, Texture2D picture, float size, Color color, float z)
@@ -153,6 +219,22 @@ public static class BreathingView
         var label = LocalizedUi.Label(panel, "BreathsLeftLabel", "BREATHE_BREATHS_LEFT", Ui.Center, new Vector2(0, -428), new Vector2(800, 64), Theme.SMALL_SIZE);
         label.color = Theme.Muted;
         return count;
+    }
+
+    private static Text BuildCountdown(GameObject panel) =>
+        HiddenAccentLabel(panel, "Countdown", Ui.Center, new Vector2(0, 560), new Vector2(400, 240), 180f);
+
+    /// <summary>Where the seconds card stands, the name of a pattern with holds, which keeps its own seconds.</summary>
+    private static Text BuildPatternCaption(GameObject panel) =>
+        HiddenAccentLabel(panel, "PatternCaption", Ui.BottomCenter, new Vector2(0, 250), new Vector2(920, 110), 56f);
+
+    private static Text HiddenAccentLabel(GameObject panel, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize)
+    {
+        var label = Ui.Label(panel, name, "", anchor, position, size, fontSize);
+        label.bold = true;
+        label.color = Theme.Accent;
+        label.gameObject.SetActive(false);
+        return label;
     }
 
     private static Slider BuildSeconds(GameObject panel, BreatheControl control)

@@ -11,4 +11,32 @@ public sealed record BreathingViewHandles(
     ParticleSystem ring,
     Button openButton,
     Button closeButton,
-    Slider secondsSlider);
+    Slider secondsSlider)
+{
+    /// <summary>The animation of the patterns with holds, on the same shape.</summary>
+    public BreathPatternAnimation patternAnimation { get; init; } = null!;
+
+    public BreathRhythm rhythm { get; init; } = null!;
+
+    public BreathSession session { get; init; } = null!;
+
+    public BreathCues cues { get; init; } = null!;
+
+    public BreathingKeys keys { get; init; } = null!;
+
+    public BreathingOptionsHandles options { get; init; } = null!;
+
+    public Button optionsButton { get; init; } = null!;
+
+    public Button pauseButton { get; init; } = null!;
+
+    public SessionSummaryHandles summary { get; init; } = null!;
+
+    public GameObject keysHelp { get; init; } = null!;
+
+    public Button keysHelpCloseButton { get; init; } = null!;
+
+    public MiniBreathing mini { get; init; } = null!;
+
+    public Button miniCloseButton { get; init; } = null!;
+}

@@ -34,4 +34,10 @@ public sealed record AppServices
 
     /// <summary>The app's name as its users know it, at the head of the share text (a setting of the build).</summary>
     public string displayName { get; init; } = "Velmora";
+
+    /// <summary>The app's window, where the platform lets the app change it (full screen, the small breathing window).</summary>
+    public IWindowControl? window { get; init; }
+
+    /// <summary>The user's documents folder, where exports are offered first; empty when the platform has none.</summary>
+    public string documentsFolder { get; init; } = "";
 }

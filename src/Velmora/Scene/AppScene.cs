@@ -39,4 +39,5 @@ public sealed record AppScene(
     UnlockViewHandles unlock,
     BackdropHandles backdrop,
     BackgroundViewHandles background,
-    WondersViewHandles wonders);
+    WondersViewHandles wonders,
+    History.HistoryViewHandles history);

@@ -5,6 +5,7 @@ using Velmora.Charms;
 using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Games;
+using Velmora.History;
 using Velmora.Messages;
 using Velmora.Navigation;
 using Velmora.Platform;
@@ -61,6 +62,10 @@ public static class MainScene
         // Opening the breathing exercise is the first thing a user does with the app.
         var firstInteraction = breathing.openButton.gameObject.AddComponent<SendFirstInteractionEvent>();
         breathing.openButton.onClick.AddListener(firstInteraction.SendEvent);
+        var history = HistoryView.Build(main, services.documentsFolder);
+        breathing.options.historyButton.onClick.AddListener(() => history.history.gameObject.SetActive(true));
+        breathing.keys.window = services.window;
+        breathing.mini.window = services.window;
         var bonus = BonusView.Build(main, sound);
         var tutorial = TutorialView.Build(main, bank, bonus.panel);
         var notices = Ui.Canvas("Notices", 20);
@@ -103,12 +108,13 @@ public static class MainScene
             meditateBackButton = meditate.backButton,
             unlockNoButton = unlock.noButton,
             congratsOKButton = unlock.okButton,
-            more = [options.audioPanel.backButton, options.remindersPanel.backButton, options.feedbackBackButton, breathing.closeButton, reminders.okButton, unlock.shareSheet.closeButton,
+            more = [breathing.miniCloseButton, options.audioPanel.backButton, options.remindersPanel.backButton, options.feedbackBackButton, history.backButton,
+                breathing.keysHelpCloseButton, breathing.options.doneButton, breathing.closeButton, reminders.okButton, unlock.shareSheet.closeButton,
                 background.unlockNoButton, background.placementDoneButton, background.backButton, wonders.closeButton],
         };
 
         MainUISwitch.Build(managers, main);
         MainView.LayoutButtons(main);
-        return new AppScene(managers, bank, sound, main, welcome, consent, tutorial, bonus, breathing, options, quit, play, love, rank, secrets, reminders, storageNotice, escape, world, meditate, unlock, backdrop, background, wonders);
+        return new AppScene(managers, bank, sound, main, welcome, consent, tutorial, bonus, breathing, options, quit, play, love, rank, secrets, reminders, storageNotice, escape, world, meditate, unlock, backdrop, background, wonders, history);
     }
 }

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Raylib_cs;
+using Velmora.Platform;
+
+namespace Velmora.Desktop.Shell;
+
+/// <summary>
+/// The app's window as the app may change it: full screen, and the small breathing window that stays on top of
+/// the others, without a frame, resizable, dragged by its own drag area.
+/// </summary>
+internal sealed class DesktopWindowControl : IWindowControl
+{
+    public const int MINI_SIZE = 200;
+    public const int MINI_MIN_SIZE = 120;
+
+    private const ConfigFlags MINI_FLAGS = ConfigFlags.TopmostWindow | ConfigFlags.UndecoratedWindow;
+
+    private Vector2 fullPosition;
+    private int fullWidth = ShellOptions.DEFAULT_WIDTH;
+    private int fullHeight = ShellOptions.DEFAULT_HEIGHT;
+    private Vector2? dragFrom;
+
+    public DesktopWindowControl(bool startedMini)
+    {
+        StartedMini = startedMini;
+        IsMini = startedMini;
+    }
+
+    public bool IsMini { get; private set; }
+
+    public bool StartedMini { get; }
+
+    public void ToggleFullScreen()
+    {
+        if (!IsMini)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    public void EnterMini()
+    {
+        if (IsMini)
+        {
+            ApplyMini();
+            return;
+        }
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        fullPosition = Raylib.GetWindowPosition();
+        fullWidth = Raylib.GetScreenWidth();
+        fullHeight = Raylib.GetScreenHeight();
+        IsMini = true;
+        Raylib.SetWindowMinSize(MINI_MIN_SIZE, MINI_MIN_SIZE);
+        Raylib.SetWindowSize(MINI_SIZE, MINI_SIZE);
+        ApplyMini();
+    }
+
+    /// <summary>Sets the small window's flags; a window opened small has them from the start, set again here to be sure.</summary>
+    private static void ApplyMini()
+    {
+        Raylib.SetWindowState(MINI_FLAGS | ConfigFlags.ResizableWindow);
+        Raylib.SetWindowMinSize(MINI_MIN_SIZE, MINI_MIN_SIZE);
+    }
+
+    public void LeaveMini()
+    {
+        if (!IsMini)
+        {
+            return;
+        }
+        IsMini = false;
+        dragFrom = null;
+        Raylib.ClearWindowState(MINI_FLAGS);
+        Raylib.SetWindowMinSize(240, 320);
+        Raylib.SetWindowSize(fullWidth, fullHeight);
+        if (!StartedMini)
+        {
+            Raylib.SetWindowPosition((int)fullPosition.X, (int)fullPosition.Y);
+        }
+    }
+
+    public void DragWindow(bool held)
+    {
+        if (!held || !IsMini)
+        {
+            dragFrom = null;
+            return;
+        }
+        // The pointer is followed on the screen, not in the window: the window moves under it while it drags.
+        var window = Raylib.GetWindowPosition();
+        var pointer = window + Raylib.GetMousePosition();
+        if (dragFrom is Vector2 from && pointer != from)
+        {
+            var moved = window + pointer - from;
+            Raylib.SetWindowPosition((int)moved.X, (int)moved.Y);
+        }
+        dragFrom = pointer;
+    }
+}

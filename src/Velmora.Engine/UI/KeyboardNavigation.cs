@@ -1,0 +1,115 @@
+namespace Velmora.Engine;
+
+/// <summary>
+/// Moves a keyboard focus through the controls a tap could reach now (so a card over a view takes the focus to
+/// itself): Tab goes to the next, Enter presses, switches or opens the focused one, Left and Right move a focused
+/// slider. A tap ends the keyboard focus, so the ring only shows to someone using the keys.
+/// </summary>
+public sealed class KeyboardNavigation
+{
+    private readonly UiSystem ui;
+
+    internal KeyboardNavigation(UiSystem ui) => this.ui = ui;
+
+    /// <summary>The control the keys act on, drawn with a focus ring; null when none has it.</summary>
+    public Selectable? Focus { get; private set; }
+
+    /// <param name="editing">Whether a text field was being edited as this frame began: its keys were its own.</param>
+    internal void Step(InputState input, bool editing)
+    {
+        if (input.touchCount > 0 && input.GetTouch(0).phase == TouchPhase.Began)
+        {
+            Focus = null;
+            return;
+        }
+        if (Focus is not null && !IsReachable(Focus))
+        {
+            Focus = null;
+        }
+        if (input.GetKeyDown(KeyCode.Tab))
+        {
+            if (ui.Focused is not null)
+            {
+                ui.SetFocused(null);
+            }
+            MoveFocus();
+            return;
+        }
+        if (Focus is null || editing || ui.Focused is not null)
+        {
+            return;
+        }
+        if (input.GetKeyDown(KeyCode.Enter))
+        {
+            Activate(Focus);
+        }
+        if (Focus is Slider slider && (input.GetKeyDown(KeyCode.Left) || input.GetKeyDown(KeyCode.Right)))
+        {
+            var step = slider.stepSize > 0 ? slider.stepSize : slider.wholeNumbers ? 1 : (slider.maxValue - slider.minValue) / 20;
+            var towardsMax = input.GetKeyDown(KeyCode.Right) != ui.RightToLeft;
+            slider.value = Math.Clamp(slider.value + (towardsMax ? step : -step), slider.minValue, slider.maxValue);
+        }
+    }
+
+    /// <summary>Gives the focus to the next reachable control after the focused one, or to the first.</summary>
+    public void MoveFocus()
+    {
+        var controls = Reachable();
+        if (controls.Count == 0)
+        {
+            Focus = null;
+            return;
+        }
+        var at = Focus is null ? -1 : controls.IndexOf(Focus);
+        Focus = controls[(at + 1) % controls.Count];
+    }
+
+    /// <summary>The controls a tap at their centre would reach now, in the order they are drawn, the top-most canvas first.</summary>
+    public List<Selectable> Reachable()
+    {
+        var list = new List<Selectable>();
+        foreach (var canvas in ui.TouchCanvases().Where(c => c.renderMode == CanvasRenderMode.ScreenOverlay))
+        {
+            foreach (var o in UiSystem.DrawOrder(canvas))
+            {
+                if (o.GetComponent<Selectable>() is Selectable s && IsReachable(s))
+                {
+                    list.Add(s);
+                }
+            }
+        }
+        return list;
+    }
+
+    private bool IsReachable(Selectable s)
+    {
+        if (!s.isActiveAndEnabled || !s.IsInteractable() || s.rectTransform.canvas is not Canvas canvas || canvas.renderMode != CanvasRenderMode.ScreenOverlay)
+        {
+            return false;
+        }
+        var pixel = s.rectTransform.CanvasRect(canvas.CurrentReferenceSize).center * Canvas.ScaleFor(canvas.game.ScreenWidth, canvas.game.ScreenHeight);
+        return ui.HitTest(pixel)?.control == s;
+    }
+
+    private static void Activate(Selectable s)
+    {
+        switch (s)
+        {
+            case Button button:
+                button.Press();
+                break;
+            case Toggle toggle:
+                toggle.isOn = !toggle.isOn;
+                break;
+            case Dropdown dropdown when dropdown.isOpen:
+                dropdown.Close();
+                break;
+            case Dropdown dropdown:
+                dropdown.Open();
+                break;
+            case InputField field:
+                field.Focus();
+                break;
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using Velmora.Audio;
+using Velmora.Engine;
+
+namespace Velmora.Breathing;
+
+/// <summary>
+/// The sounds of the breathing patterns: one cue for each phase and the chime that closes a session. They follow
+/// the effects switch and volume of the sound manager, as the breath notes do.
+/// </summary>
+public sealed class BreathCues : Component
+{
+    public const float CUE_VOLUME = 1f;
+
+    public SoundManager soundManager = null!;
+    public AudioSource inCue = null!;
+    public AudioSource holdCue = null!;
+    public AudioSource outCue = null!;
+    public AudioSource closingChime = null!;
+
+    /// <summary>Builds the cues' sources under <paramref name="parent"/>.</summary>
+    public static BreathCues Build(GameObject parent, SoundManager sound)
+    {
+        var cues = parent.AddComponent<BreathCues>();
+        cues.soundManager = sound;
+        cues.inCue = Source(parent, "CueIn", SoundLibrary.CueIn);
+        cues.holdCue = Source(parent, "CueHold", SoundLibrary.CueHold);
+        cues.outCue = Source(parent, "CueOut", SoundLibrary.CueOut);
+        cues.closingChime = Source(parent, "ClosingChime", SoundLibrary.ClosingChime);
+        return cues;
+    }
+
+    public AudioSource For(BreathPhase phase) => phase switch
+    {
+        BreathPhase.In => inCue,
+        BreathPhase.Out => outCue,
+        _ => holdCue,
+    };
+
+    public void Play(BreathPhase phase) => Play(For(phase));
+
+    public void PlayClosingChime() => Play(closingChime);
+
+    private void Play(AudioSource source)
+    {
+        source.mute = Preferences.GetString(soundManager.SoundsPlayerPref) != "true";
+        source.volume = CUE_VOLUME * Math.Clamp(soundManager.GetSoundVolumeMultiplier(), 0f, 1f);
+        source.Play();
+    }
+
+    private static AudioSource Source(GameObject parent, string name, AudioClip clip)
+    {
+        var source = new GameObject(name, parent).AddComponent<AudioSource>();
+        source.clip = clip;
+        source.playOnAwake = false;
+        source.volume = CUE_VOLUME;
+        return source;
+    }
+}

@@ -1,0 +1,323 @@
+using System.Globalization;
+using Velmora.Engine;
+using Velmora.Localization;
+
+namespace Velmora.Breathing;
+
+/// <summary>
+/// A breathing session: open-ended, or a length in minutes or in breaths that ends on a whole breath with a
+/// closing chime and a summary. A session started on purpose begins with a short get-ready countdown (which can
+/// be switched off); Space pauses and resumes it. Each session that breathed at least one breath, finished or
+/// stopped, goes into the history.
+/// </summary>
+public sealed class BreathSession : Component
+{
+    public const string LENGTH_PREF = "BreatheSessionLength";
+    public const string MINUTES_PREF = "BreatheSessionMinutes";
+    public const string BREATHS_PREF = "BreatheSessionBreaths";
+    public const string COUNTDOWN_PREF = "BreatheCountdown";
+    public const string GET_READY_KEY = "BREATHE_GET_READY";
+    public const string PAUSED_KEY = "BREATHE_PAUSED";
+
+    public const int DEFAULT_MINUTES = 5;
+    public const int DEFAULT_BREATHS = 20;
+    public const int MINUTES_MAX = 120;
+    public const int BREATHS_MAX = 500;
+    public const float COUNTDOWN_SECONDS = 3f;
+
+    /// <summary>
+    /// A breath that ends this close before the time still closes a session in minutes: the in-and-out rhythm's
+    /// turns come a step (a ninetieth of a phase) before their round moment.
+    /// </summary>
+    public const double END_SLACK = 0.1;
+
+    public BreatheControl control = null!;
+    public BreathRhythm rhythm = null!;
+    public BreathCues cues = null!;
+    public Text countdownText = null!;
+    public GameObject summaryPanel = null!;
+    public Text summaryMinutes = null!;
+    public Text summaryBreaths = null!;
+    public Text summaryKeys = null!;
+
+    /// <summary>What the summary card takes the place of while it is up.</summary>
+    public GameObject[] hiddenBySummary = [];
+
+    private bool pendingStart;
+    private double runStart;
+    private double pausedAt;
+    private double pausedTotal;
+    private double readyEnds;
+    private DateTimeOffset startedAt;
+    private int keys;
+
+    // Kept here as well: closing the view resets the control's count before this component hears of it.
+    private int breaths;
+
+    /// <summary>Raised when a session has gone into the history.</summary>
+    public event Action<SessionRecord>? Recorded;
+
+    public SessionState State { get; private set; }
+
+    public SessionLength Length { get; private set; }
+
+    public int Minutes { get; private set; } = DEFAULT_MINUTES;
+
+    public int Breaths { get; private set; } = DEFAULT_BREATHS;
+
+    public bool Countdown { get; private set; } = true;
+
+    /// <summary>The last finished session's figures; null until one finishes.</summary>
+    public SessionSummary? Summary { get; private set; }
+
+    /// <summary>Seconds breathed in this session, pauses and the countdown left out.</summary>
+    public double Elapsed => State is SessionState.Running or SessionState.Paused or SessionState.Finished
+        ? (State == SessionState.Running ? game.Time.time : pausedAt) - runStart - pausedTotal
+        : 0;
+
+    protected override void OnEnable()
+    {
+        Length = Preferences.GetString(LENGTH_PREF) switch
+        {
+            "minutes" => SessionLength.Minutes,
+            "breaths" => SessionLength.Breaths,
+            _ => SessionLength.Open,
+        };
+        Minutes = Clamp(Preferences.GetInt(MINUTES_PREF, DEFAULT_MINUTES), MINUTES_MAX, DEFAULT_MINUTES);
+        Breaths = Clamp(Preferences.GetInt(BREATHS_PREF, DEFAULT_BREATHS), BREATHS_MAX, DEFAULT_BREATHS);
+        Countdown = Preferences.GetString(COUNTDOWN_PREF, "true") != "false";
+        State = SessionState.Idle;
+        Summary = null;
+        ShowSummary(false);
+        countdownText.gameObject.SetActive(false);
+        control.PhaseBegan += OnPhase;
+        rhythm.Changed += Begin;
+        pendingStart = true;
+    }
+
+    protected override void OnDisable()
+    {
+        control.PhaseBegan -= OnPhase;
+        rhythm.Changed -= Begin;
+        StopAndRecord();
+        State = SessionState.Idle;
+        ShowSummary(false);
+        countdownText.gameObject.SetActive(false);
+    }
+
+    // Quitting while breathing stops the session as closing the view does; it goes into the history too.
+    protected override void OnApplicationQuit()
+    {
+        StopAndRecord();
+        State = SessionState.Idle;
+    }
+
+    private static int Clamp(int value, int max, int fallback) => value is >= 1 && value <= max ? value : fallback;
+
+    protected override void Update()
+    {
+        if (pendingStart)
+        {
+            pendingStart = false;
+            // Opened without a length, the view breathes at once as it always has; a session with a length gets ready first.
+            if (Length == SessionLength.Open)
+            {
+                BeginRunning();
+            }
+            else
+            {
+                Begin();
+            }
+        }
+        if (State == SessionState.GettingReady)
+        {
+            var left = readyEnds - game.Time.time;
+            if (left <= 0)
+            {
+                countdownText.gameObject.SetActive(false);
+                ShowPrompt(BreatheControl.BREATHE_IN_KEY);
+                BeginRunning();
+                rhythm.Resume();
+            }
+            else
+            {
+                countdownText.text = Math.Ceiling(left).ToString(CultureInfo.InvariantCulture);
+            }
+        }
+    }
+
+    /// <summary>Starts a new session from its first breath, keeping the one that ran before in the history.</summary>
+    public void Begin()
+    {
+        pendingStart = false;
+        StopAndRecord();
+        ShowSummary(false);
+        rhythm.Restart();
+        if (Countdown)
+        {
+            rhythm.Pause();
+            State = SessionState.GettingReady;
+            readyEnds = game.Time.time + COUNTDOWN_SECONDS;
+            countdownText.text = COUNTDOWN_SECONDS.ToString(CultureInfo.InvariantCulture);
+            countdownText.gameObject.SetActive(true);
+            ShowPrompt(GET_READY_KEY);
+        }
+        else
+        {
+            BeginRunning();
+        }
+    }
+
+    private void BeginRunning()
+    {
+        State = SessionState.Running;
+        runStart = game.Time.time;
+        pausedTotal = 0;
+        keys = 0;
+        breaths = control.NumberOfBreaths;
+        startedAt = game.Clock.GetLocalNow();
+    }
+
+    /// <summary>Space: pauses a running session, resumes a paused one, starts one when none runs.</summary>
+    public void TogglePause()
+    {
+        switch (State)
+        {
+            case SessionState.Running:
+                rhythm.Pause();
+                pausedAt = game.Time.time;
+                State = SessionState.Paused;
+                ShowPrompt(PAUSED_KEY);
+                break;
+            case SessionState.Paused:
+                pausedTotal += game.Time.time - pausedAt;
+                State = SessionState.Running;
+                ShowPrompt(BreatheControl.PromptKey(control.Phase));
+                rhythm.Resume();
+                break;
+            case SessionState.Idle:
+            case SessionState.Finished:
+                Begin();
+                break;
+        }
+    }
+
+    /// <summary>Sets how the session ends and starts a new one with it; the amounts are kept within their range.</summary>
+    public void SetLength(SessionLength length, int amount)
+    {
+        var batch = new PreferencesBatch().SetString(LENGTH_PREF, length.ToString().ToLowerInvariant());
+        if (length == SessionLength.Minutes)
+        {
+            Minutes = Math.Clamp(amount, 1, MINUTES_MAX);
+            batch.SetInt(MINUTES_PREF, Minutes);
+        }
+        else if (length == SessionLength.Breaths)
+        {
+            Breaths = Math.Clamp(amount, 1, BREATHS_MAX);
+            batch.SetInt(BREATHS_PREF, Breaths);
+        }
+        Length = length;
+        Preferences.Write(batch);
+    }
+
+    public void SetCountdown(bool on)
+    {
+        Countdown = on;
+        Preferences.SetString(COUNTDOWN_PREF, on ? "true" : "false");
+    }
+
+    /// <summary>Closes the summary; the shape rests until a new session starts.</summary>
+    public void CloseSummary()
+    {
+        ShowSummary(false);
+        if (State == SessionState.Finished)
+        {
+            State = SessionState.Idle;
+        }
+    }
+
+    private void OnPhase(BreathPhase phase)
+    {
+        if (State != SessionState.Running)
+        {
+            return;
+        }
+        if (control.PaysBonus(phase))
+        {
+            keys += control.bonusKeysForBreaths;
+        }
+        if (phase != BreathPhase.In)
+        {
+            return;
+        }
+        breaths = control.NumberOfBreaths;
+        var done = Length switch
+        {
+            SessionLength.Breaths => control.NumberOfBreaths >= Breaths,
+            SessionLength.Minutes => Elapsed >= Minutes * 60 - END_SLACK,
+            _ => false,
+        };
+        if (done)
+        {
+            Finish();
+        }
+    }
+
+    private void Finish()
+    {
+        rhythm.Pause();
+        pausedAt = game.Time.time;
+        State = SessionState.Finished;
+        cues.PlayClosingChime();
+        Summary = new SessionSummary(Elapsed, control.NumberOfBreaths, keys);
+        Record(Summary.seconds, Summary.breaths);
+        summaryMinutes.text = FormatMinutes(Summary.seconds);
+        summaryBreaths.text = Summary.breaths.ToString(CultureInfo.InvariantCulture);
+        summaryKeys.text = Summary.keys.ToString(CultureInfo.InvariantCulture);
+        ShowSummary(true);
+        ShowPrompt(BreatheControl.BREATHE_REST_KEY);
+    }
+
+    private void ShowSummary(bool show)
+    {
+        summaryPanel.SetActive(show);
+        foreach (var o in hiddenBySummary)
+        {
+            o.SetActive(!show);
+        }
+    }
+
+    /// <summary>Minutes with one decimal, "4.3".</summary>
+    public static string FormatMinutes(double seconds) => (seconds / 60).ToString("0.0", CultureInfo.InvariantCulture);
+
+    private void StopAndRecord()
+    {
+        if (State is SessionState.Running or SessionState.Paused)
+        {
+            var seconds = Elapsed;
+            State = SessionState.Idle;
+            Record(seconds, breaths);
+        }
+    }
+
+    private void Record(double seconds, int breaths)
+    {
+        if (breaths < 1)
+        {
+            return;
+        }
+        var name = control.pattern.DisplayName(BreathingOptions.Translate, control.GetBreatheInOutSeconds());
+        var record = new SessionRecord(startedAt, Math.Round(seconds, 3), breaths, name);
+        game.Preferences.Sessions.Add(record);
+        EventDispatch.Raise(Recorded, r => r(record), "showing the new session");
+    }
+
+    private void ShowPrompt(string key)
+    {
+        if (Localization.Localization.CheckLocalization())
+        {
+            control.breatheInOutLocMesh.localizationKey = key;
+            control.breatheInOutLocMesh.ChangeText();
+        }
+    }
+}

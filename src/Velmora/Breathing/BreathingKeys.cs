@@ -1,0 +1,75 @@
+using Velmora.Audio;
+using Velmora.Engine;
+using Velmora.Platform;
+
+namespace Velmora.Breathing;
+
+/// <summary>
+/// The breathing view's keys: Space starts and pauses the session, Up and Down change the pace, M turns the sounds
+/// off and on, F toggles full screen and "?" shows the keys. Keys typed into a text field are left to it.
+/// </summary>
+public sealed class BreathingKeys : Component
+{
+    public BreathSession session = null!;
+    public Slider secondsSlider = null!;
+    public SoundManager soundManager = null!;
+    public GameObject keysHelp = null!;
+    public IWindowControl? window;
+    public Image? pauseIcon;
+
+    // After every step of the frame, so the button shows what a press of Space or of the button itself just did.
+    protected override void LateUpdate()
+    {
+        if (pauseIcon is not null)
+        {
+            pauseIcon.iconName = session.State == SessionState.Running ? "pause" : "play";
+        }
+    }
+
+    protected override void Update()
+    {
+        if (game.Ui.Focused is not null)
+        {
+            return;
+        }
+        var input = game.Input;
+        if (input.GetKeyDown(KeyCode.Space))
+        {
+            session.TogglePause();
+        }
+        if (input.GetKeyDown(KeyCode.Up))
+        {
+            StepPace(1);
+        }
+        if (input.GetKeyDown(KeyCode.Down))
+        {
+            StepPace(-1);
+        }
+        foreach (var ch in input.inputString)
+        {
+            switch (ch)
+            {
+                case 'm' or 'M':
+                    ToggleSounds();
+                    break;
+                case 'f' or 'F':
+                    window?.ToggleFullScreen();
+                    break;
+                case '?':
+                    keysHelp.SetActive(!keysHelp.activeSelf);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>One step of the seconds slider, through the slider so the value is stored and shown as a drag would.</summary>
+    public void StepPace(int steps) =>
+        secondsSlider.value = Math.Clamp(secondsSlider.value + steps * BreatheControl.SECONDS_STEP, secondsSlider.minValue, secondsSlider.maxValue);
+
+    public void ToggleSounds()
+    {
+        var key = soundManager.SoundsPlayerPref;
+        Preferences.SetString(key, Preferences.GetString(key) == "true" ? "false" : "true");
+        soundManager.SetMuteSoundFromPlayerPref();
+    }
+}

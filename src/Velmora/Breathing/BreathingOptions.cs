@@ -1,0 +1,107 @@
+using System.Globalization;
+using Velmora.Engine;
+using Velmora.Localization;
+
+namespace Velmora.Breathing;
+
+/// <summary>
+/// Keeps the breathing choices' texts true to the chosen pattern and session, and steps them when their buttons are
+/// pressed. It also shows, in the breathing view, either the seconds slider (the default pattern keeps its pace
+/// there) or the pattern's name.
+/// </summary>
+public sealed class BreathingOptions : Component
+{
+    public BreathRhythm rhythm = null!;
+    public BreathSession session = null!;
+    public ChoiceRow patternRow = null!;
+    public IReadOnlyList<ChoiceRow> customRows = [];
+    public ChoiceRow lengthRow = null!;
+    public ChoiceRow amountRow = null!;
+    public Toggle countdown = null!;
+    public GameObject? secondsCard;
+
+    /// <summary>The card's rows from the top: the shown ones close up, so a hidden row leaves no gap.</summary>
+    public IReadOnlyList<RectTransform> flow = [];
+
+    /// <summary>The card, as tall as its shown rows and its button need.</summary>
+    public RectTransform? card;
+    public Text? patternCaption;
+
+    protected override void OnEnable()
+    {
+        rhythm.Changed += Refresh;
+        Localization.Localization.OnLanguageChanged += Refresh;
+        Refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        rhythm.Changed -= Refresh;
+        Localization.Localization.OnLanguageChanged -= Refresh;
+    }
+
+    // The choices read the stored values as the rhythm and the session do, so they show true even before those start.
+    protected override void Start() => Refresh();
+
+    public void StepPattern(int by)
+    {
+        var choices = rhythm.Choices;
+        var at = Math.Max(0, choices.ToList().FindIndex(p => p.id == rhythm.Pattern.id));
+        rhythm.Choose(choices[((at + by) % choices.Count + choices.Count) % choices.Count]);
+    }
+
+    public void StepCustom(BreathPhase phase, float by) => rhythm.SetCustomPhase(phase, rhythm.Custom.Seconds(phase) + by);
+
+    public void StepLength(int by)
+    {
+        var next = (SessionLength)((((int)session.Length + by) % 3 + 3) % 3);
+        session.SetLength(next, next == SessionLength.Minutes ? session.Minutes : session.Breaths);
+        Refresh();
+    }
+
+    public void StepAmount(int by)
+    {
+        session.SetLength(session.Length, (session.Length == SessionLength.Minutes ? session.Minutes : session.Breaths) + by);
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        var pattern = rhythm.Pattern;
+        var rightToLeft = game.Ui.RightToLeft;
+        patternRow.value.text = pattern.IsDefault ? Translate(pattern.nameKey) : pattern.DisplayName(Translate, 0, rightToLeft);
+        var custom = pattern.id == rhythm.Custom.id;
+        for (var i = 0; i < customRows.Count; i++)
+        {
+            customRows[i].row.SetActive(custom);
+            customRows[i].value.text = rhythm.Custom.Seconds((BreathPhase)i).ToString(CultureInfo.InvariantCulture);
+        }
+        lengthRow.value.text = Translate(session.Length switch
+        {
+            SessionLength.Minutes => "BREATHE_SESSION_MINUTES",
+            SessionLength.Breaths => "BREATHE_SESSION_BREATHS",
+            _ => "BREATHE_SESSION_OPEN",
+        });
+        amountRow.row.SetActive(session.Length != SessionLength.Open);
+        amountRow.value.text = (session.Length == SessionLength.Minutes ? session.Minutes : session.Breaths).ToString(CultureInfo.InvariantCulture);
+        countdown.SetIsOnWithoutNotify(session.Countdown);
+        var row = 0;
+        foreach (var r in flow.Where(r => r.gameObject.activeSelf))
+        {
+            r.anchoredPosition = BreathingOptionsView.Place(row++);
+        }
+        if (card is not null)
+        {
+            card.sizeDelta = new System.Numerics.Vector2(card.sizeDelta.X, BreathingOptionsView.HeightFor(row));
+        }
+        secondsCard?.SetActive(pattern.IsDefault);
+        if (patternCaption is not null)
+        {
+            patternCaption.gameObject.SetActive(!pattern.IsDefault);
+            patternCaption.text = pattern.DisplayName(Translate, 0, rightToLeft);
+        }
+    }
+
+    /// <summary>The key's text in the chosen language; the key itself before the table is loaded.</summary>
+    public static string Translate(string key) => Localization.Localization.CheckLocalization() ? Localization.Localization.GetTranslationByKey(key) : key;
+}

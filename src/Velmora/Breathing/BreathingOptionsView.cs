@@ -1,0 +1,89 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.UI;
+
+namespace Velmora.Breathing;
+
+/// <summary>
+/// Builds the breathing choices over the breathing view: the pattern (with the seconds of the user's own), how a
+/// session ends, the get-ready countdown, and the ways to the history and the mini window.
+/// </summary>
+public static class BreathingOptionsView
+{
+    private const float CARD_HEIGHT = 1700f;
+    private const float ROW_WIDTH = 880f;
+
+    public static BreathingOptionsHandles Build(GameObject breathingPanel, BreathRhythm rhythm, BreathSession session)
+    {
+        var root = Ui.Panel(breathingPanel, "BreathingOptions");
+        var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, CARD_HEIGHT)).gameObject;
+        LocalizedUi.Title(card, "BREATHE_OPTIONS");
+
+        var pattern = Row(card, "Pattern", "BREATHE_PATTERN", 0, 440);
+        var phases = new[] { BreathPhase.In, BreathPhase.HoldIn, BreathPhase.Out, BreathPhase.HoldOut }
+            .Select((p, i) => Row(card, "Custom" + p, BreatheControl.PromptKey(p), i + 1, 200, "minus", "plus", indent: 60))
+            .ToArray();
+        var length = Row(card, "SessionLength", "BREATHE_SESSION", 5, 440);
+        var amount = Row(card, "SessionAmount", "BREATHE_SESSION_AMOUNT", 6, 200, "minus", "plus", indent: 60);
+        var countdown = SettingsRows.ToggleRow(card, "Countdown", "BREATHE_COUNTDOWN", Ui.TopCenter, Place(7), session.Countdown);
+        var buttons = new GameObject("Buttons", card);
+        buttons.AddComponent<RectTransform>().Place(Ui.TopCenter, Place(8), new Vector2(ROW_WIDTH, Theme.ROW_HEIGHT));
+        var history = LocalizedUi.Button(buttons, "HistoryButton", "BREATHE_HISTORY", Ui.Center, new Vector2(-225, 0), new Vector2(420, 110));
+        var mini = LocalizedUi.Button(buttons, "MiniButton", "BREATHE_MINI", Ui.Center, new Vector2(225, 0), new Vector2(420, 110));
+        var done = LocalizedUi.PrimaryButton(card, "DoneButton", "COMMON_OK");
+        done.onClick.AddListener(() => root.SetActive(false));
+
+        var options = breathingPanel.AddComponent<BreathingOptions>();
+        options.rhythm = rhythm;
+        options.session = session;
+        options.patternRow = pattern;
+        options.customRows = phases;
+        options.lengthRow = length;
+        options.amountRow = amount;
+        options.countdown = countdown;
+        options.card = card.GetComponent<RectTransform>()!;
+        options.flow = [pattern.row.GetComponent<RectTransform>()!, .. phases.Select(p => p.row.GetComponent<RectTransform>()!), length.row.GetComponent<RectTransform>()!,
+            amount.row.GetComponent<RectTransform>()!, countdown.gameObject.Parent!.GetComponent<RectTransform>()!, buttons.GetComponent<RectTransform>()!];
+
+        pattern.previous.onClick.AddListener(() => options.StepPattern(-1));
+        pattern.next.onClick.AddListener(() => options.StepPattern(1));
+        for (var i = 0; i < phases.Length; i++)
+        {
+            var phase = (BreathPhase)i;
+            phases[i].previous.onClick.AddListener(() => options.StepCustom(phase, -BreathPattern.PHASE_STEP));
+            phases[i].next.onClick.AddListener(() => options.StepCustom(phase, BreathPattern.PHASE_STEP));
+        }
+        length.previous.onClick.AddListener(() => options.StepLength(-1));
+        length.next.onClick.AddListener(() => options.StepLength(1));
+        amount.previous.onClick.AddListener(() => options.StepAmount(-1));
+        amount.next.onClick.AddListener(() => options.StepAmount(1));
+        countdown.onValueChanged.AddListener(session.SetCountdown);
+
+        root.SetActive(false);
+        return new BreathingOptionsHandles(root, pattern, phases, length, amount, countdown, history, mini, done);
+    }
+
+    /// <summary>The card's height for this many rows: the title above them, the button below.</summary>
+    public static float HeightFor(int rows) => 180 + rows * 140 + 300;
+
+    /// <summary>The centre of the row with this index, under the card's title.</summary>
+    public static Vector2 Place(int row) => new(0, -250 - row * 140);
+
+    private static ChoiceRow Row(GameObject card, string name, string key, int index, float valueWidth, string back = "chevron-left", string forward = "chevron-right", float indent = 0)
+    {
+        var row = new GameObject(name, card);
+        row.AddComponent<RectTransform>().Place(Ui.TopCenter, Place(index), new Vector2(ROW_WIDTH, Theme.ROW_HEIGHT));
+        var labelWidth = ROW_WIDTH - valueWidth - 240 - indent;
+        var label = LocalizedUi.Label(row, "Label", key, new Vector2(0f, 0.5f), new Vector2(indent + labelWidth / 2, 0), new Vector2(labelWidth, Theme.ROW_HEIGHT), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
+        if (indent > 0)
+        {
+            label.color = Theme.Muted;
+        }
+        var next = Ui.IconButton(row, "Next", forward, new Vector2(1f, 0.5f), new Vector2(-50, 0), 100);
+        var value = Ui.Label(row, "Value", "", new Vector2(1f, 0.5f), new Vector2(-100 - 10 - valueWidth / 2, 0), new Vector2(valueWidth, Theme.ROW_HEIGHT), Theme.BODY_SIZE);
+        value.bold = true;
+        value.color = Theme.Accent;
+        var previous = Ui.IconButton(row, "Previous", back, new Vector2(1f, 0.5f), new Vector2(-100 - 20 - valueWidth - 50, 0), 100);
+        return new ChoiceRow(row, previous, value, next);
+    }
+}

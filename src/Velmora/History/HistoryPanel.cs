@@ -1,0 +1,83 @@
+using System.Globalization;
+using Velmora.Engine;
+using Velmora.Localization;
+using Velmora.UI;
+
+namespace Velmora.History;
+
+/// <summary>The history view's behaviour: it draws the sessions each time it opens and exports them when asked.</summary>
+public sealed class HistoryPanel : Component
+{
+    public IReadOnlyList<Image> bars = [];
+    public Text most = null!;
+    public Text firstDay = null!;
+    public Text lastDay = null!;
+    public GameObject empty = null!;
+    public Text currentStreak = null!;
+    public Text longestStreak = null!;
+    public InputField exportPath = null!;
+    public Text exportStatus = null!;
+    public float chartHeight = 400f;
+
+    /// <summary>The minutes each bar shows, oldest day first, as last drawn.</summary>
+    public IReadOnlyList<double> Minutes { get; private set; } = [];
+
+    protected override void OnEnable()
+    {
+        exportStatus.text = "";
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        var sessions = game.Preferences.Sessions.All;
+        var today = DateOnly.FromDateTime(game.Clock.GetLocalNow().DateTime);
+        var minutes = SessionStats.MinutesPerDay(sessions, today, bars.Count);
+        Minutes = minutes;
+        // The scale rounds up to whole five minutes, so a short day still reads as short.
+        var top = Math.Max(5, Math.Ceiling(minutes.DefaultIfEmpty(0).Max() / 5) * 5);
+        for (var i = 0; i < bars.Count; i++)
+        {
+            var rect = bars[i].rectTransform;
+            var height = (float)(minutes[i] / top) * (chartHeight - 70);
+            var size = rect.sizeDelta;
+            rect.sizeDelta = new System.Numerics.Vector2(size.X, Math.Max(minutes[i] > 0 ? 8 : 4, height));
+            var position = rect.anchoredPosition;
+            rect.anchoredPosition = new System.Numerics.Vector2(position.X, 20 + rect.sizeDelta.Y / 2);
+            bars[i].color = i == bars.Count - 1 ? Theme.Gold : minutes[i] > 0 ? Theme.Accent : Theme.ButtonFill;
+        }
+        most.text = top.ToString(CultureInfo.InvariantCulture) + " min";
+        firstDay.text = today.AddDays(1 - bars.Count).ToString("MM-dd", CultureInfo.InvariantCulture);
+        lastDay.text = today.ToString("MM-dd", CultureInfo.InvariantCulture);
+        empty.SetActive(sessions.Count == 0);
+        currentStreak.text = Days(SessionStats.CurrentStreak(sessions, today));
+        longestStreak.text = Days(SessionStats.LongestStreak(sessions));
+    }
+
+    /// <summary>Writes every session to the file named in the path field and says how it went.</summary>
+    public void Export()
+    {
+        var sessions = game.Preferences.Sessions.All;
+        var problem = SessionExport.Write(exportPath.text, sessions);
+        exportStatus.color = problem is null ? Theme.Accent : Theme.Danger;
+        exportStatus.text = problem is null
+            ? Format("BREATHE_HISTORY_SAVED", sessions.Count.ToString(CultureInfo.InvariantCulture), exportPath.text.Trim())
+            : Format("BREATHE_HISTORY_FAILED", problem);
+        if (problem is not null)
+        {
+            Log.Warning("The sessions could not be exported: " + problem);
+        }
+    }
+
+    private static string Days(int days) => Format("BREATHE_HISTORY_DAYS", days.ToString(CultureInfo.InvariantCulture));
+
+    private static string Format(string key, params string[] values)
+    {
+        var text = Localization.Localization.CheckLocalization() ? Localization.Localization.GetTranslationByKey(key) : key;
+        for (var i = 0; i < values.Length; i++)
+        {
+            text = text.Replace("{" + i.ToString(CultureInfo.InvariantCulture) + "}", values[i], StringComparison.Ordinal);
+        }
+        return text;
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Scene;
+using Velmora.UI;
+
+namespace Velmora.History;
+
+/// <summary>
+/// Builds the history of breathing sessions: a chart of the minutes breathed each day of the last 30, the current
+/// and the longest run of days, and the export of every session to a CSV file the user names.
+/// </summary>
+public static class HistoryView
+{
+    private const float CHART_WIDTH = 860f;
+    private const float CHART_HEIGHT = 460f;
+
+    public static HistoryViewHandles Build(MainViewHandles main, string documentsFolder)
+    {
+        var root = Ui.Panel(main.panels, "HistoryPanel");
+        var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, 1640)).gameObject;
+        LocalizedUi.Title(card, "BREATHE_HISTORY_TITLE");
+
+        var chartLabel = LocalizedUi.Label(card, "ChartLabel", "BREATHE_HISTORY_CHART", Ui.TopCenter, new Vector2(0, -230), new Vector2(CHART_WIDTH, 70), Theme.SMALL_SIZE);
+        chartLabel.color = Theme.Muted;
+        var chart = Ui.Card(card, "Chart", Ui.TopCenter, new Vector2(0, -300 - CHART_HEIGHT / 2), new Vector2(CHART_WIDTH + 40, CHART_HEIGHT + 40));
+        chart.color = Theme.CardRaised;
+        chart.raycastTarget = false;
+        var slot = CHART_WIDTH / SessionStats.CHART_DAYS;
+        var bars = new Image[SessionStats.CHART_DAYS];
+        for (var i = 0; i < bars.Length; i++)
+        {
+            var o = new GameObject("Bar" + i, chart.gameObject);
+            o.AddComponent<RectTransform>().Place(new Vector2(0, 0), new Vector2(20 + slot * (i + 0.5f), 20), new Vector2(slot * 0.64f, 0));
+            var bar = o.AddComponent<Image>();
+            bar.shape = ImageShape.RoundedRectangle;
+            bar.cornerRadius = 6;
+            bar.raycastTarget = false;
+            bars[i] = bar;
+        }
+        var most = Ui.Label(chart.gameObject, "Most", "", Ui.TopLeft, new Vector2(90, -36), new Vector2(160, 50), Theme.SMALL_SIZE * 0.8f, TextAlignment.MiddleLeft);
+        most.color = Theme.Muted;
+        var first = Ui.Label(card, "FirstDay", "", Ui.TopLeft, new Vector2(140, -300 - CHART_HEIGHT - 60), new Vector2(240, 50), Theme.SMALL_SIZE * 0.8f, TextAlignment.MiddleLeft);
+        var last = Ui.Label(card, "LastDay", "", Ui.TopRight, new Vector2(-140, -300 - CHART_HEIGHT - 60), new Vector2(240, 50), Theme.SMALL_SIZE * 0.8f, TextAlignment.MiddleRight);
+        first.color = Theme.Muted;
+        last.color = Theme.Muted;
+        var empty = LocalizedUi.Label(chart.gameObject, "Empty", "BREATHE_HISTORY_EMPTY", Ui.Center, Vector2.Zero, new Vector2(CHART_WIDTH, 80), Theme.BODY_SIZE);
+        empty.color = Theme.Muted;
+
+        var current = Streak(card, "CurrentStreak", "BREATHE_HISTORY_STREAK", -225);
+        var longest = Streak(card, "LongestStreak", "BREATHE_HISTORY_LONGEST", 225);
+
+        var fileLabel = LocalizedUi.Label(card, "FileLabel", "BREATHE_HISTORY_FILE", Ui.TopCenter, new Vector2(0, -1150), new Vector2(CHART_WIDTH, 60), Theme.SMALL_SIZE, TextAlignment.MiddleLeft);
+        fileLabel.color = Theme.Muted;
+        var path = Ui.InputField(card, "ExportPath", "", Ui.TopCenter, new Vector2(0, -1230), new Vector2(CHART_WIDTH, 96));
+        path.fontSize = Theme.SMALL_SIZE;
+        path.SetTextWithoutNotify(SessionExport.DefaultPath(documentsFolder, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)));
+        var export = LocalizedUi.Button(card, "ExportButton", "BREATHE_HISTORY_EXPORT", Ui.TopCenter, new Vector2(0, -1350), new Vector2(520, 110));
+        var status = Ui.Label(card, "ExportStatus", "", Ui.TopCenter, new Vector2(0, -1440), new Vector2(CHART_WIDTH, 80), Theme.SMALL_SIZE * 0.85f);
+        status.color = Theme.Muted;
+        var back = LocalizedUi.PrimaryButton(card, "BackButton", "COMMON_BACK");
+        back.onClick.AddListener(() => root.SetActive(false));
+
+        var history = root.AddComponent<HistoryPanel>();
+        history.bars = bars;
+        history.most = most;
+        history.firstDay = first;
+        history.lastDay = last;
+        history.empty = empty.gameObject;
+        history.currentStreak = current;
+        history.longestStreak = longest;
+        history.exportPath = path;
+        history.exportStatus = status;
+        history.chartHeight = CHART_HEIGHT;
+        export.onClick.AddListener(history.Export);
+
+        root.SetActive(false);
+        return new HistoryViewHandles(history, bars, current, longest, path, export, status, back);
+    }
+
+    private static Text Streak(GameObject card, string name, string key, float x)
+    {
+        var value = Ui.Label(card, name, "", Ui.TopCenter, new Vector2(x, -920), new Vector2(420, 110), 72f);
+        value.bold = true;
+        value.color = Theme.Gold;
+        var label = LocalizedUi.Label(card, name + "Label", key, Ui.TopCenter, new Vector2(x, -1010), new Vector2(420, 60), Theme.SMALL_SIZE);
+        label.color = Theme.Muted;
+        return value;
+    }
+}

@@ -1,0 +1,381 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Velmora.Breathing;
+using Velmora.Engine;
+using Velmora.Scene;
+using Velmora.Testing;
+
+namespace Velmora.Desktop.Tests;
+
+/// <summary>Breathing sessions in the real window: a box-breathing session phase by phase, its summary, the history, the keys and the small window.</summary>
+public sealed class BreathingSessionWindowTests
+{
+    private static AppScene LoadWithBox(WindowTestHost host, int breaths)
+    {
+        host.Build(_ => { });
+        TestGame.SkipStartUpPanels();
+        Preferences.SetString(BreathRhythm.PATTERN_PREF, BreathPattern.Box.id);
+        Preferences.SetString(BreathSession.LENGTH_PREF, "breaths");
+        Preferences.SetInt(BreathSession.BREATHS_PREF, breaths);
+        var s = MainScene.Load(host.Game);
+        host.Step(10);
+        return s;
+    }
+
+    [Fact]
+    public void A_box_session_of_three_breaths_shows_each_phase_then_its_summary_and_the_history_of_thirty_days()
+    {
+        using var host = WindowTestHost.Open();
+        var s = LoadWithBox(host, 3);
+        var view = s.breathing;
+        var control = view.control;
+        var widths = new Dictionary<BreathPhase, int>();
+
+        host.Step("get ready", () =>
+        {
+            host.Tap(view.openButton.Rect());
+            host.Step(70);
+            Assert.Equal(SessionState.GettingReady, view.session.State);
+            Assert.Equal("2", view.session.countdownText.text);
+            host.Screenshot("session-01-get-ready");
+        });
+        foreach (var (phase, name) in new[] { (BreathPhase.In, "in"), (BreathPhase.HoldIn, "hold"), (BreathPhase.Out, "out"), (BreathPhase.HoldOut, "rest") })
+        {
+            host.Step("phase " + name, () =>
+            {
+                Assert.True(host.WaitUntil(() => view.session.State == SessionState.Running && control.Phase == phase, 8f), "the phase " + name + " never came");
+                // Half-way through the phase: two seconds of a four-second phase.
+                host.Step(120);
+                Assert.Equal(phase, control.Phase);
+                var frame = host.Capture();
+                widths[phase] = GlowWidth(frame);
+                host.Screenshot("session-02-" + ((int)phase + 1) + "-" + name);
+            });
+        }
+        Assert.True(widths[BreathPhase.HoldIn] > widths[BreathPhase.In] && widths[BreathPhase.In] > widths[BreathPhase.HoldOut],
+            "the shape's widths by phase: " + string.Join(", ", widths));
+        Assert.True(widths[BreathPhase.Out] > widths[BreathPhase.HoldOut], "the shape's widths by phase: " + string.Join(", ", widths));
+
+        host.Step("summary", () =>
+        {
+            for (var i = 0; i < 400 && view.session.State != SessionState.Finished; i++)
+            {
+                host.Shell.Frame(0.1);
+            }
+            Assert.Equal(SessionState.Finished, view.session.State);
+            host.Step(30);
+            Assert.Equal("3", view.summary.breaths.text);
+            Assert.Equal("0.8", view.summary.minutes.text);
+            Assert.True(view.summary.panel.activeInHierarchy);
+            host.Screenshot("session-03-summary");
+        });
+
+        host.Step("history of thirty days", () =>
+        {
+            var now = host.Game.Clock.GetLocalNow();
+            var random = new RandomSource(5);
+            for (var day = 29; day >= 1; day--)
+            {
+                if (day is not (9 or 10 or 17))
+                {
+                    host.Game.Preferences.Sessions.Add(new SessionRecord(now.AddDays(-day).AddHours(-1), random.Range(2f, 14f) * 60, 20, "Box breathing 4-4-4-4"));
+                }
+            }
+            host.Tap(view.summary.okButton.Rect());
+            host.Tap(view.optionsButton.Rect());
+            host.Step(5);
+            host.Tap(view.options.historyButton.Rect());
+            host.Step(10);
+            Assert.True(s.history.history.gameObject.activeInHierarchy);
+            Assert.Equal(30, s.history.history.Minutes.Count(m => m > 0) + 3);
+            Assert.Equal("9 days", s.history.currentStreak.text);
+            Assert.Equal("12 days", s.history.longestStreak.text);
+            host.Screenshot("session-04-history");
+        });
+    }
+
+    [Fact]
+    public void The_breathing_choices_are_reached_with_the_keyboard_alone_and_show_a_focus_ring()
+    {
+        using var host = WindowTestHost.Open();
+        var s = LoadWithBox(host, 3);
+        var view = s.breathing;
+        host.Tap(view.openButton.Rect());
+        host.Step(10);
+        var keyboard = host.Game.Ui.Keyboard;
+
+        host.Step("tab to the choices and open them", () =>
+        {
+            for (var i = 0; i < 20 && keyboard.Focus != view.optionsButton; i++)
+            {
+                host.PressKey(KeyCode.Tab);
+            }
+            Assert.Same(view.optionsButton, keyboard.Focus);
+            Assert.True(RingPixels(host, host.Capture(), view.optionsButton.rectTransform) > 30, "no focus ring round the focused button");
+            host.Screenshot("keys-01-focus-on-choices-button");
+            host.PressKey(KeyCode.Enter);
+            host.Step(3);
+            Assert.True(view.options.panel.activeInHierarchy);
+        });
+        host.Step("step through the choices", () =>
+        {
+            for (var i = 0; i < 20 && keyboard.Focus != view.options.length.next; i++)
+            {
+                host.PressKey(KeyCode.Tab);
+            }
+            Assert.Same(view.options.length.next, keyboard.Focus);
+            host.PressKey(KeyCode.Enter);
+            host.Step(3);
+            Assert.Equal(SessionLength.Open, view.session.Length);
+            var frame = host.Capture();
+            Assert.True(RingPixels(host, frame, view.options.length.next.rectTransform) > 30, "no focus ring round the focused step button");
+            Assert.Equal(0, RingPixels(host, frame, view.options.pattern.next.rectTransform));
+            host.Screenshot("keys-02-focus-in-choices");
+            // Two steps back from box breathing: past the default to the user's own pattern, whose phases show.
+            for (var i = 0; i < 20 && keyboard.Focus != view.options.pattern.previous; i++)
+            {
+                host.PressKey(KeyCode.Tab);
+            }
+            host.PressKey(KeyCode.Enter);
+            host.PressKey(KeyCode.Enter);
+            host.Step(3);
+            Assert.Equal(view.rhythm.Custom, view.rhythm.Pattern);
+            Assert.All(view.options.customPhases, p => Assert.True(p.row.activeInHierarchy));
+            host.Screenshot("keys-03-own-pattern");
+            for (var i = 0; i < 20 && keyboard.Focus != view.options.doneButton; i++)
+            {
+                host.PressKey(KeyCode.Tab);
+            }
+            host.Screenshot("keys-04-focus-on-done");
+            host.PressKey(KeyCode.Enter);
+            host.Step(3);
+            Assert.False(view.options.panel.activeInHierarchy);
+        });
+        host.Step("the keys card", () =>
+        {
+            host.Type("?");
+            host.Step(3);
+            Assert.True(view.keysHelp.activeInHierarchy);
+            host.Screenshot("keys-05-help");
+        });
+    }
+
+    [Fact]
+    public void In_Arabic_the_breathing_choices_and_the_summary_read_from_the_right()
+    {
+        using var host = WindowTestHost.Open();
+        host.Build(_ => { });
+        TestGame.SkipStartUpPanels();
+        Preferences.SetString(Localization.Localization.locPrefName, Localization.Localization.ColumnNames[11]);
+        Preferences.SetString(BreathRhythm.PATTERN_PREF, "custom");
+        Preferences.SetString(BreathSession.LENGTH_PREF, "breaths");
+        Preferences.SetInt(BreathSession.BREATHS_PREF, 1);
+        Preferences.SetString(BreathSession.COUNTDOWN_PREF, "false");
+        var s = MainScene.Load(host.Game);
+        host.Step(10);
+        Assert.True(host.Game.Ui.RightToLeft);
+        var view = s.breathing;
+        host.Tap(view.openButton.Rect());
+        host.Step(3);
+        host.Tap(view.optionsButton.Rect());
+        host.Step(5);
+        host.Step("the choices", () =>
+        {
+            // The row's "next" steps towards the reading direction: on the left in Arabic.
+            Assert.True(host.PixelCentre(view.options.pattern.next.rectTransform).X < host.PixelCentre(view.options.pattern.previous.rectTransform).X);
+            Assert.Equal("نمطي \u20664-2-6\u2069", view.options.pattern.value.text);
+            host.Screenshot("arabic-01-choices");
+        });
+        host.Step("the summary", () =>
+        {
+            host.Tap(view.options.doneButton.Rect());
+            for (var i = 0; i < 200 && view.session.State != SessionState.Finished; i++)
+            {
+                host.Shell.Frame(0.1);
+            }
+            Assert.Equal(SessionState.Finished, view.session.State);
+            host.Step(20);
+            host.Screenshot("arabic-02-summary");
+        });
+    }
+
+    [Fact]
+    public void The_mini_window_breathes_on_top_of_another_window_and_gives_the_full_window_back()
+    {
+        using var other = Process.Start(new ProcessStartInfo("xmessage") { ArgumentList = { "-geometry", "600x400+0+0", "Another window" }, UseShellExecute = false })!;
+        try
+        {
+            Assert.True(WaitForWindow("xmessage"), "the other window did not appear");
+            using var host = WindowTestHost.Open();
+            var s = LoadWithBox(host, 3);
+            var view = s.breathing;
+            var window = new Shell.DesktopWindowControl(startedMini: false);
+            view.mini.window = window;
+            host.Tap(view.openButton.Rect());
+            host.Step(10);
+
+            host.Step("open the small window", () =>
+            {
+                host.Tap(view.optionsButton.Rect());
+                host.Step(3);
+                host.Tap(view.options.miniButton.Rect());
+                Assert.True(host.WaitUntil(() => host.Game.ScreenWidth == Shell.DesktopWindowControl.MINI_SIZE && host.Game.ScreenHeight == Shell.DesktopWindowControl.MINI_SIZE, 2f));
+                Assert.True(Raylib.IsWindowState(ConfigFlags.TopmostWindow), "the small window is not marked to stay on top");
+                Assert.True(Raylib.IsWindowState(ConfigFlags.UndecoratedWindow), "the small window has a frame");
+                Assert.True(Raylib.IsWindowState(ConfigFlags.ResizableWindow), "the small window cannot be resized");
+                var stack = StackingOrder();
+                Assert.True(stack.IndexOf("Velmora") > stack.IndexOf("xmessage"), "the small window is below the other: " + string.Join(", ", stack));
+                Assert.True(host.WaitUntil(() => view.control.Phase == BreathPhase.HoldIn, 8f));
+                host.Step(60);
+                host.Screenshot("mini-01-hold");
+            });
+            host.Step("back to the full window", () =>
+            {
+                host.Tap(view.miniCloseButton.Rect());
+                Assert.True(host.WaitUntil(() => host.Game.ScreenWidth == 540 && host.Game.ScreenHeight == 960, 2f));
+                Assert.False(Raylib.IsWindowState(ConfigFlags.TopmostWindow));
+                Assert.False(Raylib.IsWindowState(ConfigFlags.UndecoratedWindow));
+                Assert.True(view.closeButton.gameObject.activeInHierarchy);
+                host.Step(10);
+                host.Screenshot("mini-02-back-to-full");
+            });
+        }
+        finally
+        {
+            other.Kill();
+            other.WaitForExit();
+        }
+    }
+
+    [Fact]
+    public async Task The_app_started_with_mini_opens_only_the_small_window_and_keeps_its_session_when_it_quits()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "velmora-mini-" + Guid.NewGuid().ToString("N"));
+        var paths = new AppPaths(dir, Path.Combine(dir, "cache"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            using (var store = PreferencesStore.Open(paths.PreferencesFile))
+            {
+                store.Write(new PreferencesBatch().SetString("FirstRun", "False").SetString("AllowAds", "false").SetString("ShowInfo", "false").SetString("ShowBonus", "false"));
+            }
+            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Velmora.Desktop.dll"), DesktopApp.MINI_SWITCH, AppPaths.DATA_DIR_SWITCH, dir })
+            {
+                psi.ArgumentList.Add(a);
+            }
+            using var app = Process.Start(psi)!;
+            var output = app.StandardError.ReadToEndAsync();
+            _ = app.StandardOutput.ReadToEndAsync();
+            try
+            {
+                Assert.True(WaitForWindow("Velmora"), "the small window did not appear");
+                var (width, height) = Geometry("Velmora");
+                Assert.Equal((Shell.DesktopWindowControl.MINI_SIZE, Shell.DesktopWindowControl.MINI_SIZE), (width, height));
+                // A breath of the default pace is six seconds; the window breathes on its own.
+                await Task.Delay(TimeSpan.FromSeconds(7.5));
+            }
+            finally
+            {
+                // SIGTERM, as a session's shutdown sends; the app quits as its close button would.
+                Process.Start("kill", ["-TERM", app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
+                if (!app.WaitForExit(TimeSpan.FromSeconds(20)))
+                {
+                    app.Kill(entireProcessTree: true);
+                }
+            }
+            var printed = await output;
+            Assert.True(app.ExitCode == 0, "the app ended with " + app.ExitCode + ":\n" + printed);
+            using var after = PreferencesStore.Open(paths.PreferencesFile);
+            var session = Assert.Single(after.Sessions.All);
+            Assert.True(session.breaths >= 1, "the session breathed " + session.breaths + " breaths");
+            Assert.Equal("In and out 3-3", session.pattern);
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static (int width, int height) Geometry(string name)
+    {
+        var psi = new ProcessStartInfo("xwininfo") { ArgumentList = { "-name", name }, RedirectStandardOutput = true, UseShellExecute = false };
+        using var p = Process.Start(psi)!;
+        var lines = p.StandardOutput.ReadToEnd().Split('\n').Select(l => l.Trim()).ToList();
+        p.WaitForExit();
+        int Read(string key) => int.Parse(lines.Single(l => l.StartsWith(key, StringComparison.Ordinal))[key.Length..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        return (Read("Width:"), Read("Height:"));
+    }
+
+    /// <summary>The top-level windows' names, bottom of the stack first, as the X server keeps them.</summary>
+    private static List<string> StackingOrder()
+    {
+        var psi = new ProcessStartInfo("xwininfo") { ArgumentList = { "-root", "-children" }, RedirectStandardOutput = true, UseShellExecute = false };
+        using var p = Process.Start(psi)!;
+        var lines = p.StandardOutput.ReadToEnd().Split('\n');
+        p.WaitForExit();
+        // xwininfo lists the children top of the stack first.
+        var names = lines.Where(l => l.TrimStart().StartsWith("0x", StringComparison.Ordinal))
+            .Select(l => l.Contains("\"Velmora\"", StringComparison.Ordinal) ? "Velmora" : l.Contains("xmessage", StringComparison.OrdinalIgnoreCase) ? "xmessage" : "")
+            .Where(n => n.Length > 0).ToList();
+        names.Reverse();
+        return names;
+    }
+
+    private static bool WaitForWindow(string name)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            if (StackingOrder().Contains(name))
+            {
+                return true;
+            }
+            Task.Delay(100).Wait();
+        }
+        return false;
+    }
+
+    /// <summary>How wide the glowing shape is across the middle of the view, in pixels.</summary>
+    private static int GlowWidth(Engine.Texture2D frame)
+    {
+        var row = (int)(frame.height * 0.45f);
+        var count = 0;
+        for (var x = 0; x < frame.width; x++)
+        {
+            var c = frame.GetPixel(x, row);
+            if (c.b > 0.3f && c.b > c.r + 0.08f)
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>Pixels of the focus ring's colour in a band just outside the control.</summary>
+    private static int RingPixels(WindowTestHost host, Engine.Texture2D frame, RectTransform control)
+    {
+        var low = host.PixelAt(control, 0, 0);
+        var high = host.PixelAt(control, 1, 1);
+        var pad = (int)Math.Ceiling(Engine.Canvas.ScaleFor(host.Game.ScreenWidth, host.Game.ScreenHeight) * 30);
+        var count = 0;
+        for (var x = (int)low.X - pad; x <= (int)high.X + pad; x++)
+        {
+            for (var y = (int)low.Y - pad; y <= (int)high.Y + pad; y++)
+            {
+                var inside = x >= low.X && x <= high.X && y >= low.Y && y <= high.Y;
+                if (inside || x < 0 || y < 0 || x >= frame.width || y >= frame.height)
+                {
+                    continue;
+                }
+                var c = frame.GetPixel(x, frame.height - 1 - y);
+                if (c.r > 0.7f && c.g > 0.6f && c.b < 0.55f)
+                {
+                    count++;
+                }
+            }
+        }
+        return count;
+    }
+}

@@ -40,6 +40,9 @@ public sealed class InputState
 
     public bool control { get; set; }
 
+    /// <summary>Whether a Shift key is held this frame.</summary>
+    public bool shift { get; set; }
+
     public bool GetKeyDown(KeyCode key) => keysDown.Contains(key);
 
     public bool GetKey(KeyCode key) => heldKeys.Contains(key);

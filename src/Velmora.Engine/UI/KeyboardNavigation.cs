@@ -2,7 +2,7 @@ namespace Velmora.Engine;
 
 /// <summary>
 /// Moves a keyboard focus through the controls a tap could reach now (so a card over a view takes the focus to
-/// itself): Tab goes to the next, Enter presses, switches or opens the focused one, Left and Right move a focused
+/// itself): Tab goes to the next (Shift+Tab to the one before), Enter presses, switches or opens the focused one, Left and Right move a focused
 /// slider. A tap ends the keyboard focus, so the ring only shows to someone using the keys.
 /// </summary>
 public sealed class KeyboardNavigation
@@ -32,7 +32,7 @@ public sealed class KeyboardNavigation
             {
                 ui.SetFocused(null);
             }
-            MoveFocus();
+            MoveFocus(backwards: input.shift);
             return;
         }
         if (Focus is null || editing || ui.Focused is not null)
@@ -51,8 +51,8 @@ public sealed class KeyboardNavigation
         }
     }
 
-    /// <summary>Gives the focus to the next reachable control after the focused one, or to the first.</summary>
-    public void MoveFocus()
+    /// <summary>Gives the focus to the next reachable control after the focused one (or the first); with Shift, the one before it (or the last).</summary>
+    public void MoveFocus(bool backwards = false)
     {
         var controls = Reachable();
         if (controls.Count == 0)
@@ -60,8 +60,9 @@ public sealed class KeyboardNavigation
             Focus = null;
             return;
         }
-        var at = Focus is null ? -1 : controls.IndexOf(Focus);
-        Focus = controls[(at + 1) % controls.Count];
+        var at = Focus is null ? (backwards ? 0 : -1) : controls.IndexOf(Focus);
+        var step = backwards ? controls.Count - 1 : 1;
+        Focus = controls[(at + step) % controls.Count];
     }
 
     /// <summary>The controls a tap at their centre would reach now, in the order they are drawn, the top-most canvas first.</summary>

@@ -32,6 +32,26 @@ public sealed class BreathingKeyboardTests
     }
 
     [Fact]
+    public void ShiftTabGoesBackTheWayTabCame()
+    {
+        using var s = new BreathingScene();
+        s.Open();
+        var cycle = s.Game.Ui.Keyboard.Reachable();
+        Assert.True(cycle.Count >= 3);
+        Press(s, KeyCode.Tab);
+        Press(s, KeyCode.Tab);
+        Assert.Same(cycle[1], s.Game.Ui.Keyboard.Focus);
+        s.Game.Input.shift = true;
+        Press(s, KeyCode.Tab);
+        Assert.Same(cycle[0], s.Game.Ui.Keyboard.Focus);
+        Press(s, KeyCode.Tab);
+        Assert.Same(cycle[^1], s.Game.Ui.Keyboard.Focus);
+        s.Game.Input.shift = false;
+        Press(s, KeyCode.Tab);
+        Assert.Same(cycle[0], s.Game.Ui.Keyboard.Focus);
+    }
+
+    [Fact]
     public void TabReachesEveryControlOnTopAndEnterUsesIt()
     {
         using var s = new BreathingScene();

@@ -1,3 +1,4 @@
+using System.Numerics;
 namespace Velmora.Engine;
 
 /// <summary>
@@ -65,11 +66,14 @@ public sealed class KeyboardNavigation
         Focus = controls[(at + step) % controls.Count];
     }
 
-    /// <summary>The controls a tap at their centre would reach now, in the order they are drawn, the top-most canvas first.</summary>
+    /// <summary>
+    /// The controls a tap at their centre would reach now, in the order they are drawn, the top-most canvas first;
+    /// controls on canvases in the world count where the camera shows them.
+    /// </summary>
     public List<Selectable> Reachable()
     {
         var list = new List<Selectable>();
-        foreach (var canvas in ui.TouchCanvases().Where(c => c.renderMode == CanvasRenderMode.ScreenOverlay))
+        foreach (var canvas in ui.TouchCanvases())
         {
             foreach (var o in UiSystem.DrawOrder(canvas))
             {
@@ -84,12 +88,28 @@ public sealed class KeyboardNavigation
 
     private bool IsReachable(Selectable s)
     {
-        if (!s.isActiveAndEnabled || !s.IsInteractable() || s.rectTransform.canvas is not Canvas canvas || canvas.renderMode != CanvasRenderMode.ScreenOverlay)
+        if (!s.isActiveAndEnabled || !s.IsInteractable() || s.rectTransform.canvas is not Canvas canvas)
         {
             return false;
         }
-        var pixel = s.rectTransform.CanvasRect(canvas.CurrentReferenceSize).center * Canvas.ScaleFor(canvas.game.ScreenWidth, canvas.game.ScreenHeight);
-        return ui.HitTest(pixel)?.control == s;
+        return PixelOf(s, canvas) is Vector2 pixel && ui.HitTest(pixel)?.control == s;
+    }
+
+    /// <summary>Where on the screen a tap reaches the control's centre, or null when the camera does not show it.</summary>
+    private static Vector2? PixelOf(Selectable s, Canvas canvas)
+    {
+        var centre = s.rectTransform.CanvasRect(canvas.CurrentReferenceSize).center;
+        if (canvas.renderMode == CanvasRenderMode.ScreenOverlay)
+        {
+            return centre * Canvas.ScaleFor(canvas.game.ScreenWidth, canvas.game.ScreenHeight);
+        }
+        if (Camera.main is not Camera camera)
+        {
+            return null;
+        }
+        var p = camera.WorldToScreenPoint(canvas.CanvasToWorld(centre));
+        var inView = p.Z > 0 && p.X >= 0 && p.Y >= 0 && p.X <= canvas.game.ScreenWidth && p.Y <= canvas.game.ScreenHeight;
+        return inView ? new Vector2(p.X, p.Y) : null;
     }
 
     private static void Activate(Selectable s)

@@ -161,6 +161,59 @@ public sealed class BreathingSessionWindowTests
     }
 
     [Fact]
+    public void The_options_and_a_charm_s_price_tag_are_reached_with_the_keyboard_alone_and_show_a_focus_ring()
+    {
+        using var host = WindowTestHost.Open();
+        host.Build(_ => { });
+        TestGame.SkipStartUpPanels();
+        Preferences.SetInt("Currency", 100);
+        var s = MainScene.Load(host.Game);
+        host.Step(10);
+        var keyboard = host.Game.Ui.Keyboard;
+        void TabTo(Selectable control)
+        {
+            for (var i = 0; i < 60 && keyboard.Focus != control; i++)
+            {
+                host.PressKey(KeyCode.Tab);
+            }
+            Assert.Same(control, keyboard.Focus);
+        }
+
+        host.Step("tab to the options and open them", () =>
+        {
+            TabTo(s.options.openButton);
+            Assert.True(RingPixels(host, host.Capture(), s.options.openButton.rectTransform) > 30, "no focus ring round the options button");
+            host.PressKey(KeyCode.Enter);
+            host.Step(3);
+            Assert.True(s.options.panel.gameObject.activeSelf);
+        });
+        host.Step("switch a row and leave by the back button", () =>
+        {
+            TabTo(s.options.showInfoToggle);
+            var before = s.options.showInfoToggle.isOn;
+            host.PressKey(KeyCode.Enter);
+            host.Step(3);
+            Assert.NotEqual(before, s.options.showInfoToggle.isOn);
+            Assert.True(RingPixels(host, host.Capture(), s.options.showInfoToggle.rectTransform) > 30, "no focus ring round the focused switch");
+            host.Screenshot("keys-06-focus-in-options");
+            TabTo(s.options.backButton);
+            host.PressKey(KeyCode.Enter);
+            host.Step(3);
+            Assert.False(s.options.panel.gameObject.activeSelf);
+        });
+        host.Step("tab to a charm's price tag in the world and open its confirmation", () =>
+        {
+            var grace = s.world.priceButtons["Grace"];
+            TabTo(grace);
+            host.Step(2);
+            host.Screenshot("keys-07-focus-on-price-tag");
+            host.PressKey(KeyCode.Enter);
+            host.Step(3);
+            Assert.True(s.unlock.unlockPanel.gameObject.activeInHierarchy);
+        });
+    }
+
+    [Fact]
     public void In_Arabic_the_breathing_choices_and_the_summary_read_from_the_right()
     {
         using var host = WindowTestHost.Open();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Scene;
 using Velmora.UI;
+using Velmora.Visuals;
 
 namespace Velmora.Progress;
 
@@ -36,6 +37,8 @@ public static class SecretsView
         {
             scene.SetActive(false);
         }
+        // The secrets belong to the view, not to the first charm: they come along as the camera pans down the row.
+        FollowCameraX.Attach(world, main.mainCamera);
         world.SetActive(false);
 
         var menu = Ui.Panel(root, "Menu");

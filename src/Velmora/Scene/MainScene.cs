@@ -85,7 +85,6 @@ public static class MainScene
         var backdrop = BackdropView.Build(main);
         var background = BackgroundView.Build(main, backdrop);
         var wonders = WondersView.Build(main, background);
-        FollowCameraX.Attach(secrets.worldSpaceSecrets, main.mainCamera);
         bank.tutorialPanel = tutorial.panel.gameObject;
         bank.adsOptInPanel = consent.panel.gameObject;
 

@@ -179,7 +179,9 @@ public static class CharmWorldView
         MainViewHandles main, Charms manager, List<GameObject> charmSets, List<GameObject> unlockSets)
     {
         var browse = new GameObject("Browsing", main.canvasOverlay);
-        browse.AddComponent<RectTransform>().Stretch();
+        // The charms stand left to right in every language, so the arrows that move along them, and the page
+        // number ("1/2", built from two texts), keep their sides in a right-to-left layout.
+        browse.AddComponent<RectTransform>().Stretch().mirrorInRightToLeft = false;
         var toNext = Ui.IconButton(browse, "NextSetButton", "chevron-right", Ui.TopRight, new Vector2(-110, -300), 116);
         var toPrevious = Ui.IconButton(browse, "PreviousSetButton", "chevron-left", Ui.TopLeft, new Vector2(110, -300), 116);
         var next = toNext.gameObject.AddComponent<CharmSetButton>();

@@ -66,10 +66,12 @@ internal static class BenchmarkRun
     /// </param>
     private static int App(string kind, bool paced, bool sound, double seconds)
     {
+        Phase("main");
         var breathing = kind == "breathing";
         var dir = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
+            Phase("game");
             using var game = new Game(new GameOptions
             {
                 paths = new AppPaths(dir, Path.Combine(dir, "cache")),
@@ -89,13 +91,17 @@ internal static class BenchmarkRun
                 // The window fixes its edge smoothing when it opens, so the level is set first.
                 game.Environment.qualityLevel = game.Environment.qualityNames.Count - 1;
             }
+            Phase("shell");
             using var shell = DesktopShell.Open(game, new ShellOptions { vsync = paced, targetFps = paced ? 60 : 0, audio = sound });
             if (shell is null)
             {
                 return 1;
             }
+            Phase("services");
             using var services = Platform.DesktopServices.Create(game, Settings.SettingsLoader.Load());
+            Phase("scene");
             var scene = MainScene.Load(game, services.services);
+            Phase("frame");
             if (kind == "dense")
             {
                 ShowDensestBackdrop(game, scene);
@@ -183,8 +189,13 @@ internal static class BenchmarkRun
         }
     }
 
+    /// <summary>Marks the start of a step of the start-up: milliseconds since the process started.</summary>
+    private static void Phase(string name) =>
+        Print("t-" + name, Invariant((TimeProvider.System.GetLocalNow().DateTime - Process.GetCurrentProcess().StartTime).TotalMilliseconds));
+
     private static void FirstFrameShown()
     {
+        Phase("shown");
         // The process's CPU time so far, every thread's: the whole start-up's cost.
         Print("first-frame", Invariant(Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds));
     }

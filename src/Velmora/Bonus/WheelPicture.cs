@@ -18,7 +18,12 @@ public static class WheelPicture
     ];
 
     /// <summary>The wheel face, <paramref name="size"/> pixels square, with <paramref name="sectors"/> sectors.</summary>
-    public static Texture2D Wheel(int sectors, int size)
+    public static Texture2D Wheel(int sectors, int size) => Texture2D.Deferred(size, size, () => PaintWheel(sectors, size));
+
+    /// <summary>A golden pointer, <paramref name="width"/> × <paramref name="height"/> pixels, its tip at the bottom.</summary>
+    public static Texture2D Pointer(int width, int height) => Texture2D.Deferred(width, height, () => PaintPointer(width, height));
+
+    private static Texture2D PaintWheel(int sectors, int size)
     {
         var texture = new Texture2D(size, size);
         var centre = size / 2f;
@@ -91,8 +96,7 @@ public static class WheelPicture
 
     private static Color Scale(Color c, float factor) => new(Math.Min(1f, c.r * factor), Math.Min(1f, c.g * factor), Math.Min(1f, c.b * factor), c.a);
 
-    /// <summary>A golden pointer, <paramref name="width"/> × <paramref name="height"/> pixels, its tip at the bottom.</summary>
-    public static Texture2D Pointer(int width, int height)
+    private static Texture2D PaintPointer(int width, int height)
     {
         var texture = new Texture2D(width, height);
         var gold = new Color(1f, 0.83f, 0.42f, 1f);

@@ -32,7 +32,9 @@ internal static class GlowTextures
         return fall * fall * fall * MathF.Exp(-2.2f * r);
     });
 
-    private static Texture2D Radial(Func<float, float> alpha)
+    private static Texture2D Radial(Func<float, float> alpha) => Texture2D.Deferred(SIZE, SIZE, () => PaintRadial(alpha));
+
+    private static Texture2D PaintRadial(Func<float, float> alpha)
     {
         var texture = new Texture2D(SIZE, SIZE);
         var half = SIZE / 2f;

@@ -48,6 +48,7 @@ public static class CharmWorldView
         var charmObjects = new List<GameObject>();
         var unlockButtons = new Dictionary<string, UnlockButton>(StringComparer.Ordinal);
         var priceButtons = new Dictionary<string, Button>(StringComparer.Ordinal);
+        var meshes = CharmModels.BuildMeshes(Charms.charmNames);
         for (var i = 0; i < Charms.charmNames.Count; i++)
         {
             var name = Charms.charmNames[i];
@@ -55,7 +56,7 @@ public static class CharmWorldView
             var position = new Vector3(XOf(i), CHARM_Y, 0);
             var charm = new GameObject(name, charmSets[set]);
             charm.transform.localPosition = position;
-            var model = CharmModels.Build(name, charm);
+            var model = CharmModels.Build(name, meshes[i], charm);
             model.transform.localScale = new Vector3(CHARM_SCALE);
             model.AddComponent<Rotate>().speed = 16f;
             Tappable(charm, () => manager.SetCharm(name));

@@ -17,10 +17,12 @@ public static class NumeralPictures
     /// <summary>The written form of numeral <paramref name="index"/> (0 for I).</summary>
     public static string Letters(int index) => numerals[index];
 
-    public static Texture2D[] All() => numerals.Select(Paint).ToArray();
+    public static Texture2D[] All() => numerals.Select(n => Texture2D.Deferred(WIDTH, HEIGHT, () => Paint(n))).ToArray();
 
     /// <summary>The cover: three calm dots, plainly not a numeral.</summary>
-    public static Texture2D Cover()
+    public static Texture2D Cover() => Texture2D.Deferred(WIDTH, HEIGHT, PaintCover);
+
+    private static Texture2D PaintCover()
     {
         var texture = new Texture2D(WIDTH, HEIGHT);
         var segments = new List<(float x0, float y0, float x1, float y1)>();

@@ -82,6 +82,7 @@ public static class MainScene
         var unlock = UnlockView.Build(main, world, options.panel, services);
         quit.quit.charmManager = world.charms;
         managers.AddComponent<ScreenSleepBridge>().screenAwake = services.screenAwake;
+        managers.AddComponent<PictureWarmUp>();
         var backdrop = BackdropView.Build(main);
         var background = BackgroundView.Build(main, backdrop);
         var wonders = WondersView.Build(main, background);

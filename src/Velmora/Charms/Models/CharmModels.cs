@@ -70,10 +70,20 @@ public static class CharmModels
         return mesh;
     }
 
-    /// <summary>Builds the charm's model under <paramref name="parent"/>: one object named after the charm, drawn in its two colours.</summary>
-    public static GameObject Build(string charmName, GameObject? parent = null)
+    /// <summary>The meshes of several charms at once, made side by side on the machine's cores (each is independent).</summary>
+    public static Mesh[] BuildMeshes(IReadOnlyList<string> names)
     {
-        var mesh = BuildMesh(charmName);
+        var meshes = new Mesh[names.Count];
+        Parallel.For(0, names.Count, i => meshes[i] = BuildMesh(names[i]));
+        return meshes;
+    }
+
+    /// <summary>Builds the charm's model under <paramref name="parent"/>: one object named after the charm, drawn in its two colours.</summary>
+    public static GameObject Build(string charmName, GameObject? parent = null) => Build(charmName, BuildMesh(charmName), parent);
+
+    /// <summary>The model of the charm from the mesh <see cref="BuildMesh"/> made for it, under <paramref name="parent"/>.</summary>
+    public static GameObject Build(string charmName, Mesh mesh, GameObject? parent = null)
+    {
         var root = new GameObject(charmName + " Model", parent);
         var renderer = root.AddComponent<MeshRenderer>();
         renderer.mesh = mesh;

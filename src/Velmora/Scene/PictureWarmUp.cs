@@ -1,0 +1,41 @@
+using Velmora.Engine;
+
+namespace Velmora.Scene;
+
+/// <summary>
+/// Paints the pictures the views make on first need (the bonus wheel, the game numerals, the breathing glows) on a
+/// worker thread once the first frames are on screen, so opening a view later does not stall on painting and the
+/// start does not wait for pictures nobody sees yet. Without a window nothing is drawn, and nothing is painted.
+/// </summary>
+public sealed class PictureWarmUp : Component
+{
+    /// <summary>Frames shown before the painting starts: the first frame is the one the user waits for.</summary>
+    public const int FRAMES_BEFORE = 2;
+
+    private int frames;
+
+    protected override void Update()
+    {
+        if (++frames < FRAMES_BEFORE)
+        {
+            return;
+        }
+        enabled = false;
+        if (game.Render is null)
+        {
+            return;
+        }
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                Texture2D.PaintDeferred();
+            }
+            catch (Exception e)
+            {
+                // A picture that fails here fails again, and is reported, where it is drawn.
+                Log.Warning($"{e.GetType().Name} while painting pictures ahead: {e.Message}");
+            }
+        });
+    }
+}

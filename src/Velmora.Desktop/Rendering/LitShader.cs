@@ -71,6 +71,29 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    /// <summary>
+    /// The shader of unlit and additive surfaces (the glows, the backdrop): the picture, the colour and the glow,
+    /// with nothing of the light. Without a graphics card every pixel of a wide glow runs this, so it is apart
+    /// from the lit shader rather than a branch in it.
+    /// </summary>
+    private const string UNLIT_FRAGMENT = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 emission;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(base.rgb + emission.rgb, base.a);
+        }
+        """;
+
+    private readonly Shader unlitShader;
+    private readonly int unlitEmissionLoc;
+    private Material unlitMaterial;
     private readonly int emissionLoc;
     private readonly int surfaceLoc;
     private readonly int lightDirLoc;
@@ -89,6 +112,10 @@ internal sealed class LitShader : IDisposable
         viewPosLoc = Raylib.GetShaderLocation(Shader, "viewPos");
         material = Raylib.LoadMaterialDefault();
         material.Shader = Shader;
+        unlitShader = Raylib.LoadShaderFromMemory(VERTEX, UNLIT_FRAGMENT);
+        unlitEmissionLoc = Raylib.GetShaderLocation(unlitShader, "emission");
+        unlitMaterial = Raylib.LoadMaterialDefault();
+        unlitMaterial.Shader = Raylib.IsShaderValid(unlitShader) ? unlitShader : Shader;
     }
 
     public Shader Shader { get; }
@@ -106,18 +133,32 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, viewPosLoc, viewPosition, ShaderUniformDataType.Vec3);
     }
 
-    public unsafe void SetSurface(Color color, Texture2D texture, Vector4 emission, bool unlit, float smoothness)
+    /// <summary>Sets up a surface and returns the material to draw it with: the unlit one for unlit and additive surfaces.</summary>
+    public unsafe Material SetSurface(Color color, Texture2D texture, Vector4 emission, bool unlit, float smoothness)
     {
+        if (unlit && unlitMaterial.Shader.Id == unlitShader.Id)
+        {
+            unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+            unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            Raylib.SetShaderValue(unlitShader, unlitEmissionLoc, emission, ShaderUniformDataType.Vec4);
+            return unlitMaterial;
+        }
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         Raylib.SetShaderValue(Shader, emissionLoc, emission, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, surfaceLoc, new Vector4(unlit ? 1 : 0, Math.Clamp(smoothness, 0f, 1f), 0, 0), ShaderUniformDataType.Vec4);
+        return material;
     }
 
     public unsafe void Dispose()
     {
         // The material's maps belong to it, the shader to us: unload them separately.
         Raylib.MemFree(material.Maps);
+        Raylib.MemFree(unlitMaterial.Maps);
         Raylib.UnloadShader(Shader);
+        if (Raylib.IsShaderValid(unlitShader))
+        {
+            Raylib.UnloadShader(unlitShader);
+        }
     }
 }

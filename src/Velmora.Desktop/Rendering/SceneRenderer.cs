@@ -195,8 +195,8 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
             ? pictures.Get(picture, frame).texture
             : new Raylib_cs.Texture2D { Id = Quads.White, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var e = material.emission;
-        lit.SetSurface(Quads.ToRaylib(material.color), texture, new Vector4(e.r, e.g, e.b, 0), material.kind != MaterialKind.Lit, material.smoothness);
-        Raylib.DrawMesh(mesh, lit.material, Matrix4x4.Transpose(renderer.transform.LocalToWorldMatrix));
+        var surface = lit.SetSurface(Quads.ToRaylib(material.color), texture, new Vector4(e.r, e.g, e.b, 0), material.kind != MaterialKind.Lit, material.smoothness);
+        Raylib.DrawMesh(mesh, surface, Matrix4x4.Transpose(renderer.transform.LocalToWorldMatrix));
     }
 
     private void DrawTextMesh(TextMesh textMesh, Camera camera, long frame)

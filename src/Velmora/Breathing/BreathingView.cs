@@ -23,6 +23,9 @@ public static class BreathingView
 
     /// <summary>The disc picture's width in world units at scale 1; its rim is <see cref="GlowTextures.DISC_RIM"/> of that.</summary>
     private const float DISC_SIZE = 1.6f;
+
+    /// <summary>The halo's width as a multiple of the disc's.</summary>
+    private const float HALO_SCALE = 2.1f;
     public const float MIN_SCALE = 1f;
     public const float MAX_SCALE = 2f;
 
@@ -130,8 +133,8 @@ public static class BreathingView
         centre.AddComponent<StageFit>();
 
         var shape = new GameObject("BreathShape", centre);
-        Glow(shape, "Halo", GlowTextures.Halo(), DISC_SIZE * 2.1f, Theme.BreathHalo, -0.05f);
-        Glow(shape, "Disc", GlowTextures.Disc(), DISC_SIZE, Theme.BreathShape, 0);
+        // The halo, 2.1 times the disc's width, and the disc in one picture.
+        Glow(shape, "Glow", GlowTextures.Shape(HALO_SCALE, Theme.BreathHalo, Theme.BreathShape), DISC_SIZE * HALO_SCALE, Color.White, 0);
         var animation = shape.AddComponent<BreathExpandScaleAnimation>();
         animation.breatheControl = control;
         animation.minScaleValue = MIN_SCALE;

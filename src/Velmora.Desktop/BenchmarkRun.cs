@@ -16,7 +16,11 @@ namespace Velmora.Desktop;
 /// </summary>
 internal static class BenchmarkRun
 {
-    /// <summary>The hidden switch the benchmark starts its own executable with: <c>--bench-run KIND [paced|unpaced] [sound|silent] SECONDS</c>.</summary>
+    /// <summary>
+    /// The hidden switch the benchmark starts its own executable with: <c>--bench-run KIND [paced|unpaced] [sound|silent] SECONDS [DATA-DIR]</c>.
+    /// With a data folder the app keeps its store there, so a second start is a returning user's; without one it
+    /// starts in a fresh folder it removes afterwards.
+    /// </summary>
     public const string SWITCH = "--bench-run";
 
     private const double SETTLE_SECONDS = 2;
@@ -32,7 +36,8 @@ internal static class BenchmarkRun
         var paced = args[at + 2] == "paced";
         var sound = args[at + 3] == "sound";
         var seconds = double.Parse(args[at + 4], CultureInfo.InvariantCulture);
-        return kind == "empty" ? EmptyWindow(paced, seconds) : App(kind, paced, sound, seconds);
+        var dataDir = args.Length > at + 5 ? args[at + 5] : null;
+        return kind == "empty" ? EmptyWindow(paced, seconds) : App(kind, paced, sound, seconds, dataDir);
     }
 
     private static int EmptyWindow(bool paced, double seconds)
@@ -64,11 +69,11 @@ internal static class BenchmarkRun
     /// "main" for a returning user's main view, "charms" for one who owns all eighteen charms, "dense" for the main view
     /// over the background effect with the most motes at full density and the highest quality level, "breathing" for the breathing view.
     /// </param>
-    private static int App(string kind, bool paced, bool sound, double seconds)
+    private static int App(string kind, bool paced, bool sound, double seconds, string? dataDir)
     {
         Phase("main");
         var breathing = kind == "breathing";
-        var dir = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
+        var dir = dataDir ?? Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
             Phase("game");
@@ -120,7 +125,10 @@ internal static class BenchmarkRun
         finally
         {
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            TryDelete(dir);
+            if (dataDir is null)
+            {
+                TryDelete(dir);
+            }
         }
     }
 
@@ -240,6 +248,8 @@ internal static class BenchmarkRun
         Print("busiest-thread", Invariant(busiest / (double)CLOCK_TICKS / wall));
         Print("allocated-frame", Invariant(allocated / (double)intervals.Count));
         Print("resident", Invariant(ResidentBytes() / (1024.0 * 1024.0)));
+        Print("managed-committed", Invariant(GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0)));
+        Print("managed-live", Invariant(GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0)));
     }
 
     /// <summary>The kernel's scheduler clock: /proc reports thread times in these ticks.</summary>

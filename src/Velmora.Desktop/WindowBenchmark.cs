@@ -24,8 +24,31 @@ public static class WindowBenchmark
             yield break;
         }
         var seconds = Invariant(SECONDS);
+        // The main view's starts share a data folder: the first is a first run, the others a returning user's.
+        var returning = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var row in Run(seconds, returning))
+            {
+                yield return row;
+            }
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(returning, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static IEnumerable<(string name, string value)> Run(string seconds, string returning)
+    {
         var empty = Start("empty", "paced", "silent", seconds);
-        var main = Start("main", "paced", "sound", seconds);
+        var main = Start("main", "paced", "sound", seconds, returning);
         var breathing = Start("breathing", "paced", "sound", seconds);
         if (empty is null || main is null || breathing is null)
         {
@@ -36,7 +59,7 @@ public static class WindowBenchmark
         for (var i = 1; i < STARTS; i++)
         {
             empty = Best(empty, Start("empty", "paced", "silent", "0.5"));
-            main = Best(main, Start("main", "paced", "sound", "0.5"));
+            main = Best(main, Start("main", "paced", "sound", "0.5", returning));
         }
         var charms = Start("charms", "paced", "sound", seconds);
         var charmsUnpaced = Start("charms", "unpaced", "sound", seconds);
@@ -49,6 +72,9 @@ public static class WindowBenchmark
         yield return ("sound device opened", main.GetValueOrDefault("sound") == 1 ? "yes" : "no (the figures are without sound)");
         yield return Row("start to first drawn frame", main["first-wall"], empty["first-wall"], "ms", 0);
         yield return Row("whole start-up, CPU seconds", main["first-frame"], empty["first-frame"], "s", 2);
+        yield return ("start-up steps (ms from the process's start, returning user)", string.Join(", ",
+            main.Where(f => f.Key.StartsWith("t-", StringComparison.Ordinal)).OrderBy(f => f.Value)
+                .Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Key[2..]} {f.Value:0}"))));
         foreach (var (view, figures) in new[] { ("main view", main), ("breathing view", breathing) })
         {
             yield return Row($"{view}, 60 fps pace: frames per second", figures["fps"], empty["fps"], "", 1);
@@ -96,6 +122,14 @@ public static class WindowBenchmark
         if (b is null)
         {
             return a;
+        }
+        if (b["first-wall"] < a["first-wall"])
+        {
+            // The steps of the quickest start, with it.
+            foreach (var (name, value) in b.Where(f => f.Key.StartsWith("t-", StringComparison.Ordinal)))
+            {
+                a[name] = value;
+            }
         }
         a["first-wall"] = Math.Min(a["first-wall"], b["first-wall"]);
         a["first-frame"] = Math.Min(a["first-frame"], b["first-frame"]);

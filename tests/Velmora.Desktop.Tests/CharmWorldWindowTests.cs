@@ -52,6 +52,10 @@ public class CharmWorldWindowTests
             Assert.False(world.charms.charmSets[1]!.activeSelf);
             Assert.Equal(CharmWorldView.XOf(0), camera.transform.position.X, 2);
             host.Screenshot("charm-world-set-1");
+            // The pillar, Love and the likeness beside it are drawn (two parts each, one for the pillar); the
+            // likenesses further along the shelf, outside the window, are not.
+            var drawn = host.Shell.Renderer.SubMeshesDrawn;
+            Assert.InRange(drawn, 5, 7);
         });
 
         host.Step("a drag to the left opens the second set and the camera goes to its first charm", () =>

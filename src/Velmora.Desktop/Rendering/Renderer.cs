@@ -44,6 +44,8 @@ internal sealed class Renderer : IDisposable
 
     public int ParticlesDrawn => scene.ParticlesDrawn;
 
+    public int SubMeshesDrawn => scene.SubMeshesDrawn;
+
     /// <summary>Draws the game's current state into the back buffer (inside Raylib's drawing block).</summary>
     public void Draw(Game game)
     {

@@ -32,6 +32,12 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
 
     private Vector3 eye;
     private Vector3 forward;
+    private Vector3 up;
+    private Vector3 right;
+    private float sinHorizontal;
+    private float cosHorizontal;
+    private float sinVertical;
+    private float cosVertical;
 
     private sealed class MeshRadius
     {
@@ -40,6 +46,9 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
     }
 
     public int ParticlesDrawn { get; private set; }
+
+    /// <summary>The sub-meshes drawn in the last frame, for tests and the benchmark.</summary>
+    public int SubMeshesDrawn { get; private set; }
 
     public void Draw(Game game, Camera camera, long frame)
     {
@@ -90,6 +99,7 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
     private void DrawMeshes(Game game, Camera camera, long frame)
     {
         transparent.Clear();
+        SubMeshesDrawn = 0;
         var eye = camera.transform.position;
         foreach (var renderer in game.Registry.Of<MeshRenderer>())
         {
@@ -138,6 +148,14 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
     {
         eye = camera.transform.position;
         forward = Vector3.Normalize(camera.viewDirection);
+        up = camera.transform.up;
+        right = Vector3.Normalize(Vector3.Cross(forward, up));
+        var tan = MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
+        var aspect = game.ScreenWidth / (float)Math.Max(1, game.ScreenHeight);
+        var vertical = MathF.Atan(tan);
+        var horizontal = MathF.Atan(tan * aspect);
+        (sinVertical, cosVertical) = MathF.SinCos(vertical);
+        (sinHorizontal, cosHorizontal) = MathF.SinCos(horizontal);
         coverDepth = float.PositiveInfinity;
         Engine.Color colour = default;
         foreach (var renderer in game.Registry.Of<MeshRenderer>())
@@ -163,26 +181,44 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
     /// <summary>Whether a sphere round <paramref name="centre"/> lies wholly behind this frame's covering backdrop.</summary>
     private bool Hidden(Vector3 centre, float radius) => Vector3.Dot(centre - eye, forward) - radius > coverDepth;
 
+    /// <summary>
+    /// Whether a mesh's bounding sphere lies wholly behind the covering backdrop or outside the camera's view: the
+    /// charms along the shelf beyond the window's edges cost their vertices every frame though nothing of them shows.
+    /// </summary>
     private bool HiddenMesh(MeshRenderer renderer)
     {
-        if (float.IsPositiveInfinity(coverDepth))
-        {
-            return false;
-        }
         var mesh = renderer.mesh!;
         var r = radii.GetOrCreateValue(mesh);
         if (r.version != mesh.version)
         {
-            var radius = 0f;
+            var furthest = 0f;
             foreach (var v in mesh.vertices)
             {
-                radius = MathF.Max(radius, v.Length());
+                furthest = MathF.Max(furthest, v.Length());
             }
-            r.radius = radius;
+            r.radius = furthest;
             r.version = mesh.version;
         }
         var scale = renderer.transform.lossyScale;
-        return Hidden(renderer.transform.position, r.radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))));
+        var radius = r.radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        var centre = renderer.transform.position;
+        return Hidden(centre, radius) || OutsideView(centre, radius);
+    }
+
+    /// <summary>Whether a sphere lies wholly outside one of the view's four side planes (or behind the eye).</summary>
+    private bool OutsideView(Vector3 centre, float radius)
+    {
+        var d = centre - eye;
+        var z = Vector3.Dot(d, forward);
+        if (z + radius < 0)
+        {
+            return true;
+        }
+        // A side plane through the eye at the half-angle θ: the sphere is outside when its centre lies more than
+        // its radius beyond it, x·cos θ − z·sin θ > r.
+        var x = MathF.Abs(Vector3.Dot(d, right));
+        var y = MathF.Abs(Vector3.Dot(d, up));
+        return x * cosHorizontal - z * sinHorizontal > radius || y * cosVertical - z * sinVertical > radius;
     }
 
     private void DrawSubMesh(MeshRenderer renderer, int subMesh, Engine.Material material, long frame)
@@ -191,6 +227,7 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
         {
             return;
         }
+        SubMeshesDrawn++;
         var texture = material.texture is { } picture
             ? pictures.Get(picture, frame).texture
             : new Raylib_cs.Texture2D { Id = Quads.White, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

@@ -97,16 +97,23 @@ internal static class BenchmarkRun
                 game.Environment.qualityLevel = game.Environment.qualityNames.Count - 1;
             }
             Phase("shell");
-            using var shell = DesktopShell.Open(game, new ShellOptions { vsync = paced, targetFps = paced ? 60 : 0, audio = sound });
-            if (shell is null)
+            Platform.DesktopServices? services = null;
+            AppScene? scene = null;
+            // As the app starts: the scene is built while the window opens.
+            using var shell = DesktopShell.Open(game, new ShellOptions { vsync = paced, targetFps = paced ? 60 : 0, audio = sound }, () =>
+            {
+                Phase("services");
+                services = Platform.DesktopServices.Create(game, Settings.SettingsLoader.Load());
+                Phase("scene");
+                scene = MainScene.Load(game, services.services);
+                Phase("scene-built");
+            });
+            using var ownedServices = services;
+            if (shell is null || scene is null)
             {
                 return 1;
             }
-            Phase("services");
-            using var services = Platform.DesktopServices.Create(game, Settings.SettingsLoader.Load());
-            Phase("scene");
-            var scene = MainScene.Load(game, services.services);
-            Phase("frame");
+            Phase("window-and-scene");
             if (kind == "dense")
             {
                 ShowDensestBackdrop(game, scene);

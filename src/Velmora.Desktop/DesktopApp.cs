@@ -38,7 +38,10 @@ public static class DesktopApp
         }
     }
 
-    /// <summary>Runs the window with the scene <paramref name="load"/> puts into the game, until it is closed.</summary>
+    /// <summary>
+    /// Runs the window with the scene <paramref name="load"/> puts into the game, until it is closed. The scene is
+    /// built on a worker while the window opens; it must not call the window before its components start.
+    /// </summary>
     public static int Run(string[] args, Action<Game> load)
     {
         Log.Sink = line => Console.Error.WriteLine($"[{line.level}] {line.text}");
@@ -56,13 +59,12 @@ public static class DesktopApp
         using var game = new Game(new GameOptions { paths = paths, screenWidth = DEFAULT_WIDTH, screenHeight = DEFAULT_HEIGHT, deviceLanguage = Platform.DesktopLanguage.Detect() });
         // Edge smoothing is fixed when the window opens, so the remembered quality level is set before it; the window follows the level.
         Visuals.SetQualitySetting.RestoreStoredLevel();
-        using var shell = DesktopShell.Open(game, new ShellOptions { mini = args.Contains(MINI_SWITCH) });
+        using var shell = DesktopShell.Open(game, new ShellOptions { mini = args.Contains(MINI_SWITCH) }, () => load(game));
         if (shell is null)
         {
             Console.Error.WriteLine(NO_DISPLAY_MESSAGE);
             return NO_DISPLAY;
         }
-        load(game);
         // The first frame always runs: it starts the components, so the quit notification of an early signal
         // finds the app started (a first run's welcome bonus paid) rather than half-way there.
         do

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Velmora.Desktop.Audio;
 using Velmora.Desktop.Input;
 using Velmora.Desktop.Rendering;
+using Velmora.Desktop.Typography;
 using Velmora.Engine;
 
 namespace Velmora.Desktop.Shell;
@@ -23,12 +24,12 @@ internal sealed class DesktopShell : IDisposable
     private bool inDrawing;
     private volatile bool closeRequested;
 
-    private DesktopShell(Game game, ShellOptions options, RaylibAudioDevice? audio)
+    private DesktopShell(Game game, ShellOptions options, RaylibAudioDevice? audio, FontLibrary fonts)
     {
         Game = game;
         this.options = options;
         this.audio = audio;
-        Renderer = new Renderer();
+        Renderer = new Renderer(fonts);
         game.Render = Render;
         game.FrameCapture = new RaylibFrameCapture(this);
         if (audio is not null)
@@ -58,22 +59,70 @@ internal sealed class DesktopShell : IDisposable
     public static bool HasDisplay(Func<string, string?> env) => DisplayProbe.CanConnect(env);
 
     /// <summary>Opens the window (and the sound device); null when no window could be opened.</summary>
-    public static DesktopShell? Open(Game game, ShellOptions options)
+    public static DesktopShell? Open(Game game, ShellOptions options) => Open(game, options, alongside: null);
+
+    /// <summary>
+    /// Opens the window and the sound device while <paramref name="alongside"/> runs on a worker thread, and joins
+    /// the game to them once both are done: the window and its GL context take as long to come up as the app's
+    /// scene takes to build, so a start need not wait for one after the other. The work alongside owns the game
+    /// until then; it must not draw or call the window. Its exception, if any, is rethrown here. Null when no window
+    /// could be opened.
+    /// </summary>
+    public static DesktopShell? Open(Game game, ShellOptions options, Action? alongside)
     {
-        var (width, height) = options.mini ? (DesktopWindowControl.MINI_SIZE, DesktopWindowControl.MINI_SIZE) : (options.width, options.height);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(WindowFlags(options, game.Environment.qualityLevel));
-        Raylib.InitWindow(width, height, options.title);
-        if (!Raylib.IsWindowReady())
+        var qualityLevel = game.Environment.qualityLevel;
+        // The fonts are found and opened on a worker too: fontconfig's first look at the system takes a while.
+        var fonts = Task.Run(() => new FontLibrary());
+        var work = alongside is null ? Task.CompletedTask : Task.Run(alongside);
+        RaylibAudioDevice? audio = null;
+        var ready = false;
+        try
         {
-            return null;
+            var (width, height) = options.mini ? (DesktopWindowControl.MINI_SIZE, DesktopWindowControl.MINI_SIZE) : (options.width, options.height);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.SetConfigFlags(WindowFlags(options, qualityLevel));
+            Raylib.InitWindow(width, height, options.title);
+            ready = Raylib.IsWindowReady();
+            if (ready)
+            {
+                Raylib.SetExitKey(KeyboardKey.Null);
+                Raylib.SetTargetFPS(options.targetFps);
+                Raylib.SetWindowMinSize(options.mini ? DesktopWindowControl.MINI_MIN_SIZE : 240, options.mini ? DesktopWindowControl.MINI_MIN_SIZE : 320);
+                audio = options.audio ? RaylibAudioDevice.TryOpen() : null;
+            }
         }
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.targetFps);
-        Raylib.SetWindowMinSize(options.mini ? DesktopWindowControl.MINI_MIN_SIZE : 240, options.mini ? DesktopWindowControl.MINI_MIN_SIZE : 320);
-        var audio = options.audio ? RaylibAudioDevice.TryOpen() : null;
-        return new DesktopShell(game, options, audio);
+        finally
+        {
+            // Whatever became of the window, the work alongside is finished before anyone else touches the game.
+            Join(work, fonts, ready, audio);
+        }
+        return ready ? new DesktopShell(game, options, audio, fonts.GetAwaiter().GetResult()) : null;
     }
+
+    private static void Join(Task work, Task<FontLibrary> fonts, bool ready, RaylibAudioDevice? audio)
+    {
+        try
+        {
+            work.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            audio?.Dispose();
+            if (ready)
+            {
+                Raylib.CloseWindow();
+            }
+            DisposeWhenOpened(fonts);
+            throw;
+        }
+        if (!ready)
+        {
+            DisposeWhenOpened(fonts);
+        }
+    }
+
+    private static void DisposeWhenOpened(Task<FontLibrary> fonts) =>
+        fonts.ContinueWith(t => t.GetAwaiter().GetResult().Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
 
     /// <summary>The window's flags for these options (the benchmark's empty window opens with the same).</summary>
     public static ConfigFlags WindowFlags(ShellOptions options, int qualityLevel)

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Velmora.Engine;
 
@@ -39,6 +40,9 @@ public sealed class SoundManager : Component
 
     /// <summary>The music on/off switch of the audio controls; set when the options view is built.</summary>
     public Toggle? musicToggle;
+
+    /// <summary>Whether the first frame is out, so sounds may be made in the background from now on.</summary>
+    private bool firstFrameShown;
 
     public string SoundsPlayerPref => soundsPlayerPref;
 
@@ -86,6 +90,27 @@ public sealed class SoundManager : Component
             musicIndex = Preferences.GetInt(musicIndexPlayerPref);
         }
         SetPlayMusicFromPlayerPref();
+    }
+
+    protected override void Start() => StartCoroutine(PrepareAfterFirstFrame());
+
+    /// <summary>
+    /// Nothing is made before the first frame is on screen; then the music heard first, and after it the notes
+    /// and the tick, are made in the background. The other tracks wait until they are chosen.
+    /// </summary>
+    private IEnumerator PrepareAfterFirstFrame()
+    {
+        yield return new WaitForEndOfFrame();
+        firstFrameShown = true;
+        if (Preferences.GetString(musicPlayerPref) == "true" && musicIndex >= 0 && musicIndex < musicClips.Count)
+        {
+            musicClips[musicIndex].clip?.Prepare();
+        }
+        foreach (var note in breathSounds)
+        {
+            note.clip?.Prepare();
+        }
+        wheelPointerSound.clip?.Prepare();
     }
 
     /// <summary>Plays the next breath note; the walk turns at the top and the bottom without repeating the end note.</summary>
@@ -175,8 +200,14 @@ public sealed class SoundManager : Component
             TurnMusicOff();
             return;
         }
+        var previous = musicClips.Count > 0 ? musicClips[musicIndex].clip : null;
         musicIndex = index;
         PlayMusic();
+        // The track left behind has stopped playing: its samples go until it is chosen again.
+        if (previous is not null && musicClips.Count > 0 && previous != musicClips[musicIndex].clip)
+        {
+            previous.Release();
+        }
         musicToggle?.SetIsOnWithoutNotify(true);
         Preferences.SetString(musicPlayerPref, "true");
     }
@@ -194,7 +225,12 @@ public sealed class SoundManager : Component
         {
             return;
         }
-        musicClips[musicIndex].Play();
+        var track = musicClips[musicIndex];
+        track.Play();
+        if (firstFrameShown)
+        {
+            track.clip?.Prepare();
+        }
     }
 
     private void StopMusic()

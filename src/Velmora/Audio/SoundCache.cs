@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using Velmora.Engine;
 
@@ -72,11 +72,20 @@ internal sealed class SoundCache
         });
     }
 
-    /// <summary>A short, stable digest of a sound's description and shape.</summary>
+    /// <summary>
+    /// A short, stable digest of a sound's description and shape (64-bit FNV-1a): it tells versions of a sound
+    /// apart, it guards nothing, and it costs no cryptography library on the start-up path.
+    /// </summary>
     public static string Fingerprint(string description, int channels, int rate, int frames)
     {
-        var text = $"{description}|channels={channels}|rate={rate}|frames={frames}";
-        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..16];
+        const ulong OFFSET_BASIS = 14695981039346656037;
+        const ulong PRIME = 1099511628211;
+        var hash = OFFSET_BASIS;
+        foreach (var b in Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{description}|channels={channels}|rate={rate}|frames={frames}")))
+        {
+            hash = (hash ^ b) * PRIME;
+        }
+        return hash.ToString("x16", CultureInfo.InvariantCulture);
     }
 
     /// <summary>The file of a sound: its name in lower-case letters and digits, then its fingerprint.</summary>

@@ -13,6 +13,9 @@ public sealed class SoundManager : Component
 {
     public const float DEFAULT_VOLUME_MULTIPLIER = 0.1f;
 
+    /// <summary>How long quitting waits for sounds on their way into the cache: a write takes some milliseconds.</summary>
+    public const double QUIT_WAIT_SECONDS = 1;
+
     public AudioSource wheelPointerSound = null!;
     public List<AudioSource> breathSounds = [];
     public List<AudioSource> musicClips = [];
@@ -112,6 +115,9 @@ public sealed class SoundManager : Component
         }
         wheelPointerSound.clip?.Prepare();
     }
+
+    // A sound halfway into the cache is finished, rather than left behind as a stray temporary file.
+    protected override void OnApplicationQuit() => SoundLibrary.Cache?.WaitForWrites(TimeSpan.FromSeconds(QUIT_WAIT_SECONDS));
 
     /// <summary>Plays the next breath note; the walk turns at the top and the bottom without repeating the end note.</summary>
     public void PlayBreathNoteInScale()

@@ -14,6 +14,7 @@ public static class ClassWideState
         Localization.Localization.ResetClassState();
         Breathing.BreatheControl.ResetClassState();
         Audio.SoundManager.ResetClassState();
+        Audio.SoundLibrary.ResetClassState();
         Core.CurrencyManager.ResetClassState();
         Services.Ads.AdsController.advertisingService = null;
         Services.Ads.AdsController.gameId = "";

@@ -7,7 +7,9 @@ namespace Velmora.Desktop.Audio;
 /// <summary>
 /// Plays the engine's voices through Raylib audio. A one-shot voice is a sound made from the clip's samples
 /// (shared between voices of the same clip); a looping voice streams the clip over and over from a ring of
-/// samples refilled every frame, so the loop has no gap.
+/// samples refilled every frame, so the loop has no gap. The frame loop never waits for a clip that is still being
+/// made: a looping voice stays silent until its clip is ready and then starts from the clip's beginning; a one-shot
+/// starts late if its clip is ready within <see cref="ONE_SHOT_WAIT_SECONDS"/>, and is dropped otherwise.
 /// </summary>
 internal sealed class RaylibAudioDevice : IAudioDevice
 {
@@ -15,6 +17,16 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     public const int STREAM_FRAMES = 4096;
 
     private const int MAX_CACHED_CLIPS = 64;
+
+    /// <summary>How late a one-shot may still start: a note a moment late beats a missing one, a stale one does not.</summary>
+    public const double ONE_SHOT_WAIT_SECONDS = 0.25;
+
+    /// <summary>
+    /// A looping voice asks for its clip to be made itself only from this refill on (its start, the first frame's,
+    /// then the second frame's): the app prepares its sounds once the first frame is out, and the first frame should
+    /// not share the processor with them.
+    /// </summary>
+    private const int PREPARE_FROM_REFILL = 3;
 
     private readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioClip> soundOrder = [];
@@ -51,6 +63,26 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         }
     }
 
+    /// <summary>A one-shot whose clip is still being made.</summary>
+    private sealed class PendingVoice : Voice
+    {
+        public long deadline;
+        public float volume;
+        public float pitch;
+
+        public override bool IsPlaying => true;
+
+        public bool IsStale => Stopwatch.GetTimestamp() > deadline;
+
+        public override void SetVolume(float volume) => this.volume = volume;
+
+        public override void SetPitch(float pitch) => this.pitch = pitch;
+
+        public override void Release()
+        {
+        }
+    }
+
     private sealed class StreamVoice : Voice
     {
         /// <summary>
@@ -64,6 +96,10 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         public int wraps;
         public float[] chunk = [];
         public float pitch = 1f;
+
+        /// <summary>The clip's samples, held while the voice plays even if the clip lets its own go; null until ready.</summary>
+        private float[]? samples;
+        private int waitingRefills;
 
         /// <summary>Frames the device can have played since the last refill, by the clock; a refill spends them.</summary>
         private double credit = 2 * STREAM_FRAMES;
@@ -86,12 +122,17 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         /// </summary>
         public unsafe void Refill()
         {
+            var starting = this.samples is null;
+            var samples = this.samples ?? Begin();
+            if (samples is null)
+            {
+                return;
+            }
             var now = Stopwatch.GetTimestamp();
             var seconds = (now - lastTicks) / (double)Stopwatch.Frequency;
             lastTicks = now;
             credit = Math.Min(credit + seconds * clip.frequency * Math.Max(pitch, 0.01f) * CLOCK_SLACK, 2 * STREAM_FRAMES);
             var channels = clip.channels;
-            var samples = clip.samples;
             var total = clip.frameCount * channels;
             while (credit >= STREAM_FRAMES && Raylib.IsAudioStreamProcessed(stream))
             {
@@ -110,6 +151,25 @@ internal sealed class RaylibAudioDevice : IAudioDevice
                     Raylib.UpdateAudioStream(stream, p, STREAM_FRAMES);
                 }
             }
+            if (starting)
+            {
+                Raylib.PlayAudioStream(stream);
+            }
+        }
+
+        /// <summary>The samples to stream once the clip is ready, so it starts from its beginning; until then the voice is silent.</summary>
+        private float[]? Begin()
+        {
+            if (!clip.IsReady)
+            {
+                if (++waitingRefills >= PREPARE_FROM_REFILL)
+                {
+                    clip.Prepare();
+                }
+                return null;
+            }
+            samples = clip.samples;
+            return samples;
         }
 
         public override void Release()
@@ -149,27 +209,35 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         {
             return;
         }
-        Voice started;
+        volume = Math.Clamp(volume, 0f, 1f);
         if (loop)
         {
             var stream = Raylib.LoadAudioStream((uint)clip.frequency, 32, (uint)clip.channels);
             var v = new StreamVoice { clip = clip, stream = stream, chunk = new float[STREAM_FRAMES * clip.channels] };
+            v.SetVolume(volume);
+            v.SetPitch(pitch);
             v.Refill();
-            started = v;
-            Raylib.PlayAudioStream(stream);
+            voices[voice] = v;
+        }
+        else if (clip.IsReady)
+        {
+            voices[voice] = PlayOneShot(clip, volume, pitch);
         }
         else
         {
-            var alias = Raylib.LoadSoundAlias(SoundOf(clip));
-            started = new SoundVoice { clip = clip, alias = alias };
+            clip.Prepare();
+            var deadline = Stopwatch.GetTimestamp() + (long)(ONE_SHOT_WAIT_SECONDS * Stopwatch.Frequency);
+            voices[voice] = new PendingVoice { clip = clip, deadline = deadline, volume = volume, pitch = pitch };
         }
-        started.SetVolume(Math.Clamp(volume, 0f, 1f));
-        started.SetPitch(pitch);
-        if (started is SoundVoice sv)
-        {
-            Raylib.PlaySound(sv.alias);
-        }
-        voices[voice] = started;
+    }
+
+    private SoundVoice PlayOneShot(AudioClip clip, float volume, float pitch)
+    {
+        var v = new SoundVoice { clip = clip, alias = Raylib.LoadSoundAlias(SoundOf(clip)) };
+        v.SetVolume(volume);
+        v.SetPitch(pitch);
+        Raylib.PlaySound(v.alias);
+        return v;
     }
 
     public void SetVolume(int voice, float volume)
@@ -208,15 +276,34 @@ internal sealed class RaylibAudioDevice : IAudioDevice
             return;
         }
         List<int>? finished = null;
+        List<(int id, PendingVoice voice)>? due = null;
         foreach (var (id, voice) in voices)
         {
             if (voice is StreamVoice stream)
             {
                 stream.Refill();
             }
+            else if (voice is PendingVoice pending)
+            {
+                if (pending.clip.IsReady)
+                {
+                    (due ??= []).Add((id, pending));
+                }
+                else if (pending.IsStale)
+                {
+                    (finished ??= []).Add(id);
+                }
+            }
             else if (!voice.IsPlaying)
             {
                 (finished ??= []).Add(id);
+            }
+        }
+        if (due is not null)
+        {
+            foreach (var (id, pending) in due)
+            {
+                voices[id] = PlayOneShot(pending.clip, pending.volume, pending.pitch);
             }
         }
         if (finished is not null)

@@ -12,6 +12,8 @@ public static class AudioObjects
 
     public static SoundManager Build()
     {
+        // Sounds made on an earlier start are read back from the cache instead of being made again.
+        SoundLibrary.UseCacheFolder(Path.Combine(Application.temporaryCachePath, SoundCache.FOLDER_NAME));
         var root = new GameObject("SoundManager");
         var manager = root.AddComponent<SoundManager>();
         manager.wheelPointerSound = Source(root, "WheelPointerSound", SoundLibrary.WheelTick, TICK_VOLUME, loop: false);

@@ -1,11 +1,13 @@
+using System.Globalization;
 using Velmora.Engine;
 
 namespace Velmora.Audio;
 
 /// <summary>
-/// The app's own sounds, made by its code the first time they are asked for and kept for the run: the breath
-/// notes (singing-bowl tones on a major pentatonic scale, so any two neighbours sound well together), the wheel's
-/// tick, and the ambient music tracks, each a seamless loop.
+/// The app's own sounds, made by its code: the breath notes (singing-bowl tones on a major pentatonic scale, so any
+/// two neighbours sound well together), the wheel's tick, the breathing cues and the ambient music tracks, each a
+/// seamless loop. Every sound is a lazy clip: nothing is made until it is prepared or played, and what was made
+/// once is kept in the cache folder for the next start.
 /// </summary>
 public static class SoundLibrary
 {
@@ -32,7 +34,21 @@ public static class SoundLibrary
         new("Warm Light", 174.6141, [[0, 7, 11, 14], [-3, 4, 7, 12], [-7, 2, 5, 9], [-5, 2, 7, 12]], majorPentatonicHigh, 9, 0.25, 0.02, 500, 0.5, 41),
     ];
 
-    private static readonly Lazy<Sounds> sounds = new(Generate, LazyThreadSafetyMode.ExecutionAndPublication);
+    /// <summary>
+    /// Part of every sound's fingerprint in the cache: raise it whenever the synthesis code changes what it
+    /// makes, so no start plays samples an earlier version left behind.
+    /// </summary>
+    public const int SYNTH_VERSION = 1;
+
+    private const double TICK_SECONDS = 0.045;
+    private const double CUE_SECONDS = 2.2;
+    private const double HOLD_SECONDS = 1.6;
+    private const double CHIME_SECONDS = 6;
+
+    private static SoundCache? cache;
+
+    // Only the clips' shapes are made here; their samples come when a clip is prepared or first read.
+    private static Lazy<Sounds> sounds = new(MakeSounds, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The fundamental of each breath note, lowest first.</summary>
     public static IReadOnlyList<double> BreathNoteFrequencies { get; } = breathSemitones.Select(s => D4 * Math.Pow(2, s / 12.0)).ToArray();
@@ -47,32 +63,79 @@ public static class SoundLibrary
 
     public static int MusicTrackCount => designs.Length;
 
-    private static Sounds Generate()
+    /// <summary>
+    /// The breathing patterns' cues, one for each phase and different enough to follow with the eyes closed: two
+    /// notes rising for the in-breath, a soft low tone for a hold, two notes falling for the out-breath; and the
+    /// chord that closes a session.
+    /// </summary>
+    public static AudioClip CueIn => sounds.Value.cueIn;
+
+    public static AudioClip CueHold => sounds.Value.cueHold;
+
+    public static AudioClip CueOut => sounds.Value.cueOut;
+
+    public static AudioClip ClosingChime => sounds.Value.chime;
+
+    /// <summary>The cache the sounds are read from and left in; null until the app names its cache folder.</summary>
+    internal static SoundCache? Cache => Volatile.Read(ref cache);
+
+    /// <summary>Keeps generated sounds in <paramref name="folder"/> from now on.</summary>
+    internal static void UseCacheFolder(string folder)
+    {
+        var full = Path.GetFullPath(folder);
+        if (Cache?.folder == full)
+        {
+            return;
+        }
+        Interlocked.Exchange(ref cache, new SoundCache(full))?.Retire();
+    }
+
+    /// <summary>Forgets the cache folder, as a fresh process would; for tests that share the process.</summary>
+    internal static void ResetClassState() => Interlocked.Exchange(ref cache, null)?.Retire();
+
+    /// <summary>Drops every clip, so the next use finds sounds that were never made; for tests that share the process.</summary>
+    internal static void ForgetSounds() => sounds = new(MakeSounds, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static Sounds MakeSounds()
     {
         var notes = new AudioClip[breathSemitones.Length];
-        var tracks = new AudioClip[designs.Length];
-        AudioClip? tick = null;
-        // The long tracks first, so the short jobs fill the gaps; every job is independent of the others.
-        var jobs = designs.Length + notes.Length + 1;
-        Parallel.For(0, jobs, job =>
+        for (var i = 0; i < notes.Length; i++)
         {
-            if (job < designs.Length)
-            {
-                var d = designs[job];
-                tracks[job] = new AudioClip(d.name, AmbientTrack.Render(d, MUSIC_RATE, MUSIC_LOOP_SECONDS, PEAK), 2, MUSIC_RATE);
-            }
-            else if (job < designs.Length + notes.Length)
-            {
-                var i = job - designs.Length;
-                notes[i] = new AudioClip("Breath note " + i, RenderNote(BreathNoteFrequencies[i]), 1, NOTE_RATE);
-            }
-            else
-            {
-                tick = new AudioClip("Wheel tick", RenderTick(), 1, NOTE_RATE);
-            }
-        });
-        return new Sounds(notes, tick!, tracks);
+            var frequency = BreathNoteFrequencies[i];
+            notes[i] = Mono("Breath note " + i, Describe("note", frequency, NOTE_SECONDS, BellTone.singingBowl), NOTE_SECONDS, () => RenderNote(frequency));
+        }
+        var tracks = new AudioClip[designs.Length];
+        for (var i = 0; i < tracks.Length; i++)
+        {
+            var d = designs[i];
+            var frames = (int)Math.Round(MUSIC_LOOP_SECONDS * MUSIC_RATE);
+            tracks[i] = SoundCache.Clip(() => Cache, d.name, Describe(d), 2, MUSIC_RATE, frames, () => AmbientTrack.Render(d, MUSIC_RATE, MUSIC_LOOP_SECONDS, PEAK));
+        }
+        var a4 = D4 * Math.Pow(2, 7 / 12.0);
+        return new Sounds(
+            notes,
+            Mono("Wheel tick", Describe("tick", 1650, TICK_SECONDS, BellTone.woodTick), TICK_SECONDS, RenderTick),
+            tracks,
+            Mono("Cue in", Describe("rising", a4, CUE_SECONDS, BellTone.singingBowl), CUE_SECONDS, () => Cue(CUE_SECONDS, (0, D4, 0.8), (0.22, a4, 0.9))),
+            Mono("Cue hold", Describe("hold", D4 / 2, HOLD_SECONDS, BellTone.singingBowl), HOLD_SECONDS, RenderHold),
+            Mono("Cue out", Describe("falling", a4, CUE_SECONDS, BellTone.singingBowl), CUE_SECONDS, () => Cue(CUE_SECONDS, (0, a4, 0.9), (0.22, D4, 0.8))),
+            Mono("Closing chime", Describe("chime", D4, CHIME_SECONDS, BellTone.singingBowl), CHIME_SECONDS,
+                () => Cue(CHIME_SECONDS, (0, D4, 0.7), (0.35, D4 * Math.Pow(2, 4 / 12.0), 0.7), (0.7, a4, 0.75), (1.05, D4 * 2, 0.8))));
     }
+
+    private static AudioClip Mono(string name, string description, double seconds, Func<float[]> render) =>
+        SoundCache.Clip(() => Cache, name, description, 1, NOTE_RATE, (int)(seconds * NOTE_RATE), render);
+
+    private static string Describe(string kind, double frequency, double seconds, BellPartial[] partials) =>
+        Invariant($"v{SYNTH_VERSION}|{kind}|{frequency:R}|{seconds:R}|peak={PEAK:R}|{Describe(partials)}");
+
+    private static string Describe(AmbientDesign d) =>
+        Invariant($"v{SYNTH_VERSION}|music|{d.name}|{d.rootHz:R}|{string.Join(";", d.chords.Select(c => string.Join(",", c)))}|{string.Join(",", d.chimeNotes)}|{d.chimesPerLoop}|{d.chimeEcho:R}|{d.noiseGain:R}|{d.noiseCutoffHz:R}|{d.warmth:R}|{d.seed}|{MUSIC_LOOP_SECONDS:R}|peak={PEAK:R}|{Describe(BellTone.singingBowl)}");
+
+    private static string Describe(BellPartial[] partials) =>
+        string.Join(";", partials.Select(p => Invariant($"{p.ratio:R},{p.amplitude:R},{p.decaySeconds:R},{p.beatHz:R}")));
+
+    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 
     private static float[] RenderNote(double frequency)
     {
@@ -85,44 +148,19 @@ public static class SoundLibrary
 
     private static float[] RenderTick()
     {
-        const double SECONDS = 0.045;
-        var buffer = new float[(int)(SECONDS * NOTE_RATE)];
-        BellTone.Add(buffer, 1, NOTE_RATE, 0, 1650, 1, 0.5, SECONDS, 0.0008, 0.012, BellTone.woodTick, wrap: false);
+        var buffer = new float[(int)(TICK_SECONDS * NOTE_RATE)];
+        BellTone.Add(buffer, 1, NOTE_RATE, 0, 1650, 1, 0.5, TICK_SECONDS, 0.0008, 0.012, BellTone.woodTick, wrap: false);
         LoopSynth.Normalize(buffer, PEAK * 0.8f);
         return buffer;
     }
 
-    private static readonly Lazy<PhaseCues> cues = new(RenderCues, LazyThreadSafetyMode.ExecutionAndPublication);
-
-    /// <summary>
-    /// The breathing patterns' cues, one for each phase and different enough to follow with the eyes closed: two
-    /// notes rising for the in-breath, a soft low tone for a hold, two notes falling for the out-breath; and the
-    /// chord that closes a session.
-    /// </summary>
-    public static AudioClip CueIn => cues.Value.rising;
-
-    public static AudioClip CueHold => cues.Value.hold;
-
-    public static AudioClip CueOut => cues.Value.falling;
-
-    public static AudioClip ClosingChime => cues.Value.chime;
-
-    private static PhaseCues RenderCues()
+    private static float[] RenderHold()
     {
-        var a4 = D4 * Math.Pow(2, 7 / 12.0);
-        var d5 = D4 * 2;
-        var rising = Cue(2.2, (0, D4, 0.8), (0.22, a4, 0.9));
-        var falling = Cue(2.2, (0, a4, 0.9), (0.22, D4, 0.8));
-        var hold = new float[(int)(1.6 * NOTE_RATE)];
+        var hold = new float[(int)(HOLD_SECONDS * NOTE_RATE)];
         // A slow swell an octave below the notes, with no strike at all: a hold is felt rather than heard.
-        BellTone.Add(hold, 1, NOTE_RATE, 0, D4 / 2, 1, 0.5, 1.6, 0.25, 0.8, BellTone.singingBowl, wrap: false);
+        BellTone.Add(hold, 1, NOTE_RATE, 0, D4 / 2, 1, 0.5, HOLD_SECONDS, 0.25, 0.8, BellTone.singingBowl, wrap: false);
         LoopSynth.Normalize(hold, PEAK * 0.55f);
-        var chime = Cue(6, (0, D4, 0.7), (0.35, D4 * Math.Pow(2, 4 / 12.0), 0.7), (0.7, a4, 0.75), (1.05, d5, 0.8));
-        return new PhaseCues(
-            new AudioClip("Cue in", rising, 1, NOTE_RATE),
-            new AudioClip("Cue hold", hold, 1, NOTE_RATE),
-            new AudioClip("Cue out", falling, 1, NOTE_RATE),
-            new AudioClip("Closing chime", chime, 1, NOTE_RATE));
+        return hold;
     }
 
     private static float[] Cue(double seconds, params (double at, double frequency, double gain)[] notes)
@@ -136,7 +174,5 @@ public static class SoundLibrary
         return buffer;
     }
 
-    private sealed record PhaseCues(AudioClip rising, AudioClip hold, AudioClip falling, AudioClip chime);
-
-    private sealed record Sounds(AudioClip[] notes, AudioClip tick, AudioClip[] tracks);
+    private sealed record Sounds(AudioClip[] notes, AudioClip tick, AudioClip[] tracks, AudioClip cueIn, AudioClip cueHold, AudioClip cueOut, AudioClip chime);
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Velmora.Engine;
 
@@ -11,6 +12,9 @@ namespace Velmora.Audio;
 public sealed class SoundManager : Component
 {
     public const float DEFAULT_VOLUME_MULTIPLIER = 0.1f;
+
+    /// <summary>How long quitting waits for sounds on their way into the cache: a write takes some milliseconds.</summary>
+    public const double QUIT_WAIT_SECONDS = 1;
 
     public AudioSource wheelPointerSound = null!;
     public List<AudioSource> breathSounds = [];
@@ -39,6 +43,9 @@ public sealed class SoundManager : Component
 
     /// <summary>The music on/off switch of the audio controls; set when the options view is built.</summary>
     public Toggle? musicToggle;
+
+    /// <summary>Whether the first frame is out, so sounds may be made in the background from now on.</summary>
+    private bool firstFrameShown;
 
     public string SoundsPlayerPref => soundsPlayerPref;
 
@@ -87,6 +94,30 @@ public sealed class SoundManager : Component
         }
         SetPlayMusicFromPlayerPref();
     }
+
+    protected override void Start() => StartCoroutine(PrepareAfterFirstFrame());
+
+    /// <summary>
+    /// Nothing is made before the first frame is on screen; then the music heard first, and after it the notes
+    /// and the tick, are made in the background. The other tracks wait until they are chosen.
+    /// </summary>
+    private IEnumerator PrepareAfterFirstFrame()
+    {
+        yield return new WaitForEndOfFrame();
+        firstFrameShown = true;
+        if (Preferences.GetString(musicPlayerPref) == "true" && musicIndex >= 0 && musicIndex < musicClips.Count)
+        {
+            musicClips[musicIndex].clip?.Prepare();
+        }
+        foreach (var note in breathSounds)
+        {
+            note.clip?.Prepare();
+        }
+        wheelPointerSound.clip?.Prepare();
+    }
+
+    // A sound halfway into the cache is finished, rather than left behind as a stray temporary file.
+    protected override void OnApplicationQuit() => SoundLibrary.Cache?.WaitForWrites(TimeSpan.FromSeconds(QUIT_WAIT_SECONDS));
 
     /// <summary>Plays the next breath note; the walk turns at the top and the bottom without repeating the end note.</summary>
     public void PlayBreathNoteInScale()
@@ -175,8 +206,14 @@ public sealed class SoundManager : Component
             TurnMusicOff();
             return;
         }
+        var previous = musicClips.Count > 0 ? musicClips[musicIndex].clip : null;
         musicIndex = index;
         PlayMusic();
+        // The track left behind has stopped playing: its samples go until it is chosen again.
+        if (previous is not null && musicClips.Count > 0 && previous != musicClips[musicIndex].clip)
+        {
+            previous.Release();
+        }
         musicToggle?.SetIsOnWithoutNotify(true);
         Preferences.SetString(musicPlayerPref, "true");
     }
@@ -194,7 +231,12 @@ public sealed class SoundManager : Component
         {
             return;
         }
-        musicClips[musicIndex].Play();
+        var track = musicClips[musicIndex];
+        track.Play();
+        if (firstFrameShown)
+        {
+            track.clip?.Prepare();
+        }
     }
 
     private void StopMusic()

@@ -1,3 +1,4 @@
+using System.Collections;
 using Velmora.Audio;
 using Velmora.Engine;
 
@@ -27,6 +28,18 @@ public sealed class BreathCues : Component
         cues.outCue = Source(parent, "CueOut", SoundLibrary.CueOut);
         cues.closingChime = Source(parent, "ClosingChime", SoundLibrary.ClosingChime);
         return cues;
+    }
+
+    // The cues are made in the background once the view has been drawn, well before a pattern's first phase.
+    protected override void Start() => StartCoroutine(PrepareAfterFrame());
+
+    private IEnumerator PrepareAfterFrame()
+    {
+        yield return new WaitForEndOfFrame();
+        foreach (var cue in (AudioSource[])[inCue, holdCue, outCue, closingChime])
+        {
+            cue.clip?.Prepare();
+        }
     }
 
     public AudioSource For(BreathPhase phase) => phase switch

@@ -1,0 +1,289 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+using Velmora.Engine;
+
+namespace Velmora.Audio;
+
+/// <summary>
+/// Keeps the app's generated sounds in a folder of the cache, so a later start reads them instead of making them
+/// again. A file holds one sound as raw little-endian 32-bit floats after a small header (magic, channels, rate,
+/// frame count); its name carries a fingerprint of everything that shapes the samples, so a changed sound never
+/// reads an old file. A file that does not match is ignored and written anew; a folder that cannot be written is
+/// reported once and the sounds are simply made each time.
+/// </summary>
+internal sealed class SoundCache
+{
+    /// <summary>The sounds' folder inside the app's cache folder.</summary>
+    public const string FOLDER_NAME = "sounds";
+
+    public const string EXTENSION = ".f32";
+
+    /// <summary>"VSND" read as a little-endian number.</summary>
+    public const uint MAGIC = 0x444E5356;
+
+    public const int HEADER_BYTES = 16;
+
+    /// <summary>Above this a sample is not something this app made: the file is damaged.</summary>
+    private const float LOUDEST_SAMPLE = 1f;
+
+    private readonly Lock gate = new();
+    private readonly List<Task> writes = [];
+    private bool unwritable;
+    private bool retired;
+
+    public SoundCache(string folder)
+    {
+        this.folder = Path.GetFullPath(folder);
+    }
+
+    public string folder { get; }
+
+    /// <summary>Whether writing failed once, so the cache is no longer written.</summary>
+    public bool IsUnwritable
+    {
+        get
+        {
+            lock (gate)
+            {
+                return unwritable;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A lazy clip that reads its samples from the cache <paramref name="cache"/> gives at the time, or makes
+    /// them with <paramref name="synthesize"/> and leaves them in the cache for the next start.
+    /// </summary>
+    public static AudioClip Clip(Func<SoundCache?> cache, string name, string description, int channels, int rate, int frames, Func<float[]> synthesize)
+    {
+        var fileName = FileName(name, Fingerprint(description, channels, rate, frames));
+        return AudioClip.Lazy(name, channels, rate, frames, () =>
+        {
+            var store = cache();
+            if (store?.TryRead(fileName, channels, rate, frames) is float[] kept)
+            {
+                return kept;
+            }
+            var made = synthesize();
+            store?.Save(fileName, made, channels, rate);
+            return made;
+        });
+    }
+
+    /// <summary>
+    /// A short, stable digest of a sound's description and shape (64-bit FNV-1a): it tells versions of a sound
+    /// apart, it guards nothing, and it costs no cryptography library on the start-up path.
+    /// </summary>
+    public static string Fingerprint(string description, int channels, int rate, int frames)
+    {
+        const ulong OFFSET_BASIS = 14695981039346656037;
+        const ulong PRIME = 1099511628211;
+        var hash = OFFSET_BASIS;
+        foreach (var b in Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{description}|channels={channels}|rate={rate}|frames={frames}")))
+        {
+            hash = (hash ^ b) * PRIME;
+        }
+        return hash.ToString("x16", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The file of a sound: its name in lower-case letters and digits, then its fingerprint.</summary>
+    public static string FileName(string soundName, string fingerprint) => Stem(soundName) + "-" + fingerprint + EXTENSION;
+
+    /// <summary>The path of a cached sound, for tests and diagnostics.</summary>
+    public string PathOf(string fileName) => Path.Combine(folder, fileName);
+
+    /// <summary>The kept samples, or null when the file is missing, unreadable or not the sound asked for.</summary>
+    public float[]? TryRead(string fileName, int channels, int rate, int frames)
+    {
+        var path = PathOf(fileName);
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return null;
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var count = (long)frames * channels;
+        if (bytes.LongLength != HEADER_BYTES + count * sizeof(float)
+            || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != MAGIC
+            || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)) != channels
+            || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)) != rate
+            || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12)) != frames)
+        {
+            return null;
+        }
+        var samples = new float[count];
+        var body = bytes.AsSpan(HEADER_BYTES);
+        if (BitConverter.IsLittleEndian)
+        {
+            body.CopyTo(MemoryMarshal.AsBytes(samples.AsSpan()));
+        }
+        else
+        {
+            for (var i = 0; i < samples.Length; i++)
+            {
+                samples[i] = BinaryPrimitives.ReadSingleLittleEndian(body[(i * sizeof(float))..]);
+            }
+        }
+        // A damaged body of the right length must not reach the speakers as noise or a blast.
+        foreach (var v in samples)
+        {
+            if (!float.IsFinite(v) || Math.Abs(v) > LOUDEST_SAMPLE)
+            {
+                return null;
+            }
+        }
+        return samples;
+    }
+
+    /// <summary>Writes a sound on a worker thread, through a temporary file so a reader never sees half a file.</summary>
+    public void Save(string fileName, float[] samples, int channels, int rate)
+    {
+        lock (gate)
+        {
+            if (unwritable || retired)
+            {
+                return;
+            }
+            writes.RemoveAll(w => w.IsCompleted);
+            writes.Add(Task.Run(() => Write(fileName, samples, channels, rate)));
+        }
+    }
+
+    /// <summary>Waits, up to <paramref name="timeout"/>, until no write is under way; for tests and diagnostics.</summary>
+    public bool WaitForWrites(TimeSpan timeout)
+    {
+        Task[] pending;
+        lock (gate)
+        {
+            pending = [.. writes];
+        }
+        return Task.WaitAll(pending, timeout);
+    }
+
+    /// <summary>Stops writing and reporting: a newer cache took this one's place.</summary>
+    public void Retire()
+    {
+        lock (gate)
+        {
+            retired = true;
+        }
+    }
+
+    private void Write(string fileName, float[] samples, int channels, int rate)
+    {
+        var final = PathOf(fileName);
+        var temporary = final + ".tmp-" + Guid.NewGuid().ToString("N");
+        try
+        {
+            lock (gate)
+            {
+                if (retired)
+                {
+                    return;
+                }
+            }
+            // The cache folder itself is the app's to make; a vanished one is not made again from here.
+            var parent = Path.GetDirectoryName(folder);
+            if (parent is not null && !Directory.Exists(parent))
+            {
+                throw new DirectoryNotFoundException($"{parent} does not exist");
+            }
+            Directory.CreateDirectory(folder);
+            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
+            {
+                Span<byte> header = stackalloc byte[HEADER_BYTES];
+                BinaryPrimitives.WriteUInt32LittleEndian(header, MAGIC);
+                BinaryPrimitives.WriteInt32LittleEndian(header[4..], channels);
+                BinaryPrimitives.WriteInt32LittleEndian(header[8..], rate);
+                BinaryPrimitives.WriteInt32LittleEndian(header[12..], samples.Length / channels);
+                file.Write(header);
+                if (BitConverter.IsLittleEndian)
+                {
+                    file.Write(MemoryMarshal.AsBytes(samples.AsSpan()));
+                }
+                else
+                {
+                    Span<byte> one = stackalloc byte[sizeof(float)];
+                    foreach (var v in samples)
+                    {
+                        BinaryPrimitives.WriteSingleLittleEndian(one, v);
+                        file.Write(one);
+                    }
+                }
+            }
+            File.Move(temporary, final, overwrite: true);
+            RemoveOlderVersions(fileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temporary);
+            GiveUp(e);
+        }
+    }
+
+    /// <summary>Files of the same sound with another fingerprint were made by an earlier version of the app.</summary>
+    private void RemoveOlderVersions(string fileName)
+    {
+        var stem = fileName[..(fileName.LastIndexOf('-') + 1)];
+        foreach (var old in Directory.EnumerateFiles(folder, stem + "*" + EXTENSION))
+        {
+            var name = Path.GetFileName(old);
+            // A stem holds no hyphen, so what matches is this sound under another fingerprint.
+            if (name != fileName)
+            {
+                TryDelete(old);
+            }
+        }
+    }
+
+    private void GiveUp(Exception e)
+    {
+        lock (gate)
+        {
+            if (unwritable || retired)
+            {
+                return;
+            }
+            unwritable = true;
+        }
+        var reason = e is UnauthorizedAccessException ? "permission denied" : AppPaths.IsDiskFull(folder) ? "disk full" : e.Message;
+        Log.Warning($"Generated sounds cannot be kept in {folder} ({reason}); they are made afresh when needed");
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static string Stem(string soundName)
+    {
+        var stem = new StringBuilder(soundName.Length);
+        foreach (var c in soundName.ToLowerInvariant())
+        {
+            if (char.IsAsciiLetterOrDigit(c))
+            {
+                stem.Append(c);
+            }
+            else if (stem.Length > 0 && stem[^1] != '_')
+            {
+                stem.Append('_');
+            }
+        }
+        return stem.Length == 0 ? "sound" : stem.ToString().TrimEnd('_');
+    }
+}

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using Velmora.Desktop.Audio;
+using Velmora.Engine;
+
+namespace Velmora.Desktop.Tests;
+
+/// <summary>The sound device with clips that are still being made: the frame loop goes on, the sound comes when ready.</summary>
+public sealed class LazyClipDeviceTests
+{
+    private const int RATE = 44100;
+    private static readonly TimeSpan patience = TimeSpan.FromSeconds(10);
+
+    private static float[] Tone(float seconds)
+    {
+        var samples = new float[(int)(RATE * seconds)];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] = 0.2f * MathF.Sin(i * 2f * MathF.PI * 440f / RATE);
+        }
+        return samples;
+    }
+
+    /// <summary>A lazy tone whose render waits for <paramref name="gate"/>, as a slow synthesis would.</summary>
+    private static AudioClip Held(ManualResetEventSlim gate, float seconds) =>
+        AudioClip.Lazy("held tone", 1, RATE, (int)(RATE * seconds), () =>
+        {
+            gate.Wait(patience);
+            return Tone(seconds);
+        });
+
+    private static (WindowTestHost host, RaylibAudioDevice device, AudioSource once, AudioSource loop) Open()
+    {
+        var host = WindowTestHost.Open();
+        Assert.True(host.HasSound, "these tests need a sound device: the null one of scripts/alsa-null.conf serves");
+        AudioSource once = null!;
+        AudioSource loop = null!;
+        host.Build(_ =>
+        {
+            once = new GameObject("Once").AddComponent<AudioSource>();
+            loop = new GameObject("Loop").AddComponent<AudioSource>();
+        });
+        loop.loop = true;
+        return (host, Assert.IsType<RaylibAudioDevice>(host.Game.Audio.Device), once, loop);
+    }
+
+    /// <summary>Steps frames until <paramref name="done"/> or the time runs out; no frame may take long.</summary>
+    private static bool StepUntil(WindowTestHost host, Func<bool> done, TimeSpan limit)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done() && watch.Elapsed < limit)
+        {
+            var frame = Stopwatch.StartNew();
+            host.Step();
+            Assert.True(frame.Elapsed < TimeSpan.FromSeconds(1), $"a frame took {frame.Elapsed.TotalMilliseconds:0} ms");
+        }
+        return done();
+    }
+
+    [Fact]
+    public void Music_whose_clip_is_being_made_waits_in_silence_then_plays_from_the_start()
+    {
+        var (host, device, _, loop) = Open();
+        using var _ = host;
+        using var gate = new ManualResetEventSlim(false);
+        var clip = Held(gate, 0.2f);
+        loop.clip = clip;
+        loop.Play();
+        var voice = host.Game.Audio.VoicesStarted;
+        Assert.Equal(1, device.ActiveVoices);
+
+        // The device asks for the clip itself once a couple of frames are out, and does not wait for it.
+        Assert.True(StepUntil(host, () => clip.RenderCount == 1, patience));
+        StepUntil(host, () => false, TimeSpan.FromMilliseconds(300));
+        Assert.False(clip.IsReady);
+        Assert.Equal(0, device.Loops(voice));
+        Assert.True(device.IsPlaying(voice));
+
+        gate.Set();
+        Assert.True(StepUntil(host, () => device.Loops(voice) >= 2, patience), "the music went round its clip once ready");
+        loop.Stop();
+        Assert.Equal(0, device.ActiveVoices);
+    }
+
+    [Fact]
+    public void A_one_shot_starts_a_moment_late_if_its_clip_is_ready_soon_and_is_dropped_otherwise()
+    {
+        var (host, device, once, _) = Open();
+        using var _ = host;
+        using var soon = new ManualResetEventSlim(true);
+        once.PlayOneShot(Held(soon, 1f));
+        var late = host.Game.Audio.VoicesStarted;
+        Assert.True(device.IsPlaying(late));
+        // Still sounding well after the wait a pending one-shot is allowed: it became a real sound.
+        StepUntil(host, () => false, TimeSpan.FromSeconds(RaylibAudioDevice.ONE_SHOT_WAIT_SECONDS + 0.2));
+        Assert.True(device.IsPlaying(late));
+
+        using var never = new ManualResetEventSlim(false);
+        var held = Held(never, 1f);
+        once.PlayOneShot(held);
+        var dropped = host.Game.Audio.VoicesStarted;
+        Assert.True(device.IsPlaying(dropped));
+        Assert.True(StepUntil(host, () => !device.IsPlaying(dropped), patience));
+        Assert.False(held.IsReady);
+        never.Set();
+    }
+}

@@ -1,0 +1,158 @@
+using Velmora.Engine;
+
+namespace Velmora.Tests.Audio;
+
+/// <summary>A clip whose samples are made on demand: from a worker when prepared, on the reader's thread as a fallback.</summary>
+public sealed class LazyClipTests
+{
+    private const int FRAMES = 4800;
+    private static readonly TimeSpan patience = TimeSpan.FromSeconds(20);
+
+    /// <summary>A stereo ramp, different in every sample, so a wrong or partial result shows.</summary>
+    private static float[] Ramp() => Enumerable.Range(0, FRAMES * 2).Select(i => i / (FRAMES * 2f)).ToArray();
+
+    [Fact]
+    public void ItsShapeIsKnownBeforeAnythingIsRendered()
+    {
+        var clip = AudioClip.Lazy("ramp", 2, 48_000, FRAMES, () => throw new InvalidOperationException("must not render"));
+        Assert.Equal("ramp", clip.name);
+        Assert.Equal(FRAMES, clip.frameCount);
+        Assert.Equal(0.1f, clip.length, 5);
+        Assert.True(clip.IsLazy);
+        Assert.False(clip.IsReady);
+        Assert.Equal(0, clip.RenderCount);
+    }
+
+    [Fact]
+    public async Task PreparingFromManyThreadsAtOnceRendersOnceOnAWorker()
+    {
+        using var hold = new ManualResetEventSlim(false);
+        var renderThread = -1;
+        var clip = AudioClip.Lazy("ramp", 2, 48_000, FRAMES, () =>
+        {
+            renderThread = Environment.CurrentManagedThreadId;
+            // Every caller has asked before the first render is allowed to finish.
+            Assert.True(hold.Wait(patience));
+            return Ramp();
+        });
+        using var start = new Barrier(8);
+        var callers = Enumerable.Range(0, 8).Select(_ => Task.Run(() =>
+        {
+            start.SignalAndWait(patience);
+            clip.Prepare();
+        })).ToArray();
+        await Task.WhenAll(callers).WaitAsync(patience);
+        Assert.False(clip.IsReady);
+        hold.Set();
+
+        Assert.True(SpinWait.SpinUntil(() => clip.IsReady, patience));
+        Assert.Equal(1, clip.RenderCount);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, renderThread);
+        Assert.Equal(Ramp(), clip.samples);
+        clip.Prepare();
+        Assert.Equal(1, clip.RenderCount);
+    }
+
+    [Fact]
+    public void ReadingTheSamplesBeforeTheyAreReadyRendersThemOnTheReadersThread()
+    {
+        var renderThread = -1;
+        var clip = AudioClip.Lazy("ramp", 2, 48_000, FRAMES, () =>
+        {
+            renderThread = Environment.CurrentManagedThreadId;
+            return Ramp();
+        });
+        Assert.Equal(Ramp(), clip.samples);
+        Assert.Equal(Environment.CurrentManagedThreadId, renderThread);
+        Assert.True(clip.IsReady);
+        Assert.Same(clip.samples, clip.samples);
+        Assert.Equal(1, clip.RenderCount);
+    }
+
+    [Fact]
+    public async Task ReadersDuringAPreparationWaitForItInsteadOfRenderingAgain()
+    {
+        using var hold = new ManualResetEventSlim(false);
+        var clip = AudioClip.Lazy("ramp", 2, 48_000, FRAMES, () =>
+        {
+            Assert.True(hold.Wait(patience));
+            return Ramp();
+        });
+        clip.Prepare();
+        var readers = Enumerable.Range(0, 4).Select(_ => Task.Run(() => clip.samples)).ToArray();
+        hold.Set();
+        var results = await Task.WhenAll(readers).WaitAsync(patience);
+        Assert.All(results, r => Assert.Equal(Ramp(), r));
+        Assert.Equal(1, clip.RenderCount);
+    }
+
+    [Fact]
+    public void AReleasedClipMakesItsSamplesAgainWhenNextNeeded()
+    {
+        var clip = AudioClip.Lazy("ramp", 2, 48_000, FRAMES, Ramp);
+        var first = clip.samples;
+        clip.Release();
+        Assert.False(clip.IsReady);
+        Assert.Equal(FRAMES, clip.frameCount);
+        clip.Prepare();
+        Assert.True(SpinWait.SpinUntil(() => clip.IsReady, patience));
+        Assert.Equal(2, clip.RenderCount);
+        Assert.Equal(first, clip.samples);
+    }
+
+    [Fact]
+    public void ARenderUnderWayWhenTheClipIsReleasedDoesNotBringTheSamplesBack()
+    {
+        using var hold = new ManualResetEventSlim(false);
+        using var rendered = new ManualResetEventSlim(false);
+        var clip = AudioClip.Lazy("ramp", 2, 48_000, FRAMES, () =>
+        {
+            Assert.True(hold.Wait(patience));
+            rendered.Set();
+            return Ramp();
+        });
+        clip.Prepare();
+        Assert.True(SpinWait.SpinUntil(() => clip.RenderCount == 1, patience));
+        clip.Release();
+        hold.Set();
+        Assert.True(rendered.Wait(patience));
+        // The released render hands its result back moments later; the clip must not take it.
+        Assert.False(SpinWait.SpinUntil(() => clip.IsReady, TimeSpan.FromMilliseconds(300)));
+        Assert.Equal(1, clip.RenderCount);
+    }
+
+    [Fact]
+    public void AnEagerClipKeepsItsSamplesThroughARelease()
+    {
+        var samples = Ramp();
+        var clip = new AudioClip("ramp", samples, 2, 48_000);
+        Assert.True(clip.IsReady);
+        Assert.False(clip.IsLazy);
+        clip.Release();
+        clip.Prepare();
+        Assert.Same(samples, clip.samples);
+        Assert.Equal(FRAMES, clip.frameCount);
+    }
+
+    [Fact]
+    public void AFailedPreparationIsLoggedAndTheNextReadTriesAgain()
+    {
+        Log.Clear();
+        var calls = 0;
+        var clip = AudioClip.Lazy("flaky", 2, 48_000, FRAMES, () => Interlocked.Increment(ref calls) == 1 ? throw new IOException("no luck") : Ramp());
+        clip.Prepare();
+        Assert.True(SpinWait.SpinUntil(() => Log.Contains("The sound 'flaky' could not be made: no luck", LogLevel.Error), patience));
+        Assert.False(clip.IsReady);
+        Assert.Equal(Ramp(), clip.samples);
+        Assert.Equal(2, calls);
+    }
+
+    [Fact]
+    public void ARenderOfTheWrongLengthIsRefused()
+    {
+        var clip = AudioClip.Lazy("short", 2, 48_000, FRAMES, () => new float[FRAMES]);
+        var e = Assert.Throws<InvalidOperationException>(() => clip.samples);
+        Assert.Equal($"The sound 'short' rendered {FRAMES} samples instead of {FRAMES * 2}", e.Message);
+        Assert.False(clip.IsReady);
+    }
+}

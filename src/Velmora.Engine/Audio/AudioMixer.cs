@@ -12,8 +12,33 @@ public sealed class AudioMixer : IDisposable
         game.AddSystem(GamePhase.BeforeDraw, Step);
     }
 
-    /// <summary>The sound output; null when the app runs silently.</summary>
-    public IAudioDevice? Device { get; set; }
+    private IAudioDevice? device;
+
+    /// <summary>
+    /// The sound output; null when the app runs silently. A device attached while sources already loop (the music
+    /// a scene starts while it is built, before the window and its sound device are up) starts them from the top;
+    /// a one-shot already under way is not caught up.
+    /// </summary>
+    public IAudioDevice? Device
+    {
+        get => device;
+        set
+        {
+            device = value;
+            if (value is null)
+            {
+                return;
+            }
+            foreach (var source in game.Registry.Of<AudioSource>())
+            {
+                if (source.voice != 0 && source.loop && source.clip is not null)
+                {
+                    source.startedAt = Now;
+                    value.Start(source.voice, source.clip, source.EffectiveVolume * masterVolume, source.pitch, true);
+                }
+            }
+        }
+    }
 
     private float master = 1f;
 

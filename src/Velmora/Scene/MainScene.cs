@@ -83,6 +83,7 @@ public static class MainScene
         quit.quit.charmManager = world.charms;
         managers.AddComponent<ScreenSleepBridge>().screenAwake = services.screenAwake;
         managers.AddComponent<PictureWarmUp>();
+        managers.AddComponent<MemoryTrim>();
         var backdrop = BackdropView.Build(main);
         var background = BackgroundView.Build(main, backdrop);
         var wonders = WondersView.Build(main, background);

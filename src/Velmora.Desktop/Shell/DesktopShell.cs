@@ -71,8 +71,14 @@ internal sealed class DesktopShell : IDisposable
     public static DesktopShell? Open(Game game, ShellOptions options, Action? alongside)
     {
         var qualityLevel = game.Environment.qualityLevel;
-        // The fonts are found and opened on a worker too: fontconfig's first look at the system takes a while.
-        var fonts = Task.Run(() => new FontLibrary());
+        // The fonts are found, opened and first used on a worker too: fontconfig's first look at the system and
+        // the text libraries' loading take a while.
+        var fonts = Task.Run(() =>
+        {
+            var library = new FontLibrary();
+            TextShaper.WarmUp(library);
+            return library;
+        });
         var work = alongside is null ? Task.CompletedTask : Task.Run(alongside);
         RaylibAudioDevice? audio = null;
         var ready = false;

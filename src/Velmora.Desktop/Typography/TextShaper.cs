@@ -17,6 +17,20 @@ internal sealed class TextShaper(FontLibrary fonts)
 
     public FontLibrary Fonts => fonts;
 
+    /// <summary>
+    /// Lays out and rasterizes a wrapped line in both weights once, so that the first frame does not pay for
+    /// loading the shaping, line-breaking and bidirectional-text libraries; safe on a worker before the fonts are
+    /// handed to the renderer.
+    /// </summary>
+    public static void WarmUp(FontLibrary fonts)
+    {
+        var shaper = new TextShaper(fonts);
+        foreach (var bold in new[] { false, true })
+        {
+            TextRasterizer.Rasterize(shaper.Layout("Breathe in, breathe out: 10 breaths to the bonus", 32, 300, bold, 1, 0));
+        }
+    }
+
     /// <param name="wrapWidth">The width to wrap within in pixels; 0 or less keeps every paragraph on one line.</param>
     /// <param name="alignment">0 start, 1 centre, 2 end: how lines sit relative to each other in the block, the start
     /// being the left of a left-to-right paragraph and the right of a right-to-left one.</param>

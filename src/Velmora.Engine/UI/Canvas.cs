@@ -55,9 +55,13 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Converts a world position on the canvas plane to the canvas' reference units.</summary>
-    public Vector2 WorldToCanvas(Vector3 world)
+    public Vector2 WorldToCanvas(Vector3 world) => WorldToCanvas(world, transform.LocalToWorldMatrix);
+
+    /// <summary>Converts a world position with the canvas' local-to-world matrix already worked out.</summary>
+    internal Vector2 WorldToCanvas(Vector3 world, in Matrix4x4 localToWorld)
     {
-        var local = transform.InverseTransformPoint(world);
+        Matrix4x4.Invert(localToWorld, out var inv);
+        var local = Vector3.Transform(world, inv);
         return new Vector2(local.X / worldUnitsPerReference + worldCanvasSize.X / 2f, local.Y / worldUnitsPerReference + worldCanvasSize.Y / 2f);
     }
 

@@ -22,6 +22,17 @@ public sealed class RectTransform : Component
     /// </summary>
     public bool mirrorInRightToLeft = true;
 
+    // What the current layout pass worked out: hit testing and drawing ask for an element's rect and matrix many
+    // times a frame (once for itself and once for every element inside it), and nothing moves within a pass.
+    private long layoutPass;
+    private Vector2 rememberedSize;
+    private bool hasRect;
+    private bool hasMatrix;
+    private UiRect rememberedRect;
+    private Matrix3x2 rememberedMatrix;
+    private long mirrorPass;
+    private bool rememberedMirrored;
+
     /// <summary>Size when both anchors coincide; setting it keeps the centre.</summary>
     public Vector2 sizeDelta
     {
@@ -96,19 +107,33 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rect in its parent's local space, before rotation and scale.</summary>
-    public UiRect LocalRect(Vector2 canvasSize)
+    public UiRect LocalRect(Vector2 canvasSize) => LocalRect(canvasSize, game.Ui.BeginLayoutPass());
+
+    /// <summary>The rect in its parent's local space, worked out once in the layout pass <paramref name="pass"/>.</summary>
+    internal UiRect LocalRect(Vector2 canvasSize, long pass)
+    {
+        Remember(canvasSize, pass);
+        if (!hasRect)
+        {
+            rememberedRect = MakeLocalRect(canvasSize, pass);
+            hasRect = true;
+        }
+        return rememberedRect;
+    }
+
+    private UiRect MakeLocalRect(Vector2 canvasSize, long pass)
     {
         if (GetComponent<Canvas>() is not null)
         {
             return new UiRect(0, 0, canvasSize.X, canvasSize.Y);
         }
         var p = ParentRect;
-        var parentRect = p is null ? new UiRect(0, 0, canvasSize.X, canvasSize.Y) : p.LocalRect(canvasSize) with { x = 0, y = 0 };
+        var parentRect = p is null ? new UiRect(0, 0, canvasSize.X, canvasSize.Y) : p.LocalRect(canvasSize, pass) with { x = 0, y = 0 };
         var x0 = parentRect.x + parentRect.width * anchorMin.X + offsetMin.X;
         var y0 = parentRect.y + parentRect.height * anchorMin.Y + offsetMin.Y;
         var x1 = parentRect.x + parentRect.width * anchorMax.X + offsetMax.X;
         var y1 = parentRect.y + parentRect.height * anchorMax.Y + offsetMax.Y;
-        if (IsMirrored)
+        if (MirroredIn(pass))
         {
             // The same layout reflected about the parent's vertical centre line.
             (x0, x1) = (parentRect.width - x1, parentRect.width - x0);
@@ -120,44 +145,69 @@ public sealed class RectTransform : Component
     /// Whether this element is laid out mirrored now: the layout reads right to left, the element is on a screen
     /// canvas, and neither it nor any element around it opted out.
     /// </summary>
-    public bool IsMirrored
+    public bool IsMirrored => MirroredIn(game.Ui.BeginLayoutPass());
+
+    internal bool MirroredIn(long pass)
     {
-        get
+        if (mirrorPass != pass)
         {
-            if (!game.Ui.RightToLeft)
+            mirrorPass = pass;
+            rememberedMirrored = MakeMirrored();
+        }
+        return rememberedMirrored;
+    }
+
+    private bool MakeMirrored()
+    {
+        if (!game.Ui.RightToLeft)
+        {
+            return false;
+        }
+        for (var o = gameObject; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<RectTransform>() is RectTransform rt && !rt.mirrorInRightToLeft)
             {
                 return false;
             }
-            for (var o = gameObject; o is not null; o = o.Parent)
+            if (o.GetComponent<Canvas>() is Canvas c)
             {
-                if (o.GetComponent<RectTransform>() is RectTransform rt && !rt.mirrorInRightToLeft)
-                {
-                    return false;
-                }
-                if (o.GetComponent<Canvas>() is Canvas c)
-                {
-                    return c.renderMode == CanvasRenderMode.ScreenOverlay;
-                }
+                return c.renderMode == CanvasRenderMode.ScreenOverlay;
             }
-            return false;
         }
+        return false;
     }
 
     /// <summary>
     /// Maps this element's local rect space (origin at its parent's rect bottom-left) into canvas reference space,
     /// composing every parent's position, rotation and scale.
     /// </summary>
-    public Matrix3x2 ToCanvasMatrix(Vector2 canvasSize)
+    public Matrix3x2 ToCanvasMatrix(Vector2 canvasSize) => ToCanvasMatrix(canvasSize, game.Ui.BeginLayoutPass());
+
+    /// <summary>The map into canvas space, worked out once in the layout pass <paramref name="pass"/>.</summary>
+    internal Matrix3x2 ToCanvasMatrix(Vector2 canvasSize, long pass)
+    {
+        Remember(canvasSize, pass);
+        if (!hasMatrix)
+        {
+            rememberedMatrix = MakeCanvasMatrix(canvasSize, pass);
+            hasMatrix = true;
+        }
+        return rememberedMatrix;
+    }
+
+    private Matrix3x2 MakeCanvasMatrix(Vector2 canvasSize, long pass)
     {
         if (GetComponent<Canvas>() is not null)
         {
             return Matrix3x2.Identity;
         }
-        var rect = LocalRect(canvasSize);
-        var pivotX = IsMirrored ? 1f - pivot.X : pivot.X;
+        var rect = LocalRect(canvasSize, pass);
+        var pivotX = MirroredIn(pass) ? 1f - pivot.X : pivot.X;
         var pivotPoint = new Vector2(rect.x + rect.width * pivotX, rect.y + rect.height * pivot.Y);
         var s = transform.localScale;
-        var angle = transform.localEulerAngles.Z * MathF.PI / 180f;
+        // Most elements are never turned; their angle is exactly zero without working out the Euler angles.
+        var turn = transform.localRotation;
+        var angle = turn == Quaternion.Identity ? 0f : transform.localEulerAngles.Z * MathF.PI / 180f;
         var local = Matrix3x2.CreateTranslation(-pivotPoint)
             * Matrix3x2.CreateScale(s.X, s.Y)
             * Matrix3x2.CreateRotation(angle)
@@ -167,15 +217,28 @@ public sealed class RectTransform : Component
         {
             return local;
         }
-        var parentLocal = p.LocalRect(canvasSize);
-        return local * Matrix3x2.CreateTranslation(parentLocal.x, parentLocal.y) * p.ToCanvasMatrix(canvasSize);
+        var parentLocal = p.LocalRect(canvasSize, pass);
+        return local * Matrix3x2.CreateTranslation(parentLocal.x, parentLocal.y) * p.ToCanvasMatrix(canvasSize, pass);
+    }
+
+    /// <summary>Forgets what an earlier pass (or a pass for another canvas size) worked out.</summary>
+    private void Remember(Vector2 canvasSize, long pass)
+    {
+        if (layoutPass != pass || rememberedSize != canvasSize)
+        {
+            layoutPass = pass;
+            rememberedSize = canvasSize;
+            hasRect = false;
+            hasMatrix = false;
+        }
     }
 
     /// <summary>The rect's four corners in canvas reference space (bottom-left, bottom-right, top-right, top-left).</summary>
     public Vector2[] CanvasCorners(Vector2 canvasSize)
     {
-        var r = LocalRect(canvasSize);
-        var m = ToCanvasMatrix(canvasSize);
+        var pass = game.Ui.BeginLayoutPass();
+        var r = LocalRect(canvasSize, pass);
+        var m = ToCanvasMatrix(canvasSize, pass);
         return
         [
             Vector2.Transform(new Vector2(r.x, r.y), m),
@@ -197,12 +260,14 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Whether a canvas reference point lies inside the (possibly rotated) rect.</summary>
-    public bool ContainsCanvasPoint(Vector2 point, Vector2 canvasSize)
+    public bool ContainsCanvasPoint(Vector2 point, Vector2 canvasSize) => ContainsCanvasPoint(point, canvasSize, game.Ui.BeginLayoutPass());
+
+    internal bool ContainsCanvasPoint(Vector2 point, Vector2 canvasSize, long pass)
     {
-        if (!Matrix3x2.Invert(ToCanvasMatrix(canvasSize), out var inv))
+        if (!Matrix3x2.Invert(ToCanvasMatrix(canvasSize, pass), out var inv))
         {
             return false;
         }
-        return LocalRect(canvasSize).Contains(Vector2.Transform(point, inv));
+        return LocalRect(canvasSize, pass).Contains(Vector2.Transform(point, inv));
     }
 }

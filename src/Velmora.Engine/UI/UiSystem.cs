@@ -19,6 +19,11 @@ public sealed class UiSystem
     private readonly List<Canvas> hitCanvases = [];
     private readonly List<GameObject> hitOrder = [];
 
+    /// <summary>For each object in <see cref="hitOrder"/>, whether a canvas group on it or above it lets taps through.</summary>
+    private readonly List<bool> hitBlocked = [];
+
+    private long layoutPass;
+
     internal UiSystem(Game game)
     {
         this.game = game;
@@ -127,35 +132,55 @@ public sealed class UiSystem
             return;
         }
         list.Add(o);
+        WalkChildren(o, list);
+    }
+
+    // Below an object already found active, a child is active in the hierarchy exactly when it is active itself:
+    // asking the whole parent chain again for every object would make the walk quadratic in the depth.
+    private static void WalkChildren(GameObject o, List<GameObject> list)
+    {
         var children = o.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Walk(children[i], list);
+            var child = children[i];
+            if (child.activeSelf && !child.IsDestroyed)
+            {
+                list.Add(child);
+                WalkChildren(child, list);
+            }
         }
     }
+
+    /// <summary>
+    /// Starts a layout pass: until the next one starts, each element's rect, canvas matrix and mirroring are worked
+    /// out once and reused. A pass is only for a walk in which nothing moves.
+    /// </summary>
+    internal long BeginLayoutPass() => ++layoutPass;
 
     /// <summary>Finds the top-most touch target under a pixel position (origin bottom-left).</summary>
     public UiHit? HitTest(Vector2 pixel)
     {
         TouchCanvases(hitCanvases);
+        var eye = new CameraRay(pixel);
         foreach (var canvas in hitCanvases)
         {
-            if (ToCanvasPoint(canvas, pixel) is not Vector2 point)
+            if (ToCanvasPoint(canvas, pixel, ref eye) is not Vector2 point)
             {
                 continue;
             }
             var size = canvas.CurrentReferenceSize;
             var order = hitOrder;
-            DrawOrder(canvas, order);
+            HitOrder(canvas);
+            var pass = BeginLayoutPass();
             for (var i = order.Count - 1; i >= 0; i--)
             {
                 var o = order[i];
-                if (!IsTarget(o) || BlockedByGroup(o))
+                if (!IsTarget(o) || hitBlocked[i])
                 {
                     continue;
                 }
                 var rt = o.GetComponent<RectTransform>();
-                if (rt is null || !rt.ContainsCanvasPoint(point, size))
+                if (rt is null || !rt.ContainsCanvasPoint(point, size, pass))
                 {
                     continue;
                 }
@@ -164,6 +189,36 @@ public sealed class UiSystem
         }
         return null;
     }
+
+    /// <summary>Fills the hit-test lists with a canvas' objects in drawing order and whether a group blocks each.</summary>
+    private void HitOrder(Canvas canvas)
+    {
+        hitOrder.Clear();
+        hitBlocked.Clear();
+        var root = canvas.gameObject;
+        if (!root.activeInHierarchy)
+        {
+            return;
+        }
+        HitWalk(root, BlockedByGroup(root));
+    }
+
+    private void HitWalk(GameObject o, bool blocked)
+    {
+        hitOrder.Add(o);
+        hitBlocked.Add(blocked);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.activeSelf && !child.IsDestroyed)
+            {
+                HitWalk(child, blocked || BlocksItself(child));
+            }
+        }
+    }
+
+    private static bool BlocksItself(GameObject o) => o.GetComponent<CanvasGroup>() is CanvasGroup g && !g.blocksRaycasts;
 
     private static bool IsTarget(GameObject o)
     {
@@ -187,7 +242,7 @@ public sealed class UiSystem
     {
         for (var p = o; p is not null; p = p.Parent)
         {
-            if (p.GetComponent<CanvasGroup>() is CanvasGroup g && !g.blocksRaycasts)
+            if (BlocksItself(p))
             {
                 return true;
             }
@@ -214,28 +269,50 @@ public sealed class UiSystem
     /// <summary>A pixel position in a canvas' reference units, or null when a world canvas is not under it.</summary>
     public Vector2? ToCanvasPoint(Canvas canvas, Vector2 pixel)
     {
+        var eye = new CameraRay(pixel);
+        return ToCanvasPoint(canvas, pixel, ref eye);
+    }
+
+    /// <summary>The main camera's ray through a pixel, cast at most once however many world canvases ask for it.</summary>
+    private struct CameraRay(Vector2 pixel)
+    {
+        private bool cast;
+        private Ray? ray;
+
+        public Ray? Get()
+        {
+            if (!cast)
+            {
+                cast = true;
+                ray = Camera.main?.ScreenPointToRay(pixel);
+            }
+            return ray;
+        }
+    }
+
+    private static Vector2? ToCanvasPoint(Canvas canvas, Vector2 pixel, ref CameraRay eye)
+    {
         if (canvas.renderMode == CanvasRenderMode.ScreenOverlay)
         {
             return canvas.ScreenToCanvas(pixel);
         }
-        var cam = Camera.main;
-        if (cam is null)
+        if (eye.Get() is not Ray ray)
         {
             return null;
         }
-        var ray = cam.ScreenPointToRay(pixel);
         var normal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, Matrix4x4.CreateFromQuaternion(canvas.transform.rotation)));
         var denom = Vector3.Dot(normal, ray.direction);
         if (MathF.Abs(denom) < 1e-6f)
         {
             return null;
         }
-        var t = Vector3.Dot(canvas.transform.position - ray.origin, normal) / denom;
+        var toWorld = canvas.transform.LocalToWorldMatrix;
+        var t = Vector3.Dot(Vector3.Transform(Vector3.Zero, toWorld) - ray.origin, normal) / denom;
         if (t < 0)
         {
             return null;
         }
-        var point = canvas.WorldToCanvas(ray.GetPoint(t));
+        var point = canvas.WorldToCanvas(ray.GetPoint(t), toWorld);
         var size = canvas.worldCanvasSize;
         return point.X < 0 || point.Y < 0 || point.X > size.X || point.Y > size.Y ? null : point;
     }

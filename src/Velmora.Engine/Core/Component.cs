@@ -33,6 +33,7 @@ public abstract class Component
                 return;
             }
             enabledFlag = value;
+            game.structureChanges++;
             game.Lifecycle.EnabledChanged(this);
         }
     }

@@ -14,6 +14,12 @@ public sealed class Game : IDisposable
 
     private bool quitDelivered;
 
+    /// <summary>
+    /// Counts changes to what the scene holds and shows: objects made, moved, shown, hidden or destroyed, and
+    /// components added, removed, enabled or disabled. What is learnt from the scene's shape is kept until it moves.
+    /// </summary>
+    internal long structureChanges;
+
     public Game(GameOptions options)
     {
         current = this;

@@ -153,6 +153,7 @@ public sealed class Lifecycle
     private void Enable(Component c)
     {
         c.enabledNow = true;
+        game.structureChanges++;
         c.enableSerial = ++serial;
         running.Add(c);
         game.Registry.Add(c);
@@ -168,6 +169,7 @@ public sealed class Lifecycle
     private void Disable(Component c)
     {
         c.enabledNow = false;
+        game.structureChanges++;
         running.Remove(c);
         game.Registry.Remove(c);
         ForgetSnapshots();

@@ -22,6 +22,9 @@ public sealed class Canvas : Component
     /// <summary>For world-space canvases: world units per reference unit.</summary>
     public float worldUnitsPerReference = 0.005f;
 
+    /// <summary>What the hit test has learnt of this canvas' targets.</summary>
+    internal readonly HitTargets hitTargets = new();
+
     /// <summary>Reference units to pixels for a screen of the given size.</summary>
     public static float ScaleFor(float screenWidth, float screenHeight) =>
         Math.Max(1e-6f, Math.Min(screenWidth / REFERENCE_WIDTH, screenHeight / REFERENCE_HEIGHT));

@@ -22,16 +22,45 @@ public sealed class RectTransform : Component
     /// </summary>
     public bool mirrorInRightToLeft = true;
 
-    // What the current layout pass worked out: hit testing and drawing ask for an element's rect and matrix many
-    // times a frame (once for itself and once for every element inside it), and nothing moves within a pass.
+    // Hit testing and drawing ask for every element's rect and matrix each frame, and each element asks its
+    // parents again. Within a layout pass an element is worked out once; across passes it keeps its results
+    // with the values they were made from and makes them again only when one of those differs.
     private long layoutPass;
-    private Vector2 rememberedSize;
-    private bool hasRect;
-    private bool hasMatrix;
-    private UiRect rememberedRect;
-    private Matrix3x2 rememberedMatrix;
+    private Vector2 passSize;
+    private bool rectChecked;
+    private bool matrixChecked;
     private long mirrorPass;
     private bool rememberedMirrored;
+
+    private int ownerFromChanges = -1;
+    private GameObject? ownerFromParent;
+    private int ownerFromParentChanges;
+    private bool isCanvasRoot;
+    private RectTransform? parentRect;
+
+    private bool rectMade;
+    private UiRect rect;
+    private Vector2 rectFromSize;
+    private UiRect rectFromParent;
+    private Vector2 rectFromAnchorMin;
+    private Vector2 rectFromAnchorMax;
+    private Vector2 rectFromOffsetMin;
+    private Vector2 rectFromOffsetMax;
+    private bool rectFromMirrored;
+
+    private bool matrixMade;
+    private Matrix3x2 matrix;
+    private UiRect matrixFromRect;
+    private bool matrixFromMirrored;
+    private Vector2 matrixFromPivot;
+    private Vector3 matrixFromScale;
+    private Quaternion matrixFromRotation;
+    private RectTransform? matrixFromParent;
+    private UiRect matrixFromParentRect;
+    private Matrix3x2 matrixFromParentMatrix;
+    private bool inverseMade;
+    private bool invertible;
+    private Matrix3x2 inverse;
 
     /// <summary>Size when both anchors coincide; setting it keeps the centre.</summary>
     public Vector2 sizeDelta
@@ -109,36 +138,70 @@ public sealed class RectTransform : Component
     /// <summary>The rect in its parent's local space, before rotation and scale.</summary>
     public UiRect LocalRect(Vector2 canvasSize) => LocalRect(canvasSize, game.Ui.BeginLayoutPass());
 
-    /// <summary>The rect in its parent's local space, worked out once in the layout pass <paramref name="pass"/>.</summary>
+    /// <summary>The rect in its parent's local space, checked once in the layout pass <paramref name="pass"/>.</summary>
     internal UiRect LocalRect(Vector2 canvasSize, long pass)
     {
-        Remember(canvasSize, pass);
-        if (!hasRect)
+        StartPass(canvasSize, pass);
+        if (!rectChecked)
         {
-            rememberedRect = MakeLocalRect(canvasSize, pass);
-            hasRect = true;
+            rectChecked = true;
+            CheckRect(canvasSize, pass);
         }
-        return rememberedRect;
+        return rect;
     }
 
-    private UiRect MakeLocalRect(Vector2 canvasSize, long pass)
+    private void CheckRect(Vector2 canvasSize, long pass)
     {
-        if (GetComponent<Canvas>() is not null)
+        LearnOwner();
+        var whole = new UiRect(0, 0, canvasSize.X, canvasSize.Y);
+        if (isCanvasRoot)
         {
-            return new UiRect(0, 0, canvasSize.X, canvasSize.Y);
+            rect = whole;
+            rectMade = false;
+            return;
         }
-        var p = ParentRect;
-        var parentRect = p is null ? new UiRect(0, 0, canvasSize.X, canvasSize.Y) : p.LocalRect(canvasSize, pass) with { x = 0, y = 0 };
-        var x0 = parentRect.x + parentRect.width * anchorMin.X + offsetMin.X;
-        var y0 = parentRect.y + parentRect.height * anchorMin.Y + offsetMin.Y;
-        var x1 = parentRect.x + parentRect.width * anchorMax.X + offsetMax.X;
-        var y1 = parentRect.y + parentRect.height * anchorMax.Y + offsetMax.Y;
-        if (MirroredIn(pass))
+        var parent = parentRect is null ? whole : parentRect.LocalRect(canvasSize, pass) with { x = 0, y = 0 };
+        var mirrored = MirroredIn(pass);
+        if (rectMade && rectFromSize == canvasSize && rectFromParent == parent && rectFromMirrored == mirrored
+            && rectFromAnchorMin == anchorMin && rectFromAnchorMax == anchorMax && rectFromOffsetMin == offsetMin && rectFromOffsetMax == offsetMax)
+        {
+            return;
+        }
+        var x0 = parent.x + parent.width * anchorMin.X + offsetMin.X;
+        var y0 = parent.y + parent.height * anchorMin.Y + offsetMin.Y;
+        var x1 = parent.x + parent.width * anchorMax.X + offsetMax.X;
+        var y1 = parent.y + parent.height * anchorMax.Y + offsetMax.Y;
+        if (mirrored)
         {
             // The same layout reflected about the parent's vertical centre line.
-            (x0, x1) = (parentRect.width - x1, parentRect.width - x0);
+            (x0, x1) = (parent.width - x1, parent.width - x0);
         }
-        return new UiRect(x0, y0, x1 - x0, y1 - y0);
+        rect = new UiRect(x0, y0, x1 - x0, y1 - y0);
+        rectMade = true;
+        rectFromSize = canvasSize;
+        rectFromParent = parent;
+        rectFromMirrored = mirrored;
+        rectFromAnchorMin = anchorMin;
+        rectFromAnchorMax = anchorMax;
+        rectFromOffsetMin = offsetMin;
+        rectFromOffsetMax = offsetMax;
+    }
+
+    /// <summary>Whether this object is a canvas and which element it sits in, learnt again when its components or parent change.</summary>
+    private void LearnOwner()
+    {
+        var o = gameObject;
+        var up = o.Parent;
+        var upChanges = up?.componentChanges ?? 0;
+        if (ownerFromChanges == o.componentChanges && ownerFromParent == up && ownerFromParentChanges == upChanges)
+        {
+            return;
+        }
+        isCanvasRoot = GetComponent<Canvas>() is not null;
+        parentRect = ParentRect;
+        ownerFromChanges = o.componentChanges;
+        ownerFromParent = up;
+        ownerFromParentChanges = upChanges;
     }
 
     /// <summary>
@@ -183,53 +246,76 @@ public sealed class RectTransform : Component
     /// </summary>
     public Matrix3x2 ToCanvasMatrix(Vector2 canvasSize) => ToCanvasMatrix(canvasSize, game.Ui.BeginLayoutPass());
 
-    /// <summary>The map into canvas space, worked out once in the layout pass <paramref name="pass"/>.</summary>
+    /// <summary>The map into canvas space, checked once in the layout pass <paramref name="pass"/>.</summary>
     internal Matrix3x2 ToCanvasMatrix(Vector2 canvasSize, long pass)
     {
-        Remember(canvasSize, pass);
-        if (!hasMatrix)
+        StartPass(canvasSize, pass);
+        if (!matrixChecked)
         {
-            rememberedMatrix = MakeCanvasMatrix(canvasSize, pass);
-            hasMatrix = true;
+            matrixChecked = true;
+            CheckMatrix(canvasSize, pass);
         }
-        return rememberedMatrix;
+        return matrix;
     }
 
-    private Matrix3x2 MakeCanvasMatrix(Vector2 canvasSize, long pass)
+    private void CheckMatrix(Vector2 canvasSize, long pass)
     {
-        if (GetComponent<Canvas>() is not null)
+        var own = LocalRect(canvasSize, pass);
+        if (isCanvasRoot)
         {
-            return Matrix3x2.Identity;
+            if (matrix != Matrix3x2.Identity)
+            {
+                SetMatrix(Matrix3x2.Identity);
+            }
+            matrixMade = false;
+            return;
         }
-        var rect = LocalRect(canvasSize, pass);
-        var pivotX = MirroredIn(pass) ? 1f - pivot.X : pivot.X;
-        var pivotPoint = new Vector2(rect.x + rect.width * pivotX, rect.y + rect.height * pivot.Y);
+        var mirrored = MirroredIn(pass);
         var s = transform.localScale;
-        // Most elements are never turned; their angle is exactly zero without working out the Euler angles.
         var turn = transform.localRotation;
+        var p = parentRect;
+        var parentLocal = p?.LocalRect(canvasSize, pass) ?? default;
+        var parentMatrix = p?.ToCanvasMatrix(canvasSize, pass) ?? default;
+        if (matrixMade && matrixFromRect == own && matrixFromMirrored == mirrored && matrixFromPivot == pivot && matrixFromScale == s
+            && matrixFromRotation == turn && matrixFromParent == p && matrixFromParentRect == parentLocal && matrixFromParentMatrix == parentMatrix)
+        {
+            return;
+        }
+        var pivotX = mirrored ? 1f - pivot.X : pivot.X;
+        var pivotPoint = new Vector2(own.x + own.width * pivotX, own.y + own.height * pivot.Y);
+        // Most elements are never turned; their angle is exactly zero without working out the Euler angles.
         var angle = turn == Quaternion.Identity ? 0f : transform.localEulerAngles.Z * MathF.PI / 180f;
         var local = Matrix3x2.CreateTranslation(-pivotPoint)
             * Matrix3x2.CreateScale(s.X, s.Y)
             * Matrix3x2.CreateRotation(angle)
             * Matrix3x2.CreateTranslation(pivotPoint);
-        var p = ParentRect;
-        if (p is null)
-        {
-            return local;
-        }
-        var parentLocal = p.LocalRect(canvasSize, pass);
-        return local * Matrix3x2.CreateTranslation(parentLocal.x, parentLocal.y) * p.ToCanvasMatrix(canvasSize, pass);
+        SetMatrix(p is null ? local : local * Matrix3x2.CreateTranslation(parentLocal.x, parentLocal.y) * parentMatrix);
+        matrixMade = true;
+        matrixFromRect = own;
+        matrixFromMirrored = mirrored;
+        matrixFromPivot = pivot;
+        matrixFromScale = s;
+        matrixFromRotation = turn;
+        matrixFromParent = p;
+        matrixFromParentRect = parentLocal;
+        matrixFromParentMatrix = parentMatrix;
     }
 
-    /// <summary>Forgets what an earlier pass (or a pass for another canvas size) worked out.</summary>
-    private void Remember(Vector2 canvasSize, long pass)
+    private void SetMatrix(Matrix3x2 made)
     {
-        if (layoutPass != pass || rememberedSize != canvasSize)
+        matrix = made;
+        inverseMade = false;
+    }
+
+    /// <summary>Forgets which results this pass has checked when a new pass (or a pass for another canvas size) begins.</summary>
+    private void StartPass(Vector2 canvasSize, long pass)
+    {
+        if (layoutPass != pass || passSize != canvasSize)
         {
             layoutPass = pass;
-            rememberedSize = canvasSize;
-            hasRect = false;
-            hasMatrix = false;
+            passSize = canvasSize;
+            rectChecked = false;
+            matrixChecked = false;
         }
     }
 
@@ -264,10 +350,12 @@ public sealed class RectTransform : Component
 
     internal bool ContainsCanvasPoint(Vector2 point, Vector2 canvasSize, long pass)
     {
-        if (!Matrix3x2.Invert(ToCanvasMatrix(canvasSize, pass), out var inv))
+        var m = ToCanvasMatrix(canvasSize, pass);
+        if (!inverseMade)
         {
-            return false;
+            invertible = Matrix3x2.Invert(m, out inverse);
+            inverseMade = true;
         }
-        return LocalRect(canvasSize, pass).Contains(Vector2.Transform(point, inv));
+        return invertible && LocalRect(canvasSize, pass).Contains(Vector2.Transform(point, inverse));
     }
 }

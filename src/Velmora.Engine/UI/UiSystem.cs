@@ -15,12 +15,10 @@ public sealed class UiSystem
     private Vector2 pressStart;
     private bool draggedList;
 
-    // Hit testing runs every frame for the hover looks; these lists are reused rather than made each time.
+    // Hit testing runs every frame for the hover looks; the touch canvases are kept until the scene changes.
     private readonly List<Canvas> hitCanvases = [];
-    private readonly List<GameObject> hitOrder = [];
-
-    /// <summary>For each object in <see cref="hitOrder"/>, whether a canvas group on it or above it lets taps through.</summary>
-    private readonly List<bool> hitBlocked = [];
+    private readonly List<(CanvasRenderMode mode, int order)> hitCanvasOrder = [];
+    private long touchCanvasesLearnt = -1;
 
     private long layoutPass;
 
@@ -160,7 +158,7 @@ public sealed class UiSystem
     /// <summary>Finds the top-most touch target under a pixel position (origin bottom-left).</summary>
     public UiHit? HitTest(Vector2 pixel)
     {
-        TouchCanvases(hitCanvases);
+        LearnTouchCanvases();
         var eye = new CameraRay(pixel);
         foreach (var canvas in hitCanvases)
         {
@@ -169,85 +167,43 @@ public sealed class UiSystem
                 continue;
             }
             var size = canvas.CurrentReferenceSize;
-            var order = hitOrder;
-            HitOrder(canvas);
-            var pass = BeginLayoutPass();
-            for (var i = order.Count - 1; i >= 0; i--)
+            if (canvas.hitTargets.Find(canvas, point, size, BeginLayoutPass()) is GameObject o)
             {
-                var o = order[i];
-                if (!IsTarget(o) || hitBlocked[i])
-                {
-                    continue;
-                }
-                var rt = o.GetComponent<RectTransform>();
-                if (rt is null || !rt.ContainsCanvasPoint(point, size, pass))
-                {
-                    continue;
-                }
                 return new UiHit(canvas, point, o, ControlOf(o));
             }
         }
         return null;
     }
 
-    /// <summary>Fills the hit-test lists with a canvas' objects in drawing order and whether a group blocks each.</summary>
-    private void HitOrder(Canvas canvas)
+    /// <summary>
+    /// The touch canvases in order, learnt again when the scene's shape changes or a canvas changed its place in
+    /// the order (its mode or sorting order).
+    /// </summary>
+    private void LearnTouchCanvases()
     {
-        hitOrder.Clear();
-        hitBlocked.Clear();
-        var root = canvas.gameObject;
-        if (!root.activeInHierarchy)
+        if (touchCanvasesLearnt == game.structureChanges && OrderKept())
         {
             return;
         }
-        HitWalk(root, BlockedByGroup(root));
-    }
-
-    private void HitWalk(GameObject o, bool blocked)
-    {
-        hitOrder.Add(o);
-        hitBlocked.Add(blocked);
-        var children = o.Children;
-        for (var i = 0; i < children.Count; i++)
+        TouchCanvases(hitCanvases);
+        touchCanvasesLearnt = game.structureChanges;
+        hitCanvasOrder.Clear();
+        foreach (var c in hitCanvases)
         {
-            var child = children[i];
-            if (child.activeSelf && !child.IsDestroyed)
-            {
-                HitWalk(child, blocked || BlocksItself(child));
-            }
+            hitCanvasOrder.Add((c.renderMode, c.sortingOrder));
         }
-    }
 
-    private static bool BlocksItself(GameObject o) => o.GetComponent<CanvasGroup>() is CanvasGroup g && !g.blocksRaycasts;
-
-    private static bool IsTarget(GameObject o)
-    {
-        var components = o.Components;
-        for (var i = 0; i < components.Count; i++)
+        bool OrderKept()
         {
-            var c = components[i];
-            if (c is Selectable s && s.isActiveAndEnabled)
+            for (var i = 0; i < hitCanvases.Count; i++)
             {
-                return true;
+                if (hitCanvasOrder[i] != (hitCanvases[i].renderMode, hitCanvases[i].sortingOrder))
+                {
+                    return false;
+                }
             }
-            if (c is Graphic g && g.isActiveAndEnabled && g.raycastTarget)
-            {
-                return true;
-            }
+            return true;
         }
-        return false;
-    }
-
-    private static bool BlockedByGroup(GameObject o)
-    {
-        for (var p = o; p is not null; p = p.Parent)
-        {
-            if (BlocksItself(p))
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     private static Selectable? ControlOf(GameObject o)

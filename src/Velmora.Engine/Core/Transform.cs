@@ -82,6 +82,26 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Counts the times the world matrix was remade; it stays put while this does.</summary>
+    internal int WorldVersion
+    {
+        get
+        {
+            UpdateWorld();
+            return worldResults;
+        }
+    }
+
+    /// <summary>Counts the times the world rotation was remade; it stays put while this does.</summary>
+    internal int RotationVersion
+    {
+        get
+        {
+            UpdateRotation();
+            return rotationResults;
+        }
+    }
+
     private void UpdateWorld()
     {
         var p = parent;

@@ -252,25 +252,7 @@ public sealed class UiSystem
         {
             return canvas.ScreenToCanvas(pixel);
         }
-        if (eye.Get() is not Ray ray)
-        {
-            return null;
-        }
-        var normal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, Matrix4x4.CreateFromQuaternion(canvas.transform.rotation)));
-        var denom = Vector3.Dot(normal, ray.direction);
-        if (MathF.Abs(denom) < 1e-6f)
-        {
-            return null;
-        }
-        var toWorld = canvas.transform.LocalToWorldMatrix;
-        var t = Vector3.Dot(Vector3.Transform(Vector3.Zero, toWorld) - ray.origin, normal) / denom;
-        if (t < 0)
-        {
-            return null;
-        }
-        var point = canvas.WorldToCanvas(ray.GetPoint(t), toWorld);
-        var size = canvas.worldCanvasSize;
-        return point.X < 0 || point.Y < 0 || point.X > size.X || point.Y > size.Y ? null : point;
+        return eye.Get() is Ray ray ? canvas.RayPoint(ray) : null;
     }
 
     private Vector2? PointIn(Selectable control, Vector2 pixel)

@@ -38,11 +38,5 @@ public sealed class FrameAllocationWindowTests
             $"bytes allocated a frame in the window: main view {main:0}, breathing view {breathing:0}");
     }
 
-    private static double BytesPerFrame(WindowTestHost host)
-    {
-        host.Step(WARM_UP_FRAMES);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(MEASURED_FRAMES);
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)MEASURED_FRAMES;
-    }
+    private static double BytesPerFrame(WindowTestHost host) => FrameGarbage.BytesPerFrame(() => host.Step(), WARM_UP_FRAMES, MEASURED_FRAMES);
 }

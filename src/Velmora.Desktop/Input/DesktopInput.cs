@@ -35,6 +35,9 @@ internal sealed class DesktopInput
     private readonly Dictionary<int, Vector2> lastTouches = [];
     private readonly List<KeyCode> scriptedKeys = [];
     private readonly StringBuilder scriptedText = new();
+
+    /// <summary>The text typed since the last frame, gathered in one buffer kept from frame to frame.</summary>
+    private readonly StringBuilder typed = new();
     private Vector2 scriptedPointer = new(-1, -1);
     private bool scriptedDown;
     private float scriptedScroll;
@@ -80,7 +83,7 @@ internal sealed class DesktopInput
             }
             input.FeedKeyHeld(code, Raylib.IsKeyDown(key));
         }
-        var typed = new StringBuilder();
+        var typed = this.typed.Clear();
         for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
         {
             if (cp is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))

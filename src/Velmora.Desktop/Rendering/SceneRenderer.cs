@@ -308,8 +308,11 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
                 continue;
             }
             var scale = system.main.simulationSpace == ParticleSimulationSpace.Local ? MathF.Abs(system.transform.lossyScale.X) : 1f;
-            foreach (var p in system.particles)
+            // By index: walking the read-only list with foreach would box its enumerator for every system, every frame.
+            var particles = system.particles;
+            for (var i = 0; i < particles.Count; i++)
             {
+                var p = particles[i];
                 var color = system.ColorOf(p);
                 if (color.a <= 0.004f)
                 {

@@ -17,11 +17,11 @@ internal sealed class ShapeTextures : IDisposable
     {
         diameter = Math.Clamp(diameter, 2, MAX_SIZE);
         ring = ring > 0 ? MathF.Max(1f, MathF.Round(ring * 2f) / 2f) : 0;
-        return cache.Get(new ShapeKey(ShapeKind.Disc, diameter, ring), frame, () => GpuTexture.FromCoverage(ShapeRasterizer.Disc(diameter, ring), diameter, diameter));
+        return cache.Get(new ShapeKey(ShapeKind.Disc, diameter, ring), frame, (diameter, ring), static s => GpuTexture.FromCoverage(ShapeRasterizer.Disc(s.diameter, s.ring), s.diameter, s.diameter));
     }
 
     public GpuTexture Glow(long frame) =>
-        cache.Get(new ShapeKey(ShapeKind.Glow, GLOW_SIZE), frame, () => GpuTexture.FromCoverage(ShapeRasterizer.Glow(GLOW_SIZE), GLOW_SIZE, GLOW_SIZE));
+        cache.Get(new ShapeKey(ShapeKind.Glow, GLOW_SIZE), frame, GLOW_SIZE, static size => GpuTexture.FromCoverage(ShapeRasterizer.Glow(size), size, size));
 
     /// <summary>The named icon at <paramref name="size"/> pixels, or null for a name the app has no icon for.</summary>
     public GpuTexture? Icon(string name, int size, long frame)
@@ -31,7 +31,7 @@ internal sealed class ShapeTextures : IDisposable
             return null;
         }
         size = Math.Clamp(size, 4, 1024);
-        return cache.Get(new ShapeKey(ShapeKind.Icon, size, 0, name), frame, () => GpuTexture.FromCoverage(ShapeRasterizer.Icon(icon, size), size, size));
+        return cache.Get(new ShapeKey(ShapeKind.Icon, size, 0, name), frame, (icon, size), static s => GpuTexture.FromCoverage(ShapeRasterizer.Icon(s.icon, s.size), s.size, s.size));
     }
 
     public void Sweep(long frame) => cache.Sweep(frame);

@@ -22,8 +22,10 @@ internal sealed class TextPainter(PaintKit kit)
     public void MeasureGroups(IReadOnlyList<GameObject> order, System.Numerics.Vector2 canvasSize, CanvasSpace space)
     {
         groupSizes.Clear();
-        foreach (var o in order)
+        // By index: foreach over the read-only list would box its enumerator for every canvas, every frame.
+        for (var i = 0; i < order.Count; i++)
         {
+            var o = order[i];
             if (o.GetComponent<Engine.Text>() is not { } text || string.IsNullOrEmpty(text.shrinkGroup) || !text.isActiveAndEnabled || string.IsNullOrEmpty(text.text))
             {
                 continue;

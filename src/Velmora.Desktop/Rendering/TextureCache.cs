@@ -14,12 +14,15 @@ internal sealed class TextureCache<TKey>(int idleFrames = 300, long budgetBytes 
 
     public long Bytes => bytes;
 
-    /// <summary>The cached texture for the key, made by <paramref name="make"/> the first time; marks it used.</summary>
-    public GpuTexture Get(TKey key, long frame, Func<GpuTexture> make)
+    /// <summary>
+    /// The cached texture for the key, made by <paramref name="make"/> from <paramref name="state"/> the first time;
+    /// marks it used. The maker gets its inputs as state so that a frame that finds the texture makes no closure.
+    /// </summary>
+    public GpuTexture Get<TState>(TKey key, long frame, TState state, Func<TState, GpuTexture> make)
     {
         if (!entries.TryGetValue(key, out var texture))
         {
-            texture = make();
+            texture = make(state);
             entries[key] = texture;
             bytes += texture.Bytes;
         }

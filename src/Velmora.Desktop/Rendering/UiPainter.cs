@@ -42,6 +42,8 @@ internal sealed class UiPainter
         var order = drawOrder;
         UiSystem.DrawOrder(canvas, order);
         texts.MeasureGroups(order, size, space);
+        // Drawing moves nothing, so each element's rect and matrix are worked out once for the whole canvas.
+        var pass = canvas.game.Ui.BeginLayoutPass();
         foreach (var o in order)
         {
             var rt = o.GetComponent<RectTransform>();
@@ -61,8 +63,8 @@ internal sealed class UiPainter
                 }
                 if (f is null)
                 {
-                    f = new Placement(rt.ToCanvasMatrix(size), space);
-                    rect = rt.LocalRect(size);
+                    f = new Placement(rt.ToCanvasMatrix(size, pass), space);
+                    rect = rt.LocalRect(size, pass);
                 }
                 switch (c)
                 {

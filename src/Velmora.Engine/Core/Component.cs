@@ -20,6 +20,7 @@ public abstract class Component
     internal bool enabledNow;
     internal bool destroyed;
     internal long enableSerial;
+    private int frameSteps = -1;
 
     /// <summary>Whether the component takes part in frame steps while its object is active.</summary>
     public bool enabled
@@ -32,6 +33,7 @@ public abstract class Component
                 return;
             }
             enabledFlag = value;
+            game.structureChanges++;
             game.Lifecycle.EnabledChanged(this);
         }
     }
@@ -63,6 +65,19 @@ public abstract class Component
     internal void CallOnTriggerExit2D(BoxCollider2D other) => OnTriggerExit2D(other);
 
     internal int ExecutionOrder => ExecutionOrders.Of(GetType());
+
+    /// <summary>The frame steps this component's type writes (a <see cref="FrameSteps"/> mask), looked up once.</summary>
+    internal int FrameStepsOwned
+    {
+        get
+        {
+            if (frameSteps < 0)
+            {
+                frameSteps = FrameSteps.Of(GetType());
+            }
+            return frameSteps;
+        }
+    }
 
     /// <summary>Runs once, when the component first exists in an active object.</summary>
     protected virtual void Awake()

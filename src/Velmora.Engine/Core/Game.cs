@@ -9,14 +9,16 @@ namespace Velmora.Engine;
 public sealed class Game : IDisposable
 {
     private static Game? current;
-    private readonly Dictionary<GamePhase, List<Action>> systems = new()
-    {
-        [GamePhase.AfterInput] = [],
-        [GamePhase.Physics] = [],
-        [GamePhase.BeforeDraw] = [],
-    };
+    /// <summary>The engine systems of each phase, indexed by the phase.</summary>
+    private readonly List<Action>[] systems = [[], [], []];
 
     private bool quitDelivered;
+
+    /// <summary>
+    /// Counts changes to what the scene holds and shows: objects made, moved, shown, hidden or destroyed, and
+    /// components added, removed, enabled or disabled. What is learnt from the scene's shape is kept until it moves.
+    /// </summary>
+    internal long structureChanges;
 
     public Game(GameOptions options)
     {
@@ -101,7 +103,7 @@ public sealed class Game : IDisposable
     /// <summary>Makes this game the one the static facades speak to.</summary>
     public void MakeCurrent() => current = this;
 
-    public void AddSystem(GamePhase phase, Action step) => systems[phase].Add(step);
+    public void AddSystem(GamePhase phase, Action step) => systems[(int)phase].Add(step);
 
     /// <summary>Replaces the current scene with a new one built by <paramref name="build"/>, then brings it to life.</summary>
     public void LoadScene(string sceneName, Action<Game> build)
@@ -167,8 +169,10 @@ public sealed class Game : IDisposable
 
     private void RunSystems(GamePhase phase)
     {
-        foreach (var step in systems[phase])
+        var steps = systems[(int)phase];
+        for (var i = 0; i < steps.Count; i++)
         {
+            var step = steps[i];
             try
             {
                 step();

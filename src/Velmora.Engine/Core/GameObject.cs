@@ -7,6 +7,11 @@ public sealed class GameObject
     private readonly List<GameObject> children = [];
     private bool selfActive = true;
 
+    /// <summary>Counts additions and removals of components, so what was learnt from the list can be kept until it changes.</summary>
+    internal int componentChanges;
+
+    private bool destroyed;
+
     /// <summary>Creates an active object in the current game's scene, under an optional parent.</summary>
     public GameObject(string name, GameObject? parent = null)
         : this(Game.Current, name, parent)
@@ -18,6 +23,7 @@ public sealed class GameObject
         this.game = game;
         this.name = name;
         transform = new Transform(this);
+        game.structureChanges++;
         if (parent is null)
         {
             game.Scene.AddRoot(this);
@@ -48,7 +54,15 @@ public sealed class GameObject
     /// <summary>True when this object and all its parents are active and it has not been destroyed.</summary>
     public bool activeInHierarchy => !IsDestroyed && selfActive && (Parent is null || Parent.activeInHierarchy);
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => destroyed;
+        internal set
+        {
+            destroyed = value;
+            game.structureChanges++;
+        }
+    }
 
     public void SetActive(bool value)
     {
@@ -58,6 +72,7 @@ public sealed class GameObject
         }
         var wasActive = activeInHierarchy;
         selfActive = value;
+        game.structureChanges++;
         var nowActive = activeInHierarchy;
         if (wasActive != nowActive)
         {
@@ -89,10 +104,17 @@ public sealed class GameObject
         }
         component.Bind(this);
         components.Add(component);
+        componentChanges++;
+        game.structureChanges++;
         game.Lifecycle.ComponentAdded(component);
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        components.Remove(component);
+        componentChanges++;
+        game.structureChanges++;
+    }
 
     public T? GetComponent<T>()
         where T : class
@@ -200,6 +222,7 @@ public sealed class GameObject
             }
         }
         var wasActive = activeInHierarchy;
+        game.structureChanges++;
         if (Parent is null)
         {
             game.Scene.RemoveRoot(this);
@@ -226,6 +249,7 @@ public sealed class GameObject
 
     internal void DetachFromParent()
     {
+        game.structureChanges++;
         if (Parent is null)
         {
             game.Scene.RemoveRoot(this);

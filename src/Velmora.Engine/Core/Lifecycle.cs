@@ -9,8 +9,13 @@ public sealed class Lifecycle
     private long serial;
     private bool runningSorted = true;
 
-    /// <summary>The running components as the frame steps walk them; remade only when the set changes.</summary>
-    private Component[]? snapshot;
+    /// <summary>
+    /// For each frame step, the running components whose type has that step, as the step walks them; remade
+    /// only when the set changes.
+    /// </summary>
+    private Component[]? updates;
+    private Component[]? fixedUpdates;
+    private Component[]? lateUpdates;
 
     internal Lifecycle(Game game)
     {
@@ -148,11 +153,12 @@ public sealed class Lifecycle
     private void Enable(Component c)
     {
         c.enabledNow = true;
+        game.structureChanges++;
         c.enableSerial = ++serial;
         running.Add(c);
         game.Registry.Add(c);
         runningSorted = false;
-        snapshot = null;
+        ForgetSnapshots();
         if (!c.started && !pendingStarts.Contains(c))
         {
             pendingStarts.Add(c);
@@ -163,9 +169,10 @@ public sealed class Lifecycle
     private void Disable(Component c)
     {
         c.enabledNow = false;
+        game.structureChanges++;
         running.Remove(c);
         game.Registry.Remove(c);
-        snapshot = null;
+        ForgetSnapshots();
         // Only enabled components wait for their start: enabling again puts it back.
         pendingStarts.Remove(c);
         Guard(c, c.CallOnDisable, "OnDisable");
@@ -197,15 +204,29 @@ public sealed class Lifecycle
         }
     }
 
-    /// <summary>
-    /// The running components in execution order. The array is kept while nothing is enabled or disabled; a
-    /// change makes a new one, so components added or removed in a step do not disturb the walk in progress.
-    /// </summary>
-    private Component[] Snapshot()
+    private void ForgetSnapshots()
     {
-        if (snapshot is not null)
+        updates = null;
+        fixedUpdates = null;
+        lateUpdates = null;
+    }
+
+    /// <summary>
+    /// The running components that have <paramref name="step"/>, in execution order. The array is kept while
+    /// nothing is enabled or disabled; a change makes a new one, so components added or removed in a step do not
+    /// disturb the walk in progress.
+    /// </summary>
+    private Component[] Snapshot(FrameStep step)
+    {
+        var kept = step switch
         {
-            return snapshot;
+            FrameStep.Update => updates,
+            FrameStep.FixedUpdate => fixedUpdates,
+            _ => lateUpdates,
+        };
+        if (kept is not null)
+        {
+            return kept;
         }
         if (!runningSorted)
         {
@@ -214,8 +235,42 @@ public sealed class Lifecycle
             running.AddRange(sorted);
             runningSorted = true;
         }
-        snapshot = running.ToArray();
-        return snapshot;
+        var flag = step switch
+        {
+            FrameStep.Update => FrameSteps.UPDATE,
+            FrameStep.FixedUpdate => FrameSteps.FIXED_UPDATE,
+            _ => FrameSteps.LATE_UPDATE,
+        };
+        var count = 0;
+        foreach (var c in running)
+        {
+            if ((c.FrameStepsOwned & flag) != 0)
+            {
+                count++;
+            }
+        }
+        var made = new Component[count];
+        count = 0;
+        foreach (var c in running)
+        {
+            if ((c.FrameStepsOwned & flag) != 0)
+            {
+                made[count++] = c;
+            }
+        }
+        switch (step)
+        {
+            case FrameStep.Update:
+                updates = made;
+                break;
+            case FrameStep.FixedUpdate:
+                fixedUpdates = made;
+                break;
+            default:
+                lateUpdates = made;
+                break;
+        }
+        return made;
     }
 
     internal void RunUpdates() => RunStep(FrameStep.Update);
@@ -235,7 +290,7 @@ public sealed class Lifecycle
     // component per step, every frame.
     private void RunStep(FrameStep step)
     {
-        foreach (var c in Snapshot())
+        foreach (var c in Snapshot(step))
         {
             if (!c.enabledNow || !c.started)
             {

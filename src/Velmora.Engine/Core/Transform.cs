@@ -12,11 +12,54 @@ public sealed class Transform
 
     public GameObject gameObject { get; }
 
-    public Vector3 localPosition { get; set; } = Vector3.Zero;
+    private Vector3 ownPosition = Vector3.Zero;
+    private Quaternion ownRotation = Quaternion.Identity;
+    private Vector3 ownScale = Vector3.One;
 
-    public Quaternion localRotation { get; set; } = Quaternion.Identity;
+    // The world matrix and rotation are asked for many times a frame (hit tests, cameras, drawing) and change
+    // rarely; each is kept with what it was made from (this transform's local values, its parent and the
+    // parent's own result) and made again only when one of those changed.
+    private int localChanges;
+    private int worldResults;
+    private Matrix4x4 world;
+    private int worldFromLocal = -1;
+    private Transform? worldFromParent;
+    private int worldFromParentResult;
+    private int rotationResults;
+    private Quaternion worldRotation;
+    private int rotationFromLocal = -1;
+    private Transform? rotationFromParent;
+    private int rotationFromParentResult;
 
-    public Vector3 localScale { get; set; } = Vector3.One;
+    public Vector3 localPosition
+    {
+        get => ownPosition;
+        set
+        {
+            ownPosition = value;
+            localChanges++;
+        }
+    }
+
+    public Quaternion localRotation
+    {
+        get => ownRotation;
+        set
+        {
+            ownRotation = value;
+            localChanges++;
+        }
+    }
+
+    public Vector3 localScale
+    {
+        get => ownScale;
+        set
+        {
+            ownScale = value;
+            localChanges++;
+        }
+    }
 
     public Transform? parent => gameObject.Parent?.transform;
 
@@ -30,7 +73,66 @@ public sealed class Transform
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
-    public Matrix4x4 LocalToWorldMatrix => parent is null ? LocalMatrix : LocalMatrix * parent.LocalToWorldMatrix;
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            UpdateWorld();
+            return world;
+        }
+    }
+
+    /// <summary>Counts the times the world matrix was remade; it stays put while this does.</summary>
+    internal int WorldVersion
+    {
+        get
+        {
+            UpdateWorld();
+            return worldResults;
+        }
+    }
+
+    /// <summary>Counts the times the world rotation was remade; it stays put while this does.</summary>
+    internal int RotationVersion
+    {
+        get
+        {
+            UpdateRotation();
+            return rotationResults;
+        }
+    }
+
+    private void UpdateWorld()
+    {
+        var p = parent;
+        p?.UpdateWorld();
+        var parentResult = p?.worldResults ?? 0;
+        if (worldFromLocal == localChanges && worldFromParent == p && worldFromParentResult == parentResult)
+        {
+            return;
+        }
+        world = p is null ? LocalMatrix : LocalMatrix * p.world;
+        worldFromLocal = localChanges;
+        worldFromParent = p;
+        worldFromParentResult = parentResult;
+        worldResults++;
+    }
+
+    private void UpdateRotation()
+    {
+        var p = parent;
+        p?.UpdateRotation();
+        var parentResult = p?.rotationResults ?? 0;
+        if (rotationFromLocal == localChanges && rotationFromParent == p && rotationFromParentResult == parentResult)
+        {
+            return;
+        }
+        worldRotation = p is null ? localRotation : Quaternion.Normalize(p.worldRotation * localRotation);
+        rotationFromLocal = localChanges;
+        rotationFromParent = p;
+        rotationFromParentResult = parentResult;
+        rotationResults++;
+    }
 
     public Vector3 position
     {
@@ -49,7 +151,11 @@ public sealed class Transform
 
     public Quaternion rotation
     {
-        get => parent is null ? localRotation : Quaternion.Normalize(parent.rotation * localRotation);
+        get
+        {
+            UpdateRotation();
+            return worldRotation;
+        }
         set => localRotation = parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * value);
     }
 

@@ -18,8 +18,20 @@ public sealed class Camera : Component
     {
         get
         {
-            var cams = Game.Current.Registry.Of<Camera>();
-            return cams.FirstOrDefault(c => c.gameObject.tag == "MainCamera" && c.isActiveAndEnabled) ?? cams.FirstOrDefault(c => c.isActiveAndEnabled);
+            Camera? first = null;
+            foreach (var c in Game.Current.Registry.Of<Camera>())
+            {
+                if (!c.isActiveAndEnabled)
+                {
+                    continue;
+                }
+                if (c.gameObject.tag == "MainCamera")
+                {
+                    return c;
+                }
+                first ??= c;
+            }
+            return first;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Velmora.Engine;
 
@@ -126,22 +127,36 @@ public sealed class ParticleSystem : Component
             return;
         }
         var gravity = Rigidbody.gravity * main.gravityModifier;
-        for (var i = live.Count - 1; i >= 0; i--)
+        var drag = main.drag;
+        var fall = gravity * dt;
+        var slowing = drag > 0 ? Math.Max(0f, 1f - drag * dt) : 1f;
+        // One pass in place: the particles that live on move up over the ones that ended, keeping their order,
+        // instead of shifting the rest of the list for every particle that ends.
+        var span = CollectionsMarshal.AsSpan(live);
+        var kept = 0;
+        for (var i = 0; i < span.Length; i++)
         {
-            var p = live[i];
+            ref var p = ref span[i];
             p.age += dt;
             if (p.age >= p.lifetime)
             {
-                live.RemoveAt(i);
                 continue;
             }
-            p.velocity += gravity * dt;
-            if (main.drag > 0)
+            p.velocity += fall;
+            if (drag > 0)
             {
-                p.velocity *= Math.Max(0f, 1f - main.drag * dt);
+                p.velocity *= slowing;
             }
             p.position += p.velocity * dt;
-            live[i] = p;
+            if (kept != i)
+            {
+                span[kept] = p;
+            }
+            kept++;
+        }
+        if (kept < span.Length)
+        {
+            live.RemoveRange(kept, span.Length - kept);
         }
         if (!isPlaying)
         {

@@ -22,6 +22,16 @@ public sealed class Canvas : Component
     /// <summary>For world-space canvases: world units per reference unit.</summary>
     public float worldUnitsPerReference = 0.005f;
 
+    /// <summary>What the hit test has learnt of this canvas' targets.</summary>
+    internal readonly HitTargets hitTargets = new();
+
+    // A world canvas' plane, kept while its transform stays put: taps and the hover test ask for it every frame.
+    private int planeFromWorld = -1;
+    private int planeFromRotation = -1;
+    private Vector3 planeOrigin;
+    private Vector3 planeNormal;
+    private Matrix4x4 planeInverse;
+
     /// <summary>Reference units to pixels for a screen of the given size.</summary>
     public static float ScaleFor(float screenWidth, float screenHeight) =>
         Math.Max(1e-6f, Math.Min(screenWidth / REFERENCE_WIDTH, screenHeight / REFERENCE_HEIGHT));
@@ -57,8 +67,44 @@ public sealed class Canvas : Component
     /// <summary>Converts a world position on the canvas plane to the canvas' reference units.</summary>
     public Vector2 WorldToCanvas(Vector3 world)
     {
-        var local = transform.InverseTransformPoint(world);
+        Matrix4x4.Invert(transform.LocalToWorldMatrix, out var inv);
+        return WorldToCanvas(world, inv);
+    }
+
+    /// <summary>Converts a world position with the inverse of the canvas' local-to-world matrix already worked out.</summary>
+    private Vector2 WorldToCanvas(Vector3 world, in Matrix4x4 worldToLocal)
+    {
+        var local = Vector3.Transform(world, worldToLocal);
         return new Vector2(local.X / worldUnitsPerReference + worldCanvasSize.X / 2f, local.Y / worldUnitsPerReference + worldCanvasSize.Y / 2f);
+    }
+
+    /// <summary>Where a ray meets this world canvas, in reference units, or null when it passes beside or behind it.</summary>
+    internal Vector2? RayPoint(Ray ray)
+    {
+        var world = transform.WorldVersion;
+        var rotation = transform.RotationVersion;
+        if (world != planeFromWorld || rotation != planeFromRotation)
+        {
+            var toWorld = transform.LocalToWorldMatrix;
+            planeNormal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, Matrix4x4.CreateFromQuaternion(transform.rotation)));
+            planeOrigin = Vector3.Transform(Vector3.Zero, toWorld);
+            Matrix4x4.Invert(toWorld, out planeInverse);
+            planeFromWorld = world;
+            planeFromRotation = rotation;
+        }
+        var denom = Vector3.Dot(planeNormal, ray.direction);
+        if (MathF.Abs(denom) < 1e-6f)
+        {
+            return null;
+        }
+        var t = Vector3.Dot(planeOrigin - ray.origin, planeNormal) / denom;
+        if (t < 0)
+        {
+            return null;
+        }
+        var point = WorldToCanvas(ray.GetPoint(t), planeInverse);
+        var size = worldCanvasSize;
+        return point.X < 0 || point.Y < 0 || point.X > size.X || point.Y > size.Y ? null : point;
     }
 
     /// <summary>Whether this canvas takes touches: it needs an enabled touch receiver on its object.</summary>

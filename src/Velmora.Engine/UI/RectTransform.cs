@@ -22,6 +22,46 @@ public sealed class RectTransform : Component
     /// </summary>
     public bool mirrorInRightToLeft = true;
 
+    // Hit testing and drawing ask for every element's rect and matrix each frame, and each element asks its
+    // parents again. Within a layout pass an element is worked out once; across passes it keeps its results
+    // with the values they were made from and makes them again only when one of those differs.
+    private long layoutPass;
+    private Vector2 passSize;
+    private bool rectChecked;
+    private bool matrixChecked;
+    private long mirrorPass;
+    private bool rememberedMirrored;
+
+    private int ownerFromChanges = -1;
+    private GameObject? ownerFromParent;
+    private int ownerFromParentChanges;
+    private bool isCanvasRoot;
+    private RectTransform? parentRect;
+
+    private bool rectMade;
+    private UiRect rect;
+    private Vector2 rectFromSize;
+    private UiRect rectFromParent;
+    private Vector2 rectFromAnchorMin;
+    private Vector2 rectFromAnchorMax;
+    private Vector2 rectFromOffsetMin;
+    private Vector2 rectFromOffsetMax;
+    private bool rectFromMirrored;
+
+    private bool matrixMade;
+    private Matrix3x2 matrix;
+    private UiRect matrixFromRect;
+    private bool matrixFromMirrored;
+    private Vector2 matrixFromPivot;
+    private Vector3 matrixFromScale;
+    private Quaternion matrixFromRotation;
+    private RectTransform? matrixFromParent;
+    private UiRect matrixFromParentRect;
+    private Matrix3x2 matrixFromParentMatrix;
+    private bool inverseMade;
+    private bool invertible;
+    private Matrix3x2 inverse;
+
     /// <summary>Size when both anchors coincide; setting it keeps the centre.</summary>
     public Vector2 sizeDelta
     {
@@ -96,86 +136,195 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rect in its parent's local space, before rotation and scale.</summary>
-    public UiRect LocalRect(Vector2 canvasSize)
+    public UiRect LocalRect(Vector2 canvasSize) => LocalRect(canvasSize, game.Ui.BeginLayoutPass());
+
+    /// <summary>The rect in its parent's local space, checked once in the layout pass <paramref name="pass"/>.</summary>
+    internal UiRect LocalRect(Vector2 canvasSize, long pass)
     {
-        if (GetComponent<Canvas>() is not null)
+        StartPass(canvasSize, pass);
+        if (!rectChecked)
         {
-            return new UiRect(0, 0, canvasSize.X, canvasSize.Y);
+            rectChecked = true;
+            CheckRect(canvasSize, pass);
         }
-        var p = ParentRect;
-        var parentRect = p is null ? new UiRect(0, 0, canvasSize.X, canvasSize.Y) : p.LocalRect(canvasSize) with { x = 0, y = 0 };
-        var x0 = parentRect.x + parentRect.width * anchorMin.X + offsetMin.X;
-        var y0 = parentRect.y + parentRect.height * anchorMin.Y + offsetMin.Y;
-        var x1 = parentRect.x + parentRect.width * anchorMax.X + offsetMax.X;
-        var y1 = parentRect.y + parentRect.height * anchorMax.Y + offsetMax.Y;
-        if (IsMirrored)
+        return rect;
+    }
+
+    private void CheckRect(Vector2 canvasSize, long pass)
+    {
+        LearnOwner();
+        var whole = new UiRect(0, 0, canvasSize.X, canvasSize.Y);
+        if (isCanvasRoot)
+        {
+            rect = whole;
+            rectMade = false;
+            return;
+        }
+        var parent = parentRect is null ? whole : parentRect.LocalRect(canvasSize, pass) with { x = 0, y = 0 };
+        var mirrored = MirroredIn(pass);
+        if (rectMade && rectFromSize == canvasSize && rectFromParent == parent && rectFromMirrored == mirrored
+            && rectFromAnchorMin == anchorMin && rectFromAnchorMax == anchorMax && rectFromOffsetMin == offsetMin && rectFromOffsetMax == offsetMax)
+        {
+            return;
+        }
+        var x0 = parent.x + parent.width * anchorMin.X + offsetMin.X;
+        var y0 = parent.y + parent.height * anchorMin.Y + offsetMin.Y;
+        var x1 = parent.x + parent.width * anchorMax.X + offsetMax.X;
+        var y1 = parent.y + parent.height * anchorMax.Y + offsetMax.Y;
+        if (mirrored)
         {
             // The same layout reflected about the parent's vertical centre line.
-            (x0, x1) = (parentRect.width - x1, parentRect.width - x0);
+            (x0, x1) = (parent.width - x1, parent.width - x0);
         }
-        return new UiRect(x0, y0, x1 - x0, y1 - y0);
+        rect = new UiRect(x0, y0, x1 - x0, y1 - y0);
+        rectMade = true;
+        rectFromSize = canvasSize;
+        rectFromParent = parent;
+        rectFromMirrored = mirrored;
+        rectFromAnchorMin = anchorMin;
+        rectFromAnchorMax = anchorMax;
+        rectFromOffsetMin = offsetMin;
+        rectFromOffsetMax = offsetMax;
+    }
+
+    /// <summary>Whether this object is a canvas and which element it sits in, learnt again when its components or parent change.</summary>
+    private void LearnOwner()
+    {
+        var o = gameObject;
+        var up = o.Parent;
+        var upChanges = up?.componentChanges ?? 0;
+        if (ownerFromChanges == o.componentChanges && ownerFromParent == up && ownerFromParentChanges == upChanges)
+        {
+            return;
+        }
+        isCanvasRoot = GetComponent<Canvas>() is not null;
+        parentRect = ParentRect;
+        ownerFromChanges = o.componentChanges;
+        ownerFromParent = up;
+        ownerFromParentChanges = upChanges;
     }
 
     /// <summary>
     /// Whether this element is laid out mirrored now: the layout reads right to left, the element is on a screen
     /// canvas, and neither it nor any element around it opted out.
     /// </summary>
-    public bool IsMirrored
+    public bool IsMirrored => MirroredIn(game.Ui.BeginLayoutPass());
+
+    internal bool MirroredIn(long pass)
     {
-        get
+        if (mirrorPass != pass)
         {
-            if (!game.Ui.RightToLeft)
+            mirrorPass = pass;
+            rememberedMirrored = MakeMirrored();
+        }
+        return rememberedMirrored;
+    }
+
+    private bool MakeMirrored()
+    {
+        if (!game.Ui.RightToLeft)
+        {
+            return false;
+        }
+        for (var o = gameObject; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<RectTransform>() is RectTransform rt && !rt.mirrorInRightToLeft)
             {
                 return false;
             }
-            for (var o = gameObject; o is not null; o = o.Parent)
+            if (o.GetComponent<Canvas>() is Canvas c)
             {
-                if (o.GetComponent<RectTransform>() is RectTransform rt && !rt.mirrorInRightToLeft)
-                {
-                    return false;
-                }
-                if (o.GetComponent<Canvas>() is Canvas c)
-                {
-                    return c.renderMode == CanvasRenderMode.ScreenOverlay;
-                }
+                return c.renderMode == CanvasRenderMode.ScreenOverlay;
             }
-            return false;
         }
+        return false;
     }
 
     /// <summary>
     /// Maps this element's local rect space (origin at its parent's rect bottom-left) into canvas reference space,
     /// composing every parent's position, rotation and scale.
     /// </summary>
-    public Matrix3x2 ToCanvasMatrix(Vector2 canvasSize)
+    public Matrix3x2 ToCanvasMatrix(Vector2 canvasSize) => ToCanvasMatrix(canvasSize, game.Ui.BeginLayoutPass());
+
+    /// <summary>The map into canvas space, checked once in the layout pass <paramref name="pass"/>.</summary>
+    internal Matrix3x2 ToCanvasMatrix(Vector2 canvasSize, long pass)
     {
-        if (GetComponent<Canvas>() is not null)
+        StartPass(canvasSize, pass);
+        if (!matrixChecked)
         {
-            return Matrix3x2.Identity;
+            matrixChecked = true;
+            CheckMatrix(canvasSize, pass);
         }
-        var rect = LocalRect(canvasSize);
-        var pivotX = IsMirrored ? 1f - pivot.X : pivot.X;
-        var pivotPoint = new Vector2(rect.x + rect.width * pivotX, rect.y + rect.height * pivot.Y);
+        return matrix;
+    }
+
+    private void CheckMatrix(Vector2 canvasSize, long pass)
+    {
+        var own = LocalRect(canvasSize, pass);
+        if (isCanvasRoot)
+        {
+            if (matrix != Matrix3x2.Identity)
+            {
+                SetMatrix(Matrix3x2.Identity);
+            }
+            matrixMade = false;
+            return;
+        }
+        var mirrored = MirroredIn(pass);
         var s = transform.localScale;
-        var angle = transform.localEulerAngles.Z * MathF.PI / 180f;
+        var turn = transform.localRotation;
+        var p = parentRect;
+        var parentLocal = p?.LocalRect(canvasSize, pass) ?? default;
+        var parentMatrix = p?.ToCanvasMatrix(canvasSize, pass) ?? default;
+        if (matrixMade && matrixFromRect == own && matrixFromMirrored == mirrored && matrixFromPivot == pivot && matrixFromScale == s
+            && matrixFromRotation == turn && matrixFromParent == p && matrixFromParentRect == parentLocal && matrixFromParentMatrix == parentMatrix)
+        {
+            return;
+        }
+        var pivotX = mirrored ? 1f - pivot.X : pivot.X;
+        var pivotPoint = new Vector2(own.x + own.width * pivotX, own.y + own.height * pivot.Y);
+        // Most elements are never turned; their angle is exactly zero without working out the Euler angles.
+        var angle = turn == Quaternion.Identity ? 0f : transform.localEulerAngles.Z * MathF.PI / 180f;
         var local = Matrix3x2.CreateTranslation(-pivotPoint)
             * Matrix3x2.CreateScale(s.X, s.Y)
             * Matrix3x2.CreateRotation(angle)
             * Matrix3x2.CreateTranslation(pivotPoint);
-        var p = ParentRect;
-        if (p is null)
+        SetMatrix(p is null ? local : local * Matrix3x2.CreateTranslation(parentLocal.x, parentLocal.y) * parentMatrix);
+        matrixMade = true;
+        matrixFromRect = own;
+        matrixFromMirrored = mirrored;
+        matrixFromPivot = pivot;
+        matrixFromScale = s;
+        matrixFromRotation = turn;
+        matrixFromParent = p;
+        matrixFromParentRect = parentLocal;
+        matrixFromParentMatrix = parentMatrix;
+    }
+
+    private void SetMatrix(Matrix3x2 made)
+    {
+        matrix = made;
+        inverseMade = false;
+    }
+
+    /// <summary>Forgets which results this pass has checked when a new pass (or a pass for another canvas size) begins.</summary>
+    private void StartPass(Vector2 canvasSize, long pass)
+    {
+        if (layoutPass != pass || passSize != canvasSize)
         {
-            return local;
+            layoutPass = pass;
+            passSize = canvasSize;
+            rectChecked = false;
+            matrixChecked = false;
         }
-        var parentLocal = p.LocalRect(canvasSize);
-        return local * Matrix3x2.CreateTranslation(parentLocal.x, parentLocal.y) * p.ToCanvasMatrix(canvasSize);
     }
 
     /// <summary>The rect's four corners in canvas reference space (bottom-left, bottom-right, top-right, top-left).</summary>
     public Vector2[] CanvasCorners(Vector2 canvasSize)
     {
-        var r = LocalRect(canvasSize);
-        var m = ToCanvasMatrix(canvasSize);
+        var pass = game.Ui.BeginLayoutPass();
+        var r = LocalRect(canvasSize, pass);
+        var m = ToCanvasMatrix(canvasSize, pass);
         return
         [
             Vector2.Transform(new Vector2(r.x, r.y), m),
@@ -197,12 +346,16 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Whether a canvas reference point lies inside the (possibly rotated) rect.</summary>
-    public bool ContainsCanvasPoint(Vector2 point, Vector2 canvasSize)
+    public bool ContainsCanvasPoint(Vector2 point, Vector2 canvasSize) => ContainsCanvasPoint(point, canvasSize, game.Ui.BeginLayoutPass());
+
+    internal bool ContainsCanvasPoint(Vector2 point, Vector2 canvasSize, long pass)
     {
-        if (!Matrix3x2.Invert(ToCanvasMatrix(canvasSize), out var inv))
+        var m = ToCanvasMatrix(canvasSize, pass);
+        if (!inverseMade)
         {
-            return false;
+            invertible = Matrix3x2.Invert(m, out inverse);
+            inverseMade = true;
         }
-        return LocalRect(canvasSize).Contains(Vector2.Transform(point, inv));
+        return invertible && LocalRect(canvasSize, pass).Contains(Vector2.Transform(point, inverse));
     }
 }

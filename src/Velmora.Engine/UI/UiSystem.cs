@@ -15,9 +15,12 @@ public sealed class UiSystem
     private Vector2 pressStart;
     private bool draggedList;
 
-    // Hit testing runs every frame for the hover looks; these lists are reused rather than made each time.
+    // Hit testing runs every frame for the hover looks; the touch canvases are kept until the scene changes.
     private readonly List<Canvas> hitCanvases = [];
-    private readonly List<GameObject> hitOrder = [];
+    private readonly List<(CanvasRenderMode mode, int order)> hitCanvasOrder = [];
+    private long touchCanvasesLearnt = -1;
+
+    private long layoutPass;
 
     internal UiSystem(Game game)
     {
@@ -127,72 +130,80 @@ public sealed class UiSystem
             return;
         }
         list.Add(o);
+        WalkChildren(o, list);
+    }
+
+    // Below an object already found active, a child is active in the hierarchy exactly when it is active itself:
+    // asking the whole parent chain again for every object would make the walk quadratic in the depth.
+    private static void WalkChildren(GameObject o, List<GameObject> list)
+    {
         var children = o.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Walk(children[i], list);
+            var child = children[i];
+            if (child.activeSelf && !child.IsDestroyed)
+            {
+                list.Add(child);
+                WalkChildren(child, list);
+            }
         }
     }
+
+    /// <summary>
+    /// Starts a layout pass: until the next one starts, each element's rect, canvas matrix and mirroring are worked
+    /// out once and reused. A pass is only for a walk in which nothing moves.
+    /// </summary>
+    internal long BeginLayoutPass() => ++layoutPass;
 
     /// <summary>Finds the top-most touch target under a pixel position (origin bottom-left).</summary>
     public UiHit? HitTest(Vector2 pixel)
     {
-        TouchCanvases(hitCanvases);
+        LearnTouchCanvases();
+        var eye = new CameraRay(pixel);
         foreach (var canvas in hitCanvases)
         {
-            if (ToCanvasPoint(canvas, pixel) is not Vector2 point)
+            if (ToCanvasPoint(canvas, pixel, ref eye) is not Vector2 point)
             {
                 continue;
             }
             var size = canvas.CurrentReferenceSize;
-            var order = hitOrder;
-            DrawOrder(canvas, order);
-            for (var i = order.Count - 1; i >= 0; i--)
+            if (canvas.hitTargets.Find(canvas, point, size, BeginLayoutPass()) is GameObject o)
             {
-                var o = order[i];
-                if (!IsTarget(o) || BlockedByGroup(o))
-                {
-                    continue;
-                }
-                var rt = o.GetComponent<RectTransform>();
-                if (rt is null || !rt.ContainsCanvasPoint(point, size))
-                {
-                    continue;
-                }
                 return new UiHit(canvas, point, o, ControlOf(o));
             }
         }
         return null;
     }
 
-    private static bool IsTarget(GameObject o)
+    /// <summary>
+    /// The touch canvases in order, learnt again when the scene's shape changes or a canvas changed its place in
+    /// the order (its mode or sorting order).
+    /// </summary>
+    private void LearnTouchCanvases()
     {
-        var components = o.Components;
-        for (var i = 0; i < components.Count; i++)
+        if (touchCanvasesLearnt == game.structureChanges && OrderKept())
         {
-            var c = components[i];
-            if (c is Selectable s && s.isActiveAndEnabled)
-            {
-                return true;
-            }
-            if (c is Graphic g && g.isActiveAndEnabled && g.raycastTarget)
-            {
-                return true;
-            }
+            return;
         }
-        return false;
-    }
+        TouchCanvases(hitCanvases);
+        touchCanvasesLearnt = game.structureChanges;
+        hitCanvasOrder.Clear();
+        foreach (var c in hitCanvases)
+        {
+            hitCanvasOrder.Add((c.renderMode, c.sortingOrder));
+        }
 
-    private static bool BlockedByGroup(GameObject o)
-    {
-        for (var p = o; p is not null; p = p.Parent)
+        bool OrderKept()
         {
-            if (p.GetComponent<CanvasGroup>() is CanvasGroup g && !g.blocksRaycasts)
+            for (var i = 0; i < hitCanvases.Count; i++)
             {
-                return true;
+                if (hitCanvasOrder[i] != (hitCanvases[i].renderMode, hitCanvases[i].sortingOrder))
+                {
+                    return false;
+                }
             }
+            return true;
         }
-        return false;
     }
 
     private static Selectable? ControlOf(GameObject o)
@@ -214,30 +225,34 @@ public sealed class UiSystem
     /// <summary>A pixel position in a canvas' reference units, or null when a world canvas is not under it.</summary>
     public Vector2? ToCanvasPoint(Canvas canvas, Vector2 pixel)
     {
+        var eye = new CameraRay(pixel);
+        return ToCanvasPoint(canvas, pixel, ref eye);
+    }
+
+    /// <summary>The main camera's ray through a pixel, cast at most once however many world canvases ask for it.</summary>
+    private struct CameraRay(Vector2 pixel)
+    {
+        private bool cast;
+        private Ray? ray;
+
+        public Ray? Get()
+        {
+            if (!cast)
+            {
+                cast = true;
+                ray = Camera.main?.ScreenPointToRay(pixel);
+            }
+            return ray;
+        }
+    }
+
+    private static Vector2? ToCanvasPoint(Canvas canvas, Vector2 pixel, ref CameraRay eye)
+    {
         if (canvas.renderMode == CanvasRenderMode.ScreenOverlay)
         {
             return canvas.ScreenToCanvas(pixel);
         }
-        var cam = Camera.main;
-        if (cam is null)
-        {
-            return null;
-        }
-        var ray = cam.ScreenPointToRay(pixel);
-        var normal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, Matrix4x4.CreateFromQuaternion(canvas.transform.rotation)));
-        var denom = Vector3.Dot(normal, ray.direction);
-        if (MathF.Abs(denom) < 1e-6f)
-        {
-            return null;
-        }
-        var t = Vector3.Dot(canvas.transform.position - ray.origin, normal) / denom;
-        if (t < 0)
-        {
-            return null;
-        }
-        var point = canvas.WorldToCanvas(ray.GetPoint(t));
-        var size = canvas.worldCanvasSize;
-        return point.X < 0 || point.Y < 0 || point.X > size.X || point.Y > size.Y ? null : point;
+        return eye.Get() is Ray ray ? canvas.RayPoint(ray) : null;
     }
 
     private Vector2? PointIn(Selectable control, Vector2 pixel)

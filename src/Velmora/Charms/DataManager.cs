@@ -216,7 +216,8 @@ public sealed class DataManager : Component
         return i == writtenUnlocks.Count;
     }
 
-    private string? Expected(string key) => expected.TryGetValue(key, out var v) ? v : null;
+    // Nothing is expected on almost every frame; the check then spares a look-up per charm.
+    private string? Expected(string key) => expected.Count > 0 && expected.TryGetValue(key, out var v) ? v : null;
 
     private int ExpectedInt(string key) =>
         Expected(key) is string v && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : Preferences.GetInt(key);

@@ -173,6 +173,44 @@ public class LifecycleTests
         Assert.InRange(p.fixedUpdates, 148, 150);
     }
 
+    [Fact]
+    public void Steps_written_by_a_base_class_or_a_derived_one_run_in_order_and_follow_enabling()
+    {
+        using var t = new TestGame();
+        var journal = new List<string>();
+        Stepper? first = null;
+        LateStepper? second = null;
+        t.Load(_ =>
+        {
+            first = new GameObject("First").AddComponent<Stepper>();
+            new GameObject("Quiet").AddComponent<RectTransform>();
+            second = new GameObject("Second").AddComponent<LateStepper>();
+            first.journal = second.journal = journal;
+        });
+        t.Step();
+        Assert.Equal(["First.Update", "Second.Update", "Second.LateUpdate"], journal);
+
+        journal.Clear();
+        first!.enabled = false;
+        t.Step();
+        first.enabled = true;
+        t.Step();
+        Assert.Equal(["Second.Update", "Second.LateUpdate", "Second.Update", "First.Update", "Second.LateUpdate"], journal);
+    }
+
+    /// <summary>Writes only its frame step; the derived class below inherits it and adds a late step.</summary>
+    private class Stepper : Component
+    {
+        public List<string> journal = [];
+
+        protected override void Update() => journal.Add(name + ".Update");
+    }
+
+    private sealed class LateStepper : Stepper
+    {
+        protected override void LateUpdate() => journal.Add(name + ".LateUpdate");
+    }
+
     private sealed class Thrower : Component
     {
         protected override void Update() => throw new InvalidOperationException("boom");

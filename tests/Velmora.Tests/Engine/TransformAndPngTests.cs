@@ -22,6 +22,43 @@ public class TransformAndPngTests
     }
 
     [Fact]
+    public void A_world_position_read_once_follows_every_later_move_of_the_object_its_parents_and_its_place()
+    {
+        using var t = new TestGame();
+        GameObject? grand = null;
+        GameObject? parent = null;
+        GameObject? other = null;
+        GameObject? child = null;
+        t.Load(_ =>
+        {
+            grand = new GameObject("Grand");
+            parent = new GameObject("Parent", grand);
+            other = new GameObject("Other");
+            other.transform.localPosition = new Vector3(0, 0, 50);
+            child = new GameObject("Child", parent);
+            child.transform.localPosition = new Vector3(1, 0, 0);
+        });
+        var c = child!.transform;
+        Assert.Equal(new Vector3(1, 0, 0), c.position);
+
+        grand!.transform.localPosition = new Vector3(0, 5, 0);
+        Assert.Equal(new Vector3(1, 5, 0), c.position);
+        parent!.transform.localScale = new Vector3(3, 3, 3);
+        Assert.Equal(new Vector3(3, 5, 0), c.position);
+        grand.transform.localRotation = EulerMath.FromEuler(new Vector3(0, 0, 90));
+        AssertNear(new Vector3(0, 8, 0), c.position);
+        Assert.True(MathF.Abs(Quaternion.Dot(EulerMath.FromEuler(new Vector3(0, 0, 90)), c.rotation)) > 0.9999f);
+        child.SetParent(other);
+        Assert.Equal(new Vector3(1, 0, 50), c.position);
+        Assert.Equal(Quaternion.Identity, c.rotation);
+        c.position = new Vector3(4, 4, 4);
+        Assert.Equal(new Vector3(4, 4, -46), c.localPosition);
+
+        static void AssertNear(Vector3 expected, Vector3 actual) =>
+            Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"{expected} vs {actual}");
+    }
+
+    [Fact]
     public void World_position_rotation_and_scale_compose_through_parents()
     {
         using var t = new TestGame();

@@ -32,17 +32,5 @@ public sealed class FrameAllocationTests
             $"bytes allocated a frame: main view {main:0}, breathing view {breathing:0}");
     }
 
-    private static double BytesPerFrame(AppDriver app)
-    {
-        for (var i = 0; i < WARM_UP_FRAMES; i++)
-        {
-            app.Step();
-        }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < MEASURED_FRAMES; i++)
-        {
-            app.Step();
-        }
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)MEASURED_FRAMES;
-    }
+    private static double BytesPerFrame(AppDriver app) => FrameGarbage.BytesPerFrame(() => app.Step(), WARM_UP_FRAMES, MEASURED_FRAMES);
 }

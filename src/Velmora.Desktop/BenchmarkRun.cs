@@ -72,7 +72,14 @@ internal static class BenchmarkRun
     private static int App(string kind, bool paced, bool sound, double seconds, string? dataDir)
     {
         Phase("main");
+        // As the app does: the database library loads while the rest of the start gets going.
+        _ = PreferencesStore.Preload();
+        MainScene.Prepare();
         var breathing = kind == "breathing";
+        if (!DesktopShell.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            return 1;
+        }
         var dir = dataDir ?? Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -82,6 +89,7 @@ internal static class BenchmarkRun
                 paths = new AppPaths(dir, Path.Combine(dir, "cache")),
                 screenWidth = ShellOptions.DEFAULT_WIDTH,
                 screenHeight = ShellOptions.DEFAULT_HEIGHT,
+                deviceLanguage = Platform.DesktopLanguage.Detect(),
             });
             SkipStartUpPanels();
             if (kind == "charms")

@@ -23,6 +23,8 @@ public static class DesktopApp
 
     public static int Run(string[] args)
     {
+        // The charm meshes are made while the store and the window open.
+        MainScene.Prepare();
         Platform.DesktopServices? services = null;
         try
         {
@@ -45,6 +47,8 @@ public static class DesktopApp
     public static int Run(string[] args, Action<Game> load)
     {
         Log.Sink = line => Console.Error.WriteLine($"[{line.level}] {line.text}");
+        // The database library loads while the display is checked and the paths are resolved.
+        _ = PreferencesStore.Preload();
         // A terminal's Ctrl+C or a session's shutdown closes the app as its close button does, from the first
         // moment: a signal that arrives while the window and the sound device open is kept for the loop.
         using var stop = new CancellationTokenSource();

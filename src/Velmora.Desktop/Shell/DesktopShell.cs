@@ -24,12 +24,12 @@ internal sealed class DesktopShell : IDisposable
     private bool inDrawing;
     private volatile bool closeRequested;
 
-    private DesktopShell(Game game, ShellOptions options, RaylibAudioDevice? audio, FontLibrary fonts)
+    private DesktopShell(Game game, ShellOptions options, RaylibAudioDevice? audio, Renderer renderer)
     {
         Game = game;
         this.options = options;
         this.audio = audio;
-        Renderer = new Renderer(fonts);
+        Renderer = renderer;
         game.Render = Render;
         game.FrameCapture = new RaylibFrameCapture(this);
         if (audio is not null)
@@ -81,6 +81,7 @@ internal sealed class DesktopShell : IDisposable
         });
         var work = alongside is null ? Task.CompletedTask : Task.Run(alongside);
         RaylibAudioDevice? audio = null;
+        Renderer? renderer = null;
         var ready = false;
         try
         {
@@ -95,17 +96,19 @@ internal sealed class DesktopShell : IDisposable
                 Raylib.SetTargetFPS(options.targetFps);
                 Raylib.SetWindowMinSize(options.mini ? DesktopWindowControl.MINI_MIN_SIZE : 240, options.mini ? DesktopWindowControl.MINI_MIN_SIZE : 320);
                 audio = options.audio ? RaylibAudioDevice.TryOpen() : null;
+                // The shaders compile while the scene may still be building.
+                renderer = new Renderer(fonts.GetAwaiter().GetResult());
             }
         }
         finally
         {
             // Whatever became of the window, the work alongside is finished before anyone else touches the game.
-            Join(work, fonts, ready, audio);
+            Join(work, fonts, ready, audio, renderer);
         }
-        return ready ? new DesktopShell(game, options, audio, fonts.GetAwaiter().GetResult()) : null;
+        return ready ? new DesktopShell(game, options, audio, renderer!) : null;
     }
 
-    private static void Join(Task work, Task<FontLibrary> fonts, bool ready, RaylibAudioDevice? audio)
+    private static void Join(Task work, Task<FontLibrary> fonts, bool ready, RaylibAudioDevice? audio, Renderer? renderer)
     {
         try
         {
@@ -114,14 +117,18 @@ internal sealed class DesktopShell : IDisposable
         catch
         {
             audio?.Dispose();
+            renderer?.Dispose();
             if (ready)
             {
                 Raylib.CloseWindow();
             }
-            DisposeWhenOpened(fonts);
+            if (renderer is null)
+            {
+                DisposeWhenOpened(fonts);
+            }
             throw;
         }
-        if (!ready)
+        if (renderer is null)
         {
             DisposeWhenOpened(fonts);
         }

@@ -59,6 +59,24 @@ public sealed class PreferencesStore : IDisposable
     public string? MemoryReason { get; private set; }
 
     /// <summary>Opens the store at the path; see the remarks on the type for what happens when it cannot be.</summary>
+    /// <summary>
+    /// Loads the database library and its native engine on a worker, so that a store opened a moment later finds
+    /// them ready: their first use costs tens of milliseconds that a start can spend on something else.
+    /// </summary>
+    public static Task Preload() => Task.Run(() =>
+    {
+        try
+        {
+            using var memory = new SqliteConnection("Data Source=:memory:");
+            memory.Open();
+        }
+        catch (SqliteException e)
+        {
+            // The store reports the same problem, with its file, when it opens.
+            Log.Debug("Preloading the database library failed: " + e.Message);
+        }
+    });
+
     public static PreferencesStore Open(string path, TimeProvider? clock = null)
     {
         var store = new PreferencesStore(Path.GetFullPath(path), clock ?? TimeProvider.System);

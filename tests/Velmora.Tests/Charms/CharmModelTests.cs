@@ -10,6 +10,27 @@ public class CharmModelTests
 {
     public static TheoryData<string> Names => new(CharmModels.charmNames);
 
+    [Fact]
+    public void Meshes_made_ahead_are_taken_once_by_the_next_world_and_match_those_made_on_demand()
+    {
+        CharmModels.PrepareMeshes();
+        var ahead = CharmModels.BuildMeshes(CharmModels.charmNames);
+        var again = CharmModels.BuildMeshes(CharmModels.charmNames);
+
+        Assert.Equal(CharmModels.charmNames, ahead.Select(m => m.name));
+        for (var i = 0; i < ahead.Length; i++)
+        {
+            Assert.NotSame(ahead[i], again[i]);
+            Assert.Equal(again[i].vertices, ahead[i].vertices);
+            Assert.Equal(again[i].triangles, ahead[i].triangles);
+        }
+
+        // Meshes made ahead for the catalogue are not handed to a request for other names.
+        CharmModels.PrepareMeshes();
+        var other = CharmModels.BuildMeshes(["Grace", "Love"]);
+        Assert.Equal(["Grace", "Love"], other.Select(m => m.name));
+    }
+
     [Theory]
     [MemberData(nameof(Names))]
     public void Each_charm_is_a_sound_closed_mesh_in_two_parts_with_outward_smooth_normals(string name)

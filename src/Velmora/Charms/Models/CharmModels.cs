@@ -70,8 +70,37 @@ public static class CharmModels
         return mesh;
     }
 
-    /// <summary>The meshes of several charms at once, made side by side on the machine's cores (each is independent).</summary>
+    /// <summary>The catalogue's meshes being made ahead by <see cref="PrepareMeshes"/>, until a world takes them.</summary>
+    private static Task<Mesh[]>? prepared;
+
+    /// <summary>
+    /// Starts making the eighteen catalogue meshes on workers, for the next <see cref="BuildMeshes"/> of the
+    /// catalogue to take: the start builds them while the store and the window open.
+    /// </summary>
+    public static void PrepareMeshes()
+    {
+        var names = charmNames.ToArray();
+        Interlocked.CompareExchange(ref prepared, Task.Run(() => Build(names)), null);
+    }
+
+    /// <summary>
+    /// The meshes of several charms at once, made side by side on the machine's cores (each is independent); the
+    /// catalogue's, when they were prepared ahead, are taken from there once.
+    /// </summary>
     public static Mesh[] BuildMeshes(IReadOnlyList<string> names)
+    {
+        if (Interlocked.Exchange(ref prepared, null) is Task<Mesh[]> ahead)
+        {
+            var meshes = ahead.GetAwaiter().GetResult();
+            if (meshes.Select(m => m.name).SequenceEqual(names.Select(n => IsKnown(n) ? n : FALLBACK)))
+            {
+                return meshes;
+            }
+        }
+        return Build(names);
+    }
+
+    private static Mesh[] Build(IReadOnlyList<string> names)
     {
         var meshes = new Mesh[names.Count];
         Parallel.For(0, names.Count, i => meshes[i] = BuildMesh(names[i]));

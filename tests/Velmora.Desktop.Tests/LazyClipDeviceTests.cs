@@ -103,4 +103,26 @@ public sealed class LazyClipDeviceTests
         Assert.False(held.IsReady);
         never.Set();
     }
+
+    [Fact]
+    public void A_one_shot_clip_lets_its_samples_go_once_the_device_holds_its_sound_and_plays_again_at_once()
+    {
+        var (host, device, once, _) = Open();
+        using var _ = host;
+        using var open = new ManualResetEventSlim(true);
+        var clip = Held(open, 0.3f);
+        clip.Prepare();
+        Assert.True(SpinWait.SpinUntil(() => clip.IsReady, patience));
+
+        once.clip = clip;
+        once.Play();
+        Assert.True(device.IsPlaying(host.Game.Audio.VoicesStarted));
+        Assert.False(clip.IsReady);
+
+        // Played again, it starts from the device's own copy, without making the samples again.
+        Assert.True(StepUntil(host, () => !once.isPlaying, patience));
+        once.Play();
+        Assert.True(device.IsPlaying(host.Game.Audio.VoicesStarted));
+        Assert.Equal(1, clip.RenderCount);
+    }
 }

@@ -219,7 +219,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
             v.Refill();
             voices[voice] = v;
         }
-        else if (clip.IsReady)
+        else if (clip.IsReady || sounds.ContainsKey(clip))
         {
             voices[voice] = PlayOneShot(clip, volume, pitch);
         }
@@ -334,6 +334,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice
             };
             sound = Raylib.LoadSoundFromWave(wave);
         }
+        // The sound holds its own copy, in the device's format: a clip that can be made again lets its samples go
+        // (the breath notes and cues are about 9 MB); it is read again from the cache should the sound be dropped.
+        clip.Release();
         sounds[clip] = sound;
         soundOrder.Add(clip);
         if (soundOrder.Count > MAX_CACHED_CLIPS)

@@ -105,24 +105,28 @@ public sealed class LazyClipDeviceTests
     }
 
     [Fact]
-    public void A_one_shot_clip_lets_its_samples_go_once_the_device_holds_its_sound_and_plays_again_at_once()
+    public void A_one_shot_sound_is_shared_by_the_voices_playing_it_and_let_go_with_the_last_of_them()
     {
         var (host, device, once, _) = Open();
         using var _ = host;
-        using var open = new ManualResetEventSlim(true);
-        var clip = Held(open, 0.3f);
-        clip.Prepare();
-        Assert.True(SpinWait.SpinUntil(() => clip.IsReady, patience));
+        var clip = new AudioClip("tone", Tone(0.4f), 1, RATE);
+        once.PlayOneShot(clip);
+        var first = host.Game.Audio.VoicesStarted;
+        once.PlayOneShot(clip);
+        var second = host.Game.Audio.VoicesStarted;
+        Assert.Equal(1, device.SoundsHeld);
 
-        once.clip = clip;
-        once.Play();
-        Assert.True(device.IsPlaying(host.Game.Audio.VoicesStarted));
-        Assert.False(clip.IsReady);
+        device.Stop(first);
+        Assert.True(device.IsPlaying(second));
+        Assert.Equal(1, device.SoundsHeld);
 
-        // Played again, it starts from the device's own copy, without making the samples again.
-        Assert.True(StepUntil(host, () => !once.isPlaying, patience));
-        once.Play();
+        Assert.True(StepUntil(host, () => !device.IsPlaying(second), patience));
+        host.Step();
+        Assert.Equal(0, device.SoundsHeld);
+
+        // Played again, the clip gets a sound of its own at once.
+        once.PlayOneShot(clip);
         Assert.True(device.IsPlaying(host.Game.Audio.VoicesStarted));
-        Assert.Equal(1, clip.RenderCount);
+        Assert.Equal(1, device.SoundsHeld);
     }
 }

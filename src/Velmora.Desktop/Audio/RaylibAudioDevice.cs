@@ -16,8 +16,6 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     /// <summary>Frames per stream buffer: about 90 ms at 44.1 kHz, enough to ride out a slow frame.</summary>
     public const int STREAM_FRAMES = 4096;
 
-    private const int MAX_CACHED_CLIPS = 64;
-
     /// <summary>How late a one-shot may still start: a note a moment late beats a missing one, a stale one does not.</summary>
     public const double ONE_SHOT_WAIT_SECONDS = 0.25;
 
@@ -29,7 +27,6 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     private const int PREPARE_FROM_REFILL = 3;
 
     private readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
-    private readonly List<AudioClip> soundOrder = [];
     private readonly Dictionary<int, Voice> voices = [];
     private bool disposed;
 
@@ -185,6 +182,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice
 
     public int ActiveVoices => voices.Count;
 
+    /// <summary>How many one-shot clips the device holds a sound of, for tests.</summary>
+    internal int SoundsHeld => sounds.Count;
+
     /// <summary>Opens the default sound device; without one, logs a single warning and returns null so the app runs silently.</summary>
     public static RaylibAudioDevice? TryOpen()
     {
@@ -219,7 +219,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
             v.Refill();
             voices[voice] = v;
         }
-        else if (clip.IsReady || sounds.ContainsKey(clip))
+        else if (clip.IsReady)
         {
             voices[voice] = PlayOneShot(clip, volume, pitch);
         }
@@ -261,7 +261,24 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         if (voices.Remove(voice, out var v))
         {
             v.Release();
+            // The clip's sound goes with its last voice.
+            if (v is SoundVoice && !InUse(v.clip) && sounds.Remove(v.clip, out var sound))
+            {
+                Raylib.UnloadSound(sound);
+            }
         }
+    }
+
+    private bool InUse(AudioClip clip)
+    {
+        foreach (var v in voices.Values)
+        {
+            if (v is SoundVoice && ReferenceEquals(v.clip, clip))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && v.IsPlaying;
@@ -315,7 +332,11 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         }
     }
 
-    /// <summary>The sound holding a clip's samples, made once; the least recently made go when many clips have played.</summary>
+    /// <summary>
+    /// The sound holding a clip's samples, in the device's format, shared by the clip's voices that play at once and
+    /// unloaded with the last of them: a breath note as a sound of its own is about 1.7 MB, and the nine of them
+    /// with the cues would otherwise stay for the run. Making it again for the next play takes a millisecond or two.
+    /// </summary>
     private unsafe Sound SoundOf(AudioClip clip)
     {
         if (sounds.TryGetValue(clip, out var sound))
@@ -334,21 +355,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
             };
             sound = Raylib.LoadSoundFromWave(wave);
         }
-        // The sound holds its own copy, in the device's format: a clip that can be made again lets its samples go
-        // (the breath notes and cues are about 9 MB); it is read again from the cache should the sound be dropped.
-        clip.Release();
         sounds[clip] = sound;
-        soundOrder.Add(clip);
-        if (soundOrder.Count > MAX_CACHED_CLIPS)
-        {
-            var oldest = soundOrder.FirstOrDefault(c => !voices.Values.Any(v => v.clip == c));
-            if (oldest is not null)
-            {
-                soundOrder.Remove(oldest);
-                Raylib.UnloadSound(sounds[oldest]);
-                sounds.Remove(oldest);
-            }
-        }
         return sound;
     }
 
@@ -369,7 +376,6 @@ internal sealed class RaylibAudioDevice : IAudioDevice
             Raylib.UnloadSound(s);
         }
         sounds.Clear();
-        soundOrder.Clear();
         Raylib.CloseAudioDevice();
     }
 }

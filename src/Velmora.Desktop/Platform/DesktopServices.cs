@@ -52,6 +52,7 @@ public sealed class DesktopServices : IDisposable
             analytics = new LocalAnalyticsLog(game.Environment.paths.dataDir, TimeProvider.System),
             window = window,
             documentsFolder = DocumentsFolder.Find(Environment.GetEnvironmentVariable),
+            trimNativeMemory = NativeHeap.Trim,
         };
         return new DesktopServices(notifications, screenSaver, services);
     }

@@ -89,7 +89,7 @@ public static class MainScene
         quit.quit.charmManager = world.charms;
         managers.AddComponent<ScreenSleepBridge>().screenAwake = services.screenAwake;
         managers.AddComponent<PictureWarmUp>();
-        managers.AddComponent<MemoryTrim>();
+        managers.AddComponent<MemoryTrim>().trimNativeMemory = services.trimNativeMemory;
         var backdrop = BackdropView.Build(main);
         var background = BackgroundView.Build(main, backdrop);
         var wonders = WondersView.Build(main, background);

@@ -15,6 +15,9 @@ public sealed class MemoryTrim : Component
 
     private bool done;
 
+    /// <summary>The platform's trim of the native heap, run after the collection; none on a platform without it.</summary>
+    public Action? trimNativeMemory;
+
     /// <summary>How many times the memory was trimmed this run (0 or 1).</summary>
     public int Trims { get; private set; }
 
@@ -28,6 +31,14 @@ public sealed class MemoryTrim : Component
         enabled = false;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        try
+        {
+            trimNativeMemory?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"{e.GetType().Name} while giving memory back: {e.Message}");
+        }
         Trims++;
     }
 }

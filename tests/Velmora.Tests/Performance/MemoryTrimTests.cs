@@ -1,0 +1,36 @@
+using Velmora.Platform;
+using Velmora.Scene;
+using Velmora.Testing;
+
+namespace Velmora.Tests.Performance;
+
+public class MemoryTrimTests
+{
+    [Fact]
+    public void The_start_ups_memory_is_given_back_once_a_little_after_the_start_and_a_failing_platform_trim_does_no_harm()
+    {
+        using var t = new TestGame();
+        TestGame.SkipStartUpPanels();
+        var trims = 0;
+        var scene = MainScene.Load(t.Game, new AppServices
+        {
+            trimNativeMemory = () =>
+            {
+                trims++;
+                throw new InvalidOperationException("no heap to trim");
+            },
+        });
+        var trim = scene.managers.GetComponent<MemoryTrim>()!;
+
+        t.RunFor(MemoryTrim.DELAY_SECONDS - 1f);
+        Assert.Equal(0, trims);
+        Assert.Equal(0, trim.Trims);
+
+        t.RunFor(2f);
+        Assert.Equal(1, trims);
+        Assert.Equal(1, trim.Trims);
+
+        t.RunFor(30f);
+        Assert.Equal(1, trims);
+    }
+}

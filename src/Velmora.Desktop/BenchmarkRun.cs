@@ -75,6 +75,7 @@ internal static class BenchmarkRun
         // As the app does: the database library loads while the rest of the start gets going.
         _ = PreferencesStore.Preload();
         MainScene.Prepare();
+        Platform.NativeHeap.KeepLargeBlocksApart();
         var breathing = kind == "breathing";
         if (!DesktopShell.HasDisplay(Environment.GetEnvironmentVariable))
         {

@@ -25,6 +25,7 @@ public static class DesktopApp
     {
         // The charm meshes are made while the store and the window open.
         MainScene.Prepare();
+        Platform.NativeHeap.KeepLargeBlocksApart();
         Platform.DesktopServices? services = null;
         try
         {

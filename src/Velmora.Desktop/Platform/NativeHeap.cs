@@ -30,6 +30,37 @@ internal static partial class NativeHeap
         }
     }
 
+    /// <summary>mallopt's setting of the size from which blocks are mapped on their own.</summary>
+    private const int MMAP_THRESHOLD_SETTING = -3;
+
+    /// <summary>Blocks from this size up get pages of their own, which go back to the system when freed.</summary>
+    public const int OWN_PAGES_FROM = 256 * 1024;
+
+    /// <summary>
+    /// Keeps large blocks (a sound of a breath note, a text's picture) on pages of their own: the C library would
+    /// otherwise raise its threshold after the first is freed and carve the next ones from its heap, which then
+    /// grows in pieces it cannot give back while the app plays note after note.
+    /// </summary>
+    public static void KeepLargeBlocksApart()
+    {
+        if (unavailable || !OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        try
+        {
+            _ = MallOpt(MMAP_THRESHOLD_SETTING, OWN_PAGES_FROM);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            unavailable = true;
+            Log.Debug("The C library cannot be tuned: " + e.Message);
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int parameter, int value);
+
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
 }

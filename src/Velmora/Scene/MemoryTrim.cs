@@ -4,33 +4,49 @@ using Velmora.Engine;
 namespace Velmora.Scene;
 
 /// <summary>
-/// Gives back the memory the start-up used and let go of: the scene's building, the sounds read or made and the
+/// Gives back the memory the app used and let go of: the scene's building, the sounds read or made and the
 /// pictures painted leave tens of megabytes of garbage and committed heap that an app at rest would otherwise
-/// hold for hours. One full, compacting collection a little after the start; its pause (about a frame) falls once.
+/// hold for hours. One full, compacting collection a little after the start (its pause, about a frame, falls
+/// once); after that the native heap is trimmed every few minutes, and the managed heap collected again only
+/// when it has grown well past what it held after the last collection.
 /// </summary>
 public sealed class MemoryTrim : Component
 {
     /// <summary>Seconds after the start: long after the sounds and pictures of the start-up are made.</summary>
     public const float DELAY_SECONDS = 10f;
 
-    private bool done;
+    /// <summary>Seconds between the later trims.</summary>
+    public const float PERIOD_SECONDS = 120f;
+
+    /// <summary>How far the committed managed heap may grow past its size after a collection before the next.</summary>
+    public const long REGROWTH_BYTES = 8L * 1024 * 1024;
+
+    private double next = DELAY_SECONDS;
+    private long committedAfter = long.MaxValue;
 
     /// <summary>The platform's trim of the native heap, run after the collection; none on a platform without it.</summary>
     public Action? trimNativeMemory;
 
-    /// <summary>How many times the memory was trimmed this run (0 or 1).</summary>
+    /// <summary>How many times the memory was trimmed this run.</summary>
     public int Trims { get; private set; }
+
+    /// <summary>How many of those collected the managed heap.</summary>
+    public int Collections { get; private set; }
 
     protected override void Update()
     {
-        if (done || game.Time.unscaledTime < DELAY_SECONDS)
+        if (game.Time.unscaledTime < next)
         {
             return;
         }
-        done = true;
-        enabled = false;
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        next = game.Time.unscaledTime + PERIOD_SECONDS;
+        if (Collections == 0 || GC.GetGCMemoryInfo().TotalCommittedBytes > committedAfter + REGROWTH_BYTES)
+        {
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            committedAfter = GC.GetGCMemoryInfo().TotalCommittedBytes;
+            Collections++;
+        }
         try
         {
             trimNativeMemory?.Invoke();

@@ -20,6 +20,12 @@ public sealed class Game : IDisposable
     /// </summary>
     internal long structureChanges;
 
+    /// <summary>
+    /// Counts changes to what UI layout reads besides the scene's shape: an element's layout values, the transform
+    /// of an object with a rect, the reading direction and a canvas' mode. Kept layout results last until it moves.
+    /// </summary>
+    internal long layoutChanges;
+
     public Game(GameOptions options)
     {
         current = this;

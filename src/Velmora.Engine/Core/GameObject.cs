@@ -10,6 +10,9 @@ public sealed class GameObject
     /// <summary>Counts additions and removals of components, so what was learnt from the list can be kept until it changes.</summary>
     internal int componentChanges;
 
+    /// <summary>Whether a rect was ever put on this object: its transform's changes then move the UI layout.</summary>
+    internal bool laidOut;
+
     private bool destroyed;
 
     /// <summary>Creates an active object in the current game's scene, under an optional parent.</summary>
@@ -103,6 +106,10 @@ public sealed class GameObject
             throw new InvalidOperationException("A component belongs to one object only");
         }
         component.Bind(this);
+        if (component is RectTransform)
+        {
+            laidOut = true;
+        }
         components.Add(component);
         componentChanges++;
         game.structureChanges++;

@@ -37,7 +37,7 @@ public sealed class Transform
         set
         {
             ownPosition = value;
-            localChanges++;
+            Changed();
         }
     }
 
@@ -47,7 +47,7 @@ public sealed class Transform
         set
         {
             ownRotation = value;
-            localChanges++;
+            Changed();
         }
     }
 
@@ -57,7 +57,17 @@ public sealed class Transform
         set
         {
             ownScale = value;
-            localChanges++;
+            Changed();
+        }
+    }
+
+    private void Changed()
+    {
+        localChanges++;
+        var o = gameObject;
+        if (o.laidOut)
+        {
+            o.game.layoutChanges++;
         }
     }
 

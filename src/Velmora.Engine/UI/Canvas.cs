@@ -11,7 +11,21 @@ public sealed class Canvas : Component
     public const float REFERENCE_WIDTH = 1080f;
     public const float REFERENCE_HEIGHT = 1920f;
 
-    public CanvasRenderMode renderMode = CanvasRenderMode.ScreenOverlay;
+    private CanvasRenderMode mode = CanvasRenderMode.ScreenOverlay;
+
+    public CanvasRenderMode renderMode
+    {
+        get => mode;
+        set
+        {
+            mode = value;
+            // Only screen canvases mirror: the mode is part of every element's layout.
+            if (gameObject is GameObject o)
+            {
+                o.game.layoutChanges++;
+            }
+        }
+    }
 
     /// <summary>Higher orders draw on top and get touches first.</summary>
     public int sortingOrder;

@@ -9,18 +9,53 @@ namespace Velmora.Engine;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 offsetMin = new(-50, -50);
-    public Vector2 offsetMax = new(50, 50);
-    public Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 ownAnchorMin = new(0.5f, 0.5f);
+    private Vector2 ownAnchorMax = new(0.5f, 0.5f);
+    private Vector2 ownOffsetMin = new(-50, -50);
+    private Vector2 ownOffsetMax = new(50, 50);
+    private Vector2 ownPivot = new(0.5f, 0.5f);
+    private bool ownMirrorInRightToLeft = true;
+
+    public Vector2 anchorMin
+    {
+        get => ownAnchorMin;
+        set => LayoutChanged(ownAnchorMin = value);
+    }
+
+    public Vector2 anchorMax
+    {
+        get => ownAnchorMax;
+        set => LayoutChanged(ownAnchorMax = value);
+    }
+
+    public Vector2 offsetMin
+    {
+        get => ownOffsetMin;
+        set => LayoutChanged(ownOffsetMin = value);
+    }
+
+    public Vector2 offsetMax
+    {
+        get => ownOffsetMax;
+        set => LayoutChanged(ownOffsetMax = value);
+    }
+
+    public Vector2 pivot
+    {
+        get => ownPivot;
+        set => LayoutChanged(ownPivot = value);
+    }
 
     /// <summary>
     /// Whether this element and everything inside it mirror under a right-to-left layout. Content whose places
     /// mean something beyond reading order (a wheel whose pins are physics bodies, a picture of the world)
     /// switches it off.
     /// </summary>
-    public bool mirrorInRightToLeft = true;
+    public bool mirrorInRightToLeft
+    {
+        get => ownMirrorInRightToLeft;
+        set => LayoutChanged(ownMirrorInRightToLeft = value);
+    }
 
     // Hit testing and drawing ask for every element's rect and matrix each frame, and each element asks its
     // parents again. Within a layout pass an element is worked out once; across passes it keeps its results
@@ -29,6 +64,16 @@ public sealed class RectTransform : Component
     private Vector2 passSize;
     private bool rectChecked;
     private bool matrixChecked;
+
+    // While nothing that layout reads has changed anywhere in the scene (its shape, a layout value, a laid-out
+    // element's transform, the reading direction, a canvas' mode), a result checked once stays right for later
+    // passes of the same canvas size, and checking it again is skipped.
+    private Vector2 rectKeptForSize;
+    private Vector2 matrixKeptForSize;
+    private long rectKeptAtShape = -1;
+    private long rectKeptAtLayout = -1;
+    private long matrixKeptAtShape = -1;
+    private long matrixKeptAtLayout = -1;
     private long mirrorPass;
     private bool rememberedMirrored;
 
@@ -61,6 +106,15 @@ public sealed class RectTransform : Component
     private bool inverseMade;
     private bool invertible;
     private Matrix3x2 inverse;
+
+    // A value set before the element is on an object (in an initialiser) has nothing laid out to tell.
+    private void LayoutChanged<T>(T _)
+    {
+        if (gameObject is GameObject o)
+        {
+            o.game.layoutChanges++;
+        }
+    }
 
     /// <summary>Size when both anchors coincide; setting it keeps the centre.</summary>
     public Vector2 sizeDelta
@@ -146,6 +200,10 @@ public sealed class RectTransform : Component
         {
             rectChecked = true;
             CheckRect(canvasSize, pass);
+            var g = game;
+            rectKeptForSize = canvasSize;
+            rectKeptAtShape = g.structureChanges;
+            rectKeptAtLayout = g.layoutChanges;
         }
         return rect;
     }
@@ -254,6 +312,10 @@ public sealed class RectTransform : Component
         {
             matrixChecked = true;
             CheckMatrix(canvasSize, pass);
+            var g = game;
+            matrixKeptForSize = canvasSize;
+            matrixKeptAtShape = g.structureChanges;
+            matrixKeptAtLayout = g.layoutChanges;
         }
         return matrix;
     }
@@ -314,8 +376,9 @@ public sealed class RectTransform : Component
         {
             layoutPass = pass;
             passSize = canvasSize;
-            rectChecked = false;
-            matrixChecked = false;
+            var g = game;
+            rectChecked = rectKeptForSize == canvasSize && rectKeptAtShape == g.structureChanges && rectKeptAtLayout == g.layoutChanges;
+            matrixChecked = matrixKeptForSize == canvasSize && matrixKeptAtShape == g.structureChanges && matrixKeptAtLayout == g.layoutChanges;
         }
     }
 

@@ -21,6 +21,7 @@ public sealed class UiSystem
     private long touchCanvasesLearnt = -1;
 
     private long layoutPass;
+    private LayoutDirection direction;
 
     internal UiSystem(Game game)
     {
@@ -39,7 +40,15 @@ public sealed class UiSystem
     /// layout of screen canvases, aligns start-aligned text to the right, fills sliders from the right and turns
     /// directional icons round; world-space canvases belong to the 3D world and keep their sides.
     /// </summary>
-    public LayoutDirection Direction { get; set; }
+    public LayoutDirection Direction
+    {
+        get => direction;
+        set
+        {
+            direction = value;
+            game.layoutChanges++;
+        }
+    }
 
     public bool RightToLeft => Direction == LayoutDirection.RightToLeft;
 

@@ -239,6 +239,7 @@ public sealed class GameObject
             Parent.children.Remove(this);
         }
         Parent = newParent;
+        transform.MarkDirty();
         if (newParent is null)
         {
             game.Scene.AddRoot(this);
@@ -257,6 +258,7 @@ public sealed class GameObject
     internal void DetachFromParent()
     {
         game.structureChanges++;
+        transform.Detach();
         if (Parent is null)
         {
             game.Scene.RemoveRoot(this);

@@ -164,6 +164,37 @@ public class StillPointerHoverTests
     }
 
     [Fact]
+    public void A_change_to_what_mirrors_or_to_where_an_element_scales_about_moves_the_hover_at_once()
+    {
+        using var t = new TestGame();
+        var s = Build(t);
+        var rt = s.button.rectTransform;
+        var panel = s.panel.GetComponent<RectTransform>()!;
+        var pixel = t.Runner.PixelCentre(rt) + new Vector2(120, 0) * Canvas.ScaleFor(t.Game.ScreenWidth, t.Game.ScreenHeight);
+        HoldStill(t, pixel);
+
+        // The panel keeps its side in a right-to-left layout, until it stops opting out.
+        panel.mirrorInRightToLeft = false;
+        t.Game.Ui.Direction = LayoutDirection.RightToLeft;
+        t.Step();
+        Assert.Equal(SelectionState.Highlighted, s.button.state);
+        panel.mirrorInRightToLeft = true;
+        t.Step();
+        Assert.Null(t.Game.Ui.HitTest(pixel));
+        t.Game.Ui.Direction = LayoutDirection.LeftToRight;
+        t.Step();
+        Assert.Equal(SelectionState.Highlighted, s.button.state);
+
+        // Halved about its centre the button leaves the pointer; halved about its right end it is back under it.
+        s.button.transform.localScale = new Vector3(0.5f, 0.5f, 1);
+        t.Step();
+        Assert.Equal("Cover", t.Game.Ui.HitTest(pixel)?.target.name);
+        rt.pivot = new Vector2(1f, 0.5f);
+        t.Step();
+        Assert.Equal(SelectionState.Highlighted, s.button.state);
+    }
+
+    [Fact]
     public void A_picture_that_stops_or_starts_taking_taps_changes_the_hover_at_once_and_a_moved_button_is_found_again()
     {
         using var t = new TestGame();

@@ -7,5 +7,19 @@ public sealed class CanvasGroup : Component
 
     public bool interactable = true;
 
-    public bool blocksRaycasts = true;
+    private bool blocks = true;
+
+    public bool blocksRaycasts
+    {
+        get => blocks;
+        set
+        {
+            blocks = value;
+            // The hover test keeps its answer while the pointer and what it reads stay put.
+            if (gameObject is GameObject o)
+            {
+                o.game.layoutChanges++;
+            }
+        }
+    }
 }

@@ -19,31 +19,51 @@ public sealed class RectTransform : Component
     public Vector2 anchorMin
     {
         get => ownAnchorMin;
-        set => LayoutChanged(ownAnchorMin = value);
+        set
+        {
+            ownAnchorMin = value;
+            LayoutChanged();
+        }
     }
 
     public Vector2 anchorMax
     {
         get => ownAnchorMax;
-        set => LayoutChanged(ownAnchorMax = value);
+        set
+        {
+            ownAnchorMax = value;
+            LayoutChanged();
+        }
     }
 
     public Vector2 offsetMin
     {
         get => ownOffsetMin;
-        set => LayoutChanged(ownOffsetMin = value);
+        set
+        {
+            ownOffsetMin = value;
+            LayoutChanged();
+        }
     }
 
     public Vector2 offsetMax
     {
         get => ownOffsetMax;
-        set => LayoutChanged(ownOffsetMax = value);
+        set
+        {
+            ownOffsetMax = value;
+            LayoutChanged();
+        }
     }
 
     public Vector2 pivot
     {
         get => ownPivot;
-        set => LayoutChanged(ownPivot = value);
+        set
+        {
+            ownPivot = value;
+            LayoutChanged();
+        }
     }
 
     /// <summary>
@@ -54,7 +74,11 @@ public sealed class RectTransform : Component
     public bool mirrorInRightToLeft
     {
         get => ownMirrorInRightToLeft;
-        set => LayoutChanged(ownMirrorInRightToLeft = value);
+        set
+        {
+            ownMirrorInRightToLeft = value;
+            LayoutChanged();
+        }
     }
 
     // Hit testing and drawing ask for every element's rect and matrix each frame, and each element asks its
@@ -108,7 +132,7 @@ public sealed class RectTransform : Component
     private Matrix3x2 inverse;
 
     // A value set before the element is on an object (in an initialiser) has nothing laid out to tell.
-    private void LayoutChanged<T>(T _)
+    private void LayoutChanged()
     {
         if (gameObject is GameObject o)
         {
@@ -200,10 +224,8 @@ public sealed class RectTransform : Component
         {
             rectChecked = true;
             CheckRect(canvasSize, pass);
-            var g = game;
             rectKeptForSize = canvasSize;
-            rectKeptAtShape = g.structureChanges;
-            rectKeptAtLayout = g.layoutChanges;
+            (rectKeptAtShape, rectKeptAtLayout) = (game.structureChanges, game.layoutChanges);
         }
         return rect;
     }
@@ -312,10 +334,8 @@ public sealed class RectTransform : Component
         {
             matrixChecked = true;
             CheckMatrix(canvasSize, pass);
-            var g = game;
             matrixKeptForSize = canvasSize;
-            matrixKeptAtShape = g.structureChanges;
-            matrixKeptAtLayout = g.layoutChanges;
+            (matrixKeptAtShape, matrixKeptAtLayout) = (game.structureChanges, game.layoutChanges);
         }
         return matrix;
     }

@@ -19,11 +19,7 @@ public sealed class Canvas : Component
         set
         {
             mode = value;
-            // Only screen canvases mirror: the mode is part of every element's layout.
-            if (gameObject is GameObject o)
-            {
-                o.game.layoutChanges++;
-            }
+            LayoutChanged();
         }
     }
 

@@ -15,11 +15,7 @@ public sealed class CanvasGroup : Component
         set
         {
             blocks = value;
-            // The hover test keeps its answer while the pointer and what it reads stay put.
-            if (gameObject is GameObject o)
-            {
-                o.game.layoutChanges++;
-            }
+            LayoutChanged();
         }
     }
 }

@@ -14,11 +14,7 @@ public abstract class Graphic : Component
         set
         {
             takesTaps = value;
-            // The hover test keeps its answer while the pointer and what it reads stay put.
-            if (gameObject is GameObject o)
-            {
-                o.game.layoutChanges++;
-            }
+            LayoutChanged();
         }
     }
 

@@ -131,15 +131,6 @@ public sealed class RectTransform : Component
     private bool invertible;
     private Matrix3x2 inverse;
 
-    // A value set before the element is on an object (in an initialiser) has nothing laid out to tell.
-    private void LayoutChanged()
-    {
-        if (gameObject is GameObject o)
-        {
-            o.game.layoutChanges++;
-        }
-    }
-
     /// <summary>Size when both anchors coincide; setting it keeps the centre.</summary>
     public Vector2 sizeDelta
     {

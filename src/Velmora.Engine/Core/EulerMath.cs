@@ -7,42 +7,11 @@ public static class EulerMath
 {
     private const float DEG = MathF.PI / 180f;
 
-    public static Quaternion FromEuler(Vector3 degrees)
-    {
-        // The steady spins of every frame turn about one axis: with the other two angles exactly +0 their
-        // quaternions are identities, and the product is that axis' own quaternion with its other parts +0,
-        // bit for bit. A turn too small to leave a sine falls through, as the product then settles the zeros' signs.
-        if (IsPlusZero(degrees.X) && IsPlusZero(degrees.Z))
-        {
-            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees.Y * DEG);
-            if (q.Y != 0)
-            {
-                return Quaternion.Normalize(q with { X = 0f, Z = 0f });
-            }
-        }
-        else if (IsPlusZero(degrees.Y) && IsPlusZero(degrees.Z))
-        {
-            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees.X * DEG);
-            if (q.X != 0)
-            {
-                return Quaternion.Normalize(q with { Y = 0f, Z = 0f });
-            }
-        }
-        else if (IsPlusZero(degrees.X) && IsPlusZero(degrees.Y))
-        {
-            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees.Z * DEG);
-            if (q.Z != 0)
-            {
-                return Quaternion.Normalize(q with { X = 0f, Y = 0f });
-            }
-        }
-        return Quaternion.Normalize(
+    public static Quaternion FromEuler(Vector3 degrees) =>
+        Quaternion.Normalize(
             Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees.Y * DEG)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees.X * DEG)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees.Z * DEG));
-    }
-
-    private static bool IsPlusZero(float f) => BitConverter.SingleToInt32Bits(f) == 0;
 
     public static Vector3 ToEuler(Quaternion q)
     {

@@ -21,33 +21,6 @@ public class TransformAndPngTests
         Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.9999f, $"{q} vs {back}");
     }
 
-    [Theory]
-    [InlineData(0.26666668f)]
-    [InlineData(-0.2f)]
-    [InlineData(10f / 60f)]
-    [InlineData(90f)]
-    [InlineData(-185f)]
-    [InlineData(720.5f)]
-    [InlineData(1e-30f)]
-    [InlineData(-1e-45f)]
-    [InlineData(1e7f)]
-    [InlineData(float.NaN)]
-    public void A_turn_about_one_axis_is_the_same_quaternion_bit_for_bit_as_the_three_axis_product(float degrees)
-    {
-        const float DEG = MathF.PI / 180f;
-        foreach (var angles in new[] { new Vector3(0, degrees, 0), new Vector3(degrees, 0, 0), new Vector3(0, 0, degrees), new Vector3(0, 0, -degrees) })
-        {
-            var product = Quaternion.Normalize(
-                Quaternion.CreateFromAxisAngle(Vector3.UnitY, angles.Y * DEG)
-                * Quaternion.CreateFromAxisAngle(Vector3.UnitX, angles.X * DEG)
-                * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angles.Z * DEG));
-            var made = EulerMath.FromEuler(angles);
-            Assert.Equal(
-                new[] { product.X, product.Y, product.Z, product.W }.Select(BitConverter.SingleToInt32Bits),
-                new[] { made.X, made.Y, made.Z, made.W }.Select(BitConverter.SingleToInt32Bits));
-        }
-    }
-
     [Fact]
     public void A_world_position_read_once_follows_every_later_move_of_the_object_its_parents_and_its_place()
     {

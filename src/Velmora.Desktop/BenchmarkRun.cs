@@ -186,9 +186,23 @@ internal static class BenchmarkRun
     }
 
     /// <summary>The main view stepped for an hour of game time at 60 frames a second, as fast as the machine can.</summary>
+    /// <remarks>
+    /// A real hour runs the runtime's fully optimised code after its first seconds, so a scene of its own first runs
+    /// for a while and is thrown away; the timed hour then starts on a freshly loaded scene, with its start-up steps
+    /// and its memory trim, as a real start has them.
+    /// </remarks>
     private static int HeadlessHour()
     {
         const int FRAMES = 60 * 60 * 60;
+        const int WARM_UP_FRAMES = 60 * 60;
+        HeadlessScene(WARM_UP_FRAMES, print: false);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        return HeadlessScene(FRAMES, print: true);
+    }
+
+    private static int HeadlessScene(int frames, bool print)
+    {
         var dir = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -198,12 +212,15 @@ internal static class BenchmarkRun
             runner.Step();
             var allocated = GC.GetTotalAllocatedBytes(precise: true);
             var watch = Stopwatch.StartNew();
-            for (var i = 0; i < FRAMES; i++)
+            for (var i = 0; i < frames; i++)
             {
                 runner.Step();
             }
-            Print("hour-wall", Invariant(watch.Elapsed.TotalSeconds));
-            Print("hour-allocated", Invariant(GC.GetTotalAllocatedBytes(precise: true) - allocated));
+            if (print)
+            {
+                Print("hour-wall", Invariant(watch.Elapsed.TotalSeconds));
+                Print("hour-allocated", Invariant(GC.GetTotalAllocatedBytes(precise: true) - allocated));
+            }
             return 0;
         }
         finally

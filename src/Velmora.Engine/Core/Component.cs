@@ -42,6 +42,18 @@ public abstract class Component
 
     internal void Bind(GameObject owner) => gameObject = owner;
 
+    /// <summary>
+    /// Tells the scene that a value layout or hit testing reads has changed, so what they kept is checked again.
+    /// A value set before the component is on an object (in its constructor or an initialiser) has nothing to tell.
+    /// </summary>
+    internal void LayoutChanged()
+    {
+        if (gameObject is GameObject o)
+        {
+            o.game.layoutChanges++;
+        }
+    }
+
     internal void CallAwake() => Awake();
 
     internal void CallStart() => Start();

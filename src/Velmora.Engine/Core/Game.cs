@@ -20,6 +20,13 @@ public sealed class Game : IDisposable
     /// </summary>
     internal long structureChanges;
 
+    /// <summary>
+    /// Counts changes to what UI layout and hit testing read besides the scene's shape: an element's layout values,
+    /// the transform of an object with a rect, the reading direction, a canvas' mode and whether pictures and groups
+    /// take taps. Kept layout results and the kept hover answer last until it moves.
+    /// </summary>
+    internal long layoutChanges;
+
     public Game(GameOptions options)
     {
         current = this;

@@ -10,6 +10,9 @@ public sealed class GameObject
     /// <summary>Counts additions and removals of components, so what was learnt from the list can be kept until it changes.</summary>
     internal int componentChanges;
 
+    /// <summary>Whether a rect was ever put on this object: its transform's changes then move the UI layout.</summary>
+    internal bool laidOut;
+
     private bool destroyed;
 
     /// <summary>Creates an active object in the current game's scene, under an optional parent.</summary>
@@ -103,6 +106,10 @@ public sealed class GameObject
             throw new InvalidOperationException("A component belongs to one object only");
         }
         component.Bind(this);
+        if (component is RectTransform)
+        {
+            laidOut = true;
+        }
         components.Add(component);
         componentChanges++;
         game.structureChanges++;
@@ -232,6 +239,7 @@ public sealed class GameObject
             Parent.children.Remove(this);
         }
         Parent = newParent;
+        transform.MarkDirty();
         if (newParent is null)
         {
             game.Scene.AddRoot(this);
@@ -250,6 +258,7 @@ public sealed class GameObject
     internal void DetachFromParent()
     {
         game.structureChanges++;
+        transform.Detach();
         if (Parent is null)
         {
             game.Scene.RemoveRoot(this);

@@ -20,6 +20,12 @@ public sealed class Transform
     // rarely; each is kept with what it was made from (this transform's local values, its parent and the
     // parent's own result) and made again only when one of those changed.
     private int localChanges;
+    // A transform whose results are known right is clean; any change makes it and everything below it dirty, so
+    // a clean one answers without asking its parents. A clean transform only ever has clean parents.
+    private bool worldDirty = true;
+    private bool rotationDirty = true;
+    // Out of its parent's children, a change above no longer reaches it: it asks its parents every time.
+    private bool detached;
     private int worldResults;
     private Matrix4x4 world;
     private int worldFromLocal = -1;
@@ -37,7 +43,7 @@ public sealed class Transform
         set
         {
             ownPosition = value;
-            localChanges++;
+            Changed();
         }
     }
 
@@ -47,7 +53,7 @@ public sealed class Transform
         set
         {
             ownRotation = value;
-            localChanges++;
+            Changed();
         }
     }
 
@@ -57,9 +63,38 @@ public sealed class Transform
         set
         {
             ownScale = value;
-            localChanges++;
+            Changed();
         }
     }
+
+    private void Changed()
+    {
+        localChanges++;
+        MarkDirty();
+        var o = gameObject;
+        if (o.laidOut)
+        {
+            o.game.layoutChanges++;
+        }
+    }
+
+    /// <summary>Marks this transform and everything below it for remaking; below a dirty one all are dirty already.</summary>
+    internal void MarkDirty()
+    {
+        if (worldDirty && rotationDirty)
+        {
+            return;
+        }
+        worldDirty = true;
+        rotationDirty = true;
+        var children = gameObject.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].transform.MarkDirty();
+        }
+    }
+
+    internal void Detach() => detached = true;
 
     public Transform? parent => gameObject.Parent?.transform;
 
@@ -104,8 +139,13 @@ public sealed class Transform
 
     private void UpdateWorld()
     {
+        if (!worldDirty && !detached)
+        {
+            return;
+        }
         var p = parent;
         p?.UpdateWorld();
+        worldDirty = false;
         var parentResult = p?.worldResults ?? 0;
         if (worldFromLocal == localChanges && worldFromParent == p && worldFromParentResult == parentResult)
         {
@@ -120,8 +160,13 @@ public sealed class Transform
 
     private void UpdateRotation()
     {
+        if (!rotationDirty && !detached)
+        {
+            return;
+        }
         var p = parent;
         p?.UpdateRotation();
+        rotationDirty = false;
         var parentResult = p?.rotationResults ?? 0;
         if (rotationFromLocal == localChanges && rotationFromParent == p && rotationFromParentResult == parentResult)
         {

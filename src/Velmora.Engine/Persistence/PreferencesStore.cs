@@ -49,6 +49,9 @@ public sealed class PreferencesStore : IDisposable
 
     public string FilePath { get; }
 
+    /// <summary>Counts the changes to the values held: a reader that checks them every frame can skip them while it stays put.</summary>
+    public long Changes { get; private set; }
+
     /// <summary>The breathing sessions, in their own table of the same database.</summary>
     public SessionLog Sessions { get; }
 
@@ -225,6 +228,7 @@ public sealed class PreferencesStore : IDisposable
     private void Load(SqliteConnection from)
     {
         cache.Clear();
+        Changes++;
         using var read = from.CreateCommand();
         read.CommandText = "SELECT key, kind, value FROM prefs;";
         using var r = read.ExecuteReader();
@@ -242,6 +246,7 @@ public sealed class PreferencesStore : IDisposable
                 Log.Warning($"Preference '{key}' holds a value that cannot be read as {KindName(kind)}; it reads as the default and is left as it is");
             }
             cache[key] = (kind, value);
+            Changes++;
         }
     }
 
@@ -276,6 +281,7 @@ public sealed class PreferencesStore : IDisposable
         CloseConnection();
         MemoryReason = reason;
         cache.Clear();
+        Changes++;
         var read = readFile && File.Exists(FilePath) ? ReadCopy() : null;
         var what = read is null ? "default values" : $"the {cache.Count} values it could read from the file";
         var file = File.Exists(FilePath) ? ", leaves the file as it is" : "";
@@ -300,6 +306,7 @@ public sealed class PreferencesStore : IDisposable
             catch (SqliteException)
             {
                 cache.Clear();
+                Changes++;
             }
         }
         return null;
@@ -484,6 +491,7 @@ public sealed class PreferencesStore : IDisposable
         foreach (var (key, kind, value) in changes)
         {
             cache[key] = (kind, value);
+            Changes++;
         }
         if (upsert is null || changes.Count == 0)
         {
@@ -530,6 +538,7 @@ public sealed class PreferencesStore : IDisposable
     public void DeleteKey(string key)
     {
         cache.Remove(key);
+        Changes++;
         if (delete is null)
         {
             return;
@@ -548,6 +557,7 @@ public sealed class PreferencesStore : IDisposable
     public void DeleteAll()
     {
         cache.Clear();
+        Changes++;
         if (connection is null)
         {
             return;

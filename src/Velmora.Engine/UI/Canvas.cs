@@ -11,7 +11,17 @@ public sealed class Canvas : Component
     public const float REFERENCE_WIDTH = 1080f;
     public const float REFERENCE_HEIGHT = 1920f;
 
-    public CanvasRenderMode renderMode = CanvasRenderMode.ScreenOverlay;
+    private CanvasRenderMode mode = CanvasRenderMode.ScreenOverlay;
+
+    public CanvasRenderMode renderMode
+    {
+        get => mode;
+        set
+        {
+            mode = value;
+            LayoutChanged();
+        }
+    }
 
     /// <summary>Higher orders draw on top and get touches first.</summary>
     public int sortingOrder;

@@ -7,5 +7,15 @@ public sealed class CanvasGroup : Component
 
     public bool interactable = true;
 
-    public bool blocksRaycasts = true;
+    private bool blocks = true;
+
+    public bool blocksRaycasts
+    {
+        get => blocks;
+        set
+        {
+            blocks = value;
+            LayoutChanged();
+        }
+    }
 }

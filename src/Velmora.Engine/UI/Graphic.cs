@@ -5,8 +5,18 @@ public abstract class Graphic : Component
 {
     public Color color = Color.White;
 
+    private bool takesTaps = true;
+
     /// <summary>Whether taps on this element stop here (and reach the control it belongs to).</summary>
-    public bool raycastTarget = true;
+    public bool raycastTarget
+    {
+        get => takesTaps;
+        set
+        {
+            takesTaps = value;
+            LayoutChanged();
+        }
+    }
 
     public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 

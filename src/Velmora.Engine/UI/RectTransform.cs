@@ -9,18 +9,77 @@ namespace Velmora.Engine;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 offsetMin = new(-50, -50);
-    public Vector2 offsetMax = new(50, 50);
-    public Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 ownAnchorMin = new(0.5f, 0.5f);
+    private Vector2 ownAnchorMax = new(0.5f, 0.5f);
+    private Vector2 ownOffsetMin = new(-50, -50);
+    private Vector2 ownOffsetMax = new(50, 50);
+    private Vector2 ownPivot = new(0.5f, 0.5f);
+    private bool ownMirrorInRightToLeft = true;
+
+    public Vector2 anchorMin
+    {
+        get => ownAnchorMin;
+        set
+        {
+            ownAnchorMin = value;
+            LayoutChanged();
+        }
+    }
+
+    public Vector2 anchorMax
+    {
+        get => ownAnchorMax;
+        set
+        {
+            ownAnchorMax = value;
+            LayoutChanged();
+        }
+    }
+
+    public Vector2 offsetMin
+    {
+        get => ownOffsetMin;
+        set
+        {
+            ownOffsetMin = value;
+            LayoutChanged();
+        }
+    }
+
+    public Vector2 offsetMax
+    {
+        get => ownOffsetMax;
+        set
+        {
+            ownOffsetMax = value;
+            LayoutChanged();
+        }
+    }
+
+    public Vector2 pivot
+    {
+        get => ownPivot;
+        set
+        {
+            ownPivot = value;
+            LayoutChanged();
+        }
+    }
 
     /// <summary>
     /// Whether this element and everything inside it mirror under a right-to-left layout. Content whose places
     /// mean something beyond reading order (a wheel whose pins are physics bodies, a picture of the world)
     /// switches it off.
     /// </summary>
-    public bool mirrorInRightToLeft = true;
+    public bool mirrorInRightToLeft
+    {
+        get => ownMirrorInRightToLeft;
+        set
+        {
+            ownMirrorInRightToLeft = value;
+            LayoutChanged();
+        }
+    }
 
     // Hit testing and drawing ask for every element's rect and matrix each frame, and each element asks its
     // parents again. Within a layout pass an element is worked out once; across passes it keeps its results
@@ -29,6 +88,16 @@ public sealed class RectTransform : Component
     private Vector2 passSize;
     private bool rectChecked;
     private bool matrixChecked;
+
+    // While nothing that layout reads has changed anywhere in the scene (its shape, a layout value, a laid-out
+    // element's transform, the reading direction, a canvas' mode), a result checked once stays right for later
+    // passes of the same canvas size, and checking it again is skipped.
+    private Vector2 rectKeptForSize;
+    private Vector2 matrixKeptForSize;
+    private long rectKeptAtShape = -1;
+    private long rectKeptAtLayout = -1;
+    private long matrixKeptAtShape = -1;
+    private long matrixKeptAtLayout = -1;
     private long mirrorPass;
     private bool rememberedMirrored;
 
@@ -146,6 +215,8 @@ public sealed class RectTransform : Component
         {
             rectChecked = true;
             CheckRect(canvasSize, pass);
+            rectKeptForSize = canvasSize;
+            (rectKeptAtShape, rectKeptAtLayout) = (game.structureChanges, game.layoutChanges);
         }
         return rect;
     }
@@ -254,6 +325,8 @@ public sealed class RectTransform : Component
         {
             matrixChecked = true;
             CheckMatrix(canvasSize, pass);
+            matrixKeptForSize = canvasSize;
+            (matrixKeptAtShape, matrixKeptAtLayout) = (game.structureChanges, game.layoutChanges);
         }
         return matrix;
     }
@@ -314,8 +387,9 @@ public sealed class RectTransform : Component
         {
             layoutPass = pass;
             passSize = canvasSize;
-            rectChecked = false;
-            matrixChecked = false;
+            var g = game;
+            rectChecked = rectKeptForSize == canvasSize && rectKeptAtShape == g.structureChanges && rectKeptAtLayout == g.layoutChanges;
+            matrixChecked = matrixKeptForSize == canvasSize && matrixKeptAtShape == g.structureChanges && matrixKeptAtLayout == g.layoutChanges;
         }
     }
 

@@ -19,8 +19,22 @@ public sealed class UiSystem
     private readonly List<Canvas> hitCanvases = [];
     private readonly List<(CanvasRenderMode mode, int order)> hitCanvasOrder = [];
     private long touchCanvasesLearnt = -1;
+    private int touchCanvasLearnings;
+
+    // What the last hover test read; while none of it has changed, a still pointer's answer is the same.
+    private bool hoverKept;
+    private UiHit? hoverHit;
+    private Vector2 hoverPixel;
+    private long hoverShape;
+    private long hoverLayout;
+    private int hoverLearnings;
+    private int hoverWidth;
+    private int hoverHeight;
+    private Ray? hoverRay;
+    private readonly List<(int world, int rotation, Vector2 size, float units)> hoverPlanes = [];
 
     private long layoutPass;
+    private LayoutDirection direction;
 
     internal UiSystem(Game game)
     {
@@ -39,7 +53,15 @@ public sealed class UiSystem
     /// layout of screen canvases, aligns start-aligned text to the right, fills sliders from the right and turns
     /// directional icons round; world-space canvases belong to the 3D world and keep their sides.
     /// </summary>
-    public LayoutDirection Direction { get; set; }
+    public LayoutDirection Direction
+    {
+        get => direction;
+        set
+        {
+            direction = value;
+            game.layoutChanges++;
+        }
+    }
 
     public bool RightToLeft => Direction == LayoutDirection.RightToLeft;
 
@@ -187,6 +209,7 @@ public sealed class UiSystem
         }
         TouchCanvases(hitCanvases);
         touchCanvasesLearnt = game.structureChanges;
+        touchCanvasLearnings++;
         hitCanvasOrder.Clear();
         foreach (var c in hitCanvases)
         {
@@ -204,6 +227,72 @@ public sealed class UiSystem
             }
             return true;
         }
+    }
+
+    /// <summary>
+    /// The hover test of the frame: the last answer again when the pointer has not moved and nothing the test reads
+    /// has changed (the scene's shape, layout, what takes taps, the screen, the canvases' order, the camera's ray
+    /// and the world canvases' planes); the control is asked again, as whether it takes taps is its own.
+    /// </summary>
+    private UiHit? HoverTest(Vector2 pixel)
+    {
+        LearnTouchCanvases();
+        var ray = RayIfWorldCanvases(pixel);
+        if (hoverKept && pixel == hoverPixel && hoverShape == game.structureChanges && hoverLayout == game.layoutChanges
+            && hoverLearnings == touchCanvasLearnings && hoverWidth == game.ScreenWidth && hoverHeight == game.ScreenHeight
+            && SameRay(ray, hoverRay) && PlanesKept())
+        {
+            return hoverHit is UiHit kept ? kept with { control = ControlOf(kept.target) } : null;
+        }
+        var hit = HitTest(pixel);
+        hoverKept = true;
+        hoverHit = hit;
+        hoverPixel = pixel;
+        hoverShape = game.structureChanges;
+        hoverLayout = game.layoutChanges;
+        hoverLearnings = touchCanvasLearnings;
+        hoverWidth = game.ScreenWidth;
+        hoverHeight = game.ScreenHeight;
+        hoverRay = ray;
+        hoverPlanes.Clear();
+        foreach (var canvas in hitCanvases)
+        {
+            if (canvas.renderMode != CanvasRenderMode.ScreenOverlay)
+            {
+                hoverPlanes.Add(PlaneOf(canvas));
+            }
+        }
+        return hit;
+
+        bool PlanesKept()
+        {
+            var k = 0;
+            foreach (var canvas in hitCanvases)
+            {
+                if (canvas.renderMode != CanvasRenderMode.ScreenOverlay && (k >= hoverPlanes.Count || hoverPlanes[k++] != PlaneOf(canvas)))
+                {
+                    return false;
+                }
+            }
+            return k == hoverPlanes.Count;
+        }
+
+        static (int, int, Vector2, float) PlaneOf(Canvas c) => (c.transform.WorldVersion, c.transform.RotationVersion, c.worldCanvasSize, c.worldUnitsPerReference);
+
+        static bool SameRay(Ray? a, Ray? b) =>
+            a is Ray x ? b is Ray y && x.origin == y.origin && x.direction == y.direction : b is null;
+    }
+
+    private Ray? RayIfWorldCanvases(Vector2 pixel)
+    {
+        foreach (var canvas in hitCanvases)
+        {
+            if (canvas.renderMode != CanvasRenderMode.ScreenOverlay)
+            {
+                return Camera.main?.ScreenPointToRay(pixel);
+            }
+        }
+        return null;
     }
 
     private static Selectable? ControlOf(GameObject o)
@@ -266,7 +355,7 @@ public sealed class UiSystem
         var input = game.Input;
         Touch? touch = input.touchCount > 0 ? input.GetTouch(0) : null;
         var pixel = touch?.position ?? input.pointer;
-        var hit = HitTest(pixel);
+        var hit = HoverTest(pixel);
         PointerOverUi = hit is not null || (OpenDropdown is not null && OpenDropdown.isOpen);
 
         if (OpenDropdown is not null && OpenDropdown.isOpen && input.scrollDelta != 0)

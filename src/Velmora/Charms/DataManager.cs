@@ -39,6 +39,9 @@ public sealed class DataManager : Component
     private int writtenDays;
     private int writtenCurrency;
     private bool writeFailing;
+    // The store's change count when its values last matched the file: while it stays put, only the charms' names need checking.
+    private PreferencesStore? matchedStore;
+    private long matchedAtChanges = -1;
 
     public static string GetSaveFileName() => SAVE_FILE_NAME;
 
@@ -186,12 +189,19 @@ public sealed class DataManager : Component
         return unlocks;
     }
 
-    // Checked at every frame, so it compares the values themselves and builds no text.
+    // Checked at every frame, so it compares the values themselves and builds no text; while no value is
+    // expected and the store has not changed since they last matched, the values are known to match still.
     private bool MatchesWritten()
     {
-        if (writtenUnlocks is null
-            || ExpectedInt(ProgressFileFormat.RANK_DAY_COUNT_KEY) != writtenDays
-            || ExpectedInt(ProgressFileFormat.CURRENCY_KEY) != writtenCurrency)
+        if (writtenUnlocks is null)
+        {
+            return false;
+        }
+        var store = Game.Current.Preferences;
+        var valuesKept = expected.Count == 0 && store == matchedStore && store.Changes == matchedAtChanges;
+        if (!valuesKept
+            && (ExpectedInt(ProgressFileFormat.RANK_DAY_COUNT_KEY) != writtenDays
+                || ExpectedInt(ProgressFileFormat.CURRENCY_KEY) != writtenCurrency))
         {
             return false;
         }
@@ -208,12 +218,20 @@ public sealed class DataManager : Component
             }
             var (name, value) = writtenUnlocks[i++];
             if (!string.Equals(name, item.name, StringComparison.Ordinal)
-                || !string.Equals(value, Expected(item.name) ?? Preferences.GetString(item.name), StringComparison.Ordinal))
+                || (!valuesKept && !string.Equals(value, Expected(item.name) ?? Preferences.GetString(item.name), StringComparison.Ordinal)))
             {
                 return false;
             }
         }
-        return i == writtenUnlocks.Count;
+        if (i != writtenUnlocks.Count)
+        {
+            return false;
+        }
+        if (expected.Count == 0)
+        {
+            (matchedStore, matchedAtChanges) = (store, store.Changes);
+        }
+        return true;
     }
 
     // Nothing is expected on almost every frame; the check then spares a look-up per charm.
@@ -235,6 +253,7 @@ public sealed class DataManager : Component
         if (string.Equals(text, lastWritten, StringComparison.Ordinal) || Write(text))
         {
             (writtenUnlocks, writtenDays, writtenCurrency) = (unlocks, days, currency);
+            matchedStore = null;
         }
     }
 

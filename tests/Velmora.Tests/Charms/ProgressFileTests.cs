@@ -115,6 +115,54 @@ public class ProgressFileTests
         Assert.Single(Directory.GetFiles(t.DataDir, DataManager.SAVE_FILE_NAME + "*"));
     }
 
+    [Theory]
+    [InlineData("string set", "Grace *Patience unlocked*Wisdom *RankDayCount 3*Currency 60")]
+    [InlineData("number set", "Grace unlocked*Patience *Wisdom *RankDayCount 3*Currency 61")]
+    [InlineData("key deleted", "Grace *Patience *Wisdom *RankDayCount 3*Currency 60")]
+    [InlineData("store erased", "Grace *Patience *Wisdom *RankDayCount 0*Currency 0")]
+    [InlineData("item renamed", "Joy *Patience *Wisdom *RankDayCount 3*Currency 60")]
+    [InlineData("buttons reordered", "Patience *Grace unlocked*Wisdom *RankDayCount 3*Currency 60")]
+    public void After_quiet_frames_any_change_made_behind_the_files_back_reaches_it_by_the_end_of_the_frame(string change, string file)
+    {
+        using var t = new TestGame();
+        t.Load(_ => { });
+        Preferences.SetString("Grace", "unlocked");
+        Preferences.SetInt("RankDayCount", 3);
+        Preferences.SetInt("Currency", 60);
+        var data = LoadThree(t);
+        for (var i = 0; i < 5; i++)
+        {
+            t.Step();
+        }
+        Assert.Equal("Grace unlocked*Patience *Wisdom *RankDayCount 3*Currency 60", File.ReadAllText(FilePath(t)));
+
+        switch (change)
+        {
+            case "string set":
+                Preferences.SetString("Grace", "");
+                Preferences.SetString("Patience", "unlocked");
+                break;
+            case "number set":
+                Preferences.SetInt("Currency", 61);
+                break;
+            case "key deleted":
+                Preferences.DeleteKey("Grace");
+                break;
+            case "store erased":
+                Preferences.DeleteAll();
+                break;
+            case "item renamed":
+                data.unlockObjects[0]!.objectToEnable!.name = "Joy";
+                break;
+            case "buttons reordered":
+                (data.unlockObjects[0], data.unlockObjects[1]) = (data.unlockObjects[1], data.unlockObjects[0]);
+                break;
+        }
+        t.Step();
+
+        Assert.Equal(file, File.ReadAllText(FilePath(t)));
+    }
+
     [Fact]
     public void A_change_abandoned_half_way_leaves_the_file_as_the_store_is()
     {

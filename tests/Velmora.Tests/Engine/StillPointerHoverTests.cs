@@ -164,6 +164,115 @@ public class StillPointerHoverTests
     }
 
     [Fact]
+    public void A_change_to_what_mirrors_or_to_where_an_element_scales_about_moves_the_hover_at_once()
+    {
+        using var t = new TestGame();
+        var s = Build(t);
+        var rt = s.button.rectTransform;
+        var panel = s.panel.GetComponent<RectTransform>()!;
+        var pixel = t.Runner.PixelCentre(rt) + new Vector2(120, 0) * Canvas.ScaleFor(t.Game.ScreenWidth, t.Game.ScreenHeight);
+        HoldStill(t, pixel);
+
+        // The panel keeps its side in a right-to-left layout, until it stops opting out.
+        panel.mirrorInRightToLeft = false;
+        t.Game.Ui.Direction = LayoutDirection.RightToLeft;
+        t.Step();
+        Assert.Equal(SelectionState.Highlighted, s.button.state);
+        panel.mirrorInRightToLeft = true;
+        t.Step();
+        Assert.Null(t.Game.Ui.HitTest(pixel));
+        t.Game.Ui.Direction = LayoutDirection.LeftToRight;
+        t.Step();
+        Assert.Equal(SelectionState.Highlighted, s.button.state);
+
+        // Halved about its centre the button leaves the pointer; halved about its right end it is back under it.
+        s.button.transform.localScale = new Vector3(0.5f, 0.5f, 1);
+        t.Step();
+        Assert.Equal("Cover", t.Game.Ui.HitTest(pixel)?.target.name);
+        rt.pivot = new Vector2(1f, 0.5f);
+        t.Step();
+        Assert.Equal(SelectionState.Highlighted, s.button.state);
+    }
+
+    [Theory]
+    [InlineData("camera moved")]
+    [InlineData("camera turned")]
+    [InlineData("canvas moved")]
+    [InlineData("canvas' parent moved")]
+    [InlineData("canvas turned edge-on")]
+    [InlineData("canvas made smaller")]
+    [InlineData("canvas' units made smaller")]
+    [InlineData("screen widened")]
+    [InlineData("button stops taking taps")]
+    public void A_change_of_the_camera_or_a_world_canvas_under_a_still_pointer_moves_the_hover_at_once(string change)
+    {
+        using var t = new TestGame();
+        Camera camera = null!;
+        GameObject stand = null!;
+        Canvas canvas = null!;
+        Button button = null!;
+        t.Load(_ =>
+        {
+            camera = new GameObject("Camera").AddComponent<Camera>();
+            stand = new GameObject("Stand");
+            // The canvas is two units wide and stands to the right, so the view's centre meets it near its left edge.
+            var root = new GameObject("World", stand);
+            root.transform.localPosition = new Vector3(0.8f, 0, -5);
+            root.AddComponent<RectTransform>();
+            canvas = root.AddComponent<Canvas>();
+            canvas.renderMode = CanvasRenderMode.WorldSpace;
+            canvas.worldCanvasSize = new Vector2(200, 200);
+            canvas.worldUnitsPerReference = 0.01f;
+            root.AddComponent<TouchReceiver>();
+            var b = new GameObject("Button", root);
+            b.AddComponent<RectTransform>().Stretch();
+            b.AddComponent<Image>();
+            button = b.AddComponent<Button>();
+        });
+        t.Step();
+        var pixel = new Vector2(t.Game.ScreenWidth / 2f, t.Game.ScreenHeight / 2f);
+        HoldStill(t, pixel);
+        Assert.Equal(SelectionState.Highlighted, button.state);
+
+        var stillUnder = false;
+        switch (change)
+        {
+            case "camera moved":
+                camera.transform.localPosition = new Vector3(-1, 0, 0);
+                break;
+            case "camera turned":
+                camera.transform.localEulerAngles = new Vector3(0, 30, 0);
+                break;
+            case "canvas moved":
+                canvas.transform.localPosition = new Vector3(1.5f, 0, -5);
+                break;
+            case "canvas' parent moved":
+                stand.transform.localPosition = new Vector3(0, 3, 0);
+                break;
+            case "canvas turned edge-on":
+                canvas.transform.localEulerAngles = new Vector3(0, 90, 0);
+                break;
+            case "canvas made smaller":
+                canvas.worldCanvasSize = new Vector2(100, 100);
+                break;
+            case "canvas' units made smaller":
+                canvas.worldUnitsPerReference = 0.002f;
+                break;
+            case "screen widened":
+                t.Game.ScreenWidth *= 2;
+                break;
+            case "button stops taking taps":
+                button.interactable = false;
+                stillUnder = true;
+                break;
+        }
+        t.Step();
+
+        Assert.NotEqual(SelectionState.Highlighted, button.state);
+        Assert.Equal(stillUnder, t.Game.Ui.PointerOverUi);
+    }
+
+    [Fact]
     public void A_picture_that_stops_or_starts_taking_taps_changes_the_hover_at_once_and_a_moved_button_is_found_again()
     {
         using var t = new TestGame();

@@ -54,6 +54,13 @@ public class TransformAndPngTests
         c.position = new Vector3(4, 4, 4);
         Assert.Equal(new Vector3(4, 4, -46), c.localPosition);
 
+        // Taken out of the scene, it keeps its place below the parent it had, and follows it still.
+        GameObject.Destroy(child);
+        t.Step();
+        Assert.Equal(new Vector3(4, 4, 4), c.position);
+        other!.transform.localPosition = new Vector3(0, 0, 60);
+        Assert.Equal(new Vector3(4, 4, 14), c.position);
+
         static void AssertNear(Vector3 expected, Vector3 actual) =>
             Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"{expected} vs {actual}");
     }

@@ -7,7 +7,7 @@ namespace Velmora.Tests.Performance;
 public class MemoryTrimTests
 {
     [Fact]
-    public void The_start_ups_memory_is_given_back_once_a_little_after_the_start_and_a_failing_platform_trim_does_no_harm()
+    public void Memory_is_given_back_a_little_after_the_start_and_then_every_few_minutes_and_a_failing_platform_trim_does_no_harm()
     {
         using var t = new TestGame();
         TestGame.SkipStartUpPanels();
@@ -29,8 +29,14 @@ public class MemoryTrimTests
         t.RunFor(2f);
         Assert.Equal(1, trims);
         Assert.Equal(1, trim.Trims);
+        Assert.Equal(1, trim.Collections);
 
-        t.RunFor(30f);
+        t.RunFor(MemoryTrim.PERIOD_SECONDS - 10f);
         Assert.Equal(1, trims);
+
+        // The native heap again; the managed heap only once it has grown well past its size after the first.
+        t.RunFor(15f);
+        Assert.Equal(2, trims);
+        Assert.Equal(1, trim.Collections);
     }
 }

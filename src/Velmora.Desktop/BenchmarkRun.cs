@@ -249,7 +249,9 @@ internal static class BenchmarkRun
         {
             frame();
         }
-        var intervals = new List<double>(capacity: (int)(seconds * 2000));
+        // Room for the frames of an unpaced run, made before the measuring starts so the list does not grow during it;
+        // a long run is paced, and its list stays small rather than counting against the app's memory.
+        var intervals = new List<double>(capacity: (int)Math.Min(seconds * 2000, 200_000));
         var threadsBefore = ThreadTicks();
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();

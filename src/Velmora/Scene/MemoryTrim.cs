@@ -19,7 +19,7 @@ public sealed class MemoryTrim : Component
     public const float PERIOD_SECONDS = 120f;
 
     /// <summary>How far the committed managed heap may grow past its size after a collection before the next.</summary>
-    public const long REGROWTH_BYTES = 8L * 1024 * 1024;
+    public const long REGROWTH_BYTES = 4L * 1024 * 1024;
 
     private double next = DELAY_SECONDS;
     private long committedAfter = long.MaxValue;

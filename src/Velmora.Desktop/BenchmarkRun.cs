@@ -72,10 +72,8 @@ internal static class BenchmarkRun
     private static int App(string kind, bool paced, bool sound, double seconds, string? dataDir)
     {
         Phase("main");
-        // As the app does: the database library loads while the rest of the start gets going.
-        _ = PreferencesStore.Preload();
-        MainScene.Prepare();
-        Platform.NativeHeap.KeepLargeBlocksApart();
+        // As the app starts.
+        DesktopApp.BeginStart();
         var breathing = kind == "breathing";
         if (!DesktopShell.HasDisplay(Environment.GetEnvironmentVariable))
         {

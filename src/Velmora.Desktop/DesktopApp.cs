@@ -23,9 +23,7 @@ public static class DesktopApp
 
     public static int Run(string[] args)
     {
-        // The charm meshes are made while the store and the window open.
-        MainScene.Prepare();
-        Platform.NativeHeap.KeepLargeBlocksApart();
+        BeginStart();
         Platform.DesktopServices? services = null;
         try
         {
@@ -42,14 +40,24 @@ public static class DesktopApp
     }
 
     /// <summary>
+    /// The first thing a start of the app does: the C library is told to keep large blocks apart, and the database
+    /// library and the charm meshes begin to load and be made on workers while the display is checked, the store
+    /// opens and the window comes up.
+    /// </summary>
+    public static void BeginStart()
+    {
+        Platform.NativeHeap.KeepLargeBlocksApart();
+        _ = PreferencesStore.Preload();
+        MainScene.Prepare();
+    }
+
+    /// <summary>
     /// Runs the window with the scene <paramref name="load"/> puts into the game, until it is closed. The scene is
     /// built on a worker while the window opens; it must not call the window before its components start.
     /// </summary>
     public static int Run(string[] args, Action<Game> load)
     {
         Log.Sink = line => Console.Error.WriteLine($"[{line.level}] {line.text}");
-        // The database library loads while the display is checked and the paths are resolved.
-        _ = PreferencesStore.Preload();
         // A terminal's Ctrl+C or a session's shutdown closes the app as its close button does, from the first
         // moment: a signal that arrives while the window and the sound device open is kept for the loop.
         using var stop = new CancellationTokenSource();

@@ -12,23 +12,7 @@ internal static partial class NativeHeap
     private static bool unavailable;
 
     /// <summary>Returns the heap's free pages to the system; does nothing where the C library has no such call.</summary>
-    public static void Trim()
-    {
-        if (unavailable || !OperatingSystem.IsLinux())
-        {
-            return;
-        }
-        try
-        {
-            _ = MallocTrim(0);
-        }
-        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
-        {
-            // A C library other than glibc: nothing to trim with.
-            unavailable = true;
-            Log.Debug("The C library cannot trim its heap: " + e.Message);
-        }
-    }
+    public static void Trim() => Call(() => MallocTrim(0));
 
     /// <summary>mallopt's setting of the size from which blocks are mapped on their own.</summary>
     private const int MMAP_THRESHOLD_SETTING = -3;
@@ -41,7 +25,9 @@ internal static partial class NativeHeap
     /// otherwise raise its threshold after the first is freed and carve the next ones from its heap, which then
     /// grows in pieces it cannot give back while the app plays note after note.
     /// </summary>
-    public static void KeepLargeBlocksApart()
+    public static void KeepLargeBlocksApart() => Call(() => MallOpt(MMAP_THRESHOLD_SETTING, OWN_PAGES_FROM));
+
+    private static void Call(Func<int> call)
     {
         if (unavailable || !OperatingSystem.IsLinux())
         {
@@ -49,12 +35,13 @@ internal static partial class NativeHeap
         }
         try
         {
-            _ = MallOpt(MMAP_THRESHOLD_SETTING, OWN_PAGES_FROM);
+            _ = call();
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
+            // A C library other than glibc: there is nothing to tune or trim with.
             unavailable = true;
-            Log.Debug("The C library cannot be tuned: " + e.Message);
+            Log.Debug("The C library's heap cannot be tuned: " + e.Message);
         }
     }
 

@@ -92,6 +92,9 @@ internal sealed class LitShader : IDisposable
         """;
 
     private readonly Shader unlitShader;
+
+    /// <summary>Whether the unlit shader compiled; without it unlit surfaces take the lit shader's unlit branch.</summary>
+    private readonly bool hasUnlit;
     private readonly int unlitEmissionLoc;
     private Material unlitMaterial;
     private readonly int emissionLoc;
@@ -115,7 +118,8 @@ internal sealed class LitShader : IDisposable
         unlitShader = Raylib.LoadShaderFromMemory(VERTEX, UNLIT_FRAGMENT);
         unlitEmissionLoc = Raylib.GetShaderLocation(unlitShader, "emission");
         unlitMaterial = Raylib.LoadMaterialDefault();
-        unlitMaterial.Shader = Raylib.IsShaderValid(unlitShader) ? unlitShader : Shader;
+        unlitMaterial.Shader = unlitShader;
+        hasUnlit = Raylib.IsShaderValid(unlitShader);
     }
 
     public Shader Shader { get; }
@@ -136,7 +140,7 @@ internal sealed class LitShader : IDisposable
     /// <summary>Sets up a surface and returns the material to draw it with: the unlit one for unlit and additive surfaces.</summary>
     public unsafe Material SetSurface(Color color, Texture2D texture, Vector4 emission, bool unlit, float smoothness)
     {
-        if (unlit && unlitMaterial.Shader.Id == unlitShader.Id)
+        if (unlit && hasUnlit)
         {
             unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
             unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
@@ -156,7 +160,7 @@ internal sealed class LitShader : IDisposable
         Raylib.MemFree(material.Maps);
         Raylib.MemFree(unlitMaterial.Maps);
         Raylib.UnloadShader(Shader);
-        if (Raylib.IsShaderValid(unlitShader))
+        if (hasUnlit)
         {
             Raylib.UnloadShader(unlitShader);
         }

@@ -26,11 +26,11 @@ internal sealed class Renderer : IDisposable
     /// <summary>The frame's screen canvases in drawing order; one list reused every frame.</summary>
     private readonly List<Engine.Canvas> overlays = [];
 
-    /// <param name="fonts">The fonts, when they were opened ahead; the renderer owns them from here.</param>
-    public Renderer(FontLibrary? fonts = null)
+    /// <param name="fonts">The fonts, opened ahead on a worker; the renderer owns them from here.</param>
+    public Renderer(FontLibrary fonts)
     {
-        this.fonts = fonts ?? new FontLibrary();
-        texts = new TextCache(new TextShaper(this.fonts));
+        this.fonts = fonts;
+        texts = new TextCache(new TextShaper(fonts));
         lit = new LitShader();
         if (!lit.IsValid)
         {

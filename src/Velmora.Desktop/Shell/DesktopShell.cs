@@ -110,6 +110,11 @@ internal sealed class DesktopShell : IDisposable
 
     private static void Join(Task work, Task<FontLibrary> fonts, bool ready, RaylibAudioDevice? audio, Renderer? renderer)
     {
+        if (renderer is null)
+        {
+            // No renderer took the fonts over: they go once they are open.
+            DisposeWhenOpened(fonts);
+        }
         try
         {
             work.GetAwaiter().GetResult();
@@ -122,15 +127,7 @@ internal sealed class DesktopShell : IDisposable
             {
                 Raylib.CloseWindow();
             }
-            if (renderer is null)
-            {
-                DisposeWhenOpened(fonts);
-            }
             throw;
-        }
-        if (renderer is null)
-        {
-            DisposeWhenOpened(fonts);
         }
     }
 

@@ -34,7 +34,7 @@ public sealed class AudioMixer : IDisposable
                 if (source.voice != 0 && source.loop && source.clip is not null)
                 {
                     source.startedAt = Now;
-                    value.Start(source.voice, source.clip, source.EffectiveVolume * masterVolume, source.pitch, true);
+                    StartOn(value, source);
                 }
             }
         }
@@ -74,9 +74,15 @@ public sealed class AudioMixer : IDisposable
         source.voice = ++nextVoice;
         source.startedAt = Now;
         VoicesStarted++;
-        Device?.Start(source.voice, source.clip, source.EffectiveVolume * masterVolume, source.pitch, source.loop);
+        if (Device is not null)
+        {
+            StartOn(Device, source);
+        }
         EventDispatch.Raise(Played, p => p(source, source.clip), "announcing a sound");
     }
+
+    private void StartOn(IAudioDevice output, AudioSource source) =>
+        output.Start(source.voice, source.clip!, source.EffectiveVolume * masterVolume, source.pitch, source.loop);
 
     internal void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
     {

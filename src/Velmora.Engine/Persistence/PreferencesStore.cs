@@ -61,7 +61,6 @@ public sealed class PreferencesStore : IDisposable
     /// <summary>Why the store runs on memory, in words naming the place ("disk full", "permission denied: …"); null when it is on disk.</summary>
     public string? MemoryReason { get; private set; }
 
-    /// <summary>Opens the store at the path; see the remarks on the type for what happens when it cannot be.</summary>
     /// <summary>
     /// Loads the database library and its native engine on a worker, so that a store opened a moment later finds
     /// them ready: their first use costs tens of milliseconds that a start can spend on something else.
@@ -80,6 +79,7 @@ public sealed class PreferencesStore : IDisposable
         }
     });
 
+    /// <summary>Opens the store at the path; see the remarks on the type for what happens when it cannot be.</summary>
     public static PreferencesStore Open(string path, TimeProvider? clock = null)
     {
         var store = new PreferencesStore(Path.GetFullPath(path), clock ?? TimeProvider.System);

@@ -133,7 +133,7 @@ public static class BreathingView
         centre.AddComponent<StageFit>();
 
         var shape = new GameObject("BreathShape", centre);
-        // The halo, 2.1 times the disc's width, and the disc in one picture.
+        // The halo and the disc in one picture.
         Glow(shape, "Glow", GlowTextures.Shape(HALO_SCALE, Theme.BreathHalo, Theme.BreathShape), DISC_SIZE * HALO_SCALE, Color.White, 0);
         var animation = shape.AddComponent<BreathExpandScaleAnimation>();
         animation.breatheControl = control;

@@ -21,7 +21,6 @@ public sealed class MemoryTrim : Component
     /// <summary>How far the committed managed heap may grow past its size after a collection before the next.</summary>
     public const long REGROWTH_BYTES = 4L * 1024 * 1024;
 
-    private double next = DELAY_SECONDS;
     private long committedAfter = long.MaxValue;
 
     /// <summary>The platform's trim of the native heap, run after the collection; none on a platform without it.</summary>
@@ -33,13 +32,10 @@ public sealed class MemoryTrim : Component
     /// <summary>How many of those collected the managed heap.</summary>
     public int Collections { get; private set; }
 
-    protected override void Update()
+    protected override void Start() => InvokeRepeating(nameof(Trim), DELAY_SECONDS, PERIOD_SECONDS);
+
+    private void Trim()
     {
-        if (game.Time.unscaledTime < next)
-        {
-            return;
-        }
-        next = game.Time.unscaledTime + PERIOD_SECONDS;
         if (Collections == 0 || GC.GetGCMemoryInfo().TotalCommittedBytes > committedAfter + REGROWTH_BYTES)
         {
             GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;

@@ -1,3 +1,4 @@
+using System.Collections;
 using Velmora.Engine;
 
 namespace Velmora.Scene;
@@ -9,21 +10,15 @@ namespace Velmora.Scene;
 /// </summary>
 public sealed class PictureWarmUp : Component
 {
-    /// <summary>Frames shown before the painting starts: the first frame is the one the user waits for.</summary>
-    public const int FRAMES_BEFORE = 2;
+    protected override void Start() => StartCoroutine(PaintAfterFirstFrame());
 
-    private int frames;
-
-    protected override void Update()
+    private IEnumerator PaintAfterFirstFrame()
     {
-        if (++frames < FRAMES_BEFORE)
-        {
-            return;
-        }
-        enabled = false;
+        // The first frame is the one the user waits for: nothing shares the processor with it.
+        yield return new WaitForEndOfFrame();
         if (game.Render is null)
         {
-            return;
+            yield break;
         }
         _ = Task.Run(() =>
         {

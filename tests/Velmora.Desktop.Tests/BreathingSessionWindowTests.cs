@@ -255,10 +255,19 @@ public sealed class BreathingSessionWindowTests
     [Fact]
     public void The_mini_window_breathes_on_top_of_another_window_and_gives_the_full_window_back()
     {
-        using var other = Process.Start(new ProcessStartInfo("xmessage") { ArgumentList = { "-geometry", "600x400+0+0", "Another window" }, UseShellExecute = false })!;
+        using var other = Process.Start(new ProcessStartInfo("xmessage") { ArgumentList = { "-geometry", "600x400+0+0", "Another window" }, UseShellExecute = false, RedirectStandardError = true })!;
+        var otherErrors = new System.Text.StringBuilder();
+        other.ErrorDataReceived += (_, e) => { lock (otherErrors) { otherErrors.AppendLine(e.Data); } };
+        other.BeginErrorReadLine();
         try
         {
-            Assert.True(WaitForWindow("xmessage"), "the other window did not appear");
+            if (!WaitForWindow("xmessage", other))
+            {
+                lock (otherErrors)
+                {
+                    Assert.Fail($"the other window did not appear ({(other.HasExited ? $"xmessage exited with {other.ExitCode}" : "xmessage still runs")}; xmessage said: {otherErrors}; the X server lists: {string.Join(", ", StackingOrder())})");
+                }
+            }
             using var host = WindowTestHost.Open();
             var s = LoadWithBox(host, 3);
             var view = s.breathing;
@@ -295,7 +304,10 @@ public sealed class BreathingSessionWindowTests
         }
         finally
         {
-            other.Kill();
+            if (!other.HasExited)
+            {
+                other.Kill();
+            }
             other.WaitForExit();
         }
     }
@@ -322,7 +334,7 @@ public sealed class BreathingSessionWindowTests
             _ = app.StandardOutput.ReadToEndAsync();
             try
             {
-                Assert.True(WaitForWindow("Velmora"), "the small window did not appear");
+                Assert.True(WaitForWindow("Velmora", app), $"the small window did not appear{(app.HasExited ? $" (the app exited with {app.ExitCode})" : "")}");
                 var (width, height) = Geometry("Velmora");
                 Assert.Equal((Shell.DesktopWindowControl.MINI_SIZE, Shell.DesktopWindowControl.MINI_SIZE), (width, height));
                 // A breath of the default pace is six seconds; the window breathes on its own.
@@ -376,10 +388,11 @@ public sealed class BreathingSessionWindowTests
         return names;
     }
 
-    private static bool WaitForWindow(string name)
+    private static bool WaitForWindow(string name, Process owner)
     {
+        // A loaded machine can be slow to start a client; a client that has exited will not show a window.
         var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(10))
+        while (watch.Elapsed < TimeSpan.FromSeconds(30) && !owner.HasExited)
         {
             if (StackingOrder().Contains(name))
             {

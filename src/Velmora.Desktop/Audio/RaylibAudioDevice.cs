@@ -5,9 +5,9 @@ using Velmora.Engine;
 namespace Velmora.Desktop.Audio;
 
 /// <summary>
-/// Plays the engine's voices through Raylib audio. A one-shot voice is a sound made from the clip's samples
-/// (shared between voices of the same clip); a looping voice streams the clip over and over from a ring of
-/// samples refilled every frame, so the loop has no gap. The frame loop never waits for a clip that is still being
+/// Plays the engine's voices through Raylib audio. A one-shot voice is a sound made from the clip's 16-bit samples
+/// (shared between voices of the same clip); a looping voice streams the clip over and over from a ring of float
+/// samples refilled every frame from the clip's 16-bit ones, so the loop has no gap. The frame loop never waits for a clip that is still being
 /// made: a looping voice stays silent until its clip is ready and then starts from the clip's beginning; a one-shot
 /// starts late if its clip is ready within <see cref="ONE_SHOT_WAIT_SECONDS"/>, and is dropped otherwise.
 /// </summary>
@@ -94,8 +94,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         public float[] chunk = [];
         public float pitch = 1f;
 
-        /// <summary>The clip's samples, held while the voice plays even if the clip lets its own go; null until ready.</summary>
-        private float[]? samples;
+        /// <summary>The clip's samples, held while the voice plays even if the clip lets its own go; empty until ready.</summary>
+        private ReadOnlyMemory<short> samples;
+        private bool ready;
         private int waitingRefills;
 
         /// <summary>Frames the device can have played since the last refill, by the clock; a refill spends them.</summary>
@@ -119,12 +120,12 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         /// </summary>
         public unsafe void Refill()
         {
-            var starting = this.samples is null;
-            var samples = this.samples ?? Begin();
-            if (samples is null)
+            var starting = !ready;
+            if (!ready && !Begin())
             {
                 return;
             }
+            var samples = this.samples.Span;
             var now = Stopwatch.GetTimestamp();
             var seconds = (now - lastTicks) / (double)Stopwatch.Frequency;
             lastTicks = now;
@@ -136,7 +137,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
                 credit -= STREAM_FRAMES;
                 for (var i = 0; i < chunk.Length; i++)
                 {
-                    chunk[i] = samples[position];
+                    chunk[i] = AudioClip.ToFloat(samples[position]);
                     if (++position == total)
                     {
                         position = 0;
@@ -155,7 +156,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         }
 
         /// <summary>The samples to stream once the clip is ready, so it starts from its beginning; until then the voice is silent.</summary>
-        private float[]? Begin()
+        private bool Begin()
         {
             if (!clip.IsReady)
             {
@@ -163,10 +164,12 @@ internal sealed class RaylibAudioDevice : IAudioDevice
                 {
                     clip.Prepare();
                 }
-                return null;
+                return false;
             }
-            samples = clip.samples;
-            return samples;
+            // Ready, so this reads in place and does not wait; a release from now on leaves the voice its samples.
+            samples = clip.pcm;
+            ready = true;
+            return true;
         }
 
         public override void Release()
@@ -343,13 +346,14 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         {
             return sound;
         }
-        fixed (float* data = clip.samples)
+        // Raylib converts the 16-bit wave into its own buffer; nothing of the clip is copied on this side.
+        fixed (short* data = clip.pcm.Span)
         {
             var wave = new Wave
             {
                 SampleCount = (uint)clip.frameCount,
                 SampleRate = (uint)clip.frequency,
-                SampleSize = 32,
+                SampleSize = 16,
                 Channels = (uint)clip.channels,
                 Data = data,
             };

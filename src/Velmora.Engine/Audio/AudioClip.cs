@@ -1,30 +1,42 @@
 namespace Velmora.Engine;
 
 /// <summary>
-/// A sound held in memory as float samples in −1..1 (interleaved when stereo). A clip is either made from samples
-/// at once, or lazily from a render function: then its shape (channels, rate, length) is known from the start and
-/// the samples are made on a worker thread when <see cref="Prepare"/> is called, and can be let go with
-/// <see cref="Release"/> while nothing plays them.
+/// A sound held in memory as signed 16-bit samples (interleaved when stereo), half the size of floats and as good as
+/// a CD: the app's sounds are made in float and quantised once, here. A clip is either made from samples at once, or
+/// lazily from a render function: then its shape (channels, rate, length) is known from the start and the samples
+/// are made on a worker thread when <see cref="Prepare"/> is called, and can be let go with <see cref="Release"/>
+/// while nothing plays them.
 /// </summary>
+/// <remarks>
+/// A float sample <c>v</c> becomes <c>round(v × 32767)</c>, halves away from zero, clamped to ±32767 so the scale is
+/// the same both ways (1.5 → 32767, −1.5 → −32767, 0.5 → 16384, NaN → 0); −32768 is never made. A 16-bit sample
+/// <c>s</c> reads back as <c>s / 32767</c>, within half a step of what was rendered.
+/// </remarks>
 public sealed class AudioClip
 {
-    private readonly Func<float[]>? render;
+    /// <summary>The 16-bit value of full scale (1.0).</summary>
+    public const int PCM_FULL_SCALE = short.MaxValue;
+
+    private const float FROM_PCM = 1f / PCM_FULL_SCALE;
+
+    private readonly Func<short[]>? render;
     private readonly Lock gate = new();
-    private float[]? data;
-    private Task<float[]>? rendering;
+    private short[]? data;
+    private Task<short[]>? rendering;
 
     /// <summary>Bumped by every release, so a render that was under way when its clip was let go does not bring the samples back.</summary>
     private int generation;
 
     private int renders;
 
+    /// <summary>A clip of <paramref name="samples"/> in −1..1, quantised to 16 bits at once; the array is not kept.</summary>
     public AudioClip(string name, float[] samples, int channels, int frequency)
         : this(name, channels, frequency, CheckedFrames(samples, channels), null)
     {
-        data = samples;
+        data = ToPcm(samples);
     }
 
-    private AudioClip(string name, int channels, int frequency, int frames, Func<float[]>? render)
+    private AudioClip(string name, int channels, int frequency, int frames, Func<short[]>? render)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(channels);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frequency);
@@ -41,6 +53,13 @@ public sealed class AudioClip
     /// any thread and must return exactly <paramref name="frames"/> × <paramref name="channels"/> samples.
     /// </summary>
     public static AudioClip Lazy(string name, int channels, int frequency, int frames, Func<float[]> render)
+    {
+        ArgumentNullException.ThrowIfNull(render);
+        return new AudioClip(name, channels, frequency, frames, () => ToPcm(render()));
+    }
+
+    /// <summary>As <see cref="Lazy"/>, for a render that gives 16-bit samples already (read back from a file, say).</summary>
+    public static AudioClip LazyPcm(string name, int channels, int frequency, int frames, Func<short[]> render)
     {
         ArgumentNullException.ThrowIfNull(render);
         return new AudioClip(name, channels, frequency, frames, render);
@@ -67,10 +86,44 @@ public sealed class AudioClip
     public int RenderCount => Volatile.Read(ref renders);
 
     /// <summary>
-    /// The samples. On a lazy clip that is not ready this waits for the render under way, or renders on the
-    /// calling thread: correct, but it blocks, so the frame loop should <see cref="Prepare"/> ahead instead.
+    /// The 16-bit samples, read in place. On a lazy clip that is not ready this waits for the render under way, or
+    /// renders on the calling thread: correct, but it blocks, so the frame loop should <see cref="Prepare"/> ahead
+    /// and read only once <see cref="IsReady"/>. What is handed out stays valid after a <see cref="Release"/>.
     /// </summary>
-    public float[] samples => Volatile.Read(ref data) ?? Begin(onThisThread: true).GetAwaiter().GetResult();
+    public ReadOnlyMemory<short> pcm => Volatile.Read(ref data) ?? Begin(onThisThread: true).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// A new float copy of the samples in −1..1, made on every call: for analysis and tests. Playback reads
+    /// <see cref="pcm"/>, which copies nothing.
+    /// </summary>
+    public float[] CopySamples()
+    {
+        var source = pcm.Span;
+        var copy = new float[source.Length];
+        for (var i = 0; i < copy.Length; i++)
+        {
+            copy[i] = source[i] * FROM_PCM;
+        }
+        return copy;
+    }
+
+    /// <summary>A float sample in −1..1 as 16 bits, by the rounding this class documents.</summary>
+    public static short ToPcm(float sample) =>
+        float.IsNaN(sample) ? (short)0 : (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * PCM_FULL_SCALE, MidpointRounding.AwayFromZero);
+
+    /// <summary>A 16-bit sample as a float in −1..1.</summary>
+    public static float ToFloat(short sample) => sample * FROM_PCM;
+
+    /// <summary>Float samples quantised to 16 bits.</summary>
+    public static short[] ToPcm(ReadOnlySpan<float> samples)
+    {
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < pcm.Length; i++)
+        {
+            pcm[i] = ToPcm(samples[i]);
+        }
+        return pcm;
+    }
 
     /// <summary>Starts making the samples on a worker thread unless they are there or under way; safe from any thread.</summary>
     public void Prepare()
@@ -96,9 +149,9 @@ public sealed class AudioClip
         }
     }
 
-    private Task<float[]> Begin(bool onThisThread)
+    private Task<short[]> Begin(bool onThisThread)
     {
-        TaskCompletionSource<float[]> made;
+        TaskCompletionSource<short[]> made;
         int startedIn;
         lock (gate)
         {
@@ -110,7 +163,7 @@ public sealed class AudioClip
             {
                 return rendering;
             }
-            made = new TaskCompletionSource<float[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+            made = new TaskCompletionSource<short[]>(TaskCreationOptions.RunContinuationsAsynchronously);
             rendering = made.Task;
             startedIn = generation;
         }
@@ -125,9 +178,9 @@ public sealed class AudioClip
         return made.Task;
     }
 
-    private void Run(TaskCompletionSource<float[]> made, int startedIn, bool inBackground)
+    private void Run(TaskCompletionSource<short[]> made, int startedIn, bool inBackground)
     {
-        float[] result;
+        short[] result;
         try
         {
             Interlocked.Increment(ref renders);

@@ -8,25 +8,32 @@ namespace Velmora.Audio;
 
 /// <summary>
 /// Keeps the app's generated sounds in a folder of the cache, so a later start reads them instead of making them
-/// again. A file holds one sound as raw little-endian 32-bit floats after a small header (magic, channels, rate,
-/// frame count); its name carries a fingerprint of everything that shapes the samples, so a changed sound never
-/// reads an old file. A file that does not match is ignored and written anew; a folder that cannot be written is
-/// reported once and the sounds are simply made each time.
+/// again. A file holds one sound as raw little-endian signed 16-bit samples, as the clip keeps them, after a small
+/// header (magic, channels, rate, frame count, checksum of the samples); its name carries a fingerprint of everything
+/// that shapes the samples, so a changed sound never reads an old file. A file that does not match is ignored and
+/// written anew; a folder that cannot be written is reported once and the sounds are simply made each time.
 /// </summary>
+/// <remarks>
+/// Earlier versions of the app kept 32-bit floats in ".f32" files under another magic: those are never read, and a
+/// sound's old file goes once its new one is written.
+/// </remarks>
 internal sealed class SoundCache
 {
     /// <summary>The sounds' folder inside the app's cache folder.</summary>
     public const string FOLDER_NAME = "sounds";
 
-    public const string EXTENSION = ".f32";
+    public const string EXTENSION = ".s16";
 
-    /// <summary>"VSND" read as a little-endian number.</summary>
-    public const uint MAGIC = 0x444E5356;
+    /// <summary>The extension of the float files earlier versions kept; they are removed, never read.</summary>
+    public const string FLOAT_EXTENSION = ".f32";
 
-    public const int HEADER_BYTES = 16;
+    /// <summary>"VS16" read as a little-endian number; the float files had "VSND".</summary>
+    public const uint MAGIC = 0x36315356;
 
-    /// <summary>Above this a sample is not something this app made: the file is damaged.</summary>
-    private const float LOUDEST_SAMPLE = 1f;
+    public const int HEADER_BYTES = 20;
+
+    /// <summary>Below this a sample is not something this app made (its clips never hold −32768): the file is damaged.</summary>
+    private const short QUIETEST_SAMPLE = -AudioClip.PCM_FULL_SCALE;
 
     private readonly Lock gate = new();
     private readonly List<Task> writes = [];
@@ -59,14 +66,14 @@ internal sealed class SoundCache
     public static AudioClip Clip(Func<SoundCache?> cache, string name, string description, int channels, int rate, int frames, Func<float[]> synthesize)
     {
         var fileName = FileName(name, Fingerprint(description, channels, rate, frames));
-        return AudioClip.Lazy(name, channels, rate, frames, () =>
+        return AudioClip.LazyPcm(name, channels, rate, frames, () =>
         {
             var store = cache();
-            if (store?.TryRead(fileName, channels, rate, frames) is float[] kept)
+            if (store?.TryRead(fileName, channels, rate, frames) is short[] kept)
             {
                 return kept;
             }
-            var made = synthesize();
+            var made = AudioClip.ToPcm(synthesize());
             store?.Save(fileName, made, channels, rate);
             return made;
         });
@@ -95,48 +102,53 @@ internal sealed class SoundCache
     public string PathOf(string fileName) => Path.Combine(folder, fileName);
 
     /// <summary>The kept samples, or null when the file is missing, unreadable or not the sound asked for.</summary>
-    public float[]? TryRead(string fileName, int channels, int rate, int frames)
+    public short[]? TryRead(string fileName, int channels, int rate, int frames)
     {
         var path = PathOf(fileName);
-        byte[] bytes;
+        var count = (long)frames * channels;
+        short[] samples;
+        uint checksum;
         try
         {
             if (!File.Exists(path))
             {
                 return null;
             }
-            bytes = File.ReadAllBytes(path);
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            Span<byte> header = stackalloc byte[HEADER_BYTES];
+            if (file.Length != HEADER_BYTES + count * sizeof(short) || file.ReadAtLeast(header, HEADER_BYTES, throwOnEndOfStream: false) != HEADER_BYTES
+                || BinaryPrimitives.ReadUInt32LittleEndian(header) != MAGIC
+                || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != channels
+                || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != rate
+                || BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != frames)
+            {
+                return null;
+            }
+            checksum = BinaryPrimitives.ReadUInt32LittleEndian(header[16..]);
+            // Straight into the clip's own array: no second copy of a sound passes through memory.
+            samples = new short[count];
+            var body = MemoryMarshal.AsBytes(samples.AsSpan());
+            if (file.ReadAtLeast(body, body.Length, throwOnEndOfStream: false) != body.Length)
+            {
+                return null;
+            }
+            // A damaged body of the right length must not reach the speakers as noise or a blast.
+            if (Checksum(body) != checksum)
+            {
+                return null;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
-        var count = (long)frames * channels;
-        if (bytes.LongLength != HEADER_BYTES + count * sizeof(float)
-            || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != MAGIC
-            || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)) != channels
-            || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)) != rate
-            || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12)) != frames)
+        if (!BitConverter.IsLittleEndian)
         {
-            return null;
+            BinaryPrimitives.ReverseEndianness(samples, samples);
         }
-        var samples = new float[count];
-        var body = bytes.AsSpan(HEADER_BYTES);
-        if (BitConverter.IsLittleEndian)
-        {
-            body.CopyTo(MemoryMarshal.AsBytes(samples.AsSpan()));
-        }
-        else
-        {
-            for (var i = 0; i < samples.Length; i++)
-            {
-                samples[i] = BinaryPrimitives.ReadSingleLittleEndian(body[(i * sizeof(float))..]);
-            }
-        }
-        // A damaged body of the right length must not reach the speakers as noise or a blast.
         foreach (var v in samples)
         {
-            if (!float.IsFinite(v) || Math.Abs(v) > LOUDEST_SAMPLE)
+            if (v < QUIETEST_SAMPLE)
             {
                 return null;
             }
@@ -144,8 +156,24 @@ internal sealed class SoundCache
         return samples;
     }
 
+    /// <summary>
+    /// The checksum a file keeps of its samples' bytes as they are on disk (32-bit FNV-1a): it catches damage, it
+    /// guards nothing.
+    /// </summary>
+    public static uint Checksum(ReadOnlySpan<byte> body)
+    {
+        const uint OFFSET_BASIS = 2166136261;
+        const uint PRIME = 16777619;
+        var hash = OFFSET_BASIS;
+        foreach (var b in body)
+        {
+            hash = (hash ^ b) * PRIME;
+        }
+        return hash;
+    }
+
     /// <summary>Writes a sound on a worker thread, through a temporary file so a reader never sees half a file.</summary>
-    public void Save(string fileName, float[] samples, int channels, int rate)
+    public void Save(string fileName, short[] samples, int channels, int rate)
     {
         lock (gate)
         {
@@ -178,7 +206,7 @@ internal sealed class SoundCache
         }
     }
 
-    private void Write(string fileName, float[] samples, int channels, int rate)
+    private void Write(string fileName, short[] samples, int channels, int rate)
     {
         var final = PathOf(fileName);
         var temporary = final + ".tmp-" + Guid.NewGuid().ToString("N");
@@ -200,25 +228,22 @@ internal sealed class SoundCache
             Directory.CreateDirectory(folder);
             using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
             {
+                ReadOnlySpan<short> body = samples;
+                if (!BitConverter.IsLittleEndian)
+                {
+                    var swapped = new short[samples.Length];
+                    BinaryPrimitives.ReverseEndianness(body, swapped);
+                    body = swapped;
+                }
+                var bytes = MemoryMarshal.AsBytes(body);
                 Span<byte> header = stackalloc byte[HEADER_BYTES];
                 BinaryPrimitives.WriteUInt32LittleEndian(header, MAGIC);
                 BinaryPrimitives.WriteInt32LittleEndian(header[4..], channels);
                 BinaryPrimitives.WriteInt32LittleEndian(header[8..], rate);
                 BinaryPrimitives.WriteInt32LittleEndian(header[12..], samples.Length / channels);
+                BinaryPrimitives.WriteUInt32LittleEndian(header[16..], Checksum(bytes));
                 file.Write(header);
-                if (BitConverter.IsLittleEndian)
-                {
-                    file.Write(MemoryMarshal.AsBytes(samples.AsSpan()));
-                }
-                else
-                {
-                    Span<byte> one = stackalloc byte[sizeof(float)];
-                    foreach (var v in samples)
-                    {
-                        BinaryPrimitives.WriteSingleLittleEndian(one, v);
-                        file.Write(one);
-                    }
-                }
+                file.Write(bytes);
             }
             File.Move(temporary, final, overwrite: true);
             RemoveOlderVersions(fileName);
@@ -230,17 +255,20 @@ internal sealed class SoundCache
         }
     }
 
-    /// <summary>Files of the same sound with another fingerprint were made by an earlier version of the app.</summary>
+    /// <summary>Files of the same sound with another fingerprint, or in float, were made by an earlier version of the app.</summary>
     private void RemoveOlderVersions(string fileName)
     {
         var stem = fileName[..(fileName.LastIndexOf('-') + 1)];
-        foreach (var old in Directory.EnumerateFiles(folder, stem + "*" + EXTENSION))
+        foreach (var extension in (ReadOnlySpan<string>)[EXTENSION, FLOAT_EXTENSION])
         {
-            var name = Path.GetFileName(old);
-            // A stem holds no hyphen, so what matches is this sound under another fingerprint.
-            if (name != fileName)
+            foreach (var old in Directory.EnumerateFiles(folder, stem + "*" + extension))
             {
-                TryDelete(old);
+                var name = Path.GetFileName(old);
+                // A stem holds no hyphen, so what matches is this sound under another fingerprint or format.
+                if (name != fileName)
+                {
+                    TryDelete(old);
+                }
             }
         }
     }

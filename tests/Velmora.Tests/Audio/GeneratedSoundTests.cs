@@ -17,15 +17,15 @@ public sealed class GeneratedSoundTests
         SoundLibrary.BreathNotes.Concat(SoundLibrary.MusicTracks).Append(SoundLibrary.WheelTick).Single(c => c.name == name);
 
     /// <summary>One channel of a clip.</summary>
-    private static float[] Channel(AudioClip clip, int channel) =>
-        Enumerable.Range(0, clip.frameCount).Select(i => clip.samples[i * clip.channels + channel]).ToArray();
+    private static float[] Channel(AudioClip clip, float[] samples, int channel) =>
+        Enumerable.Range(0, clip.frameCount).Select(i => samples[i * clip.channels + channel]).ToArray();
 
     [Theory]
     [MemberData(nameof(OneShots))]
     public void ASoundStartsAndEndsInSilenceBelowFullScale(string name)
     {
         var clip = Clip(name);
-        var s = clip.samples;
+        var s = clip.CopySamples();
         var peak = s.Max(Math.Abs);
         Assert.All(s, v => Assert.True(float.IsFinite(v)));
         Assert.InRange(peak, 0.05f, BELOW_FULL_SCALE);
@@ -42,11 +42,12 @@ public sealed class GeneratedSoundTests
         var clip = Clip(name);
         Assert.Equal(2, clip.channels);
         Assert.True(clip.length >= 60f, $"{name} lasts {clip.length} s");
-        Assert.All(clip.samples, v => Assert.True(float.IsFinite(v)));
-        Assert.InRange(clip.samples.Max(Math.Abs), 0.05f, BELOW_FULL_SCALE);
+        var samples = clip.CopySamples();
+        Assert.All(samples, v => Assert.True(float.IsFinite(v)));
+        Assert.InRange(samples.Max(Math.Abs), 0.05f, BELOW_FULL_SCALE);
         for (var ch = 0; ch < 2; ch++)
         {
-            var s = Channel(clip, ch);
+            var s = Channel(clip, samples, ch);
             var n = s.Length;
             // Played in a loop the samples go on round the end: the step from the last sample to the first, and the
             // bend there, must look like any other step nearby.
@@ -76,7 +77,7 @@ public sealed class GeneratedSoundTests
     {
         var notes = SoundLibrary.BreathNotes;
         Assert.True(notes.Count >= 7);
-        var pitches = notes.Select(c => EstimatePitch(c.samples, c.frequency)).ToArray();
+        var pitches = notes.Select(c => EstimatePitch(c.CopySamples(), c.frequency)).ToArray();
         for (var i = 0; i < pitches.Length; i++)
         {
             Assert.Equal(SoundLibrary.BreathNoteFrequencies[i], pitches[i], SoundLibrary.BreathNoteFrequencies[i] * 0.01);

@@ -11,6 +11,9 @@ public sealed class LazyClipTests
     /// <summary>A stereo ramp, different in every sample, so a wrong or partial result shows.</summary>
     private static float[] Ramp() => Enumerable.Range(0, FRAMES * 2).Select(i => i / (FRAMES * 2f)).ToArray();
 
+    /// <summary>The ramp as the clip keeps it.</summary>
+    private static short[] RampPcm() => AudioClip.ToPcm(Ramp());
+
     [Fact]
     public void ItsShapeIsKnownBeforeAnythingIsRendered()
     {
@@ -48,7 +51,7 @@ public sealed class LazyClipTests
         Assert.True(SpinWait.SpinUntil(() => clip.IsReady, patience));
         Assert.Equal(1, clip.RenderCount);
         Assert.NotEqual(Environment.CurrentManagedThreadId, renderThread);
-        Assert.Equal(Ramp(), clip.samples);
+        Assert.Equal(RampPcm(), clip.pcm.ToArray());
         clip.Prepare();
         Assert.Equal(1, clip.RenderCount);
     }
@@ -62,10 +65,10 @@ public sealed class LazyClipTests
             renderThread = Environment.CurrentManagedThreadId;
             return Ramp();
         });
-        Assert.Equal(Ramp(), clip.samples);
+        Assert.Equal(RampPcm(), clip.pcm.ToArray());
         Assert.Equal(Environment.CurrentManagedThreadId, renderThread);
         Assert.True(clip.IsReady);
-        Assert.Same(clip.samples, clip.samples);
+        Assert.True(clip.pcm.Equals(clip.pcm), "a second read hands out the same samples");
         Assert.Equal(1, clip.RenderCount);
     }
 
@@ -79,10 +82,10 @@ public sealed class LazyClipTests
             return Ramp();
         });
         clip.Prepare();
-        var readers = Enumerable.Range(0, 4).Select(_ => Task.Run(() => clip.samples)).ToArray();
+        var readers = Enumerable.Range(0, 4).Select(_ => Task.Run(() => clip.pcm.ToArray())).ToArray();
         hold.Set();
         var results = await Task.WhenAll(readers).WaitAsync(patience);
-        Assert.All(results, r => Assert.Equal(Ramp(), r));
+        Assert.All(results, r => Assert.Equal(RampPcm(), r));
         Assert.Equal(1, clip.RenderCount);
     }
 
@@ -90,14 +93,14 @@ public sealed class LazyClipTests
     public void AReleasedClipMakesItsSamplesAgainWhenNextNeeded()
     {
         var clip = AudioClip.Lazy("ramp", 2, 48_000, FRAMES, Ramp);
-        var first = clip.samples;
+        var first = clip.pcm.ToArray();
         clip.Release();
         Assert.False(clip.IsReady);
         Assert.Equal(FRAMES, clip.frameCount);
         clip.Prepare();
         Assert.True(SpinWait.SpinUntil(() => clip.IsReady, patience));
         Assert.Equal(2, clip.RenderCount);
-        Assert.Equal(first, clip.samples);
+        Assert.Equal(first, clip.pcm.ToArray());
     }
 
     [Fact]
@@ -128,9 +131,11 @@ public sealed class LazyClipTests
         var clip = new AudioClip("ramp", samples, 2, 48_000);
         Assert.True(clip.IsReady);
         Assert.False(clip.IsLazy);
+        var kept = clip.pcm;
         clip.Release();
         clip.Prepare();
-        Assert.Same(samples, clip.samples);
+        Assert.True(kept.Equals(clip.pcm), "the eager clip still holds the samples it was made with");
+        Assert.Equal(RampPcm(), clip.pcm.ToArray());
         Assert.Equal(FRAMES, clip.frameCount);
     }
 
@@ -143,7 +148,7 @@ public sealed class LazyClipTests
         clip.Prepare();
         Assert.True(SpinWait.SpinUntil(() => Log.Contains("The sound 'flaky' could not be made: no luck", LogLevel.Error), patience));
         Assert.False(clip.IsReady);
-        Assert.Equal(Ramp(), clip.samples);
+        Assert.Equal(RampPcm(), clip.pcm.ToArray());
         Assert.Equal(2, calls);
     }
 
@@ -151,7 +156,7 @@ public sealed class LazyClipTests
     public void ARenderOfTheWrongLengthIsRefused()
     {
         var clip = AudioClip.Lazy("short", 2, 48_000, FRAMES, () => new float[FRAMES]);
-        var e = Assert.Throws<InvalidOperationException>(() => clip.samples);
+        var e = Assert.Throws<InvalidOperationException>(() => clip.pcm);
         Assert.Equal($"The sound 'short' rendered {FRAMES} samples instead of {FRAMES * 2}", e.Message);
         Assert.False(clip.IsReady);
     }

@@ -46,20 +46,22 @@ public sealed class SoundCacheTests : IDisposable
     public void ASoundMadeOnceIsReadBackIdenticalOnTheNextStart()
     {
         var cache = new SoundCache(Folder);
-        var made = Tone(cache).samples;
+        var made = Tone(cache).pcm.ToArray();
         Assert.True(cache.WaitForWrites(patience));
         var path = OnlyFile(cache);
-        Assert.Matches(@"^test_tone-[0-9a-f]{16}\.f32$", Path.GetFileName(path));
+        Assert.Matches(@"^test_tone-[0-9a-f]{16}\.s16$", Path.GetFileName(path));
         var bytes = File.ReadAllBytes(path);
-        Assert.Equal(SoundCache.HEADER_BYTES + FRAMES * 2 * sizeof(float), bytes.Length);
+        Assert.Equal(SoundCache.HEADER_BYTES + FRAMES * 2 * sizeof(short), bytes.Length);
         Assert.Equal(SoundCache.MAGIC, BinaryPrimitives.ReadUInt32LittleEndian(bytes));
         Assert.Equal([2, RATE, FRAMES], [BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)), BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)), BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12))]);
+        // The body is the clip's 16-bit samples, little-endian, as they were quantised once.
+        Assert.Equal(made[7], BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(SoundCache.HEADER_BYTES + 7 * sizeof(short))));
 
         // A fresh process: a new clip over the same folder.
         var again = Tone(new SoundCache(Folder));
         again.Prepare();
         Assert.True(SpinWait.SpinUntil(() => again.IsReady, patience));
-        Assert.Equal(made, again.samples);
+        Assert.Equal(made, again.pcm.ToArray());
         Assert.Equal(1, synthesised);
     }
 
@@ -67,23 +69,23 @@ public sealed class SoundCacheTests : IDisposable
     public void AChangedSoundGetsAFileOfItsOwnAndTheOldOneGoes()
     {
         var cache = new SoundCache(Folder);
-        _ = Tone(cache).samples;
+        _ = Tone(cache).pcm.ToArray();
         Assert.True(cache.WaitForWrites(patience));
         var old = OnlyFile(cache);
-        _ = Tone(cache, "test tone v2").samples;
+        _ = Tone(cache, "test tone v2").pcm.ToArray();
         Assert.True(cache.WaitForWrites(patience));
         Assert.NotEqual(old, OnlyFile(cache));
         Assert.Equal(2, synthesised);
     }
 
-    public static TheoryData<string> Damage() => ["truncated", "empty", "magic", "rate", "frames", "not a number", "too loud"];
+    public static TheoryData<string> Damage() => ["truncated", "empty", "magic", "rate", "frames", "a changed sample", "too loud"];
 
     [Theory]
     [MemberData(nameof(Damage))]
     public void ADamagedFileIsIgnoredAndWrittenAnew(string damage)
     {
         var cache = new SoundCache(Folder);
-        var made = Tone(cache).samples;
+        var made = Tone(cache).pcm.ToArray();
         Assert.True(cache.WaitForWrites(patience));
         var path = OnlyFile(cache);
         var good = File.ReadAllBytes(path);
@@ -105,21 +107,64 @@ public sealed class SoundCacheTests : IDisposable
             case "frames":
                 BinaryPrimitives.WriteInt32LittleEndian(bad.AsSpan(12), FRAMES + 1);
                 break;
-            case "not a number":
-                BinaryPrimitives.WriteSingleLittleEndian(bad.AsSpan(SoundCache.HEADER_BYTES + 40), float.NaN);
+            case "a changed sample":
+                BinaryPrimitives.WriteInt16LittleEndian(bad.AsSpan(SoundCache.HEADER_BYTES + 40), short.MaxValue);
                 break;
             default:
-                BinaryPrimitives.WriteSingleLittleEndian(bad.AsSpan(bad.Length - 4), 9f);
+                // A value the app never makes, under a checksum that matches it: only the range shows the damage.
+                BinaryPrimitives.WriteInt16LittleEndian(bad.AsSpan(bad.Length - 2), short.MinValue);
+                BinaryPrimitives.WriteUInt32LittleEndian(bad.AsSpan(16), SoundCache.Checksum(bad.AsSpan(SoundCache.HEADER_BYTES)));
                 break;
         }
         File.WriteAllBytes(path, bad);
 
         var fresh = new SoundCache(Folder);
-        Assert.Equal(made, Tone(fresh).samples);
+        Assert.Equal(made, Tone(fresh).pcm.ToArray());
         Assert.Equal(2, synthesised);
         Assert.True(fresh.WaitForWrites(patience));
         Assert.Equal(good, File.ReadAllBytes(OnlyFile(fresh)));
         Assert.Empty(Log.Lines);
+    }
+
+    /// <summary>A file as earlier versions wrote it: the "VSND" magic, then the samples as 32-bit floats.</summary>
+    private byte[] FloatFile()
+    {
+        var samples = Synthesise();
+        var bytes = new byte[16 + samples.Length * sizeof(float)];
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes, 0x444E5356);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), 2);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), RATE);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(12), FRAMES);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(16 + i * sizeof(float)), samples[i]);
+        }
+        return bytes;
+    }
+
+    [Theory]
+    [InlineData(".f32")]
+    [InlineData(SoundCache.EXTENSION)]
+    public void AFloatFileOfAnEarlierVersionIsNeverReadAndGivesWayToA16BitOne(string extension)
+    {
+        var cache = new SoundCache(Folder);
+        Directory.CreateDirectory(Folder);
+        var fileName = SoundCache.FileName("Test tone", SoundCache.Fingerprint(DESCRIPTION, 2, RATE, FRAMES));
+        var old = cache.PathOf(Path.ChangeExtension(fileName, extension));
+        File.WriteAllBytes(old, FloatFile());
+        synthesised = 0;
+
+        var made = Tone(cache).pcm.ToArray();
+        Assert.Equal(1, synthesised);
+        Assert.Equal(AudioClip.ToPcm(Synthesise()), made);
+        Assert.True(cache.WaitForWrites(patience));
+        var kept = OnlyFile(cache);
+        Assert.Equal(cache.PathOf(fileName), kept);
+        Assert.Equal(SoundCache.HEADER_BYTES + FRAMES * 2 * sizeof(short), new FileInfo(kept).Length);
+
+        // The next start reads the new file.
+        Assert.Equal(made, Tone(new SoundCache(Folder)).pcm.ToArray());
+        Assert.Equal(2, synthesised);
     }
 
     [Fact]
@@ -129,12 +174,12 @@ public sealed class SoundCacheTests : IDisposable
         var blocker = Path.Combine(temp.FullName, "blocked");
         File.WriteAllText(blocker, "not a folder");
         var cache = new SoundCache(Path.Combine(blocker, SoundCache.FOLDER_NAME));
-        var first = Tone(cache).samples;
+        var first = Tone(cache).pcm.ToArray();
         Assert.True(cache.WaitForWrites(patience));
-        var second = Tone(cache, "test tone v2").samples;
+        var second = Tone(cache, "test tone v2").pcm.ToArray();
         Assert.True(cache.WaitForWrites(patience));
 
-        Assert.Equal(Synthesise(), first);
+        Assert.Equal(AudioClip.ToPcm(Synthesise()), first);
         Assert.Equal(first, second);
         Assert.True(cache.IsUnwritable);
         var warning = Assert.Single(Log.Lines);
@@ -147,18 +192,18 @@ public sealed class SoundCacheTests : IDisposable
     public void TheAppsOwnSoundsGoThroughTheCacheFolderUnchanged()
     {
         SoundLibrary.ForgetSounds();
-        var plain = SoundLibrary.WheelTick.samples;
+        var plain = SoundLibrary.WheelTick.pcm.ToArray();
 
         SoundLibrary.UseCacheFolder(Folder);
         SoundLibrary.ForgetSounds();
-        Assert.Equal(plain, SoundLibrary.WheelTick.samples);
+        Assert.Equal(plain, SoundLibrary.WheelTick.pcm.ToArray());
         Assert.True(SoundLibrary.Cache!.WaitForWrites(patience));
         var path = OnlyFile(SoundLibrary.Cache);
         Assert.StartsWith("wheel_tick-", Path.GetFileName(path), StringComparison.Ordinal);
         var written = File.GetLastWriteTimeUtc(path);
 
         SoundLibrary.ForgetSounds();
-        Assert.Equal(plain, SoundLibrary.WheelTick.samples);
+        Assert.Equal(plain, SoundLibrary.WheelTick.pcm.ToArray());
         Assert.True(SoundLibrary.Cache.WaitForWrites(patience));
         Assert.Equal(written, File.GetLastWriteTimeUtc(OnlyFile(SoundLibrary.Cache)));
     }
@@ -167,12 +212,12 @@ public sealed class SoundCacheTests : IDisposable
     public void AnUnusableCacheFolderLeavesTheAppsSoundsRight()
     {
         SoundLibrary.ForgetSounds();
-        var plain = SoundLibrary.WheelTick.samples;
+        var plain = SoundLibrary.WheelTick.pcm.ToArray();
         var blocker = Path.Combine(temp.FullName, "blocked");
         File.WriteAllText(blocker, "not a folder");
         SoundLibrary.UseCacheFolder(Path.Combine(blocker, SoundCache.FOLDER_NAME));
         SoundLibrary.ForgetSounds();
-        Assert.Equal(plain, SoundLibrary.WheelTick.samples);
+        Assert.Equal(plain, SoundLibrary.WheelTick.pcm.ToArray());
         Assert.True(SoundLibrary.Cache!.WaitForWrites(patience));
         Assert.Single(Log.Lines, l => l.level == LogLevel.Warning && l.text.StartsWith("Generated sounds cannot be kept", StringComparison.Ordinal));
     }

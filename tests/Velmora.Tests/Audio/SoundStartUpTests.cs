@@ -85,7 +85,7 @@ public sealed class SoundStartUpTests : IDisposable
         first.Step();
         first.Step();
         WaitUntilReady(SoundLibrary.MusicTracks[0], SoundLibrary.WheelTick);
-        var made = SoundLibrary.MusicTracks[0].samples;
+        var made = SoundLibrary.MusicTracks[0].pcm.ToArray();
         Assert.True(SoundLibrary.Cache!.WaitForWrites(patience));
         var file = Directory.GetFiles(SoundLibrary.Cache.folder, "still_water-*").Single();
         var written = File.GetLastWriteTimeUtc(file);
@@ -96,7 +96,7 @@ public sealed class SoundStartUpTests : IDisposable
         second.Step();
         second.Step();
         WaitUntilReady(SoundLibrary.MusicTracks[0]);
-        Assert.Equal(made, SoundLibrary.MusicTracks[0].samples);
+        Assert.Equal(made, SoundLibrary.MusicTracks[0].pcm.ToArray());
         Assert.True(SoundLibrary.Cache.WaitForWrites(patience));
         Assert.Equal(written, File.GetLastWriteTimeUtc(file));
     }

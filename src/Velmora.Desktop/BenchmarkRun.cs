@@ -80,39 +80,45 @@ internal static class BenchmarkRun
             return 1;
         }
         var dir = dataDir ?? Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
+        Game? game = null;
         try
         {
-            Phase("game");
-            using var game = new Game(new GameOptions
-            {
-                paths = new AppPaths(dir, Path.Combine(dir, "cache")),
-                screenWidth = ShellOptions.DEFAULT_WIDTH,
-                screenHeight = ShellOptions.DEFAULT_HEIGHT,
-                deviceLanguage = Platform.DesktopLanguage.Detect(),
-            });
-            SkipStartUpPanels();
-            if (kind == "charms")
-            {
-                foreach (var name in Charms.Charms.charmNames)
-                {
-                    Preferences.SetString(name, Charms.DataManager.UNLOCKED);
-                }
-            }
-            if (kind == "dense")
-            {
-                // The window fixes its edge smoothing when it opens, so the level is set first.
-                game.Environment.qualityLevel = game.Environment.qualityNames.Count - 1;
-            }
-            Phase("shell");
             Platform.DesktopServices? services = null;
             AppScene? scene = null;
-            // As the app starts: the scene is built while the window opens.
-            using var shell = DesktopShell.Open(game, new ShellOptions { vsync = paced, targetFps = paced ? 60 : 0, audio = sound }, () =>
+            var paths = new AppPaths(dir, Path.Combine(dir, "cache"));
+            var options = new ShellOptions { vsync = paced, targetFps = paced ? 60 : 0, audio = sound };
+            Phase("shell");
+            // As the app starts: the game and its scene are made while the window opens.
+            using var shell = DesktopApp.OpenWindow(paths, options, () =>
+            {
+                Phase("game");
+                game = new Game(new GameOptions
+                {
+                    paths = paths,
+                    screenWidth = ShellOptions.DEFAULT_WIDTH,
+                    screenHeight = ShellOptions.DEFAULT_HEIGHT,
+                    deviceLanguage = Platform.DesktopLanguage.Detect(),
+                });
+                SkipStartUpPanels();
+                if (kind == "charms")
+                {
+                    foreach (var name in Charms.Charms.charmNames)
+                    {
+                        Preferences.SetString(name, Charms.DataManager.UNLOCKED);
+                    }
+                }
+                if (kind == "dense")
+                {
+                    // The highest level, remembered as the slider would, before the window takes its edge smoothing from it.
+                    Preferences.SetInt(Visuals.SetQualitySetting.PLAYER_PREF_NAME, game.Environment.qualityNames.Count - 1);
+                }
+                return game;
+            }, g =>
             {
                 Phase("services");
-                services = Platform.DesktopServices.Create(game, Settings.SettingsLoader.Load());
+                services = Platform.DesktopServices.Create(g, Settings.SettingsLoader.Load());
                 Phase("scene");
-                scene = MainScene.Load(game, services.services);
+                scene = MainScene.Load(g, services.services);
                 Phase("scene-built");
             });
             using var ownedServices = services;
@@ -123,7 +129,7 @@ internal static class BenchmarkRun
             Phase("window-and-scene");
             if (kind == "dense")
             {
-                ShowDensestBackdrop(game, scene);
+                ShowDensestBackdrop(shell.Game, scene);
             }
             shell.Frame();
             FirstFrameShown();
@@ -138,6 +144,7 @@ internal static class BenchmarkRun
         }
         finally
         {
+            game?.Dispose();
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             if (dataDir is null)
             {

@@ -69,15 +69,56 @@ public static class DesktopApp
             return NO_DISPLAY;
         }
         var paths = AppIdentity.ResolvePaths(args, Environment.GetEnvironmentVariable);
-        using var game = new Game(new GameOptions { paths = paths, screenWidth = DEFAULT_WIDTH, screenHeight = DEFAULT_HEIGHT, deviceLanguage = Platform.DesktopLanguage.Detect() });
-        // Edge smoothing is fixed when the window opens, so the remembered quality level is set before it; the window follows the level.
-        Visuals.SetQualitySetting.RestoreStoredLevel();
-        using var shell = DesktopShell.Open(game, new ShellOptions { mini = args.Contains(MINI_SWITCH) }, () => load(game));
-        if (shell is null)
+        Game? game = null;
+        try
         {
-            Console.Error.WriteLine(NO_DISPLAY_MESSAGE);
-            return NO_DISPLAY;
+            var options = new ShellOptions { mini = args.Contains(MINI_SWITCH) };
+            using var shell = OpenWindow(paths, options, () => game = new Game(new GameOptions { paths = paths, screenWidth = DEFAULT_WIDTH, screenHeight = DEFAULT_HEIGHT, deviceLanguage = Platform.DesktopLanguage.Detect() }), load);
+            if (shell is null)
+            {
+                Console.Error.WriteLine(NO_DISPLAY_MESSAGE);
+                return NO_DISPLAY;
+            }
+            return Loop(shell, stop.Token);
         }
+        finally
+        {
+            game?.Dispose();
+        }
+
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop.Cancel();
+        }
+    }
+
+    /// <summary>
+    /// Opens the window for the game <paramref name="make"/> creates (which opens the store) and the scene
+    /// <paramref name="load"/> builds into it. The window's edge smoothing is fixed when it opens and follows the
+    /// remembered quality level: when the hint of the last start knows that level, the game is made, its level
+    /// restored and its scene built on a worker while the window opens; otherwise (a first start, a cleared cache)
+    /// the store opens first.
+    /// </summary>
+    internal static DesktopShell? OpenWindow(AppPaths paths, ShellOptions options, Func<Game> make, Action<Game> load)
+    {
+        if (WindowHint.Read(paths) is int level)
+        {
+            return DesktopShell.Open(options, level, () =>
+            {
+                var game = make();
+                Visuals.SetQualitySetting.RestoreStoredLevel();
+                load(game);
+                return game;
+            });
+        }
+        var made = make();
+        Visuals.SetQualitySetting.RestoreStoredLevel();
+        return DesktopShell.Open(made, options, () => load(made));
+    }
+
+    private static int Loop(DesktopShell shell, CancellationToken stop)
+    {
         // The first frame always runs: it starts the components, so the quit notification of an early signal
         // finds the app started (a first run's welcome bonus paid) rather than half-way there.
         do
@@ -87,11 +128,5 @@ public static class DesktopApp
         while (!shell.ShouldClose && !stop.IsCancellationRequested);
         shell.Close();
         return 0;
-
-        void Stop(PosixSignalContext context)
-        {
-            context.Cancel = true;
-            stop.Cancel();
-        }
     }
 }

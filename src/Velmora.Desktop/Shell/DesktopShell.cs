@@ -24,9 +24,13 @@ internal sealed class DesktopShell : IDisposable
     private bool inDrawing;
     private volatile bool closeRequested;
 
-    private DesktopShell(Game game, ShellOptions options, RaylibAudioDevice? audio, Renderer renderer)
+    /// <summary>The quality level the next start's window will read from its hint file.</summary>
+    private int? hintedLevel;
+
+    private DesktopShell(Game game, ShellOptions options, RaylibAudioDevice? audio, Renderer renderer, int windowQualityLevel)
     {
         Game = game;
+        WindowQualityLevel = windowQualityLevel;
         this.options = options;
         this.audio = audio;
         Renderer = renderer;
@@ -40,9 +44,14 @@ internal sealed class DesktopShell : IDisposable
         game.ScreenHeight = Raylib.GetScreenHeight();
         lastFrame = clock.Elapsed;
         IsOpen = true;
+        hintedLevel = WindowHint.Read(game.Environment.paths);
+        KeepQualityLevel();
     }
 
     public Game Game { get; }
+
+    /// <summary>The quality level the window's edge smoothing was chosen for when it opened.</summary>
+    public int WindowQualityLevel { get; }
 
     public DesktopInput Input { get; } = new();
 
@@ -68,9 +77,21 @@ internal sealed class DesktopShell : IDisposable
     /// until then; it must not draw or call the window. Its exception, if any, is rethrown here. Null when no window
     /// could be opened.
     /// </summary>
-    public static DesktopShell? Open(Game game, ShellOptions options, Action? alongside)
+    public static DesktopShell? Open(Game game, ShellOptions options, Action? alongside) =>
+        Open(options, game.Environment.qualityLevel, () =>
+        {
+            alongside?.Invoke();
+            return game;
+        });
+
+    /// <summary>
+    /// Opens the window for a game that <paramref name="alongside"/> creates and fills on a worker thread meanwhile,
+    /// as a start does that knows its quality level without the store (<see cref="WindowHint"/>): the store opens
+    /// while the window does. The window's edge smoothing follows <paramref name="qualityLevel"/>. Null when no
+    /// window could be opened. The game stays the caller's to dispose of.
+    /// </summary>
+    public static DesktopShell? Open(ShellOptions options, int qualityLevel, Func<Game> alongside)
     {
-        var qualityLevel = game.Environment.qualityLevel;
         // The fonts are found, opened and first used on a worker too: fontconfig's first look at the system and
         // the text libraries' loading take a while.
         var fonts = Task.Run(() =>
@@ -79,7 +100,7 @@ internal sealed class DesktopShell : IDisposable
             TextShaper.WarmUp(library);
             return library;
         });
-        var work = alongside is null ? Task.CompletedTask : Task.Run(alongside);
+        var work = Task.Run(alongside);
         RaylibAudioDevice? audio = null;
         Renderer? renderer = null;
         var ready = false;
@@ -105,7 +126,7 @@ internal sealed class DesktopShell : IDisposable
             // Whatever became of the window, the work alongside is finished before anyone else touches the game.
             Join(work, fonts, ready, audio, renderer);
         }
-        return ready ? new DesktopShell(game, options, audio, renderer!) : null;
+        return ready ? new DesktopShell(work.GetAwaiter().GetResult(), options, audio, renderer!, qualityLevel) : null;
     }
 
     private static void Join(Task work, Task<FontLibrary> fonts, bool ready, RaylibAudioDevice? audio, Renderer? renderer)
@@ -173,11 +194,27 @@ internal sealed class DesktopShell : IDisposable
         Game.ScreenHeight = height;
         drawnThisFrame = false;
         Game.Frame(dt);
+        KeepQualityLevel();
         EnsureFrameDrawn();
         afterDraw?.Invoke();
         Raylib.EndDrawing();
         inDrawing = false;
         drawnThisFrame = false;
+    }
+
+    /// <summary>
+    /// Keeps the level in effect for the next start's window when it changed (the slider, or a store that held
+    /// another level than the hint the window opened with). Tried once a change: a cache that cannot be written
+    /// only means the next start waits for the store.
+    /// </summary>
+    private void KeepQualityLevel()
+    {
+        var level = Game.Environment.qualityLevel;
+        if (level != hintedLevel)
+        {
+            hintedLevel = level;
+            WindowHint.Write(Game.Environment.paths, level);
+        }
     }
 
     /// <summary>Draws the game's current state now if this frame has not been drawn yet.</summary>

@@ -235,15 +235,41 @@ internal static class BenchmarkRun
         }
     }
 
-    /// <summary>Marks the start of a step of the start-up: milliseconds since the process started.</summary>
-    private static void Phase(string name) =>
-        Print("t-" + name, Invariant((TimeProvider.System.GetLocalNow().DateTime - Process.GetCurrentProcess().StartTime).TotalMilliseconds));
+    /// <summary>
+    /// Marks the start of a step of the start-up. The moments are only noted here and printed, as milliseconds since
+    /// the process started, once the first frame is shown: printing as it goes would slow the start it measures.
+    /// </summary>
+    private static void Phase(string name)
+    {
+        var now = TimeProvider.System.GetUtcNow();
+        lock (phases)
+        {
+            phases.Add((name, now));
+        }
+    }
+
+    private static readonly List<(string name, DateTimeOffset at)> phases = [];
+
+    private static void PrintPhases()
+    {
+        var started = new DateTimeOffset(Process.GetCurrentProcess().StartTime);
+        lock (phases)
+        {
+            foreach (var (name, at) in phases)
+            {
+                Print("t-" + name, Invariant((at - started).TotalMilliseconds));
+            }
+            phases.Clear();
+        }
+    }
 
     private static void FirstFrameShown()
     {
         Phase("shown");
         // The process's CPU time so far, every thread's: the whole start-up's cost.
-        Print("first-frame", Invariant(Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds));
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
+        PrintPhases();
+        Print("first-frame", Invariant(cpu));
     }
 
     /// <summary>Runs frames for a settling moment, then for <paramref name="seconds"/>, and prints what they cost.</summary>

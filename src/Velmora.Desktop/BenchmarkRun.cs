@@ -92,13 +92,7 @@ internal static class BenchmarkRun
             using var shell = DesktopApp.OpenWindow(paths, options, () =>
             {
                 Phase("game");
-                game = new Game(new GameOptions
-                {
-                    paths = paths,
-                    screenWidth = ShellOptions.DEFAULT_WIDTH,
-                    screenHeight = ShellOptions.DEFAULT_HEIGHT,
-                    deviceLanguage = Platform.DesktopLanguage.Detect(),
-                });
+                game = DesktopApp.NewGame(paths);
                 SkipStartUpPanels();
                 if (kind == "charms")
                 {

@@ -75,7 +75,7 @@ public static class DesktopApp
         try
         {
             var options = new ShellOptions { mini = args.Contains(MINI_SWITCH) };
-            using var shell = OpenWindow(paths, options, () => game = new Game(new GameOptions { paths = paths, screenWidth = DEFAULT_WIDTH, screenHeight = DEFAULT_HEIGHT, deviceLanguage = Platform.DesktopLanguage.Detect() }), load);
+            using var shell = OpenWindow(paths, options, () => game = NewGame(paths), load);
             if (shell is null)
             {
                 Console.Error.WriteLine(NO_DISPLAY_MESSAGE);
@@ -104,20 +104,33 @@ public static class DesktopApp
     /// </summary>
     internal static DesktopShell? OpenWindow(AppPaths paths, ShellOptions options, Func<Game> make, Action<Game> load)
     {
-        if (WindowHint.Read(paths) is int level)
+        var hinted = WindowHint.Read(paths);
+        if (hinted is int level)
         {
-            return DesktopShell.Open(options, level, () =>
+            return DesktopShell.Open(options, level, hinted, () =>
             {
-                var game = make();
-                Visuals.SetQualitySetting.RestoreStoredLevel();
+                var game = Restored(make());
                 load(game);
                 return game;
             });
         }
-        var made = make();
-        Visuals.SetQualitySetting.RestoreStoredLevel();
-        return DesktopShell.Open(made, options, () => load(made));
+        var made = Restored(make());
+        return DesktopShell.Open(options, made.Environment.qualityLevel, hinted, () =>
+        {
+            load(made);
+            return made;
+        });
+
+        static Game Restored(Game game)
+        {
+            Visuals.SetQualitySetting.RestoreStoredLevel();
+            return game;
+        }
     }
+
+    /// <summary>A game of the app's window on <paramref name="paths"/>, in the desktop's language; making it opens the store.</summary>
+    internal static Game NewGame(AppPaths paths) =>
+        new(new GameOptions { paths = paths, screenWidth = DEFAULT_WIDTH, screenHeight = DEFAULT_HEIGHT, deviceLanguage = Platform.DesktopLanguage.Detect() });
 
     private static int Loop(DesktopShell shell, CancellationToken stop)
     {

@@ -27,7 +27,7 @@ internal sealed class DesktopShell : IDisposable
     /// <summary>The quality level the next start's window will read from its hint file.</summary>
     private int? hintedLevel;
 
-    private DesktopShell(Game game, ShellOptions options, RaylibAudioDevice? audio, Renderer renderer, int windowQualityLevel)
+    private DesktopShell(Game game, ShellOptions options, RaylibAudioDevice? audio, Renderer renderer, int windowQualityLevel, int? hintedLevel)
     {
         Game = game;
         WindowQualityLevel = windowQualityLevel;
@@ -44,7 +44,7 @@ internal sealed class DesktopShell : IDisposable
         game.ScreenHeight = Raylib.GetScreenHeight();
         lastFrame = clock.Elapsed;
         IsOpen = true;
-        hintedLevel = WindowHint.Read(game.Environment.paths);
+        this.hintedLevel = hintedLevel;
         KeepQualityLevel();
     }
 
@@ -78,7 +78,7 @@ internal sealed class DesktopShell : IDisposable
     /// could be opened.
     /// </summary>
     public static DesktopShell? Open(Game game, ShellOptions options, Action? alongside) =>
-        Open(options, game.Environment.qualityLevel, () =>
+        Open(options, game.Environment.qualityLevel, WindowHint.Read(game.Environment.paths), () =>
         {
             alongside?.Invoke();
             return game;
@@ -90,7 +90,8 @@ internal sealed class DesktopShell : IDisposable
     /// while the window does. The window's edge smoothing follows <paramref name="qualityLevel"/>. Null when no
     /// window could be opened. The game stays the caller's to dispose of.
     /// </summary>
-    public static DesktopShell? Open(ShellOptions options, int qualityLevel, Func<Game> alongside)
+    /// <param name="hintedLevel">What the hint file holds, so the shell rewrites it only when the level differs.</param>
+    public static DesktopShell? Open(ShellOptions options, int qualityLevel, int? hintedLevel, Func<Game> alongside)
     {
         // The fonts are found, opened and first used on a worker too: fontconfig's first look at the system and
         // the text libraries' loading take a while.
@@ -126,7 +127,7 @@ internal sealed class DesktopShell : IDisposable
             // Whatever became of the window, the work alongside is finished before anyone else touches the game.
             Join(work, fonts, ready, audio, renderer);
         }
-        return ready ? new DesktopShell(work.GetAwaiter().GetResult(), options, audio, renderer!, qualityLevel) : null;
+        return ready ? new DesktopShell(work.GetAwaiter().GetResult(), options, audio, renderer!, qualityLevel, hintedLevel) : null;
     }
 
     private static void Join(Task work, Task<FontLibrary> fonts, bool ready, RaylibAudioDevice? audio, Renderer? renderer)

@@ -24,8 +24,8 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
 
     private readonly List<(MeshRenderer renderer, int subMesh, Engine.Material material, float distance)> transparent = [];
 
-    /// <summary>Each mesh's radius about its origin, kept until the mesh changes.</summary>
-    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.Mesh, MeshRadius> radii = [];
+    /// <summary>Each mesh's radius about its origin and whether it is closed, kept until the mesh changes.</summary>
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.Mesh, MeshFacts> facts = [];
 
     /// <summary>How far along the view the nearest covering backdrop lies this frame; infinite when none does.</summary>
     private float coverDepth;
@@ -39,10 +39,13 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
     private float sinVertical;
     private float cosVertical;
 
-    private sealed class MeshRadius
+    private sealed class MeshFacts
     {
         public int version = -1;
         public float radius;
+
+        /// <summary>Whether the mesh is a closed surface facing outwards (<see cref="MeshTopology.IsClosedOutward"/>).</summary>
+        public bool closed;
     }
 
     public int ParticlesDrawn { get; private set; }
@@ -107,15 +110,26 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
             {
                 continue;
             }
+            // The inward faces of a closed, wholly opaque mesh never show: leaving them out halves the pixels its
+            // lighting is worked out for. A mirroring placement turns its winding, so it keeps them.
+            var cull = Facts(renderer.mesh).closed && Opaque(renderer) && renderer.transform.LocalToWorldMatrix.GetDeterminant() > 0;
+            if (cull)
+            {
+                Rlgl.EnableBackfaceCulling();
+            }
             for (var i = 0; i < renderer.mesh.subMeshCount; i++)
             {
                 var material = renderer.MaterialFor(i) ?? fallbackMaterial;
-                if (material.kind == MaterialKind.Additive || material.color.a < 0.999f)
+                if (!Opaque(material))
                 {
                     transparent.Add((renderer, i, material, Vector3.DistanceSquared(eye, renderer.transform.position)));
                     continue;
                 }
                 DrawSubMesh(renderer, i, material, frame);
+            }
+            if (cull)
+            {
+                Rlgl.DisableBackfaceCulling();
             }
         }
         if (transparent.Count == 0)
@@ -138,6 +152,37 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
             }
         }
         Rlgl.EnableDepthMask();
+    }
+
+    private static bool Opaque(Engine.Material material) => material.kind != MaterialKind.Additive && material.color.a >= 0.999f;
+
+    private static bool Opaque(MeshRenderer renderer)
+    {
+        for (var i = 0; i < renderer.mesh!.subMeshCount; i++)
+        {
+            if (!Opaque(renderer.MaterialFor(i) ?? fallbackMaterial))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private MeshFacts Facts(Engine.Mesh mesh)
+    {
+        var f = facts.GetOrCreateValue(mesh);
+        if (f.version != mesh.version)
+        {
+            var furthest = 0f;
+            foreach (var v in mesh.vertices)
+            {
+                furthest = MathF.Max(furthest, v.Length());
+            }
+            f.radius = furthest;
+            f.closed = MeshTopology.IsClosedOutward(mesh);
+            f.version = mesh.version;
+        }
+        return f;
     }
 
     /// <summary>
@@ -187,18 +232,7 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
     /// </summary>
     private bool HiddenMesh(MeshRenderer renderer)
     {
-        var mesh = renderer.mesh!;
-        var r = radii.GetOrCreateValue(mesh);
-        if (r.version != mesh.version)
-        {
-            var furthest = 0f;
-            foreach (var v in mesh.vertices)
-            {
-                furthest = MathF.Max(furthest, v.Length());
-            }
-            r.radius = furthest;
-            r.version = mesh.version;
-        }
+        var r = Facts(renderer.mesh!);
         var scale = renderer.transform.lossyScale;
         var radius = r.radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
         var centre = renderer.transform.position;

@@ -74,6 +74,8 @@ public class CharmModelTests
             Assert.True(edges.All(e => edges.GetValueOrDefault((e.Key.to, e.Key.from)) == e.Value), $"{name} has a piece that is open or wound both ways");
             Assert.True(volume > 0, $"{name} has a piece turned inside out");
         }
+        // So the renderer may leave out its inward faces.
+        Assert.True(MeshTopology.IsClosedOutward(mesh), $"{name} is not seen as closed");
     }
 
     [Theory]

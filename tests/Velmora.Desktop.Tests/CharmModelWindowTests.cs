@@ -77,6 +77,56 @@ public class CharmModelWindowTests
         }
     }
 
+    /// <summary>
+    /// The renderer leaves out the inward faces of closed opaque meshes once it has looked at their shape; what may
+    /// be seen from its inner side keeps them: a sheet seen from behind, a torus wound inwards, a mirrored cube and a
+    /// see-through one all still show, beside a plain cube.
+    /// </summary>
+    [Fact]
+    public void Shapes_seen_from_their_inner_side_still_show_once_their_shapes_are_known()
+    {
+        using var host = WindowTestHost.Open(WIDTH, HEIGHT);
+        var centres = new Dictionary<string, Vector3>();
+        host.Build(_ =>
+        {
+            Stage(new Vector3(0, 0, 12f), 30f);
+            void Place(string name, Mesh mesh, Vector3 at, Vector3 scale, Color colour, Vector3 turn = default)
+            {
+                var o = new GameObject(name);
+                o.transform.localPosition = at;
+                o.transform.localScale = scale;
+                o.transform.localEulerAngles = turn;
+                var r = o.AddComponent<MeshRenderer>();
+                r.mesh = mesh;
+                r.material = new Material(name, colour);
+                centres[name] = at;
+            }
+            Place("plain cube", Primitives.Cube(), new Vector3(-3f, 1.2f, 0), Vector3.One, new Color(0.9f, 0.5f, 0.3f), new Vector3(20, 30, 0));
+            Place("mirrored cube", Primitives.Cube(), new Vector3(0, 1.2f, 0), new Vector3(-1, 1, 1), new Color(0.4f, 0.8f, 0.5f), new Vector3(20, 30, 0));
+            Place("see-through cube", Primitives.Cube(), new Vector3(3f, 1.2f, 0), Vector3.One, new Color(0.5f, 0.6f, 1f, 0.6f), new Vector3(20, 30, 0));
+            Place("sheet from behind", Primitives.Quad(1.4f, 1.4f), new Vector3(-1.6f, -1.4f, 0), Vector3.One, new Color(0.9f, 0.9f, 0.4f), new Vector3(0, 180, 0));
+            Place("inward torus", Primitives.Torus(0.6f, 0.22f), new Vector3(1.6f, -1.4f, 0), Vector3.One, new Color(0.8f, 0.4f, 0.9f), new Vector3(70, 0, 0));
+            // A red core inside each opaque cube, which shows only if the cube's near faces were left out instead of its far ones.
+            Place("plain core", Primitives.Sphere(0.3f), centres["plain cube"], Vector3.One, coreColour);
+            Place("mirrored core", Primitives.Sphere(0.3f), centres["mirrored cube"], Vector3.One, coreColour);
+        });
+        host.Step();
+        Assert.True(host.WaitUntil(() => host.Shell.Renderer.ShapeLooksUnderWay == 0), "The renderer's looks at the shapes did not come back");
+        host.Step();
+        host.Screenshot("inner-sides");
+
+        var frame = host.Capture();
+        var camera = host.Game.Registry.Of<Camera>()[0];
+        foreach (var (name, centre) in centres.Where(c => !c.Key.EndsWith("core")))
+        {
+            var cell = Cell(host, camera, centre, 0.5f);
+            Assert.True(Covered(frame, cell) > 0.3f, $"The {name} does not show");
+            Assert.True(CountNear(frame, cell, coreColour) < 10, $"The {name} shows what is inside it");
+        }
+    }
+
+    private static readonly Color coreColour = new(1f, 0.05f, 0.05f);
+
     /// <summary>The camera and the main view's light over the app's dark background.</summary>
     private static void Stage(Vector3 cameraPosition, float fieldOfView)
     {

@@ -47,6 +47,8 @@ internal sealed class Renderer : IDisposable
 
     public int SubMeshesDrawn => scene.SubMeshesDrawn;
 
+    public int ShapeLooksUnderWay => scene.ShapeLooksUnderWay;
+
     /// <summary>Draws the game's current state into the back buffer (inside Raylib's drawing block).</summary>
     public void Draw(Game game)
     {

@@ -44,11 +44,19 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
         public int version = -1;
         public float radius;
 
-        /// <summary>Whether the mesh is a closed surface facing outwards (<see cref="MeshTopology.IsClosedOutward"/>).</summary>
+        /// <summary>Whether the mesh is a closed surface facing outwards (<see cref="MeshTopology.IsClosedOutward"/>), as of <see cref="closedVersion"/>.</summary>
         public bool closed;
+        public int closedVersion = -1;
+
+        /// <summary>The look at the mesh's shape under way on a worker, and the version it looks at.</summary>
+        public Task<bool>? closing;
+        public int closingVersion;
     }
 
     public int ParticlesDrawn { get; private set; }
+
+    /// <summary>How many looks at a mesh's shape are still on their workers, for tests.</summary>
+    public int ShapeLooksUnderWay { get; private set; }
 
     /// <summary>The sub-meshes drawn in the last frame, for tests and the benchmark.</summary>
     public int SubMeshesDrawn { get; private set; }
@@ -112,7 +120,7 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
             }
             // The inward faces of a closed, wholly opaque mesh never show: leaving them out halves the pixels its
             // lighting is worked out for. A mirroring placement turns its winding, so it keeps them.
-            var cull = Facts(renderer.mesh).closed && Opaque(renderer) && renderer.transform.LocalToWorldMatrix.GetDeterminant() > 0;
+            var cull = Closed(renderer.mesh) && Opaque(renderer) && renderer.transform.LocalToWorldMatrix.GetDeterminant() > 0;
             if (cull)
             {
                 Rlgl.EnableBackfaceCulling();
@@ -179,11 +187,46 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
                 furthest = MathF.Max(furthest, v.Length());
             }
             f.radius = furthest;
-            f.closed = MeshTopology.IsClosedOutward(mesh);
             f.version = mesh.version;
         }
         return f;
     }
+
+    /// <summary>
+    /// Whether the mesh is known to be closed and facing outwards. The look at its shape is made on a worker the
+    /// first time the mesh is drawn (and again when it changes), so a start's first frame does not wait for the
+    /// charms' thousands of corners: until it is back the mesh is drawn whole, which looks the same.
+    /// </summary>
+    private bool Closed(Engine.Mesh mesh)
+    {
+        var f = Facts(mesh);
+        if (f.closedVersion == mesh.version)
+        {
+            return f.closed;
+        }
+        if (f.closing is { } look)
+        {
+            if (!look.IsCompleted)
+            {
+                return false;
+            }
+            f.closing = null;
+            ShapeLooksUnderWay--;
+            if (f.closingVersion == mesh.version)
+            {
+                f.closed = look.IsCompletedSuccessfully && look.GetAwaiter().GetResult();
+                f.closedVersion = f.closingVersion;
+                return f.closed;
+            }
+        }
+        f.closingVersion = mesh.version;
+        f.closing = LookAt(mesh);
+        ShapeLooksUnderWay++;
+        return false;
+    }
+
+    /// <remarks>Apart, so the closure over the mesh is made only when a look starts, not on every call of <see cref="Closed"/>.</remarks>
+    private static Task<bool> LookAt(Engine.Mesh mesh) => Task.Run(() => MeshTopology.IsClosedOutward(mesh));
 
     /// <summary>
     /// Finds the nearest backdrop that fills the view and clears to its colour: it is not drawn, and neither is

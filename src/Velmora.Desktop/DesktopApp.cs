@@ -42,14 +42,15 @@ public static class DesktopApp
     /// <summary>
     /// The first thing a start of the app does: the software GL driver, if that is what draws, is told how many
     /// threads to draw with, the C library is told to keep large blocks apart, and the database
-    /// library and the charm meshes begin to load and be made on workers while the display is checked, the store
-    /// opens and the window comes up.
+    /// library, the settings and the charm meshes begin to load, be read and be made on workers while the display
+    /// is checked, the store opens and the window comes up.
     /// </summary>
     public static void BeginStart()
     {
         Platform.SoftwareRasterizer.LimitThreads();
         Platform.NativeHeap.KeepLargeBlocksApart();
         _ = PreferencesStore.Preload();
+        Settings.SettingsLoader.Preload();
         MainScene.Prepare();
     }
 

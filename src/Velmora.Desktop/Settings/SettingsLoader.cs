@@ -8,14 +8,52 @@ namespace Velmora.Desktop.Settings;
 /// <summary>Reads the app's settings; see <see cref="AppSettings"/> for where each value may come from.</summary>
 public static class SettingsLoader
 {
-    /// <summary>Loads the settings beside the running executable and the user's own secrets file.</summary>
-    public static AppSettings Load() =>
-        Load(Path.Combine(AppContext.BaseDirectory, AppSettings.FILE_NAME), PathHelper.GetSecretsPathFromSecretsId(AppSettings.USER_SECRETS_ID));
+    /// <summary>The settings being read ahead by <see cref="Preload"/>, with the warnings the reading found, until a load takes them.</summary>
+    private static Task<(AppSettings settings, List<string> warnings)>? preloaded;
+
+    /// <summary>
+    /// Starts reading the settings beside the running executable and the user's secrets on a worker, for the next
+    /// <see cref="Load()"/> to take: the configuration libraries take a while to load, and a start reads them
+    /// while the store and the window open.
+    /// </summary>
+    public static void Preload() => Preload(DefaultFile(), DefaultSecrets());
+
+    internal static void Preload(string settingsFile, string? secretsFile) =>
+        Interlocked.CompareExchange(ref preloaded, Task.Run(() => Read(settingsFile, secretsFile)), null);
+
+    /// <summary>
+    /// Loads the settings beside the running executable and the user's own secrets file: those read ahead, once,
+    /// when a preload began, their warnings logged now, where the caller's log is in place.
+    /// </summary>
+    public static AppSettings Load()
+    {
+        if (Interlocked.Exchange(ref preloaded, null) is { } ahead)
+        {
+            return Logged(ahead.GetAwaiter().GetResult());
+        }
+        return Load(DefaultFile(), DefaultSecrets());
+    }
+
+    private static string DefaultFile() => Path.Combine(AppContext.BaseDirectory, AppSettings.FILE_NAME);
+
+    private static string? DefaultSecrets() => PathHelper.GetSecretsPathFromSecretsId(AppSettings.USER_SECRETS_ID);
 
     /// <param name="settingsFile">The appsettings.json to read; a missing file leaves every setting unset.</param>
     /// <param name="secretsFile">The user-secrets file the password may come from; none reads it from the environment only.</param>
-    public static AppSettings Load(string settingsFile, string? secretsFile)
+    public static AppSettings Load(string settingsFile, string? secretsFile) => Logged(Read(settingsFile, secretsFile));
+
+    private static AppSettings Logged((AppSettings settings, List<string> warnings) read)
     {
+        foreach (var warning in read.warnings)
+        {
+            Log.Warning(warning);
+        }
+        return read.settings;
+    }
+
+    private static (AppSettings settings, List<string> warnings) Read(string settingsFile, string? secretsFile)
+    {
+        var warnings = new List<string>();
         var values = new ConfigurationBuilder()
             .AddJsonFile(settingsFile, optional: true, reloadOnChange: false)
             .AddEnvironmentVariables(AppSettings.ENVIRONMENT_PREFIX)
@@ -30,14 +68,14 @@ public static class SettingsLoader
         var fromFile = new ConfigurationBuilder().AddJsonFile(settingsFile, optional: true, reloadOnChange: false).Build();
         if (!string.IsNullOrEmpty(fromFile[AppSettings.PASSWORD_KEY]))
         {
-            Log.Warning("appsettings.json holds a mail password; it is ignored: set VELMORA_Mail__Password or the user secrets instead");
+            warnings.Add("appsettings.json holds a mail password; it is ignored: set VELMORA_Mail__Password or the user secrets instead");
         }
 
         var portText = values["Mail:Port"];
         var port = MailSettings.SUBMISSION_PORT;
         if (!string.IsNullOrWhiteSpace(portText) && (!int.TryParse(portText, NumberStyles.None, CultureInfo.InvariantCulture, out port) || port is < 1 or > 65535))
         {
-            Log.Warning("The mail port setting is not a port number; using 587");
+            warnings.Add("The mail port setting is not a port number; using 587");
             port = MailSettings.SUBMISSION_PORT;
         }
         var mail = new MailSettings(
@@ -46,7 +84,7 @@ public static class SettingsLoader
             Text(values, "Mail:Recipient"),
             Text(values, "Mail:Account"),
             secretValues[AppSettings.PASSWORD_KEY] ?? "");
-        return new AppSettings(values, mail);
+        return (new AppSettings(values, mail), warnings);
     }
 
     private static string Text(IConfiguration values, string key) => values[key]?.Trim() ?? "";

@@ -42,4 +42,25 @@ public sealed class SettingsLoaderTests : IDisposable
         Assert.True(Log.Contains("appsettings.json holds a mail password; it is ignored: set VELMORA_Mail__Password or the user secrets instead", LogLevel.Warning));
         Assert.DoesNotContain(Log.Lines, l => l.text.Contains("in-the-file", StringComparison.Ordinal));
     }
+
+    /// <summary>
+    /// A start reads the settings ahead on a worker; the first load takes them, logging their warnings then, and
+    /// the next load reads the files again.
+    /// </summary>
+    [Fact]
+    public void Settings_read_ahead_are_taken_once_by_the_next_load_with_their_warnings()
+    {
+        var settings = Path.Combine(folder, "appsettings.json");
+        File.WriteAllText(settings, """{ "Mail": { "Host": "smtp.ahead.test", "Port": "mail", "Password": "in-the-file" } }""");
+        Log.Clear();
+
+        SettingsLoader.Preload(settings, null);
+        var first = SettingsLoader.Load();
+        var second = SettingsLoader.Load();
+
+        Assert.Equal(("smtp.ahead.test", 587), (first.mail.host, first.mail.port));
+        Assert.True(Log.Contains("appsettings.json holds a mail password; it is ignored: set VELMORA_Mail__Password or the user secrets instead", LogLevel.Warning));
+        Assert.True(Log.Contains("The mail port setting is not a port number; using 587", LogLevel.Warning));
+        Assert.NotEqual("smtp.ahead.test", second.mail.host);
+    }
 }

@@ -5,7 +5,8 @@ using Velmora.Engine;
 namespace Velmora.Desktop.Platform;
 
 /// <summary>
-/// The software GL driver a machine without a graphics driver draws with fills each frame on a thread per core. At
+/// The software GL driver a machine without a graphics driver draws with: loaded ahead of the window, and held to a
+/// few drawing threads. It fills each frame on a thread per core. At
 /// the app's window size the threads beyond a handful cost more in hand-offs than they fill: with six instead of
 /// fifteen the views hold the same 60 frames a second on about a fifth less CPU. A number the user set is kept. The
 /// setting means nothing to a hardware driver.
@@ -38,6 +39,88 @@ internal static partial class SoftwareRasterizer
             Log.Debug("The software GL driver's threads cannot be set: " + e.Message);
         }
     }
+
+    /// <summary>The libraries a window's GL context loads on a machine that draws in software, in the order it loads them.</summary>
+    private static readonly string[] glLibraries = ["libGL.so.1", "libGLX_mesa.so.0"];
+
+    private const string DRIVER_FILE = "swrast_dri.so";
+
+    /// <summary>dlopen's flags as the GL loader passes them: every symbol bound now, visible to the libraries loaded after.</summary>
+    private const int RTLD_NOW_GLOBAL = 0x002 | 0x100;
+
+    /// <summary>
+    /// Starts loading the software GL driver on a worker, when it is the driver the window will draw with. Loading
+    /// it (tens of megabytes of code to map and bind) is the longest part of opening the window; begun as the window
+    /// starts to open, it overlaps the connection to the display and the window's set-up, and the GL context then
+    /// finds it loaded. (Begun any earlier, it holds up the runtime's own loading of the app's libraries, which waits
+    /// for the same loader.) Nothing is loaded where a graphics device may draw, or where the user points the GL
+    /// loader at other drivers. The task's result says whether the driver was loaded.
+    /// </summary>
+    public static Task<bool> PreloadDriver()
+    {
+        if (!OperatingSystem.IsLinux() || DriverToPreload(Environment.GetEnvironmentVariable, File.Exists, HasRenderNode) is not string driver)
+        {
+            return Task.FromResult(false);
+        }
+        return Task.Run(() =>
+        {
+            try
+            {
+                foreach (var library in glLibraries)
+                {
+                    _ = DlOpen(library, RTLD_NOW_GLOBAL);
+                }
+                return DlOpen(driver, RTLD_NOW_GLOBAL) != IntPtr.Zero;
+            }
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+            {
+                Log.Debug("The software GL driver cannot be loaded ahead: " + e.Message);
+                return false;
+            }
+        });
+    }
+
+    /// <summary>
+    /// The software driver's file when the window will draw with it: no graphics device to render on, or the user
+    /// asks for software drawing; null when a device may draw, the user set the drivers' folder, or no driver is
+    /// installed where the GL loader looks.
+    /// </summary>
+    internal static string? DriverToPreload(Func<string, string?> environment, Func<string, bool> fileExists, Func<bool> hasRenderNode)
+    {
+        if (!string.IsNullOrEmpty(environment("LIBGL_DRIVERS_PATH")))
+        {
+            return null;
+        }
+        var software = environment("LIBGL_ALWAYS_SOFTWARE") is string forced && forced is not ("" or "0" or "false");
+        if (!software && hasRenderNode())
+        {
+            return null;
+        }
+        var architecture = RuntimeInformation.ProcessArchitecture switch
+        {
+            Architecture.X64 => "x86_64-linux-gnu",
+            Architecture.Arm64 => "aarch64-linux-gnu",
+            _ => null,
+        };
+        string[] folders = architecture is null ? ["/usr/lib64/dri", "/usr/lib/dri"] : [$"/usr/lib/{architecture}/dri", "/usr/lib64/dri", "/usr/lib/dri"];
+        return folders.Select(f => Path.Combine(f, DRIVER_FILE)).FirstOrDefault(fileExists);
+    }
+
+    /// <summary>Whether the machine has a graphics device a GL driver could render on.</summary>
+    internal static bool HasRenderNode()
+    {
+        try
+        {
+            return Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri", "renderD*").Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "dlopen", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr DlOpen(string file, int flags);
 
     /// <summary>The C library's value of <paramref name="name"/>, as the driver will read it.</summary>
     public static string? NativeValue(string name) => Marshal.PtrToStringUTF8(GetEnv(name));

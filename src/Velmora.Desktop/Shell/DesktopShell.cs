@@ -110,6 +110,8 @@ internal sealed class DesktopShell : IDisposable
             var (width, height) = options.mini ? (DesktopWindowControl.MINI_SIZE, DesktopWindowControl.MINI_SIZE) : (options.width, options.height);
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.SetConfigFlags(WindowFlags(options, qualityLevel));
+            // The software GL driver, where it is what will draw, loads on a worker while the window connects to the display.
+            _ = Platform.SoftwareRasterizer.PreloadDriver();
             Raylib.InitWindow(width, height, options.title);
             ready = Raylib.IsWindowReady();
             if (ready)

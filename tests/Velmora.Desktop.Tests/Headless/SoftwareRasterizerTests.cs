@@ -28,6 +28,42 @@ public sealed partial class SoftwareRasterizerTests
         }
     }
 
+    private static readonly string driver = $"/usr/lib/{(RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "aarch64" : "x86_64")}-linux-gnu/dri/swrast_dri.so";
+
+    /// <summary>Whether the driver is loaded ahead: (LIBGL_ALWAYS_SOFTWARE, LIBGL_DRIVERS_PATH, a render node, the driver installed) → loaded.</summary>
+    public static TheoryData<string?, string?, bool, bool, bool> Preloads => new()
+    {
+        { null, null, false, true, true },
+        { null, null, true, true, false },
+        { "1", null, true, true, true },
+        { "true", null, true, true, true },
+        { "0", null, true, true, false },
+        { "", null, true, true, false },
+        { null, "/opt/mesa/dri", false, true, false },
+        { null, null, false, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Preloads))]
+    public void The_driver_is_loaded_ahead_only_where_it_is_the_one_that_will_draw(string? software, string? driversPath, bool renderNode, bool installed, bool loaded)
+    {
+        var environment = new Dictionary<string, string?> { ["LIBGL_ALWAYS_SOFTWARE"] = software, ["LIBGL_DRIVERS_PATH"] = driversPath };
+        var found = SoftwareRasterizer.DriverToPreload(n => environment.GetValueOrDefault(n), f => installed && f == driver, () => renderNode);
+        Assert.Equal(loaded ? driver : null, found);
+    }
+
+    /// <summary>Where the software driver is the one that will draw, as on a machine without a graphics device, it really loads.</summary>
+    [Fact]
+    public async Task The_software_driver_loads_ahead_where_it_will_draw()
+    {
+        var expected = SoftwareRasterizer.DriverToPreload(Environment.GetEnvironmentVariable, File.Exists, SoftwareRasterizer.HasRenderNode) is not null;
+        Assert.Equal(expected, await SoftwareRasterizer.PreloadDriver());
+        if (expected)
+        {
+            Assert.Contains("swrast_dri.so", await File.ReadAllTextAsync("/proc/self/maps"), StringComparison.Ordinal);
+        }
+    }
+
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
 

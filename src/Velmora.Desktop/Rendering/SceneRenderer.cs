@@ -55,6 +55,9 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
 
     public int ParticlesDrawn { get; private set; }
 
+    /// <summary>Up to this many vertices, a mesh's shape is looked at on the frame's own thread (a cube, the pillar, a shard).</summary>
+    private const int LOOK_HERE_VERTICES = 512;
+
     /// <summary>How many looks at a mesh's shape are still on their workers, for tests.</summary>
     public int ShapeLooksUnderWay { get; private set; }
 
@@ -120,7 +123,7 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
             }
             // The inward faces of a closed, wholly opaque mesh never show: leaving them out halves the pixels its
             // lighting is worked out for. A mirroring placement turns its winding, so it keeps them.
-            var cull = Closed(renderer.mesh) && Opaque(renderer) && renderer.transform.LocalToWorldMatrix.GetDeterminant() > 0;
+            var cull = Opaque(renderer) && renderer.transform.LocalToWorldMatrix.GetDeterminant() > 0 && Closed(renderer.mesh);
             if (cull)
             {
                 Rlgl.EnableBackfaceCulling();
@@ -218,6 +221,13 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
                 f.closedVersion = f.closingVersion;
                 return f.closed;
             }
+        }
+        if (mesh.vertices.Length <= LOOK_HERE_VERTICES)
+        {
+            // A small mesh is looked at at once: a worker would cost more than the look.
+            f.closed = MeshTopology.IsClosedOutward(mesh);
+            f.closedVersion = mesh.version;
+            return f.closed;
         }
         f.closingVersion = mesh.version;
         f.closing = LookAt(mesh);

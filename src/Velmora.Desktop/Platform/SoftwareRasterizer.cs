@@ -54,30 +54,58 @@ internal static partial class SoftwareRasterizer
     /// starts to open, it overlaps the connection to the display and the window's set-up, and the GL context then
     /// finds it loaded. (Begun any earlier, it holds up the runtime's own loading of the app's libraries, which waits
     /// for the same loader.) Nothing is loaded where a graphics device may draw, or where the user points the GL
-    /// loader at other drivers. The task's result says whether the driver was loaded.
+    /// loader at other drivers. The task gives the libraries it holds open, none when it loaded nothing; hand it to
+    /// <see cref="Release"/> once the window is open.
     /// </summary>
-    public static Task<bool> PreloadDriver()
+    public static Task<IntPtr[]> PreloadDriver()
     {
         if (!OperatingSystem.IsLinux() || DriverToPreload(Environment.GetEnvironmentVariable, File.Exists, HasRenderNode) is not string driver)
         {
-            return Task.FromResult(false);
+            return Task.FromResult(Array.Empty<IntPtr>());
         }
         return Task.Run(() =>
         {
             try
             {
-                foreach (var library in glLibraries)
+                var held = new List<IntPtr>();
+                foreach (var library in (string[])[.. glLibraries, driver])
                 {
-                    _ = DlOpen(library, RTLD_NOW_GLOBAL);
+                    if (DlOpen(library, RTLD_NOW_GLOBAL) is var handle && handle != IntPtr.Zero)
+                    {
+                        held.Add(handle);
+                    }
                 }
-                return DlOpen(driver, RTLD_NOW_GLOBAL) != IntPtr.Zero;
+                return held.ToArray();
             }
             catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
             {
                 Log.Debug("The software GL driver cannot be loaded ahead: " + e.Message);
-                return false;
+                return [];
             }
         });
+    }
+
+    /// <summary>
+    /// Lets go of what <see cref="PreloadDriver"/> loaded, once the window's GL context holds the driver itself: the
+    /// libraries then go when the window closes, as they would have without the preload, and a later window of the
+    /// same process loads them afresh.
+    /// </summary>
+    public static void Release(Task<IntPtr[]> preload)
+    {
+        IntPtr[] held;
+        try
+        {
+            held = preload.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Debug($"{e.GetType().Name} while loading the software GL driver ahead: {e.Message}");
+            return;
+        }
+        foreach (var handle in held.Reverse())
+        {
+            _ = DlClose(handle);
+        }
     }
 
     /// <summary>
@@ -121,6 +149,9 @@ internal static partial class SoftwareRasterizer
 
     [LibraryImport("libc", EntryPoint = "dlopen", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr DlOpen(string file, int flags);
+
+    [LibraryImport("libc", EntryPoint = "dlclose")]
+    private static partial int DlClose(IntPtr handle);
 
     /// <summary>The C library's value of <paramref name="name"/>, as the driver will read it.</summary>
     public static string? NativeValue(string name) => Marshal.PtrToStringUTF8(GetEnv(name));

@@ -111,8 +111,9 @@ internal sealed class DesktopShell : IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.SetConfigFlags(WindowFlags(options, qualityLevel));
             // The software GL driver, where it is what will draw, loads on a worker while the window connects to the display.
-            _ = Platform.SoftwareRasterizer.PreloadDriver();
+            var driver = Platform.SoftwareRasterizer.PreloadDriver();
             Raylib.InitWindow(width, height, options.title);
+            Platform.SoftwareRasterizer.Release(driver);
             ready = Raylib.IsWindowReady();
             if (ready)
             {

@@ -57,11 +57,13 @@ public sealed partial class SoftwareRasterizerTests
     public async Task The_software_driver_loads_ahead_where_it_will_draw()
     {
         var expected = SoftwareRasterizer.DriverToPreload(Environment.GetEnvironmentVariable, File.Exists, SoftwareRasterizer.HasRenderNode) is not null;
-        Assert.Equal(expected, await SoftwareRasterizer.PreloadDriver());
+        var preload = SoftwareRasterizer.PreloadDriver();
+        Assert.Equal(expected, (await preload).Length > 0);
         if (expected)
         {
             Assert.Contains("swrast_dri.so", await File.ReadAllTextAsync("/proc/self/maps"), StringComparison.Ordinal);
         }
+        SoftwareRasterizer.Release(preload);
     }
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]

@@ -129,6 +129,13 @@ public sealed class Scheduler
         }, entry.name);
     }
 
+    /// <summary>
+    /// Readies the look-up of delayed calls' methods, for a worker to run at the start: its first use loads the
+    /// reflection it needs and compiles the cache, which would otherwise fall to the first component that starts a
+    /// delayed call in the first frame.
+    /// </summary>
+    public static void WarmUp() => _ = Resolve(typeof(Component), "Start");
+
     private static MethodInfo? Resolve(Type type, string name) =>
         methods.GetOrAdd((type, name), key =>
         {

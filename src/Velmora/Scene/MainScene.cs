@@ -28,9 +28,14 @@ public static class MainScene
 
     /// <summary>
     /// Starts the scene's slow, self-contained making on workers before there is a game to build it in: the charm
-    /// meshes. The app calls it first thing at start; a scene loaded later takes what is ready.
+    /// meshes, and the look-up its components' delayed calls use. The app calls it first thing at start; a scene
+    /// loaded later takes what is ready.
     /// </summary>
-    public static void Prepare() => Charms.Models.CharmModels.PrepareMeshes();
+    public static void Prepare()
+    {
+        Charms.Models.CharmModels.PrepareMeshes();
+        _ = Task.Run(Scheduler.WarmUp);
+    }
 
     /// <summary>Loads the main scene into the game, replacing whatever was there.</summary>
     public static AppScene Load(Game game, AppServices? services = null)

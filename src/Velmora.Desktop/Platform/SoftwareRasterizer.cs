@@ -45,6 +45,9 @@ internal static partial class SoftwareRasterizer
 
     private const string DRIVER_FILE = "swrast_dri.so";
 
+    /// <summary>The words the GL library takes for "yes" in a yes-or-no setting.</summary>
+    private static readonly string[] trueWords = ["1", "true", "y", "yes"];
+
     /// <summary>dlopen's flags as the GL loader passes them: every symbol bound now, visible to the libraries loaded after.</summary>
     private const int RTLD_NOW_GLOBAL = 0x002 | 0x100;
 
@@ -119,7 +122,8 @@ internal static partial class SoftwareRasterizer
         {
             return null;
         }
-        var software = environment("LIBGL_ALWAYS_SOFTWARE") is string forced && forced is not ("" or "0" or "false");
+        // Read as the GL library reads it: one of its words for yes, any other value leaves software drawing off.
+        var software = environment("LIBGL_ALWAYS_SOFTWARE") is string forced && trueWords.Contains(forced, StringComparer.OrdinalIgnoreCase);
         if (!software && hasRenderNode())
         {
             return null;

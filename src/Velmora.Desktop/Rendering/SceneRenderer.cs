@@ -24,6 +24,9 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
 
     private readonly List<(MeshRenderer renderer, int subMesh, Engine.Material material, float distance)> transparent = [];
 
+    /// <summary>Up to this many vertices, a mesh's shape is looked at on the frame's own thread (a cube, the pillar, a shard).</summary>
+    private const int LOOK_HERE_VERTICES = 512;
+
     /// <summary>Each mesh's radius about its origin and whether it is closed, kept until the mesh changes.</summary>
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.Mesh, MeshFacts> facts = [];
 
@@ -54,9 +57,6 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
     }
 
     public int ParticlesDrawn { get; private set; }
-
-    /// <summary>Up to this many vertices, a mesh's shape is looked at on the frame's own thread (a cube, the pillar, a shard).</summary>
-    private const int LOOK_HERE_VERTICES = 512;
 
     /// <summary>How many looks at a mesh's shape are still on their workers, for tests.</summary>
     public int ShapeLooksUnderWay { get; private set; }

@@ -102,7 +102,7 @@ public sealed class AudioClip
         var copy = new float[source.Length];
         for (var i = 0; i < copy.Length; i++)
         {
-            copy[i] = source[i] * FROM_PCM;
+            copy[i] = ToFloat(source[i]);
         }
         return copy;
     }

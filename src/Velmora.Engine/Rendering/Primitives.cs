@@ -157,6 +157,49 @@ public static class Primitives
     }
 
     /// <summary>A unit quad in the x–y plane facing +z.</summary>
+    /// <summary>
+    /// The round middle of <c>Quad(size, size)</c>: an octagon, flat sides to the axes, round the circle of
+    /// <paramref name="radius"/> at the centre, with the quad's normals and texture coordinates at every point it
+    /// covers. A round picture that is clear beyond that circle looks the same on it as on the whole quad, over
+    /// about two fifths fewer pixels when the circle is well inside the square. A circle that reaches the square's
+    /// edge gives the whole quad.
+    /// </summary>
+    public static Mesh RoundMiddle(float size, float radius)
+    {
+        const int SIDES = 8;
+        var half = size / 2f;
+        if (!(radius > 0) || radius >= half)
+        {
+            return Quad(size, size);
+        }
+        // The corners stand further out than the sides, which touch the circle.
+        var corner = radius / MathF.Cos(MathF.PI / SIDES);
+        var vertices = new Vector3[SIDES];
+        var uv = new Vector2[SIDES];
+        var normals = new Vector3[SIDES];
+        for (var i = 0; i < SIDES; i++)
+        {
+            var angle = MathF.PI / SIDES * (2 * i + 1);
+            var (sin, cos) = MathF.SinCos(angle);
+            // Each corner is as far along its nearer axis as the circle's radius, so all stay within the square.
+            var x = corner * cos;
+            var y = corner * sin;
+            vertices[i] = new Vector3(x, y, 0);
+            uv[i] = new Vector2(0.5f + x / size, 0.5f - y / size);
+            normals[i] = Vector3.UnitZ;
+        }
+        var triangles = new int[(SIDES - 2) * 3];
+        for (var i = 0; i < SIDES - 2; i++)
+        {
+            triangles[i * 3] = 0;
+            triangles[i * 3 + 1] = i + 1;
+            triangles[i * 3 + 2] = i + 2;
+        }
+        var mesh = new Mesh { name = "RoundMiddle", vertices = vertices, normals = normals, uv = uv };
+        mesh.SetTriangles(triangles, 0);
+        return mesh;
+    }
+
     public static Mesh Quad(float width = 1f, float height = 1f)
     {
         var w = width / 2f;

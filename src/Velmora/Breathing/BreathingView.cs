@@ -25,7 +25,7 @@ public static class BreathingView
     private const float DISC_SIZE = 1.6f;
 
     /// <summary>The halo's width as a multiple of the disc's.</summary>
-    private const float HALO_SCALE = 2.1f;
+    internal const float HALO_SCALE = 2.1f;
     public const float MIN_SCALE = 1f;
     public const float MAX_SCALE = 2f;
 
@@ -134,7 +134,8 @@ public static class BreathingView
 
         var shape = new GameObject("BreathShape", centre);
         // The halo and the disc in one picture.
-        Glow(shape, "Glow", GlowTextures.Shape(HALO_SCALE, Theme.BreathHalo, Theme.BreathShape), DISC_SIZE * HALO_SCALE, Color.White, 0);
+        Glow(shape, "Glow", GlowTextures.Shape(HALO_SCALE, Theme.BreathHalo, Theme.BreathShape),
+            GlowTextures.ShapeReach(HALO_SCALE, Theme.BreathHalo, Theme.BreathShape), DISC_SIZE * HALO_SCALE, Color.White, 0);
         var animation = shape.AddComponent<BreathExpandScaleAnimation>();
         animation.breatheControl = control;
         animation.minScaleValue = MIN_SCALE;
@@ -183,12 +184,14 @@ public static class BreathingView
         return (stage, animation, ring, withHolds);
     }
 
-    private static void Glow(GameObject parent, string name, Texture2D picture, float size, Color color, float z)
+    /// <param name="reach">How far from its centre, in half-widths, the picture has any light: the mesh stops there.</param>
+    private static void Glow(GameObject parent, string name, Texture2D picture, float reach, float size, Color color, float z)
     {
         var o = new GameObject(name, parent);
         o.transform.localPosition = new Vector3(0, 0, z);
         var renderer = o.AddComponent<MeshRenderer>();
-        renderer.mesh = Primitives.Quad(size, size);
+        // The shape is drawn on every frame of the view and is wide: the clear margin round its light is not.
+        renderer.mesh = Primitives.RoundMiddle(size, size / 2 * reach);
         renderer.material = new Material(name, color) { kind = MaterialKind.Additive, texture = picture };
     }
 

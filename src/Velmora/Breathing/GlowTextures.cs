@@ -56,23 +56,55 @@ internal static class GlowTextures
             {
                 var dx = (x + 0.5f - half) / half;
                 var dy = (y + 0.5f - half) / half;
-                var r = MathF.Sqrt(dx * dx + dy * dy);
-                var h = r >= 1 ? 0 : Math.Clamp(HaloAlpha(r), 0, 1) * halo.a;
-                var rd = r * haloScale;
-                var d = rd >= 1 ? 0 : Math.Clamp(DiscAlpha(rd), 0, 1) * disc.a;
-                // Additive drawing adds colour × alpha: the light of both, carried as a colour at full strength and
-                // the alpha that scales it.
-                var red = halo.r * h + disc.r * d;
-                var green = halo.g * h + disc.g * d;
-                var blue = halo.b * h + disc.b * d;
-                var peak = MathF.Max(red, MathF.Max(green, blue));
-                texture.SetPixel(x, y, peak <= 0 ? new Color(0, 0, 0, 0) : peak >= 1
-                    ? new Color(Math.Min(red, 1), Math.Min(green, 1), Math.Min(blue, 1), 1)
-                    : new Color(red / peak, green / peak, blue / peak, peak));
+                texture.SetPixel(x, y, ShapeAt(MathF.Sqrt(dx * dx + dy * dy), haloScale, halo, disc));
             }
         }
         texture.Apply();
         return texture;
+    }
+
+    /// <summary>The breathing shape's colour at <paramref name="r"/> half-widths from the picture's centre.</summary>
+    private static Color ShapeAt(float r, float haloScale, Color halo, Color disc)
+    {
+        var h = r >= 1 ? 0 : Math.Clamp(HaloAlpha(r), 0, 1) * halo.a;
+        var rd = r * haloScale;
+        var d = rd >= 1 ? 0 : Math.Clamp(DiscAlpha(rd), 0, 1) * disc.a;
+        // Additive drawing adds colour × alpha: the light of both, carried as a colour at full strength and
+        // the alpha that scales it.
+        var red = halo.r * h + disc.r * d;
+        var green = halo.g * h + disc.g * d;
+        var blue = halo.b * h + disc.b * d;
+        var peak = MathF.Max(red, MathF.Max(green, blue));
+        return peak <= 0 ? new Color(0, 0, 0, 0) : peak >= 1
+            ? new Color(Math.Min(red, 1), Math.Min(green, 1), Math.Min(blue, 1), 1)
+            : new Color(red / peak, green / peak, blue / peak, peak);
+    }
+
+    /// <summary>
+    /// How far from its centre, in half-widths, <see cref="Shape"/> adds any light: beyond it every texel's alpha
+    /// is stored as nought, so a mesh that stops there (<see cref="Primitives.RoundMiddle"/>) shows the same.
+    /// </summary>
+    public static float ShapeReach(float haloScale, Color halo, Color disc) => Reach(r => ShapeAt(r, haloScale, halo, disc).a, SHAPE_SIZE);
+
+    /// <summary>How far from its centre, in half-widths, <see cref="Halo"/> has any light.</summary>
+    public static float HaloReach() => Reach(r => r >= 1 ? 0 : Math.Clamp(HaloAlpha(r), 0, 1), SIZE);
+
+    /// <summary>
+    /// Walks in from the edge of a round picture of <paramref name="size"/> texels, a quarter texel at a time, to
+    /// the first radius whose alpha is stored as more than nought, and adds two texels for the smoothing that
+    /// blends each pixel from its neighbours.
+    /// </summary>
+    private static float Reach(Func<float, float> alpha, int size)
+    {
+        var texel = 2f / size;
+        for (var r = 1f; r > 0; r -= texel / 4)
+        {
+            if (MathF.Round(alpha(r) * 255f) > 0)
+            {
+                return MathF.Min(1, r + 2 * texel);
+            }
+        }
+        return 0;
     }
 
     private static Texture2D Radial(Func<float, float> alpha) => Texture2D.Deferred(SIZE, SIZE, () => PaintRadial(alpha));

@@ -13,6 +13,7 @@ namespace Velmora.Progress;
 internal sealed class SecretWorlds
 {
     private readonly Texture2D halo = GlowTextures.Halo();
+    private readonly float haloReach = GlowTextures.HaloReach();
 
     /// <summary>A soft glowing quad facing the camera.</summary>
     private MeshRenderer Glow(GameObject parent, string name, Vector3 position, float size, Color color)
@@ -20,7 +21,7 @@ internal sealed class SecretWorlds
         var o = new GameObject(name, parent);
         o.transform.localPosition = position;
         var renderer = o.AddComponent<MeshRenderer>();
-        renderer.mesh = Primitives.Quad(size, size);
+        renderer.mesh = Primitives.RoundMiddle(size, size / 2 * haloReach);
         renderer.material = new Material(name, color) { kind = MaterialKind.Additive, texture = halo };
         return renderer;
     }

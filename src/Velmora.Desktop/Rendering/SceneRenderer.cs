@@ -350,11 +350,16 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
         var top = v switch { 0 => 0, 1 => bh / 2f, _ => bh };
         var x0 = bx - rendered.padX * unitsPerPixel;
         var y1 = top + rendered.padY * unitsPerPixel;
-        var x1 = x0 + texture.width * unitsPerPixel;
-        var y0 = y1 - texture.height * unitsPerPixel;
+        // Only the inked part of the texture.
+        var ink = rendered.ink;
+        var left = x0 + ink.x * unitsPerPixel;
+        var right = left + ink.width * unitsPerPixel;
+        var upper = y1 - ink.y * unitsPerPixel;
+        var lower = upper - ink.height * unitsPerPixel;
+        var uv = rendered.InkUv;
         var t = textMesh.transform;
-        Quads.Draw(texture.Id, t.TransformPoint(new Vector3(x0, y1, 0)), t.TransformPoint(new Vector3(x0, y0, 0)),
-            t.TransformPoint(new Vector3(x1, y0, 0)), t.TransformPoint(new Vector3(x1, y1, 0)), Vector2.Zero, Vector2.One, Quads.ToRaylib(textMesh.color));
+        Quads.Draw(texture.Id, t.TransformPoint(new Vector3(left, upper, 0)), t.TransformPoint(new Vector3(left, lower, 0)),
+            t.TransformPoint(new Vector3(right, lower, 0)), t.TransformPoint(new Vector3(right, upper, 0)), new Vector2(uv.X, uv.Y), new Vector2(uv.Z, uv.W), Quads.ToRaylib(textMesh.color));
     }
 
     /// <summary>Where a world-space canvas lies and how many pixels one of its units covers, or null when it is behind the camera.</summary>

@@ -92,8 +92,13 @@ internal sealed class TextPainter(PaintKit kit)
         {
             var x0 = bx - rendered.padX / s;
             var y1 = top + rendered.padY / s;
-            var quad = new UiRect(x0, y1 - texture.height / s, texture.width / s, texture.height / s);
-            PaintKit.Quad(f, texture.Id, PaintKit.Snap(f, quad, texture.width, texture.height), PaintKit.fullUv, PaintKit.Rl(color));
+            var quad = PaintKit.Snap(f, new UiRect(x0, y1 - texture.height / s, texture.width / s, texture.height / s), texture.width, texture.height);
+            // Only the inked part, on the same texel grid as the whole.
+            var ink = rendered.ink;
+            var sx = quad.width / texture.width;
+            var sy = quad.height / texture.height;
+            var inked = new UiRect(quad.x + ink.x * sx, quad.yMax - (ink.y + ink.height) * sy, ink.width * sx, ink.height * sy);
+            PaintKit.Quad(f, texture.Id, inked, rendered.InkUv, PaintKit.Rl(color));
         }
         return new Drawn(layout, bx, top);
     }

@@ -59,7 +59,12 @@ internal sealed class TextCache(TextShaper shaper, int idleFrames = 300) : IDisp
         }
         var (alpha, width, height) = TextRasterizer.Rasterize(layout);
         var (padX, padY) = TextRasterizer.Padding(layout.fontSize);
-        return new RenderedText { layout = layout, texture = GpuTexture.FromCoverage(alpha, width, height), padX = padX, padY = padY };
+        var ink = InkBox.Of(alpha, width, height);
+        if (ink.IsEmpty)
+        {
+            return new RenderedText { layout = layout };
+        }
+        return new RenderedText { layout = layout, texture = GpuTexture.FromCoverage(alpha, width, height), padX = padX, padY = padY, ink = ink };
     }
 
     private TextLayout Fit(TextRequest r)

@@ -86,6 +86,7 @@ internal static class BenchmarkRun
             Platform.DesktopServices? services = null;
             AppScene? scene = null;
             var paths = new AppPaths(dir, Path.Combine(dir, "cache"));
+            Platform.StartupProfile.Begin(paths);
             var options = new ShellOptions { vsync = paced, targetFps = paced ? 60 : 0, audio = sound };
             Phase("shell");
             // As the app starts: the game and its scene are made while the window opens.

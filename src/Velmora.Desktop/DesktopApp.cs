@@ -72,6 +72,7 @@ public static class DesktopApp
             return NO_DISPLAY;
         }
         var paths = AppIdentity.ResolvePaths(args, Environment.GetEnvironmentVariable);
+        Platform.StartupProfile.Begin(paths);
         Game? game = null;
         try
         {

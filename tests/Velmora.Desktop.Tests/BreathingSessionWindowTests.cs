@@ -388,7 +388,7 @@ public sealed class BreathingSessionWindowTests
         return names;
     }
 
-    private static bool WaitForWindow(string name, Process owner)
+    internal static bool WaitForWindow(string name, Process owner)
     {
         // A loaded machine can be slow to start a client; a client that has exited will not show a window.
         var watch = Stopwatch.StartNew();

@@ -1,0 +1,26 @@
+using System.Runtime;
+using Velmora.Engine;
+
+namespace Velmora.Desktop.Platform;
+
+/// <summary>
+/// Has the runtime compile, on spare cores and ahead of need, the methods the last start had to compile on its way
+/// to the first frame, and note this start's for the next. The app ships compiled ahead of time, but not all of it
+/// can be: the framework's collections and queries over the app's own types, among others, are compiled when first
+/// called, each on the thread that calls it, the window's and the scene's among them.
+/// </summary>
+/// <remarks>
+/// The record lives in the cache folder and is written as the app ends. A start without one (the first, or after the
+/// cache was cleared), or with one the runtime finds stale or damaged, only compiles nothing ahead; a cache folder
+/// that cannot be used leaves the record unwritten, as it leaves the app's other caches.
+/// </remarks>
+internal static class StartupProfile
+{
+    public const string FILE = "startup.jitprofile";
+
+    public static void Begin(AppPaths paths)
+    {
+        ProfileOptimization.SetProfileRoot(paths.cacheDir);
+        ProfileOptimization.StartProfile(FILE);
+    }
+}

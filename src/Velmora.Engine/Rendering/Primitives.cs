@@ -156,7 +156,6 @@ public static class Primitives
         return mesh;
     }
 
-    /// <summary>A unit quad in the x–y plane facing +z.</summary>
     /// <summary>
     /// The round middle of <c>Quad(size, size)</c>: an octagon, flat sides to the axes, round the circle of
     /// <paramref name="radius"/> at the centre, with the quad's normals and texture coordinates at every point it
@@ -200,6 +199,7 @@ public static class Primitives
         return mesh;
     }
 
+    /// <summary>A unit quad in the x–y plane facing +z.</summary>
     public static Mesh Quad(float width = 1f, float height = 1f)
     {
         var w = width / 2f;

@@ -190,7 +190,7 @@ public static class BreathingView
         var o = new GameObject(name, parent);
         o.transform.localPosition = new Vector3(0, 0, z);
         var renderer = o.AddComponent<MeshRenderer>();
-        // The shape is drawn on every frame of the view and is wide: the clear margin round its light is not.
+        // The shape is wide and drawn on every frame of the view; the clear margin round its light is left out.
         renderer.mesh = Primitives.RoundMiddle(size, size / 2 * reach);
         renderer.material = new Material(name, color) { kind = MaterialKind.Additive, texture = picture };
     }

@@ -73,12 +73,14 @@ public sealed class BreathingSessionWindowTests
         host.Step("history of thirty days", () =>
         {
             var now = host.Game.Clock.GetLocalNow();
+            // At noon of each earlier day, so a run just after midnight does not push a session into the day before.
+            var noon = new DateTimeOffset(now.Date.AddHours(12), now.Offset);
             var random = new RandomSource(5);
             for (var day = 29; day >= 1; day--)
             {
                 if (day is not (9 or 10 or 17))
                 {
-                    host.Game.Preferences.Sessions.Add(new SessionRecord(now.AddDays(-day).AddHours(-1), random.Range(2f, 14f) * 60, 20, "Box breathing 4-4-4-4"));
+                    host.Game.Preferences.Sessions.Add(new SessionRecord(noon.AddDays(-day), random.Range(2f, 14f) * 60, 20, "Box breathing 4-4-4-4"));
                 }
             }
             host.Tap(view.summary.okButton.Rect());

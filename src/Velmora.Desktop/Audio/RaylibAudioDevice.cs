@@ -9,8 +9,8 @@ namespace Velmora.Desktop.Audio;
 /// (shared between voices of the same clip); a looping voice streams the clip over and over from a ring of float
 /// samples refilled every frame from the clip's 16-bit ones, so the loop has no gap. The frame loop never waits for
 /// a clip that is still being made: a looping voice stays silent until its clip is ready and then starts from the
-/// clip's beginning; a one-shot
-/// starts late if its clip is ready within <see cref="ONE_SHOT_WAIT_SECONDS"/>, and is dropped otherwise.
+/// clip's beginning; a one-shot starts late if its clip is ready within <see cref="ONE_SHOT_WAIT_SECONDS"/>, and is
+/// dropped otherwise.
 /// </summary>
 internal sealed class RaylibAudioDevice : IAudioDevice
 {

@@ -18,8 +18,15 @@ public static class SettingsLoader
     /// </summary>
     public static void Preload() => Preload(DefaultFile(), DefaultSecrets());
 
-    internal static void Preload(string settingsFile, string? secretsFile) =>
-        Interlocked.CompareExchange(ref preloaded, Task.Run(() => Read(settingsFile, secretsFile)), null);
+    internal static void Preload(string settingsFile, string? secretsFile)
+    {
+        // Started only once it is the one kept: a second preload before a load reads nothing again.
+        var reading = new Task<(AppSettings, List<string>)>(() => Read(settingsFile, secretsFile));
+        if (Interlocked.CompareExchange(ref preloaded, reading, null) is null)
+        {
+            reading.Start(TaskScheduler.Default);
+        }
+    }
 
     /// <summary>
     /// Loads the settings beside the running executable and the user's own secrets file: those read ahead, once,

@@ -87,7 +87,7 @@ internal static class GlowTextures
     public static float ShapeReach(float haloScale, Color halo, Color disc) => Reach(r => ShapeAt(r, haloScale, halo, disc).a, SHAPE_SIZE);
 
     /// <summary>How far from its centre, in half-widths, <see cref="Halo"/> has any light.</summary>
-    public static float HaloReach() => Reach(r => r >= 1 ? 0 : Math.Clamp(HaloAlpha(r), 0, 1), SIZE);
+    public static float HaloReach() => Reach(r => RadialAt(HaloAlpha, r), SIZE);
 
     /// <summary>
     /// Walks in from the edge of a round picture of <paramref name="size"/> texels, a quarter texel at a time, to
@@ -120,11 +120,13 @@ internal static class GlowTextures
                 var dx = (x + 0.5f - half) / half;
                 var dy = (y + 0.5f - half) / half;
                 var r = MathF.Sqrt(dx * dx + dy * dy);
-                var a = r >= 1 ? 0 : Math.Clamp(alpha(r), 0, 1);
-                texture.SetPixel(x, y, new Color(1, 1, 1, a));
+                texture.SetPixel(x, y, new Color(1, 1, 1, RadialAt(alpha, r)));
             }
         }
         texture.Apply();
         return texture;
     }
+
+    /// <summary>A round picture's alpha at <paramref name="r"/> half-widths from its centre: nought at and past the edge.</summary>
+    private static float RadialAt(Func<float, float> alpha, float r) => r >= 1 ? 0 : Math.Clamp(alpha(r), 0, 1);
 }

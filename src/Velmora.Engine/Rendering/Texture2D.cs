@@ -45,14 +45,23 @@ public sealed class Texture2D
         return texture;
     }
 
-    /// <summary>Paints every deferred picture still alive and not painted yet; safe on any thread.</summary>
+    /// <summary>Callers of <see cref="PaintDeferred"/> take turns.</summary>
+    private static readonly Lock paintingAhead = new();
+
+    /// <summary>
+    /// Paints every deferred picture still alive and not painted yet; safe on any thread. Callers take turns, so a
+    /// picture another caller took from the queue is painted by the time this one returns too.
+    /// </summary>
     public static void PaintDeferred()
     {
-        while (deferred.TryDequeue(out var reference))
+        lock (paintingAhead)
         {
-            if (reference.TryGetTarget(out var texture))
+            while (deferred.TryDequeue(out var reference))
             {
-                _ = texture.pixels;
+                if (reference.TryGetTarget(out var texture))
+                {
+                    _ = texture.pixels;
+                }
             }
         }
     }

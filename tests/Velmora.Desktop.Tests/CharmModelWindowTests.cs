@@ -125,6 +125,55 @@ public class CharmModelWindowTests
         }
     }
 
+    /// <summary>
+    /// A frame clears the depth buffer only once a solid mesh draws into it. What a later frame draws must not be
+    /// hidden by what an earlier one left there: a see-through cube alone, then a solid one, each where a nearer
+    /// solid wall stood in the frame before.
+    /// </summary>
+    [Fact]
+    public void What_a_frame_draws_is_not_hidden_by_the_depth_an_earlier_frame_left()
+    {
+        using var host = WindowTestHost.Open(WIDTH, HEIGHT);
+        GameObject wall = null!, seeThrough = null!, solid = null!;
+        host.Build(_ =>
+        {
+            Stage(new Vector3(0, 0, 12f), 30f);
+            GameObject Place(string name, Vector3 at, Vector3 scale, Color colour)
+            {
+                var o = new GameObject(name);
+                o.transform.localPosition = at;
+                o.transform.localScale = scale;
+                o.transform.localEulerAngles = new Vector3(20, 30, 0);
+                var r = o.AddComponent<MeshRenderer>();
+                r.mesh = Primitives.Cube();
+                r.material = new Material(name, colour);
+                return o;
+            }
+            wall = Place("near wall", new Vector3(0, 0, 6f), new Vector3(3f, 3f, 0.2f), new Color(0.3f, 0.3f, 0.9f));
+            seeThrough = Place("see-through cube", Vector3.Zero, Vector3.One, new Color(0.2f, 0.9f, 0.3f, 0.7f));
+            solid = Place("solid cube", Vector3.Zero, Vector3.One, new Color(0.9f, 0.6f, 0.1f));
+            seeThrough.SetActive(false);
+            solid.SetActive(false);
+        });
+        host.Step(2);
+        var camera = host.Game.Registry.Of<Camera>()[0];
+        var cell = Cell(host, camera, Vector3.Zero, 0.3f);
+        Assert.True(CountNear(host.Capture(), cell, new Color(0.3f, 0.3f, 0.9f)) > 100, "The near wall does not show");
+
+        wall.SetActive(false);
+        seeThrough.SetActive(true);
+        host.Step();
+        Assert.True(CountNear(host.Capture(), cell, new Color(0.2f, 0.9f, 0.3f)) > 100, "The see-through cube is hidden by the wall of the frame before");
+
+        wall.SetActive(true);
+        seeThrough.SetActive(false);
+        host.Step();
+        wall.SetActive(false);
+        solid.SetActive(true);
+        host.Step();
+        Assert.True(CountNear(host.Capture(), cell, new Color(0.9f, 0.6f, 0.1f)) > 100, "The solid cube is hidden by the wall of the frame before");
+    }
+
     private static readonly Color coreColour = new(1f, 0.05f, 0.05f);
 
     /// <summary>The camera and the main view's light over the app's dark background.</summary>

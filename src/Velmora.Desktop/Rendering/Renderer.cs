@@ -64,7 +64,7 @@ internal sealed class Renderer : IDisposable
         var camera = Camera.main;
         var background = Quads.ToRaylib(camera?.backgroundColor ?? Engine.Color.Black);
         background.A = 255;
-        Raylib.ClearBackground(background);
+        ScreenClear.Begin(background);
         if (camera is not null)
         {
             scene.Draw(game, camera, frame);

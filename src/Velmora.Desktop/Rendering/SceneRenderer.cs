@@ -136,12 +136,21 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
                     transparent.Add((renderer, i, material, Vector3.DistanceSquared(eye, renderer.transform.position)));
                     continue;
                 }
+                // The first solid mesh of the frame is what the depth buffer is cleared for.
+                ScreenClear.Depth();
                 DrawSubMesh(renderer, i, material, frame);
             }
             if (cull)
             {
                 Rlgl.DisableBackfaceCulling();
             }
+        }
+        if (!ScreenClear.DepthInUse)
+        {
+            // No solid mesh wrote depth, so nothing can hide what follows: testing it against a cleared buffer would
+            // pass everywhere, and the buffer is left uncleared.
+            Quads.Flush();
+            Rlgl.DisableDepthTest();
         }
         if (transparent.Count == 0)
         {
@@ -272,7 +281,7 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
         {
             var c = Quads.ToRaylib(colour);
             c.A = 255;
-            Raylib.ClearBackground(c);
+            ScreenClear.Colour(c);
         }
     }
 

@@ -91,7 +91,36 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    /// <summary>
+    /// The unlit shader for a round profile (<see cref="Engine.Material.radialTexture"/>): each pixel takes the texel
+    /// of its distance from the middle of the texture square, the last one from the edge on. The texel is read as it
+    /// is stored: the profile is finer than a pixel, and smoothing between texels would cost the software driver
+    /// more than the whole rest of the glow.
+    /// </summary>
+    private const string RADIAL_FRAGMENT = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 emission;
+        out vec4 finalColor;
+        void main()
+        {
+            int n = textureSize(texture0, 0).x;
+            int i = min(int(length(fragTexCoord * 2.0 - 1.0) * float(n)), n - 1);
+            vec4 base = texelFetch(texture0, ivec2(i, 0), 0) * colDiffuse * fragColor;
+            finalColor = vec4(base.rgb + emission.rgb, base.a);
+        }
+        """;
+
     private readonly Shader unlitShader;
+
+    /// <summary>Whether the round profiles' shader compiled; without it they are drawn as plain unlit pictures.</summary>
+    private readonly bool hasRadial;
+    private readonly Shader radialShader;
+    private readonly int radialEmissionLoc;
+    private Material radialMaterial;
 
     /// <summary>Whether the unlit shader compiled; without it unlit surfaces take the lit shader's unlit branch.</summary>
     private readonly bool hasUnlit;
@@ -120,6 +149,11 @@ internal sealed class LitShader : IDisposable
         unlitMaterial = Raylib.LoadMaterialDefault();
         unlitMaterial.Shader = unlitShader;
         hasUnlit = Raylib.IsShaderValid(unlitShader);
+        radialShader = Raylib.LoadShaderFromMemory(VERTEX, RADIAL_FRAGMENT);
+        radialEmissionLoc = Raylib.GetShaderLocation(radialShader, "emission");
+        radialMaterial = Raylib.LoadMaterialDefault();
+        radialMaterial.Shader = radialShader;
+        hasRadial = Raylib.IsShaderValid(radialShader);
     }
 
     public Shader Shader { get; }
@@ -137,9 +171,19 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, viewPosLoc, viewPosition, ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>Sets up a surface and returns the material to draw it with: the unlit one for unlit and additive surfaces.</summary>
-    public unsafe Material SetSurface(Color color, Texture2D texture, Vector4 emission, bool unlit, float smoothness)
+    /// <summary>
+    /// Sets up a surface and returns the material to draw it with: the unlit one for unlit and additive surfaces, the
+    /// round profiles' for an unlit surface whose texture is a <paramref name="radial"/> profile.
+    /// </summary>
+    public unsafe Material SetSurface(Color color, Texture2D texture, Vector4 emission, bool unlit, float smoothness, bool radial = false)
     {
+        if (unlit && radial && hasRadial)
+        {
+            radialMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+            radialMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            Raylib.SetShaderValue(radialShader, radialEmissionLoc, emission, ShaderUniformDataType.Vec4);
+            return radialMaterial;
+        }
         if (unlit && hasUnlit)
         {
             unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
@@ -159,10 +203,15 @@ internal sealed class LitShader : IDisposable
         // The material's maps belong to it, the shader to us: unload them separately.
         Raylib.MemFree(material.Maps);
         Raylib.MemFree(unlitMaterial.Maps);
+        Raylib.MemFree(radialMaterial.Maps);
         Raylib.UnloadShader(Shader);
         if (hasUnlit)
         {
             Raylib.UnloadShader(unlitShader);
+        }
+        if (hasRadial)
+        {
+            Raylib.UnloadShader(radialShader);
         }
     }
 }

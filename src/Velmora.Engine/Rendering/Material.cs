@@ -21,4 +21,12 @@ public sealed class Material
     public MaterialKind kind = MaterialKind.Lit;
 
     public Texture2D? texture;
+
+    /// <summary>
+    /// Whether <see cref="texture"/> is a round profile rather than a picture: its one row is read by the distance
+    /// from the middle of the mesh's texture square, its left edge at the middle and its right edge on the circle the
+    /// square holds, and that edge's colour beyond. A round glow drawn this way reads a few kilobytes a frame instead
+    /// of a whole picture.
+    /// </summary>
+    public bool radialTexture;
 }

@@ -192,7 +192,7 @@ public static class BreathingView
         var renderer = o.AddComponent<MeshRenderer>();
         // The shape is wide and drawn on every frame of the view; the clear margin round its light is left out.
         renderer.mesh = Primitives.RoundMiddle(size, size / 2 * reach);
-        renderer.material = new Material(name, color) { kind = MaterialKind.Additive, texture = picture };
+        renderer.material = new Material(name, color) { kind = MaterialKind.Additive, texture = picture, radialTexture = true };
     }
 
     private static Button BuildHeader(GameObject panel, CharmsPanel charmsPanel)

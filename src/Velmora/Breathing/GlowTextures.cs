@@ -2,28 +2,31 @@ using Velmora.Engine;
 
 namespace Velmora.Breathing;
 
-/// <summary>The soft round pictures the breathing shape is drawn with: white, with the shape in the alpha, tinted by the material.</summary>
+/// <summary>
+/// The soft round glows the breathing shape and the secrets are drawn with, as round profiles
+/// (<see cref="Material.radialTexture"/>): white, or the shape's colours, with the light in the alpha.
+/// </summary>
 internal static class GlowTextures
 {
-    public const int SIZE = 256;
+    /// <summary>
+    /// How many texels a profile has from the middle to the edge: several to a pixel of the widest glow, so the
+    /// texel a pixel takes is as good as the colour at its own distance.
+    /// </summary>
+    public const int PROFILE_SIZE = 2048;
 
     /// <summary>Where the disc's rim lies, as a fraction of the picture's half-width; the rest is its glow.</summary>
     public const float DISC_RIM = 0.62f;
 
     /// <summary>A wide, faint halo that falls off smoothly to nothing at the edge.</summary>
-    public static Texture2D Halo() => Radial(HaloAlpha);
-
-    /// <summary>The side of <see cref="Shape"/>: the disc keeps about the detail it has in its own picture.</summary>
-    public const int SHAPE_SIZE = 512;
+    public static Texture2D Halo() => Profile(r => new Color(1, 1, 1, RadialAt(HaloAlpha, r)));
 
     /// <summary>
-    /// The breathing shape in one picture for additive drawing: the halo in <paramref name="halo"/> across the whole
-    /// picture and the disc in <paramref name="disc"/> at its centre, 1/<paramref name="haloScale"/> as wide. It adds
-    /// the same light as the two pictures drawn one over the other, for half the pixels: without a graphics card the
-    /// covered area is what a frame costs.
+    /// The breathing shape in one profile for additive drawing: the halo in <paramref name="halo"/> across the whole
+    /// width and the disc in <paramref name="disc"/> at its centre, 1/<paramref name="haloScale"/> as wide. It adds
+    /// the same light as the two drawn one over the other, for half the pixels: without a graphics card the covered
+    /// area is what a frame costs.
     /// </summary>
-    public static Texture2D Shape(float haloScale, Color halo, Color disc) =>
-        Texture2D.Deferred(SHAPE_SIZE, SHAPE_SIZE, () => PaintShape(haloScale, halo, disc));
+    public static Texture2D Shape(float haloScale, Color halo, Color disc) => Profile(r => ShapeAt(r, haloScale, halo, disc));
 
     /// <summary>
     /// A luminous disc: a quiet centre that brightens towards a soft rim, then a glow fading out to the
@@ -46,24 +49,24 @@ internal static class GlowTextures
         return fall * fall * fall * MathF.Exp(-2.2f * r);
     }
 
-    private static Texture2D PaintShape(float haloScale, Color halo, Color disc)
+    /// <summary>
+    /// The profile of <paramref name="at"/>: texel i stands for the distances from i / <see cref="PROFILE_SIZE"/> to
+    /// (i + 1) / <see cref="PROFILE_SIZE"/> half-widths and holds the colour at the middle of them.
+    /// </summary>
+    private static Texture2D Profile(Func<float, Color> at)
     {
-        var texture = new Texture2D(SHAPE_SIZE, SHAPE_SIZE);
-        var half = SHAPE_SIZE / 2f;
-        for (var y = 0; y < SHAPE_SIZE; y++)
+        var texture = new Texture2D(PROFILE_SIZE, 1);
+        for (var i = 0; i < PROFILE_SIZE; i++)
         {
-            for (var x = 0; x < SHAPE_SIZE; x++)
-            {
-                var dx = (x + 0.5f - half) / half;
-                var dy = (y + 0.5f - half) / half;
-                texture.SetPixel(x, y, ShapeAt(MathF.Sqrt(dx * dx + dy * dy), haloScale, halo, disc));
-            }
+            texture.SetPixel(i, 0, at(TexelRadius(i)));
         }
         texture.Apply();
         return texture;
     }
 
-    /// <summary>The breathing shape's colour at <paramref name="r"/> half-widths from the picture's centre.</summary>
+    private static float TexelRadius(int i) => (i + 0.5f) / PROFILE_SIZE;
+
+    /// <summary>The breathing shape's colour at <paramref name="r"/> half-widths from its centre.</summary>
     private static Color ShapeAt(float r, float haloScale, Color halo, Color disc)
     {
         var h = r >= 1 ? 0 : Math.Clamp(HaloAlpha(r), 0, 1) * halo.a;
@@ -81,52 +84,27 @@ internal static class GlowTextures
     }
 
     /// <summary>
-    /// How far from its centre, in half-widths, <see cref="Shape"/> adds any light: beyond it every texel's alpha
-    /// is stored as nought, so a mesh that stops there (<see cref="Primitives.RoundMiddle"/>) shows the same.
+    /// How far from its centre, in half-widths, <see cref="Shape"/> adds any light: beyond it every texel is stored
+    /// as nought, so a mesh that stops there (<see cref="Primitives.RoundMiddle"/>) shows the same.
     /// </summary>
-    public static float ShapeReach(float haloScale, Color halo, Color disc) => Reach(r => ShapeAt(r, haloScale, halo, disc).a, SHAPE_SIZE);
+    public static float ShapeReach(float haloScale, Color halo, Color disc) => Reach(r => ShapeAt(r, haloScale, halo, disc).a);
 
     /// <summary>How far from its centre, in half-widths, <see cref="Halo"/> has any light.</summary>
-    public static float HaloReach() => Reach(r => RadialAt(HaloAlpha, r), SIZE);
+    public static float HaloReach() => Reach(r => RadialAt(HaloAlpha, r));
 
-    /// <summary>
-    /// Walks in from the edge of a round picture of <paramref name="size"/> texels, a quarter texel at a time, to
-    /// the first radius whose alpha is stored as more than nought, and adds two texels for the smoothing that
-    /// blends each pixel from its neighbours.
-    /// </summary>
-    private static float Reach(Func<float, float> alpha, int size)
+    /// <summary>Walks in from the profile's edge to the last texel whose alpha is stored as more than nought, and gives its outer edge.</summary>
+    private static float Reach(Func<float, float> alpha)
     {
-        var texel = 2f / size;
-        for (var r = 1f; r > 0; r -= texel / 4)
+        for (var i = PROFILE_SIZE - 1; i >= 0; i--)
         {
-            if (MathF.Round(alpha(r) * 255f) > 0)
+            if (MathF.Round(alpha(TexelRadius(i)) * 255f) > 0)
             {
-                return MathF.Min(1, r + 2 * texel);
+                return (i + 1f) / PROFILE_SIZE;
             }
         }
         return 0;
     }
 
-    private static Texture2D Radial(Func<float, float> alpha) => Texture2D.Deferred(SIZE, SIZE, () => PaintRadial(alpha));
-
-    private static Texture2D PaintRadial(Func<float, float> alpha)
-    {
-        var texture = new Texture2D(SIZE, SIZE);
-        var half = SIZE / 2f;
-        for (var y = 0; y < SIZE; y++)
-        {
-            for (var x = 0; x < SIZE; x++)
-            {
-                var dx = (x + 0.5f - half) / half;
-                var dy = (y + 0.5f - half) / half;
-                var r = MathF.Sqrt(dx * dx + dy * dy);
-                texture.SetPixel(x, y, new Color(1, 1, 1, RadialAt(alpha, r)));
-            }
-        }
-        texture.Apply();
-        return texture;
-    }
-
-    /// <summary>A round picture's alpha at <paramref name="r"/> half-widths from its centre: nought at and past the edge.</summary>
+    /// <summary>A round glow's alpha at <paramref name="r"/> half-widths from its centre: nought at and past the edge.</summary>
     private static float RadialAt(Func<float, float> alpha, float r) => r >= 1 ? 0 : Math.Clamp(alpha(r), 0, 1);
 }

@@ -62,35 +62,26 @@ public class GlowShapeTests
 
     [Theory]
     [MemberData(nameof(Pictures))]
-    public void Glow_pictures_hold_no_light_where_their_round_middle_stops(string name)
+    public void Glow_profiles_hold_no_light_where_their_round_middle_stops(string name)
     {
-        var (picture, reach) = name == "halo"
+        var (profile, reach) = name == "halo"
             ? (GlowTextures.Halo(), GlowTextures.HaloReach())
             : (GlowTextures.Shape(BreathingView.HALO_SCALE, Theme.BreathHalo, Theme.BreathShape),
                 GlowTextures.ShapeReach(BreathingView.HALO_SCALE, Theme.BreathHalo, Theme.BreathShape));
+        Assert.Equal(1, profile.height);
         Assert.InRange(reach, 0.5f, 0.95f);
-        var half = picture.width / 2f;
-        var texel = 1 / half;
-        // Smoothing blends a point from the texels within one texel along each axis of it.
-        var clearFrom = reach - MathF.Sqrt(2) * texel;
-        var lit = 0;
-        var furthest = 0f;
-        for (var y = 0; y < picture.height; y++)
+        // Texel i is what every point from i / width to (i + 1) / width half-widths out shows.
+        var lastLit = -1;
+        for (var i = 0; i < profile.width; i++)
         {
-            for (var x = 0; x < picture.width; x++)
+            if (profile.GetPixel(i, 0).a > 0)
             {
-                if (picture.GetPixel(x, y).a <= 0)
-                {
-                    continue;
-                }
-                lit++;
-                var r = new Vector2(x + 0.5f - half, y + 0.5f - half).Length() / half;
-                furthest = MathF.Max(furthest, r);
+                lastLit = i;
             }
         }
-        Assert.True(lit > 0);
-        Assert.True(furthest < clearFrom, $"light at {furthest} half-widths, past {clearFrom}");
-        // The reach is not padded further than the smoothing needs.
-        Assert.True(furthest > reach - 3 * texel, $"the last light is at {furthest}, well inside the reach {reach}");
+        Assert.True(lastLit > 0);
+        Assert.Equal((lastLit + 1f) / profile.width, reach, 5);
+        // The centre holds light: the disc's quiet middle, or the halo at its brightest.
+        Assert.True(profile.GetPixel(0, 0).a > 0.2f, $"the centre's alpha is {profile.GetPixel(0, 0).a}");
     }
 }

@@ -18,6 +18,7 @@ internal sealed class DesktopShell : IDisposable
 {
     private readonly ShellOptions options;
     private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly FramePacer pacer;
     private readonly RaylibAudioDevice? audio;
     private TimeSpan lastFrame;
     private bool drawnThisFrame;
@@ -32,6 +33,7 @@ internal sealed class DesktopShell : IDisposable
         Game = game;
         WindowQualityLevel = windowQualityLevel;
         this.options = options;
+        pacer = new FramePacer(options.targetFps);
         this.audio = audio;
         Renderer = renderer;
         game.Render = Render;
@@ -118,7 +120,8 @@ internal sealed class DesktopShell : IDisposable
             if (ready)
             {
                 Raylib.SetExitKey(KeyboardKey.Null);
-                Raylib.SetTargetFPS(options.targetFps);
+                // The shell keeps the frame rate itself (see FramePacer), so Raylib's limiter stays off.
+                Raylib.SetTargetFPS(0);
                 Raylib.SetWindowMinSize(options.mini ? DesktopWindowControl.MINI_MIN_SIZE : 240, options.mini ? DesktopWindowControl.MINI_MIN_SIZE : 320);
                 audio = options.audio ? RaylibAudioDevice.TryOpen() : null;
                 // The shaders compile while the scene may still be building.
@@ -204,6 +207,7 @@ internal sealed class DesktopShell : IDisposable
         Raylib.EndDrawing();
         inDrawing = false;
         drawnThisFrame = false;
+        pacer.Wait();
     }
 
     /// <summary>

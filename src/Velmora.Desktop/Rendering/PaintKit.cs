@@ -35,7 +35,7 @@ internal sealed class PaintKit(TextCache texts, ShapeTextures shapes, PictureTex
     /// <summary>On the screen and unrotated, moves a rect so its texture's pixels land on whole window pixels.</summary>
     public static UiRect Snap(in Placement f, UiRect r, int texWidth, int texHeight)
     {
-        if (!f.space.screen || !f.AxisAligned)
+        if (!Snaps(f))
         {
             return r;
         }
@@ -44,6 +44,9 @@ internal sealed class PaintKit(TextCache texts, ShapeTextures shapes, PictureTex
         var dy = -(MathF.Round(tl.Y) - tl.Y) / f.Scale;
         return new UiRect(r.x + dx, r.yMax + dy - texHeight / f.Scale, texWidth / f.Scale, texHeight / f.Scale);
     }
+
+    /// <summary>Whether <see cref="Snap"/> puts a texture's texels on the screen's pixels, one for one, in this placement.</summary>
+    public static bool Snaps(in Placement f) => f.space.screen && f.AxisAligned;
 
     public void RoundedRect(in Placement f, UiRect r, float radius, RlColor color, float ring, float clipX = float.MaxValue)
     {
@@ -81,6 +84,17 @@ internal sealed class PaintKit(TextCache texts, ShapeTextures shapes, PictureTex
                     continue;
                 }
                 var cell = new UiRect(xs[i], ys[j], xs[i + 1] - xs[i], ys[j + 1] - ys[j]);
+                if (i == 1 && j == 1 && texture.middleCoverage is byte middle)
+                {
+                    // The middle cell stretches the disc's one middle point over most of the shape: nothing at all
+                    // inside a ring, the plain colour inside a filled shape, which the untextured quad gives for far
+                    // less of the software driver's work than smoothing the picture on every pixel.
+                    if (middle == 255)
+                    {
+                        Quad(f, Quads.White, cell, fullUv, color, clipX);
+                    }
+                    continue;
+                }
                 Quad(f, texture.Id, cell, new Vector4(us[i], vs[j + 1], us[i + 1], vs[j]), color, clipX);
             }
         }
@@ -110,6 +124,7 @@ internal sealed class PaintKit(TextCache texts, ShapeTextures shapes, PictureTex
             return;
         }
         var square = Snap(f, new UiRect(area.x + (area.width - side) / 2f, area.y + (area.height - side) / 2f, side, side), icon.width, icon.height);
+        icon.Sample(exact: Snaps(f));
         Quad(f, icon.Id, square, mirrored ? new Vector4(1, 0, 0, 1) : fullUv, color, clipX);
     }
 

@@ -368,6 +368,8 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
         var lower = upper - ink.height * unitsPerPixel;
         var uv = rendered.InkUv;
         var t = textMesh.transform;
+        // A text in the world is seen at any size and angle: it is smoothed, wherever else it is drawn.
+        texture.Sample(exact: false);
         Quads.Draw(texture.Id, t.TransformPoint(new Vector3(left, upper, 0)), t.TransformPoint(new Vector3(left, lower, 0)),
             t.TransformPoint(new Vector3(right, lower, 0)), t.TransformPoint(new Vector3(right, upper, 0)), new Vector2(uv.X, uv.Y), new Vector2(uv.Z, uv.W), Quads.ToRaylib(textMesh.color));
     }

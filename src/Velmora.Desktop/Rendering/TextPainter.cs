@@ -98,6 +98,7 @@ internal sealed class TextPainter(PaintKit kit)
             var sx = quad.width / texture.width;
             var sy = quad.height / texture.height;
             var inked = new UiRect(quad.x + ink.x * sx, quad.yMax - (ink.y + ink.height) * sy, ink.width * sx, ink.height * sy);
+            texture.Sample(exact: PaintKit.Snaps(f));
             PaintKit.Quad(f, texture.Id, inked, rendered.InkUv, PaintKit.Rl(color));
         }
         return new Drawn(layout, bx, top);

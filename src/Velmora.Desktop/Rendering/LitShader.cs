@@ -4,9 +4,9 @@ using Raylib_cs;
 namespace Velmora.Desktop.Rendering;
 
 /// <summary>
-/// The one shader meshes are drawn with: a directional light with a soft, wrapped diffuse term, a gentle
-/// specular highlight and rim, an ambient fill and the material's own glow; unlit and additive materials
-/// skip the light.
+/// The shaders meshes are drawn with: a directional light with a soft, wrapped diffuse term, a gentle
+/// specular highlight and rim, an ambient fill and the material's own glow, with or without a picture; unlit
+/// and additive materials, and round glows, skip the light.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -33,6 +33,11 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    /// <summary>
+    /// The lit surface. Whatever is the same for every pixel of a draw is worked out once, on the processor: the
+    /// direction towards the light, the highlight's power and strength. Without a graphics card every pixel of every
+    /// mesh pays for each step here.
+    /// </summary>
     private const string FRAGMENT = """
         #version 330
         in vec3 fragPosition;
@@ -43,7 +48,7 @@ internal sealed class LitShader : IDisposable
         uniform vec4 colDiffuse;
         uniform vec4 emission;
         uniform vec4 surface;
-        uniform vec3 lightDir;
+        uniform vec3 toLight;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
@@ -58,18 +63,20 @@ internal sealed class LitShader : IDisposable
             }
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 l = normalize(-lightDir);
             vec3 v = normalize(viewPos - fragPosition);
-            float ndl = dot(n, l);
+            float ndl = dot(n, toLight);
             float diffuse = max(ndl, 0.0) * 0.8 + (ndl * 0.5 + 0.5) * 0.2;
-            vec3 h = normalize(l + v);
-            float shine = mix(6.0, 80.0, surface.y);
-            float highlight = pow(max(dot(n, h), 0.0), shine) * surface.y * 0.45;
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
+            vec3 h = normalize(toLight + v);
+            float highlight = pow(max(dot(n, h), 0.0), surface.y) * surface.z;
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            float rim = edge * edge * edge * 0.22;
             vec3 c = base.rgb * (ambient + lightColor * diffuse) + lightColor * highlight + base.rgb * rim + emission.rgb;
             finalColor = vec4(c, base.a);
         }
         """;
+
+    /// <summary>The lit surface without a picture: most meshes have none, and reading the plain white one costs every pixel.</summary>
+    private static readonly string plainFragment = FRAGMENT.Replace("texture(texture0, fragTexCoord) * ", "", StringComparison.Ordinal);
 
     /// <summary>
     /// The shader of unlit and additive surfaces (the glows, the backdrop): the picture, the colour and the glow,
@@ -126,24 +133,53 @@ internal sealed class LitShader : IDisposable
     private readonly bool hasUnlit;
     private readonly int unlitEmissionLoc;
     private Material unlitMaterial;
-    private readonly int emissionLoc;
-    private readonly int surfaceLoc;
-    private readonly int lightDirLoc;
-    private readonly int lightColorLoc;
-    private readonly int ambientLoc;
-    private readonly int viewPosLoc;
+    private readonly SurfaceShader textured;
+    private readonly SurfaceShader plain;
+
+    /// <summary>One compiled lit shader, the material that draws with it and where its settings go.</summary>
+    private sealed class SurfaceShader
+    {
+        public SurfaceShader(string fragment)
+        {
+            shader = Raylib.LoadShaderFromMemory(VERTEX, fragment);
+            emission = Raylib.GetShaderLocation(shader, "emission");
+            surface = Raylib.GetShaderLocation(shader, "surface");
+            toLight = Raylib.GetShaderLocation(shader, "toLight");
+            lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            ambient = Raylib.GetShaderLocation(shader, "ambient");
+            viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+            material = Raylib.LoadMaterialDefault();
+            material.Shader = shader;
+        }
+
+        public readonly Shader shader;
+        public Material material;
+        public readonly int emission;
+        public readonly int surface;
+        public readonly int toLight;
+        public readonly int lightColor;
+        public readonly int ambient;
+        public readonly int viewPos;
+
+        public bool IsValid => Raylib.IsShaderValid(shader);
+    }
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VERTEX, FRAGMENT);
-        emissionLoc = Raylib.GetShaderLocation(Shader, "emission");
-        surfaceLoc = Raylib.GetShaderLocation(Shader, "surface");
-        lightDirLoc = Raylib.GetShaderLocation(Shader, "lightDir");
-        lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
-        ambientLoc = Raylib.GetShaderLocation(Shader, "ambient");
-        viewPosLoc = Raylib.GetShaderLocation(Shader, "viewPos");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = Shader;
+        textured = new SurfaceShader(FRAGMENT);
+        var plainShader = new SurfaceShader(plainFragment);
+        if (plainShader.IsValid)
+        {
+            plain = plainShader;
+        }
+        else
+        {
+            unsafe
+            {
+                Raylib.MemFree(plainShader.material.Maps);
+            }
+            plain = textured;
+        }
         unlitShader = Raylib.LoadShaderFromMemory(VERTEX, UNLIT_FRAGMENT);
         unlitEmissionLoc = Raylib.GetShaderLocation(unlitShader, "emission");
         unlitMaterial = Raylib.LoadMaterialDefault();
@@ -156,26 +192,39 @@ internal sealed class LitShader : IDisposable
         hasRadial = Raylib.IsShaderValid(radialShader);
     }
 
-    public Shader Shader { get; }
+    public Shader Shader => textured.shader;
 
-    /// <summary>The material every mesh is drawn with; its colour and texture are set per draw.</summary>
-    public Material material;
-
-    public bool IsValid => Raylib.IsShaderValid(Shader);
+    public bool IsValid => textured.IsValid;
 
     public void SetScene(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition)
     {
-        Raylib.SetShaderValue(Shader, lightDirLoc, lightDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, lightColorLoc, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, viewPosLoc, viewPosition, ShaderUniformDataType.Vec3);
+        var toLight = Vector3.Normalize(-lightDirection);
+        if (!float.IsFinite(toLight.X))
+        {
+            // A light with no direction shines straight down.
+            toLight = Vector3.UnitY;
+        }
+        SetScene(textured, toLight, lightColor, ambient, viewPosition);
+        if (plain != textured)
+        {
+            SetScene(plain, toLight, lightColor, ambient, viewPosition);
+        }
+    }
+
+    private static void SetScene(SurfaceShader s, Vector3 toLight, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition)
+    {
+        Raylib.SetShaderValue(s.shader, s.toLight, toLight, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s.shader, s.lightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s.shader, s.ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s.shader, s.viewPos, viewPosition, ShaderUniformDataType.Vec3);
     }
 
     /// <summary>
     /// Sets up a surface and returns the material to draw it with: the unlit one for unlit and additive surfaces, the
-    /// round profiles' for an unlit surface whose texture is a <paramref name="radial"/> profile.
+    /// round profiles' for an unlit surface whose texture is a <paramref name="radial"/> profile, and for a lit one
+    /// the shader that leaves out the picture when the surface has none (<paramref name="pictured"/> false).
     /// </summary>
-    public unsafe Material SetSurface(Color color, Texture2D texture, Vector4 emission, bool unlit, float smoothness, bool radial = false)
+    public unsafe Material SetSurface(Color color, Texture2D texture, Vector4 emission, bool unlit, float smoothness, bool radial = false, bool pictured = true)
     {
         if (unlit && radial && hasRadial)
         {
@@ -191,20 +240,29 @@ internal sealed class LitShader : IDisposable
             Raylib.SetShaderValue(unlitShader, unlitEmissionLoc, emission, ShaderUniformDataType.Vec4);
             return unlitMaterial;
         }
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        Raylib.SetShaderValue(Shader, emissionLoc, emission, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, surfaceLoc, new Vector4(unlit ? 1 : 0, Math.Clamp(smoothness, 0f, 1f), 0, 0), ShaderUniformDataType.Vec4);
-        return material;
+        var s = pictured ? textured : plain;
+        s.material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        s.material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        Raylib.SetShaderValue(s.shader, s.emission, emission, ShaderUniformDataType.Vec4);
+        var gloss = Math.Clamp(smoothness, 0f, 1f);
+        // The highlight's power runs from a broad sheen to a tight spark as the surface gets glossier, and it
+        // grows brighter with it.
+        Raylib.SetShaderValue(s.shader, s.surface, new Vector4(unlit ? 1 : 0, 6f + (80f - 6f) * gloss, gloss * 0.45f, 0), ShaderUniformDataType.Vec4);
+        return s.material;
     }
 
     public unsafe void Dispose()
     {
         // The material's maps belong to it, the shader to us: unload them separately.
-        Raylib.MemFree(material.Maps);
+        Raylib.MemFree(textured.material.Maps);
+        Raylib.UnloadShader(textured.shader);
+        if (plain != textured)
+        {
+            Raylib.MemFree(plain.material.Maps);
+            Raylib.UnloadShader(plain.shader);
+        }
         Raylib.MemFree(unlitMaterial.Maps);
         Raylib.MemFree(radialMaterial.Maps);
-        Raylib.UnloadShader(Shader);
         if (hasUnlit)
         {
             Raylib.UnloadShader(unlitShader);

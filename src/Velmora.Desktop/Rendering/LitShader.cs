@@ -104,22 +104,14 @@ internal sealed class LitShader : IDisposable
     /// is stored: the profile is finer than a pixel, and smoothing between texels would cost the software driver
     /// more than the whole rest of the glow.
     /// </summary>
-    private const string RADIAL_FRAGMENT = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec4 emission;
-        out vec4 finalColor;
-        void main()
-        {
-            int n = textureSize(texture0, 0).x;
+    private static readonly string radialFragment = UNLIT_FRAGMENT.Replace(
+        "vec4 base = texture(texture0, fragTexCoord)",
+        """
+        int n = textureSize(texture0, 0).x;
             int i = min(int(length(fragTexCoord * 2.0 - 1.0) * float(n)), n - 1);
-            vec4 base = texelFetch(texture0, ivec2(i, 0), 0) * colDiffuse * fragColor;
-            finalColor = vec4(base.rgb + emission.rgb, base.a);
-        }
-        """;
+            vec4 base = texelFetch(texture0, ivec2(i, 0), 0)
+        """,
+        StringComparison.Ordinal);
 
     private readonly Shader unlitShader;
 
@@ -185,7 +177,7 @@ internal sealed class LitShader : IDisposable
         unlitMaterial = Raylib.LoadMaterialDefault();
         unlitMaterial.Shader = unlitShader;
         hasUnlit = Raylib.IsShaderValid(unlitShader);
-        radialShader = Raylib.LoadShaderFromMemory(VERTEX, RADIAL_FRAGMENT);
+        radialShader = Raylib.LoadShaderFromMemory(VERTEX, radialFragment);
         radialEmissionLoc = Raylib.GetShaderLocation(radialShader, "emission");
         radialMaterial = Raylib.LoadMaterialDefault();
         radialMaterial.Shader = radialShader;

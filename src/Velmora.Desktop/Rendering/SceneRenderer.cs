@@ -22,7 +22,7 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
 
     private static readonly Engine.Material fallbackMaterial = new("Default", new Engine.Color(0.8f, 0.8f, 0.85f));
 
-    private readonly List<(MeshRenderer renderer, int subMesh, Engine.Material material, float distance)> transparent = [];
+    private readonly List<(MeshRenderer renderer, Engine.Mesh mesh, int subMesh, Engine.Material material, float distance)> transparent = [];
 
     /// <summary>Up to this many vertices, a mesh's shape is looked at on the frame's own thread (a cube, the pillar, a shard).</summary>
     private const int LOOK_HERE_VERTICES = 512;
@@ -37,6 +37,9 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
     private Vector3 forward;
     private Vector3 up;
     private Vector3 right;
+
+    /// <summary>How many pixels of the window one unit spans one unit in front of the eye, this frame.</summary>
+    private float pixelsPerUnitAtOne;
     private float sinHorizontal;
     private float cosHorizontal;
     private float sinVertical;
@@ -121,24 +124,25 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
             {
                 continue;
             }
+            var mesh = MeshToDraw(renderer);
             // The inward faces of a closed, wholly opaque mesh never show: leaving them out halves the pixels its
             // lighting is worked out for. A mirroring placement turns its winding, so it keeps them.
-            var cull = Opaque(renderer) && renderer.transform.LocalToWorldMatrix.GetDeterminant() > 0 && Closed(renderer.mesh);
+            var cull = Opaque(renderer) && renderer.transform.LocalToWorldMatrix.GetDeterminant() > 0 && Closed(mesh);
             if (cull)
             {
                 Rlgl.EnableBackfaceCulling();
             }
-            for (var i = 0; i < renderer.mesh.subMeshCount; i++)
+            for (var i = 0; i < mesh.subMeshCount; i++)
             {
                 var material = renderer.MaterialFor(i) ?? fallbackMaterial;
                 if (!Opaque(material))
                 {
-                    transparent.Add((renderer, i, material, Vector3.DistanceSquared(eye, renderer.transform.position)));
+                    transparent.Add((renderer, mesh, i, material, Vector3.DistanceSquared(eye, renderer.transform.position)));
                     continue;
                 }
                 // The first solid mesh of the frame is what the depth buffer is cleared for.
                 ScreenClear.Depth();
-                DrawSubMesh(renderer, i, material, frame);
+                DrawSubMesh(renderer, mesh, i, material, frame);
             }
             if (cull)
             {
@@ -158,14 +162,14 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
         }
         transparent.Sort((a, b) => b.distance.CompareTo(a.distance));
         Rlgl.DisableDepthMask();
-        foreach (var (renderer, subMesh, material, _) in transparent)
+        foreach (var (renderer, mesh, subMesh, material, _) in transparent)
         {
             var additive = material.kind == MaterialKind.Additive;
             if (additive)
             {
                 Raylib.BeginBlendMode(BlendMode.Additive);
             }
-            DrawSubMesh(renderer, subMesh, material, frame);
+            DrawSubMesh(renderer, mesh, subMesh, material, frame);
             if (additive)
             {
                 Raylib.EndBlendMode();
@@ -258,6 +262,7 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
         up = camera.transform.up;
         right = Vector3.Normalize(Vector3.Cross(forward, up));
         var tan = MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
+        pixelsPerUnitAtOne = Math.Max(1, game.ScreenHeight) / 2f / tan;
         var aspect = game.ScreenWidth / (float)Math.Max(1, game.ScreenHeight);
         var vertical = MathF.Atan(tan);
         var horizontal = MathF.Atan(tan * aspect);
@@ -317,9 +322,23 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
         return x * cosHorizontal - z * sinHorizontal > radius || y * cosVertical - z * sinVertical > radius;
     }
 
-    private void DrawSubMesh(MeshRenderer renderer, int subMesh, Engine.Material material, long frame)
+    /// <summary>The renderer's mesh, or its coarser copy while the mesh is seen small (<see cref="MeshRenderer.distantMesh"/>).</summary>
+    private Engine.Mesh MeshToDraw(MeshRenderer renderer)
     {
-        if (meshes.Get(renderer.mesh!, subMesh, frame) is not Raylib_cs.Mesh mesh)
+        var full = renderer.mesh!;
+        if (renderer.distantMesh is not { } distant || distant.subMeshCount != full.subMeshCount)
+        {
+            return full;
+        }
+        var scale = renderer.transform.lossyScale;
+        var radius = Facts(full).radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        var z = Vector3.Dot(renderer.transform.position - eye, forward);
+        return z > radius && radius * pixelsPerUnitAtOne / z < renderer.distantBelowPixels ? distant : full;
+    }
+
+    private void DrawSubMesh(MeshRenderer renderer, Engine.Mesh source, int subMesh, Engine.Material material, long frame)
+    {
+        if (meshes.Get(source, subMesh, frame) is not Raylib_cs.Mesh mesh)
         {
             return;
         }

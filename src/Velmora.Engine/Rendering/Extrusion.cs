@@ -23,7 +23,7 @@ public static class Extrusion
             inward[i] = InsetDirection(pts, i);
         }
         bevel = Math.Clamp(bevel, 0f, depth / 2f);
-        var steps = bevel > 0 ? Math.Max(1, bevelSteps) : 0;
+        var steps = bevel > 0 ? Math.Max(1, MeshDetail.Steps(bevelSteps)) : 0;
         var flat = depth / 2f - bevel;
         var rows = new List<(float inset, float z)>();
         for (var s = steps; s >= 0; s--)
@@ -90,6 +90,7 @@ public static class Extrusion
     /// </summary>
     public static Mesh Pillow(IReadOnlyList<Vector2> outline, float depth, Vector2 centre, int rings = 16, float fullness = 0.7f, string name = "Pillow")
     {
+        rings = MeshDetail.Steps(rings, 4);
         var pts = outline.ToList();
         if (SignedArea(pts) < 0)
         {

@@ -11,6 +11,7 @@ public static class Lathe
     /// </summary>
     public static Mesh Revolve(IReadOnlyList<Vector2> profile, int segments = 32, string name = "Lathe")
     {
+        segments = MeshDetail.Steps(segments, 6);
         var points = new Vector3[profile.Count, segments];
         for (var r = 0; r < profile.Count; r++)
         {
@@ -27,6 +28,7 @@ public static class Lathe
     /// <summary>A smooth profile through key points (a Catmull–Rom curve), <paramref name="steps"/> points per span.</summary>
     public static List<Vector2> Smooth(IReadOnlyList<Vector2> keys, int steps = 6)
     {
+        steps = MeshDetail.Steps(steps);
         var result = new List<Vector2>();
         for (var i = 0; i + 1 < keys.Count; i++)
         {

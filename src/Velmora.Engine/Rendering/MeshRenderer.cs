@@ -6,6 +6,15 @@ public sealed class MeshRenderer : Component
     public Mesh? mesh;
 
     /// <summary>
+    /// A coarser copy of <see cref="mesh"/> (the same sub-meshes, shape and place, fewer triangles), drawn instead
+    /// while the mesh's bounds are less than <see cref="distantBelowPixels"/> in radius on screen. Without a graphics
+    /// card, many small triangles cost far more than the pixels they cover.
+    /// </summary>
+    public Mesh? distantMesh;
+
+    public float distantBelowPixels;
+
+    /// <summary>
     /// This mesh is an opaque, unlit backdrop that fills the camera's whole view: the camera clears to its colour
     /// instead of drawing it, and leaves out everything that lies wholly behind it.
     /// </summary>

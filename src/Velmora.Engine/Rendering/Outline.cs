@@ -30,6 +30,7 @@ public sealed class Outline
     /// <summary>A cubic Bézier curve from the last point.</summary>
     public Outline CurveTo(Vector2 c1, Vector2 c2, Vector2 p, int steps = 10)
     {
+        steps = MeshDetail.Steps(steps);
         var p0 = Last;
         for (var i = 1; i <= steps; i++)
         {
@@ -43,6 +44,7 @@ public sealed class Outline
     /// <summary>An arc about a centre, from one angle to another in radians (counter-clockwise when the end is larger).</summary>
     public Outline Arc(Vector2 centre, float radius, float from, float to, int steps = 12)
     {
+        steps = MeshDetail.Steps(steps);
         for (var i = 0; i <= steps; i++)
         {
             var a = from + (to - from) * i / steps;
@@ -58,6 +60,7 @@ public sealed class Outline
     /// <summary>A smooth closed outline through key points (a closed Catmull–Rom curve), <paramref name="steps"/> points per span.</summary>
     public static List<Vector2> Smooth(IReadOnlyList<Vector2> keys, int steps = 8)
     {
+        steps = MeshDetail.Steps(steps);
         var n = keys.Count;
         var result = new List<Vector2>(n * steps);
         for (var i = 0; i < n; i++)

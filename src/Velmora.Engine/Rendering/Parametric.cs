@@ -11,6 +11,8 @@ public static class Parametric
     /// </summary>
     public static Mesh Surface(Func<float, float, Vector3> f, int uSteps, int vSteps, bool wrapU = false, bool wrapV = false, string name = "Surface")
     {
+        uSteps = MeshDetail.Steps(uSteps, wrapU ? 6 : 2);
+        vSteps = MeshDetail.Steps(vSteps, wrapV ? 6 : 2);
         var columns = wrapU ? uSteps : uSteps + 1;
         var rows = wrapV ? vSteps : vSteps + 1;
         var points = new Vector3[rows, columns];

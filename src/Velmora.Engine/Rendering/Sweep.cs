@@ -43,7 +43,7 @@ public static class Sweep
 
     /// <summary>A round tube along the path with a radius for each fraction 0..1 of it.</summary>
     public static Mesh Tube(IReadOnlyList<Vector3> path, Func<float, float> radius, int sides = 14, bool closedPath = false, string name = "Tube") =>
-        Along(path, Circle(sides), radius, closedPath, null, name);
+        Along(path, Circle(MeshDetail.Steps(sides, 4)), radius, closedPath, null, name);
 
     public static Mesh Tube(IReadOnlyList<Vector3> path, float radius, int sides = 14, bool closedPath = false, string name = "Tube") =>
         Tube(path, _ => radius, sides, closedPath, name);
@@ -63,6 +63,7 @@ public static class Sweep
     /// <summary>Points along a smooth curve through key points (Catmull–Rom), <paramref name="steps"/> per span.</summary>
     public static List<Vector3> Smooth(IReadOnlyList<Vector3> keys, int steps = 8, bool closed = false)
     {
+        steps = MeshDetail.Steps(steps);
         var result = new List<Vector3>();
         var n = keys.Count;
         var spans = closed ? n : n - 1;

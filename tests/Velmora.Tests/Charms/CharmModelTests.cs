@@ -33,9 +33,39 @@ public class CharmModelTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Each_charm_is_a_sound_closed_mesh_in_two_parts_with_outward_smooth_normals(string name)
+    public void Each_charm_is_a_sound_closed_mesh_in_two_parts_with_outward_smooth_normals(string name) =>
+        AssertSound(CharmModels.BuildMesh(name), name, 150);
+
+    /// <summary>
+    /// The coarser copy a charm is drawn from when seen small is as sound as the full mesh, stands in the same place
+    /// at the same size, and has clearly fewer triangles.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Each_charm_s_distant_copy_is_as_sound_in_the_same_place_with_far_fewer_triangles(string name)
     {
-        var mesh = CharmModels.BuildMesh(name);
+        var full = CharmModels.BuildMesh(name);
+        var distant = CharmModels.DistantMeshOf(full);
+        Assert.NotNull(distant);
+        AssertSound(distant, name, 40, poleSlivers: true);
+        // A design already made of few triangles has little to leave out.
+        if (full.triangles.Length / 3 > 400)
+        {
+            Assert.True(distant.triangles.Length < full.triangles.Length * 0.8, $"{name}: {distant.triangles.Length / 3} triangles far off against {full.triangles.Length / 3}");
+        }
+        var (min, max) = full.Bounds();
+        var (dMin, dMax) = distant.Bounds();
+        Assert.True(Vector3.Distance(min, dMin) < 0.04f && Vector3.Distance(max, dMax) < 0.04f, $"{name}: bounds {dMin}..{dMax} far off against {min}..{max}");
+        Assert.Null(CharmModels.DistantMeshOf(distant));
+    }
+
+    /// <param name="poleSlivers">
+    /// Whether triangles of no area are allowed where a grid's last row is drawn together to a point (a pillow's or a
+    /// sphere's pole): they join the row before it to that point, two of their corners on it. With fewer rings the row
+    /// before it lies further out, and rounding leaves those slivers below any area worth counting.
+    /// </param>
+    private static void AssertSound(Mesh mesh, string name, int leastTriangles, bool poleSlivers = false)
+    {
         Assert.Equal(name, mesh.name);
         Assert.Equal(2, mesh.subMeshCount);
         Assert.Equal(mesh.vertices.Length, mesh.normals.Length);
@@ -43,7 +73,7 @@ public class CharmModelTests
         Assert.All(mesh.normals, n => Assert.InRange(n.Length(), 0.999f, 1.001f));
         var triangles = mesh.triangles;
         Assert.Equal(0, triangles.Length % 3);
-        Assert.InRange(triangles.Length / 3, 150, 12_000);
+        Assert.InRange(triangles.Length / 3, leastTriangles, 12_000);
         Assert.All(triangles, i => Assert.InRange(i, 0, mesh.vertices.Length - 1));
         for (var part = 0; part < 2; part++)
         {
@@ -56,7 +86,9 @@ public class CharmModelTests
         {
             var (a, b, c) = (triangles[t], triangles[t + 1], triangles[t + 2]);
             var face = Vector3.Cross(mesh.vertices[b] - mesh.vertices[a], mesh.vertices[c] - mesh.vertices[a]);
-            if (face.Length() < 1e-9f)
+            var atPole = Vector3.Distance(mesh.vertices[a], mesh.vertices[b]) < 1e-6f || Vector3.Distance(mesh.vertices[b], mesh.vertices[c]) < 1e-6f
+                || Vector3.Distance(mesh.vertices[c], mesh.vertices[a]) < 1e-6f;
+            if (face.Length() < 1e-9f && !(poleSlivers && atPole))
             {
                 degenerate++;
             }

@@ -63,12 +63,39 @@ public static class CharmModels
             Log.Warning("Unknown charm name - showing the default charm model instead");
             design = designs[FALLBACK];
         }
-        var builder = new MeshBuilder();
-        design!(builder);
-        var mesh = builder.ToMesh(known ? charmName : FALLBACK);
-        Normalise(mesh);
+        var name = known ? charmName : FALLBACK;
+        var mesh = Design(design!, name);
+        var (centre, scale) = Normalise(mesh);
+        // The copy for a charm seen small: the same design with half its steps, sized and centred as the full one
+        // so that the two stand in the same place.
+        Mesh distant;
+        using (MeshDetail.Share(DISTANT_DETAIL))
+        {
+            distant = Design(design!, name);
+        }
+        Place(distant, centre, scale);
+        distantMeshes.AddOrUpdate(mesh, distant);
         return mesh;
     }
+
+    private static Mesh Design(Action<MeshBuilder> design, string name)
+    {
+        var builder = new MeshBuilder();
+        design(builder);
+        return builder.ToMesh(name);
+    }
+
+    /// <summary>The share of a design's steps its copy for being seen small is built with.</summary>
+    public const float DISTANT_DETAIL = 0.6f;
+
+    /// <summary>Below this radius on screen, in pixels, a charm is drawn from its coarser copy: its facets stay under half a pixel.</summary>
+    public const float DISTANT_BELOW_PIXELS = 110f;
+
+    /// <summary>Each charm mesh's coarser copy, made with it (<see cref="BuildMesh"/>).</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Mesh> distantMeshes = [];
+
+    /// <summary>The coarser copy <see cref="BuildMesh"/> made of a charm mesh, for drawing it when it is seen small; null for any other mesh.</summary>
+    public static Mesh? DistantMeshOf(Mesh mesh) => distantMeshes.TryGetValue(mesh, out var distant) ? distant : null;
 
     /// <summary>The catalogue's meshes being made ahead by <see cref="PrepareMeshes"/>, until a world takes them.</summary>
     private static Task<Mesh[]>? prepared;
@@ -116,6 +143,8 @@ public static class CharmModels
         var root = new GameObject(charmName + " Model", parent);
         var renderer = root.AddComponent<MeshRenderer>();
         renderer.mesh = mesh;
+        renderer.distantMesh = DistantMeshOf(mesh);
+        renderer.distantBelowPixels = DISTANT_BELOW_PIXELS;
         var (first, second) = CharmColours.Of(mesh.name);
         renderer.materials.Add(Glow(mesh.name + " A", first, GLOW));
         // Where both colours are the same, the second part takes a deeper shade of it so its details still read.
@@ -131,13 +160,19 @@ public static class CharmModels
 
     private static Color Shade(Color colour, float amount) => new(colour.r * amount, colour.g * amount, colour.b * amount, colour.a);
 
-    /// <summary>Scales the mesh to the charm's size and centres its bounds on the origin.</summary>
-    private static void Normalise(Mesh mesh)
+    /// <summary>Scales the mesh to the charm's size and centres its bounds on the origin; gives the centre and scale it used.</summary>
+    private static (Vector3 centre, float scale) Normalise(Mesh mesh)
     {
         var (min, max) = mesh.Bounds();
         var size = max - min;
         var scale = MathF.Min(HEIGHT / MathF.Max(1e-4f, size.Y), MAX_WIDTH / MathF.Max(1e-4f, MathF.Max(size.X, size.Z)));
         var centre = (min + max) / 2f;
+        Place(mesh, centre, scale);
+        return (centre, scale);
+    }
+
+    private static void Place(Mesh mesh, Vector3 centre, float scale)
+    {
         for (var i = 0; i < mesh.vertices.Length; i++)
         {
             mesh.vertices[i] = (mesh.vertices[i] - centre) * scale;

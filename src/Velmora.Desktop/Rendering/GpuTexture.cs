@@ -32,8 +32,7 @@ internal sealed class GpuTexture(Texture2D texture)
             data[i * 2] = 255;
             data[i * 2 + 1] = alpha[i];
         }
-        var texture = Upload(data, width, height, PixelFormat.UncompressedGrayAlpha);
-        return new GpuTexture(texture.texture) { middleCoverage = MiddleCoverage(alpha, width, height) };
+        return Upload(data, width, height, PixelFormat.UncompressedGrayAlpha, MiddleCoverage(alpha, width, height));
     }
 
     /// <summary>The coverage of the texels the middle of the texture lies between, when they all agree.</summary>
@@ -52,7 +51,7 @@ internal sealed class GpuTexture(Texture2D texture)
     /// <summary>Uploads straight (not premultiplied) RGBA pixels, rows from the top.</summary>
     public static GpuTexture FromRgba(byte[] rgba, int width, int height) => Upload(rgba, width, height, PixelFormat.UncompressedR8G8B8A8);
 
-    private static unsafe GpuTexture Upload(byte[] data, int width, int height, PixelFormat format)
+    private static unsafe GpuTexture Upload(byte[] data, int width, int height, PixelFormat format, byte? middleCoverage = null)
     {
         uint id;
         fixed (byte* p = data)
@@ -62,7 +61,7 @@ internal sealed class GpuTexture(Texture2D texture)
         var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = format };
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return new GpuTexture(texture);
+        return new GpuTexture(texture) { middleCoverage = middleCoverage };
     }
 
     /// <summary>Whether the texture is read texel for texel rather than smoothed between texels.</summary>

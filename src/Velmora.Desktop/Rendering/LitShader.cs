@@ -113,22 +113,19 @@ internal sealed class LitShader : IDisposable
         """,
         StringComparison.Ordinal);
 
-    private readonly Shader unlitShader;
-
-    /// <summary>Whether the round profiles' shader compiled; without it they are drawn as plain unlit pictures.</summary>
-    private readonly bool hasRadial;
-    private readonly Shader radialShader;
-    private readonly int radialEmissionLoc;
-    private Material radialMaterial;
-
-    /// <summary>Whether the unlit shader compiled; without it unlit surfaces take the lit shader's unlit branch.</summary>
-    private readonly bool hasUnlit;
-    private readonly int unlitEmissionLoc;
-    private Material unlitMaterial;
+    /// <summary>The lit shader that reads the surface's picture; it also draws unlit surfaces if their own shader did not compile.</summary>
     private readonly SurfaceShader textured;
+
+    /// <summary>The lit shader for surfaces without a picture; the textured one where it did not compile.</summary>
     private readonly SurfaceShader plain;
 
-    /// <summary>One compiled lit shader, the material that draws with it and where its settings go.</summary>
+    /// <summary>The unlit shader; the textured lit one, told to skip the light, where it did not compile.</summary>
+    private readonly SurfaceShader unlit;
+
+    /// <summary>The round profiles' shader; the unlit one where it did not compile, which shows them as plain pictures.</summary>
+    private readonly SurfaceShader radial;
+
+    /// <summary>One compiled shader, the material that draws with it and where its settings go (-1 for a setting it has not).</summary>
     private sealed class SurfaceShader
     {
         public SurfaceShader(string fragment)
@@ -154,37 +151,34 @@ internal sealed class LitShader : IDisposable
         public readonly int viewPos;
 
         public bool IsValid => Raylib.IsShaderValid(shader);
+
+        /// <summary>This shader where it compiled; otherwise, with its material released, <paramref name="instead"/>.</summary>
+        public SurfaceShader Or(SurfaceShader instead)
+        {
+            if (IsValid)
+            {
+                return this;
+            }
+            Release();
+            return instead;
+        }
+
+        public unsafe void Release()
+        {
+            // The material's maps belong to it, the shader to us: they are released apart. Raylib keeps its
+            // default shader, which stands in for one that did not compile.
+            Raylib.MemFree(material.Maps);
+            Raylib.UnloadShader(shader);
+        }
     }
 
     public LitShader()
     {
         textured = new SurfaceShader(FRAGMENT);
-        var plainShader = new SurfaceShader(plainFragment);
-        if (plainShader.IsValid)
-        {
-            plain = plainShader;
-        }
-        else
-        {
-            unsafe
-            {
-                Raylib.MemFree(plainShader.material.Maps);
-            }
-            plain = textured;
-        }
-        unlitShader = Raylib.LoadShaderFromMemory(VERTEX, UNLIT_FRAGMENT);
-        unlitEmissionLoc = Raylib.GetShaderLocation(unlitShader, "emission");
-        unlitMaterial = Raylib.LoadMaterialDefault();
-        unlitMaterial.Shader = unlitShader;
-        hasUnlit = Raylib.IsShaderValid(unlitShader);
-        radialShader = Raylib.LoadShaderFromMemory(VERTEX, radialFragment);
-        radialEmissionLoc = Raylib.GetShaderLocation(radialShader, "emission");
-        radialMaterial = Raylib.LoadMaterialDefault();
-        radialMaterial.Shader = radialShader;
-        hasRadial = Raylib.IsShaderValid(radialShader);
+        plain = new SurfaceShader(plainFragment).Or(textured);
+        unlit = new SurfaceShader(UNLIT_FRAGMENT).Or(textured);
+        radial = new SurfaceShader(radialFragment).Or(unlit);
     }
-
-    public Shader Shader => textured.shader;
 
     public bool IsValid => textured.IsValid;
 
@@ -218,50 +212,34 @@ internal sealed class LitShader : IDisposable
     /// </summary>
     public unsafe Material SetSurface(Color color, Texture2D texture, Vector4 emission, bool unlit, float smoothness, bool radial = false, bool pictured = true)
     {
-        if (unlit && radial && hasRadial)
-        {
-            radialMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-            radialMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-            Raylib.SetShaderValue(radialShader, radialEmissionLoc, emission, ShaderUniformDataType.Vec4);
-            return radialMaterial;
-        }
-        if (unlit && hasUnlit)
-        {
-            unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-            unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-            Raylib.SetShaderValue(unlitShader, unlitEmissionLoc, emission, ShaderUniformDataType.Vec4);
-            return unlitMaterial;
-        }
-        var s = pictured ? textured : plain;
+        var s = unlit ? radial ? this.radial : this.unlit : pictured ? textured : plain;
         s.material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         s.material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         Raylib.SetShaderValue(s.shader, s.emission, emission, ShaderUniformDataType.Vec4);
-        var gloss = Math.Clamp(smoothness, 0f, 1f);
-        // The highlight's power runs from a broad sheen to a tight spark as the surface gets glossier, and it
-        // grows brighter with it.
-        Raylib.SetShaderValue(s.shader, s.surface, new Vector4(unlit ? 1 : 0, 6f + (80f - 6f) * gloss, gloss * 0.45f, 0), ShaderUniformDataType.Vec4);
+        if (s.surface >= 0)
+        {
+            var gloss = Math.Clamp(smoothness, 0f, 1f);
+            // The highlight's power runs from a broad sheen to a tight spark as the surface gets glossier, and it
+            // grows brighter with it.
+            Raylib.SetShaderValue(s.shader, s.surface, new Vector4(unlit ? 1 : 0, 6f + (80f - 6f) * gloss, gloss * 0.45f, 0), ShaderUniformDataType.Vec4);
+        }
         return s.material;
     }
 
-    public unsafe void Dispose()
+    public void Dispose()
     {
-        // The material's maps belong to it, the shader to us: unload them separately.
-        Raylib.MemFree(textured.material.Maps);
-        Raylib.UnloadShader(textured.shader);
+        textured.Release();
         if (plain != textured)
         {
-            Raylib.MemFree(plain.material.Maps);
-            Raylib.UnloadShader(plain.shader);
+            plain.Release();
         }
-        Raylib.MemFree(unlitMaterial.Maps);
-        Raylib.MemFree(radialMaterial.Maps);
-        if (hasUnlit)
+        if (unlit != textured)
         {
-            Raylib.UnloadShader(unlitShader);
+            unlit.Release();
         }
-        if (hasRadial)
+        if (radial != unlit && radial != textured)
         {
-            Raylib.UnloadShader(radialShader);
+            radial.Release();
         }
     }
 }

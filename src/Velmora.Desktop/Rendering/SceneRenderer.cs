@@ -299,11 +299,16 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
     /// </summary>
     private bool HiddenMesh(MeshRenderer renderer)
     {
-        var r = Facts(renderer.mesh!);
-        var scale = renderer.transform.lossyScale;
-        var radius = r.radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        var radius = BoundingRadius(renderer);
         var centre = renderer.transform.position;
         return Hidden(centre, radius) || OutsideView(centre, radius);
+    }
+
+    /// <summary>The radius, in the world, of a sphere round the renderer's position that holds its whole mesh.</summary>
+    private float BoundingRadius(MeshRenderer renderer)
+    {
+        var scale = renderer.transform.lossyScale;
+        return Facts(renderer.mesh!).radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
     }
 
     /// <summary>Whether a sphere lies wholly outside one of the view's four side planes (or behind the eye).</summary>
@@ -330,8 +335,7 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
         {
             return full;
         }
-        var scale = renderer.transform.lossyScale;
-        var radius = Facts(full).radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        var radius = BoundingRadius(renderer);
         var z = Vector3.Dot(renderer.transform.position - eye, forward);
         return z > radius && radius * pixelsPerUnitAtOne / z < renderer.distantBelowPixels ? distant : full;
     }

@@ -49,6 +49,7 @@ public static class DesktopApp
     {
         Platform.SoftwareRasterizer.LimitThreads();
         Platform.NativeHeap.KeepLargeBlocksApart();
+        Platform.NativeHeap.KeepFrameStorage();
         _ = PreferencesStore.Preload();
         Settings.SettingsLoader.Preload();
         MainScene.Prepare();

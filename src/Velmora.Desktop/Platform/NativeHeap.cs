@@ -17,6 +17,17 @@ internal static partial class NativeHeap
     /// <summary>mallopt's setting of the size from which blocks are mapped on their own.</summary>
     private const int MMAP_THRESHOLD_SETTING = -3;
 
+    /// <summary>mallopt's setting of how much free space at the heap's top is kept rather than given back.</summary>
+    private const int TRIM_THRESHOLD_SETTING = -1;
+
+    /// <summary>
+    /// How much free space at the heap's top the C library keeps. The GL driver frees about three quarters of a
+    /// megabyte of vertex storage at the end of every frame and takes it again in the next: with the library's own
+    /// threshold of 128 KB each frame gave those pages back and faulted them in afresh, a dozen system calls and
+    /// two hundred cleared pages a frame.
+    /// </summary>
+    public const int KEEP_FREE_AT_TOP = 4 * 1024 * 1024;
+
     /// <summary>Blocks from this size up get pages of their own, which go back to the system when freed.</summary>
     public const int OWN_PAGES_FROM = 256 * 1024;
 
@@ -26,6 +37,9 @@ internal static partial class NativeHeap
     /// grows in pieces it cannot give back while the app plays note after note.
     /// </summary>
     public static void KeepLargeBlocksApart() => Call(() => MallOpt(MMAP_THRESHOLD_SETTING, OWN_PAGES_FROM));
+
+    /// <summary>Keeps what a frame frees at the heap's top for the next frame (see <see cref="KEEP_FREE_AT_TOP"/>).</summary>
+    public static void KeepFrameStorage() => Call(() => MallOpt(TRIM_THRESHOLD_SETTING, KEEP_FREE_AT_TOP));
 
     private static void Call(Func<int> call)
     {

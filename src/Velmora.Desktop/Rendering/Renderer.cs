@@ -69,6 +69,7 @@ internal sealed class Renderer : IDisposable
         {
             scene.Draw(game, camera, frame);
         }
+        ScreenClear.Apply();
 
         Rlgl.DisableBackfaceCulling();
         var space = CanvasSpace.Screen(Engine.Canvas.ScaleFor(width, height), height);

@@ -83,6 +83,7 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
         lit.SetScene(lightDirection, lightColor, new Vector3(ambient.r, ambient.g, ambient.b), position);
 
         FindCover(game, camera);
+        ScreenClear.Apply();
         DrawMeshes(game, camera, frame);
 
         Rlgl.DisableDepthMask();

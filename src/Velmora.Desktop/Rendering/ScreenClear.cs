@@ -6,7 +6,8 @@ using Color = Raylib_cs.Color;
 namespace Velmora.Desktop.Rendering;
 
 /// <summary>
-/// Clears the window's back buffer for a frame. The colour is cleared at the frame's start; the depth buffer only
+/// Clears the window's back buffer for a frame. The colour is cleared once, before anything is drawn, to the colour
+/// of the backdrop that covers the view if there is one, else the camera's; the depth buffer only
 /// when the frame first draws a solid mesh into it, since nothing else writes depth: a view whose world lies wholly
 /// behind its backdrop (the breathing view) never touches it. Depth and stencil are cleared together, as one plain
 /// fill: clearing depth alone in the packed depth-and-stencil buffer makes the software driver read and mask every
@@ -25,20 +26,43 @@ internal static unsafe class ScreenClear
     private static nint slot;
     private static bool lookedUp;
     private static bool depthCleared;
+    private static bool colourPending;
+    private static Color pending;
 
     /// <summary>Whether this frame's depth buffer has been cleared, so solid meshes have drawn into it.</summary>
     public static bool DepthInUse => depthCleared;
 
-    /// <summary>Starts a frame: clears the colour to <paramref name="colour"/> and leaves depth for <see cref="Depth"/>.</summary>
+    /// <summary>
+    /// Starts a frame whose colour is cleared to <paramref name="colour"/> by <see cref="Apply"/>, before anything is
+    /// drawn; depth waits for <see cref="Depth"/>.
+    /// </summary>
     public static void Begin(Color colour)
     {
         depthCleared = false;
-        Colour(colour);
+        pending = colour;
+        colourPending = true;
     }
 
-    /// <summary>Clears the colour again (to a backdrop found later in the frame), before anything is drawn.</summary>
+    /// <summary>
+    /// Clears to <paramref name="colour"/> instead (a backdrop found before anything is drawn), so the frame still
+    /// fills the window once: each fill of the software driver's colour buffer costs as much as drawing the frame's
+    /// panels.
+    /// </summary>
     public static void Colour(Color colour)
     {
+        pending = colour;
+        colourPending = true;
+    }
+
+    /// <summary>Clears the colour the frame asked for, once; later calls in the frame do nothing.</summary>
+    public static void Apply()
+    {
+        if (!colourPending)
+        {
+            return;
+        }
+        colourPending = false;
+        var colour = pending;
         var clear = Clear;
         if (clear is null)
         {
@@ -59,6 +83,7 @@ internal static unsafe class ScreenClear
         {
             return;
         }
+        Apply();
         depthCleared = true;
         var clear = Clear;
         if (clear is not null)

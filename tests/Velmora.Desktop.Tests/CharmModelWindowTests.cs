@@ -128,13 +128,14 @@ public class CharmModelWindowTests
     /// <summary>
     /// A frame clears the depth buffer only once a solid mesh draws into it. What a later frame draws must not be
     /// hidden by what an earlier one left there: a see-through cube alone, then a solid one, each where a nearer
-    /// solid wall stood in the frame before.
+    /// solid wall stood in the frame before. In every frame the wall, drawn first, still hides the cube behind it; and
+    /// a cube where nothing drew before shows in each of two frames in turn.
     /// </summary>
     [Fact]
     public void What_a_frame_draws_is_not_hidden_by_the_depth_an_earlier_frame_left()
     {
         using var host = WindowTestHost.Open(WIDTH, HEIGHT);
-        GameObject wall = null!, seeThrough = null!, solid = null!;
+        GameObject wall = null!, seeThrough = null!, solid = null!, left = null!, right = null!;
         host.Build(_ =>
         {
             Stage(new Vector3(0, 0, 12f), 30f);
@@ -152,8 +153,12 @@ public class CharmModelWindowTests
             wall = Place("near wall", new Vector3(0, 0, 6f), new Vector3(3f, 3f, 0.2f), new Color(0.3f, 0.3f, 0.9f));
             seeThrough = Place("see-through cube", Vector3.Zero, Vector3.One, new Color(0.2f, 0.9f, 0.3f, 0.7f));
             solid = Place("solid cube", Vector3.Zero, Vector3.One, new Color(0.9f, 0.6f, 0.1f));
-            seeThrough.SetActive(false);
-            solid.SetActive(false);
+            left = Place("left cube", new Vector3(-4.2f, 0, 0), Vector3.One, new Color(0.9f, 0.2f, 0.6f));
+            right = Place("right cube", new Vector3(4.2f, 0, 0), Vector3.One, new Color(0.9f, 0.2f, 0.6f));
+            foreach (var o in new[] { seeThrough, solid, left, right })
+            {
+                o.SetActive(false);
+            }
         });
         host.Step(2);
         var camera = host.Game.Registry.Of<Camera>()[0];
@@ -172,6 +177,29 @@ public class CharmModelWindowTests
         solid.SetActive(true);
         host.Step();
         Assert.True(CountNear(host.Capture(), cell, new Color(0.9f, 0.6f, 0.1f)) > 100, "The solid cube is hidden by the wall of the frame before");
+
+        // Within a frame the nearer still hides the farther, though the farther draws after it, frame after frame.
+        wall.SetActive(true);
+        for (var i = 0; i < 3; i++)
+        {
+            host.Step();
+            var capture = host.Capture();
+            Assert.True(CountNear(capture, cell, new Color(0.3f, 0.3f, 0.9f)) > 100 && CountNear(capture, cell, new Color(0.9f, 0.6f, 0.1f)) == 0,
+                $"Frame {i + 1} with both: the cube behind shows through the wall");
+        }
+
+        // Where nothing has drawn yet, in two frames one after the other: whichever way a frame tests depth, what
+        // no frame wrote must not hide it.
+        wall.SetActive(false);
+        solid.SetActive(false);
+        foreach (var (shown, name) in new[] { (left, "left"), (right, "right") })
+        {
+            left.SetActive(shown == left);
+            right.SetActive(shown == right);
+            // The captured frame is the first that draws the cube.
+            var at = Cell(host, camera, shown.transform.localPosition, 0.3f);
+            Assert.True(CountNear(host.Capture(), at, new Color(0.9f, 0.2f, 0.6f)) > 100, $"The {name} cube, where nothing drew before, does not show");
+        }
     }
 
     private static readonly Color coreColour = new(1f, 0.05f, 0.05f);

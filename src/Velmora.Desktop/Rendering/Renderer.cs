@@ -30,6 +30,8 @@ internal sealed class Renderer : IDisposable
     public Renderer(FontLibrary fonts)
     {
         this.fonts = fonts;
+        // A renderer is made for each window opened, whose depth buffer holds nothing known yet.
+        ScreenClear.NewWindow();
         texts = new TextCache(new TextShaper(fonts));
         lit = new LitShader();
         if (!lit.IsValid)

@@ -110,6 +110,7 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
         Quads.Flush();
         DrawParticles(game, camera, frame);
         Quads.Flush();
+        ScreenClear.EndWorld();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
     }

@@ -106,7 +106,7 @@ public static class CharmWorldView
             var model = new GameObject(charm.name + " Model", o);
             model.transform.localScale = new Vector3(scale);
             var renderer = model.AddComponent<MeshRenderer>();
-            renderer.mesh = source.mesh;
+            CharmModels.SetShape(renderer, source.mesh!);
             renderer.materials.AddRange(source.materials);
             model.AddComponent<Rotate>().speed = 12f;
             o.SetActive(false);
@@ -130,7 +130,8 @@ public static class CharmWorldView
         var likeness = new GameObject("Likeness", o);
         likeness.transform.localScale = new Vector3(CHARM_SCALE * 0.86f);
         var renderer = likeness.AddComponent<MeshRenderer>();
-        renderer.mesh = mesh;
+        // Seen small on the shelf beside the chosen charm, it is drawn from the coarser copy as the charm itself is.
+        CharmModels.SetShape(renderer, mesh);
         likeness.AddComponent<Rotate>().speed = 10f;
         var button = o.AddComponent<UnlockButton>();
         button.cost = cost;

@@ -31,6 +31,21 @@ public class CharmModelTests
         Assert.Equal(["Grace", "Love"], other.Select(m => m.name));
     }
 
+    /// <summary>
+    /// Every place the app shows a charm's shape (the charm on its pillar, its silver likeness on the shelf while
+    /// locked, its model in the congratulations and the sheet) draws it small from the coarser copy too.
+    /// </summary>
+    [Fact]
+    public void Every_renderer_of_a_charm_s_shape_in_the_app_carries_its_distant_copy()
+    {
+        using var app = AppDriver.StartOnMainView();
+        var shapes = app.Game.Game.Scene.FindObjectsOfType<MeshRenderer>(includeInactive: true)
+            .Where(r => r.mesh is not null && CharmModels.DistantMeshOf(r.mesh) is not null).ToList();
+        Assert.True(shapes.Count >= 2 * CharmModels.charmNames.Count, $"only {shapes.Count} renderers show a charm's shape");
+        var missing = shapes.Where(r => r.distantMesh != CharmModels.DistantMeshOf(r.mesh!) || r.distantBelowPixels != CharmModels.DISTANT_BELOW_PIXELS).Select(r => r.gameObject.Parent?.name + "/" + r.gameObject.name).Distinct();
+        Assert.Empty(missing);
+    }
+
     [Theory]
     [MemberData(nameof(Names))]
     public void Each_charm_is_a_sound_closed_mesh_in_two_parts_with_outward_smooth_normals(string name) =>

@@ -97,6 +97,17 @@ public static class CharmModels
     /// <summary>The coarser copy <see cref="BuildMesh"/> made of a charm mesh, for drawing it when it is seen small; null for any other mesh.</summary>
     public static Mesh? DistantMeshOf(Mesh mesh) => distantMeshes.TryGetValue(mesh, out var distant) ? distant : null;
 
+    /// <summary>
+    /// Gives <paramref name="renderer"/> a charm's shape, with the coarser copy it is drawn from while seen small:
+    /// every place a charm's shape shows takes it this way.
+    /// </summary>
+    public static void SetShape(MeshRenderer renderer, Mesh mesh)
+    {
+        renderer.mesh = mesh;
+        renderer.distantMesh = DistantMeshOf(mesh);
+        renderer.distantBelowPixels = DISTANT_BELOW_PIXELS;
+    }
+
     /// <summary>The catalogue's meshes being made ahead by <see cref="PrepareMeshes"/>, until a world takes them.</summary>
     private static Task<Mesh[]>? prepared;
 
@@ -142,9 +153,7 @@ public static class CharmModels
     {
         var root = new GameObject(charmName + " Model", parent);
         var renderer = root.AddComponent<MeshRenderer>();
-        renderer.mesh = mesh;
-        renderer.distantMesh = DistantMeshOf(mesh);
-        renderer.distantBelowPixels = DISTANT_BELOW_PIXELS;
+        SetShape(renderer, mesh);
         var (first, second) = CharmColours.Of(mesh.name);
         renderer.materials.Add(Glow(mesh.name + " A", first, GLOW));
         // Where both colours are the same, the second part takes a deeper shade of it so its details still read.

@@ -102,16 +102,17 @@ internal sealed class LitShader : IDisposable
     /// The unlit shader for a round profile (<see cref="Engine.Material.radialTexture"/>): each pixel takes the texel
     /// of its distance from the middle of the texture square, the last one from the edge on. The texel is read as it
     /// is stored: the profile is finer than a pixel, and smoothing between texels would cost the software driver
-    /// more than the whole rest of the glow.
+    /// more than the whole rest of the glow. A round glow's mesh has no vertex colours, and the shader reads none:
+    /// carrying them to every pixel of a glow that covers most of the window was about a sixth of what the glow cost.
     /// </summary>
     private static readonly string radialFragment = UNLIT_FRAGMENT.Replace(
-        "vec4 base = texture(texture0, fragTexCoord)",
+        "vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor",
         """
         int n = textureSize(texture0, 0).x;
             int i = min(int(length(fragTexCoord * 2.0 - 1.0) * float(n)), n - 1);
-            vec4 base = texelFetch(texture0, ivec2(i, 0), 0)
+            vec4 base = texelFetch(texture0, ivec2(i, 0), 0) * colDiffuse
         """,
-        StringComparison.Ordinal);
+        StringComparison.Ordinal).Replace("in vec4 fragColor;\n", "", StringComparison.Ordinal);
 
     /// <summary>The lit shader that reads the surface's picture; it also draws unlit surfaces if their own shader did not compile.</summary>
     private readonly SurfaceShader textured;

@@ -26,7 +26,8 @@ public sealed class Material
     /// Whether <see cref="texture"/> is a round profile rather than a picture: its one row is read by the distance
     /// from the middle of the mesh's texture square, its left edge at the middle and its right edge on the circle the
     /// square holds, and that edge's colour beyond. A round glow drawn this way reads a few kilobytes a frame instead
-    /// of a whole picture.
+    /// of a whole picture. The mesh's vertex colours are not used: the profile and <see cref="color"/> are the glow's
+    /// whole colour.
     /// </summary>
     public bool radialTexture;
 }

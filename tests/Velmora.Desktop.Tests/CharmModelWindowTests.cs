@@ -135,6 +135,8 @@ public class CharmModelWindowTests
     public void What_a_frame_draws_is_not_hidden_by_the_depth_an_earlier_frame_left()
     {
         using var host = WindowTestHost.Open(WIDTH, HEIGHT);
+        // Each kind of surface draws with its own shader, not a slower stand-in.
+        Assert.Empty(host.Shell.Renderer.ShadersNotCompiled);
         GameObject wall = null!, seeThrough = null!, solid = null!, left = null!, right = null!;
         host.Build(_ =>
         {

@@ -151,15 +151,23 @@ internal sealed class LitShader : IDisposable
         public readonly int ambient;
         public readonly int viewPos;
 
-        public bool IsValid => Raylib.IsShaderValid(shader);
+        /// <summary>
+        /// Whether the shader compiled: Raylib hands back its own default shader for one that did not, which would
+        /// draw without the light or the profile.
+        /// </summary>
+        public bool IsValid => Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
 
-        /// <summary>This shader where it compiled; otherwise, with its material released, <paramref name="instead"/>.</summary>
-        public SurfaceShader Or(SurfaceShader instead)
+        /// <summary>
+        /// This shader where it compiled; otherwise, with its material released and its name added to
+        /// <paramref name="failed"/>, <paramref name="instead"/>.
+        /// </summary>
+        public SurfaceShader Or(SurfaceShader instead, string name, List<string> failed)
         {
             if (IsValid)
             {
                 return this;
             }
+            failed.Add(name);
             Release();
             return instead;
         }
@@ -176,12 +184,21 @@ internal sealed class LitShader : IDisposable
     public LitShader()
     {
         textured = new SurfaceShader(FRAGMENT);
-        plain = new SurfaceShader(plainFragment).Or(textured);
-        unlit = new SurfaceShader(UNLIT_FRAGMENT).Or(textured);
-        radial = new SurfaceShader(radialFragment).Or(unlit);
+        if (!textured.IsValid)
+        {
+            notCompiled.Add("lit");
+        }
+        plain = new SurfaceShader(plainFragment).Or(textured, "lit without a picture", notCompiled);
+        unlit = new SurfaceShader(UNLIT_FRAGMENT).Or(textured, "unlit", notCompiled);
+        radial = new SurfaceShader(radialFragment).Or(unlit, "round profile", notCompiled);
     }
 
+    private readonly List<string> notCompiled = [];
+
     public bool IsValid => textured.IsValid;
+
+    /// <summary>The shaders that did not compile, each drawn by its stand-in instead.</summary>
+    public IReadOnlyList<string> NotCompiled => notCompiled;
 
     public void SetScene(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition)
     {

@@ -38,9 +38,16 @@ internal sealed class Renderer : IDisposable
         {
             Log.Warning("The lighting shader did not compile; meshes are drawn flat");
         }
+        else if (lit.NotCompiled.Count > 0)
+        {
+            Log.Warning("These mesh shaders did not compile and are drawn by others, more slowly: " + string.Join(", ", lit.NotCompiled));
+        }
         painter = new UiPainter(texts, shapes, pictures);
         scene = new SceneRenderer(lit, meshes, pictures, shapes, texts, painter);
     }
+
+    /// <summary>The mesh shaders that did not compile, for tests.</summary>
+    public IReadOnlyList<string> ShadersNotCompiled => lit.NotCompiled;
 
     /// <summary>How many textures and meshes the caches hold, for tests and the benchmark.</summary>
     public (int texts, int shapes, int meshes) CacheSizes => (texts.Count, shapes.Count, meshes.Count);

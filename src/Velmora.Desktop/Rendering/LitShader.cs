@@ -56,11 +56,8 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (surface.x > 0.5)
-            {
-                finalColor = vec4(base.rgb + emission.rgb, base.a);
-                return;
-            }
+
+        """ + UNLIT_TEST + """
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 v = normalize(viewPos - fragPosition);
@@ -75,8 +72,23 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    /// <summary>The lit surface without a picture: most meshes have none, and reading the plain white one costs every pixel.</summary>
-    private static readonly string plainFragment = FRAGMENT.Replace("texture(texture0, fragTexCoord) * ", "", StringComparison.Ordinal);
+    /// <summary>
+    /// The lit surface without a picture: most meshes have none, and reading the plain white one costs every pixel.
+    /// It draws lit surfaces only, so it leaves out the test for an unlit one too, which the software driver pays for
+    /// on every pixel.
+    /// </summary>
+    private static readonly string plainFragment = FRAGMENT.Replace("texture(texture0, fragTexCoord) * ", "", StringComparison.Ordinal)
+        .Replace(UNLIT_TEST, "", StringComparison.Ordinal);
+
+    /// <summary>The lit shader's way out for an unlit surface, which it draws where the unlit shader did not compile.</summary>
+    private const string UNLIT_TEST = """
+            if (surface.x > 0.5)
+            {
+                finalColor = vec4(base.rgb + emission.rgb, base.a);
+                return;
+            }
+
+        """;
 
     /// <summary>
     /// The shader of unlit and additive surfaces (the glows, the backdrop): the picture, the colour and the glow,

@@ -64,7 +64,8 @@ internal sealed class LitShader : IDisposable
             float ndl = dot(n, toLight);
             float diffuse = max(ndl, 0.0) * 0.8 + (ndl * 0.5 + 0.5) * 0.2;
             vec3 h = normalize(toLight + v);
-            float highlight = pow(max(dot(n, h), 0.0), surface.y) * surface.z;
+            float d = 1.0 - max(dot(n, h), 0.0);
+            float highlight = exp2(surface.y * d * (1.0 + d * (0.5 + d * (0.33333333 + d * 0.25)))) * surface.z;
             float edge = 1.0 - max(dot(n, v), 0.0);
             float rim = edge * edge * edge * 0.22;
             vec3 c = base.rgb * (ambient + lightColor * diffuse) + lightColor * highlight + base.rgb * rim + emission.rgb;
@@ -251,7 +252,12 @@ internal sealed class LitShader : IDisposable
             var gloss = Math.Clamp(smoothness, 0f, 1f);
             // The highlight's power runs from a broad sheen to a tight spark as the surface gets glossier, and it
             // grows brighter with it.
-            Raylib.SetShaderValue(s.shader, s.surface, new Vector4(unlit ? 1 : 0, 6f + (80f - 6f) * gloss, gloss * 0.45f, 0), ShaderUniformDataType.Vec4);
+            // The shader raises the highlight's cosine to that power as 2 to the power times the cosine's logarithm,
+            // the logarithm taken from its series about one: four terms are within an eighth of a level of the exact
+            // power where the highlight shows, and beyond them the light is all but nought. The software driver works a
+            // logarithm out at length, on every pixel of every charm.
+            var power = 6f + (80f - 6f) * gloss;
+            Raylib.SetShaderValue(s.shader, s.surface, new Vector4(unlit ? 1 : 0, -power / MathF.Log(2f), gloss * 0.45f, 0), ShaderUniformDataType.Vec4);
         }
         return s.material;
     }

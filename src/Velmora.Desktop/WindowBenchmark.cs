@@ -7,14 +7,15 @@ namespace Velmora.Desktop;
 /// <summary>
 /// Measures the app against an empty Raylib window of the same size in the same run, each start in a process of
 /// its own (this executable again, with a hidden switch): the start to the first shown frame and its CPU time,
-/// frames per second and frame time at the window's usual 60-frame pace, CPU use, the busiest thread besides the
+/// frames per second and frame time at the window's usual 60-frame pace, CPU use (against the empty window's measured
+/// just before and after the view's), the busiest thread besides the
 /// frame loop, resident memory and the frame loop's allocations, for the main and breathing views with sound on;
 /// the breathing view unpaced with sound on and off; and an hour of the main view run headless.
 /// </summary>
 public static class WindowBenchmark
 {
     private const double SECONDS = 8;
-    private const int STARTS = 3;
+    private const int STARTS = 5;
 
     public static IEnumerable<(string name, string value)> Run()
     {
@@ -47,10 +48,14 @@ public static class WindowBenchmark
 
     private static IEnumerable<(string name, string value)> Run(string seconds, string returning)
     {
+        // The machine's load changes from minute to minute, so the empty window's CPU use is measured right before and
+        // after each view's, and the view is set against the mean of the two.
         var empty = Start("empty", "paced", "silent", seconds);
         var main = Start("main", "paced", "sound", seconds, returning);
+        var emptyAfterMain = Start("empty", "paced", "silent", seconds);
         var breathing = Start("breathing", "paced", "sound", seconds);
-        if (empty is null || main is null || breathing is null)
+        var emptyAfterBreathing = Start("empty", "paced", "silent", seconds);
+        if (empty is null || main is null || breathing is null || emptyAfterMain is null || emptyAfterBreathing is null)
         {
             yield return ("window", "skipped: a measured start failed");
             yield break;
@@ -62,6 +67,7 @@ public static class WindowBenchmark
             main = Best(main, Start("main", "paced", "sound", "0.5", returning));
         }
         var charms = Start("charms", "paced", "sound", seconds);
+        var emptyAfterCharms = Start("empty", "paced", "silent", seconds);
         var charmsUnpaced = Start("charms", "unpaced", "sound", seconds);
         var denseUnpaced = Start("dense", "unpaced", "sound", seconds);
         var emptyUnpaced = Start("empty", "unpaced", "silent", seconds);
@@ -75,19 +81,19 @@ public static class WindowBenchmark
         yield return ("start-up steps (ms from the process's start, returning user)", string.Join(", ",
             main.Where(f => f.Key.StartsWith("t-", StringComparison.Ordinal)).OrderBy(f => f.Value)
                 .Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Key[2..]} {f.Value:0}"))));
-        foreach (var (view, figures) in new[] { ("main view", main), ("breathing view", breathing) })
+        foreach (var (view, figures, before, after) in new[] { ("main view", main, empty, emptyAfterMain), ("breathing view", breathing, emptyAfterMain, emptyAfterBreathing) })
         {
             yield return Row($"{view}, 60 fps pace: frames per second", figures["fps"], empty["fps"], "", 1);
             yield return Row($"{view}, 60 fps pace: frame time p95", figures["frame-p95"], empty["frame-p95"], "ms", 1);
-            yield return Row($"{view}: CPU per second (cores)", figures["cpu"], empty["cpu"], "", 2);
-            yield return Row($"{view}: busiest thread besides the frame loop (cores)", figures["busiest-thread"], empty["busiest-thread"], "", 2);
+            yield return Row($"{view}: CPU per second (cores)", figures["cpu"], Around(before, after, "cpu"), "", 2);
+            yield return Row($"{view}: busiest thread besides the frame loop (cores)", figures["busiest-thread"], Around(before, after, "busiest-thread"), "", 2);
             yield return Row($"{view}: resident memory", figures["resident"], empty["resident"], "MiB", 0);
             yield return Row($"{view}: allocated a frame", figures["allocated-frame"], empty["allocated-frame"], "B", 0);
         }
         if (charms is not null)
         {
             yield return Row("main view with all eighteen charms, 60 fps pace: frame time p95", charms["frame-p95"], empty["frame-p95"], "ms", 1);
-            yield return Row("main view with all eighteen charms: CPU per second (cores)", charms["cpu"], empty["cpu"], "", 2);
+            yield return Row("main view with all eighteen charms: CPU per second (cores)", charms["cpu"], Around(emptyAfterBreathing, emptyAfterCharms, "cpu"), "", 2);
         }
         if (charmsUnpaced is not null && emptyUnpaced is not null)
         {
@@ -116,6 +122,10 @@ public static class WindowBenchmark
         var ratio = empty > 0 ? string.Create(CultureInfo.InvariantCulture, $"{app / empty:0.00}×") : "—";
         return (name, $"app {app.ToString(format, CultureInfo.InvariantCulture)}{u}, empty window {empty.ToString(format, CultureInfo.InvariantCulture)}{u}, ratio {ratio}");
     }
+
+    /// <summary>The mean of a figure of the empty window's runs before and after a view's; the one before alone when the one after failed.</summary>
+    private static double Around(Dictionary<string, double> before, Dictionary<string, double>? after, string figure) =>
+        after is null ? before[figure] : (before[figure] + after[figure]) / 2;
 
     private static Dictionary<string, double> Best(Dictionary<string, double> a, Dictionary<string, double>? b)
     {

@@ -17,8 +17,9 @@ namespace Velmora.Desktop.Rendering;
 /// of the depth range the frame before did not, nearer than anything there, so what an earlier frame left can hide
 /// nothing. Frames alternate between the near half, tested as usual, and the far half turned round, where nearer
 /// means greater. The buffer is filled, to the middle of the range, only when its contents are not known: in a new
-/// window, or after the window changed size. A graphics card clears depth for next to nothing, and its driver may drop the buffer's contents at
-/// every swap, so there frames clear it as before.
+/// window, or after the window changed size. (Nothing here uses the stencil, which that fill clears too.) A graphics
+/// card clears depth for next to nothing, and its driver may drop the buffer's contents at every swap, so there
+/// frames clear it as before.
 /// </para>
 /// </summary>
 internal static unsafe class ScreenClear
@@ -87,8 +88,7 @@ internal static unsafe class ScreenClear
 
     /// <summary>
     /// Clears to <paramref name="colour"/> instead (a backdrop found before anything is drawn), so the frame still
-    /// fills the window once: each fill of the software driver's colour buffer costs as much as drawing the frame's
-    /// panels.
+    /// fills the window once.
     /// </summary>
     public static void Colour(Color colour)
     {
@@ -207,8 +207,9 @@ internal static unsafe class ScreenClear
     }
 
     /// <summary>Whether <paramref name="renderer"/>, the GL renderer's name, is one of Mesa's software drivers.</summary>
-    internal static bool IsSoftwareRenderer(string? renderer) =>
-        renderer is not null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase));
+    private static bool IsSoftwareRenderer(string? renderer) =>
+        renderer is not null
+        && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase));
 
     /// <summary>
     /// The GL function Raylib loaded into <paramref name="slot"/>, or zero, read afresh: every window Raylib opens

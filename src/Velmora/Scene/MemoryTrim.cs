@@ -26,6 +26,12 @@ public sealed class MemoryTrim : Component
     /// <summary>The platform's trim of the native heap, run after the collection; none on a platform without it.</summary>
     public Action? trimNativeMemory;
 
+    /// <summary>
+    /// How many bytes the managed heap has committed: the whole process's, which tests that share a process with
+    /// others replace with their own count.
+    /// </summary>
+    public Func<long> committedBytes = () => GC.GetGCMemoryInfo().TotalCommittedBytes;
+
     /// <summary>How many times the memory was trimmed this run.</summary>
     public int Trims { get; private set; }
 
@@ -36,11 +42,11 @@ public sealed class MemoryTrim : Component
 
     private void Trim()
     {
-        if (Collections == 0 || GC.GetGCMemoryInfo().TotalCommittedBytes > committedAfter + REGROWTH_BYTES)
+        if (Collections == 0 || committedBytes() > committedAfter + REGROWTH_BYTES)
         {
             GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            committedAfter = GC.GetGCMemoryInfo().TotalCommittedBytes;
+            committedAfter = committedBytes();
             Collections++;
         }
         try

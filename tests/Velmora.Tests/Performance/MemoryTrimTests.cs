@@ -21,6 +21,9 @@ public class MemoryTrimTests
             },
         });
         var trim = scene.managers.GetComponent<MemoryTrim>()!;
+        // The heap's size as this test sets it: the process's own moves with every test running beside this one.
+        long committed = 50_000_000;
+        trim.committedBytes = () => committed;
 
         t.RunFor(MemoryTrim.DELAY_SECONDS - 1f);
         Assert.Equal(0, trims);
@@ -35,8 +38,14 @@ public class MemoryTrimTests
         Assert.Equal(1, trims);
 
         // The native heap again; the managed heap only once it has grown well past its size after the first.
+        committed += MemoryTrim.REGROWTH_BYTES / 2;
         t.RunFor(15f);
         Assert.Equal(2, trims);
         Assert.Equal(1, trim.Collections);
+
+        committed += MemoryTrim.REGROWTH_BYTES;
+        t.RunFor(MemoryTrim.PERIOD_SECONDS);
+        Assert.Equal(3, trims);
+        Assert.Equal(2, trim.Collections);
     }
 }

@@ -58,7 +58,7 @@ internal static partial class SoftwareRasterizer
     /// finds it loaded. (Begun any earlier, it holds up the runtime's own loading of the app's libraries, which waits
     /// for the same loader.) Nothing is loaded where a graphics device may draw, or where the user points the GL
     /// loader at other drivers. The task gives the libraries it holds open, none when it loaded nothing; hand it to
-    /// <see cref="Release"/> once the window is open.
+    /// <see cref="Keep"/> once the window is open.
     /// </summary>
     public static Task<IntPtr[]> PreloadDriver()
     {
@@ -89,27 +89,25 @@ internal static partial class SoftwareRasterizer
     }
 
     /// <summary>
-    /// Lets go of what <see cref="PreloadDriver"/> loaded, once the window's GL context holds the driver itself: the
-    /// libraries then go when the window closes, as they would have without the preload, and a later window of the
-    /// same process loads them afresh.
+    /// Waits for what <see cref="PreloadDriver"/> loaded and keeps it loaded for the rest of the process. Let go of, the
+    /// libraries went when the window closed, while threads that had run their code still held hooks into it, which
+    /// they called on ending: the process's worker threads crashed that way after a window closed (the window tests
+    /// open and close many in one process). Kept, they stay mapped, and a later window finds them loaded.
     /// </summary>
-    public static void Release(Task<IntPtr[]> preload)
+    public static void Keep(Task<IntPtr[]> preload)
     {
-        IntPtr[] held;
         try
         {
-            held = preload.GetAwaiter().GetResult();
+            kept.AddRange(preload.GetAwaiter().GetResult());
         }
         catch (Exception e)
         {
             Log.Debug($"{e.GetType().Name} while loading the software GL driver ahead: {e.Message}");
-            return;
-        }
-        foreach (var handle in held.Reverse())
-        {
-            _ = DlClose(handle);
         }
     }
+
+    /// <summary>The handles of the libraries loaded ahead, held so they are never closed.</summary>
+    private static readonly List<IntPtr> kept = [];
 
     /// <summary>
     /// The software driver's file when the window will draw with it: no graphics device to render on, or the user
@@ -153,9 +151,6 @@ internal static partial class SoftwareRasterizer
 
     [LibraryImport("libc", EntryPoint = "dlopen", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr DlOpen(string file, int flags);
-
-    [LibraryImport("libc", EntryPoint = "dlclose")]
-    private static partial int DlClose(IntPtr handle);
 
     /// <summary>The C library's value of <paramref name="name"/>, as the driver will read it.</summary>
     public static string? NativeValue(string name) => Marshal.PtrToStringUTF8(GetEnv(name));

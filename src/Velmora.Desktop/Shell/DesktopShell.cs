@@ -115,7 +115,7 @@ internal sealed class DesktopShell : IDisposable
             // The software GL driver, where it is what will draw, loads on a worker while the window connects to the display.
             var driver = Platform.SoftwareRasterizer.PreloadDriver();
             Raylib.InitWindow(width, height, options.title);
-            Platform.SoftwareRasterizer.Release(driver);
+            Platform.SoftwareRasterizer.Keep(driver);
             ready = Raylib.IsWindowReady();
             if (ready)
             {

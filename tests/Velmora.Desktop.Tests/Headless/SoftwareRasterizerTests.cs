@@ -66,7 +66,7 @@ public sealed partial class SoftwareRasterizerTests
         {
             Assert.Contains("swrast_dri.so", await File.ReadAllTextAsync("/proc/self/maps"), StringComparison.Ordinal);
         }
-        SoftwareRasterizer.Release(preload);
+        SoftwareRasterizer.Keep(preload);
     }
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]

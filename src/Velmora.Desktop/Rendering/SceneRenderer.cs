@@ -122,11 +122,16 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
         var eye = camera.transform.position;
         foreach (var renderer in game.Registry.Of<MeshRenderer>())
         {
-            if (!renderer.isActiveAndEnabled || renderer.mesh is null || renderer.coversView || HiddenMesh(renderer))
+            if (!renderer.isActiveAndEnabled || renderer.mesh is null || renderer.coversView)
             {
                 continue;
             }
-            var mesh = MeshToDraw(renderer);
+            var radius = BoundingRadius(renderer);
+            if (HiddenMesh(renderer, radius))
+            {
+                continue;
+            }
+            var mesh = MeshToDraw(renderer, radius);
             // The inward faces of a closed, wholly opaque mesh never show: leaving them out halves the pixels its
             // lighting is worked out for. A mirroring placement turns its winding, so it keeps them.
             var cull = Opaque(renderer) && renderer.transform.LocalToWorldMatrix.GetDeterminant() > 0 && Closed(mesh);
@@ -142,7 +147,7 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
                     transparent.Add((renderer, mesh, i, material, Vector3.DistanceSquared(eye, renderer.transform.position)));
                     continue;
                 }
-                // The first solid mesh of the frame is what the depth buffer is cleared for.
+                // The first solid mesh of the frame is what the depth buffer is made ready for.
                 ScreenClear.Depth();
                 DrawSubMesh(renderer, mesh, i, material, frame);
             }
@@ -299,9 +304,8 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
     /// Whether a mesh's bounding sphere lies wholly behind the covering backdrop or outside the camera's view: the
     /// charms along the shelf beyond the window's edges cost their vertices every frame though nothing of them shows.
     /// </summary>
-    private bool HiddenMesh(MeshRenderer renderer)
+    private bool HiddenMesh(MeshRenderer renderer, float radius)
     {
-        var radius = BoundingRadius(renderer);
         var centre = renderer.transform.position;
         return Hidden(centre, radius) || OutsideView(centre, radius);
     }
@@ -330,14 +334,13 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
     }
 
     /// <summary>The renderer's mesh, or its coarser copy while the mesh is seen small (<see cref="MeshRenderer.distantMesh"/>).</summary>
-    private Engine.Mesh MeshToDraw(MeshRenderer renderer)
+    private Engine.Mesh MeshToDraw(MeshRenderer renderer, float radius)
     {
         var full = renderer.mesh!;
         if (renderer.distantMesh is not { } distant || distant.subMeshCount != full.subMeshCount)
         {
             return full;
         }
-        var radius = BoundingRadius(renderer);
         var z = Vector3.Dot(renderer.transform.position - eye, forward);
         return z > radius && radius * pixelsPerUnitAtOne / z < renderer.distantBelowPixels ? distant : full;
     }

@@ -47,7 +47,7 @@ internal static unsafe class ScreenClear
     /// <summary>Where Raylib keeps the GL functions used here; zero for one it does not export.</summary>
     private static nint clearSlot, clearDepthSlot, depthFuncSlot, depthRangeSlot, getStringSlot;
     private static bool lookedUp;
-    private static bool depthCleared;
+    private static bool depthReady;
     private static bool colourPending;
     private static Color pending;
     private static bool? alternating;
@@ -55,8 +55,11 @@ internal static unsafe class ScreenClear
     private static bool rangeMoved;
     private static (int width, int height) size;
 
-    /// <summary>Whether this frame's depth buffer has been cleared, so solid meshes have drawn into it.</summary>
-    public static bool DepthInUse => depthCleared;
+    /// <summary>
+    /// Whether this frame made the depth buffer ready (cleared, or its other half taken), so solid meshes have drawn
+    /// into it.
+    /// </summary>
+    public static bool DepthInUse => depthReady;
 
     /// <summary>
     /// Forgets what the window's depth buffer holds and which driver draws: a window has just been opened, and the
@@ -75,7 +78,7 @@ internal static unsafe class ScreenClear
     /// </summary>
     public static void Begin(Color colour)
     {
-        depthCleared = false;
+        depthReady = false;
         pending = colour;
         colourPending = true;
         var now = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -110,7 +113,7 @@ internal static unsafe class ScreenClear
         {
             // Without the entry point, Raylib's clear does colour and depth at once.
             Raylib.ClearBackground(colour);
-            depthCleared = true;
+            depthReady = true;
             return;
         }
         Rlgl.DrawRenderBatchActive();
@@ -124,12 +127,12 @@ internal static unsafe class ScreenClear
     /// </summary>
     public static void Depth()
     {
-        if (depthCleared)
+        if (depthReady)
         {
             return;
         }
         Apply();
-        depthCleared = true;
+        depthReady = true;
         var clear = ClearFunction;
         if (clear is null)
         {

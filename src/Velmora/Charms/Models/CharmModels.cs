@@ -66,7 +66,7 @@ public static class CharmModels
         var name = known ? charmName : FALLBACK;
         var mesh = Design(design!, name);
         var (centre, scale) = Normalise(mesh);
-        // The copy for a charm seen small: the same design with half its steps, sized and centred as the full one
+        // The copy for a charm seen small: the same design with a share of its steps, sized and centred as the full one
         // so that the two stand in the same place.
         Mesh distant;
         using (MeshDetail.Share(DISTANT_DETAIL))

@@ -18,6 +18,12 @@ internal static partial class SoftwareRasterizer
 
     public const int MAX_THREADS = 6;
 
+    /// <summary>Whether the driver's number of threads is one the app did not choose: the user set it.</summary>
+    public static bool ThreadsChosenByUser => NativeValue(THREADS_VARIABLE) is { Length: > 0 } value && value != chosen;
+
+    /// <summary>The number <see cref="LimitThreads"/> set, if it set one.</summary>
+    private static string? chosen;
+
     /// <summary>
     /// Asks for at most <see cref="MAX_THREADS"/> drawing threads unless the environment already says; must run
     /// before the window opens, and before other threads could read the environment.
@@ -32,7 +38,10 @@ internal static partial class SoftwareRasterizer
         try
         {
             // The driver reads the C library's environment, which the runtime's own copy does not reach.
-            _ = SetEnv(THREADS_VARIABLE, threads, overwrite: 0);
+            if (SetEnv(THREADS_VARIABLE, threads, overwrite: 0) == 0)
+            {
+                chosen = threads;
+            }
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {

@@ -44,6 +44,7 @@ internal sealed class DesktopShell : IDisposable
         }
         game.ScreenWidth = Raylib.GetScreenWidth();
         game.ScreenHeight = Raylib.GetScreenHeight();
+        Cores = Platform.DrawingCores.Start(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         lastFrame = clock.Elapsed;
         IsOpen = true;
         this.hintedLevel = hintedLevel;
@@ -58,6 +59,9 @@ internal sealed class DesktopShell : IDisposable
     public DesktopInput Input { get; } = new();
 
     public Renderer Renderer { get; }
+
+    /// <summary>The cores the frame loop and the software driver's threads are held to; null where none are.</summary>
+    internal Platform.DrawingCores? Cores { get; }
 
     public bool IsOpen { get; private set; }
 
@@ -199,12 +203,15 @@ internal sealed class DesktopShell : IDisposable
         Input.Poll(Game.Input, height);
         Game.ScreenWidth = Raylib.GetScreenWidth();
         Game.ScreenHeight = height;
+        Cores?.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         drawnThisFrame = false;
         Game.Frame(dt);
         KeepQualityLevel();
         EnsureFrameDrawn();
         afterDraw?.Invoke();
+        var drawing = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        Cores?.Drawn(Stopwatch.GetElapsedTime(drawing));
         inDrawing = false;
         drawnThisFrame = false;
         pacer.Wait();
@@ -271,6 +278,7 @@ internal sealed class DesktopShell : IDisposable
             inDrawing = false;
         }
         Renderer.Dispose();
+        Cores?.Dispose();
         if (audio is not null)
         {
             if (Game.Audio.Device == audio)

@@ -408,12 +408,12 @@ internal sealed partial class DrawingCores : IDisposable
 /// <summary>
 /// How many cores beyond the window's share the frames' drawing asks for. Frames are looked at in groups of
 /// <see cref="GROUP"/>: a group with <see cref="SLOW_IN_GROUP"/> or more frames slower to draw than
-/// <see cref="SLOW_MS"/> (half a frame at 60 a second) asks for a core more; after <see cref="CALM_GROUPS"/> groups in a
+/// <see cref="SLOW_MS"/> (two thirds of a frame at 60 a second) asks for a core more; after <see cref="CALM_GROUPS"/> groups in a
 /// row in which no frame would have been slower than three quarters of that on a core fewer, one is given back.
 /// </summary>
 internal sealed class CoreDemand
 {
-    public const double SLOW_MS = 8;
+    public const double SLOW_MS = 11;
     public const int GROUP = 30;
     public const int SLOW_IN_GROUP = 3;
     public const int CALM_GROUPS = 8;

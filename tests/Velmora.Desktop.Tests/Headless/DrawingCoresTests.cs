@@ -74,10 +74,10 @@ public sealed class DrawingCoresTests
         Assert.Equal(1, Group(demand, slowFrames: 3, slowMs: 12, quickMs: 3, cores: 2, canGrow: true));
         Assert.Equal(2, Group(demand, slowFrames: 30, slowMs: 12, quickMs: 3, cores: 3, canGrow: true));
 
-        // Quick frames that would be slow on a core fewer (5 ms on four is 6.7 on three) keep the cores.
+        // Quick frames that would be slow on a core fewer (7 ms on four is 9.3 on three) keep the cores.
         for (var i = 0; i < 3 * CoreDemand.CALM_GROUPS; i++)
         {
-            Assert.Equal(2, Group(demand, slowFrames: 0, slowMs: 0, quickMs: 5, cores: 4, canGrow: true));
+            Assert.Equal(2, Group(demand, slowFrames: 0, slowMs: 0, quickMs: 7, cores: 4, canGrow: true));
         }
         // Frames quick even on a core fewer give one back after the calm groups, and only then.
         for (var i = 1; i < CoreDemand.CALM_GROUPS; i++)

@@ -409,17 +409,20 @@ internal sealed partial class DrawingCores : IDisposable
 /// How many cores beyond the window's share the frames' drawing asks for. Frames are looked at in groups of
 /// <see cref="GROUP"/>: a group with <see cref="SLOW_IN_GROUP"/> or more frames slower to draw than
 /// <see cref="SLOW_MS"/> (two thirds of a frame at 60 a second) asks for a core more; after <see cref="CALM_GROUPS"/> groups in a
-/// row in which no frame would have been slower than three quarters of that on a core fewer, one is given back.
+/// row in which no frame would have been slower than three quarters of that on a core fewer, one is given back. The
+/// window's first <see cref="WARM_UP_FRAMES"/> frames are not counted: they wait for shaders and pictures to be made,
+/// which more cores do not hasten.
 /// </summary>
 internal sealed class CoreDemand
 {
     public const double SLOW_MS = 11;
     public const int GROUP = 30;
     public const int SLOW_IN_GROUP = 3;
-    public const int CALM_GROUPS = 8;
+    public const int CALM_GROUPS = 4;
+    public const int WARM_UP_FRAMES = 120;
 
     private volatile int extra;
-    private int frames, slow, wouldBeSlow, calm;
+    private int frames, slow, wouldBeSlow, calm, warmUp;
 
     /// <summary>The cores asked for beyond the window's share.</summary>
     public int Extra => extra;
@@ -430,6 +433,11 @@ internal sealed class CoreDemand
     /// </summary>
     public bool Add(double milliseconds, int cores, bool canGrow)
     {
+        if (warmUp < WARM_UP_FRAMES)
+        {
+            warmUp++;
+            return false;
+        }
         frames++;
         if (milliseconds > SLOW_MS)
         {

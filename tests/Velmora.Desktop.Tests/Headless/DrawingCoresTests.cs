@@ -68,6 +68,12 @@ public sealed class DrawingCoresTests
     public void Frames_slow_to_draw_ask_for_a_core_more_at_once_and_give_it_back_only_after_long_calm()
     {
         var demand = new CoreDemand();
+        // The window's first frames, slow as they may be, ask for nothing.
+        for (var i = 0; i < CoreDemand.WARM_UP_FRAMES; i++)
+        {
+            Assert.False(demand.Add(40, 2, canGrow: true));
+        }
+        Assert.Equal(0, demand.Extra);
         // Two slow frames in a group are not enough; three are, when there is a core more to have.
         Assert.Equal(0, Group(demand, slowFrames: 2, slowMs: 12, quickMs: 3, cores: 2, canGrow: true));
         Assert.Equal(0, Group(demand, slowFrames: 3, slowMs: 12, quickMs: 3, cores: 2, canGrow: false));

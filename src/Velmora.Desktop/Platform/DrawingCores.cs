@@ -48,6 +48,7 @@ internal sealed partial class DrawingCores : IDisposable
     private readonly Thread worker;
     private readonly AutoResetEvent wake = new(false);
     private readonly object gate = new();
+    private readonly object looking = new();
     private volatile bool stopping;
     private long pixels;
 
@@ -57,8 +58,25 @@ internal sealed partial class DrawingCores : IDisposable
     /// <summary>The threads given <see cref="held"/>: the loop's and the driver's.</summary>
     private readonly HashSet<int> placed = [];
 
-    private long[] lastIdle = [];
-    private long[] lastTotal = [];
+    /// <summary>
+    /// Each core's times at this look and the last, and its idle share between them, by the core's number. The look
+    /// reads the kernel's table into buffers of its own, so the looks every two seconds leave no garbage.
+    /// </summary>
+    private readonly long[] idle, total, lastIdle, lastTotal;
+    private readonly double[] share;
+    private readonly byte[] statBytes = new byte[64 * 1024];
+    private readonly char[] statText = new char[64 * 1024];
+    private Microsoft.Win32.SafeHandles.SafeFileHandle? stat;
+
+    /// <summary>
+    /// The process's threads and the driver's among them, listed at every <see cref="LIST_EVERY"/>th look and when the
+    /// held cores change: reading each thread's name makes garbage, which looks every two seconds would pile up in
+    /// the memory the runtime has not yet collected.
+    /// </summary>
+    private List<(int id, bool driver)> threads = [];
+    private List<int> drivers = [];
+    private int looksSinceListed;
+    private const int LIST_EVERY = 15;
 
     private DrawingCores(int loopThread, ulong[] loopAffinity, int[] allowed, long pixels)
     {
@@ -67,6 +85,8 @@ internal sealed partial class DrawingCores : IDisposable
         this.allowed = allowed;
         this.pixels = pixels;
         allowedMask = Mask(allowed);
+        var size = allowed.Max() + 1;
+        (idle, total, lastIdle, lastTotal, share) = (new long[size], new long[size], new long[size], new long[size], new double[size]);
         // Started before the loop's thread is held, so it does not take the few cores itself.
         worker = new Thread(Run) { IsBackground = true, Name = "Drawing cores" };
         worker.Start();
@@ -155,7 +175,14 @@ internal sealed partial class DrawingCores : IDisposable
     private volatile int mostCores = int.MaxValue;
 
     /// <summary>Looks at the cores' load and the window now and holds the threads accordingly, for tests.</summary>
-    public void LookNow() => Rebalance();
+    public void LookNow()
+    {
+        lock (looking)
+        {
+            looksSinceListed = LIST_EVERY;
+            Look();
+        }
+    }
 
     public void Dispose()
     {
@@ -167,6 +194,7 @@ internal sealed partial class DrawingCores : IDisposable
         wake.Set();
         worker.Join();
         wake.Dispose();
+        stat?.Dispose();
         // The loop's thread goes on without the window, and so do the threads it started meanwhile; the driver's
         // threads end with the window.
         _ = SetAffinity(loopThread, MASK_WORDS * sizeof(ulong), loopAffinity);
@@ -208,9 +236,9 @@ internal sealed partial class DrawingCores : IDisposable
     /// <paramref name="total"/>, by the core's number (waiting on the disk counts as idle; cores beyond the arrays
     /// are left out).
     /// </summary>
-    public static void ReadCoreTimes(string stat, long[] idle, long[] total)
+    public static void ReadCoreTimes(ReadOnlySpan<char> stat, long[] idle, long[] total)
     {
-        foreach (var line in stat.AsSpan().EnumerateLines())
+        foreach (var line in stat.EnumerateLines())
         {
             if (line.Length < 4 || !line.StartsWith("cpu") || !char.IsAsciiDigit(line[3]))
             {
@@ -262,10 +290,21 @@ internal sealed partial class DrawingCores : IDisposable
 
     private void Rebalance()
     {
+        // The worker's looks and a test's come one at a time; the frame loop only waits for the held cores' update.
+        lock (looking)
+        {
+            Look();
+        }
+    }
+
+    private void Look()
+    {
         try
         {
-            var threads = Threads();
-            var drivers = threads.Where(t => t.driver).Select(t => t.id).ToList();
+            if (drivers.Count == 0 || ++looksSinceListed >= LIST_EVERY)
+            {
+                List();
+            }
             if (drivers.Count == 0)
             {
                 return;
@@ -277,47 +316,69 @@ internal sealed partial class DrawingCores : IDisposable
                 var most = Math.Min(allowed.Length, drivers.Count + 1);
                 mostCores = most;
                 var count = Math.Min(most, CoresFor(Interlocked.Read(ref pixels), most) + demand.Extra);
-                var cores = ChooseCores(count, allowed, core => core < share.Length ? share[core] : 0, held);
-                var moved = !cores.AsSpan().SequenceEqual(held);
-                if (moved)
+                var cores = ChooseCores(count, allowed, core => share[core], held);
+                if (!cores.AsSpan().SequenceEqual(held))
                 {
                     placed.Clear();
-                }
-                var mask = Mask(cores);
-                foreach (var thread in (IEnumerable<int>)[loopThread, .. drivers])
-                {
-                    // A thread that ended since it was listed is simply gone.
-                    if (!placed.Contains(thread) && SetAffinity(thread, MASK_WORDS * sizeof(ulong), mask) == 0)
+                    if (looksSinceListed > 0)
                     {
-                        placed.Add(thread);
+                        // The threads to move, and those that took the old cores, afresh.
+                        List();
                     }
                 }
+                var mask = Mask(cores);
+                PlaceOn(loopThread, mask);
+                foreach (var thread in drivers)
+                {
+                    PlaceOn(thread, mask);
+                }
                 held = cores;
-                FreeInheritors(threads, before, cores);
+                if (looksSinceListed == 0)
+                {
+                    FreeInheritors(threads, before, cores);
+                }
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Log.Debug("The drawing cores could not be looked at: " + e.Message);
         }
     }
 
+    private void PlaceOn(int thread, ulong[] mask)
+    {
+        // A thread that ended since it was listed is simply gone.
+        if (!placed.Contains(thread) && SetAffinity(thread, MASK_WORDS * sizeof(ulong), mask) == 0)
+        {
+            placed.Add(thread);
+        }
+    }
+
+    /// <summary>Lists the process's threads and, among them, the driver's.</summary>
+    private void List()
+    {
+        threads = Threads();
+        drivers = threads.Where(t => t.driver).Select(t => t.id).ToList();
+        looksSinceListed = 0;
+    }
+
     /// <summary>Each core's idle share since the last look (since the machine started, at the first).</summary>
     private double[] IdleShares()
     {
-        var size = allowed.Max() + 1;
-        var idle = new long[size];
-        var total = new long[size];
-        ReadCoreTimes(File.ReadAllText("/proc/stat"), idle, total);
-        var share = new double[size];
-        for (var core = 0; core < size; core++)
+        stat ??= File.OpenHandle("/proc/stat");
+        var read = RandomAccess.Read(stat, statBytes, 0);
+        var length = System.Text.Encoding.ASCII.GetChars(statBytes, 0, read, statText, 0);
+        Array.Clear(idle);
+        Array.Clear(total);
+        ReadCoreTimes(statText.AsSpan(0, length), idle, total);
+        for (var core = 0; core < share.Length; core++)
         {
-            var spent = total[core] - (core < lastTotal.Length ? lastTotal[core] : 0);
-            var free = idle[core] - (core < lastIdle.Length ? lastIdle[core] : 0);
+            var spent = total[core] - lastTotal[core];
+            var free = idle[core] - lastIdle[core];
             share[core] = spent > 0 ? Math.Clamp(free / (double)spent, 0, 1) : 1;
         }
-        lastIdle = idle;
-        lastTotal = total;
+        idle.CopyTo(lastIdle, 0);
+        total.CopyTo(lastTotal, 0);
         return share;
     }
 

@@ -47,13 +47,15 @@ internal sealed partial class DrawingCores : IDisposable
     private readonly ulong[] allowedMask;
     private readonly Thread worker;
     private readonly AutoResetEvent wake = new(false);
-    private readonly object gate = new();
     private readonly object looking = new();
     private volatile bool stopping;
     private long pixels;
 
-    /// <summary>The cores held now, in order; empty before the first look.</summary>
-    private int[] held = [];
+    /// <summary>
+    /// The cores held now, in order; empty before the first look. Only a look replaces it, and looks come one at a
+    /// time, so the frame loop reads it without waiting.
+    /// </summary>
+    private volatile int[] held = [];
 
     /// <summary>The threads given <see cref="held"/>: the loop's and the driver's.</summary>
     private readonly HashSet<int> placed = [];
@@ -94,16 +96,7 @@ internal sealed partial class DrawingCores : IDisposable
     }
 
     /// <summary>The cores the loop and the driver's threads are held to now.</summary>
-    public IReadOnlyList<int> Held
-    {
-        get
-        {
-            lock (gate)
-            {
-                return held;
-            }
-        }
-    }
+    public IReadOnlyList<int> Held => held;
 
     /// <summary>
     /// Starts holding the calling thread, which runs the frame loop, and the driver's threads to the cores a window
@@ -200,7 +193,7 @@ internal sealed partial class DrawingCores : IDisposable
         _ = SetAffinity(loopThread, MASK_WORDS * sizeof(ulong), loopAffinity);
         try
         {
-            lock (gate)
+            lock (looking)
             {
                 FreeInheritors(Threads(), held, held);
             }
@@ -290,7 +283,7 @@ internal sealed partial class DrawingCores : IDisposable
 
     private void Rebalance()
     {
-        // The worker's looks and a test's come one at a time; the frame loop only waits for the held cores' update.
+        // The worker's looks and a test's come one at a time; the frame loop never waits for them.
         lock (looking)
         {
             Look();
@@ -310,33 +303,30 @@ internal sealed partial class DrawingCores : IDisposable
                 return;
             }
             var share = IdleShares();
-            lock (gate)
+            var before = held;
+            var most = Math.Min(allowed.Length, drivers.Count + 1);
+            mostCores = most;
+            var count = Math.Min(most, CoresFor(Interlocked.Read(ref pixels), most) + demand.Extra);
+            var cores = ChooseCores(count, allowed, core => share[core], before);
+            if (!cores.AsSpan().SequenceEqual(before))
             {
-                var before = held;
-                var most = Math.Min(allowed.Length, drivers.Count + 1);
-                mostCores = most;
-                var count = Math.Min(most, CoresFor(Interlocked.Read(ref pixels), most) + demand.Extra);
-                var cores = ChooseCores(count, allowed, core => share[core], held);
-                if (!cores.AsSpan().SequenceEqual(held))
+                placed.Clear();
+                if (looksSinceListed > 0)
                 {
-                    placed.Clear();
-                    if (looksSinceListed > 0)
-                    {
-                        // The threads to move, and those that took the old cores, afresh.
-                        List();
-                    }
+                    // The threads to move, and those that took the old cores, afresh.
+                    List();
                 }
-                var mask = Mask(cores);
-                PlaceOn(loopThread, mask);
-                foreach (var thread in drivers)
-                {
-                    PlaceOn(thread, mask);
-                }
-                held = cores;
-                if (looksSinceListed == 0)
-                {
-                    FreeInheritors(threads, before, cores);
-                }
+            }
+            var mask = Mask(cores);
+            PlaceOn(loopThread, mask);
+            foreach (var thread in drivers)
+            {
+                PlaceOn(thread, mask);
+            }
+            held = cores;
+            if (looksSinceListed == 0)
+            {
+                FreeInheritors(threads, before, cores);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)

@@ -9,6 +9,11 @@ namespace Velmora.Scene;
 /// hold for hours. One full, compacting collection a little after the start (its pause, about a frame, falls
 /// once); after that the native heap is trimmed every few minutes, and the managed heap collected again only
 /// when it has grown well past what it held after the last collection.
+/// <para>
+/// At rest the frame loop makes a few hundred bytes of garbage a frame, far too little for the runtime to collect
+/// on its own in an hour: its first generation waits for tens of megabytes. Each page of that garbage stays in
+/// memory until a collection, so without these the app's footprint would creep up by a megabyte a minute.
+/// </para>
 /// </summary>
 public sealed class MemoryTrim : Component
 {
@@ -18,19 +23,20 @@ public sealed class MemoryTrim : Component
     /// <summary>Seconds between the later trims.</summary>
     public const float PERIOD_SECONDS = 120f;
 
-    /// <summary>How far the committed managed heap may grow past its size after a collection before the next.</summary>
-    public const long REGROWTH_BYTES = 4L * 1024 * 1024;
+    /// <summary>How far the managed heap may grow past its size after a collection before the next: a minute or two of the frame loop's garbage.</summary>
+    public const long REGROWTH_BYTES = 1L * 1024 * 1024;
 
-    private long committedAfter = long.MaxValue;
+    private long heapAfter = long.MaxValue;
 
     /// <summary>The platform's trim of the native heap, run after the collection; none on a platform without it.</summary>
     public Action? trimNativeMemory;
 
     /// <summary>
-    /// How many bytes the managed heap has committed: the whole process's, which tests that share a process with
-    /// others replace with their own count.
+    /// How many bytes the managed heap holds now, the garbage not yet collected included: the whole process's, which
+    /// tests that share a process with others replace with their own count. (The heap's committed size is no measure
+    /// of it: the runtime updates that at a collection only, so it never showed the garbage growing between them.)
     /// </summary>
-    public Func<long> committedBytes = () => GC.GetGCMemoryInfo().TotalCommittedBytes;
+    public Func<long> heapBytes = () => GC.GetTotalMemory(forceFullCollection: false);
 
     /// <summary>How many times the memory was trimmed this run.</summary>
     public int Trims { get; private set; }
@@ -42,11 +48,11 @@ public sealed class MemoryTrim : Component
 
     private void Trim()
     {
-        if (Collections == 0 || committedBytes() > committedAfter + REGROWTH_BYTES)
+        if (Collections == 0 || heapBytes() > heapAfter + REGROWTH_BYTES)
         {
             GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            committedAfter = committedBytes();
+            heapAfter = heapBytes();
             Collections++;
         }
         try

@@ -1,3 +1,4 @@
+using Velmora.Engine;
 using Velmora.Platform;
 using Velmora.Scene;
 using Velmora.Testing;
@@ -22,8 +23,8 @@ public class MemoryTrimTests
         });
         var trim = scene.managers.GetComponent<MemoryTrim>()!;
         // The heap's size as this test sets it: the process's own moves with every test running beside this one.
-        long committed = 50_000_000;
-        trim.committedBytes = () => committed;
+        long heap = 50_000_000;
+        trim.heapBytes = () => heap;
 
         t.RunFor(MemoryTrim.DELAY_SECONDS - 1f);
         Assert.Equal(0, trims);
@@ -38,14 +39,43 @@ public class MemoryTrimTests
         Assert.Equal(1, trims);
 
         // The native heap again; the managed heap only once it has grown well past its size after the first.
-        committed += MemoryTrim.REGROWTH_BYTES / 2;
+        heap += MemoryTrim.REGROWTH_BYTES / 2;
         t.RunFor(15f);
         Assert.Equal(2, trims);
         Assert.Equal(1, trim.Collections);
 
-        committed += MemoryTrim.REGROWTH_BYTES;
+        heap += MemoryTrim.REGROWTH_BYTES;
         t.RunFor(MemoryTrim.PERIOD_SECONDS);
         Assert.Equal(3, trims);
         Assert.Equal(2, trim.Collections);
+    }
+
+    [Fact]
+    public void The_heap_is_measured_with_the_garbage_made_since_the_last_collection()
+    {
+        using var t = new TestGame();
+        var trim = new GameObject("Trim").AddComponent<MemoryTrim>();
+        // No collection may run meanwhile: a figure that only a collection updates would then stand still.
+        Assert.True(GC.TryStartNoGCRegion(128L * 1024 * 1024));
+        long before, after;
+        try
+        {
+            before = trim.heapBytes();
+            var garbage = new byte[32][];
+            for (var i = 0; i < garbage.Length; i++)
+            {
+                garbage[i] = new byte[64 * 1024];
+            }
+            after = trim.heapBytes();
+            GC.KeepAlive(garbage);
+        }
+        finally
+        {
+            if (System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion)
+            {
+                GC.EndNoGCRegion();
+            }
+        }
+        Assert.True(after - before >= 2 * MemoryTrim.REGROWTH_BYTES, $"{before} then {after}");
     }
 }

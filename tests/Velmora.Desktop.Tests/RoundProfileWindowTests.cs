@@ -52,4 +52,63 @@ public class RoundProfileWindowTests
             }
         }
     }
+
+    public static TheoryData<string> Glows => new() { "breathing shape", "halo" };
+
+    /// <summary>
+    /// A round glow worked out on every pixel adds the same light as its profile read texel by texel, all across it:
+    /// the disc's quiet middle and bright rim, the halo's long fall and the clear edge.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Glows))]
+    public void A_round_glow_worked_out_on_every_pixel_shows_the_light_of_its_profile(string name)
+    {
+        var (glow, color) = name == "halo"
+            ? (RadialGlow.Halo, new Color(1f, 0.8f, 0.5f, 0.9f))
+            : (new RadialGlow(Velmora.UI.Theme.BreathHalo, Velmora.UI.Theme.BreathShape, Velmora.Breathing.BreathingView.HALO_SCALE), Color.White);
+        const int TEXELS = 2048;
+        var profile = new Texture2D(TEXELS, 1);
+        for (var i = 0; i < TEXELS; i++)
+        {
+            profile.SetPixel(i, 0, glow.ColorAt((i + 0.5f) / TEXELS));
+        }
+        profile.Apply();
+        const float SIZE = 5f;
+        using var host = WindowTestHost.Open(400, 400);
+        Material? material = null;
+        host.Build(_ =>
+        {
+            var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
+            cameraObject.transform.localPosition = new Vector3(0, 0, 10f);
+            var camera = cameraObject.AddComponent<Camera>();
+            camera.fieldOfView = 30f;
+            camera.backgroundColor = new Color(0.02f, 0.03f, 0.06f);
+            var renderer = new GameObject("Glow").AddComponent<MeshRenderer>();
+            renderer.mesh = Primitives.Quad(SIZE, SIZE);
+            material = new Material("Glow", color) { kind = MaterialKind.Additive, texture = profile, radialTexture = true, radialGlow = glow };
+            renderer.material = material;
+        });
+        host.Step(2);
+        var worked = host.Capture();
+        host.Screenshot($"round-glow-{name.Replace(' ', '-')}");
+        material!.radialGlow = null;
+        host.Step(2);
+        var read = host.Capture();
+        Assert.Empty(host.Shell.Renderer.ShadersNotCompiled);
+
+        var worst = 0f;
+        var brightest = 0f;
+        for (var y = 0; y < worked.height; y++)
+        {
+            for (var x = 0; x < worked.width; x++)
+            {
+                var (a, b) = (worked.GetPixel(x, y), read.GetPixel(x, y));
+                worst = MathF.Max(worst, MathF.Max(MathF.Abs(a.r - b.r), MathF.Max(MathF.Abs(a.g - b.g), MathF.Abs(a.b - b.b))));
+                brightest = MathF.Max(brightest, MathF.Max(b.r, MathF.Max(b.g, b.b)));
+            }
+        }
+        // The profile's texels and its light stored in eight bits round a level or two off the exact light.
+        Assert.True(worst <= 2.5f / 255f, $"the worked-out glow is up to {worst * 255:0.#} levels off its profile");
+        Assert.True(brightest > 0.5f, $"the glow's brightest pixel is only {brightest * 255:0} levels");
+    }
 }

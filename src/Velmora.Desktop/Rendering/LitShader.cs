@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RadialGlow = Velmora.Engine.RadialGlow;
 
 namespace Velmora.Desktop.Rendering;
 
@@ -127,6 +128,38 @@ internal sealed class LitShader : IDisposable
         """,
         StringComparison.Ordinal).Replace("in vec4 fragColor;\n", "", StringComparison.Ordinal);
 
+    /// <summary>
+    /// The unlit shader for the round glow <paramref name="g"/>, worked out on every pixel
+    /// (<see cref="Engine.Material.radialGlow"/>) with the terms of <see cref="RadialGlow.ColorAt"/>: the halo's and the
+    /// disc's light at the pixel's distance from the middle of the texture square, added up and held to one. The
+    /// software driver reads a picture through a general sampler, which on a glow that covers most of the window cost
+    /// more than all the rest of the frame; the light's few terms cost less. The glow's colours and the disc's scale are
+    /// written into the shader: as uniforms they cost the driver more than the picture did. A glow's material has no
+    /// light of its own (emission), so the shader has none either.
+    /// </summary>
+    private static string GlowFragment(RadialGlow g) => FormattableString.Invariant($$"""
+        #version 330
+        in vec2 fragTexCoord;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 p = fragTexCoord * 2.0 - 1.0;
+            float r2 = dot(p, p);
+            float r = sqrt(r2);
+            float fall = max(1.0 - r2, 0.0);
+            float halo = fall * fall * fall * exp2(r * {{-RadialGlow.HALO_FALL / MathF.Log(2f)}});
+            float t = r * {{g.discScale / RadialGlow.DISC_RIM}};
+            float t2 = t * t;
+            float d = r * {{g.discScale / (1f - RadialGlow.DISC_RIM)}} - {{RadialGlow.DISC_RIM / (1f - RadialGlow.DISC_RIM)}};
+            float rim = {{RadialGlow.DISC_PEAK}} * exp2(d * {{-RadialGlow.DISC_FALL / MathF.Log(2f)}}) * max(1.0 - d * d, 0.0);
+            float disc = t <= 1.0 ? {{RadialGlow.DISC_MIDDLE}} + {{RadialGlow.DISC_PEAK - RadialGlow.DISC_MIDDLE}} * t2 * t2 : rim;
+            vec3 light = min(vec3({{g.halo.r * g.halo.a}}, {{g.halo.g * g.halo.a}}, {{g.halo.b * g.halo.a}}) * halo
+                + vec3({{g.disc.r * g.disc.a}}, {{g.disc.g * g.disc.a}}, {{g.disc.b * g.disc.a}}) * disc, 1.0);
+            finalColor = vec4(light * colDiffuse.rgb, colDiffuse.a);
+        }
+        """);
+
     /// <summary>The lit shader that reads the surface's picture; it also draws unlit surfaces if their own shader did not compile.</summary>
     private readonly SurfaceShader textured;
 
@@ -138,6 +171,12 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>The round profiles' shader; the unlit one where it did not compile, which shows them as plain pictures.</summary>
     private readonly SurfaceShader radial;
+
+    /// <summary>
+    /// Each round glow's shader, made when the glow is first drawn; none for one whose shader did not compile, which
+    /// the round profiles' shader draws from its profile instead.
+    /// </summary>
+    private readonly Dictionary<RadialGlow, SurfaceShader?> glows = [];
 
     /// <summary>One compiled shader, the material that draws with it and where its settings go (-1 for a setting it has not).</summary>
     private sealed class SurfaceShader
@@ -238,12 +277,14 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>
     /// Sets up a surface and returns the material to draw it with: the unlit one for unlit and additive surfaces, the
-    /// round profiles' for an unlit surface whose texture is a <paramref name="radial"/> profile, and for a lit one
-    /// the shader that leaves out the picture when the surface has none (<paramref name="pictured"/> false).
+    /// round profiles' for an unlit surface whose texture is a <paramref name="radial"/> profile, the round glow's for
+    /// one without light of its own that has the <paramref name="glow"/> the profile holds, and for a lit one the
+    /// shader that leaves out the picture when the surface has none (<paramref name="pictured"/> false).
     /// </summary>
-    public unsafe Material SetSurface(Color color, Texture2D texture, Vector4 emission, bool unlit, float smoothness, bool radial = false, bool pictured = true)
+    public unsafe Material SetSurface(Color color, Texture2D texture, Vector4 emission, bool unlit, float smoothness, bool radial = false, bool pictured = true,
+        RadialGlow? glow = null)
     {
-        var s = unlit ? radial ? this.radial : this.unlit : pictured ? textured : plain;
+        var s = unlit ? radial ? glow is { } g && emission == Vector4.Zero ? GlowShader(g) : this.radial : this.unlit : pictured ? textured : plain;
         s.material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         s.material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         Raylib.SetShaderValue(s.shader, s.emission, emission, ShaderUniformDataType.Vec4);
@@ -262,6 +303,23 @@ internal sealed class LitShader : IDisposable
         return s.material;
     }
 
+    private SurfaceShader GlowShader(RadialGlow g)
+    {
+        if (!glows.TryGetValue(g, out var shader))
+        {
+            shader = new SurfaceShader(GlowFragment(g));
+            if (!shader.IsValid)
+            {
+                notCompiled.Add("round glow");
+                Engine.Log.Warning("A round glow's shader did not compile; it is drawn from its profile, more slowly");
+                shader.Release();
+                shader = null;
+            }
+            glows[g] = shader;
+        }
+        return shader ?? radial;
+    }
+
     public void Dispose()
     {
         textured.Release();
@@ -277,5 +335,10 @@ internal sealed class LitShader : IDisposable
         {
             radial.Release();
         }
+        foreach (var glow in glows.Values)
+        {
+            glow?.Release();
+        }
+        glows.Clear();
     }
 }

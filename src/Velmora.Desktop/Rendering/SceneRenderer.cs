@@ -357,7 +357,7 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
             : new Raylib_cs.Texture2D { Id = Quads.White, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var e = material.emission;
         var surface = lit.SetSurface(Quads.ToRaylib(material.color), texture, new Vector4(e.r, e.g, e.b, 0), material.kind != MaterialKind.Lit, material.smoothness,
-            material.radialTexture && material.texture is not null, pictured: material.texture is not null);
+            material.radialTexture && material.texture is not null, pictured: material.texture is not null, material.radialGlow);
         Raylib.DrawMesh(mesh, surface, Matrix4x4.Transpose(renderer.transform.LocalToWorldMatrix));
     }
 

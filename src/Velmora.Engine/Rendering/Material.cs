@@ -30,4 +30,10 @@ public sealed class Material
     /// whole colour.
     /// </summary>
     public bool radialTexture;
+
+    /// <summary>
+    /// The round glow <see cref="texture"/>'s profile holds, where it is one (<see cref="radialTexture"/>): a renderer
+    /// may work the light out from it on every pixel instead of reading the profile. Both show the same glow.
+    /// </summary>
+    public RadialGlow? radialGlow;
 }

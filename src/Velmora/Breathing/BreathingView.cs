@@ -25,7 +25,7 @@ public static class BreathingView
     private const float DISC_SIZE = 1.6f;
 
     /// <summary>The halo's width as a multiple of the disc's.</summary>
-    internal const float HALO_SCALE = 2.1f;
+    public const float HALO_SCALE = 2.1f;
     public const float MIN_SCALE = 1f;
     public const float MAX_SCALE = 2f;
 
@@ -134,7 +134,7 @@ public static class BreathingView
 
         var shape = new GameObject("BreathShape", centre);
         // The halo and the disc in one picture.
-        Glow(shape, "Glow", GlowTextures.Shape(HALO_SCALE, Theme.BreathHalo, Theme.BreathShape),
+        Glow(shape, "Glow", GlowTextures.ShapeGlow(HALO_SCALE, Theme.BreathHalo, Theme.BreathShape), GlowTextures.Shape(HALO_SCALE, Theme.BreathHalo, Theme.BreathShape),
             GlowTextures.ShapeReach(HALO_SCALE, Theme.BreathHalo, Theme.BreathShape), DISC_SIZE * HALO_SCALE, Color.White, 0);
         var animation = shape.AddComponent<BreathExpandScaleAnimation>();
         animation.breatheControl = control;
@@ -185,14 +185,14 @@ public static class BreathingView
     }
 
     /// <param name="reach">How far from its centre, in half-widths, the picture has any light: the mesh stops there.</param>
-    private static void Glow(GameObject parent, string name, Texture2D picture, float reach, float size, Color color, float z)
+    private static void Glow(GameObject parent, string name, RadialGlow glow, Texture2D picture, float reach, float size, Color color, float z)
     {
         var o = new GameObject(name, parent);
         o.transform.localPosition = new Vector3(0, 0, z);
         var renderer = o.AddComponent<MeshRenderer>();
         // The shape is wide and drawn on every frame of the view; the clear margin round its light is left out.
         renderer.mesh = Primitives.RoundMiddle(size, size / 2 * reach);
-        renderer.material = new Material(name, color) { kind = MaterialKind.Additive, texture = picture, radialTexture = true };
+        renderer.material = new Material(name, color) { kind = MaterialKind.Additive, texture = picture, radialTexture = true, radialGlow = glow };
     }
 
     private static Button BuildHeader(GameObject panel, CharmsPanel charmsPanel)

@@ -22,7 +22,7 @@ internal sealed class SecretWorlds
         o.transform.localPosition = position;
         var renderer = o.AddComponent<MeshRenderer>();
         renderer.mesh = Primitives.RoundMiddle(size, size / 2 * haloReach);
-        renderer.material = new Material(name, color) { kind = MaterialKind.Additive, texture = halo, radialTexture = true };
+        renderer.material = new Material(name, color) { kind = MaterialKind.Additive, texture = halo, radialTexture = true, radialGlow = RadialGlow.Halo };
         return renderer;
     }
 

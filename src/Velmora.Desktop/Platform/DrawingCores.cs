@@ -35,6 +35,7 @@ internal sealed partial class DrawingCores : IDisposable
     /// <summary>The driver names its drawing threads with this and their number.</summary>
     private const string DRIVER_THREAD_PREFIX = "llvmpipe-";
 
+    /// <summary><see cref="DRIVER_THREAD_PREFIX"/> as the kernel stores a thread's name.</summary>
     private static ReadOnlySpan<byte> DriverThreadPrefix => "llvmpipe-"u8;
 
     /// <summary>Room for the affinity of 1,024 cores, as the C library's own set.</summary>

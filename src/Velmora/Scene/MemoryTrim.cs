@@ -8,7 +8,7 @@ namespace Velmora.Scene;
 /// pictures painted leave tens of megabytes of garbage and committed heap that an app at rest would otherwise
 /// hold for hours. One full, compacting collection a little after the start (its pause, about a frame, falls
 /// once); after that the native heap is trimmed every few minutes, and the managed heap collected again only
-/// when it has grown well past what it held after the last collection.
+/// when it has grown well past what it held after the last collection (a pause of a few milliseconds).
 /// <para>
 /// At rest the frame loop makes a few hundred bytes of garbage a frame, far too little for the runtime to collect
 /// on its own in an hour: its first generation waits for tens of megabytes. Each page of that garbage stays in

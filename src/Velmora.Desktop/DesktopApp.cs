@@ -43,7 +43,9 @@ public static class DesktopApp
     /// The first thing a start of the app does: the software GL driver, if that is what draws, is told how many
     /// threads to draw with, the C library is told to keep large blocks apart, and the database
     /// library, the settings and the charm meshes begin to load, be read and be made on workers while the display
-    /// is checked, the store opens and the window comes up.
+    /// is checked, the store opens and the window comes up. A worker also looks at a cube's shape once: the first
+    /// look sets up what it counts corners and edges with, about ten milliseconds that the first frame, which looks
+    /// at the pillar's shape on the loop's thread, would otherwise wait for.
     /// </summary>
     public static void BeginStart()
     {
@@ -53,6 +55,7 @@ public static class DesktopApp
         _ = PreferencesStore.Preload();
         Settings.SettingsLoader.Preload();
         MainScene.Prepare();
+        _ = Task.Run(static () => MeshTopology.IsClosedOutward(Primitives.Cube()));
     }
 
     /// <summary>

@@ -65,7 +65,7 @@ public class RoundProfileWindowTests
     {
         var (glow, color) = name == "halo"
             ? (RadialGlow.Halo, new Color(1f, 0.8f, 0.5f, 0.9f))
-            : (new RadialGlow(Velmora.UI.Theme.BreathHalo, Velmora.UI.Theme.BreathShape, Velmora.Breathing.BreathingView.HALO_SCALE), Color.White);
+            : (Velmora.Breathing.BreathingView.ShapeGlow, Color.White);
         const int TEXELS = 2048;
         var profile = new Texture2D(TEXELS, 1);
         for (var i = 0; i < TEXELS; i++)

@@ -32,10 +32,7 @@ internal sealed partial class DrawingCores : IDisposable
     /// <summary>A core idle for less than this share of the last look is busy with other work.</summary>
     public const double BUSY_IDLE_SHARE = 0.5;
 
-    /// <summary>The driver names its drawing threads with this and their number.</summary>
-    private const string DRIVER_THREAD_PREFIX = "llvmpipe-";
-
-    /// <summary><see cref="DRIVER_THREAD_PREFIX"/> as the kernel stores a thread's name.</summary>
+    /// <summary>The driver names its drawing threads with this and their number, as the kernel stores a thread's name.</summary>
     private static ReadOnlySpan<byte> DriverThreadPrefix => "llvmpipe-"u8;
 
     /// <summary>Room for the affinity of 1,024 cores, as the C library's own set.</summary>
@@ -402,7 +399,7 @@ internal sealed partial class DrawingCores : IDisposable
     private static List<(int id, bool driver)> Threads()
     {
         var threads = new List<(int, bool)>();
-        var name = new byte[DRIVER_THREAD_PREFIX.Length];
+        var name = new byte[DriverThreadPrefix.Length];
         foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
         {
             try

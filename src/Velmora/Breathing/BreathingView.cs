@@ -21,11 +21,11 @@ public static class BreathingView
     private const float SHAPE_DISTANCE = 6f;
     private const float SHAPE_HEIGHT = 0.3f;
 
-    /// <summary>The disc picture's width in world units at scale 1; its rim is <see cref="GlowTextures.DISC_RIM"/> of that.</summary>
+    /// <summary>The disc picture's width in world units at scale 1; its rim is <see cref="RadialGlow.DISC_RIM"/> of that.</summary>
     private const float DISC_SIZE = 1.6f;
 
     /// <summary>The halo's width as a multiple of the disc's.</summary>
-    public const float HALO_SCALE = 2.1f;
+    internal const float HALO_SCALE = 2.1f;
     public const float MIN_SCALE = 1f;
     public const float MAX_SCALE = 2f;
 
@@ -134,8 +134,7 @@ public static class BreathingView
 
         var shape = new GameObject("BreathShape", centre);
         // The halo and the disc in one picture.
-        Glow(shape, "Glow", GlowTextures.ShapeGlow(HALO_SCALE, Theme.BreathHalo, Theme.BreathShape), GlowTextures.Shape(HALO_SCALE, Theme.BreathHalo, Theme.BreathShape),
-            GlowTextures.ShapeReach(HALO_SCALE, Theme.BreathHalo, Theme.BreathShape), DISC_SIZE * HALO_SCALE, Color.White, 0);
+        Glow(shape, "Glow", ShapeGlow, DISC_SIZE * HALO_SCALE, Color.White, 0);
         var animation = shape.AddComponent<BreathExpandScaleAnimation>();
         animation.breatheControl = control;
         animation.minScaleValue = MIN_SCALE;
@@ -158,7 +157,7 @@ public static class BreathingView
             endSize = 0.4f,
             playOnAwake = false,
         }.AddTo(ringObject);
-        var rimRadius = DISC_SIZE / 2 * GlowTextures.DISC_RIM;
+        var rimRadius = DISC_SIZE / 2 * RadialGlow.DISC_RIM;
         var follower = ringObject.AddComponent<BreathRingFollower>();
         follower.shape = shape.transform;
         follower.particles = ring;
@@ -184,15 +183,17 @@ public static class BreathingView
         return (stage, animation, ring, withHolds);
     }
 
-    /// <param name="reach">How far from its centre, in half-widths, the picture has any light: the mesh stops there.</param>
-    private static void Glow(GameObject parent, string name, RadialGlow glow, Texture2D picture, float reach, float size, Color color, float z)
+    /// <summary>The breathing shape's glow: the halo across the whole width and the disc at its centre.</summary>
+    public static RadialGlow ShapeGlow => new(Theme.BreathHalo, Theme.BreathShape, HALO_SCALE);
+
+    private static void Glow(GameObject parent, string name, RadialGlow glow, float size, Color color, float z)
     {
         var o = new GameObject(name, parent);
         o.transform.localPosition = new Vector3(0, 0, z);
         var renderer = o.AddComponent<MeshRenderer>();
         // The shape is wide and drawn on every frame of the view; the clear margin round its light is left out.
-        renderer.mesh = Primitives.RoundMiddle(size, size / 2 * reach);
-        renderer.material = new Material(name, color) { kind = MaterialKind.Additive, texture = picture, radialTexture = true, radialGlow = glow };
+        renderer.mesh = Primitives.RoundMiddle(size, size / 2 * GlowTextures.Reach(glow));
+        renderer.material = new Material(name, color) { kind = MaterialKind.Additive, texture = GlowTextures.Profile(glow), radialTexture = true, radialGlow = glow };
     }
 
     private static Button BuildHeader(GameObject panel, CharmsPanel charmsPanel)

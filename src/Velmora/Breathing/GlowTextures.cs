@@ -14,28 +14,13 @@ internal static class GlowTextures
     /// </summary>
     public const int PROFILE_SIZE = 2048;
 
-    /// <summary>Where the disc's rim lies, as a fraction of the picture's half-width; the rest is its glow.</summary>
-    public const float DISC_RIM = RadialGlow.DISC_RIM;
-
-    /// <summary>A wide, faint halo that falls off smoothly to nothing at the edge.</summary>
-    public static Texture2D Halo() => Profile(RadialGlow.Halo);
-
-    /// <summary>
-    /// The breathing shape in one profile for additive drawing: the halo in <paramref name="halo"/> across the whole
-    /// width and the disc in <paramref name="disc"/> at its centre, 1/<paramref name="haloScale"/> as wide. It adds
-    /// the same light as the two drawn one over the other, for half the pixels: without a graphics card the covered
-    /// area is what a frame costs.
-    /// </summary>
-    public static Texture2D Shape(float haloScale, Color halo, Color disc) => Profile(ShapeGlow(haloScale, halo, disc));
-
-    /// <summary>The breathing shape's glow, which <see cref="Shape"/> holds as a profile.</summary>
-    public static RadialGlow ShapeGlow(float haloScale, Color halo, Color disc) => new(halo, disc, haloScale);
-
     /// <summary>
     /// The profile of <paramref name="glow"/>: texel i stands for the distances from i / <see cref="PROFILE_SIZE"/> to
-    /// (i + 1) / <see cref="PROFILE_SIZE"/> half-widths and holds the colour at the middle of them.
+    /// (i + 1) / <see cref="PROFILE_SIZE"/> half-widths and holds the colour at the middle of them. The breathing
+    /// shape's is its halo and disc in one picture: it adds the same light as the two drawn one over the other, for
+    /// half the pixels, and without a graphics card the covered area is what a frame costs.
     /// </summary>
-    private static Texture2D Profile(RadialGlow glow)
+    public static Texture2D Profile(RadialGlow glow)
     {
         var texture = new Texture2D(PROFILE_SIZE, 1);
         for (var i = 0; i < PROFILE_SIZE; i++)
@@ -49,16 +34,11 @@ internal static class GlowTextures
     private static float TexelRadius(int i) => (i + 0.5f) / PROFILE_SIZE;
 
     /// <summary>
-    /// How far from its centre, in half-widths, <see cref="Shape"/> adds any light: beyond it every texel is stored
-    /// as nought, so a mesh that stops there (<see cref="Primitives.RoundMiddle"/>) shows the same.
+    /// How far from its centre, in half-widths, <paramref name="glow"/>'s profile adds any light: beyond it every texel
+    /// is stored as nought, so a mesh that stops there (<see cref="Primitives.RoundMiddle"/>) shows the same. It walks
+    /// in from the profile's edge to the last texel whose alpha is stored as more than nought and gives its outer edge.
     /// </summary>
-    public static float ShapeReach(float haloScale, Color halo, Color disc) => Reach(ShapeGlow(haloScale, halo, disc));
-
-    /// <summary>How far from its centre, in half-widths, <see cref="Halo"/> has any light.</summary>
-    public static float HaloReach() => Reach(RadialGlow.Halo);
-
-    /// <summary>Walks in from the profile's edge to the last texel whose alpha is stored as more than nought, and gives its outer edge.</summary>
-    private static float Reach(RadialGlow glow)
+    public static float Reach(RadialGlow glow)
     {
         for (var i = PROFILE_SIZE - 1; i >= 0; i--)
         {

@@ -12,8 +12,8 @@ namespace Velmora.Progress;
 /// </summary>
 internal sealed class SecretWorlds
 {
-    private readonly Texture2D halo = GlowTextures.Halo();
-    private readonly float haloReach = GlowTextures.HaloReach();
+    private readonly Texture2D halo = GlowTextures.Profile(RadialGlow.Halo);
+    private readonly float haloReach = GlowTextures.Reach(RadialGlow.Halo);
 
     /// <summary>A soft glowing quad facing the camera.</summary>
     private MeshRenderer Glow(GameObject parent, string name, Vector3 position, float size, Color color)

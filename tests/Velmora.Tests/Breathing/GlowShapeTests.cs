@@ -64,10 +64,8 @@ public class GlowShapeTests
     [MemberData(nameof(Pictures))]
     public void Glow_profiles_hold_no_light_where_their_round_middle_stops(string name)
     {
-        var (profile, reach) = name == "halo"
-            ? (GlowTextures.Halo(), GlowTextures.HaloReach())
-            : (GlowTextures.Shape(BreathingView.HALO_SCALE, Theme.BreathHalo, Theme.BreathShape),
-                GlowTextures.ShapeReach(BreathingView.HALO_SCALE, Theme.BreathHalo, Theme.BreathShape));
+        var glow = name == "halo" ? RadialGlow.Halo : BreathingView.ShapeGlow;
+        var (profile, reach) = (GlowTextures.Profile(glow), GlowTextures.Reach(glow));
         Assert.Equal(1, profile.height);
         Assert.InRange(reach, 0.5f, 0.95f);
         // Texel i is what every point from i / width to (i + 1) / width half-widths out shows.

@@ -28,8 +28,9 @@ public class DrawingCoresWindowTests
         using (var host = WindowTestHost.Open(540, 960))
         {
             host.Step(3);
-            var cores = host.Shell.Cores;
-            Assert.True(cores is not null, "The software driver draws here, but the frame loop is not held to a few cores");
+            // The first look at the cores is made on a worker while the first frames are drawn.
+            Assert.True(host.WaitUntil(() => host.Shell.Cores is not null, 3f), "The software driver draws here, but the frame loop is not held to a few cores");
+            var cores = host.Shell.Cores!;
             var drivers = DrawingCores.DriverThreads();
             Assert.NotEmpty(drivers);
             var most = Math.Min(before.Length, drivers.Count + 1);

@@ -100,22 +100,37 @@ internal sealed partial class DrawingCores : IDisposable
 
     /// <summary>
     /// Starts holding the calling thread, which runs the frame loop, and the driver's threads to the cores a window
-    /// of <paramref name="width"/> × <paramref name="height"/> pixels needs; null where nothing is to be held. Call it
-    /// once the window's GL context is open, on the loop's thread.
+    /// of <paramref name="width"/> × <paramref name="height"/> pixels needs; the task gives null where nothing is to
+    /// be held. Call it once the window's GL context is open, on the loop's thread. The threads are listed and the
+    /// first cores chosen on a worker: on the loop's thread that took 6–18 ms of the start, just before the first
+    /// frame, which is drawn meanwhile as an unheld loop draws.
     /// </summary>
-    public static DrawingCores? Start(int width, int height)
+    public static Task<DrawingCores?> Start(int width, int height)
     {
         if (!OperatingSystem.IsLinux() || SoftwareRasterizer.ThreadsChosenByUser)
         {
-            return null;
+            return Task.FromResult<DrawingCores?>(null);
         }
+        try
+        {
+            var loop = GetTid();
+            return Task.Run(() => Start(loop, width, height));
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            Log.Debug("The drawing threads cannot be held to a few cores: " + e.Message);
+            return Task.FromResult<DrawingCores?>(null);
+        }
+    }
+
+    private static DrawingCores? Start(int thread, int width, int height)
+    {
         try
         {
             if (DriverThreads().Count == 0)
             {
                 return null;
             }
-            var thread = GetTid();
             var affinity = new ulong[MASK_WORDS];
             if (GetAffinity(thread, MASK_WORDS * sizeof(ulong), affinity) != 0)
             {

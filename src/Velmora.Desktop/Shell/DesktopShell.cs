@@ -44,7 +44,7 @@ internal sealed class DesktopShell : IDisposable
         }
         game.ScreenWidth = Raylib.GetScreenWidth();
         game.ScreenHeight = Raylib.GetScreenHeight();
-        Cores = Platform.DrawingCores.Start(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        cores = Platform.DrawingCores.Start(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         lastFrame = clock.Elapsed;
         IsOpen = true;
         this.hintedLevel = hintedLevel;
@@ -60,8 +60,13 @@ internal sealed class DesktopShell : IDisposable
 
     public Renderer Renderer { get; }
 
-    /// <summary>The cores the frame loop and the software driver's threads are held to; null where none are.</summary>
-    internal Platform.DrawingCores? Cores { get; }
+    /// <summary>
+    /// The cores the frame loop and the software driver's threads are held to; null where none are, and until the
+    /// first look at them is done, a few frames after the window opens.
+    /// </summary>
+    internal Platform.DrawingCores? Cores => cores.IsCompletedSuccessfully ? cores.GetAwaiter().GetResult() : null;
+
+    private readonly Task<Platform.DrawingCores?> cores;
 
     public bool IsOpen { get; private set; }
 
@@ -278,7 +283,15 @@ internal sealed class DesktopShell : IDisposable
             inDrawing = false;
         }
         Renderer.Dispose();
-        Cores?.Dispose();
+        // A first look still under way is waited for, so the loop's thread gets its cores back.
+        try
+        {
+            cores.GetAwaiter().GetResult()?.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Debug($"{e.GetType().Name} while the drawing cores were first looked at: {e.Message}");
+        }
         if (audio is not null)
         {
             if (Game.Audio.Device == audio)

@@ -46,17 +46,28 @@ public static class DesktopApp
     /// is checked, the store opens and the window comes up. A worker also looks at a cube's shape once: the first
     /// look sets up what it counts corners and edges with, about ten milliseconds that the first frame, which looks
     /// at the pillar's shape on the loop's thread, would otherwise wait for.
+    /// <para>
+    /// The loading ahead is itself begun from a worker: the first call of each costs a few milliseconds, which the
+    /// loop's thread would pay before the window begins to open. <see cref="NewGame"/> waits until all of it has
+    /// begun, so the store and the scene find it under way.
+    /// </para>
     /// </summary>
     public static void BeginStart()
     {
         Platform.SoftwareRasterizer.LimitThreads();
         Platform.NativeHeap.KeepLargeBlocksApart();
         Platform.NativeHeap.KeepFrameStorage();
-        _ = PreferencesStore.Preload();
-        Settings.SettingsLoader.Preload();
-        MainScene.Prepare();
-        _ = Task.Run(static () => MeshTopology.IsClosedOutward(Primitives.Cube()));
+        begun = Task.Run(static () =>
+        {
+            _ = PreferencesStore.Preload();
+            Settings.SettingsLoader.Preload();
+            MainScene.Prepare();
+            _ = Task.Run(static () => MeshTopology.IsClosedOutward(Primitives.Cube()));
+        });
     }
+
+    /// <summary>The loading ahead that <see cref="BeginStart"/> began, until all of it is under way.</summary>
+    private static Task begun = Task.CompletedTask;
 
     /// <summary>
     /// Runs the window with the scene <paramref name="load"/> puts into the game, until it is closed. The scene is
@@ -135,8 +146,11 @@ public static class DesktopApp
     }
 
     /// <summary>A game of the app's window on <paramref name="paths"/>, in the desktop's language; making it opens the store.</summary>
-    internal static Game NewGame(AppPaths paths) =>
-        new(new GameOptions { paths = paths, screenWidth = DEFAULT_WIDTH, screenHeight = DEFAULT_HEIGHT, deviceLanguage = Platform.DesktopLanguage.Detect() });
+    internal static Game NewGame(AppPaths paths)
+    {
+        begun.GetAwaiter().GetResult();
+        return new(new GameOptions { paths = paths, screenWidth = DEFAULT_WIDTH, screenHeight = DEFAULT_HEIGHT, deviceLanguage = Platform.DesktopLanguage.Detect() });
+    }
 
     private static int Loop(DesktopShell shell, CancellationToken stop)
     {

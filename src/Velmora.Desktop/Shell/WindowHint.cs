@@ -18,17 +18,28 @@ internal static class WindowHint
 
     public static string PathIn(AppPaths paths) => Path.Combine(paths.cacheDir, FILE_NAME);
 
-    /// <summary>The level the file holds, or null when there is none to trust.</summary>
+    /// <summary>The longest file believed: a level and the white space around it.</summary>
+    private const int MAX_BYTES = 16;
+
+    /// <summary>
+    /// The level the file holds, or null when there is none to trust. Read as bytes, on the way to the window: the
+    /// text readers' first setting up cost a start several milliseconds there.
+    /// </summary>
     public static int? Read(AppPaths paths)
     {
         try
         {
-            var file = new FileInfo(PathIn(paths));
-            if (!file.Exists || file.Length > 16)
+            Span<byte> bytes = stackalloc byte[MAX_BYTES + 1];
+            int read;
+            using (var file = File.OpenHandle(PathIn(paths)))
+            {
+                read = RandomAccess.Read(file, bytes, 0);
+            }
+            if (read > MAX_BYTES)
             {
                 return null;
             }
-            var text = File.ReadAllText(file.FullName).Trim();
+            var text = bytes[System.Text.Ascii.Trim(bytes[..read])];
             return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var level) && level <= MAX_LEVEL ? level : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

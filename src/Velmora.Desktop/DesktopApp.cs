@@ -54,6 +54,7 @@ public static class DesktopApp
     /// </summary>
     public static void BeginStart()
     {
+        Platform.CLibrary.ResolveDirectly();
         Platform.SoftwareRasterizer.LimitThreads();
         Platform.NativeHeap.KeepLargeBlocksApart();
         Platform.NativeHeap.KeepFrameStorage();

@@ -47,9 +47,11 @@ public static class DesktopApp
     /// look sets up what it counts corners and edges with, about ten milliseconds that the first frame, which looks
     /// at the pillar's shape on the loop's thread, would otherwise wait for.
     /// <para>
-    /// The loading ahead is itself begun from a worker: the first call of each costs a few milliseconds, which the
-    /// loop's thread would pay before the window begins to open. <see cref="NewGame"/> waits until all of it has
-    /// begun, so the store and the scene find it under way.
+    /// The loading ahead is itself begun from a thread of its own: the first call of each costs a few milliseconds,
+    /// which the loop's thread would pay before the window begins to open, and so does setting up the runtime's
+    /// workers, which that thread's first task does. It also loads the window's library, which the loop's thread
+    /// then finds loaded. <see cref="NewGame"/> waits until all of it has begun, so the store and the scene find it
+    /// under way.
     /// </para>
     /// </summary>
     public static void BeginStart()
@@ -58,13 +60,15 @@ public static class DesktopApp
         Platform.SoftwareRasterizer.LimitThreads();
         Platform.NativeHeap.KeepLargeBlocksApart();
         Platform.NativeHeap.KeepFrameStorage();
-        begun = Task.Run(static () =>
+        begun = Task.Factory.StartNew(static () =>
         {
             _ = PreferencesStore.Preload();
             Settings.SettingsLoader.Preload();
             MainScene.Prepare();
             _ = Task.Run(static () => MeshTopology.IsClosedOutward(Primitives.Cube()));
-        });
+            // Any call loads it; this one only reads whether a window is open.
+            _ = Raylib_cs.Raylib.IsWindowReady();
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>The loading ahead that <see cref="BeginStart"/> began, until all of it is under way.</summary>

@@ -61,8 +61,7 @@ internal static partial class SoftwareRasterizer
     private const int RTLD_NOW_GLOBAL = 0x002 | 0x100;
 
     /// <summary>
-    /// Starts loading the software GL driver on a worker, when it is the driver the window will draw with (which the
-    /// worker finds out too: the first looks at the file system cost the caller's thread a few milliseconds). Loading
+    /// Starts loading the software GL driver on a worker, when it is the driver the window will draw with. Loading
     /// it (tens of megabytes of code to map and bind) is the longest part of opening the window; begun as the window
     /// starts to open, it overlaps the connection to the display and the window's set-up, and the GL context then
     /// finds it loaded. (Begun any earlier, it holds up the runtime's own loading of the app's libraries, which waits
@@ -72,18 +71,14 @@ internal static partial class SoftwareRasterizer
     /// </summary>
     public static Task<IntPtr[]> PreloadDriver()
     {
-        if (!OperatingSystem.IsLinux())
+        if (!OperatingSystem.IsLinux() || DriverToPreload(Environment.GetEnvironmentVariable, File.Exists, HasRenderNode) is not string driver)
         {
             return Task.FromResult(Array.Empty<IntPtr>());
         }
-        return Task.Run(static () =>
+        return Task.Run(() =>
         {
             try
             {
-                if (DriverToPreload(Environment.GetEnvironmentVariable, File.Exists, HasRenderNode) is not string driver)
-                {
-                    return [];
-                }
                 var held = new List<IntPtr>();
                 foreach (var library in (string[])[.. glLibraries, driver])
                 {

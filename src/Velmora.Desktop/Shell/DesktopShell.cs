@@ -113,7 +113,6 @@ internal sealed class DesktopShell : IDisposable
             return library;
         });
         var work = Task.Run(alongside);
-        Task<RaylibAudioDevice?>? sound = null;
         RaylibAudioDevice? audio = null;
         Renderer? renderer = null;
         var ready = false;
@@ -121,8 +120,6 @@ internal sealed class DesktopShell : IDisposable
         {
             var (width, height) = options.mini ? (DesktopWindowControl.MINI_SIZE, DesktopWindowControl.MINI_SIZE) : (options.width, options.height);
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            // The sound device needs nothing of the window: it opens on a worker while the window does.
-            sound = options.audio ? Task.Run(RaylibAudioDevice.TryOpen) : null;
             Raylib.SetConfigFlags(WindowFlags(options, qualityLevel));
             // The software GL driver, where it is what will draw, loads on a worker while the window connects to the display.
             var driver = Platform.SoftwareRasterizer.PreloadDriver();
@@ -135,18 +132,13 @@ internal sealed class DesktopShell : IDisposable
                 // The shell keeps the frame rate itself (see FramePacer), so Raylib's limiter stays off.
                 Raylib.SetTargetFPS(0);
                 Raylib.SetWindowMinSize(options.mini ? DesktopWindowControl.MINI_MIN_SIZE : 240, options.mini ? DesktopWindowControl.MINI_MIN_SIZE : 320);
-                audio = sound?.GetAwaiter().GetResult();
+                audio = options.audio ? RaylibAudioDevice.TryOpen() : null;
                 // The shaders compile while the scene may still be building.
                 renderer = new Renderer(fonts.GetAwaiter().GetResult());
             }
         }
         finally
         {
-            if (audio is null && sound is not null)
-            {
-                // No shell took the sound device over: it closes once it is open.
-                _ = sound.ContinueWith(t => t.GetAwaiter().GetResult()?.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
-            }
             // Whatever became of the window, the work alongside is finished before anyone else touches the game.
             Join(work, fonts, ready, audio, renderer);
         }

@@ -192,11 +192,14 @@ public class CharmModelTests
     [InlineData("Serenity")]
     public void An_unknown_name_shows_the_love_charm_and_logs_a_warning(string name)
     {
+        const string UNKNOWN = "Unknown charm name - showing the default charm model instead";
         Log.Clear();
         var love = CharmModels.BuildMesh("Love");
-        Assert.Empty(Log.Lines);
+        // Only the charms' own line is looked for: the log is the process's, and an earlier test's sounds, still
+        // being made on a worker, may write to it meanwhile.
+        Assert.False(Log.Contains(UNKNOWN));
         var fallback = CharmModels.BuildMesh(name);
-        Assert.True(Log.Contains("Unknown charm name - showing the default charm model instead", LogLevel.Warning));
+        Assert.True(Log.Contains(UNKNOWN, LogLevel.Warning));
         Assert.False(CharmModels.IsKnown(name));
         Assert.Equal(love.vertices, fallback.vertices);
         Assert.Equal("Love", fallback.name);

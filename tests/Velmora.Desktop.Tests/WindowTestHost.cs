@@ -59,7 +59,15 @@ public sealed class WindowTestHost : IDisposable
             screenHeight = height,
         });
         // Frames run unpaced: a test waits for nothing but its own steps.
-        var shell = DesktopShell.Open(game, new ShellOptions { width = width, height = height, vsync = false, targetFps = 0 });
+        var options = new ShellOptions { width = width, height = height, vsync = false, targetFps = 0 };
+        var shell = DesktopShell.Open(game, options);
+        if (shell is null)
+        {
+            // Now and then a later window of the test process, after many have opened and closed, does not open;
+            // the app opens one window a process. A second try tells that apart from a display that is not there.
+            Console.Error.WriteLine("A window of the window tests did not open; trying once more");
+            shell = DesktopShell.Open(game, options);
+        }
         if (shell is null)
         {
             game.Dispose();

@@ -66,13 +66,7 @@ public class RoundProfileWindowTests
         var (glow, color) = name == "halo"
             ? (RadialGlow.Halo, new Color(1f, 0.8f, 0.5f, 0.9f))
             : (Velmora.Breathing.BreathingView.ShapeGlow, Color.White);
-        const int TEXELS = 2048;
-        var profile = new Texture2D(TEXELS, 1);
-        for (var i = 0; i < TEXELS; i++)
-        {
-            profile.SetPixel(i, 0, glow.ColorAt((i + 0.5f) / TEXELS));
-        }
-        profile.Apply();
+        var profile = Velmora.Breathing.GlowTextures.Profile(glow);
         const float SIZE = 5f;
         using var host = WindowTestHost.Open(400, 400);
         Material? material = null;

@@ -284,7 +284,7 @@ internal sealed class LitShader : IDisposable
     public unsafe Material SetSurface(Color color, Texture2D texture, Vector4 emission, bool unlit, float smoothness, bool radial = false, bool pictured = true,
         RadialGlow? glow = null)
     {
-        var s = unlit ? radial ? glow is { } g && emission == Vector4.Zero ? GlowShader(g) : this.radial : this.unlit : pictured ? textured : plain;
+        var s = ShaderFor(emission, unlit, radial, pictured, glow);
         s.material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         s.material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         Raylib.SetShaderValue(s.shader, s.emission, emission, ShaderUniformDataType.Vec4);
@@ -301,6 +301,19 @@ internal sealed class LitShader : IDisposable
             Raylib.SetShaderValue(s.shader, s.surface, new Vector4(unlit ? 1 : 0, -power / MathF.Log(2f), gloss * 0.45f, 0), ShaderUniformDataType.Vec4);
         }
         return s.material;
+    }
+
+    private SurfaceShader ShaderFor(Vector4 emission, bool unlit, bool radial, bool pictured, RadialGlow? glow)
+    {
+        if (!unlit)
+        {
+            return pictured ? textured : plain;
+        }
+        if (!radial)
+        {
+            return this.unlit;
+        }
+        return glow is { } g && emission == Vector4.Zero ? GlowShader(g) : this.radial;
     }
 
     private SurfaceShader GlowShader(RadialGlow g)

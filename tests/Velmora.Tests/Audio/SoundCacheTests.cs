@@ -25,6 +25,13 @@ public sealed class SoundCacheTests : IDisposable
 
     private string Folder => Path.Combine(temp.FullName, "cache", SoundCache.FOLDER_NAME);
 
+    /// <summary>
+    /// The log's lines less other tests' sounds: a sound an earlier test began making on a worker can still warn,
+    /// after that test ended, that its own folder is gone.
+    /// </summary>
+    private IEnumerable<LogLine> OwnLines() => Log.Lines.Where(l =>
+        !l.text.StartsWith("Generated sounds cannot be kept in ", StringComparison.Ordinal) || l.text.Contains(temp.FullName, StringComparison.Ordinal));
+
     /// <summary>A stereo tone, counting how often it is really made.</summary>
     private float[] Synthesise()
     {
@@ -123,7 +130,7 @@ public sealed class SoundCacheTests : IDisposable
         Assert.Equal(2, synthesised);
         Assert.True(fresh.WaitForWrites(patience));
         Assert.Equal(good, File.ReadAllBytes(OnlyFile(fresh)));
-        Assert.Empty(Log.Lines);
+        Assert.Empty(OwnLines());
     }
 
     /// <summary>A file as earlier versions wrote it: the "VSND" magic, then the samples as 32-bit floats.</summary>
@@ -182,7 +189,7 @@ public sealed class SoundCacheTests : IDisposable
         Assert.Equal(AudioClip.ToPcm(Synthesise()), first);
         Assert.Equal(first, second);
         Assert.True(cache.IsUnwritable);
-        var warning = Assert.Single(Log.Lines);
+        var warning = Assert.Single(OwnLines());
         Assert.Equal(LogLevel.Warning, warning.level);
         Assert.StartsWith($"Generated sounds cannot be kept in {cache.folder} (", warning.text, StringComparison.Ordinal);
         Assert.EndsWith("); they are made afresh when needed", warning.text, StringComparison.Ordinal);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Velmora.Audio;
 using Velmora.Desktop.Audio;
 using Velmora.Engine;
 
@@ -79,6 +80,50 @@ public sealed class LazyClipDeviceTests
         Assert.True(StepUntil(host, () => device.Loops(voice) >= 2, patience), "the music went round its clip once ready");
         loop.Stop();
         Assert.Equal(0, device.ActiveVoices);
+    }
+
+    [Fact]
+    public void Music_made_at_this_start_plays_from_its_file_once_written_and_comes_back_after_the_file_is_damaged()
+    {
+        var (host, device, _, loop) = Open();
+        using var _ = host;
+        var folder = Directory.CreateTempSubdirectory("velmora-streamed-");
+        var cache = new SoundCache(Path.Combine(folder.FullName, SoundCache.FOLDER_NAME));
+        try
+        {
+            const float SECONDS = 0.2f;
+            var clip = SoundCache.StreamedClip(() => cache, "Streamed tone", "streamed tone v1", 1, RATE, (int)(RATE * SECONDS), () => Tone(SECONDS));
+            loop.clip = clip;
+            loop.Play();
+            var voice = host.Game.Audio.VoicesStarted;
+
+            // Made at this start, the music plays from memory until its file is written, then from the file, going on round.
+            Assert.True(StepUntil(host, () => device.ReadsFromFile(voice), patience), "the voice moved to the clip's file");
+            Assert.True(clip.StreamsFromFile);
+            var loops = device.Loops(voice);
+            Assert.True(StepUntil(host, () => device.Loops(voice) >= loops + 2, patience), "the music went round its clip from the file");
+
+            // Damaged in place while it plays: the voice falls silent, the clip is made again and the music comes back.
+            var path = Assert.Single(Directory.GetFiles(cache.folder));
+            using (var file = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+            {
+                file.Position = SoundCache.HEADER_BYTES;
+                file.Write(new byte[file.Length - SoundCache.HEADER_BYTES].Select((_, i) => (byte)(i % 2 == 0 ? 0x00 : 0x80)).ToArray());
+            }
+            Assert.True(StepUntil(host, () => clip.RenderCount == 2, patience), "the damaged sound was made again");
+            Assert.True(StepUntil(host, () => device.ReadsFromFile(voice), patience), "the voice moved to the new file");
+            loops = device.Loops(voice);
+            Assert.True(StepUntil(host, () => device.Loops(voice) >= loops + 2, patience), "the music went on round its clip");
+            Assert.True(cache.WaitForWrites(patience));
+            Assert.NotNull(cache.TryFind(Path.GetFileName(path), 1, RATE, (int)(RATE * SECONDS)));
+            loop.Stop();
+            Assert.Equal(0, device.ActiveVoices);
+        }
+        finally
+        {
+            cache.WaitForWrites(patience);
+            folder.Delete(recursive: true);
+        }
     }
 
     [Fact]

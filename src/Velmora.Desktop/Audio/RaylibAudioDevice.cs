@@ -7,7 +7,9 @@ namespace Velmora.Desktop.Audio;
 /// <summary>
 /// Plays the engine's voices through Raylib audio. A one-shot voice is a sound made from the clip's 16-bit samples
 /// (shared between voices of the same clip); a looping voice streams the clip over and over from a ring of float
-/// samples refilled every frame from the clip's 16-bit ones, so the loop has no gap. The frame loop never waits for
+/// samples refilled every frame from the clip's 16-bit ones, so the loop has no gap. It reads them a piece at a time,
+/// from the clip's file once the clip streams from one (the music), so a long clip need not stay in memory while it
+/// plays; a piece is a few kilobytes, read from the system's file cache. The frame loop never waits for
 /// a clip that is still being made: a looping voice stays silent until its clip is ready and then starts from the
 /// clip's beginning; a one-shot starts late if its clip is ready within <see cref="ONE_SHOT_WAIT_SECONDS"/>, and is
 /// dropped otherwise.
@@ -95,8 +97,12 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         public float[] chunk = [];
         public float pitch = 1f;
 
-        /// <summary>The clip's samples, held while the voice plays even if the clip lets its own go; empty until ready.</summary>
-        private ReadOnlyMemory<short> samples;
+        /// <summary>
+        /// Where the clip's samples are read from, held while the voice plays even if the clip lets its own go; null
+        /// until the clip is ready.
+        /// </summary>
+        private PcmReader? reader;
+        private short[] piece = [];
         private bool ready;
         private int waitingRefills;
 
@@ -105,6 +111,8 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         private long lastTicks = Stopwatch.GetTimestamp();
 
         public override bool IsPlaying => true;
+
+        public bool ReadsFromFile => reader is { FromFile: true };
 
         public override void SetVolume(float volume) => Raylib.SetAudioStreamVolume(stream, volume);
 
@@ -126,7 +134,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
             {
                 return;
             }
-            var samples = this.samples.Span;
+            FollowToFile();
             var now = Stopwatch.GetTimestamp();
             var seconds = (now - lastTicks) / (double)Stopwatch.Frequency;
             lastTicks = now;
@@ -136,18 +144,20 @@ internal sealed class RaylibAudioDevice : IAudioDevice
             while (credit >= STREAM_FRAMES && Raylib.IsAudioStreamProcessed(stream))
             {
                 credit -= STREAM_FRAMES;
+                var read = ReadPiece(total);
                 for (var i = 0; i < chunk.Length; i++)
                 {
-                    chunk[i] = AudioClip.ToFloat(samples[position]);
-                    if (++position == total)
-                    {
-                        position = 0;
-                        wraps++;
-                    }
+                    chunk[i] = read ? AudioClip.ToFloat(piece[i]) : 0f;
                 }
                 fixed (float* p = chunk)
                 {
                     Raylib.UpdateAudioStream(stream, p, STREAM_FRAMES);
+                }
+                if (!read)
+                {
+                    // The file went or was damaged: silence now, and the clip looks for its samples again.
+                    LoseReader();
+                    break;
                 }
             }
             if (starting)
@@ -167,14 +177,79 @@ internal sealed class RaylibAudioDevice : IAudioDevice
                 }
                 return false;
             }
-            // Ready, so this reads in place and does not wait; a release from now on leaves the voice its samples.
-            samples = clip.pcm;
+            // Ready, so this does not wait; a release from now on leaves the voice its samples.
+            reader = clip.OpenReader();
+            if (reader is null)
+            {
+                return false;
+            }
+            if (piece.Length != chunk.Length)
+            {
+                piece = new short[chunk.Length];
+            }
+            position = 0;
             ready = true;
             return true;
         }
 
+        /// <summary>The next piece of the clip into <see cref="piece"/>, going round to its start at its end.</summary>
+        private bool ReadPiece(int total)
+        {
+            var filled = 0;
+            while (filled < piece.Length)
+            {
+                var take = Math.Min(piece.Length - filled, total - position);
+                if (!reader!.TryRead(position, piece.AsSpan(filled, take)))
+                {
+                    return false;
+                }
+                filled += take;
+                position += take;
+                if (position == total)
+                {
+                    position = 0;
+                    wraps++;
+                }
+            }
+            return true;
+        }
+
+        /// <summary>
+        /// A voice that began from the clip's memory moves to its file once the file is written (a sound made at this
+        /// start), at the same place, and lets the memory go.
+        /// </summary>
+        private void FollowToFile()
+        {
+            if (reader is { FromFile: false } && clip.StreamsFromFile && clip.OpenReader() is PcmReader next)
+            {
+                if (next.FromFile)
+                {
+                    reader.Dispose();
+                    reader = next;
+                }
+                else
+                {
+                    next.Dispose();
+                }
+            }
+        }
+
+        private void LoseReader()
+        {
+            if (reader is { FromFile: true })
+            {
+                clip.Release();
+            }
+            reader?.Dispose();
+            reader = null;
+            ready = false;
+            waitingRefills = PREPARE_FROM_REFILL;
+        }
+
         public override void Release()
         {
+            reader?.Dispose();
+            reader = null;
             Raylib.StopAudioStream(stream);
             Raylib.UnloadAudioStream(stream);
         }
@@ -289,6 +364,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice
 
     /// <summary>How many times a looping voice has gone round its clip (0 for one-shots).</summary>
     public int Loops(int voice) => voices.TryGetValue(voice, out var v) && v is StreamVoice s ? s.wraps : 0;
+
+    /// <summary>Whether a looping voice reads its clip from the clip's file rather than from memory, for tests.</summary>
+    internal bool ReadsFromFile(int voice) => voices.TryGetValue(voice, out var v) && v is StreamVoice { ReadsFromFile: true };
 
     public void Update()
     {

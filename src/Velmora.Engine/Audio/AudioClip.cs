@@ -5,7 +5,9 @@ namespace Velmora.Engine;
 /// a CD: the app's sounds are made in float and quantised once, here. A clip is either made from samples at once, or
 /// lazily from a render function: then its shape (channels, rate, length) is known from the start and the samples
 /// are made on a worker thread when <see cref="Prepare"/> is called, and can be let go with <see cref="Release"/>
-/// while nothing plays them.
+/// while nothing plays them. A long lazy clip can also be streamed: once its samples are kept in a file
+/// (<see cref="LazyStreamed"/>), a looping voice reads them from there piece by piece (<see cref="OpenReader"/>) and
+/// the clip holds none of them in memory.
 /// </summary>
 /// <remarks>
 /// A float sample <c>v</c> becomes <c>round(v × 32767)</c>, halves away from zero, clamped to ±32767 so the scale is
@@ -20,8 +22,11 @@ public sealed class AudioClip
     private const float FROM_PCM = 1f / PCM_FULL_SCALE;
 
     private readonly Func<short[]>? render;
+    private readonly Func<PcmFile?>? findFile;
     private readonly Lock gate = new();
     private short[]? data;
+    private PcmFile? file;
+    private int finding;
     private Task<short[]>? rendering;
 
     /// <summary>Bumped by every release, so a render that was under way when its clip was let go does not bring the samples back.</summary>
@@ -36,11 +41,12 @@ public sealed class AudioClip
         data = ToPcm(samples);
     }
 
-    private AudioClip(string name, int channels, int frequency, int frames, Func<short[]>? render)
+    private AudioClip(string name, int channels, int frequency, int frames, Func<short[]>? render, Func<PcmFile?>? findFile = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(channels);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frequency);
         ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        this.findFile = findFile;
         this.name = name;
         this.channels = channels;
         this.frequency = frequency;
@@ -65,6 +71,19 @@ public sealed class AudioClip
         return new AudioClip(name, channels, frequency, frames, render);
     }
 
+    /// <summary>
+    /// As <see cref="LazyPcm"/>, for a long sound that is played from a file: when it is needed, <paramref name="find"/>
+    /// (which may take a while, and runs on a worker) looks for a checked file of its samples, and only when there is
+    /// none does <paramref name="render"/> make them, which should see that they are kept in a file and tell the clip
+    /// with <see cref="Kept"/>. From then on the clip holds no samples of its own.
+    /// </summary>
+    public static AudioClip LazyStreamed(string name, int channels, int frequency, int frames, Func<PcmFile?> find, Func<short[]> render)
+    {
+        ArgumentNullException.ThrowIfNull(find);
+        ArgumentNullException.ThrowIfNull(render);
+        return new AudioClip(name, channels, frequency, frames, render, find);
+    }
+
     public string name { get; }
 
     public int channels { get; }
@@ -76,8 +95,11 @@ public sealed class AudioClip
     /// <summary>Length in seconds.</summary>
     public float length => (float)frameCount / frequency;
 
-    /// <summary>Whether the samples are in memory, so reading them costs nothing.</summary>
-    public bool IsReady => Volatile.Read(ref data) is not null;
+    /// <summary>Whether the samples are in memory or in a checked file, so a voice can play them at once.</summary>
+    public bool IsReady => Volatile.Read(ref data) is not null || Volatile.Read(ref file) is not null;
+
+    /// <summary>Whether the samples are played from a file, not held in memory.</summary>
+    public bool StreamsFromFile => Volatile.Read(ref file) is not null;
 
     /// <summary>Whether the samples are made on demand (and so can be released).</summary>
     public bool IsLazy => render is not null;
@@ -88,9 +110,100 @@ public sealed class AudioClip
     /// <summary>
     /// The 16-bit samples, read in place. On a lazy clip that is not ready this waits for the render under way, or
     /// renders on the calling thread: correct, but it blocks, so the frame loop should <see cref="Prepare"/> ahead
-    /// and read only once <see cref="IsReady"/>. What is handed out stays valid after a <see cref="Release"/>.
+    /// and read only once <see cref="IsReady"/>. A streamed clip reads its file whole for each call: a voice that
+    /// loops it reads it through <see cref="OpenReader"/> instead. What is handed out stays valid after a
+    /// <see cref="Release"/>.
     /// </summary>
-    public ReadOnlyMemory<short> pcm => Volatile.Read(ref data) ?? Begin(onThisThread: true).GetAwaiter().GetResult();
+    public ReadOnlyMemory<short> pcm
+    {
+        get
+        {
+            if (Volatile.Read(ref data) is short[] held)
+            {
+                return held;
+            }
+            if ((Volatile.Read(ref file) ?? FindFile()) is PcmFile kept)
+            {
+                if (kept.TryReadAll() is short[] read)
+                {
+                    return read;
+                }
+                Lose(kept);
+            }
+            return Begin(onThisThread: true).GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>A streamed clip's file, looked for on this thread and remembered; null for a clip that is not streamed or has none.</summary>
+    private PcmFile? FindFile()
+    {
+        if (findFile is null)
+        {
+            return null;
+        }
+        int startedIn;
+        lock (gate)
+        {
+            startedIn = generation;
+        }
+        var found = findFile();
+        lock (gate)
+        {
+            if (found is not null && generation == startedIn)
+            {
+                file = found;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// A reader of the samples as they are now: from the clip's file when it streams, else from its memory; null
+    /// when the clip is not ready. The caller disposes of it. A file that can no longer be opened is forgotten, so
+    /// the next <see cref="Prepare"/> looks for the samples again.
+    /// </summary>
+    public PcmReader? OpenReader()
+    {
+        if (Volatile.Read(ref file) is PcmFile kept)
+        {
+            if (kept.TryOpen() is PcmReader reader)
+            {
+                return reader;
+            }
+            Lose(kept);
+        }
+        return Volatile.Read(ref data) is short[] held ? new MemoryPcmReader(held) : null;
+    }
+
+    /// <summary>
+    /// Tells a streamed clip its samples are kept in <paramref name="kept"/>: it lets its own copy go and plays
+    /// from the file from now on. A clip that is not streamed keeps its samples and ignores this.
+    /// </summary>
+    public void Kept(PcmFile kept)
+    {
+        ArgumentNullException.ThrowIfNull(kept);
+        if (findFile is null)
+        {
+            return;
+        }
+        lock (gate)
+        {
+            file = kept;
+            data = null;
+        }
+    }
+
+    /// <summary>Forgets a file that could not be read, so the samples are looked for, or made, again when next needed.</summary>
+    private void Lose(PcmFile lost)
+    {
+        lock (gate)
+        {
+            if (ReferenceEquals(file, lost))
+            {
+                file = null;
+            }
+        }
+    }
 
     /// <summary>
     /// A new float copy of the samples in −1..1, made on every call: for analysis and tests. Playback reads
@@ -128,10 +241,37 @@ public sealed class AudioClip
     /// <summary>Starts making the samples on a worker thread unless they are there or under way; safe from any thread.</summary>
     public void Prepare()
     {
-        if (!IsReady)
+        if (IsReady)
+        {
+            return;
+        }
+        if (findFile is null)
         {
             _ = Begin(onThisThread: false);
+            return;
         }
+        // A streamed clip looks for its file first, on a worker: checking a minute of samples takes a moment.
+        if (Interlocked.CompareExchange(ref finding, 1, 0) != 0)
+        {
+            return;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            PcmFile? found = null;
+            try
+            {
+                found = FindFile();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"The sound '{name}' could not be looked for: {e.Message}", e);
+            }
+            Volatile.Write(ref finding, 0);
+            if (found is null)
+            {
+                _ = Begin(onThisThread: false);
+            }
+        }, null);
     }
 
     /// <summary>Lets the samples go; a lazy clip makes them again when next needed. An eager clip keeps its samples.</summary>
@@ -144,6 +284,7 @@ public sealed class AudioClip
         lock (gate)
         {
             data = null;
+            file = null;
             rendering = null;
             generation++;
         }
@@ -210,7 +351,8 @@ public sealed class AudioClip
         }
         lock (gate)
         {
-            if (generation == startedIn)
+            // A streamed clip whose samples reached their file meanwhile plays from there and keeps no copy.
+            if (generation == startedIn && !(findFile is not null && file is not null))
             {
                 data = result;
             }

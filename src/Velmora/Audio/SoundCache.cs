@@ -80,6 +80,24 @@ internal sealed class SoundCache
     }
 
     /// <summary>
+    /// As <see cref="Clip"/>, for a long sound that is played from its file rather than held in memory: a later start
+    /// finds the checked file and reads nothing into memory; a start that makes the sound holds it only until the
+    /// file is written.
+    /// </summary>
+    public static AudioClip StreamedClip(Func<SoundCache?> cache, string name, string description, int channels, int rate, int frames, Func<float[]> synthesize)
+    {
+        var fileName = FileName(name, Fingerprint(description, channels, rate, frames));
+        AudioClip? clip = null;
+        clip = AudioClip.LazyStreamed(name, channels, rate, frames, () => cache()?.TryFind(fileName, channels, rate, frames), () =>
+        {
+            var made = AudioClip.ToPcm(synthesize());
+            cache()?.Save(fileName, made, channels, rate, kept => clip!.Kept(kept));
+            return made;
+        });
+        return clip;
+    }
+
+    /// <summary>
     /// A short, stable digest of a sound's description and shape (64-bit FNV-1a): it tells versions of a sound
     /// apart, it guards nothing, and it costs no cryptography library on the start-up path.
     /// </summary>
@@ -101,6 +119,75 @@ internal sealed class SoundCache
     /// <summary>The path of a cached sound, for tests and diagnostics.</summary>
     public string PathOf(string fileName) => Path.Combine(folder, fileName);
 
+    /// <summary>
+    /// The kept samples' file once it is checked whole (as <see cref="TryRead"/> checks it, but a piece at a time,
+    /// so nothing of the sound stays in memory), or null when the file is missing, unreadable or not the sound asked for.
+    /// </summary>
+    public PcmFile? TryFind(string fileName, int channels, int rate, int frames)
+    {
+        var path = PathOf(fileName);
+        var count = (long)frames * channels;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return null;
+            }
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+            Span<byte> header = stackalloc byte[HEADER_BYTES];
+            if (!HeaderMatches(file, header, count, channels, rate, frames))
+            {
+                return null;
+            }
+            var expected = BinaryPrimitives.ReadUInt32LittleEndian(header[16..]);
+            var piece = new short[1 << 15];
+            var checksum = CHECKSUM_BASIS;
+            for (var left = count; left > 0;)
+            {
+                var samples = piece.AsSpan(0, (int)Math.Min(left, piece.Length));
+                var bytes = MemoryMarshal.AsBytes(samples);
+                if (file.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) != bytes.Length)
+                {
+                    return null;
+                }
+                checksum = Checksum(bytes, checksum);
+                if (!BitConverter.IsLittleEndian)
+                {
+                    BinaryPrimitives.ReverseEndianness(samples, samples);
+                }
+                if (HasUnmadeSample(samples))
+                {
+                    return null;
+                }
+                left -= samples.Length;
+            }
+            return checksum == expected ? new PcmFile(path, HEADER_BYTES, count) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static bool HeaderMatches(FileStream file, Span<byte> header, long count, int channels, int rate, int frames) =>
+        file.Length == HEADER_BYTES + count * sizeof(short) && file.ReadAtLeast(header, HEADER_BYTES, throwOnEndOfStream: false) == HEADER_BYTES
+        && BinaryPrimitives.ReadUInt32LittleEndian(header) == MAGIC
+        && BinaryPrimitives.ReadInt32LittleEndian(header[4..]) == channels
+        && BinaryPrimitives.ReadInt32LittleEndian(header[8..]) == rate
+        && BinaryPrimitives.ReadInt32LittleEndian(header[12..]) == frames;
+
+    private static bool HasUnmadeSample(ReadOnlySpan<short> samples)
+    {
+        foreach (var v in samples)
+        {
+            if (v < QUIETEST_SAMPLE)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>The kept samples, or null when the file is missing, unreadable or not the sound asked for.</summary>
     public short[]? TryRead(string fileName, int channels, int rate, int frames)
     {
@@ -116,11 +203,7 @@ internal sealed class SoundCache
             }
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
             Span<byte> header = stackalloc byte[HEADER_BYTES];
-            if (file.Length != HEADER_BYTES + count * sizeof(short) || file.ReadAtLeast(header, HEADER_BYTES, throwOnEndOfStream: false) != HEADER_BYTES
-                || BinaryPrimitives.ReadUInt32LittleEndian(header) != MAGIC
-                || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != channels
-                || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != rate
-                || BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != frames)
+            if (!HeaderMatches(file, header, count, channels, rate, frames))
             {
                 return null;
             }
@@ -146,25 +229,21 @@ internal sealed class SoundCache
         {
             BinaryPrimitives.ReverseEndianness(samples, samples);
         }
-        foreach (var v in samples)
-        {
-            if (v < QUIETEST_SAMPLE)
-            {
-                return null;
-            }
-        }
-        return samples;
+        return HasUnmadeSample(samples) ? null : samples;
     }
 
     /// <summary>
     /// The checksum a file keeps of its samples' bytes as they are on disk (32-bit FNV-1a): it catches damage, it
     /// guards nothing.
     /// </summary>
-    public static uint Checksum(ReadOnlySpan<byte> body)
+    public static uint Checksum(ReadOnlySpan<byte> body) => Checksum(body, CHECKSUM_BASIS);
+
+    private const uint CHECKSUM_BASIS = 2166136261;
+
+    /// <summary>The checksum carried on over the next bytes of a body read in pieces.</summary>
+    private static uint Checksum(ReadOnlySpan<byte> body, uint hash)
     {
-        const uint OFFSET_BASIS = 2166136261;
         const uint PRIME = 16777619;
-        var hash = OFFSET_BASIS;
         foreach (var b in body)
         {
             hash = (hash ^ b) * PRIME;
@@ -172,8 +251,11 @@ internal sealed class SoundCache
         return hash;
     }
 
-    /// <summary>Writes a sound on a worker thread, through a temporary file so a reader never sees half a file.</summary>
-    public void Save(string fileName, short[] samples, int channels, int rate)
+    /// <summary>
+    /// Writes a sound on a worker thread, through a temporary file so a reader never sees half a file; once it is in
+    /// place, <paramref name="kept"/> learns where its samples are.
+    /// </summary>
+    public void Save(string fileName, short[] samples, int channels, int rate, Action<PcmFile>? kept = null)
     {
         lock (gate)
         {
@@ -182,7 +264,7 @@ internal sealed class SoundCache
                 return;
             }
             writes.RemoveAll(w => w.IsCompleted);
-            writes.Add(Task.Run(() => Write(fileName, samples, channels, rate)));
+            writes.Add(Task.Run(() => Write(fileName, samples, channels, rate, kept)));
         }
     }
 
@@ -206,7 +288,7 @@ internal sealed class SoundCache
         }
     }
 
-    private void Write(string fileName, short[] samples, int channels, int rate)
+    private void Write(string fileName, short[] samples, int channels, int rate, Action<PcmFile>? kept)
     {
         var final = PathOf(fileName);
         var temporary = final + ".tmp-" + Guid.NewGuid().ToString("N");
@@ -247,6 +329,7 @@ internal sealed class SoundCache
             }
             File.Move(temporary, final, overwrite: true);
             RemoveOlderVersions(fileName);
+            kept?.Invoke(new PcmFile(final, HEADER_BYTES, samples.Length));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -109,7 +109,7 @@ public static class SoundLibrary
         {
             var d = designs[i];
             var frames = (int)Math.Round(MUSIC_LOOP_SECONDS * MUSIC_RATE);
-            tracks[i] = SoundCache.Clip(() => Cache, d.name, Describe(d), 2, MUSIC_RATE, frames, () => AmbientTrack.Render(d, MUSIC_RATE, MUSIC_LOOP_SECONDS, PEAK));
+            tracks[i] = SoundCache.StreamedClip(() => Cache, d.name, Describe(d), 2, MUSIC_RATE, frames, () => AmbientTrack.Render(d, MUSIC_RATE, MUSIC_LOOP_SECONDS, PEAK));
         }
         var a4 = D4 * Math.Pow(2, 7 / 12.0);
         return new Sounds(

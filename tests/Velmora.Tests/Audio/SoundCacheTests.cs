@@ -47,6 +47,17 @@ public sealed class SoundCacheTests : IDisposable
     private AudioClip Tone(SoundCache? cache, string description = DESCRIPTION) =>
         SoundCache.Clip(() => cache, "Test tone", description, 2, RATE, FRAMES, Synthesise);
 
+    /// <summary>The tone as a long sound is kept: played from its file.</summary>
+    private AudioClip Streamed(SoundCache? cache) =>
+        SoundCache.StreamedClip(() => cache, "Test tone", DESCRIPTION, 2, RATE, FRAMES, Synthesise);
+
+    private static short[] ReadWhole(PcmReader reader)
+    {
+        var samples = new short[FRAMES * 2];
+        Assert.True(reader.TryRead(0, samples));
+        return samples;
+    }
+
     private static string OnlyFile(SoundCache cache) => Assert.Single(Directory.GetFiles(cache.folder));
 
     [Fact]
@@ -85,11 +96,92 @@ public sealed class SoundCacheTests : IDisposable
         Assert.Equal(2, synthesised);
     }
 
-    public static TheoryData<string> Damage() => ["truncated", "empty", "magic", "rate", "frames", "a changed sample", "too loud"];
+    [Fact]
+    public void AStreamedSoundHoldsNoSamplesOnceItsFileIsWrittenAndTheNextStartReadsNothingIntoMemory()
+    {
+        var cache = new SoundCache(Folder);
+        var clip = Streamed(cache);
+        clip.Prepare();
+        Assert.True(SpinWait.SpinUntil(() => clip.IsReady, patience));
+        Assert.True(cache.WaitForWrites(patience));
+        Assert.True(clip.StreamsFromFile);
+        Assert.Equal(1, synthesised);
+        var expected = AudioClip.ToPcm(Synthesise());
+
+        using (var reader = clip.OpenReader())
+        {
+            Assert.NotNull(reader);
+            Assert.True(reader.FromFile);
+            Assert.Equal(expected, ReadWhole(reader));
+            // A piece from anywhere in the sound; none past its end.
+            var tail = new short[10];
+            Assert.True(reader.TryRead(expected.Length - 10, tail));
+            Assert.Equal(expected[^10..], tail);
+            Assert.False(reader.TryRead(expected.Length - 5, tail));
+        }
+
+        // A fresh process: the clip finds the checked file and makes nothing.
+        var again = Streamed(new SoundCache(Folder));
+        again.Prepare();
+        Assert.True(SpinWait.SpinUntil(() => again.IsReady, patience));
+        Assert.True(again.StreamsFromFile);
+        Assert.Equal(0, again.RenderCount);
+        Assert.Equal(expected, again.pcm.ToArray());
+        Assert.Equal(2, synthesised);
+        Assert.Empty(OwnLines());
+    }
+
+    [Fact]
+    public void AStreamedFileDamagedWhileItPlaysReadsAsSilenceAndIsMadeAgain()
+    {
+        var cache = new SoundCache(Folder);
+        var clip = Streamed(cache);
+        var made = clip.pcm.ToArray();
+        Assert.True(cache.WaitForWrites(patience));
+        Assert.True(clip.StreamsFromFile);
+        var path = OnlyFile(cache);
+        using var reader = clip.OpenReader()!;
+        Assert.Equal(made, ReadWhole(reader));
+
+        // A value the app never makes, written into the open file: that piece is silence, never noise.
+        using (var file = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+        {
+            file.Position = SoundCache.HEADER_BYTES + 100 * sizeof(short);
+            file.Write(BitConverter.GetBytes(short.MinValue));
+        }
+        var piece = new short[200];
+        Assert.False(reader.TryRead(0, piece));
+        Assert.All(piece, v => Assert.Equal(0, v));
+        // The file cut short: what is gone cannot be read.
+        using (var file = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+        {
+            file.SetLength(SoundCache.HEADER_BYTES + 50 * sizeof(short));
+        }
+        Assert.False(reader.TryRead(40, new short[20]));
+        Assert.Null(clip.OpenReader());
+
+        // The clip let the file go: it is made again, and written whole.
+        Assert.False(clip.IsReady);
+        Assert.Equal(made, clip.pcm.ToArray());
+        Assert.Equal(2, synthesised);
+        Assert.True(cache.WaitForWrites(patience));
+        Assert.Equal(SoundCache.HEADER_BYTES + made.Length * sizeof(short), new FileInfo(OnlyFile(cache)).Length);
+    }
+
+    public static TheoryData<string, bool> Damage()
+    {
+        var cases = new TheoryData<string, bool>();
+        foreach (var damage in (string[])["truncated", "empty", "magic", "rate", "frames", "a changed sample", "too loud"])
+        {
+            cases.Add(damage, false);
+            cases.Add(damage, true);
+        }
+        return cases;
+    }
 
     [Theory]
     [MemberData(nameof(Damage))]
-    public void ADamagedFileIsIgnoredAndWrittenAnew(string damage)
+    public void ADamagedFileIsIgnoredAndWrittenAnew(string damage, bool streamed)
     {
         var cache = new SoundCache(Folder);
         var made = Tone(cache).pcm.ToArray();
@@ -126,7 +218,7 @@ public sealed class SoundCacheTests : IDisposable
         File.WriteAllBytes(path, bad);
 
         var fresh = new SoundCache(Folder);
-        Assert.Equal(made, Tone(fresh).pcm.ToArray());
+        Assert.Equal(made, (streamed ? Streamed(fresh) : Tone(fresh)).pcm.ToArray());
         Assert.Equal(2, synthesised);
         Assert.True(fresh.WaitForWrites(patience));
         Assert.Equal(good, File.ReadAllBytes(OnlyFile(fresh)));

@@ -71,12 +71,17 @@ internal static partial class SoftwareRasterizer
     /// </summary>
     public static Task<IntPtr[]> PreloadDriver()
     {
-        if (!OperatingSystem.IsLinux() || DriverToPreload(Environment.GetEnvironmentVariable, File.Exists, HasRenderNode) is not string driver)
+        if (!OperatingSystem.IsLinux())
         {
             return Task.FromResult(Array.Empty<IntPtr>());
         }
+        // Which driver is looked for on the worker too: its first look at the files costs the window's thread a few milliseconds.
         return Task.Run(() =>
         {
+            if (DriverToPreload(Environment.GetEnvironmentVariable, File.Exists, HasRenderNode) is not string driver)
+            {
+                return [];
+            }
             try
             {
                 var held = new List<IntPtr>();

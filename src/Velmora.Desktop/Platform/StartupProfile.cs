@@ -18,9 +18,14 @@ internal static class StartupProfile
 {
     public const string FILE = "startup.jitprofile";
 
-    public static void Begin(AppPaths paths)
-    {
-        ProfileOptimization.SetProfileRoot(paths.cacheDir);
-        ProfileOptimization.StartProfile(FILE);
-    }
+    /// <summary>
+    /// Begins on a worker: reading the last start's record would cost the start's own thread a couple of
+    /// milliseconds on its way to the window.
+    /// </summary>
+    public static void Begin(AppPaths paths) =>
+        ThreadPool.UnsafeQueueUserWorkItem(static folder =>
+        {
+            ProfileOptimization.SetProfileRoot(folder);
+            ProfileOptimization.StartProfile(FILE);
+        }, paths.cacheDir, preferLocal: false);
 }

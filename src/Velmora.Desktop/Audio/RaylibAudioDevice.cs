@@ -102,7 +102,8 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         /// until the clip is ready.
         /// </summary>
         private PcmReader? reader;
-        private short[] piece = [];
+        /// <summary>The 16-bit samples of the chunk being refilled, as read.</summary>
+        public short[] piece = [];
         private bool ready;
         private int waitingRefills;
 
@@ -182,10 +183,6 @@ internal sealed class RaylibAudioDevice : IAudioDevice
             if (reader is null)
             {
                 return false;
-            }
-            if (piece.Length != chunk.Length)
-            {
-                piece = new short[chunk.Length];
             }
             position = 0;
             ready = true;
@@ -292,7 +289,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         if (loop)
         {
             var stream = Raylib.LoadAudioStream((uint)clip.frequency, 32, (uint)clip.channels);
-            var v = new StreamVoice { clip = clip, stream = stream, chunk = new float[STREAM_FRAMES * clip.channels] };
+            var v = new StreamVoice { clip = clip, stream = stream, chunk = new float[STREAM_FRAMES * clip.channels], piece = new short[STREAM_FRAMES * clip.channels] };
             v.SetVolume(volume);
             v.SetPitch(pitch);
             v.Refill();

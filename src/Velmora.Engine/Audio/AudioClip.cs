@@ -224,6 +224,12 @@ public sealed class AudioClip
     public static short ToPcm(float sample) =>
         float.IsNaN(sample) ? (short)0 : (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * PCM_FULL_SCALE, MidpointRounding.AwayFromZero);
 
+    /// <summary>
+    /// Whether <paramref name="samples"/> hold −32768, which no clip is ever quantised to: samples read back from a
+    /// file that hold it are damaged, and must not reach the speakers as noise or a blast.
+    /// </summary>
+    public static bool HoldsUnmadeSample(ReadOnlySpan<short> samples) => samples.Contains(short.MinValue);
+
     /// <summary>A 16-bit sample as a float in −1..1.</summary>
     public static float ToFloat(short sample) => sample * FROM_PCM;
 

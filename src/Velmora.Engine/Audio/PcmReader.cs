@@ -48,9 +48,6 @@ internal sealed class MemoryPcmReader(ReadOnlyMemory<short> samples) : PcmReader
 /// </summary>
 public sealed class PcmFile
 {
-    /// <summary>The one 16-bit value the app's clips never hold (they stop at −32767): a file that has it is damaged.</summary>
-    private const short NEVER_MADE = short.MinValue;
-
     public PcmFile(string path, long offset, long sampleCount)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
@@ -131,7 +128,7 @@ public sealed class PcmFile
             {
                 BinaryPrimitives.ReverseEndianness(destination, destination);
             }
-            if (destination.Contains(NEVER_MADE))
+            if (AudioClip.HoldsUnmadeSample(destination))
             {
                 destination.Clear();
                 return false;

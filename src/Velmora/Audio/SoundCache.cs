@@ -32,9 +32,6 @@ internal sealed class SoundCache
 
     public const int HEADER_BYTES = 20;
 
-    /// <summary>Below this a sample is not something this app made (its clips never hold −32768): the file is damaged.</summary>
-    private const short QUIETEST_SAMPLE = -AudioClip.PCM_FULL_SCALE;
-
     private readonly Lock gate = new();
     private readonly List<Task> writes = [];
     private bool unwritable;
@@ -155,7 +152,7 @@ internal sealed class SoundCache
                 {
                     BinaryPrimitives.ReverseEndianness(samples, samples);
                 }
-                if (HasUnmadeSample(samples))
+                if (AudioClip.HoldsUnmadeSample(samples))
                 {
                     return null;
                 }
@@ -175,18 +172,6 @@ internal sealed class SoundCache
         && BinaryPrimitives.ReadInt32LittleEndian(header[4..]) == channels
         && BinaryPrimitives.ReadInt32LittleEndian(header[8..]) == rate
         && BinaryPrimitives.ReadInt32LittleEndian(header[12..]) == frames;
-
-    private static bool HasUnmadeSample(ReadOnlySpan<short> samples)
-    {
-        foreach (var v in samples)
-        {
-            if (v < QUIETEST_SAMPLE)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
 
     /// <summary>The kept samples, or null when the file is missing, unreadable or not the sound asked for.</summary>
     public short[]? TryRead(string fileName, int channels, int rate, int frames)
@@ -229,7 +214,7 @@ internal sealed class SoundCache
         {
             BinaryPrimitives.ReverseEndianness(samples, samples);
         }
-        return HasUnmadeSample(samples) ? null : samples;
+        return AudioClip.HoldsUnmadeSample(samples) ? null : samples;
     }
 
     /// <summary>

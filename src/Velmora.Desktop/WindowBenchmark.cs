@@ -154,7 +154,7 @@ public static class WindowBenchmark
         // Run through the dotnet host, the app's own assembly is the first argument.
         if (Path.GetFileNameWithoutExtension(self) == "dotnet")
         {
-            info.ArgumentList.Add(typeof(WindowBenchmark).Assembly.Location);
+            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(WindowBenchmark).Assembly.GetName().Name + ".dll"));
         }
         info.FileName = self;
         info.ArgumentList.Add(BenchmarkRun.SWITCH);

@@ -1,10 +1,19 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Velmora.Engine;
 
 /// <summary>A behaviour attached to a scene object, stepped by the game through its lifecycle.</summary>
+/// <remarks>
+/// Every component type keeps its methods' descriptions in a build compiled ahead to native code, for the two
+/// look-ups by name the engine makes: which frame steps a type writes, and the method a delayed call names.
+/// </remarks>
+[DynamicallyAccessedMembers(Component.LOOKED_UP)]
 public abstract class Component
 {
+    /// <summary>What the engine looks up on a component type by name.</summary>
+    internal const DynamicallyAccessedMemberTypes LOOKED_UP = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private bool enabledFlag = true;
 
     public GameObject gameObject { get; private set; } = null!;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
 
@@ -11,6 +12,9 @@ namespace Velmora.Engine;
 public sealed class Scheduler
 {
     private const int MAX_CALLS_PER_FRAME = 100_000;
+
+    /// <summary>Why the look-up works in a native build: <see cref="Resolve"/> takes only component types.</summary>
+    private const string JUSTIFICATION = "The type and the classes above it up to Component are component types, whose methods the annotation on Component keeps.";
 
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> methods = new();
 
@@ -136,7 +140,9 @@ public sealed class Scheduler
     /// </summary>
     public static void WarmUp() => _ = Resolve(typeof(Component), "Start");
 
-    private static MethodInfo? Resolve(Type type, string name) =>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = JUSTIFICATION)]
+    [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = JUSTIFICATION)]
+    private static MethodInfo? Resolve([DynamicallyAccessedMembers(Component.LOOKED_UP)] Type type, string name) =>
         methods.GetOrAdd((type, name), key =>
         {
             for (var t = key.Item1; t is not null; t = t.BaseType)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Velmora.Desktop.Platform.Notifications;
 
@@ -22,7 +23,7 @@ internal sealed record PendingReminder(string title, string text, byte urgency, 
         Directory.CreateDirectory(dataDir);
         var path = FileIn(dataDir);
         var temporary = path + ".tmp";
-        File.WriteAllText(temporary, JsonSerializer.Serialize(this));
+        File.WriteAllText(temporary, JsonSerializer.Serialize(this, PendingReminderJson.Default.PendingReminder));
         File.Move(temporary, path, overwrite: true);
     }
 
@@ -31,7 +32,7 @@ internal sealed record PendingReminder(string title, string text, byte urgency, 
     {
         try
         {
-            return JsonSerializer.Deserialize<PendingReminder>(File.ReadAllText(FileIn(dataDir)));
+            return JsonSerializer.Deserialize(File.ReadAllText(FileIn(dataDir)), PendingReminderJson.Default.PendingReminder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -39,3 +40,7 @@ internal sealed record PendingReminder(string title, string text, byte urgency, 
         }
     }
 }
+
+/// <summary>The reminder file's reading and writing, made when the app is built rather than looked up as it runs.</summary>
+[JsonSerializable(typeof(PendingReminder))]
+internal sealed partial class PendingReminderJson : JsonSerializerContext;

@@ -80,7 +80,7 @@ internal static class ReminderUnits
         var command = new List<string> { process };
         if (Path.GetFileNameWithoutExtension(process) == "dotnet")
         {
-            command.Add(typeof(ReminderUnits).Assembly.Location);
+            command.Add(Path.Combine(AppContext.BaseDirectory, typeof(ReminderUnits).Assembly.GetName().Name + ".dll"));
         }
         command.AddRange([RemindCommandLine.SWITCH, Engine.AppPaths.DATA_DIR_SWITCH, dataDir]);
         return command;

@@ -16,6 +16,8 @@ if [[ "${1:-app}" == "test" ]]; then
   # The small breathing window is tried on top of another window, and the windows' stacking read from the X server.
   want+=(x11-utils)
 fi
+# The native build links the app with the C toolchain.
+want+=(clang)
 
 missing=()
 for p in "${want[@]}"; do

@@ -224,17 +224,20 @@ public sealed class WindowTestHost : IDisposable
         return path;
     }
 
-    /// <summary>artifacts/screenshots in the repository (found from the test's folder upwards), else under the working folder.</summary>
-    public static string ScreenshotFolder()
+    /// <summary>artifacts/screenshots in the repository, else under the working folder.</summary>
+    public static string ScreenshotFolder() => Path.Combine(RepositoryRoot() ?? Directory.GetCurrentDirectory(), "artifacts", "screenshots");
+
+    /// <summary>The repository the tests were built in, found from the test's folder upwards; null outside one.</summary>
+    public static string? RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             if (File.Exists(Path.Combine(dir.FullName, "Velmora.sln")))
             {
-                return Path.Combine(dir.FullName, "artifacts", "screenshots");
+                return dir.FullName;
             }
         }
-        return Path.Combine(Directory.GetCurrentDirectory(), "artifacts", "screenshots");
+        return null;
     }
 
     private void Pointer(Vector2 enginePixel, bool down) =>

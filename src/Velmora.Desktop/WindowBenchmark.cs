@@ -19,7 +19,8 @@ public static class WindowBenchmark
 
     public static IEnumerable<(string name, string value)> Run()
     {
-        if (!DesktopShell.HasDisplay(Environment.GetEnvironmentVariable))
+        // The benchmark's own look holds no connection: each measured start meets the display as a start alone would.
+        if (!DisplayProbe.CanConnect(Environment.GetEnvironmentVariable, holdUntilWindowOpens: false))
         {
             yield return ("window", "skipped: no display (run it under xvfb-run -a)");
             yield break;

@@ -75,8 +75,11 @@ internal sealed class DesktopShell : IDisposable
     /// <summary>Whether the loop should end: the window was closed, the app asked to quit, or the host asked to close.</summary>
     public bool ShouldClose => !IsOpen || closeRequested || Game.QuitRequested || Raylib.WindowShouldClose();
 
-    /// <summary>Whether the environment names a display that answers, so a window can open on it.</summary>
-    public static bool HasDisplay(Func<string, string?> env) => DisplayProbe.CanConnect(env);
+    /// <summary>
+    /// Whether the environment names a display that answers, so a window can open on it; the look before a window
+    /// opens, whose connection the window's opening lets go of (see <see cref="DisplayProbe.CanConnect"/>).
+    /// </summary>
+    public static bool HasDisplay(Func<string, string?> env) => DisplayProbe.CanConnect(env, holdUntilWindowOpens: true);
 
     /// <summary>Opens the window (and the sound device); null when no window could be opened.</summary>
     public static DesktopShell? Open(Game game, ShellOptions options) => Open(game, options, alongside: null);
@@ -123,7 +126,15 @@ internal sealed class DesktopShell : IDisposable
             Raylib.SetConfigFlags(WindowFlags(options, qualityLevel));
             // The software GL driver, where it is what will draw, loads on a worker while the window connects to the display.
             var driver = Platform.SoftwareRasterizer.PreloadDriver();
-            Raylib.InitWindow(width, height, options.title);
+            try
+            {
+                Raylib.InitWindow(width, height, options.title);
+            }
+            finally
+            {
+                // The window has its own connection now (or none will come): the display's look can let go of its own.
+                DisplayProbe.Release();
+            }
             Platform.SoftwareRasterizer.Keep(driver);
             ready = Raylib.IsWindowReady();
             if (ready)

@@ -4,19 +4,34 @@ namespace Velmora.Desktop.Shell;
 
 /// <summary>
 /// Asks the display server named in the environment whether it answers, before the window library tries to
-/// open a window on it: a DISPLAY that names no server would otherwise end the process with a crash.
+/// open a window on it: a DISPLAY that names no server, or one that refuses the app, would otherwise end the process
+/// with a crash.
 /// </summary>
 internal static partial class DisplayProbe
 {
     private const string X11 = "libX11.so.6";
 
-    /// <summary>Whether a window can open: an X server that accepts a connection, or a Wayland compositor's socket.</summary>
-    public static bool CanConnect(Func<string, string?> env)
+    /// <summary>How long a look that was refused waits before it asks once more: longer than a server takes to reset.</summary>
+    private const int RESET_PAUSE_MILLISECONDS = 50;
+
+    /// <summary>The X connection that answered, held until the window has made its own.</summary>
+    private static IntPtr held;
+
+    /// <summary>
+    /// Whether a window can open: an X server that accepts a connection, or a Wayland compositor's socket. With
+    /// <paramref name="holdUntilWindowOpens"/>, the X connection that answered stays open until <see cref="Release"/>,
+    /// which the window calls once it has connected: an X server with no other client resets itself when its last
+    /// client leaves (a virtual display does, as does a bare server), and the window's own connection, made a
+    /// moment after the look's had closed, met that reset. It waited for it, some fifteen milliseconds of every
+    /// start, or, in about one start in ten, was dropped by it, and the window library crashed on the failed
+    /// connection.
+    /// </summary>
+    public static bool CanConnect(Func<string, string?> env, bool holdUntilWindowOpens)
     {
         var x = env("DISPLAY");
         if (!string.IsNullOrEmpty(x))
         {
-            return XServerAnswers(x);
+            return XServerAnswers(x, holdUntilWindowOpens);
         }
         var wayland = env("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(wayland))
@@ -27,16 +42,44 @@ internal static partial class DisplayProbe
         return File.Exists(socket);
     }
 
-    private static bool XServerAnswers(string display)
+    /// <summary>Closes the connection <see cref="CanConnect"/> held, if it holds one.</summary>
+    public static void Release()
+    {
+        var connection = Interlocked.Exchange(ref held, IntPtr.Zero);
+        if (connection != IntPtr.Zero)
+        {
+            _ = XCloseDisplay(connection);
+        }
+    }
+
+    private static bool XServerAnswers(string display, bool hold)
     {
         try
         {
             var connection = XOpenDisplay(display);
             if (connection == IntPtr.Zero)
             {
+                // A server that is resetting, because its last client left a moment ago, drops the connections it
+                // has just taken; one made a little later waits for the reset and is answered.
+#pragma warning disable RS0030 // No frame loop runs yet: the window is not open.
+                Thread.Sleep(RESET_PAUSE_MILLISECONDS);
+#pragma warning restore RS0030
+                connection = XOpenDisplay(display);
+            }
+            if (connection == IntPtr.Zero)
+            {
                 return false;
             }
-            _ = XCloseDisplay(connection);
+            if (hold)
+            {
+                // One held connection at a time: a second look lets the first go.
+                Release();
+                held = connection;
+            }
+            else
+            {
+                _ = XCloseDisplay(connection);
+            }
             return true;
         }
         catch (DllNotFoundException)

@@ -211,9 +211,24 @@ public sealed class WindowTestHost : IDisposable
     }
 
     /// <summary>Saves the next finished frame to artifacts/screenshots/NAME.png and returns the file's path.</summary>
-    public string Screenshot(string name)
+    public string Screenshot(string name) => Save(Capture(), name);
+
+    /// <summary>
+    /// Saves the next finished frame to artifacts/screenshots/NAME.png and holds it against the reference image
+    /// NAME (see <see cref="ReferenceImages"/>); a screen that strays fails with the difference saved beside it.
+    /// What moves on its own must be still or seeded: the host's fixed frame time, its seed and a fake clock make a
+    /// screen reached by the same steps come out the same.
+    /// </summary>
+    public string MatchReference(string name, ReferenceTolerance? tolerance = null)
     {
         var picture = Capture();
+        var path = Save(picture, name);
+        ReferenceImages.Check(picture, name, tolerance);
+        return path;
+    }
+
+    private static string Save(Engine.Texture2D picture, string name)
+    {
         var folder = ScreenshotFolder();
         Directory.CreateDirectory(folder);
         var safe = string.Concat(name.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.' ? c : '-'));

@@ -365,6 +365,62 @@ public sealed class BreathingSessionWindowTests
         }
     }
 
+    [Fact]
+    public void The_choices_card_keeps_its_rows_under_the_pointer_and_the_session_waits_behind_it()
+    {
+        using var host = WindowTestHost.Open();
+        host.Build(_ => { });
+        TestGame.SkipStartUpPanels();
+        Preferences.SetString(BreathSession.LENGTH_PREF, "minutes");
+        Preferences.SetInt(BreathSession.MINUTES_PREF, 5);
+        Preferences.SetString(BreathSession.COUNTDOWN_PREF, "false");
+        var s = MainScene.Load(host.Game);
+        host.Step(10);
+        var view = s.breathing;
+        var options = view.options;
+
+        host.Step("a session with a length shows the pace, not a caption", () =>
+        {
+            host.Tap(view.openButton.Rect());
+            Assert.True(host.WaitUntil(() => view.session.State == SessionState.Running, 3f), "the session did not start");
+            host.Step(30);
+            Assert.False(view.patternCaption.gameObject.activeInHierarchy, "caption shown: " + view.patternCaption.text);
+            host.Screenshot("choices-01-session-with-length");
+        });
+        var spot = System.Numerics.Vector2.Zero;
+        host.Step("open the choices: the breathing holds", () =>
+        {
+            host.Tap(view.optionsButton.Rect());
+            host.Step(5);
+            Assert.Equal(SessionState.Paused, view.session.State);
+            spot = host.PixelCentre(options.pattern.next.rectTransform);
+            host.Screenshot("choices-02-open");
+        });
+        host.Step("click the pattern arrow on one spot to my pattern and round again", () =>
+        {
+            var seen = new List<string>();
+            foreach (var _ in view.rhythm.Choices)
+            {
+                host.Tap(spot);
+                host.Step(3);
+                seen.Add(view.rhythm.Pattern.id);
+                if (view.rhythm.Pattern.id == view.rhythm.Custom.id)
+                {
+                    host.Screenshot("choices-03-my-pattern");
+                }
+            }
+            Assert.Equal([.. BreathPattern.Presets.Skip(1).Select(p => p.id), view.rhythm.Custom.id, BreathPattern.Default.id], seen);
+            Assert.Equal(SessionState.Idle, view.session.State);
+        });
+        host.Step("close the choices: a new session begins", () =>
+        {
+            host.Tap(options.doneButton.rectTransform);
+            host.Step(5);
+            Assert.Equal(SessionState.Running, view.session.State);
+            Assert.Empty(host.Game.Preferences.Sessions.All);
+        });
+    }
+
     private static (int width, int height) Geometry(string name)
     {
         var psi = new ProcessStartInfo("xwininfo") { ArgumentList = { "-name", name }, RedirectStandardOutput = true, UseShellExecute = false };

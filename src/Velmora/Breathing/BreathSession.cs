@@ -8,7 +8,8 @@ namespace Velmora.Breathing;
 /// A breathing session: open-ended, or a length in minutes or in breaths that ends on a whole breath with a
 /// closing chime and a summary. A session started on purpose begins with a short get-ready countdown (which can
 /// be switched off); Space pauses and resumes it. Each session that breathed at least one breath, finished or
-/// stopped, goes into the history.
+/// stopped, goes into the history under the pattern it breathed. While the breathing choices are open the session
+/// holds still: a pattern chosen there begins a new session only once the choices close.
 /// </summary>
 public sealed class BreathSession : Component
 {
@@ -50,12 +51,23 @@ public sealed class BreathSession : Component
     private double readyEnds;
     private DateTimeOffset startedAt;
     private int keys;
+    private string patternName = "";
+
+    private bool choicesOpen;
+    private bool heldByChoices;
+    private bool beginAfterChoices;
+    private double readyLeft;
 
     // Kept here as well: closing the view resets the control's count before this component hears of it.
     private int breaths;
 
     /// <summary>Raised when a session has gone into the history.</summary>
     public event Action<SessionRecord>? Recorded;
+
+    /// <summary>Raised when the summary card comes up or goes away.</summary>
+    public event Action? SummaryChanged;
+
+    public bool SummaryShown => summaryPanel.activeSelf;
 
     public SessionState State { get; private set; }
 
@@ -91,16 +103,19 @@ public sealed class BreathSession : Component
         ShowSummary(false);
         countdownText.gameObject.SetActive(false);
         control.PhaseBegan += OnPhase;
-        rhythm.Changed += Begin;
+        rhythm.Changed += OnRhythmChanged;
         pendingStart = true;
     }
 
     protected override void OnDisable()
     {
         control.PhaseBegan -= OnPhase;
-        rhythm.Changed -= Begin;
+        rhythm.Changed -= OnRhythmChanged;
         StopAndRecord();
         State = SessionState.Idle;
+        choicesOpen = false;
+        heldByChoices = false;
+        beginAfterChoices = false;
         ShowSummary(false);
         countdownText.gameObject.SetActive(false);
     }
@@ -116,6 +131,10 @@ public sealed class BreathSession : Component
 
     protected override void Update()
     {
+        if (choicesOpen)
+        {
+            return;
+        }
         if (pendingStart)
         {
             pendingStart = false;
@@ -170,6 +189,7 @@ public sealed class BreathSession : Component
 
     private void BeginRunning()
     {
+        patternName = control.pattern.DisplayName(BreathingOptions.Translate, control.GetBreatheInOutSeconds());
         State = SessionState.Running;
         runStart = game.Time.time;
         pausedTotal = 0;
@@ -181,6 +201,10 @@ public sealed class BreathSession : Component
     /// <summary>Space: pauses a running session, resumes a paused one, starts one when none runs.</summary>
     public void TogglePause()
     {
+        if (choicesOpen)
+        {
+            return;
+        }
         switch (State)
         {
             case SessionState.Running:
@@ -200,6 +224,74 @@ public sealed class BreathSession : Component
                 Begin();
                 break;
         }
+    }
+
+    /// <summary>
+    /// The choices opened over the view: a running session pauses and a countdown stops where it is, so nothing
+    /// breathes, pays or ends behind the card.
+    /// </summary>
+    public void HoldForChoices()
+    {
+        if (choicesOpen)
+        {
+            return;
+        }
+        choicesOpen = true;
+        if (State == SessionState.Running)
+        {
+            rhythm.Pause();
+            pausedAt = game.Time.time;
+            State = SessionState.Paused;
+            ShowPrompt(PAUSED_KEY);
+            heldByChoices = true;
+        }
+        else if (State == SessionState.GettingReady)
+        {
+            readyLeft = readyEnds - game.Time.time;
+            heldByChoices = true;
+        }
+    }
+
+    /// <summary>The choices closed: a new pattern begins its session now, otherwise what was held goes on.</summary>
+    public void ReleaseFromChoices()
+    {
+        if (!choicesOpen)
+        {
+            return;
+        }
+        choicesOpen = false;
+        var held = heldByChoices;
+        heldByChoices = false;
+        if (beginAfterChoices)
+        {
+            beginAfterChoices = false;
+            Begin();
+        }
+        else if (held && State == SessionState.Paused)
+        {
+            TogglePause();
+        }
+        else if (held && State == SessionState.GettingReady)
+        {
+            readyEnds = game.Time.time + readyLeft;
+        }
+    }
+
+    // A pattern chosen while the choices are open ends the session that ran before it, once, and waits for them to close.
+    private void OnRhythmChanged()
+    {
+        if (!choicesOpen)
+        {
+            Begin();
+            return;
+        }
+        StopAndRecord();
+        State = SessionState.Idle;
+        ShowSummary(false);
+        countdownText.gameObject.SetActive(false);
+        rhythm.Pause();
+        heldByChoices = false;
+        beginAfterChoices = true;
     }
 
     /// <summary>Sets how the session ends and starts a new one with it; the amounts are kept within their range.</summary>
@@ -285,6 +377,7 @@ public sealed class BreathSession : Component
         {
             o.SetActive(!show);
         }
+        EventDispatch.Raise(SummaryChanged, c => c(), "showing the view under the summary");
     }
 
     /// <summary>Minutes with one decimal, "4.3".</summary>
@@ -306,8 +399,7 @@ public sealed class BreathSession : Component
         {
             return;
         }
-        var name = control.pattern.DisplayName(BreathingOptions.Translate, control.GetBreatheInOutSeconds());
-        var record = new SessionRecord(startedAt, Math.Round(seconds, 3), breaths, name);
+        var record = new SessionRecord(startedAt, Math.Round(seconds, 3), breaths, patternName);
         game.Preferences.Sessions.Add(record);
         EventDispatch.Raise(Recorded, r => r(record), "showing the new session");
     }

@@ -23,13 +23,14 @@ public sealed class BreathingOptions : Component
     /// <summary>The card's rows from the top: the shown ones close up, so a hidden row leaves no gap.</summary>
     public IReadOnlyList<RectTransform> flow = [];
 
-    /// <summary>The card, as tall as its shown rows and its button need.</summary>
+    /// <summary>The card, as tall as its shown rows and its button need; it hangs from its top edge, so the rows above a change stay under the pointer.</summary>
     public RectTransform? card;
     public Text? patternCaption;
 
     protected override void OnEnable()
     {
         rhythm.Changed += Refresh;
+        session.SummaryChanged += Refresh;
         Localization.Localization.OnLanguageChanged += Refresh;
         Refresh();
     }
@@ -37,6 +38,7 @@ public sealed class BreathingOptions : Component
     protected override void OnDisable()
     {
         rhythm.Changed -= Refresh;
+        session.SummaryChanged -= Refresh;
         Localization.Localization.OnLanguageChanged -= Refresh;
     }
 
@@ -97,7 +99,8 @@ public sealed class BreathingOptions : Component
         secondsCard?.SetActive(pattern.IsDefault);
         if (patternCaption is not null)
         {
-            patternCaption.gameObject.SetActive(!pattern.IsDefault);
+            // The default pattern's pace is on the seconds slider; the summary card takes the caption's place.
+            patternCaption.gameObject.SetActive(!pattern.IsDefault && !session.SummaryShown);
             patternCaption.text = pattern.DisplayName(Translate, 0, rightToLeft);
         }
     }

@@ -10,13 +10,20 @@ namespace Velmora.Breathing;
 /// </summary>
 public static class BreathingOptionsView
 {
-    private const float CARD_HEIGHT = 1700f;
     private const float ROW_WIDTH = 880f;
+
+    /// <summary>Every row the card can show: the pattern, the four seconds of the user's own, the length and its amount, the countdown, the two buttons.</summary>
+    private const int ROWS_MAX = 9;
 
     public static BreathingOptionsHandles Build(GameObject breathingPanel, BreathRhythm rhythm, BreathSession session)
     {
         var root = Ui.Panel(breathingPanel, "BreathingOptions");
-        var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, CARD_HEIGHT)).gameObject;
+        // The card hangs from a fixed top edge and grows downwards: rows that appear or go (the user's own seconds, the
+        // session's amount) come and go below the row that was pressed, never under the pointer.
+        var tallest = HeightFor(ROWS_MAX);
+        var cardRect = Ui.Card(root, "Card", Ui.TopCenter, new Vector2(0, -(Canvas.REFERENCE_HEIGHT - tallest) / 2 - tallest / 2), new Vector2(Theme.PANEL_WIDTH, tallest)).rectTransform;
+        cardRect.pivot = new Vector2(0.5f, 1f);
+        var card = cardRect.gameObject;
         LocalizedUi.Title(card, "BREATHE_OPTIONS");
 
         var pattern = Row(card, "Pattern", "BREATHE_PATTERN", 0, 440);
@@ -60,6 +67,8 @@ public static class BreathingOptionsView
         countdown.onValueChanged.AddListener(session.SetCountdown);
 
         root.SetActive(false);
+        // Added once the card is closed, so the first opening is the first hold.
+        root.AddComponent<HoldSessionWhileOpen>().session = session;
         return new BreathingOptionsHandles(root, pattern, phases, length, amount, countdown, history, mini, done);
     }
 

@@ -73,7 +73,7 @@ public static class BreathingView
         // Beside the breaths left, clear of the title's hint that runs across the top.
         var pauseButton = Ui.IconButton(panelObject, "PauseButton", "pause", Ui.Center, new Vector2(-330, -370));
         pauseButton.onClick.AddListener(session.TogglePause);
-        session.hiddenBySummary = [control.breathsText.gameObject, panelObject.FindChild("BreathsLeftLabel")!, pauseButton.gameObject, caption.gameObject];
+        session.hiddenBySummary = [control.breathsText.gameObject, panelObject.FindChild("BreathsLeftLabel")!, pauseButton.gameObject];
         var options = BreathingOptionsView.Build(panelObject, rhythm, session);
         optionsButton.onClick.AddListener(() => options.panel.SetActive(true));
         var choices = panelObject.GetComponent<BreathingOptions>()!;
@@ -113,6 +113,7 @@ public static class BreathingView
             options = options,
             optionsButton = optionsButton,
             pauseButton = pauseButton,
+            patternCaption = caption,
             summary = summary,
             keysHelp = keysHelp,
             keysHelpCloseButton = keysClose,

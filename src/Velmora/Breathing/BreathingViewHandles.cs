@@ -30,6 +30,9 @@ public sealed record BreathingViewHandles(
 
     public Button pauseButton { get; init; } = null!;
 
+    /// <summary>The name of a pattern with holds, under the shape where the default pattern shows its seconds.</summary>
+    public Text patternCaption { get; init; } = null!;
+
     public SessionSummaryHandles summary { get; init; } = null!;
 
     public GameObject keysHelp { get; init; } = null!;

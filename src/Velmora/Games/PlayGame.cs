@@ -131,7 +131,11 @@ public sealed class PlayGame : Component
             SetText(rewardText, reward);
             rewardObject?.SetActive(true);
             beatScoreText?.SetActive(false);
-            playManager?.StartFireworks();
+            // A game left in the second before its end still ends, out of sight: its fireworks would play on the menu.
+            if (isActiveAndEnabled && gameObject.activeInHierarchy)
+            {
+                playManager?.StartFireworks();
+            }
             ShowNewHighScore();
             niceTry?.SetActive(false);
             SetText(nextRewardText, GetRewardAmount());

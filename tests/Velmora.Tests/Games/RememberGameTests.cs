@@ -116,6 +116,44 @@ public sealed class RememberGameTests
         Assert.True(s.Play.remember.instructions.activeInHierarchy);
     }
 
+    /// <summary>The late end of a left game still keeps its score, but its fireworks belong to the game view, not the menu it left for.</summary>
+    [Fact]
+    public void A_wrong_recall_tap_that_beats_the_high_score_and_then_leaving_at_once_leaves_no_fireworks_on_the_menu()
+    {
+        using var t = new TestGame(firstDay);
+        using var app = AppDriver.StartOnMainView(t);
+        var play = app.Scene.play;
+        app.Tap(play.openButton);
+        app.Tap(play.rememberButton);
+        app.Tap(play.remember.playButton);
+        var buttons = RememberGame.IndexedButtons;
+        for (var n = 0; n < 5; n++)
+        {
+            app.Tap(buttons.First(b => b.shuffledIndex == n).button!);
+        }
+        // One recall day done right, so the next day's score beats the high score of none.
+        t.SetNow(firstDay.AddDays(1));
+        app.Tap(play.remember.comeBackButton);
+        app.Tap(play.rememberButton);
+        for (var n = 0; n < 5; n++)
+        {
+            app.Tap(RememberGame.IndexedButtons.First(b => b.shuffledIndex == n).button!);
+        }
+        t.SetNow(firstDay.AddDays(2));
+        app.Tap(play.remember.comeBackButton);
+        app.Tap(play.rememberButton);
+        Assert.True(RememberGame.PlayingGame);
+        app.Tap(RememberGame.IndexedButtons.First(b => b.shuffledIndex != 0 && b.gameObject.activeInHierarchy && b.button!.interactable).button!);
+        // Pressed, not tapped: the main view's own corner button still lies over it in this scene.
+        Assert.True(play.backButton.Press());
+        app.Step();
+        Assert.False(play.remember.root.activeSelf);
+        Assert.True(play.remember.results.playGame.newHighScoreFlag, "the wrong tap's score did not beat the high score");
+        Assert.True(play.remember.results.playGame.LoadHighScore() > 0);
+        t.Runner.RunFor(5f);
+        Assert.False(play.hub.fireworks!.isPlaying, "the high score's fireworks play on the game menu");
+    }
+
     [Theory]
     [InlineData(0, 3, true)]
     [InlineData(0, 2, false)]

@@ -46,7 +46,7 @@ public sealed class LocalizationWindowTests
         var samples = Localization.GetLocEntryForKey("QUIT_FAREWELL")!;
         for (var c = 0; c < codes.Length; c++)
         {
-            rows[c].name.text = names[c];
+            rows[c].name.text = Localization.OwnNameOf(names[c]);
             rows[c].sample.text = samples[c];
         }
         host.Step(2);
@@ -78,6 +78,8 @@ public sealed class LocalizationWindowTests
         var bodies = Localization.GetLocEntryForKey("LOVE_0")!;
         Assert.Equal(0, dropdown.value);
         Assert.Equal(titles[0], title.text);
+        Assert.Equal(["English", "Fran\u00E7ais", "Espa\u00F1ol", "Portugu\u00EAs", "Deutsch", "\u4E2D\u6587", "\u65E5\u672C\u8A9E", "\uD55C\uAD6D\uC5B4",
+            "Bahasa Indonesia", "\u0939\u093F\u0928\u094D\u0926\u0940", "\u0420\u0443\u0441\u0441\u043A\u0438\u0439", "\u0627\u0644\u0639\u0631\u0628\u064A\u0629"], dropdown.options);
         host.Screenshot("localization-switch-00-en");
 
         foreach (var index in Enumerable.Range(1, codes.Length - 1).Append(0))
@@ -85,7 +87,8 @@ public sealed class LocalizationWindowTests
             Choose(host, dropdown, index, index == 6 ? "localization-dropdown-open" : null);
 
             Assert.Equal(names[index], Preferences.GetString(Localization.locPrefName));
-            Assert.Equal(names[index], dropdown.captionText);
+            // The list shows each language by its own name; the stored value stays the table's column name.
+            Assert.Equal(Localization.OwnNames[index], dropdown.captionText);
             Assert.Equal(titles[index], title.text);
             Assert.Equal(bodies[index], body.text);
             host.Screenshot($"localization-switch-{index:00}-{codes[index]}");

@@ -26,7 +26,7 @@ public sealed class TextShapingTests : IDisposable
     public static TheoryData<string> EveryLanguageText()
     {
         var data = new TheoryData<string>();
-        foreach (var s in Velmora.Localization.Localization.ColumnNames.Concat(ShowcaseScene.sentences))
+        foreach (var s in Velmora.Localization.Localization.ColumnNames.Concat(Velmora.Localization.Localization.OwnNames).Concat(ShowcaseScene.sentences))
         {
             data.Add(s);
         }
@@ -123,6 +123,23 @@ public sealed class TextShapingTests : IDisposable
     }
 
     public static TheoryData<int> CjkColumns() => new() { 5, 6 };
+
+    [Fact]
+    public void Japanese_breaks_strictly_so_that_no_small_kana_or_long_vowel_mark_starts_a_line()
+    {
+        var faults = new List<string>();
+        foreach (var text in new[] { "セッション", "今日のセッションを記録しました", "ショートカットキーでチャームを選べます", "ちょっと休憩しましょう" })
+        {
+            for (var width = 130; width <= 600; width += 10)
+            {
+                var layout = Lay(text, width);
+                faults.AddRange(layout.lines.Skip(1).Select(l => LineText(layout, l))
+                    .Where(l => l.Length > 0 && "ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶー".Contains(l[0], StringComparison.Ordinal))
+                    .Select(l => $"{text} at {width} px: a line starts \"{l}\""));
+            }
+        }
+        Assert.Empty(faults);
+    }
 
     [Theory]
     [MemberData(nameof(CjkColumns))]

@@ -4,8 +4,8 @@ namespace Velmora.Desktop.Platform;
 
 /// <summary>
 /// The device language on the desktop, as the English name the app's text table knows it by ("German",
-/// "Chinese (Simplified)" …), read from the user's locale: LC_ALL, then LC_MESSAGES, then LANG, then the
-/// process culture.
+/// "Chinese (Simplified)" …), read as GNU programs read it: first the LANGUAGE list of preferred languages
+/// ("pt_BR:pt:de"), then the user's locale (LC_ALL, then LC_MESSAGES, then LANG), then the process culture.
 /// </summary>
 /// <remarks>
 /// A language without a column of its own is still given by its English name ("Italian"), so that the text
@@ -18,6 +18,9 @@ public static class DesktopLanguage
 
     private static readonly string[] localeVariables = ["LC_ALL", "LC_MESSAGES", "LANG"];
 
+    /// <summary>The colon-separated list of languages the user prefers, in order.</summary>
+    private const string LANGUAGE_LIST_VARIABLE = "LANGUAGE";
+
     private static readonly Dictionary<string, string> namesByCode = new(StringComparer.OrdinalIgnoreCase)
     {
         ["en"] = "English",
@@ -29,6 +32,7 @@ public static class DesktopLanguage
         ["ko"] = "Korean",
         ["id"] = "Indonesian",
         ["in"] = "Indonesian",
+        ["hi"] = "Hindi",
         ["ru"] = "Russian",
         ["ar"] = "Arabic",
     };
@@ -38,18 +42,43 @@ public static class DesktopLanguage
     /// <summary>The language of this process's user.</summary>
     public static string Detect() => FromEnvironment(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture);
 
-    /// <summary>The language of the first locale variable that is set and not empty, else of the process culture.</summary>
+    /// <summary>
+    /// The first language of the LANGUAGE list that the app has texts for; else the language of the first locale
+    /// variable that is set and not empty; else that of the process culture.
+    /// </summary>
+    /// <remarks>
+    /// As in GNU programs, the list is passed over when the locale is plainly C or POSIX (a user asking for
+    /// untranslated messages), and a listed language the app lacks gives way to the next one.
+    /// </remarks>
     public static string FromEnvironment(Func<string, string?> env, CultureInfo processCulture)
     {
-        foreach (var variable in localeVariables)
+        var locale = localeVariables.Select(env).FirstOrDefault(v => !string.IsNullOrWhiteSpace(v));
+        if (locale is null || !IsPlainC(locale))
         {
-            var value = env(variable);
-            if (!string.IsNullOrWhiteSpace(value))
+            foreach (var entry in (env(LANGUAGE_LIST_VARIABLE) ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             {
-                return FromLocale(value);
+                var listed = FromLocale(entry);
+                if (Localization.Localization.HasColumnFor(listed))
+                {
+                    return listed;
+                }
             }
         }
+        if (locale is not null)
+        {
+            return FromLocale(locale);
+        }
         return string.IsNullOrEmpty(processCulture.Name) ? UNKNOWN : FromLocale(processCulture.Name);
+    }
+
+    private static bool IsPlainC(string locale) => WithoutCodeset(locale) is "C" or "POSIX";
+
+    /// <summary>A locale without its codeset and modifier: "de_DE" of "de_DE.UTF-8@euro".</summary>
+    private static string WithoutCodeset(string locale)
+    {
+        var name = locale.Trim();
+        var cut = name.IndexOfAny(['.', '@']);
+        return cut >= 0 ? name[..cut] : name;
     }
 
     /// <summary>
@@ -58,12 +87,7 @@ public static class DesktopLanguage
     /// </summary>
     public static string FromLocale(string locale)
     {
-        var name = locale.Trim();
-        var cut = name.IndexOfAny(['.', '@']);
-        if (cut >= 0)
-        {
-            name = name[..cut];
-        }
+        var name = WithoutCodeset(locale);
         if (name is "C" or "POSIX")
         {
             return "English";

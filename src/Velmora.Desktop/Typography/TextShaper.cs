@@ -125,7 +125,8 @@ internal sealed class TextShaper(FontLibrary fonts)
             return;
         }
         var levels = Icu.BidiLevels(text, start, end, rightToLeftWhenNeutral, out var baseLevel);
-        var breaks = wrapWidth > 0 ? Icu.LineBreaks(text, start, end, language) : [];
+        // Japanese breaks strictly: a small kana or a long vowel mark never starts a line ("セッ／ション", never "セッシ／ョン").
+        var breaks = wrapWidth > 0 ? Icu.LineBreaks(text, start, end, language == "ja" ? "ja@lb=strict" : language) : [];
         var runs = Itemize(text, start, end, levels, bold, language);
         var n = end - start;
         var advance = new float[n];

@@ -22,6 +22,9 @@ public sealed class Localization : Component
     /// <summary>The column of the one language of the table that reads right to left.</summary>
     private const int RIGHT_TO_LEFT_COLUMN = 11;
 
+    /// <summary>Stands in a cell for a line break, which the table's lines cannot hold (U+2028, the line separator).</summary>
+    public const string LINE_BREAK_IN_CELL = "\u2028";
+
     /// <summary>Shown for every key while no table has been loaded.</summary>
     public const string NOT_LOADED_TEXT = "LOC_ERROR_0";
 
@@ -48,6 +51,26 @@ public sealed class Localization : Component
         "\u0639\u0631\u0628\u0649",
     ];
 
+    /// <summary>
+    /// Each language as its own speakers write its name, in column order: what the language list shows, while the
+    /// stored value stays the column's name.
+    /// </summary>
+    private static readonly string[] ownNames =
+    [
+        ENGLISH,
+        "Fran\u00E7ais",
+        "Espa\u00F1ol",
+        "Portugu\u00EAs",
+        "Deutsch",
+        "\u4E2D\u6587",
+        "\u65E5\u672C\u8A9E",
+        "\uD55C\uAD6D\uC5B4",
+        "Bahasa Indonesia",
+        "\u0939\u093F\u0928\u094D\u0926\u0940",
+        "\u0420\u0443\u0441\u0441\u043A\u0438\u0439",
+        "\u0627\u0644\u0639\u0631\u0628\u064A\u0629",
+    ];
+
     /// <summary>Device languages (English names) that have a column; every other one falls back to English.</summary>
     private static readonly Dictionary<string, string> deviceLanguageColumns = new(StringComparer.Ordinal)
     {
@@ -62,6 +85,7 @@ public sealed class Localization : Component
         ["Japanese"] = columnNames[6],
         ["Korean"] = columnNames[7],
         ["Indonesian"] = columnNames[8],
+        ["Hindi"] = columnNames[9],
         ["Russian"] = columnNames[10],
         ["Arabic"] = columnNames[11],
     };
@@ -84,6 +108,22 @@ public sealed class Localization : Component
 
     /// <summary>The twelve language names in column order, as the "LANGUAGE" row should hold them.</summary>
     public static IReadOnlyList<string> ColumnNames => columnNames;
+
+    /// <summary>The twelve languages by their own names, in column order.</summary>
+    public static IReadOnlyList<string> OwnNames => ownNames;
+
+    /// <summary>
+    /// How the language list shows a stored language name: by the language's own name ("Deutsch" for "Deutsche").
+    /// A name that is no column's, as a table of another shape may hold, is shown as it is.
+    /// </summary>
+    public static string OwnNameOf(string columnName)
+    {
+        var column = Array.IndexOf(columnNames, columnName);
+        return column < 0 ? columnName : ownNames[column];
+    }
+
+    /// <summary>Whether a device language (by its English name) has a column of its own, rather than falling back to English.</summary>
+    public static bool HasColumnFor(string deviceLanguage) => deviceLanguageColumns.ContainsKey(deviceLanguage);
 
     protected override void Start()
     {
@@ -114,6 +154,10 @@ public sealed class Localization : Component
         foreach (var line in text.Split('\n'))
         {
             var cells = line.Split(separator);
+            for (var c = 1; c < cells.Length; c++)
+            {
+                cells[c] = cells[c].Replace(LINE_BREAK_IN_CELL, "\n", StringComparison.Ordinal);
+            }
             var key = cells[0];
             if (!table.TryAdd(key, new LocEntry(cells[1..])))
             {
@@ -129,6 +173,8 @@ public sealed class Localization : Component
         if (!deviceLanguageColumns.TryGetValue(Application.systemLanguage, out var name))
         {
             Log.Info("Language not recognized");
+            // The fixed line above does not say which language it was; this one does, for whoever reads the log.
+            Log.Info("The device language " + Application.systemLanguage + " has no column of its own; showing English");
             name = ENGLISH;
         }
         SetLanguage(name);

@@ -3,8 +3,10 @@ using Velmora.Engine;
 namespace Velmora.Localization;
 
 /// <summary>
-/// The language drop-down: lists the names of the "LANGUAGE" row and selects the stored one. The view
+/// The language drop-down: lists the languages of the "LANGUAGE" row and selects the stored one. The view
 /// builder binds the drop-down's value-changed event to <see cref="OnLanguageIndexChanged"/>.
+/// Each language is shown by its own name ("Deutsch", "日本語"), while the row's cell, the stored value that
+/// installs rely on, is what a choice stores.
 /// </summary>
 public sealed class LocalizationDropdown : Component
 {
@@ -22,7 +24,7 @@ public sealed class LocalizationDropdown : Component
         dropdown.SetValueWithoutNotify(Localization.GetIndexFromPlayerPref());
     }
 
-    /// <summary>Replaces the options by one per cell of the row, in order, an empty cell included.</summary>
+    /// <summary>Replaces the options by one per cell of the row, in order, an empty cell included, each by the language's own name.</summary>
     public void PopulateOptions(string[] le)
     {
         if (dropdown is null)
@@ -30,7 +32,7 @@ public sealed class LocalizationDropdown : Component
             return;
         }
         dropdown.ClearOptions();
-        dropdown.AddOptions(le);
+        dropdown.AddOptions(le.Select(Localization.OwnNameOf));
     }
 
     public void OnLanguageIndexChanged()

@@ -4,9 +4,15 @@ using Velmora.Engine;
 namespace Velmora.Localization;
 
 /// <summary>
-/// Authoring step for the text table: turns the comma-separated source into the "*"-separated table by
-/// replacing every separator in the whole file, quotes or not. Run from the command line, never by the app.
+/// Authoring step for the text table: reads the comma-separated source as a spreadsheet writes it (quoted
+/// fields, doubled quotes, line breaks inside a field) and writes it back as the "*"-separated table the app
+/// loads. Run from the command line, never by the app.
 /// </summary>
+/// <remarks>
+/// The table has no quoting, so a text that holds the table's separator cannot be converted and the file is left
+/// as it was; a line break inside a text is written as U+2028, which the loader turns back into a line break.
+/// Blank lines of the source are left out: in the table each would be a row with the empty key.
+/// </remarks>
 public sealed class LocalizationTools : Component
 {
     /// <summary>The source file, relative to the working folder; its backslashes are folder separators on every system.</summary>
@@ -25,9 +31,9 @@ public sealed class LocalizationTools : Component
     public bool ReplaceCharInLocCSV(string path)
     {
         Log.Info("replace character in file");
-        if (string.IsNullOrEmpty(oldSeparator))
+        if (oldSeparator.Length != 1 || newSeparator.Length != 1)
         {
-            Log.Error("The separator to replace is empty; nothing was converted");
+            Log.Error("The source's delimiter and the table's separator must each be one character; nothing was converted");
             return false;
         }
         var full = Path.GetFullPath(path);
@@ -41,7 +47,11 @@ public sealed class LocalizationTools : Component
             Log.Error($"Cannot read the table source {full}: {e.Message}");
             return false;
         }
-        text = text.Replace(oldSeparator, newSeparator, StringComparison.Ordinal);
+        if (!TryConvert(text, out text, out var fault))
+        {
+            Log.Error($"Cannot convert the table source {full}: {fault}");
+            return false;
+        }
         if (!WriteReplacing(full, text))
         {
             return false;
@@ -71,6 +81,40 @@ public sealed class LocalizationTools : Component
         {
             Log.Sink = sink;
         }
+    }
+
+    /// <summary>The table text of a comma-separated source, or the reason it has none.</summary>
+    public bool TryConvert(string csv, out string table, out string fault)
+    {
+        table = "";
+        List<string[]> records;
+        try
+        {
+            records = CsvReader.Read(csv.TrimStart('\uFEFF'), oldSeparator[0]);
+        }
+        catch (FormatException e)
+        {
+            fault = e.Message;
+            return false;
+        }
+        var lines = new List<string>(records.Count);
+        foreach (var record in records.Where(r => r.Length > 1 || r[0].Length > 0))
+        {
+            for (var c = 0; c < record.Length; c++)
+            {
+                if (record[c].Contains(newSeparator[0], StringComparison.Ordinal))
+                {
+                    fault = $"the text in column {c + 1} of row {record[0]} holds the table's separator \"{newSeparator}\"";
+                    return false;
+                }
+                record[c] = record[c].Replace("\r\n", Localization.LINE_BREAK_IN_CELL, StringComparison.Ordinal)
+                    .Replace("\n", Localization.LINE_BREAK_IN_CELL, StringComparison.Ordinal).Replace("\r", Localization.LINE_BREAK_IN_CELL, StringComparison.Ordinal);
+            }
+            lines.Add(string.Join(newSeparator, record));
+        }
+        table = string.Join("\n", lines);
+        fault = "";
+        return true;
     }
 
     public static string DefaultCsvPath() => DEFAULT_CSV_PATH.Replace('\\', Path.DirectorySeparatorChar);

@@ -25,18 +25,43 @@ public sealed class LocalizationToolsTests : IDisposable
     }
 
     [Fact]
-    public void ConvertingReplacesEverySeparatorSoACommaInATextBecomesACell()
+    public void ConvertingReadsQuotedFieldsDoubledQuotesAndLineBreaksAsASpreadsheetWritesThem()
     {
         var csv = Path.Combine(folder, "Localization.csv");
-        File.WriteAllText(csv, "LANGUAGE,English,Deutsche\nGREETING,\"Hello, friend\",Hallo\n");
+        File.WriteAllText(csv, "\uFEFFLANGUAGE,English,Deutsche\r\n"
+            + "GREETING,\"Hello, friend\",\"Hallo, du\"\r\n"
+            + "QUOTE,\"She said \"\"breathe\"\"\",\"Sie sagte \"\"atme\"\"\"\n"
+            + "\n"
+            + "TWO_LINES,\"Breathe in\r\nBreathe out\",,\n");
 
         Assert.True(new LocalizationTools().ReplaceCharInLocCSV(csv));
 
         var converted = File.ReadAllText(csv);
-        Assert.Equal("LANGUAGE*English*Deutsche\nGREETING*\"Hello* friend\"*Hallo\n", converted);
-        Assert.Equal(4, converted.Split('\n')[1].Split('*').Length);
+        Assert.Equal("LANGUAGE*English*Deutsche\nGREETING*Hello, friend*Hallo, du\nQUOTE*She said \"breathe\"*Sie sagte \"atme\"\nTWO_LINES*Breathe in\u2028Breathe out**", converted);
         Assert.Equal(["replace character in file", converted], Log.Lines.Select(l => l.text));
         Assert.Equal([csv], Directory.GetFiles(folder));
+
+        // The converted table loads as the source means it: the comma stays in its text, the line break comes back.
+        using var t = new TestGame(deviceLanguage: "German");
+        LocTables.Load(t, converted);
+        Assert.Equal(["Hello, friend", "Hallo, du"], Localization.GetLocEntryForKey("GREETING")!);
+        Assert.Equal(["Breathe in\nBreathe out", "", ""], Localization.GetLocEntryForKey("TWO_LINES")!);
+    }
+
+    [Theory]
+    [InlineData("A,\"never closed\nB,c", "never closed")]
+    [InlineData("A,\"closed\" late,c", "follows the closing quote")]
+    [InlineData("A,one * two,c", "holds the table's separator")]
+    public void ASourceTheTableCannotHoldFailsAndIsLeftAsItWas(string source, string fault)
+    {
+        var csv = Path.Combine(folder, "Localization.csv");
+        File.WriteAllText(csv, source);
+
+        Assert.False(new LocalizationTools().ReplaceCharInLocCSV(csv));
+
+        Assert.Equal(source, File.ReadAllText(csv));
+        Assert.Equal([csv], Directory.GetFiles(folder));
+        Assert.Contains(Log.Lines, l => l.level == LogLevel.Error && l.text.Contains(fault, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -171,7 +171,10 @@ public sealed class LocalizationBindingTests
             dropdown.onValueChanged.AddListener(_ => binding.OnLanguageIndexChanged());
         });
 
-        Assert.Equal(Localization.ColumnNames, dropdown.options);
+        // Each language by its own name, with the stored column names behind them.
+        Assert.Equal(["English", "Fran\u00E7ais", "Espa\u00F1ol", "Portugu\u00EAs", "Deutsch", "\u4E2D\u6587", "\u65E5\u672C\u8A9E", "\uD55C\uAD6D\uC5B4",
+            "Bahasa Indonesia", "\u0939\u093F\u0928\u094D\u0926\u0940", "\u0420\u0443\u0441\u0441\u043A\u0438\u0439", "\u0627\u0644\u0639\u0631\u0628\u064A\u0629"], dropdown.options);
+        Assert.Equal("Deutsch", dropdown.captionText);
         Assert.Equal(4, dropdown.value);
         Assert.DoesNotContain(LocTables.LinesSince(before), l => l.StartsWith("Language set to ", StringComparison.Ordinal));
 
@@ -179,6 +182,11 @@ public sealed class LocalizationBindingTests
         Assert.Equal("Espa\u00F1ol", Preferences.GetString(Localization.locPrefName));
         Assert.Equal("hello 2", greeting.text);
         Assert.Equal("Espa\u00F1ol", dropdown.captionText);
+
+        dropdown.value = 10;
+        Assert.Equal("P\u0443\u0441\u0441\u043A\u0438\u0439", Preferences.GetString(Localization.locPrefName));
+        Assert.Equal("hello 10", greeting.text);
+        Assert.Equal("\u0420\u0443\u0441\u0441\u043A\u0438\u0439", dropdown.captionText);
     }
 
     [Fact]

@@ -19,7 +19,8 @@ public sealed class LocalizationTests
     [InlineData("Italian", "English", "hello 0", true)]
     [InlineData("Chinese (Traditional)", "\u4E2D\u6587", "hello 5", false)]
     [InlineData("Russian", "P\u0443\u0441\u0441\u043A\u0438\u0439", "hello 10", false)]
-    [InlineData("Hindi", "English", "hello 0", true)]
+    [InlineData("Hindi", "\u0939\u093F\u0902\u0926\u0940", "hello 9", false)]
+    [InlineData("Turkish", "English", "hello 0", true)]
     [InlineData("English", "English", "hello 0", false)]
     public void FirstStartTakesTheDeviceLanguage(string device, string stored, string greeting, bool unrecognized)
     {
@@ -30,6 +31,7 @@ public sealed class LocalizationTests
         Assert.Equal(greeting, Localization.GetTranslationByKey("GREETING"));
         Assert.True(Log.Contains(NOT_STORED));
         Assert.Equal(unrecognized, Log.Contains(NOT_RECOGNIZED));
+        Assert.Equal(unrecognized, Log.Contains("The device language " + device + " has no column of its own; showing English"));
     }
 
     [Fact]

@@ -236,6 +236,26 @@ public sealed class ShippedTableTests
             .Where(r => r[0] != "LOVE_DESC").GroupBy(r => r[1]).Where(g => g.Count() > 1).Select(g => g.Key));
     }
 
+    /// <summary>
+    /// The key catalogue beside the table documents every key but the daily messages, each with the table's English
+    /// text, and says how many there are: a row added or reworded without it fails here.
+    /// </summary>
+    [Fact]
+    public void TheKeyCatalogueDocumentsEveryKeyWithItsEnglishText()
+    {
+        var path = Path.Combine(CodeKeyScanner.RepositoryRoot(), "src", "Velmora", "Resources", "LocalizationKeys.md");
+        var catalogue = File.ReadAllText(path);
+        var keyTables = catalogue[..catalogue.IndexOf("## Deliberate exceptions", StringComparison.Ordinal)];
+        var documented = Regex.Matches(keyTables, @"^\| `([A-Z0-9_#]+)`(?: \(\{0\}\))? \| (.*?) \| .* \| (scene|code) \|$", RegexOptions.Multiline)
+            .ToDictionary(m => m.Groups[1].Value, m => m.Groups[2].Value.Replace(@"\|", "|", StringComparison.Ordinal), StringComparer.Ordinal);
+        var rows = Rows().Skip(1).Where(r => !Regex.IsMatch(r[0], @"^(TOUGH_)?LOVE_\d+$")).ToDictionary(r => r[0], r => r[1], StringComparer.Ordinal);
+
+        Assert.Empty(rows.Keys.Except(documented.Keys).Select(k => "undocumented: " + k)
+            .Concat(documented.Keys.Except(rows.Keys).Select(k => "documented but not in the table: " + k))
+            .Concat(rows.Where(r => documented.TryGetValue(r.Key, out var english) && english != r.Value).Select(r => $"{r.Key}: the catalogue says \"{documented[r.Key]}\", the table \"{r.Value}\"")));
+        Assert.Contains($"({rows.Count} keys plus the `LANGUAGE` row)", catalogue, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void TheMainSceneLoadsTheShippedTableBeforeAnythingElse()
     {

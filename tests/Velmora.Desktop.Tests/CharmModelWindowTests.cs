@@ -126,8 +126,7 @@ public class CharmModelWindowTests
     }
 
     /// <summary>
-    /// A frame clears the depth buffer only once a solid mesh draws into it. What a later frame draws must not be
-    /// hidden by what an earlier one left there: a see-through cube alone, then a solid one, each where a nearer
+    /// What a later frame draws must not be hidden by what an earlier one left in the depth buffer: a see-through cube alone, then a solid one, each where a nearer
     /// solid wall stood in the frame before. In every frame the wall, drawn first, still hides the cube behind it; and
     /// a cube where nothing drew before shows in each of two frames in turn.
     /// </summary>
@@ -190,8 +189,7 @@ public class CharmModelWindowTests
                 $"Frame {i + 1} with both: the cube behind shows through the wall");
         }
 
-        // Where nothing has drawn yet, in two frames one after the other: whichever way a frame tests depth, what
-        // no frame wrote must not hide it.
+        // Where nothing has drawn yet, in two frames one after the other: what no frame wrote must not hide it.
         wall.SetActive(false);
         solid.SetActive(false);
         foreach (var (shown, name) in new[] { (left, "left"), (right, "right") })

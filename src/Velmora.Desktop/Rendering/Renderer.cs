@@ -30,8 +30,6 @@ internal sealed class Renderer : IDisposable
     public Renderer(FontLibrary fonts)
     {
         this.fonts = fonts;
-        // A renderer is made for each window opened, whose depth buffer holds nothing known yet.
-        ScreenClear.NewWindow();
         texts = new TextCache(new TextShaper(fonts));
         lit = new LitShader();
         if (!lit.IsValid)
@@ -73,12 +71,14 @@ internal sealed class Renderer : IDisposable
         var camera = Camera.main;
         var background = Quads.ToRaylib(camera?.backgroundColor ?? Engine.Color.Black);
         background.A = 255;
-        ScreenClear.Begin(background);
         if (camera is not null)
         {
-            scene.Draw(game, camera, frame);
+            scene.Draw(game, camera, frame, background);
         }
-        ScreenClear.Apply();
+        else
+        {
+            Raylib.ClearBackground(background);
+        }
 
         Rlgl.DisableBackfaceCulling();
         var space = CanvasSpace.Screen(Engine.Canvas.ScaleFor(width, height), height);

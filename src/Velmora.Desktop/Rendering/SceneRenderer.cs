@@ -67,8 +67,14 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
     /// <summary>The sub-meshes drawn in the last frame, for tests and the benchmark.</summary>
     public int SubMeshesDrawn { get; private set; }
 
-    public void Draw(Game game, Camera camera, long frame)
+    /// <summary>
+    /// Clears the window, colour and depth, once, then draws the world. The colour is that of the nearest backdrop
+    /// that covers the view, else <paramref name="background"/>.
+    /// </summary>
+    public void Draw(Game game, Camera camera, long frame, Raylib_cs.Color background)
     {
+        FindCover(game, camera, ref background);
+        Raylib.ClearBackground(background);
         var position = camera.transform.position;
         var target = position + camera.viewDirection;
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
@@ -82,8 +88,6 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
         var ambient = light?.ambient ?? new Engine.Color(0.18f, 0.2f, 0.26f);
         lit.SetScene(lightDirection, lightColor, new Vector3(ambient.r, ambient.g, ambient.b), position);
 
-        FindCover(game, camera);
-        ScreenClear.Apply();
         DrawMeshes(game, camera, frame);
 
         Rlgl.DisableDepthMask();
@@ -110,7 +114,6 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
         Quads.Flush();
         DrawParticles(game, camera, frame);
         Quads.Flush();
-        ScreenClear.EndWorld();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
     }
@@ -147,21 +150,12 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
                     transparent.Add((renderer, mesh, i, material, Vector3.DistanceSquared(eye, renderer.transform.position)));
                     continue;
                 }
-                // The first solid mesh of the frame is what the depth buffer is made ready for.
-                ScreenClear.Depth();
                 DrawSubMesh(renderer, mesh, i, material, frame);
             }
             if (cull)
             {
                 Rlgl.DisableBackfaceCulling();
             }
-        }
-        if (!ScreenClear.DepthInUse)
-        {
-            // No solid mesh wrote depth, so nothing can hide what follows: testing it against a cleared buffer would
-            // pass everywhere, and the buffer is left uncleared.
-            Quads.Flush();
-            Rlgl.DisableDepthTest();
         }
         if (transparent.Count == 0)
         {
@@ -259,10 +253,10 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
     private static Task<bool> LookAt(Engine.Mesh mesh) => Task.Run(() => MeshTopology.IsClosedOutward(mesh));
 
     /// <summary>
-    /// Finds the nearest backdrop that fills the view and clears to its colour: it is not drawn, and neither is
-    /// anything wholly behind it (the world of another view, hidden behind this one's opaque backdrop).
+    /// Finds the nearest backdrop that fills the view and takes its colour for the clear: it is not drawn, and
+    /// neither is anything wholly behind it (the world of another view, hidden behind this one's opaque backdrop).
     /// </summary>
-    private void FindCover(Game game, Camera camera)
+    private void FindCover(Game game, Camera camera, ref Raylib_cs.Color clear)
     {
         eye = camera.transform.position;
         forward = Vector3.Normalize(camera.viewDirection);
@@ -291,9 +285,8 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
         }
         if (!float.IsPositiveInfinity(coverDepth))
         {
-            var c = Quads.ToRaylib(colour);
-            c.A = 255;
-            ScreenClear.Colour(c);
+            clear = Quads.ToRaylib(colour);
+            clear.A = 255;
         }
     }
 

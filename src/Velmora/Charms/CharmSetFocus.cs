@@ -5,8 +5,11 @@ namespace Velmora.Charms;
 
 /// <summary>
 /// Brings the charm set just opened into view, however it was opened (swipe, arrow key, arrow button, start-up): the
-/// camera pans to the current charm when it stands in that set, else to the set's first charm. It also keeps the page
-/// indicator and the swipe control on the set shown, so an arrow button never leaves a swipe a set behind.
+/// camera pans to the current charm when it stands in that set; else the set's first unlocked charm becomes the
+/// current one, so the charm in the middle always stands on the pillar under its name; a set with none unlocked shows
+/// its first likeness and its price. It also keeps the page indicator and the swipe control on the set shown, so an
+/// arrow button never leaves a swipe a set behind, and a view closed over the main view never leaves the indicator
+/// on another set than the one shown.
 /// </summary>
 public sealed class CharmSetFocus : Component
 {
@@ -45,6 +48,20 @@ public sealed class CharmSetFocus : Component
         return charms.CharmObject(index)?.transform.position.X;
     }
 
+    /// <summary>The first charm of <paramref name="set"/> the user owns (Love is everyone's), or null when they own none there.</summary>
+    public static string? FirstUnlocked(int set)
+    {
+        for (var i = set * Charms.CHARMS_PER_SET; i < Math.Min(Charms.charmNames.Count, (set + 1) * Charms.CHARMS_PER_SET); i++)
+        {
+            var name = Charms.charmNames[i];
+            if (name == Charms.DEFAULT_CHARM || UnlockButton.IsUnlocked(name))
+            {
+                return name;
+            }
+        }
+        return null;
+    }
+
     protected override void Update()
     {
         if (charms is null || !charms.loaded)
@@ -52,6 +69,10 @@ public sealed class CharmSetFocus : Component
             return;
         }
         var set = ShownSet();
+        if (pageIndicator is not null && set >= 0 && set < pageIndicator.objects.Count && pageIndicator.index != set)
+        {
+            pageIndicator.ShowPage(set);
+        }
         if (set == shown)
         {
             return;
@@ -66,21 +87,16 @@ public sealed class CharmSetFocus : Component
         {
             swipe.charmSet = set;
         }
-        while (pageIndicator is not null && pageIndicator.objects.Count > set && pageIndicator.index != set)
-        {
-            if (pageIndicator.index < set)
-            {
-                pageIndicator.SwipeLeft();
-            }
-            else
-            {
-                pageIndicator.SwipeRight();
-            }
-        }
         // At start-up the manager has already panned to the current charm; only a set without it needs a move.
         var current = Charms.IndexOf(Preferences.GetString(Charms.CHARM_PREF_NAME));
-        if (first && current >= 0 && Charms.CharmSetOf(current) == set)
+        var holdsCurrent = current >= 0 && Charms.CharmSetOf(current) == set;
+        if (first && holdsCurrent)
         {
+            return;
+        }
+        if (!holdsCurrent && FirstUnlocked(set) is string owned)
+        {
+            charms.SetCharm(owned);
             return;
         }
         if (charms.mainCamera is Camera camera && HomeX(set) is float x)

@@ -206,6 +206,7 @@ public static class CharmWorldView
         indicator.AddComponent<RectTransform>().Place(Ui.TopCenter, new Vector2(0, -300), new Vector2(640, 120));
         var pager = indicator.AddComponent<SwipeThroughObjectArray>();
         pager.allowCycling = false;
+        pager.restartWhenShown = false;
         pager.objects = [SetName(indicator, 0), SetName(indicator, 1)];
         pager.currentPageText = PageNumber(indicator, "CurrentPage", -34, TextAlignment.MiddleRight);
         pager.totalPagesText = PageNumber(indicator, "TotalPages", 34, TextAlignment.MiddleLeft);

@@ -13,19 +13,35 @@ public sealed class SwipeThroughObjectArray : SwipeFunction
     public bool usingButtons = true;
     public bool allowCycling = true;
 
+    /// <summary>
+    /// Whether the pages start again at the first each time the indicator is shown; off where the page stands for
+    /// something kept elsewhere (the charm set shown), which must not read "1" while another page is meant.
+    /// </summary>
+    public bool restartWhenShown = true;
+
     protected override void OnEnable()
     {
-        Reset();
+        if (restartWhenShown)
+        {
+            Reset();
+        }
+        else
+        {
+            ShowPage(index);
+        }
         ResetPositions();
     }
 
     /// <summary>Shows the first page.</summary>
-    public void Reset()
+    public void Reset() => ShowPage(0);
+
+    /// <summary>Shows page <paramref name="page"/> (clamped to the pages there are) and only it.</summary>
+    public void ShowPage(int page)
     {
-        index = 0;
+        index = Math.Clamp(page, 0, Math.Max(0, objects.Count - 1));
         for (var i = 0; i < objects.Count; i++)
         {
-            objects[i]?.SetActive(i == 0);
+            objects[i]?.SetActive(i == index);
         }
         UpdateIndicator();
     }

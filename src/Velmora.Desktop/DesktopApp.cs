@@ -29,7 +29,9 @@ public static class DesktopApp
         {
             return Run(args, game =>
             {
-                services = Platform.DesktopServices.Create(game, Settings.SettingsLoader.Load(), new DesktopWindowControl(args.Contains(MINI_SWITCH)));
+                var settings = Settings.SettingsLoader.Load();
+                Platform.AppLog.Hide(settings.mail.password);
+                services = Platform.DesktopServices.Create(game, settings, new DesktopWindowControl(args.Contains(MINI_SWITCH)));
                 MainScene.Load(game, services.services);
             });
         }
@@ -80,7 +82,7 @@ public static class DesktopApp
     /// </summary>
     public static int Run(string[] args, Action<Game> load)
     {
-        Log.Sink = line => Console.Error.WriteLine($"[{line.level}] {line.text}");
+        Log.Sink ??= new Platform.AppLog(null, Console.Error, TimeProvider.System).Write;
         // A terminal's Ctrl+C or a session's shutdown closes the app as its close button does, from the first
         // moment: a signal that arrives while the window and the sound device open is kept for the loop.
         using var stop = new CancellationTokenSource();

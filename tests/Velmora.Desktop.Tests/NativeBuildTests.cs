@@ -59,7 +59,7 @@ public sealed class NativeBuildTests
 
     private static void AssertNoErrors(string errors)
     {
-        var failed = errors.Split('\n').Where(l => l.StartsWith("[Error]", StringComparison.Ordinal)).ToList();
+        var failed = errors.Split('\n').Where(l => l.Contains(" [Error] ", StringComparison.Ordinal)).ToList();
         Assert.True(failed.Count == 0, "the native build logged errors:\n" + string.Join('\n', failed));
     }
 

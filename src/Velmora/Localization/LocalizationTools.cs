@@ -67,7 +67,7 @@ public sealed class LocalizationTools : Component
         if (args.Count > 1 || (args.Count == 1 && args[0].StartsWith('-')))
         {
             Console.Error.WriteLine(USAGE);
-            return 2;
+            return Velmora.Core.ExitCodes.USAGE;
         }
         var sink = Log.Sink;
         Log.Sink ??= line => Console.Error.WriteLine($"[{line.level}] {line.text}");

@@ -61,7 +61,7 @@ public sealed class InspectorTools : Component
         }
     }
 
-    /// <summary>Runs one maintenance operation on the app's data folder and reports what it did; 2 for a bad command line.</summary>
+    /// <summary>Runs one maintenance operation on the app's data folder and reports what it did; <see cref="Velmora.Core.ExitCodes.USAGE"/> for a bad command line.</summary>
     public static int RunCommand(IReadOnlyList<string> args, Func<string, string?> environment, TextWriter output, TextWriter errors)
     {
         var at = -1;
@@ -77,7 +77,7 @@ public sealed class InspectorTools : Component
         if (operation is not (ERASE_PREFERENCES or ERASE_PROGRESS))
         {
             errors.WriteLine(USAGE);
-            return 2;
+            return Velmora.Core.ExitCodes.USAGE;
         }
         var paths = Core.AppIdentity.ResolvePaths(args, environment);
         using var game = new Game(new GameOptions { paths = paths });

@@ -83,7 +83,7 @@ public sealed class LocalizationToolsTests : IDisposable
         var missing = Path.Combine(folder, "missing.csv");
 
         Assert.Equal(1, Entry.Run(["localization", "convert", missing]));
-        Assert.Equal(2, Entry.Run(["localization", "convert", missing, "extra"]));
+        Assert.Equal(Velmora.Core.ExitCodes.USAGE, Entry.Run(["localization", "convert", missing, "extra"]));
 
         Assert.Empty(Directory.GetFileSystemEntries(folder));
         Assert.Contains(Log.Lines, l => l.level == LogLevel.Error && l.text.Contains(missing, StringComparison.Ordinal));

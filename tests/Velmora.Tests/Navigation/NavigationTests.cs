@@ -273,7 +273,7 @@ public class NavigationTests
             var output = new StringWriter();
             var errors = new StringWriter();
 
-            Assert.Equal(2, InspectorTools.RunCommand(["--maintenance", "erase-everything", "--data-dir", dir], _ => null, output, errors));
+            Assert.Equal(Velmora.Core.ExitCodes.USAGE, InspectorTools.RunCommand(["--maintenance", "erase-everything", "--data-dir", dir], _ => null, output, errors));
             Assert.Contains(InspectorTools.USAGE, errors.ToString(), StringComparison.Ordinal);
             Assert.Equal(0, InspectorTools.RunCommand(["--maintenance", "erase-prefs", "--data-dir", dir], _ => null, output, errors));
             using (var store = PreferencesStore.Open(Path.Combine(dir, "preferences.db")))

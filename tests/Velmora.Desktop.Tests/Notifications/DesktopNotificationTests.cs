@@ -51,7 +51,7 @@ public sealed partial class DesktopNotificationTests : IDisposable
     public async Task The_remind_command_shows_the_stored_reminder_on_the_session_bus_and_cancelling_closes_it()
     {
         using var bus = await PrivateSessionBus.StartAsync();
-        new PendingReminder("Zeit zum Atmen", "Gönn dir eine ruhige Minute.", DesktopNotificationService.Urgency(NotificationImportance.High), AppIcon.EnsureFile(dataDir), 7, 45).Write(dataDir);
+        new PendingReminder("Zeit zum Atmen", "Gönn dir eine ruhige Minute.", DesktopNotificationService.Urgency(NotificationImportance.High), AppIcon.ForNotification(dataDir, installed: false), 7, 45).Write(dataDir);
 
         Assert.Equal(0, RunRemind(bus.address));
         Assert.Equal(0, RunRemind(bus.address));
@@ -59,8 +59,11 @@ public sealed partial class DesktopNotificationTests : IDisposable
         Assert.Equal(2, bus.notified.Count);
         var shown = bus.notified[0];
         Assert.Equal(("Zeit zum Atmen", "Gönn dir eine ruhige Minute.", (byte)2, "Velmora"), (shown.title, shown.text, shown.urgency, shown.appName));
-        Assert.True(File.Exists(shown.icon));
-        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(shown.icon)[..4]);
+        // Run from a build, not the package: the icon is the file written beside the data, by its address.
+        var icon = new Uri(shown.icon);
+        Assert.True(icon.IsFile, shown.icon);
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(icon.LocalPath)[..4]);
+        Assert.Equal(Platform.Installation.APP_ID, shown.desktopEntry);
 
         using var service = new DesktopNotificationService(dataDir, name => name == "DBUS_SESSION_BUS_ADDRESS" ? bus.address : null, TimeProvider.System);
         service.CancelAll();
@@ -109,7 +112,7 @@ public sealed partial class DesktopNotificationTests : IDisposable
     public void The_timer_fires_once_a_day_at_the_chosen_local_time_as_systemd_reads_it(string zoneId, int hour, int minute)
     {
         var zone = TimeZoneInfo.FindSystemTimeZoneById(zoneId);
-        var timer = ReminderUnits.Timer(hour, minute, new DateOnly(2027, 1, 1), zone);
+        var timer = ReminderUnits.Timer(hour, minute, new DateOnly(2027, 1, 1), zone, "velmora-reminder-test.service");
         var specs = CalendarLine().Matches(timer).Select(m => m.Groups[1].Value).ToList();
 
         var elapses = new SortedSet<DateTime>();
@@ -147,6 +150,139 @@ public sealed partial class DesktopNotificationTests : IDisposable
             Assert.Equal(DailyReminderTime.OnDate(DateOnly.FromDateTime(fire), zone, hour, minute).DateTime, fire);
         }
         Assert.Contains("AccuracySec=1s", timer, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_installed_app_s_timer_runs_the_command_on_the_path_and_is_skipped_once_the_app_is_removed()
+    {
+        var command = ReminderUnits.RemindCommand("/home/ana/.local/share/velmora", "/usr/lib/velmora/Velmora.Desktop", Platform.Installation.COMMAND);
+        var unit = ReminderUnits.Service(command);
+
+        Assert.Equal(["/usr/bin/velmora", "--remind", "--data-dir", "/home/ana/.local/share/velmora"], command);
+        Assert.Contains("ExecStart=\"/usr/bin/velmora\" \"--remind\" \"--data-dir\" \"/home/ana/.local/share/velmora\"\n", unit, StringComparison.Ordinal);
+        Assert.Contains("\nConditionPathExists=/usr/bin/velmora\n", unit, StringComparison.Ordinal);
+        Assert.DoesNotContain("/usr/lib/velmora", unit, StringComparison.Ordinal);
+        Assert.True(unit.IndexOf("ConditionPathExists", StringComparison.Ordinal) < unit.IndexOf("[Service]", StringComparison.Ordinal), "the condition belongs to [Unit]:\n" + unit);
+
+        // A build run through the .NET host names both files it needs, each a condition.
+        var developer = ReminderUnits.Service(ReminderUnits.RemindCommand("/tmp/d", "/usr/share/dotnet/dotnet", installed: null));
+        Assert.Contains("\nConditionPathExists=/usr/share/dotnet/dotnet\n", developer, StringComparison.Ordinal);
+        Assert.Matches(@"\nConditionPathExists=/\S+/Velmora\.Desktop\.dll\n", developer);
+    }
+
+    [Fact]
+    public void Systemd_skips_the_reminder_of_a_removed_app_and_runs_that_of_an_installed_one()
+    {
+        // A path with a space and what systemd would otherwise read as its specifier for the home folder.
+        var app = Path.Combine(dataDir, "50%house app", "velmora");
+        var unit = ReminderUnits.Service([app, RemindCommandLine.SWITCH, "--data-dir", dataDir]);
+        var conditions = unit.Split('\n').Where(l => l.StartsWith("Condition", StringComparison.Ordinal)).ToArray();
+        Assert.Single(conditions);
+
+        // systemd-analyze checks the unit's conditions as the user manager would before each run.
+        var (removed, said) = Condition(conditions);
+        Assert.Equal(1, removed);
+        Assert.Contains("ConditionPathExists=" + app + " failed", said, StringComparison.Ordinal);
+
+        Directory.CreateDirectory(Path.GetDirectoryName(app)!);
+        File.WriteAllText(app, "");
+        Assert.Equal(0, Condition(conditions).code);
+
+        static (int code, string said) Condition(string[] conditions)
+        {
+            var start = new ProcessStartInfo("systemd-analyze") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            start.ArgumentList.Add("condition");
+            foreach (var c in conditions)
+            {
+                start.ArgumentList.Add(c);
+            }
+            using var analyze = Process.Start(start)!;
+            var output = analyze.StandardOutput.ReadToEndAsync();
+            var said = analyze.StandardError.ReadToEnd();
+            Assert.True(analyze.WaitForExit(TimeSpan.FromSeconds(30)));
+            return (analyze.ExitCode, said + output.GetAwaiter().GetResult());
+        }
+    }
+
+    [Fact]
+    public void Two_data_folders_keep_a_timer_each_and_cancelling_one_leaves_the_other()
+    {
+        var other = dataDir + "-other";
+        var runtime = Path.Combine(dataDir, "runtime");
+        Directory.CreateDirectory(Path.Combine(runtime, "systemd"));
+        // The user manager's socket is only looked for; systemctl itself finds none to talk to and says so.
+        File.WriteAllText(Path.Combine(runtime, "systemd", "private"), "");
+        var env = new Dictionary<string, string?>
+        {
+            ["DBUS_SESSION_BUS_ADDRESS"] = "unix:path=" + Path.Combine(runtime, "bus"),
+            ["XDG_RUNTIME_DIR"] = runtime,
+            ["XDG_CONFIG_HOME"] = Path.Combine(dataDir, "config"),
+        };
+        try
+        {
+            using var first = new DesktopNotificationService(dataDir, name => env.GetValueOrDefault(name), TimeProvider.System, ["/usr/bin/velmora", RemindCommandLine.SWITCH, "--data-dir", dataDir]);
+            using var second = new DesktopNotificationService(other, name => env.GetValueOrDefault(name), TimeProvider.System, ["/usr/bin/velmora", RemindCommandLine.SWITCH, "--data-dir", other]);
+            Assert.NotEqual(first.TimerName, second.TimerName);
+            Assert.Equal(ReminderUnits.TimerName(dataDir + "/"), first.TimerName);
+
+            Assert.True(first.ScheduleDaily(Reminder()));
+            Assert.True(second.ScheduleDaily(Reminder()));
+            Assert.True(first.Flush(TimeSpan.FromSeconds(40)) && second.Flush(TimeSpan.FromSeconds(40)));
+
+            var folder = first.UnitFolder;
+            foreach (var (service, data) in new[] { (first, dataDir), (second, other) })
+            {
+                var timer = File.ReadAllText(Path.Combine(folder, service.TimerName));
+                Assert.Contains("\nUnit=" + ReminderUnits.ServiceName(data) + "\n", timer, StringComparison.Ordinal);
+                var unit = File.ReadAllText(Path.Combine(folder, ReminderUnits.ServiceName(data)));
+                Assert.Contains("\"--data-dir\" \"" + data + "\"\n", unit, StringComparison.Ordinal);
+            }
+
+            first.CancelAll();
+            Assert.True(first.Flush(TimeSpan.FromSeconds(40)));
+            Assert.False(File.Exists(Path.Combine(folder, first.TimerName)));
+            Assert.False(File.Exists(Path.Combine(folder, ReminderUnits.ServiceName(dataDir))));
+            Assert.True(File.Exists(Path.Combine(folder, second.TimerName)));
+            Assert.True(File.Exists(PendingReminder.FileIn(other)));
+        }
+        finally
+        {
+            if (Directory.Exists(other))
+            {
+                Directory.Delete(other, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_one_timer_of_before_is_removed_by_the_folder_it_reminded_for_and_kept_by_another()
+    {
+        var folder = Path.Combine(dataDir, "config", "systemd", "user");
+        Directory.CreateDirectory(folder);
+        var legacyTimer = Path.Combine(folder, ReminderUnits.LEGACY_TIMER);
+        var legacyService = Path.Combine(folder, ReminderUnits.LEGACY_SERVICE);
+        void WriteLegacy(string data)
+        {
+            File.WriteAllText(legacyTimer, "[Timer]\nOnCalendar=*-*-* 07:45:00\n");
+            File.WriteAllText(legacyService, ReminderUnits.Service(["/opt/velmora/Velmora.Desktop", RemindCommandLine.SWITCH, "--data-dir", data]));
+        }
+        var env = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = Path.Combine(dataDir, "config") };
+
+        WriteLegacy("/somewhere/else");
+        using (var service = new DesktopNotificationService(dataDir, name => env.GetValueOrDefault(name), TimeProvider.System))
+        {
+            service.CancelAll();
+            Assert.True(service.Flush(TimeSpan.FromSeconds(20)));
+        }
+        Assert.True(File.Exists(legacyTimer) && File.Exists(legacyService));
+
+        WriteLegacy(dataDir);
+        using (var service = new DesktopNotificationService(dataDir, name => env.GetValueOrDefault(name), TimeProvider.System))
+        {
+            service.CancelAll();
+            Assert.True(service.Flush(TimeSpan.FromSeconds(20)));
+        }
+        Assert.False(File.Exists(legacyTimer) || File.Exists(legacyService));
     }
 
     [Fact]

@@ -22,7 +22,7 @@ internal sealed class PrivateSessionBus : IDisposable
 
     public string address { get; }
 
-    public List<(string title, string text, string icon, byte urgency, string appName)> notified => recorder.notified;
+    public List<(string title, string text, string icon, byte urgency, string appName, string desktopEntry)> notified => recorder.notified;
 
     public List<uint> closed => recorder.closed;
 
@@ -71,7 +71,7 @@ internal sealed class PrivateSessionBus : IDisposable
     {
         private uint next = 40;
 
-        public List<(string, string, string, byte, string)> notified { get; } = [];
+        public List<(string, string, string, byte, string, string)> notified { get; } = [];
 
         public List<uint> closed { get; } = [];
 
@@ -99,10 +99,11 @@ internal sealed class PrivateSessionBus : IDisposable
                     reader.ReadArrayOfString();
                     var hints = reader.ReadDictionaryOfStringToVariantValue();
                     byte urgency = hints.TryGetValue("urgency", out var u) ? u.GetByte() : (byte)255;
+                    var desktopEntry = hints.TryGetValue("desktop-entry", out var d) ? d.GetString() : "";
                     uint id;
                     lock (notified)
                     {
-                        notified.Add((title, text, icon, urgency, appName));
+                        notified.Add((title, text, icon, urgency, appName, desktopEntry));
                         id = ++next;
                     }
                     using var writer = context.CreateReplyWriter("u");

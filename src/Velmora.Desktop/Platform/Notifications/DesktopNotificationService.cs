@@ -19,6 +19,8 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
 
     private readonly string dataDir;
     private readonly string unitFolder;
+    private readonly string timerName;
+    private readonly string serviceName;
     private readonly IReadOnlyList<string> remindCommand;
     private readonly string? busAddress;
     private readonly bool userManager;
@@ -39,6 +41,8 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
         this.clock = clock;
         zone = clock.LocalTimeZone;
         unitFolder = ReminderUnits.UserFolder(env);
+        timerName = ReminderUnits.TimerName(dataDir);
+        serviceName = ReminderUnits.ServiceName(dataDir);
         busAddress = NotificationsBus.SessionAddress(env);
         userManager = ReminderUnits.UserManagerRuns(env);
         this.remindCommand = remindCommand ?? ReminderUnits.RemindCommand(dataDir);
@@ -48,6 +52,9 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
     public bool DeliversWhileClosed => userManager && busAddress is not null;
 
     public string UnitFolder => unitFolder;
+
+    /// <summary>The timer's file name, its own for this data folder.</summary>
+    public string TimerName => timerName;
 
     public void RegisterChannel(NotificationChannel channel) => this.channel = channel;
 
@@ -63,17 +70,18 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
             return false;
         }
         var importance = channel is not null && channel.id == notification.channelId ? channel.importance : NotificationImportance.Default;
-        var pending = new PendingReminder(notification.title, notification.text, Urgency(importance), AppIcon.EnsureFile(dataDir), notification.hour, notification.minute);
+        var pending = new PendingReminder(notification.title, notification.text, Urgency(importance), AppIcon.ForNotification(dataDir, Installation.InstalledCommand() is not null), notification.hour, notification.minute);
         var today = DateOnly.FromDateTime(clock.GetLocalNow().DateTime);
-        var timer = ReminderUnits.Timer(notification.hour, notification.minute, today, zone);
+        var timer = ReminderUnits.Timer(notification.hour, notification.minute, today, zone, serviceName);
         var service = ReminderUnits.Service(remindCommand);
         Enqueue(() =>
         {
             pending.Write(dataDir);
             Directory.CreateDirectory(unitFolder);
-            WriteAtomically(Path.Combine(unitFolder, ReminderUnits.SERVICE), service);
-            WriteAtomically(Path.Combine(unitFolder, ReminderUnits.TIMER), timer);
-            if (Systemctl("daemon-reload") && Systemctl("enable", ReminderUnits.TIMER) && Systemctl("restart", ReminderUnits.TIMER))
+            RemoveLegacyUnits(userManager);
+            WriteAtomically(Path.Combine(unitFolder, serviceName), service);
+            WriteAtomically(Path.Combine(unitFolder, timerName), timer);
+            if (Systemctl("daemon-reload") && Systemctl("enable", timerName) && Systemctl("restart", timerName))
             {
                 Log.Info("Daily reminder scheduled with the user's systemd timer");
             }
@@ -89,22 +97,45 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
         {
             CloseShown(address);
             File.Delete(PendingReminder.FileIn(dataDir));
-            var timer = Path.Combine(unitFolder, ReminderUnits.TIMER);
-            if (!File.Exists(timer) && !File.Exists(Path.Combine(unitFolder, ReminderUnits.SERVICE)))
+            var removed = RemoveLegacyUnits(manager);
+            if (RemoveUnits(timerName, serviceName, manager) || removed)
             {
-                return;
-            }
-            if (manager)
-            {
-                Systemctl("disable", "--now", ReminderUnits.TIMER);
-            }
-            File.Delete(timer);
-            File.Delete(Path.Combine(unitFolder, ReminderUnits.SERVICE));
-            if (manager)
-            {
-                Systemctl("daemon-reload");
+                if (manager)
+                {
+                    Systemctl("daemon-reload");
+                }
             }
         });
+    }
+
+    /// <summary>Disables and deletes a timer and its service; whether there was anything to remove.</summary>
+    private bool RemoveUnits(string timer, string service, bool manager)
+    {
+        var timerFile = Path.Combine(unitFolder, timer);
+        var serviceFile = Path.Combine(unitFolder, service);
+        if (!File.Exists(timerFile) && !File.Exists(serviceFile))
+        {
+            return false;
+        }
+        if (manager)
+        {
+            Systemctl("disable", "--now", timer);
+        }
+        File.Delete(timerFile);
+        File.Delete(serviceFile);
+        return true;
+    }
+
+    /// <summary>
+    /// Removes the units of the time when one timer served every data folder, when they ran this data folder's
+    /// reminder: the folder's own timer replaces them, and left in place they would remind twice.
+    /// </summary>
+    private bool RemoveLegacyUnits(bool manager)
+    {
+        var legacy = Path.Combine(unitFolder, ReminderUnits.LEGACY_SERVICE);
+        return File.Exists(legacy)
+            && File.ReadAllText(legacy).Contains(ReminderUnits.Quote(dataDir), StringComparison.Ordinal)
+            && RemoveUnits(ReminderUnits.LEGACY_TIMER, ReminderUnits.LEGACY_SERVICE, manager);
     }
 
     /// <summary>Waits until the timer changes asked for so far are done, at most <paramref name="limit"/>.</summary>

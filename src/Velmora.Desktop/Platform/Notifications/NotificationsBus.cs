@@ -9,7 +9,7 @@ internal sealed class NotificationsBus : IDisposable
     public const string PATH = "/org/freedesktop/Notifications";
     public const string INTERFACE = "org.freedesktop.Notifications";
     public const string APP_NAME = "Velmora";
-    public const string DESKTOP_ENTRY = "velmora";
+    public const string DESKTOP_ENTRY = Installation.APP_ID;
 
     /// <summary>The server chooses how long a notification stays.</summary>
     private const int DEFAULT_EXPIRY = -1;

@@ -11,13 +11,30 @@ namespace Velmora.Desktop.Platform.Notifications;
 /// </summary>
 internal static class ReminderUnits
 {
-    public const string TIMER = "velmora-reminder.timer";
-    public const string SERVICE = "velmora-reminder.service";
+    /// <summary>The units' names before they were named per data folder; a start that finds them for its own folder removes them.</summary>
+    public const string LEGACY_TIMER = "velmora-reminder.timer";
+    public const string LEGACY_SERVICE = "velmora-reminder.service";
+
+    private const string PREFIX = "velmora-reminder-";
 
     /// <summary>How many years ahead the skipped days are listed; every start and change of the app writes them anew.</summary>
     public const int YEARS_AHEAD = 10;
 
-    public static string Timer(int hour, int minute, DateOnly from, TimeZoneInfo zone)
+    /// <summary>
+    /// The units' common name for one data folder: each folder (a second profile, a test's folder) has a timer of
+    /// its own, so scheduling in one never replaces another's.
+    /// </summary>
+    public static string Name(string dataDir)
+    {
+        var hash = System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataDir))));
+        return PREFIX + Convert.ToHexStringLower(hash)[..16];
+    }
+
+    public static string TimerName(string dataDir) => Name(dataDir) + ".timer";
+
+    public static string ServiceName(string dataDir) => Name(dataDir) + ".service";
+
+    public static string Timer(int hour, int minute, DateOnly from, TimeZoneInfo zone, string service)
     {
         var text = new StringBuilder();
         text.Append("[Unit]\nDescription=Velmora daily reminder\n\n[Timer]\n");
@@ -27,14 +44,23 @@ internal static class ReminderUnits
             text.Append("OnCalendar=").Append(landing.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)).Append('\n');
         }
         // The default accuracy lets a timer fire up to a minute late.
-        text.Append("AccuracySec=1s\nUnit=").Append(SERVICE).Append("\n\n[Install]\nWantedBy=timers.target\n");
+        text.Append("AccuracySec=1s\nUnit=").Append(service).Append("\n\n[Install]\nWantedBy=timers.target\n");
         return text.ToString();
     }
 
+    /// <summary>
+    /// The service that runs <paramref name="command"/>. It runs only while the files its command starts with are
+    /// there: once the app is removed, the timer's daily run is skipped instead of failing every day.
+    /// </summary>
     public static string Service(IReadOnlyList<string> command)
     {
         var text = new StringBuilder();
-        text.Append("[Unit]\nDescription=Velmora daily reminder notification\n\n[Service]\nType=oneshot\nExecStart=");
+        text.Append("[Unit]\nDescription=Velmora daily reminder notification\n");
+        foreach (var file in command.TakeWhile(w => w != RemindCommandLine.SWITCH).Where(Path.IsPathRooted))
+        {
+            text.Append("ConditionPathExists=").Append(Specifiers(file)).Append('\n');
+        }
+        text.Append("\n[Service]\nType=oneshot\nExecStart=");
         text.Append(string.Join(' ', command.Select(Quote)));
         text.Append('\n');
         return text.ToString();
@@ -52,6 +78,16 @@ internal static class ReminderUnits
             .Replace("%", "%%", StringComparison.Ordinal)
             .Replace("$", "$$", StringComparison.Ordinal);
         return "\"" + escaped + "\"";
+    }
+
+    /// <summary>A path for a unit's setting that takes one path: only its specifiers need neutralising.</summary>
+    private static string Specifiers(string path)
+    {
+        if (path.Any(char.IsControl))
+        {
+            throw new ArgumentException("A unit's path cannot hold control characters", nameof(path));
+        }
+        return path.Replace("%", "%%", StringComparison.Ordinal);
     }
 
     /// <summary>The user's own unit folder: $XDG_CONFIG_HOME/systemd/user, by default ~/.config/systemd/user.</summary>
@@ -73,10 +109,19 @@ internal static class ReminderUnits
         return !string.IsNullOrWhiteSpace(runtime) && File.Exists(Path.Combine(runtime, "systemd", "private"));
     }
 
-    /// <summary>The command that runs this app's reminder: the app itself, or the .NET host with the app's assembly.</summary>
-    public static List<string> RemindCommand(string dataDir)
+    /// <summary>
+    /// The command that runs this app's reminder: the installed <c>velmora</c> when the app runs from its package,
+    /// otherwise the app itself, or the .NET host with the app's assembly.
+    /// </summary>
+    public static List<string> RemindCommand(string dataDir) =>
+        RemindCommand(dataDir, Environment.ProcessPath ?? throw new InvalidOperationException("The app's executable is not known"), Installation.InstalledCommand());
+
+    public static List<string> RemindCommand(string dataDir, string process, string? installed)
     {
-        var process = Environment.ProcessPath ?? throw new InvalidOperationException("The app's executable is not known");
+        if (installed is not null)
+        {
+            return [installed, RemindCommandLine.SWITCH, Engine.AppPaths.DATA_DIR_SWITCH, dataDir];
+        }
         var command = new List<string> { process };
         if (Path.GetFileNameWithoutExtension(process) == "dotnet")
         {

@@ -30,6 +30,7 @@ internal sealed class DesktopInput
         (KeyboardKey.PageUp, KeyCode.PageUp, true),
         (KeyboardKey.PageDown, KeyCode.PageDown, true),
         (KeyboardKey.F12, KeyCode.F12, false),
+        (KeyboardKey.A, KeyCode.A, false),
     ];
 
     private readonly Dictionary<int, Vector2> lastTouches = [];

@@ -3,7 +3,10 @@ using Velmora.Engine;
 
 namespace Velmora.Desktop.Rendering;
 
-/// <summary>Draws text fields: a rounded box, the text or its placeholder, kept in view around a blinking caret.</summary>
+/// <summary>
+/// Draws text fields: a rounded box, the text or its placeholder, kept inside the box around a blinking caret (a
+/// long line scrolls sideways, a long text upwards), and the selection's wash.
+/// </summary>
 internal sealed class InputFieldPainter(PaintKit kit, TextPainter text)
 {
     private const float CARET_WIDTH = 3f;
@@ -41,12 +44,40 @@ internal sealed class InputFieldPainter(PaintKit kit, TextPainter text)
                 shift = area.x - caretX;
             }
         }
-        var clip = !field.multiLine && layout.width / f.Scale > area.width && f.space.screen && f.AxisAligned;
+        var rise = 0f;
+        if (field.multiLine && !empty && layout.height / f.Scale > area.height)
+        {
+            // A text taller than the box scrolls up so the caret's line stays inside it.
+            var below = (caret.Y + layout.descent) / f.Scale;
+            rise = Math.Max(0, below - area.height);
+        }
+        var clip = (layout.width / f.Scale > area.width || layout.height / f.Scale > area.height) && f.space.screen && f.AxisAligned;
         if (clip)
         {
             PaintKit.BeginClip(f, area);
         }
-        var drawn = text.Label(f, area, shown, field.fontSize, color, alignment, field.multiLine, false, 1.2f, autoShrink: false, mirrored, shift);
+        var placed = rise > 0 ? new UiRect(area.x, area.y + rise, area.width, area.height) : area;
+        var drawn = text.Label(f, placed, shown, field.fontSize, color, alignment, field.multiLine, false, 1.2f, autoShrink: false, mirrored, shift);
+        if (field.HasSelection && !empty)
+        {
+            var (start, end) = field.Selection;
+            var wash = PaintKit.Rl(field.focusColor.Multiply(m).Multiply(new Engine.Color(1, 1, 1, 0.35f)));
+            foreach (var line in drawn.layout.lines)
+            {
+                var from = Math.Max(start, line.start);
+                var to = Math.Min(end, line.end);
+                if (from >= to)
+                {
+                    continue;
+                }
+                var a = (line.x + line.CaretX(from)) / f.Scale;
+                var b = (line.x + line.CaretX(to)) / f.Scale;
+                var lineBase = drawn.blockTop - line.baseline / f.Scale;
+                var up = layout.ascent / f.Scale;
+                var down = layout.descent / f.Scale;
+                PaintKit.Quad(f, Quads.White, new UiRect(drawn.blockX + Math.Min(a, b), lineBase - down, Math.Abs(b - a), up + down), PaintKit.fullUv, wash);
+            }
+        }
         if (clip)
         {
             PaintKit.EndClip();

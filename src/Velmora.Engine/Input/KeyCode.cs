@@ -19,4 +19,7 @@ public enum KeyCode
     PageUp,
     PageDown,
     F12,
+
+    /// <summary>The A key, for Ctrl+A; letters otherwise arrive as typed text.</summary>
+    A,
 }

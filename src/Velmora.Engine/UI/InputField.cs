@@ -1,6 +1,9 @@
 namespace Velmora.Engine;
 
-/// <summary>A single- or multi-line text entry: tap to focus, type, backspace, paste; the caret shows where text goes.</summary>
+/// <summary>
+/// A single- or multi-line text entry: tap to focus, type, backspace, paste, select all; the caret shows where text
+/// goes, and typing over a selection replaces it.
+/// </summary>
 public sealed class InputField : Selectable
 {
     private string current = "";
@@ -27,7 +30,46 @@ public sealed class InputField : Selectable
 
     public bool isFocused { get; internal set; }
 
-    public int caretPosition { get; set; }
+    public int caretPosition
+    {
+        get => caretIndex;
+        set
+        {
+            caretIndex = value;
+            selectionAnchor = -1;
+        }
+    }
+
+    private int caretIndex;
+
+    /// <summary>The other end of the selection from the caret; -1 when nothing is selected.</summary>
+    private int selectionAnchor = -1;
+
+    public bool HasSelection => selectionAnchor >= 0 && selectionAnchor != caretIndex;
+
+    /// <summary>The selected characters' range, start inclusive, end exclusive; empty at the caret when nothing is selected.</summary>
+    public (int start, int end) Selection => HasSelection ? (Math.Min(selectionAnchor, caretIndex), Math.Max(selectionAnchor, caretIndex)) : (caretIndex, caretIndex);
+
+    /// <summary>Selects the whole text, the caret at its end (Ctrl+A).</summary>
+    public void SelectAll()
+    {
+        caretIndex = current.Length;
+        selectionAnchor = current.Length > 0 ? 0 : -1;
+    }
+
+    /// <summary>Removes the selected characters and puts the caret where they were; false when nothing was selected.</summary>
+    private bool DeleteSelection()
+    {
+        if (!HasSelection)
+        {
+            return false;
+        }
+        var (start, end) = Selection;
+        var rest = current.Remove(start, end - start);
+        caretPosition = start;
+        SetText(rest, notify: true);
+        return true;
+    }
 
     public string text
     {
@@ -40,13 +82,14 @@ public sealed class InputField : Selectable
     private void SetText(string value, bool notify)
     {
         var v = characterLimit > 0 && value.Length > characterLimit ? value[..characterLimit] : value;
-        caretPosition = Math.Clamp(caretPosition, 0, v.Length);
         if (v == current)
         {
+            caretIndex = Math.Clamp(caretIndex, 0, v.Length);
+            selectionAnchor = Math.Min(selectionAnchor, v.Length);
             return;
         }
         current = v;
-        caretPosition = Math.Min(caretPosition, v.Length);
+        caretPosition = Math.Clamp(caretIndex, 0, v.Length);
         if (notify)
         {
             onValueChanged.Invoke(v);
@@ -92,6 +135,7 @@ public sealed class InputField : Selectable
         {
             return;
         }
+        DeleteSelection();
         var insert = accepted.ToString();
         if (characterLimit > 0)
         {
@@ -113,6 +157,10 @@ public sealed class InputField : Selectable
 
     public void Backspace()
     {
+        if (DeleteSelection())
+        {
+            return;
+        }
         var caret = Math.Clamp(caretPosition, 0, current.Length);
         if (caret == 0)
         {
@@ -125,6 +173,10 @@ public sealed class InputField : Selectable
 
     public void DeleteForward()
     {
+        if (DeleteSelection())
+        {
+            return;
+        }
         var caret = Math.Clamp(caretPosition, 0, current.Length);
         if (caret >= current.Length)
         {

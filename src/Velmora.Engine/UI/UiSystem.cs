@@ -513,6 +513,10 @@ public sealed class UiSystem
         {
             return;
         }
+        if (input.control && input.GetKeyDown(KeyCode.A))
+        {
+            field.SelectAll();
+        }
         if (input.inputString.Length > 0)
         {
             field.Insert(input.inputString);

@@ -25,8 +25,11 @@ public sealed class HistoryPanel : Component
     protected override void OnEnable()
     {
         exportStatus.text = "";
+        Localization.Localization.OnLanguageChanged += Refresh;
         Refresh();
     }
+
+    protected override void OnDisable() => Localization.Localization.OnLanguageChanged -= Refresh;
 
     public void Refresh()
     {
@@ -46,7 +49,7 @@ public sealed class HistoryPanel : Component
             rect.anchoredPosition = new System.Numerics.Vector2(position.X, 20 + rect.sizeDelta.Y / 2);
             bars[i].color = i == bars.Count - 1 ? Theme.Gold : minutes[i] > 0 ? Theme.Accent : Theme.ButtonFill;
         }
-        most.text = top.ToString(CultureInfo.InvariantCulture) + " min";
+        most.text = Format("BREATHE_HISTORY_MINUTES", top.ToString(CultureInfo.InvariantCulture));
         firstDay.text = today.AddDays(1 - bars.Count).ToString("MM-dd", CultureInfo.InvariantCulture);
         lastDay.text = today.ToString("MM-dd", CultureInfo.InvariantCulture);
         empty.SetActive(sessions.Count == 0);

@@ -14,10 +14,13 @@ public static class HistoryView
     private const float CHART_WIDTH = 860f;
     private const float CHART_HEIGHT = 460f;
 
+    /// <summary>Tall enough that the export's line has three lines of room above the Back button.</summary>
+    private const float CARD_HEIGHT = 1780f;
+
     public static HistoryViewHandles Build(MainViewHandles main, string documentsFolder)
     {
         var root = Ui.Panel(main.panels, "HistoryPanel");
-        var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, 1640)).gameObject;
+        var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, CARD_HEIGHT)).gameObject;
         LocalizedUi.Title(card, "BREATHE_HISTORY_TITLE");
 
         var chartLabel = LocalizedUi.Label(card, "ChartLabel", "BREATHE_HISTORY_CHART", Ui.TopCenter, new Vector2(0, -230), new Vector2(CHART_WIDTH, 70), Theme.SMALL_SIZE);
@@ -55,7 +58,10 @@ public static class HistoryView
         path.fontSize = Theme.SMALL_SIZE;
         path.SetTextWithoutNotify(SessionExport.DefaultPath(documentsFolder, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)));
         var export = LocalizedUi.Button(card, "ExportButton", "BREATHE_HISTORY_EXPORT", Ui.TopCenter, new Vector2(0, -1350), new Vector2(520, 110));
-        var status = Ui.Label(card, "ExportStatus", "", Ui.TopCenter, new Vector2(0, -1440), new Vector2(CHART_WIDTH, 80), Theme.SMALL_SIZE * 0.85f);
+        // Between the export button and Back, wide and tall enough for a long path or a long reason in three lines.
+        var statusTop = -1350 - 55 - 20;
+        var statusBottom = -(CARD_HEIGHT - Theme.PRIMARY_BUTTON_BOTTOM - Theme.PrimaryButtonSize.Y / 2) + 20;
+        var status = Ui.Label(card, "ExportStatus", "", Ui.TopCenter, new Vector2(0, (statusTop + statusBottom) / 2), new Vector2(CHART_WIDTH, statusTop - statusBottom), Theme.SMALL_SIZE * 0.85f);
         status.color = Theme.Muted;
         var back = LocalizedUi.PrimaryButton(card, "BackButton", "COMMON_BACK");
         back.onClick.AddListener(() => root.SetActive(false));

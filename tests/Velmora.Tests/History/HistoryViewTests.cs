@@ -64,4 +64,79 @@ public sealed class HistoryViewTests
         Assert.False(history.history.gameObject.activeInHierarchy);
         Assert.True(s.Panel.activeInHierarchy);
     }
+
+    private static HistoryViewHandles OpenHistory(BreathingScene s)
+    {
+        s.Open();
+        s.Ctx.breathing.optionsButton.Press();
+        s.T.Step();
+        Assert.True(s.Ctx.breathing.options.historyButton.Press());
+        s.T.Step();
+        return s.Ctx.history;
+    }
+
+    [Fact]
+    public void The_export_line_has_room_of_its_own_between_the_export_button_and_back()
+    {
+        using var s = new BreathingScene();
+        var history = OpenHistory(s);
+        var size = new System.Numerics.Vector2(Canvas.REFERENCE_WIDTH, Canvas.REFERENCE_HEIGHT);
+        var status = history.exportStatus.rectTransform.CanvasRect(size);
+        var back = history.backButton.rectTransform.CanvasRect(size);
+        var export = history.exportButton.rectTransform.CanvasRect(size);
+        Assert.True(status.y >= back.yMax, $"the export line ({status.y}…{status.yMax}) runs behind Back (top {back.yMax})");
+        Assert.True(status.yMax <= export.y, $"the export line ({status.y}…{status.yMax}) runs behind the export button (bottom {export.y})");
+        // Three lines of the line's own size.
+        Assert.True(status.height >= 3 * history.exportStatus.fontSize * history.exportStatus.lineSpacing * 0.95f, "the export line has room for " + status.height);
+    }
+
+    /// <summary>The chart's scale comes from the text table in every language.</summary>
+    [Theory]
+    [InlineData(0, "5 min")]
+    [InlineData(4, "5 Min.")]
+    [InlineData(6, "5分")]
+    [InlineData(11, "5 دقيقة")]
+    public void The_chart_scale_is_in_the_chosen_language(int language, string expected)
+    {
+        using var s = new BreathingScene();
+        var history = OpenHistory(s);
+        Assert.True(Velmora.Localization.Localization.TrySetLanguageByIndex(language));
+        s.T.Step();
+        Assert.Equal(expected, history.history.most.text);
+    }
+
+    [Fact]
+    public void Ctrl_A_in_the_path_field_selects_the_whole_path_so_typing_replaces_it()
+    {
+        using var s = new BreathingScene();
+        var history = OpenHistory(s);
+        var field = history.exportPath;
+        s.App.Tap(field);
+        Assert.True(field.isFocused);
+        var input = s.Game.Input;
+        input.control = true;
+        input.FeedKeyDown(KeyCode.A);
+        s.T.Step();
+        input.control = false;
+        Assert.True(field.HasSelection);
+        Assert.Equal((0, field.text.Length), field.Selection);
+        input.FeedText("/tmp/mine.csv");
+        s.T.Step();
+        Assert.Equal("/tmp/mine.csv", field.text);
+        Assert.False(field.HasSelection);
+
+        // Select all, then Backspace empties it; an A typed without Ctrl is only a letter.
+        input.control = true;
+        input.FeedKeyDown(KeyCode.A);
+        s.T.Step();
+        input.control = false;
+        input.FeedKeyDown(KeyCode.Backspace);
+        s.T.Step();
+        Assert.Equal("", field.text);
+        input.FeedKeyDown(KeyCode.A);
+        input.FeedText("a");
+        s.T.Step();
+        Assert.Equal("a", field.text);
+        Assert.False(field.HasSelection);
+    }
 }

@@ -38,6 +38,7 @@ public sealed class ShippedTableTests
         ("COMMON_NO", 2),
         ("PATIENCE", 1),
         ("FORCE", 1),
+        ("BREATHE_HISTORY_MINUTES", 1), ("BREATHE_HISTORY_MINUTES", 2), ("BREATHE_HISTORY_MINUTES", 3),
     ];
 
     /// <summary>Marks of unfinished text, matched case-sensitively: "todo" is a Spanish and Portuguese word.</summary>

@@ -29,7 +29,9 @@ UnlockPanel panel = null!;
 CongratsPanel congrats = null!;
 runner.Game.LoadScene("Stress", _ =>
 {
+    var progress = DataManager.RestoreStore();
     var data = new GameObject("Data").AddComponent<DataManager>();
+    data.persistentData = progress.fileText;
     new GameObject("Bank").AddComponent<CurrencyManager>();
     var charms = new GameObject("Charms").AddComponent<Charms>();
     var congratsObject = new GameObject("Congrats");

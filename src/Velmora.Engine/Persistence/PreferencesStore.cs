@@ -52,6 +52,12 @@ public sealed class PreferencesStore : IDisposable
     /// <summary>Counts the changes to the values held: a reader that checks them every frame can skip them while it stays put.</summary>
     public long Changes { get; private set; }
 
+    /// <summary>
+    /// Raised after a change has reached the disk (a set, a batch, a delete); never for a store on memory or a write
+    /// that failed. A copy kept elsewhere follows the store from here, so it is never ahead of what a restart finds.
+    /// </summary>
+    public event Action? Saved;
+
     /// <summary>The breathing sessions, in their own table of the same database.</summary>
     public SessionLog Sessions { get; }
 
@@ -529,7 +535,9 @@ public sealed class PreferencesStore : IDisposable
                 TryRollback();
             }
             Log.Error($"Preference {keys} could not be written ({WriteReason(e)}); kept for this run only");
+            return;
         }
+        Saved?.Invoke();
     }
 
     private string WriteReason(SqliteException e) =>
@@ -551,7 +559,9 @@ public sealed class PreferencesStore : IDisposable
         catch (SqliteException e)
         {
             Log.Error($"Preference '{key}' could not be deleted ({WriteReason(e)})");
+            return;
         }
+        Saved?.Invoke();
     }
 
     public void DeleteAll()
@@ -569,7 +579,9 @@ public sealed class PreferencesStore : IDisposable
         catch (SqliteException e)
         {
             Log.Error($"Preferences could not be erased ({WriteReason(e)})");
+            return;
         }
+        Saved?.Invoke();
     }
 
     private void CloseConnection()

@@ -24,7 +24,8 @@ public static class CharmWorldView
     public const float CHARM_SCALE = 1.5f;
     public const float CHARM_Y = 0.55f;
 
-    public static CharmWorldHandles Build(MainViewHandles main, GameObject managers)
+    /// <param name="progress">The store's progress, restored from the file where it had none, before the unlock buttons read it.</param>
+    public static CharmWorldHandles Build(MainViewHandles main, GameObject managers, RestoredProgress progress)
     {
         var world = new GameObject("CharmWorld");
         var manager = new GameObject("Charms", managers).AddComponent<Charms>();
@@ -73,6 +74,7 @@ public static class CharmWorldView
         }
 
         var data = manager.gameObject.AddComponent<DataManager>();
+        data.persistentData = progress.fileText;
         data.unlockObjects = [.. unlockButtons.Values];
 
         var stand = manager.gameObject.AddComponent<FollowCurrentCharm>();

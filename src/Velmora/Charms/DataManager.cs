@@ -6,41 +6,48 @@ using Velmora.Engine;
 namespace Velmora.Charms;
 
 /// <summary>
-/// Mirrors the most valuable progress (unlock states, days of use, balance) into the charm progress file in
-/// the data folder and copies it back into the preferences store at every start, so a wiped store gets it back.
+/// Mirrors the most valuable progress (unlock states, days of use, balance) into the charm progress file in the
+/// data folder, so that a store that is lost, damaged or new gets it back.
 /// </summary>
 /// <remarks>
-/// The restore at start means the file must never be behind the store, or a newer unlock or balance would be
-/// rolled back by an app that ended without its quit notification. So the file is written, atomically, before
-/// a mirrored value is stored (<see cref="WillStore(string, int)"/>, called by every writer of those values),
-/// and once more at the end of every frame in which a writer that does not call it changed one, before that
-/// frame is drawn: nothing the user has seen can be rolled back.
+/// The preferences store is the one source of truth; the file is its copy. The file is read back only into a store
+/// that holds no progress of its own (neither a balance nor a day count: one that was lost, moved aside as damaged, or
+/// never written), and that restore runs before the scene is built (<see cref="RestoreStore"/>), so no component can
+/// read a value it is about to replace. A store that holds progress keeps it, whatever the file says. The file is
+/// written only after the store has saved a change, atomically, so it is never ahead of the store: a kill at any
+/// moment leaves it equal to the store or behind it, and behind only matters to a store that is lost with it.
+/// A store erased by the app is left to the file in the same way.
 /// </remarks>
-[ExecutionOrder(-500)]
 public sealed class DataManager : Component
 {
     public const string SAVE_FILE_NAME = "charmProgessData.txt";
     public const string UNLOCKED = "unlocked";
     public const string WRITE_FAILED_MESSAGE = "Charm progress file could not be written; the preferences store still holds the progress";
-    private const string TEMPORARY_SUFFIX = ".tmp";
+    public const string NOT_A_FILE_MESSAGE = "Charm progress file is a link or not a plain file; it is not read, and is replaced by the app's own copy";
+    public const string TOO_LARGE_MESSAGE = "Charm progress file is larger than the app ever writes it; it is not read, and is replaced by the app's own copy";
+    public const string RESTORED_MESSAGE = "The preferences store held no progress; the charm progress file's values were restored into it";
 
-    private static DataManager? current;
+    /// <summary>The most the app reads of the file: its own copy of the progress is a few hundred bytes.</summary>
+    public const int MAX_FILE_BYTES = 16 * 1024;
+
+    /// <summary>The most entries restored: one per lockable item, the day count and the balance.</summary>
+    public const int MAX_ENTRIES = 256;
+
+    private const string TEMPORARY_SUFFIX = ".tmp";
 
     /// <summary>Every unlock button whose state is mirrored, in file order.</summary>
     public List<UnlockButton?> unlockObjects = [];
 
-    /// <summary>The text read from the file at start-up; null when there was none.</summary>
+    /// <summary>The text read from the file as the scene was built; null when there was none.</summary>
     public string? persistentData;
 
-    // Values about to be stored, already in the file: a change of several values reaches the file at once.
-    private readonly Dictionary<string, string> expected = new(StringComparer.Ordinal);
     private string? lastWritten;
     private List<(string name, string value)>? writtenUnlocks;
     private int writtenDays;
     private int writtenCurrency;
     private bool writeFailing;
+    private PreferencesStore? followed;
     // The store's change count when its values last matched the file: while it stays put, only the charms' names need checking.
-    private PreferencesStore? matchedStore;
     private long matchedAtChanges = -1;
 
     public static string GetSaveFileName() => SAVE_FILE_NAME;
@@ -57,89 +64,113 @@ public sealed class DataManager : Component
     }
 
     /// <summary>
-    /// Called by a writer just before it stores <paramref name="value"/> under a mirrored key: the file takes
-    /// the value first, so it is never behind the store. Without a data manager in the scene it does nothing.
+    /// Reads the file and, when the store holds no progress of its own, copies the file's values into it in one
+    /// transaction. A scene calls it first while it is being built, before any component exists, and hands what it
+    /// returns to the builders of the components that read the restored values.
     /// </summary>
-    public static void WillStore(string key, int value) => WillStore((key, value.ToString(CultureInfo.InvariantCulture)));
-
-    /// <summary>The same for string values, such as an item's unlock state.</summary>
-    public static void WillStore(string key, string value) => WillStore((key, value));
-
-    /// <summary>
-    /// Writes the file as it will be once all these values are stored, in one atomic step: a change of
-    /// several values (an unlock and its payment) can never reach the file half done. Call
-    /// <see cref="Stored"/> when they are all in the store, or <see cref="Abandon"/> if they will not be.
-    /// </summary>
-    public static void WillStore(params (string key, string value)[] values)
+    /// <remarks>
+    /// Values come back only as a whole: a kill during the restore leaves the store as empty as it was, so the next
+    /// start restores again. A store that got its progress back is no first run: its welcome bonus is in the balance.
+    /// </remarks>
+    public static RestoredProgress RestoreStore()
     {
-        if (current is null)
+        RemoveStrayTemporaryFiles();
+        var text = ReadPersistentSaveData();
+        if (string.IsNullOrEmpty(text) || HoldsProgress())
         {
-            return;
+            return new RestoredProgress(text);
         }
-        foreach (var (key, value) in values)
+        var batch = new PreferencesBatch();
+        var entries = 0;
+        var failure = ProgressFileFormat.Parse(text, (k, v) => Add(k, () => batch.SetString(k, v)), (k, v) => Add(k, () => batch.SetInt(k, v)));
+        if (failure is not null)
         {
-            current.expected[key] = value;
+            Log.Error(failure);
         }
-        current.WriteIfChanged();
+        if (!batch.IsEmpty)
+        {
+            batch.SetString(CurrencyManager.FIRST_RUN_PREF_NAME, "False");
+            Preferences.Write(batch);
+            Log.Info(RESTORED_MESSAGE);
+        }
+        return new RestoredProgress(text);
+
+        void Add(string key, Action set)
+        {
+            // A file with more entries than the app has items is not one it wrote: what came before the bound is kept.
+            if (++entries <= MAX_ENTRIES)
+            {
+                set();
+            }
+        }
     }
 
-    /// <summary>The expected values are in the store now.</summary>
-    public static void Stored() => current?.expected.Clear();
-
-    /// <summary>The expected values will not be stored after all: the file goes back to what the store holds.</summary>
-    public static void Abandon()
-    {
-        if (current is null)
-        {
-            return;
-        }
-        current.expected.Clear();
-        current.WriteIfChanged();
-    }
+    /// <summary>Whether the store holds progress of its own: every start of the app stores a balance and a day count.</summary>
+    public static bool HoldsProgress() =>
+        Preferences.HasKey(ProgressFileFormat.CURRENCY_KEY) || Preferences.HasKey(ProgressFileFormat.RANK_DAY_COUNT_KEY);
 
     protected override void Start()
     {
-        current = this;
-        CurrencyManager.balanceStoring = balance => WillStore(CurrencyManager.currencyPlayerPref, balance);
-        RemoveStrayTemporaryFiles();
-        persistentData = ReadPersistentSaveData();
-        if (!string.IsNullOrEmpty(persistentData))
-        {
-            ParseSaveData();
-        }
         lastWritten = persistentData;
-        WriteIfChanged();
+        followed = Game.Current.Preferences;
+        followed.Saved += Follow;
+        Follow();
     }
 
-    // Every writer of a mirrored value has finished by the end of the frame; whatever one stored without
-    // telling the file first reaches it here, before the frame shows it.
-    protected override void LateUpdate()
-    {
-        expected.Clear();
-        WriteIfChanged();
-    }
-
-    protected override void OnApplicationQuit()
-    {
-        expected.Clear();
-        WritePersistentSaveData();
-    }
+    protected override void OnApplicationQuit() => WritePersistentSaveData();
 
     protected override void OnDestroy()
     {
-        if (current == this)
+        if (followed is not null)
         {
-            current = null;
-            CurrencyManager.balanceStoring = null;
+            followed.Saved -= Follow;
+            followed = null;
         }
     }
 
-    /// <summary>The whole file as text (a byte-order mark accepted), or null when it cannot be read.</summary>
+    /// <summary>
+    /// The whole file as text (a byte-order mark accepted), or null when it cannot be read. A link, a folder, a pipe or
+    /// anything but a plain file of some bytes is not opened (a pipe would wait for a writer), nor is a file larger
+    /// than the app writes.
+    /// </summary>
     public static string? ReadPersistentSaveData()
     {
         try
         {
-            return File.ReadAllText(SaveFilePath, Encoding.UTF8);
+            var file = new FileInfo(SaveFilePath);
+            if (!file.Exists && file.LinkTarget is null)
+            {
+                return null;
+            }
+            if (file.LinkTarget is not null || (file.Attributes & (FileAttributes.Directory | FileAttributes.ReparsePoint)) != 0)
+            {
+                Log.Warning(NOT_A_FILE_MESSAGE);
+                return null;
+            }
+            // A pipe or a device has no length; an empty file restores nothing either way.
+            if (file.Length == 0)
+            {
+                return "";
+            }
+            if (file.Length > MAX_FILE_BYTES)
+            {
+                Log.Warning(TOO_LARGE_MESSAGE);
+                return null;
+            }
+            using var stream = new FileStream(file.FullName, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+            var bytes = new byte[MAX_FILE_BYTES + 1];
+            var read = 0;
+            for (int n; read < bytes.Length && (n = stream.Read(bytes, read, bytes.Length - read)) > 0;)
+            {
+                read += n;
+            }
+            if (read > MAX_FILE_BYTES)
+            {
+                Log.Warning(TOO_LARGE_MESSAGE);
+                return null;
+            }
+            var text = new UTF8Encoding(false).GetString(bytes, 0, read);
+            return text.StartsWith('\uFEFF') ? text[1..] : text;
         }
         catch (IOException)
         {
@@ -151,30 +182,16 @@ public sealed class DataManager : Component
         }
     }
 
-    /// <summary>Copies the entries of <see cref="persistentData"/> into the preferences store, in file order.</summary>
-    public void ParseSaveData()
-    {
-        if (persistentData is null)
-        {
-            return;
-        }
-        var failure = ProgressFileFormat.Parse(persistentData, RestoreString, RestoreInt);
-        if (failure is not null)
-        {
-            Log.Error(failure);
-        }
-    }
-
     /// <summary>Builds the text from the store and writes the file.</summary>
     public void WritePersistentSaveData()
     {
         lastWritten = null;
         writtenUnlocks = null;
-        WriteIfChanged();
+        Follow();
     }
 
-    /// <summary>The file's text as it is now, or will be once the expected values are stored.</summary>
-    public string ComposeText() => ProgressFileFormat.Compose(CurrentUnlocks(), ExpectedInt(ProgressFileFormat.RANK_DAY_COUNT_KEY), ExpectedInt(ProgressFileFormat.CURRENCY_KEY));
+    /// <summary>The file's text for what the store holds now.</summary>
+    public string ComposeText() => ProgressFileFormat.Compose(CurrentUnlocks(), Preferences.GetInt(ProgressFileFormat.RANK_DAY_COUNT_KEY), Preferences.GetInt(ProgressFileFormat.CURRENCY_KEY));
 
     private List<(string name, string value)> CurrentUnlocks()
     {
@@ -183,25 +200,23 @@ public sealed class DataManager : Component
         {
             if (button?.objectToEnable is GameObject item)
             {
-                unlocks.Add((item.name, Expected(item.name) ?? Preferences.GetString(item.name)));
+                unlocks.Add((item.name, Preferences.GetString(item.name)));
             }
         }
         return unlocks;
     }
 
-    // Checked at every frame, so it compares the values themselves and builds no text; while no value is
-    // expected and the store has not changed since they last matched, the values are known to match still.
-    private bool MatchesWritten()
+    // Called at every save of the store, so it compares the values themselves and builds no text; while the store
+    // has not changed since they last matched, the values are known to match still.
+    private bool MatchesWritten(PreferencesStore store)
     {
         if (writtenUnlocks is null)
         {
             return false;
         }
-        var store = Game.Current.Preferences;
-        var valuesKept = expected.Count == 0 && store == matchedStore && store.Changes == matchedAtChanges;
+        var valuesKept = store.Changes == matchedAtChanges;
         if (!valuesKept
-            && (ExpectedInt(ProgressFileFormat.RANK_DAY_COUNT_KEY) != writtenDays
-                || ExpectedInt(ProgressFileFormat.CURRENCY_KEY) != writtenCurrency))
+            && (store.GetInt(ProgressFileFormat.RANK_DAY_COUNT_KEY) != writtenDays || store.GetInt(ProgressFileFormat.CURRENCY_KEY) != writtenCurrency))
         {
             return false;
         }
@@ -218,7 +233,7 @@ public sealed class DataManager : Component
             }
             var (name, value) = writtenUnlocks[i++];
             if (!string.Equals(name, item.name, StringComparison.Ordinal)
-                || (!valuesKept && !string.Equals(value, Expected(item.name) ?? Preferences.GetString(item.name), StringComparison.Ordinal)))
+                || (!valuesKept && !string.Equals(value, store.GetString(item.name), StringComparison.Ordinal)))
             {
                 return false;
             }
@@ -227,38 +242,34 @@ public sealed class DataManager : Component
         {
             return false;
         }
-        if (expected.Count == 0)
-        {
-            (matchedStore, matchedAtChanges) = (store, store.Changes);
-        }
+        matchedAtChanges = store.Changes;
         return true;
     }
 
-    // Nothing is expected on almost every frame; the check then spares a look-up per charm.
-    private string? Expected(string key) => expected.Count > 0 && expected.TryGetValue(key, out var v) ? v : null;
-
-    private int ExpectedInt(string key) =>
-        Expected(key) is string v && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : Preferences.GetInt(key);
-
-    private void WriteIfChanged()
+    // The file copies what the store has saved. A store on memory saves nothing this run, and the file keeps what
+    // it held: it must never get a value that a restart would not find in the store. An erased store is a lost one
+    // too: the file keeps the progress for the next start to restore, until the store holds progress of its own again.
+    private void Follow()
     {
-        if (MatchesWritten())
+        var store = Game.Current.Preferences;
+        if (store.IsOnMemory || !HoldsProgress() || MatchesWritten(store))
         {
             return;
         }
         var unlocks = CurrentUnlocks();
-        var days = ExpectedInt(ProgressFileFormat.RANK_DAY_COUNT_KEY);
-        var currency = ExpectedInt(ProgressFileFormat.CURRENCY_KEY);
+        var days = store.GetInt(ProgressFileFormat.RANK_DAY_COUNT_KEY);
+        var currency = store.GetInt(ProgressFileFormat.CURRENCY_KEY);
         var text = ProgressFileFormat.Compose(unlocks, days, currency);
         if (string.Equals(text, lastWritten, StringComparison.Ordinal) || Write(text))
         {
             (writtenUnlocks, writtenDays, writtenCurrency) = (unlocks, days, currency);
-            matchedStore = null;
+            matchedAtChanges = -1;
         }
     }
 
-    // A half-written file never carries the real name: the text goes to a temporary file beside it, reaches
-    // the disk, and only then replaces the old file in one rename.
+    // A half-written file never carries the real name: the text goes to a fresh temporary file beside it, reaches
+    // the disk, and only then replaces the old file in one rename, which replaces a link at that name rather than
+    // writing through it.
     private bool Write(string text)
     {
         var path = SaveFilePath;
@@ -278,32 +289,13 @@ public sealed class DataManager : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(temporary);
-            // A folder that keeps refusing is reported once, not at every frame.
+            // A folder that keeps refusing is reported once, not at every save.
             if (!writeFailing)
             {
                 Log.Error(WRITE_FAILED_MESSAGE);
             }
             writeFailing = true;
             return false;
-        }
-    }
-
-    // A restore that changes nothing writes nothing: every start would otherwise pay for a durable write per entry.
-    private static void RestoreString(string key, string value)
-    {
-        var same = string.Equals(Preferences.GetString(key, "a"), value, StringComparison.Ordinal)
-            && string.Equals(Preferences.GetString(key, "b"), value, StringComparison.Ordinal);
-        if (!same)
-        {
-            Preferences.SetString(key, value);
-        }
-    }
-
-    private static void RestoreInt(string key, int value)
-    {
-        if (Preferences.GetInt(key, 0) != value || Preferences.GetInt(key, 1) != value)
-        {
-            Preferences.SetInt(key, value);
         }
     }
 

@@ -44,7 +44,6 @@ public sealed class UnlockButton : Component
         }
         if (lockOnPlay)
         {
-            DataManager.WillStore(objectToEnable.name, "locked");
             Preferences.SetString(objectToEnable.name, "locked");
             Log.Warning("Warning! lockOnPlay is true");
         }

@@ -93,18 +93,13 @@ public sealed class UnlockPanel : CharmsPanel
                 ShowWhetherTheBankCanPay();
                 return;
             }
-            // The payment and the unlock reach the progress file together, before either reaches the store.
-            var balanceAfter = CurrencyManager.GetCurrencyInBank() - cost;
-            DataManager.WillStore((key, DataManager.UNLOCKED), (CurrencyManager.currencyPlayerPref, balanceAfter.ToString(CultureInfo.InvariantCulture)));
-            if (!CurrencyManager.WithdrawAmount(cost))
+            // The payment and the unlock are stored in one transaction: a crash leaves the item bought and paid, or neither.
+            if (!CurrencyManager.WithdrawAmount(cost, new PreferencesBatch().SetString(key, DataManager.UNLOCKED)))
             {
-                DataManager.Abandon();
                 Log.Warning(CANNOT_PAY_MESSAGE);
                 ShowWhetherTheBankCanPay();
                 return;
             }
-            Preferences.SetString(key, DataManager.UNLOCKED);
-            DataManager.Stored();
         }
         toUnlock.SetActive(true);
         unlockButton?.SetActive(false);

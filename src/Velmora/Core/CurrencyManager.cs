@@ -35,12 +35,6 @@ public sealed class CurrencyManager : Component
 
     public static int WelcomeBonus => welcomeBonus;
 
-    /// <summary>
-    /// Told each new balance just before it is stored, so a copy kept elsewhere (the progress file) is never behind
-    /// the store, whatever moment the app is stopped at.
-    /// </summary>
-    public static Action<int>? balanceStoring;
-
     protected override void Start()
     {
         Instance = this;
@@ -92,7 +86,6 @@ public sealed class CurrencyManager : Component
     private static void SetCurrencyOnStart(int amount)
     {
         currencyInBank = AddSaturating(Preferences.GetInt(currencyPlayerPref), amount);
-        balanceStoring?.Invoke(currencyInBank);
         Preferences.SetInt(currencyPlayerPref, currencyInBank);
     }
 
@@ -103,15 +96,23 @@ public sealed class CurrencyManager : Component
 
     public static int GetCurrencyInBank() => currencyInBank;
 
-    public static void SetCurrencyInBank(int amount)
+    public static void SetCurrencyInBank(int amount) => SetCurrencyInBank(amount, new PreferencesBatch());
+
+    /// <summary>Sets the balance and stores it in one transaction with <paramref name="alongWith"/>: what the balance pays for is stored with it, or neither is.</summary>
+    private static void SetCurrencyInBank(int amount, PreferencesBatch alongWith)
     {
         currencyInBank = amount;
-        balanceStoring?.Invoke(currencyInBank);
-        Preferences.SetInt(currencyPlayerPref, currencyInBank);
+        Preferences.Write(alongWith.SetInt(currencyPlayerPref, currencyInBank));
     }
 
     /// <summary>Takes the amount from the balance, or refuses (false) and changes nothing when the balance is short or the amount negative.</summary>
-    public static bool WithdrawAmount(int amount)
+    public static bool WithdrawAmount(int amount) => WithdrawAmount(amount, new PreferencesBatch());
+
+    /// <summary>
+    /// Takes the amount from the balance and stores the new balance in one transaction with <paramref name="boughtWith"/>
+    /// (an unlock and its payment): after a crash the item is either bought and paid for, or neither.
+    /// </summary>
+    public static bool WithdrawAmount(int amount, PreferencesBatch boughtWith)
     {
         if (!CanWithdrawAmount(amount))
         {
@@ -121,7 +122,7 @@ public sealed class CurrencyManager : Component
             }
             return false;
         }
-        SetCurrencyInBank(currencyInBank - amount);
+        SetCurrencyInBank(currencyInBank - amount, boughtWith);
         return true;
     }
 
@@ -145,7 +146,6 @@ public sealed class CurrencyManager : Component
             TimeManager.AddStamp(write, TimeType.DailySpin);
         }
         currencyInBank = balance;
-        balanceStoring?.Invoke(balance);
         Preferences.Write(write);
     }
 
@@ -158,6 +158,5 @@ public sealed class CurrencyManager : Component
     {
         currencyInBank = 0;
         Instance = null;
-        balanceStoring = null;
     }
 }

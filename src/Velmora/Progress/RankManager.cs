@@ -103,8 +103,8 @@ public sealed class RankManager : Component
     public void IncrementDayCount()
     {
         newDays++;
-        Preferences.SetInt(daysPlayerPref, newDays);
-        TimeManager.SetPrefsForRank();
+        // The count and the day it counts are stored together: a crash between them would count the day twice, or lose it.
+        Preferences.Write(TimeManager.AddStamp(new PreferencesBatch().SetInt(daysPlayerPref, newDays), TimeType.Rank));
     }
 
     public void SetRank(int days)

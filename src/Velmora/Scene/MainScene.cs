@@ -49,6 +49,9 @@ public static class MainScene
 
     private static AppScene Build(AppServices services)
     {
+        // A lost or new store gets its progress back from the file before anything is made: the bank, the rank and
+        // the unlock buttons read those values when they start, and the world's builder cannot run without this.
+        var progress = DataManager.RestoreStore();
         if (services.advertising is not null)
         {
             AdsController.advertisingService = services.advertising;
@@ -67,7 +70,7 @@ public static class MainScene
         var sound = AudioObjects.Build();
 
         var main = MainView.Build();
-        var world = CharmWorldView.Build(main, managers);
+        var world = CharmWorldView.Build(main, managers, progress);
         var meditate = MeditateView.Build(main, world);
         var breathing = BreathingView.Build(main, bank, sound);
         // Opening the breathing exercise is the first thing a user does with the app.
@@ -98,6 +101,8 @@ public static class MainScene
         var backdrop = BackdropView.Build(main);
         var background = BackgroundView.Build(main, backdrop);
         var wonders = WondersView.Build(main, background);
+        // Paid effects are progress as much as charms are: the file mirrors them after the charms.
+        world.data.unlockObjects.AddRange(background.unlockButtons.OrderBy(b => b.Key).Select(b => b.Value));
         bank.tutorialPanel = tutorial.panel.gameObject;
         bank.adsOptInPanel = consent.panel.gameObject;
 

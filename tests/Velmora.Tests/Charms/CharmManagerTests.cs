@@ -113,7 +113,7 @@ public class CharmManagerTests
         var again = CharmScene.Load(second);
         Assert.True(again.charms.grace!.activeSelf);
         Assert.Equal("unlocked", Preferences.GetString("Grace"));
-        // The erased first-run flag pays the welcome bonus once more, on top of the restored balance.
-        Assert.Equal(32 + 50 - 40 + 32, Velmora.Core.CurrencyManager.GetCurrencyInBank());
+        // A restored store is no first run: the welcome bonus is in the restored balance and is not paid again.
+        Assert.Equal(32 + 50 - 40, Velmora.Core.CurrencyManager.GetCurrencyInBank());
     }
 }

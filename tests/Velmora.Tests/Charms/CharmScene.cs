@@ -48,8 +48,11 @@ internal sealed class CharmScene
         before?.Invoke();
         t.Load(_ =>
         {
+            // As the main scene does: the store gets its progress back before any component that reads it is made.
+            var progress = DataManager.RestoreStore();
             new GameObject("Localization").AddComponent<Localization>();
             s.data = new GameObject("Data").AddComponent<DataManager>();
+            s.data.persistentData = progress.fileText;
             s.bank = new GameObject("Bank").AddComponent<CurrencyManager>();
             s.camera = new GameObject("Camera").AddComponent<Camera>();
             s.camera.transform.localPosition = new Vector3(-7, 1, 10);

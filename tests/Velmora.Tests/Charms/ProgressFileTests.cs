@@ -17,7 +17,9 @@ public class ProgressFileTests
         DataManager data = null!;
         t.Load(_ =>
         {
+            var progress = DataManager.RestoreStore();
             data = new GameObject("Data").AddComponent<DataManager>();
+            data.persistentData = progress.fileText;
             foreach (var name in new[] { "Grace", "Patience", "Wisdom" })
             {
                 var button = new GameObject(name + "Unlock").AddComponent<UnlockButton>();
@@ -27,6 +29,19 @@ public class ProgressFileTests
         });
         t.Step();
         return data;
+    }
+
+    /// <summary>Checks "key=value" pairs against the store: "absent" for a key it does not hold, counts as numbers.</summary>
+    private static void AssertStored(string expected)
+    {
+        foreach (var pair in expected.Split(' '))
+        {
+            var (key, value) = (pair.Split('=')[0], pair.Split('=')[1]);
+            var stored = !Preferences.HasKey(key) ? "absent"
+                : key is "Currency" or "RankDayCount" ? Preferences.GetInt(key, -999).ToString(System.Globalization.CultureInfo.InvariantCulture)
+                : Preferences.GetString(key, "not a string");
+            Assert.True(value == stored, $"{key}: expected {value}, stored {stored}");
+        }
     }
 
     private static string FilePath(TestGame t) => Path.Combine(t.DataDir, DataManager.SAVE_FILE_NAME);
@@ -55,60 +70,128 @@ public class ProgressFileTests
     }
 
     [Theory]
-    // A value that is not a whole number stops the restore at its entry: the balance stays as it was.
-    [InlineData("Grace unlocked*Currency abc", "Grace=unlocked Currency=7", ProgressFileFormat.BAD_NUMBER_MESSAGE)]
-    [InlineData("Grace unlocked*Currency 99999999999", "Grace=unlocked Currency=7", ProgressFileFormat.BAD_NUMBER_MESSAGE)]
+    // A value that is not a whole number stops the restore at its entry: no balance is restored.
+    [InlineData("Grace unlocked*Currency abc", "Grace=unlocked Currency=absent", ProgressFileFormat.BAD_NUMBER_MESSAGE)]
+    [InlineData("Grace unlocked*Currency 99999999999", "Grace=unlocked Currency=absent", ProgressFileFormat.BAD_NUMBER_MESSAGE)]
     // An entry without a space stops it there too; the entries before it are kept.
-    [InlineData("Grace unlocked*Patience*Currency 120", "Grace=unlocked Patience=absent Currency=7", ProgressFileFormat.MISSING_VALUE_MESSAGE)]
-    [InlineData("*RankDayCount 5*Currency 120", "RankDayCount=0 Currency=7", ProgressFileFormat.MISSING_VALUE_MESSAGE)]
-    [InlineData("Grace unlocked*", "Grace=unlocked Currency=7", ProgressFileFormat.MISSING_VALUE_MESSAGE)]
+    [InlineData("Grace unlocked*Patience*Currency 120", "Grace=unlocked Patience=absent Currency=absent", ProgressFileFormat.MISSING_VALUE_MESSAGE)]
+    [InlineData("*RankDayCount 5*Currency 120", "RankDayCount=absent Currency=absent", ProgressFileFormat.MISSING_VALUE_MESSAGE)]
+    [InlineData("Grace unlocked*", "Grace=unlocked Currency=absent", ProgressFileFormat.MISSING_VALUE_MESSAGE)]
     // Further parts of an entry are ignored; white space around a number and its sign are accepted.
     [InlineData("Grace unlocked extra*Currency 120", "Grace=unlocked Currency=120", null)]
     [InlineData("Currency 120\n", "Currency=120", null)]
     [InlineData("RankDayCount -3*Currency +15", "RankDayCount=-3 Currency=15", null)]
     // A byte-order mark is accepted; an empty file restores nothing.
     [InlineData("\uFEFFGrace unlocked*Currency 120", "Grace=unlocked Currency=120", null)]
-    [InlineData("", "Grace=absent Currency=7", null)]
+    [InlineData("", "Grace=absent Currency=absent", null)]
     // Names the writer never produced are restored as strings, as the file says.
     [InlineData("Joy unlocked*Currency 120", "Joy=unlocked Currency=120", null)]
-    public void A_file_changed_from_outside_restores_up_to_its_first_bad_entry_and_logs_it(string file, string expected, string? logged)
+    public void A_file_changed_from_outside_restores_a_lost_store_up_to_its_first_bad_entry_and_logs_it(string file, string expected, string? logged)
     {
         using var first = new TestGame();
         first.Load(_ => { });
-        Preferences.SetInt("Currency", 7);
         File.WriteAllText(FilePath(first), file, new UTF8Encoding(false));
         using var second = first.Restart();
         LoadThree(second);
-        foreach (var pair in expected.Split(' '))
+        AssertStored(expected);
+        var errors = Log.Lines.Where(l => l.level == LogLevel.Error && l.text is ProgressFileFormat.BAD_NUMBER_MESSAGE or ProgressFileFormat.MISSING_VALUE_MESSAGE).Select(l => l.text);
+        Assert.Equal(logged is null ? [] : [logged], errors);
+    }
+
+    [Theory]
+    // The store is the truth: a file cut short, one left ahead by a kill, one behind the store, all lose to it.
+    [InlineData("Currency 10", "Grace=unlocked RankDayCount=4 Currency=1000")]
+    [InlineData("Grace unlocked*Patience unlocked*Wisdom *RankDayCount 9*Currency 1042", "Grace=unlocked Patience=absent RankDayCount=4 Currency=1000")]
+    [InlineData("Grace *Patience *Wisdom *RankDayCount 1*Currency 0", "Grace=unlocked RankDayCount=4 Currency=1000")]
+    [InlineData("Grace unlocked*Currency abc", "Grace=unlocked RankDayCount=4 Currency=1000")]
+    public void A_store_that_holds_progress_keeps_it_whatever_the_file_says_and_the_file_is_mended_at_start(string file, string expected)
+    {
+        using var first = new TestGame();
+        first.Load(_ => { });
+        Preferences.SetString("Grace", "unlocked");
+        Preferences.SetInt("RankDayCount", 4);
+        Preferences.SetInt("Currency", 1000);
+        File.WriteAllText(FilePath(first), file, new UTF8Encoding(false));
+        using var second = first.Restart();
+        LoadThree(second);
+        AssertStored(expected);
+        Assert.Equal("Grace unlocked*Patience *Wisdom *RankDayCount 4*Currency 1000", File.ReadAllText(FilePath(second)));
+    }
+
+    [Theory]
+    [InlineData("link to an outside file")]
+    [InlineData("dangling link")]
+    [InlineData("named pipe")]
+    [InlineData("larger than the app writes")]
+    public void A_file_that_is_not_the_apps_own_plain_copy_is_never_read_and_is_replaced_by_it(string kind)
+    {
+        using var first = new TestGame();
+        first.Load(_ => { });
+        var outside = Path.Combine(Path.GetTempPath(), "velmora-outside-" + Guid.NewGuid().ToString("N"));
+        const string OUTSIDE_TEXT = "Grace unlocked*RankDayCount 9*Currency 5000";
+        try
         {
-            var (key, value) = (pair.Split('=')[0], pair.Split('=')[1]);
-            var stored = key is "Currency" or "RankDayCount"
-                ? Preferences.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture)
-                : Preferences.GetString(key, "absent");
-            Assert.True(value == stored, $"{key}: expected {value}, stored {stored}");
+            switch (kind)
+            {
+                case "link to an outside file":
+                    File.WriteAllText(outside, OUTSIDE_TEXT);
+                    File.CreateSymbolicLink(FilePath(first), outside);
+                    break;
+                case "dangling link":
+                    File.CreateSymbolicLink(FilePath(first), outside);
+                    break;
+                case "named pipe":
+                    using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", FilePath(first)))
+                    {
+                        mkfifo.WaitForExit();
+                    }
+                    break;
+                default:
+                    File.WriteAllText(FilePath(first), OUTSIDE_TEXT + string.Concat(Enumerable.Range(0, 5000).Select(i => "*Junk" + i + " x")));
+                    break;
+            }
+            using var second = first.Restart();
+            LoadThree(second);
+            Assert.False(Preferences.HasKey("Currency"));
+            Assert.False(Preferences.HasKey("Grace"));
+            Preferences.SetInt("Currency", 3);
+            Assert.Null(new FileInfo(FilePath(second)).LinkTarget);
+            Assert.Equal("Grace *Patience *Wisdom *RankDayCount 0*Currency 3", File.ReadAllText(FilePath(second)));
+            if (kind == "link to an outside file")
+            {
+                Assert.Equal(OUTSIDE_TEXT, File.ReadAllText(outside));
+            }
+            else
+            {
+                Assert.False(File.Exists(outside));
+            }
+            Assert.Equal(kind is "larger than the app writes" ? DataManager.TOO_LARGE_MESSAGE : kind is "named pipe" ? null : DataManager.NOT_A_FILE_MESSAGE,
+                Log.Lines.Select(l => l.text).FirstOrDefault(l => l is DataManager.TOO_LARGE_MESSAGE or DataManager.NOT_A_FILE_MESSAGE));
         }
-        Assert.Equal(logged is not null, Log.Lines.Any(l => l.level == LogLevel.Error && l.text == logged));
+        finally
+        {
+            File.Delete(outside);
+        }
     }
 
     [Fact]
-    public void A_fresh_install_restores_nothing_and_the_file_follows_every_change_before_the_frame_is_shown()
+    public void A_fresh_install_restores_nothing_and_the_file_follows_every_change_once_the_store_has_saved_it()
     {
         using var t = new TestGame();
         t.Load(_ => { });
         var keysBefore = t.Game.Preferences.Keys.Count;
         var data = LoadThree(t);
         Assert.Equal(keysBefore, t.Game.Preferences.Keys.Count);
-        Assert.Equal("Grace *Patience *Wisdom *RankDayCount 0*Currency 0", File.ReadAllText(FilePath(t)));
+        // A store without progress has nothing to mirror yet.
+        Assert.False(File.Exists(FilePath(t)));
 
-        // A writer that tells the file first: the file has the value before the store does.
-        DataManager.WillStore("Currency", 25);
-        Assert.EndsWith("Currency 25", File.ReadAllText(FilePath(t)));
-        Assert.Equal(0, Preferences.GetInt("Currency"));
+        // The file never has a value the store has not saved: it follows each save, without waiting for a frame.
+        var seenAtSave = new List<string>();
+        t.Game.Preferences.Saved += () => seenAtSave.Add(File.ReadAllText(FilePath(t)));
         Preferences.SetInt("Currency", 25);
-
-        // A writer that does not: the end of the frame catches up.
-        Preferences.SetInt("RankDayCount", 4);
-        Preferences.SetString("Wisdom", "unlocked");
+        Assert.EndsWith("Currency 25", File.ReadAllText(FilePath(t)));
+        Preferences.Write(new PreferencesBatch().SetInt("RankDayCount", 4).SetString("Wisdom", "unlocked"));
+        Assert.Equal(["Grace *Patience *Wisdom *RankDayCount 0*Currency 25", "Grace *Patience *Wisdom unlocked*RankDayCount 4*Currency 25"], seenAtSave);
         t.Step();
         Assert.Equal("Grace *Patience *Wisdom unlocked*RankDayCount 4*Currency 25", File.ReadAllText(FilePath(t)));
         Assert.Equal(data.ComposeText(), File.ReadAllText(FilePath(t)));
@@ -119,10 +202,11 @@ public class ProgressFileTests
     [InlineData("string set", "Grace *Patience unlocked*Wisdom *RankDayCount 3*Currency 60")]
     [InlineData("number set", "Grace unlocked*Patience *Wisdom *RankDayCount 3*Currency 61")]
     [InlineData("key deleted", "Grace *Patience *Wisdom *RankDayCount 3*Currency 60")]
-    [InlineData("store erased", "Grace *Patience *Wisdom *RankDayCount 0*Currency 0")]
+    // An erased store is a lost one: the file keeps the progress for the next start to restore.
+    [InlineData("store erased", "Grace unlocked*Patience *Wisdom *RankDayCount 3*Currency 60")]
     [InlineData("item renamed", "Joy *Patience *Wisdom *RankDayCount 3*Currency 60")]
     [InlineData("buttons reordered", "Patience *Grace unlocked*Wisdom *RankDayCount 3*Currency 60")]
-    public void After_quiet_frames_any_change_made_behind_the_files_back_reaches_it_by_the_end_of_the_frame(string change, string file)
+    public void After_quiet_frames_any_change_reaches_the_file_at_the_next_save_of_the_store(string change, string file)
     {
         using var t = new TestGame();
         t.Load(_ => { });
@@ -158,21 +242,13 @@ public class ProgressFileTests
                 (data.unlockObjects[0], data.unlockObjects[1]) = (data.unlockObjects[1], data.unlockObjects[0]);
                 break;
         }
-        t.Step();
+        if (change is "item renamed" or "buttons reordered")
+        {
+            // A change of the scene, not of the store: the next save of anything brings the file up to date.
+            Preferences.SetString("Unrelated", "x");
+        }
 
         Assert.Equal(file, File.ReadAllText(FilePath(t)));
-    }
-
-    [Fact]
-    public void A_change_abandoned_half_way_leaves_the_file_as_the_store_is()
-    {
-        using var t = new TestGame();
-        LoadThree(t);
-        var before = File.ReadAllText(FilePath(t));
-        DataManager.WillStore(("Grace", "unlocked"), ("Currency", "90"));
-        Assert.Equal("Grace unlocked*Patience *Wisdom *RankDayCount 0*Currency 90", File.ReadAllText(FilePath(t)));
-        DataManager.Abandon();
-        Assert.Equal(before, File.ReadAllText(FilePath(t)));
     }
 
     [Fact]
@@ -212,6 +288,8 @@ public class ProgressFileTests
     public void The_maintenance_erase_removes_the_progress_file_and_a_missing_one_is_no_error()
     {
         using var t = new TestGame();
+        t.Load(_ => { });
+        Preferences.SetInt("Currency", 1);
         LoadThree(t);
         Assert.True(File.Exists(FilePath(t)));
         DataManager.DeleteDataFile();

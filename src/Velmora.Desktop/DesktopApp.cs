@@ -16,6 +16,9 @@ public static class DesktopApp
     /// <summary>The exit code when there is no display to open the window on.</summary>
     public const int NO_DISPLAY = 2;
 
+    /// <summary>The exit code when another copy of the app already runs on the same data folder.</summary>
+    public const int ALREADY_RUNNING = 3;
+
     public const string NO_DISPLAY_MESSAGE = "Velmora needs a display to open its window. Without one, run it under a virtual display: xvfb-run -a scripts/run";
 
     /// <summary>Opens the small breathing window alone, without the full window.</summary>
@@ -94,6 +97,13 @@ public static class DesktopApp
             return NO_DISPLAY;
         }
         var paths = AppIdentity.ResolvePaths(args, Environment.GetEnvironmentVariable);
+        // Two copies on one folder would each write their own progress over the other's when they quit.
+        using var folderLock = DataFolderLock.TryAcquire(paths.dataDir, out var heldElsewhere);
+        if (heldElsewhere)
+        {
+            Console.Error.WriteLine(AlreadyRunningMessage(paths.dataDir));
+            return ALREADY_RUNNING;
+        }
         Platform.StartupProfile.Begin(paths);
         Game? game = null;
         try
@@ -118,6 +128,10 @@ public static class DesktopApp
             stop.Cancel();
         }
     }
+
+    /// <summary>What a second copy on the same data folder says before it closes.</summary>
+    public static string AlreadyRunningMessage(string dataDir) =>
+        $"{TITLE} is already running with its data in {dataDir}; this second copy closes. Switch to the open window.";
 
     /// <summary>
     /// Opens the window for the game <paramref name="make"/> creates (which opens the store) and the scene

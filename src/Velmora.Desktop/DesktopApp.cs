@@ -170,7 +170,7 @@ public static class DesktopApp
     internal static Game NewGame(AppPaths paths)
     {
         begun.GetAwaiter().GetResult();
-        return new(new GameOptions { paths = paths, screenWidth = DEFAULT_WIDTH, screenHeight = DEFAULT_HEIGHT, deviceLanguage = Platform.DesktopLanguage.Detect() });
+        return new(new GameOptions { paths = paths, screenWidth = DEFAULT_WIDTH, screenHeight = DEFAULT_HEIGHT, deviceLanguage = Platform.DesktopLanguage.Detect(), pluralRules = Typography.IcuPluralRules.Instance });
     }
 
     private static int Loop(DesktopShell shell, CancellationToken stop)

@@ -56,6 +56,39 @@ public sealed class LocalizationWindowTests
         host.Screenshot("localization-all-languages");
     }
 
+    /// <summary>The streak's days and the saved sessions at 0, 1, 2, 3, 11 and 100 in English, Russian and Arabic, as the window draws them.</summary>
+    [Theory]
+    [InlineData(0, "0 days|1 day|2 days|3 days|11 days|100 days")]
+    [InlineData(10, "0 дней|1 день|2 дня|3 дня|11 дней|100 дней")]
+    [InlineData(11, "0 يوم|يوم واحد|يومان|3 أيام|11 يومًا|100 يوم")]
+    public void APluralTextTakesTheFormOfItsCount(int column, string days)
+    {
+        using var host = WindowTestHost.Open();
+        int[] counts = [0, 1, 2, 3, 11, 100];
+        var rows = new List<(Text days, Text saved)>();
+        Preferences.SetString(Localization.locPrefName, Localization.ColumnNames[column]);
+        Build(host, canvas =>
+        {
+            for (var i = 0; i < counts.Length; i++)
+            {
+                var y = -140 - i * 280;
+                rows.Add((
+                    Ui.Label(canvas, "Days" + i, "", Ui.TopCenter, new Vector2(0, y), new Vector2(960, 110), Theme.TITLE_SIZE),
+                    Ui.Label(canvas, "Saved" + i, "", Ui.TopCenter, new Vector2(0, y - 110), new Vector2(960, 100), Theme.BODY_SIZE)));
+            }
+        });
+        for (var i = 0; i < counts.Length; i++)
+        {
+            rows[i].days.text = NumberText.Count("BREATHE_HISTORY_DAYS", counts[i]);
+            rows[i].saved.text = NumberText.Count("BREATHE_HISTORY_SAVED", counts[i], "/home/me/sessions.csv");
+        }
+        host.Step(2);
+
+        // The isolates that keep the numbers in their order in Arabic are invisible: what is read is the text between them.
+        Assert.Equal(days.Split('|'), rows.Select(r => r.days.text.Replace("\u2066", "", StringComparison.Ordinal).Replace("\u2069", "", StringComparison.Ordinal)));
+        host.Screenshot("localization-plurals-" + codes[column]);
+    }
+
     [Fact]
     public void TheDropDownSwitchesTheLanguageOfTheActiveBoundTexts()
     {

@@ -55,6 +55,7 @@ public sealed class WindowTestHost : IDisposable
             clock = clock ?? TimeProvider.System,
             randomSeed = seed,
             deviceLanguage = deviceLanguage,
+            pluralRules = Typography.IcuPluralRules.Instance,
             screenWidth = width,
             screenHeight = height,
         });

@@ -4,7 +4,7 @@ namespace Velmora.Desktop.Typography;
 
 /// <summary>
 /// The system's ICU (the same library .NET itself uses for cultures) for the two Unicode algorithms text layout
-/// needs: bidirectional levels and reordering, and line-break opportunities. Its exports carry the library's
+/// needs, bidirectional levels and reordering and line-break opportunities, and for the CLDR plural rules. Its exports carry the library's
 /// major version in their names, so the library is found by probing and every function is bound by name. Without
 /// it (a system set up without ICU) text still shows: left to right, wrapped at spaces, after one warning.
 /// </summary>
@@ -18,6 +18,19 @@ internal static unsafe class Icu
     private const int OLDEST_VERSION = 50;
 
     private static readonly Lazy<Functions?> functions = new(LoadOrWarn, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static readonly Lazy<PluralFunctions?> pluralFunctions = new(LoadPluralsOrWarn, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The opened plural rules of each language, kept for the life of the process (a dozen at most).</summary>
+    private static readonly Dictionary<string, nint> pluralRules = new(StringComparer.Ordinal);
+
+    private const int KEYWORD_CAPACITY = 16;
+
+    private sealed class PluralFunctions
+    {
+        public required delegate* unmanaged<byte*, int*, nint> open;
+        public required delegate* unmanaged<nint, double, char*, int, int*, int> select;
+    }
 
     private sealed class Functions
     {
@@ -152,6 +165,36 @@ internal static unsafe class Icu
         return breaks;
     }
 
+    /// <summary>
+    /// The CLDR plural category ("zero", "one", "two", "few", "many" or "other") of <paramref name="number"/> in
+    /// <paramref name="language"/>; null when the system has no ICU plural rules.
+    /// </summary>
+    public static string? PluralCategory(string language, double number)
+    {
+        if (pluralFunctions.Value is not PluralFunctions f)
+        {
+            return null;
+        }
+        lock (pluralRules)
+        {
+            var status = 0;
+            if (!pluralRules.TryGetValue(language, out var rules))
+            {
+                var locale = System.Text.Encoding.ASCII.GetBytes(language + "\0");
+                fixed (byte* l = locale)
+                {
+                    rules = f.open(l, &status);
+                }
+                Check(status, "uplrules_open");
+                pluralRules[language] = rules;
+            }
+            var keyword = stackalloc char[KEYWORD_CAPACITY];
+            var length = f.select(rules, number, keyword, KEYWORD_CAPACITY, &status);
+            Check(status, "uplrules_select");
+            return new string(keyword, 0, Math.Min(length, KEYWORD_CAPACITY));
+        }
+    }
+
     private static void Check(int status, string function)
     {
         // ICU reports failures as positive codes and mere warnings as negative ones.
@@ -174,32 +217,58 @@ internal static unsafe class Icu
         }
     }
 
-    private static Functions Load()
+    private static PluralFunctions? LoadPluralsOrWarn()
     {
-        for (var version = NEWEST_VERSION; version >= OLDEST_VERSION; version--)
+        try
         {
-            if (NativeLibrary.TryLoad($"libicuuc.so.{version}", out var library))
+            var (library, suffix) = Open("libicui18n", "uplrules_open", "Plural forms need");
+            nint Get(string name) => NativeLibrary.GetExport(library, name + suffix);
+            return new PluralFunctions
             {
-                return Bind(library, "_" + version);
-            }
+                open = (delegate* unmanaged<byte*, int*, nint>)Get("uplrules_open"),
+                select = (delegate* unmanaged<nint, double, char*, int, int*, int>)Get("uplrules_select"),
+            };
         }
-        if (NativeLibrary.TryLoad("libicuuc.so", out var unversioned))
+        catch (Exception e) when (e is InvalidOperationException or EntryPointNotFoundException or DllNotFoundException)
         {
-            return Bind(unversioned, NativeLibrary.TryGetExport(unversioned, "ubidi_open", out _) ? "" : SuffixOf(unversioned));
+            Velmora.Engine.Log.Warning(e.Message + "; texts with a number take the singular at 1 and the plural otherwise");
+            return null;
         }
-        throw new InvalidOperationException("Text layout needs the system's ICU library (libicuuc), which was not found: install the libicu package of this system");
     }
 
-    private static string SuffixOf(nint library)
+    private static Functions Load()
+    {
+        var (library, suffix) = Open("libicuuc", "ubidi_open", "Text layout needs");
+        return Bind(library, suffix);
+    }
+
+    /// <summary>One of ICU's libraries and the version suffix its exports carry, found by probing from the newest version.</summary>
+    private static (nint library, string suffix) Open(string name, string probe, string need)
     {
         for (var version = NEWEST_VERSION; version >= OLDEST_VERSION; version--)
         {
-            if (NativeLibrary.TryGetExport(library, "ubidi_open_" + version, out _))
+            if (NativeLibrary.TryLoad($"{name}.so.{version}", out var library))
+            {
+                return (library, "_" + version);
+            }
+        }
+        if (NativeLibrary.TryLoad(name + ".so", out var unversioned))
+        {
+            return (unversioned, NativeLibrary.TryGetExport(unversioned, probe, out _) ? "" : SuffixOf(unversioned, probe));
+        }
+        throw new InvalidOperationException($"{need} the system's ICU library ({name}), which was not found: install the libicu package of this system");
+    }
+
+    private static string SuffixOf(nint library, string probe)
+    {
+        for (var version = NEWEST_VERSION; version >= OLDEST_VERSION; version--)
+        {
+            if (NativeLibrary.TryGetExport(library, probe + "_" + version, out _))
             {
                 return "_" + version;
             }
         }
-        throw new InvalidOperationException("The system's ICU library has no bidirectional text functions");
+        throw new InvalidOperationException($"The system's ICU library has no {probe}");
     }
 
     private static Functions Bind(nint library, string suffix)

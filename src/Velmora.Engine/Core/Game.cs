@@ -32,7 +32,7 @@ public sealed class Game : IDisposable
         current = this;
         Options = options;
         Clock = options.clock;
-        Environment = new AppEnvironment(options.paths, options.deviceLanguage, options.platform);
+        Environment = new AppEnvironment(options.paths, options.deviceLanguage, options.platform) { pluralRules = options.pluralRules };
         Random = new RandomSource(options.randomSeed);
         ScreenWidth = options.screenWidth;
         ScreenHeight = options.screenHeight;

@@ -11,6 +11,9 @@ public sealed record GameOptions
 
     public string deviceLanguage { get; init; } = "English";
 
+    /// <summary>The platform's plural rules; without them a number takes the singular at 1 and the plural otherwise.</summary>
+    public IPluralRules? pluralRules { get; init; }
+
     public RuntimePlatform platform { get; init; } = RuntimePlatform.Desktop;
 
     public int screenWidth { get; init; } = 540;

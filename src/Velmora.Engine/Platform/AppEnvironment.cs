@@ -20,6 +20,9 @@ public sealed class AppEnvironment
 
     public RuntimePlatform platform { get; set; }
 
+    /// <summary>The platform's plural rules, when it has them.</summary>
+    public IPluralRules? pluralRules { get; set; }
+
     /// <summary>Screen sleep: <see cref="SLEEP_NEVER"/>, <see cref="SLEEP_SYSTEM_SETTING"/> or seconds.</summary>
     public int sleepTimeout { get; set; } = SLEEP_SYSTEM_SETTING;
 

@@ -148,7 +148,7 @@ public sealed class BonusPanel : CharmsPanel
 
     public int GetStoredBonus() => storedBonus;
 
-    private static string Plus(int amount) => "+" + amount.ToString(CultureInfo.InvariantCulture);
+    private static string Plus(int amount) => Velmora.Localization.NumberText.Isolate("+" + amount.ToString(CultureInfo.InvariantCulture));
 
     private static void SetAll(List<GameObject?> objects, bool active)
     {

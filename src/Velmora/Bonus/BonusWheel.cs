@@ -84,7 +84,7 @@ public sealed class BonusWheel : Component
         var won = prize[itemNumber];
         if (prizeText is not null)
         {
-            prizeText.text = "+" + won.ToString(CultureInfo.InvariantCulture);
+            prizeText.text = Velmora.Localization.NumberText.Isolate("+" + won.ToString(CultureInfo.InvariantCulture));
         }
         bonusPanel?.CompleteSpin(won);
     }

@@ -80,7 +80,7 @@ public sealed record BreathPattern(string id, string nameKey, float inSeconds, f
     {
         ArgumentNullException.ThrowIfNull(translate);
         var timings = IsDefault ? Default.With(BreathPhase.In, pace).With(BreathPhase.Out, pace).ShortTimings : ShortTimings;
-        return translate(nameKey) + " " + (isolate ? "\u2066" + timings + "\u2069" : timings);
+        return translate(nameKey) + " " + (isolate ? Velmora.Localization.NumberText.LEFT_TO_RIGHT_ISOLATE + timings + Velmora.Localization.NumberText.POP_ISOLATE : timings);
     }
 
     /// <summary>Reads "4-7-8-0" back; null for anything else, or for a breath shorter than the shortest allowed.</summary>

@@ -214,7 +214,7 @@ public static class BreathingView
         Ui.Icon(pill.gameObject, "Key", "key", new Vector2(0, 0.5f), new Vector2(72, 0), 60, Theme.Gold);
         var text = LocalizedUi.Label(pill.gameObject, "Text", "BREATHE_BONUS", new Vector2(0, 0.5f), new Vector2(325, 0), new Vector2(430, 90), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
         text.color = Theme.Gold;
-        var amount = Ui.Label(pill.gameObject, "Amount", "+" + control.bonusKeysForBreaths.ToString(CultureInfo.InvariantCulture), new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(110, 90), Theme.BODY_SIZE);
+        var amount = Ui.Label(pill.gameObject, "Amount", Velmora.Localization.NumberText.Isolate("+" + control.bonusKeysForBreaths.ToString(CultureInfo.InvariantCulture)), new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(110, 90), Theme.BODY_SIZE);
         amount.bold = true;
         amount.color = Theme.Gold;
         return pill.gameObject;

@@ -179,7 +179,7 @@ public sealed class AttentionGame : Component
         }
         if (levelText is not null)
         {
-            levelText.text = (level + 1).ToString(CultureInfo.InvariantCulture) + " / " + levelButtons.Length.ToString(CultureInfo.InvariantCulture);
+            levelText.text = Velmora.Localization.NumberText.Counter(level + 1, levelButtons.Length);
         }
         group!.SetActive(true);
         CountdownToPlay();

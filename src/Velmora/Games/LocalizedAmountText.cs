@@ -1,10 +1,10 @@
-using System.Globalization;
 using Velmora.Engine;
+using Velmora.Localization;
 using Loc = Velmora.Localization.Localization;
 
 namespace Velmora.Games;
 
-/// <summary>A text of the table with an amount in its {0} slot, shown again whenever the language changes.</summary>
+/// <summary>A text of the table with an amount in its {0} slot, in the amount's plural form, shown again whenever the language changes.</summary>
 public sealed class LocalizedAmountText : Component
 {
     public string localizationKey = "GAMES_AD_OFFER";
@@ -22,7 +22,7 @@ public sealed class LocalizedAmountText : Component
     {
         if (GetComponent<Text>() is Text text)
         {
-            text.text = string.Format(CultureInfo.InvariantCulture, Loc.GetTranslationByKey(localizationKey), amount);
+            text.text = NumberText.Count(localizationKey, amount);
         }
     }
 }

@@ -127,7 +127,7 @@ public sealed class RememberGame : Component
             indexes = rememberManager?.GetSavedShuffledIndexes() ?? [];
             if (dayText is not null)
             {
-                dayText.text = Loc.GetTranslationByKey("DAY") + ": " + (rememberManager?.GetDailyRound() ?? 0).ToString(CultureInfo.InvariantCulture);
+                dayText.text = Loc.GetTranslationByKey("DAY") + ": " + Velmora.Localization.NumberText.Of(rememberManager?.GetDailyRound() ?? 0);
                 dayText.gameObject.SetActive(true);
             }
         }

@@ -63,7 +63,7 @@ public sealed class RememberGameSlider : Component
         }
         if (scoreMultiplierText is not null)
         {
-            scoreMultiplierText.text = Loc.GetTranslationByKey("SCORE_MULTIPLIER") + " = " + (value + 1).ToString(CultureInfo.InvariantCulture);
+            scoreMultiplierText.text = Loc.GetTranslationByKey("SCORE_MULTIPLIER") + " = " + Velmora.Localization.NumberText.Of(value + 1);
         }
     }
 

@@ -64,7 +64,7 @@ public sealed class HistoryPanel : Component
         var problem = SessionExport.Write(exportPath.text, sessions);
         exportStatus.color = problem is null ? Theme.Accent : Theme.Danger;
         exportStatus.text = problem is null
-            ? Format("BREATHE_HISTORY_SAVED", sessions.Count.ToString(CultureInfo.InvariantCulture), exportPath.text.Trim())
+            ? Count("BREATHE_HISTORY_SAVED", sessions.Count, exportPath.text.Trim())
             : Format("BREATHE_HISTORY_FAILED", problem);
         if (problem is not null)
         {
@@ -72,7 +72,10 @@ public sealed class HistoryPanel : Component
         }
     }
 
-    private static string Days(int days) => Format("BREATHE_HISTORY_DAYS", days.ToString(CultureInfo.InvariantCulture));
+    private static string Days(int days) => Count("BREATHE_HISTORY_DAYS", days);
+
+    private static string Count(string key, int count, params string[] more) =>
+        Localization.Localization.CheckLocalization() ? Localization.NumberText.Count(key, count, more) : key;
 
     private static string Format(string key, params string[] values)
     {

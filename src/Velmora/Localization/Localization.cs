@@ -71,6 +71,15 @@ public sealed class Localization : Component
         "\u0627\u0644\u0639\u0631\u0628\u064A\u0629",
     ];
 
+    /// <summary>The language code of each column, as plural rules and line breaking know it.</summary>
+    private static readonly string[] languageCodes = ["en", "fr", "es", "pt", "de", "zh", "ja", "ko", "id", "hi", "ru", "ar"];
+
+    /// <summary>The plural categories besides "other", whose texts stand in rows keyed by the text's key, "#" and the category.</summary>
+    public static IReadOnlyList<string> PluralCategories { get; } = ["zero", "one", "two", "few", "many"];
+
+    /// <summary>Between a key and a plural category in the key of a plural form's row ("BREATHE_HISTORY_DAYS#one").</summary>
+    public const char PLURAL_SEPARATOR = '#';
+
     /// <summary>Device languages (English names) that have a column; every other one falls back to English.</summary>
     private static readonly Dictionary<string, string> deviceLanguageColumns = new(StringComparer.Ordinal)
     {
@@ -209,6 +218,42 @@ public sealed class Localization : Component
         }
         return cells.Length > 0 ? cells[0] : MISSING_KEY_TEXT;
     }
+
+    /// <summary>
+    /// The text of <paramref name="key"/> in the current language in the form its plural rules give
+    /// <paramref name="count"/>, still holding its "{0}": the row "KEY#few" for a Russian 3, "KEY#one" for an
+    /// English 1, and the row "KEY" itself (the "other" form) for a category the table has no text of.
+    /// </summary>
+    /// <remarks>
+    /// A table without plural rows, as every older one is, gives the row "KEY" for every number. A plural row's cell
+    /// is left empty for a language that never gives that category to a whole number (Chinese has only "other").
+    /// </remarks>
+    public static string GetPluralByKey(string? key, double count)
+    {
+        var other = GetTranslationByKey(key);
+        if (localization is null || string.IsNullOrEmpty(key))
+        {
+            return other;
+        }
+        var column = ColumnOf(StoredLanguageForLookup());
+        var category = PluralCategoryOf(languageCodes[column], count);
+        if (category != "other" && localization.TryGetValue(key + PLURAL_SEPARATOR + category, out var form)
+            && column < form.translations.Length && form.translations[column].Length > 0)
+        {
+            return form.translations[column];
+        }
+        return other;
+    }
+
+    /// <summary>The plural category the platform's rules give a number in a language, by its code ("ru").</summary>
+    public static string PluralCategoryOf(string languageCode, double count) =>
+        Game.Current.Environment.pluralRules?.Select(languageCode, count) ?? (count == 1 ? "one" : "other");
+
+    /// <summary>The code of the current language ("en", "ja", "ar"), as plural rules and line breaking know it.</summary>
+    public static string CurrentLanguageCode() => languageCodes[ColumnOf(StoredLanguageForLookup())];
+
+    /// <summary>The language code of each column, in column order.</summary>
+    public static IReadOnlyList<string> LanguageCodes => languageCodes;
 
     /// <summary>The stored language without surrounding white space, in normalisation form C.</summary>
     private static string StoredLanguageForLookup()

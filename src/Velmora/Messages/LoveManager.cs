@@ -179,7 +179,7 @@ public sealed class LoveManager : Component
             return;
         }
         var count = Math.Max(Preferences.GetInt(countKey), index + 1);
-        text.text = string.Format(CultureInfo.InvariantCulture, Localization.Localization.GetTranslationByKey(POSITION_KEY), index + 1, count);
+        text.text = Localization.NumberText.Format(Localization.Localization.GetTranslationByKey(POSITION_KEY), index + 1, count);
     }
 
     internal static void ResetClassState()

@@ -272,4 +272,18 @@ public sealed class LocalizationTests
             throw new InvalidOperationException("broken binding");
         }
     }
+
+    /// <summary>In Arabic every number the app writes is a left-to-right island; in every other language it is written as it is.</summary>
+    [Theory]
+    [InlineData(11, "\u2066" + "1 / 7\u2069|\u2066" + "07:05\u2069|\u2066" + "8\u2069|x \u2066" + "3\u2069 y \u2066" + "a/b\u2069")]
+    [InlineData(0, "1 / 7|07:05|8|x 3 y a/b")]
+    [InlineData(4, "1 / 7|07:05|8|x 3 y a/b")]
+    public void NumbersGoIntoTextsAsLeftToRightIslandsInARightToLeftLanguage(int column, string expected)
+    {
+        using var t = new TestGame();
+        Preferences.SetString(Localization.locPrefName, Localization.ColumnNames[column]);
+        LocTables.Load(t, LocTables.Basic);
+
+        Assert.Equal(expected.Split('|'), new[] { NumberText.Counter(1, 7), NumberText.Time(7, 5), NumberText.Of(8), NumberText.Format("x {0} y {1}", 3, "a/b") });
+    }
 }

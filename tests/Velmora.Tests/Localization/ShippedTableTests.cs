@@ -51,6 +51,9 @@ public sealed class ShippedTableTests
         return store.LoadText(Localization.RESOURCE_NAME) ?? throw new InvalidOperationException("The app ships no text table");
     });
 
+    /// <summary>Whether a row holds one plural form of another row's text ("BREATHE_HISTORY_DAYS#few").</summary>
+    private static bool IsPluralForm(string key) => key.Contains(Localization.PLURAL_SEPARATOR, StringComparison.Ordinal);
+
     private static string[][] Rows() => shippedText.Value.Split('\n').Select(l => l.Split('*')).ToArray();
 
     [Fact]
@@ -74,6 +77,11 @@ public sealed class ShippedTableTests
             for (var c = 0; c < row.Length; c++)
             {
                 var cell = row[c];
+                if (c > 0 && cell.Length == 0 && IsPluralForm(row[0]))
+                {
+                    // A plural form's cell is left empty for a language that never gives a number that category.
+                    continue;
+                }
                 if (cell.Length == 0 || cell.Trim() != cell || cell.Normalize(NormalizationForm.FormC) != cell
                     || placeholders.Any(p => cell.Contains(p, StringComparison.Ordinal))
                     || cell.Any(ch => char.IsControl(ch) || ch == '\uFFFD'))
@@ -81,11 +89,19 @@ public sealed class ShippedTableTests
                     faults.Add($"{row[0]} column {c - 1}: \"{cell}\"");
                 }
             }
-            var english = row.Length > 1 ? row[1] : "";
+            // A plural form takes its slots from the English text of its own row, the "other" form.
+            var english = IsPluralForm(row[0]) ? Rows().Single(r => r[0] == row[0][..row[0].IndexOf(Localization.PLURAL_SEPARATOR)])[1] : row.Length > 1 ? row[1] : "";
             var holes = Enumerable.Range(0, 4).Where(n => english.Contains("{" + n + "}", StringComparison.Ordinal)).ToArray();
+            // The forms for none, one and two may say their number in words ("يومان", two days) instead of in {0}.
+            var countInWords = Regex.IsMatch(row[0], "#(zero|one|two)$");
             for (var c = 2; c < row.Length; c++)
             {
-                if (holes.Any(n => !row[c].Contains("{" + n + "}", StringComparison.Ordinal)) || (holes.Length == 0 && row[c].Contains("{0}", StringComparison.Ordinal)))
+                if (row[c].Length == 0 && IsPluralForm(row[0]))
+                {
+                    continue;
+                }
+                if (holes.Any(n => !row[c].Contains("{" + n + "}", StringComparison.Ordinal) && !(n == 0 && countInWords))
+                    || (holes.Length == 0 && row[c].Contains("{0}", StringComparison.Ordinal)))
                 {
                     faults.Add($"{row[0]} column {c - 1}: its number slots differ from English");
                 }
@@ -102,7 +118,7 @@ public sealed class ShippedTableTests
         {
             for (var column = 1; column < row.Length - 1; column++)
             {
-                if (row[column + 1] == row[1] && !sameAsEnglish.Contains((row[0], column)))
+                if (row[column + 1] == row[1] && row[1].Length > 0 && !sameAsEnglish.Contains((row[0], column)))
                 {
                     repeats.Add($"{row[0]} column {column}: \"{row[1]}\"");
                 }
@@ -134,7 +150,7 @@ public sealed class ShippedTableTests
         {
             for (var column = 0; column < scripts.Length; column++)
             {
-                if (!row[column + 1].Any(scripts[column]) && !sameAsEnglish.Contains((row[0], column)))
+                if (!row[column + 1].Any(scripts[column]) && !sameAsEnglish.Contains((row[0], column)) && !(row[column + 1].Length == 0 && IsPluralForm(row[0])))
                 {
                     strays.Add($"{row[0]} column {column}: \"{row[column + 1]}\"");
                 }
@@ -249,7 +265,7 @@ public sealed class ShippedTableTests
         var keyTables = catalogue[..catalogue.IndexOf("## Deliberate exceptions", StringComparison.Ordinal)];
         var documented = Regex.Matches(keyTables, @"^\| `([A-Z0-9_#]+)`(?: \(\{0\}\))? \| (.*?) \| .* \| (scene|code) \|$", RegexOptions.Multiline)
             .ToDictionary(m => m.Groups[1].Value, m => m.Groups[2].Value.Replace(@"\|", "|", StringComparison.Ordinal), StringComparer.Ordinal);
-        var rows = Rows().Skip(1).Where(r => !Regex.IsMatch(r[0], @"^(TOUGH_)?LOVE_\d+$")).ToDictionary(r => r[0], r => r[1], StringComparer.Ordinal);
+        var rows = Rows().Skip(1).Where(r => !Regex.IsMatch(r[0], @"^(TOUGH_)?LOVE_\d+$") && !IsPluralForm(r[0])).ToDictionary(r => r[0], r => r[1], StringComparer.Ordinal);
 
         Assert.Empty(rows.Keys.Except(documented.Keys).Select(k => "undocumented: " + k)
             .Concat(documented.Keys.Except(rows.Keys).Select(k => "documented but not in the table: " + k))

@@ -15,6 +15,8 @@ if [[ "${1:-app}" == "test" ]]; then
   want+=(mount util-linux)
   # The small breathing window is tried on top of another window, and the windows' stacking read from the X server.
   want+=(x11-utils)
+  # The keyboard tests press real keys through the X server's test extension.
+  want+=(libxtst6)
 fi
 # The native build links the app with the C toolchain.
 want+=(clang)

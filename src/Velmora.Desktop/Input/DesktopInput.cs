@@ -33,7 +33,12 @@ internal sealed class DesktopInput
         (KeyboardKey.A, KeyCode.A, false),
     ];
 
+    private static readonly Dictionary<KeyboardKey, KeyCode> codeOf = keyMap.ToDictionary(k => k.key, k => k.code);
+
     private readonly Dictionary<int, Vector2> lastTouches = [];
+
+    /// <summary>The keys pressed since the last frame, in the order they went down, gathered in one list kept from frame to frame.</summary>
+    private readonly List<KeyboardKey> pressedKeys = [];
     private readonly List<KeyCode> scriptedKeys = [];
     private readonly StringBuilder scriptedText = new();
 
@@ -76,9 +81,21 @@ internal sealed class DesktopInput
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         input.control = ctrl;
         input.shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        // Every press comes from the window's queue of key events: a key pressed and released between two frames is
+        // down in neither frame's key state, and two quick taps of one key are one change of state.
+        var pressed = pressedKeys;
+        pressed.Clear();
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            pressed.Add((KeyboardKey)key);
+            if (codeOf.TryGetValue((KeyboardKey)key, out var code))
+            {
+                input.FeedKeyDown(code);
+            }
+        }
         foreach (var (key, code, repeats) in keyMap)
         {
-            if (Raylib.IsKeyPressed(key) || (repeats && Raylib.IsKeyPressedRepeat(key)))
+            if (repeats && Raylib.IsKeyPressedRepeat(key) && !pressed.Contains(key))
             {
                 input.FeedKeyDown(code);
             }
@@ -92,8 +109,7 @@ internal sealed class DesktopInput
                 typed.Append(char.ConvertFromUtf32(cp));
             }
         }
-        var paste = (ctrl && Raylib.IsKeyPressed(KeyboardKey.V))
-            || ((Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) && Raylib.IsKeyPressed(KeyboardKey.Insert));
+        var paste = (ctrl && pressed.Contains(KeyboardKey.V)) || (input.shift && pressed.Contains(KeyboardKey.Insert));
         if (paste && Raylib.GetClipboardText_() is { Length: > 0 } clip)
         {
             typed.Append(clip);

@@ -10,7 +10,7 @@ public sealed class InputState
 {
     private readonly List<Touch> touches = [];
     private readonly HashSet<KeyCode> keysDown = [];
-    private readonly HashSet<KeyCode> pendingKeys = [];
+    private readonly List<KeyCode> pendingKeys = [];
     private readonly HashSet<KeyCode> heldKeys = [];
     private readonly System.Text.StringBuilder pendingText = new();
     private List<Touch>? pendingTouches;
@@ -45,6 +45,12 @@ public sealed class InputState
 
     public bool GetKeyDown(KeyCode key) => keysDown.Contains(key);
 
+    /// <summary>
+    /// Whether the key was pressed this frame, and takes the press so that the views reading keys after the caller
+    /// do not act on it too (a Space that pressed the focused button does not also pause the breathing behind it).
+    /// </summary>
+    public bool TakeKeyDown(KeyCode key) => keysDown.Remove(key);
+
     public bool GetKey(KeyCode key) => heldKeys.Contains(key);
 
     /// <summary>Feeds the mouse as a single touch.</summary>
@@ -77,9 +83,16 @@ public sealed class InputState
 
     internal void Sample()
     {
+        // A frame sees one press of each key. A second press of a key that came between the same two frames (quick
+        // taps on a slow frame) waits for the next frame instead of being lost, and so does every press after it,
+        // so the presses take effect in the order they were made.
         keysDown.Clear();
-        keysDown.UnionWith(pendingKeys);
-        pendingKeys.Clear();
+        var taken = 0;
+        while (taken < pendingKeys.Count && keysDown.Add(pendingKeys[taken]))
+        {
+            taken++;
+        }
+        pendingKeys.RemoveRange(0, taken);
         inputString = pendingText.ToString();
         pendingText.Clear();
         scrollDelta = pendingScroll;

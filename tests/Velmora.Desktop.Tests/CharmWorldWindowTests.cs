@@ -80,11 +80,11 @@ public class CharmWorldWindowTests
             Assert.Equal(0, world.pageIndicator.index);
         });
 
-        host.Step("the arrow key goes to the second set and back", () =>
+        host.Step("Page Down goes to the second set and Page Up back", () =>
         {
-            host.PressKey(KeyCode.Right);
+            host.PressKey(KeyCode.PageDown);
             Assert.True(world.charms.charmSets[1]!.activeSelf);
-            host.PressKey(KeyCode.Left);
+            host.PressKey(KeyCode.PageUp);
             Assert.True(world.charms.charmSets[0]!.activeSelf);
             host.Step(50);
         });

@@ -6,7 +6,7 @@ using Velmora.Testing;
 
 namespace Velmora.Desktop.Tests;
 
-/// <summary>The app from the keyboard, in a real window.</summary>
+/// <summary>The app from the keyboard, in a real window: real key taps, the focus ring on every stop, the charm world's arrows.</summary>
 public class KeyboardWindowTests
 {
     [Fact]
@@ -60,5 +60,142 @@ public class KeyboardWindowTests
             }
             host.Screenshot("keys-sixty-backspaces");
         });
+    }
+
+    [Fact]
+    public void Every_Tab_stop_of_the_main_view_shows_its_ring_and_the_arrows_walk_the_charms_of_the_view_on_top()
+    {
+        using var host = WindowTestHost.Open();
+        host.Build(_ => { });
+        TestGame.SkipStartUpPanels();
+        Preferences.SetInt("Currency", 100);
+        var app = MainScene.Load(host.Game);
+        host.Step(40);
+        var keyboard = host.Game.Ui.Keyboard;
+
+        foreach (var (width, height) in new[] { (540, 960), (1280, 800) })
+        {
+            host.Step($"Tab goes round the main view at {width} × {height}, a ring round each stop", () =>
+            {
+                host.Resize(width, height);
+                host.Step(30);
+                TabRound(host, $"keys-main-{width}x{height}-tab");
+            });
+        }
+
+        var world = app.world;
+        var camera = app.main.mainCamera;
+        host.Step("back at 540 × 960, Right goes to Grace, still locked, and its tag takes the ring", () =>
+        {
+            host.Resize(540, 960);
+            host.Step(40);
+            host.PressKey(KeyCode.Right);
+            host.Step(40);
+            Assert.Equal(CharmWorldView.XOf(1), camera.transform.position.X, 2);
+            Assert.Same(world.priceButtons["Grace"], keyboard.Focus);
+            host.Screenshot("keys-charm-grace-focused");
+        });
+
+        host.Step("Space asks whether to unlock it, and Escape says no", () =>
+        {
+            host.PressKey(KeyCode.Space);
+            Assert.True(host.WaitUntil(() => app.unlock.unlockPanel.gameObject.activeInHierarchy));
+            host.Step(20);
+            host.Screenshot("keys-charm-grace-unlock");
+            host.PressKey(KeyCode.Escape);
+            Assert.True(host.WaitUntil(() => !app.unlock.unlockPanel.gameObject.activeInHierarchy));
+        });
+
+        host.Step("in the love view the arrows browse the messages and leave the charm world behind it alone", () =>
+        {
+            host.Tap(app.love.openButton.Rect());
+            Assert.True(host.WaitUntil(() => app.love.panel.gameObject.activeInHierarchy));
+            host.Step(20);
+            foreach (var key in new[] { KeyCode.Right, KeyCode.Right, KeyCode.PageDown, KeyCode.Down })
+            {
+                host.PressKey(key);
+            }
+            host.Step(40);
+            Assert.Equal(0, Charms.Charms.GetCharmSet());
+            Assert.True(world.charms.charmSets[0]!.activeSelf);
+            Assert.Equal(CharmWorldView.XOf(1), camera.transform.position.X, 2);
+            host.Screenshot("keys-love-view-arrows");
+        });
+    }
+
+    private static void TabRound(WindowTestHost host, string name)
+    {
+        var keyboard = host.Game.Ui.Keyboard;
+        {
+            var stops = keyboard.Reachable();
+            Assert.NotEmpty(stops);
+            var from = keyboard.Focus is Selectable focused ? stops.IndexOf(focused) + 1 : 0;
+            for (var k = 0; k < stops.Count; k++)
+            {
+                var i = (from + k) % stops.Count;
+                host.PressKey(KeyCode.Tab);
+                Assert.Same(stops[i], keyboard.Focus);
+                host.Screenshot($"{name}-{i:00}-{stops[i].name}");
+                AssertRingAround(host, stops[i]);
+            }
+        }
+    }
+
+    /// <summary>The focus ring's colour just outside the control on all four sides: nothing hides or cuts any of it.</summary>
+    internal static void AssertRingAround(WindowTestHost host, Selectable control)
+    {
+        var frame = host.Capture();
+        var (low, high, unit) = ScreenRect(host, control.rectTransform);
+        var centre = (low + high) / 2;
+        // The ring is drawn 4 to 10 reference units outside the control's rect, its halo beyond.
+        var d = 7f * unit;
+        (string side, Vector2 at, Vector2 outward)[] sides =
+        [
+            ("left", new Vector2(low.X - d, centre.Y), -Vector2.UnitX),
+            ("right", new Vector2(high.X + d, centre.Y), Vector2.UnitX),
+            ("bottom", new Vector2(centre.X, low.Y - d), -Vector2.UnitY),
+            ("top", new Vector2(centre.X, high.Y + d), Vector2.UnitY),
+        ];
+        foreach (var (side, at, outward) in sides)
+        {
+            if (at.X < 0 || at.Y < 0 || at.X >= frame.width || at.Y >= frame.height)
+            {
+                // A control at the window's edge, a charm's tag peeking in, has that side of its ring outside it.
+                continue;
+            }
+            var found = false;
+            for (var k = -2; k <= 3 && !found; k++)
+            {
+                var p = at + outward * k;
+                var x = (int)MathF.Round(p.X);
+                var row = frame.height - 1 - (int)MathF.Round(p.Y);
+                if (x >= 0 && x < frame.width && row >= 0 && row < frame.height)
+                {
+                    var c = frame.GetPixel(x, row);
+                    found = c.r > 0.8f && c.g is > 0.65f and < 0.95f && c.b is > 0.25f and < 0.65f;
+                }
+            }
+            Assert.True(found, $"no focus ring on the {side} of {control.name}");
+        }
+    }
+
+    /// <summary>An element's corners in engine pixels and the pixels of one reference unit, on a screen canvas or where the camera shows a world one.</summary>
+    private static (Vector2 low, Vector2 high, float unit) ScreenRect(WindowTestHost host, RectTransform element)
+    {
+        var canvas = element.canvas!;
+        if (canvas.renderMode == CanvasRenderMode.ScreenOverlay)
+        {
+            return (host.PixelAt(element, 0, 0), host.PixelAt(element, 1, 1), Canvas.ScaleFor(host.Game.ScreenWidth, host.Game.ScreenHeight));
+        }
+        var r = element.CanvasRect(canvas.CurrentReferenceSize);
+        var camera = Camera.main!;
+        Vector2 Project(float x, float y)
+        {
+            var p = camera.WorldToScreenPoint(canvas.CanvasToWorld(new Vector2(x, y)));
+            return new Vector2(p.X, p.Y);
+        }
+        var low = Project(r.x, r.y);
+        var high = Project(r.x + r.width, r.y + r.height);
+        return (low, high, (high.X - low.X) / r.width);
     }
 }

@@ -44,6 +44,7 @@ internal sealed class UiPainter
         texts.MeasureGroups(order, size, space);
         // Drawing moves nothing, so each element's rect and matrix are worked out once for the whole canvas.
         var pass = canvas.game.Ui.BeginLayoutPass();
+        (Placement at, UiRect rect, Selectable control)? ring = null;
         foreach (var o in order)
         {
             var rt = o.GetComponent<RectTransform>();
@@ -89,9 +90,14 @@ internal sealed class UiPainter
                 }
                 if (c is Selectable focused && focused.game.Ui.Keyboard.Focus == focused)
                 {
-                    focusRing.Draw(f.Value, rect, focused);
+                    ring = (f.Value, rect, focused);
                 }
             }
+        }
+        // The ring goes on last, so the neighbours drawn after the focused control never hide part of it.
+        if (ring is var (at, ringRect, control))
+        {
+            focusRing.Draw(at, ringRect, control);
         }
     }
 

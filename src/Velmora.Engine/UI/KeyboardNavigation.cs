@@ -3,8 +3,8 @@ namespace Velmora.Engine;
 
 /// <summary>
 /// Moves a keyboard focus through the controls a tap could reach now (so a card over a view takes the focus to
-/// itself): Tab goes to the next (Shift+Tab to the one before), Enter presses, switches or opens the focused one, Left and Right move a focused
-/// slider. A tap ends the keyboard focus, so the ring only shows to someone using the keys.
+/// itself): Tab goes to the next (Shift+Tab to the one before), Enter or Space presses, switches or opens the focused one, Left and Right
+/// move a focused slider. A tap ends the keyboard focus, so the ring only shows to someone using the keys.
 /// </summary>
 public sealed class KeyboardNavigation
 {
@@ -27,7 +27,7 @@ public sealed class KeyboardNavigation
         {
             Focus = null;
         }
-        if (input.GetKeyDown(KeyCode.Tab))
+        if (input.TakeKeyDown(KeyCode.Tab))
         {
             if (ui.Focused is not null)
             {
@@ -40,16 +40,34 @@ public sealed class KeyboardNavigation
         {
             return;
         }
-        if (input.GetKeyDown(KeyCode.Enter))
+        // The focused control takes the keys it uses, so the view behind it does not act on them as well.
+        var enter = input.TakeKeyDown(KeyCode.Enter);
+        var space = input.TakeKeyDown(KeyCode.Space);
+        if (enter || space)
         {
             Activate(Focus);
         }
-        if (Focus is Slider slider && (input.GetKeyDown(KeyCode.Left) || input.GetKeyDown(KeyCode.Right)))
+        if (Focus is Slider slider)
         {
-            var step = slider.stepSize > 0 ? slider.stepSize : slider.wholeNumbers ? 1 : (slider.maxValue - slider.minValue) / 20;
-            var towardsMax = input.GetKeyDown(KeyCode.Right) != ui.RightToLeft;
-            slider.value = Math.Clamp(slider.value + (towardsMax ? step : -step), slider.minValue, slider.maxValue);
+            var left = input.TakeKeyDown(KeyCode.Left);
+            var right = input.TakeKeyDown(KeyCode.Right);
+            if (left != right)
+            {
+                var step = slider.stepSize > 0 ? slider.stepSize : slider.wholeNumbers ? 1 : (slider.maxValue - slider.minValue) / 20;
+                var towardsMax = right != ui.RightToLeft;
+                slider.value = Math.Clamp(slider.value + (towardsMax ? step : -step), slider.minValue, slider.maxValue);
+            }
         }
+    }
+
+    /// <summary>Gives the focus to a control when a tap could reach it now; returns whether it has the focus.</summary>
+    public bool FocusOn(Selectable control)
+    {
+        if (IsReachable(control))
+        {
+            Focus = control;
+        }
+        return Focus == control;
     }
 
     /// <summary>Gives the focus to the next reachable control after the focused one (or the first); with Shift, the one before it (or the last).</summary>
@@ -86,19 +104,39 @@ public sealed class KeyboardNavigation
         return list;
     }
 
+    /// <summary>
+    /// Whether nothing lies over the element: a tap at its centre would land on it or on something inside it. The
+    /// keys of a view act only while this holds for it, so they never reach a view another one covers.
+    /// </summary>
+    public bool IsOnTop(RectTransform element)
+    {
+        if (!element.gameObject.activeInHierarchy || element.canvas is not Canvas canvas || PixelOf(element, canvas) is not Vector2 pixel)
+        {
+            return false;
+        }
+        for (var o = ui.HitTest(pixel)?.target; o is not null; o = o.Parent)
+        {
+            if (o == element.gameObject)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private bool IsReachable(Selectable s)
     {
         if (!s.isActiveAndEnabled || !s.IsInteractable() || s.rectTransform.canvas is not Canvas canvas)
         {
             return false;
         }
-        return PixelOf(s, canvas) is Vector2 pixel && ui.HitTest(pixel)?.control == s;
+        return PixelOf(s.rectTransform, canvas) is Vector2 pixel && ui.HitTest(pixel)?.control == s;
     }
 
     /// <summary>Where on the screen a tap reaches the control's centre, or null when the camera does not show it.</summary>
-    private static Vector2? PixelOf(Selectable s, Canvas canvas)
+    private static Vector2? PixelOf(RectTransform element, Canvas canvas)
     {
-        var centre = s.rectTransform.CanvasRect(canvas.CurrentReferenceSize).center;
+        var centre = element.CanvasRect(canvas.CurrentReferenceSize).center;
         if (canvas.renderMode == CanvasRenderMode.ScreenOverlay)
         {
             return centre * Canvas.ScaleFor(canvas.game.ScreenWidth, canvas.game.ScreenHeight);

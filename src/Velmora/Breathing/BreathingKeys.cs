@@ -6,7 +6,8 @@ namespace Velmora.Breathing;
 
 /// <summary>
 /// The breathing view's keys: Space starts and pauses the session, Up and Down change the pace, M turns the sounds
-/// off and on, F toggles full screen and "?" shows the keys. Keys typed into a text field are left to it.
+/// off and on, F toggles full screen and "?" shows the keys. Keys typed into a text field, and a Space that presses the
+/// focused control, are left to them, and a card over the view takes the keys to itself.
 /// </summary>
 public sealed class BreathingKeys : Component
 {
@@ -16,6 +17,9 @@ public sealed class BreathingKeys : Component
     public GameObject keysHelp = null!;
     public IWindowControl? window;
     public Image? pauseIcon;
+
+    /// <summary>A control of the view that every card opened over it covers: while it is covered, the keys are the card's.</summary>
+    public RectTransform? uncoveredWhileOnTop;
 
     // After every step of the frame, so the button shows what a press of Space or of the button itself just did.
     protected override void LateUpdate()
@@ -33,6 +37,16 @@ public sealed class BreathingKeys : Component
             return;
         }
         var input = game.Input;
+        // The small window hides the control with the rest of the view and keeps the keys.
+        if (uncoveredWhileOnTop is not null && uncoveredWhileOnTop.gameObject.activeInHierarchy && !game.Ui.Keyboard.IsOnTop(uncoveredWhileOnTop))
+        {
+            // The keys help lies over the view too; "?" still closes it.
+            if (keysHelp.activeSelf && input.inputString.Contains('?', StringComparison.Ordinal))
+            {
+                keysHelp.SetActive(false);
+            }
+            return;
+        }
         if (input.GetKeyDown(KeyCode.Space))
         {
             session.TogglePause();

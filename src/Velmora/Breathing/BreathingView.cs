@@ -87,6 +87,7 @@ public static class BreathingView
         keys.soundManager = sound;
         keys.keysHelp = keysHelp;
         keys.pauseIcon = pauseButton.gameObject.FindChild("Icon")!.GetComponent<Image>();
+        keys.uncoveredWhileOnTop = close.rectTransform;
 
         var (mini, miniClose) = MiniBreathingView.Build(main.panels, panelObject);
         options.miniButton.onClick.AddListener(() =>

@@ -17,6 +17,9 @@ public sealed class CharmSetFocus : Component
     public SwipeCharmControls? swipe;
     public SwipeThroughObjectArray? pageIndicator;
 
+    /// <summary>A charm to bring into view when its circle opens next, instead of the circle's own (the keys set it); -1 for none.</summary>
+    public int aim = -1;
+
     private int shown = -1;
 
     /// <summary>The index of the charm set shown, or -1 while none is.</summary>
@@ -44,7 +47,8 @@ public sealed class CharmSetFocus : Component
             return null;
         }
         var current = Charms.IndexOf(Preferences.GetString(Charms.CHARM_PREF_NAME));
-        var index = current >= 0 && Charms.CharmSetOf(current) == set ? current : set * Charms.CHARMS_PER_SET;
+        var index = aim >= 0 && Charms.CharmSetOf(aim) == set ? aim
+            : current >= 0 && Charms.CharmSetOf(current) == set ? current : set * Charms.CHARMS_PER_SET;
         return charms.CharmObject(index)?.transform.position.X;
     }
 
@@ -103,5 +107,6 @@ public sealed class CharmSetFocus : Component
         {
             Tween.MoveX(camera.transform, x, charms.swapSpeed);
         }
+        aim = -1;
     }
 }

@@ -16,4 +16,5 @@ public sealed record CharmWorldHandles(
     SwipeThroughObjectArray pageIndicator,
     CharmSetFocus focus,
     FollowCurrentCharm stand,
-    Material silver);
+    Material silver,
+    CharmKeys keys);

@@ -88,7 +88,13 @@ public static class CharmWorldView
         focus.charms = manager;
         focus.swipe = swipe;
         focus.pageIndicator = pager;
-        return new CharmWorldHandles(manager, data, world, charmObjects, unlockButtons, priceButtons, arrows, swipe, pager, focus, stand, silver);
+        var keys = manager.gameObject.AddComponent<CharmKeys>();
+        keys.charms = manager;
+        keys.swipe = swipe;
+        keys.setFocus = focus;
+        keys.priceButtons = priceButtons;
+        keys.circleButtons = [.. arrows.Select(a => a.GetComponent<Button>()!)];
+        return new CharmWorldHandles(manager, data, world, charmObjects, unlockButtons, priceButtons, arrows, swipe, pager, focus, stand, silver, keys);
     }
 
     /// <summary>The world x of a catalogue charm.</summary>
@@ -146,7 +152,8 @@ public static class CharmWorldView
         tag.AddComponent<RectTransform>();
         var canvas = tag.AddComponent<Canvas>();
         canvas.renderMode = CanvasRenderMode.WorldSpace;
-        canvas.worldCanvasSize = new Vector2(260, 120);
+        // Room round the tag for the keyboard's focus ring, which the canvas would otherwise cut away.
+        canvas.worldCanvasSize = new Vector2(300, 150);
         canvas.worldUnitsPerReference = 0.0036f;
         tag.AddComponent<TouchReceiver>();
         var price = Ui.Button(tag, "Price", cost.ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.Center, Vector2.Zero, new Vector2(240, 100));

@@ -3,7 +3,7 @@ using Velmora.Messages;
 
 namespace Velmora.Charms;
 
-/// <summary>Moves between the two charm sets: a swipe to the left (or the right arrow key) opens set 1, a swipe to the right (or the left arrow key) set 0.</summary>
+/// <summary>Moves between the two charm sets: a drag to the left opens set 1, a drag to the right set 0 (the keys go through <see cref="CharmKeys"/>).</summary>
 public sealed class SwipeCharmControls : SwipeFunction
 {
     public List<GameObject?> charmSets = [];
@@ -15,19 +15,6 @@ public sealed class SwipeCharmControls : SwipeFunction
     {
         ResetPositions();
         charmSet = Charms.GetCharmSet();
-    }
-
-    protected override void Update()
-    {
-        base.Update();
-        if (Input.GetKeyDown(KeyCode.Right))
-        {
-            SwipeLeft();
-        }
-        else if (Input.GetKeyDown(KeyCode.Left))
-        {
-            SwipeRight();
-        }
     }
 
     public override void SwipeLeft()

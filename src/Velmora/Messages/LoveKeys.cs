@@ -26,7 +26,8 @@ public sealed class LoveKeys : Component
 
     protected override void Update()
     {
-        if (loveManager is null)
+        // A view opened over the love view (or the love view's object kept active behind another) leaves the keys to it.
+        if (loveManager is null || GetComponent<RectTransform>() is not RectTransform view || !game.Ui.Keyboard.IsOnTop(view))
         {
             return;
         }

@@ -151,4 +151,32 @@ public sealed class BreathingKeyboardTests
         Press(s, KeyCode.Space);
         Assert.Equal(Velmora.Breathing.SessionState.Running, view.session.State);
     }
+    [Fact]
+    public void SpacePressesTheFocusedButtonAndSwitchAndPausesOnlyWhenNoControlHasTheFocus()
+    {
+        using var s = new BreathingScene();
+        var view = s.Ctx.breathing;
+        s.Open();
+        Assert.Equal(Velmora.Breathing.SessionState.Running, view.session.State);
+
+        TabTo(s, view.optionsButton);
+        Press(s, KeyCode.Space);
+        Assert.True(view.options.panel.activeInHierarchy, "Space did not press the focused button");
+        var state = view.session.State;
+
+        var countdown = view.options.countdown.isOn;
+        TabTo(s, view.options.countdown);
+        Press(s, KeyCode.Space);
+        Assert.Equal(!countdown, view.options.countdown.isOn);
+        Assert.Equal(state, view.session.State);
+
+        TabTo(s, view.options.doneButton);
+        Press(s, KeyCode.Space);
+        Assert.False(view.options.panel.activeInHierarchy);
+        s.T.Step();
+        Assert.Null(s.Game.Ui.Keyboard.Focus);
+        var before = view.session.State;
+        Press(s, KeyCode.Space);
+        Assert.NotEqual(before, view.session.State);
+    }
 }

@@ -54,7 +54,7 @@ public class BrowsingTests
     private static void SwipeRight(TestGame t) => t.Runner.Drag(new Vector2(300, 1000), new Vector2(700, 1000));
 
     [Fact]
-    public void Swiping_or_the_arrow_keys_move_between_the_two_sets_without_wrapping_and_remember_the_set()
+    public void Swiping_moves_between_the_two_sets_without_wrapping_and_remembers_the_set()
     {
         using var t = new TestGame();
         t.Load(_ => { });
@@ -72,12 +72,7 @@ public class BrowsingTests
         SwipeRight(t);
         Assert.Equal([true, true, true], s.Shown(0));
         Assert.Equal(0, Preferences.GetInt("CharmSet"));
-
-        t.Runner.PressKey(KeyCode.Right);
-        Assert.Equal(1, Preferences.GetInt("CharmSet"));
-        t.Runner.PressKey(KeyCode.Right);
-        Assert.Equal(1, Preferences.GetInt("CharmSet"));
-        t.Runner.PressKey(KeyCode.Left);
+        SwipeRight(t);
         Assert.Equal(0, Preferences.GetInt("CharmSet"));
         Assert.Equal([true, true, true], s.Shown(0));
     }

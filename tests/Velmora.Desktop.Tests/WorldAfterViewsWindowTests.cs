@@ -19,7 +19,7 @@ public sealed class WorldAfterViewsWindowTests
     [Fact]
     public void After_the_shatter_and_an_outer_unlock_the_main_view_draws_its_texts_tags_header_and_stand_whole()
     {
-        using var host = WindowTestHost.Open();
+        using var host = WindowTestHost.Open(clock: ReferenceImages.FixedClock());
         host.Build(_ => { });
         TestGame.SkipStartUpPanels();
         Preferences.SetInt(CurrencyManager.currencyPlayerPref, 1000);
@@ -53,7 +53,7 @@ public sealed class WorldAfterViewsWindowTests
         host.Step("the main view after the shatter shows the charm's name and description whole", () =>
         {
             var after = host.Capture();
-            host.Screenshot("world-main-view-after-shatter");
+            host.MatchReference("main-view-after-shatter");
             AssertSame(before, after, Band(camera, s.main.charmName.transform.position, 34), "the charm's name");
             AssertSame(before, after, Band(camera, s.main.charmDescription.transform.position, 16), "the charm's description");
         });

@@ -28,15 +28,17 @@ public static class DesktopApp
     {
         BeginStart();
         Platform.DesktopServices? services = null;
+        var keeper = new WindowKeeper();
+        var window = new DesktopWindowControl(args.Contains(MINI_SWITCH), keeper);
         try
         {
             return Run(args, game =>
             {
                 var settings = Settings.SettingsLoader.Load();
                 Platform.AppLog.Hide(settings.mail.password);
-                services = Platform.DesktopServices.Create(game, settings, new DesktopWindowControl(args.Contains(MINI_SWITCH)));
+                services = Platform.DesktopServices.Create(game, settings, window);
                 MainScene.Load(game, services.services);
-            });
+            }, keeper);
         }
         finally
         {
@@ -83,7 +85,10 @@ public static class DesktopApp
     /// Runs the window with the scene <paramref name="load"/> puts into the game, until it is closed. The scene is
     /// built on a worker while the window opens; it must not call the window before its components start.
     /// </summary>
-    public static int Run(string[] args, Action<Game> load)
+    public static int Run(string[] args, Action<Game> load) => Run(args, load, new WindowKeeper());
+
+    /// <param name="keeper">Opens the window at the place and size the last start left, and keeps them for the next.</param>
+    internal static int Run(string[] args, Action<Game> load, WindowKeeper keeper)
     {
         Log.Sink ??= new Platform.AppLog(null, Console.Error, TimeProvider.System).Write;
         // A terminal's Ctrl+C or a session's shutdown closes the app as its close button does, from the first
@@ -108,7 +113,8 @@ public static class DesktopApp
         Game? game = null;
         try
         {
-            var options = new ShellOptions { mini = args.Contains(MINI_SWITCH) };
+            keeper.Use(paths);
+            var options = new ShellOptions { mini = args.Contains(MINI_SWITCH), keeper = keeper };
             using var shell = OpenWindow(paths, options, () => game = NewGame(paths), load);
             if (shell is null)
             {

@@ -20,18 +20,8 @@ public sealed partial class DisplayProbeTests : IDisposable
 
     public DisplayProbeTests()
     {
-        // The server picks a free display number and writes it once it takes connections.
-        server = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -nolisten tcp -screen 0 640x480x24")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        }) ?? throw new InvalidOperationException("Xvfb did not start");
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        var number = server.StandardOutput.ReadLine();
-        Assert.False(string.IsNullOrWhiteSpace(number), "Xvfb gave no display number");
-        display = ":" + number!.Trim();
+        // A server of its own, with no client but the test's looks.
+        server = VirtualScreen.StartServer(640, 480, out display);
     }
 
     public void Dispose()

@@ -121,7 +121,13 @@ internal sealed class DesktopShell : IDisposable
         var ready = false;
         try
         {
-            var (width, height) = options.mini ? (DesktopWindowControl.MINI_SIZE, DesktopWindowControl.MINI_SIZE) : (options.width, options.height);
+            var screen = options.keeper is null ? null : DisplayProbe.ReadScreen(Environment.GetEnvironmentVariable);
+            var full = screen is { } found ? options.keeper!.Choose(found.screen, found.workArea) : (WindowPlacement?)null;
+            if (options.keeper is not null)
+            {
+                options.keeper.paused = options.mini;
+            }
+            var (width, height) = options.mini ? (DesktopWindowControl.MINI_SIZE, DesktopWindowControl.MINI_SIZE) : (full?.bounds.width ?? options.width, full?.bounds.height ?? options.height);
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.SetConfigFlags(WindowFlags(options, qualityLevel));
             // The software GL driver, where it is what will draw, loads on a worker while the window connects to the display.
@@ -142,7 +148,11 @@ internal sealed class DesktopShell : IDisposable
                 Raylib.SetExitKey(KeyboardKey.Null);
                 // The shell keeps the frame rate itself (see FramePacer), so Raylib's limiter stays off.
                 Raylib.SetTargetFPS(0);
-                Raylib.SetWindowMinSize(options.mini ? DesktopWindowControl.MINI_MIN_SIZE : 240, options.mini ? DesktopWindowControl.MINI_MIN_SIZE : 320);
+                Raylib.SetWindowMinSize(options.mini ? DesktopWindowControl.MINI_MIN_SIZE : WindowPlacement.MIN_WIDTH, options.mini ? DesktopWindowControl.MINI_MIN_SIZE : WindowPlacement.MIN_HEIGHT);
+                if (full is WindowPlacement chosen && !options.mini)
+                {
+                    Place(options.keeper!, chosen, screen!.Value);
+                }
                 audio = options.audio ? RaylibAudioDevice.TryOpen() : null;
                 // The shaders compile while the scene may still be building.
                 renderer = new Renderer(fonts.GetAwaiter().GetResult());
@@ -154,6 +164,28 @@ internal sealed class DesktopShell : IDisposable
             Join(work, fonts, ready, audio, renderer);
         }
         return ready ? new DesktopShell(work.GetAwaiter().GetResult(), options, audio, renderer!, qualityLevel, hintedLevel) : null;
+    }
+
+    /// <summary>
+    /// Puts the opened window where it was chosen to stand (<see cref="WindowKeeper.Choose"/>). Where the X screen
+    /// spans several monitors, the placement is chosen again within the monitor the window opened on.
+    /// </summary>
+    private static void Place(WindowKeeper keeper, WindowPlacement chosen, (ScreenRect whole, ScreenRect? workArea) screen)
+    {
+        var m = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(m);
+        var monitor = new ScreenRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        if (!monitor.IsEmpty && monitor != screen.whole)
+        {
+            var area = screen.workArea?.Intersect(monitor);
+            chosen = keeper.Choose(monitor, area is { IsEmpty: false } ? area : null);
+            Raylib.SetWindowSize(chosen.bounds.width, chosen.bounds.height);
+        }
+        Raylib.SetWindowPosition(chosen.bounds.x, chosen.bounds.y);
+        if (chosen.maximised)
+        {
+            Raylib.MaximizeWindow();
+        }
     }
 
     private static void Join(Task work, Task<FontLibrary> fonts, bool ready, RaylibAudioDevice? audio, Renderer? renderer)
@@ -222,6 +254,7 @@ internal sealed class DesktopShell : IDisposable
         Cores?.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         drawnThisFrame = false;
         Game.Frame(dt);
+        options.keeper?.Frame();
         KeepQualityLevel();
         EnsureFrameDrawn();
         afterDraw?.Invoke();
@@ -285,6 +318,8 @@ internal sealed class DesktopShell : IDisposable
             return;
         }
         Game.DeliverQuit();
+        options.keeper?.Sample();
+        options.keeper?.Save();
         IsOpen = false;
         Game.Render = null;
         Game.FrameCapture = null;

@@ -20,10 +20,14 @@ internal sealed class DesktopWindowControl : IWindowControl
     private int fullHeight = ShellOptions.DEFAULT_HEIGHT;
     private Vector2? dragFrom;
 
-    public DesktopWindowControl(bool startedMini)
+    private readonly WindowKeeper? keeper;
+
+    /// <param name="keeper">What the full window's placement is kept in, if it is kept; the small window gives it back.</param>
+    public DesktopWindowControl(bool startedMini, WindowKeeper? keeper = null)
     {
         StartedMini = startedMini;
         IsMini = startedMini;
+        this.keeper = keeper;
     }
 
     public bool IsMini { get; private set; }
@@ -52,6 +56,15 @@ internal sealed class DesktopWindowControl : IWindowControl
         fullPosition = Raylib.GetWindowPosition();
         fullWidth = Raylib.GetScreenWidth();
         fullHeight = Raylib.GetScreenHeight();
+        if (keeper is not null)
+        {
+            keeper.Sample();
+            keeper.paused = true;
+        }
+        if (Raylib.IsWindowMaximized())
+        {
+            Raylib.RestoreWindow();
+        }
         IsMini = true;
         Raylib.SetWindowMinSize(MINI_MIN_SIZE, MINI_MIN_SIZE);
         Raylib.SetWindowSize(MINI_SIZE, MINI_SIZE);
@@ -74,7 +87,20 @@ internal sealed class DesktopWindowControl : IWindowControl
         IsMini = false;
         dragFrom = null;
         Raylib.ClearWindowState(MINI_FLAGS);
-        Raylib.SetWindowMinSize(240, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MIN_WIDTH, WindowPlacement.MIN_HEIGHT);
+        if (keeper?.Opened is not null)
+        {
+            // The full window comes back as it was kept, or as it was chosen to open for a start in the small one.
+            var full = keeper.Last;
+            Raylib.SetWindowSize(full.bounds.width, full.bounds.height);
+            Raylib.SetWindowPosition(full.bounds.x, full.bounds.y);
+            if (full.maximised)
+            {
+                Raylib.MaximizeWindow();
+            }
+            keeper.paused = false;
+            return;
+        }
         Raylib.SetWindowSize(fullWidth, fullHeight);
         if (!StartedMini)
         {

@@ -42,6 +42,39 @@ internal static partial class DisplayProbe
         return File.Exists(socket);
     }
 
+    /// <summary>
+    /// The X screen's rectangle and the work area its window manager gives, read over the connection the look holds
+    /// (or a short one of its own); null without an X display.
+    /// </summary>
+    public static (ScreenRect screen, ScreenRect? workArea)? ReadScreen(Func<string, string?> env)
+    {
+        var connection = held;
+        var own = connection == IntPtr.Zero;
+        try
+        {
+            if (own)
+            {
+                var x = env("DISPLAY");
+                if (string.IsNullOrEmpty(x) || (connection = XOpenDisplay(x)) == IntPtr.Zero)
+                {
+                    return null;
+                }
+            }
+            return XWorkArea.Read(connection);
+        }
+        catch (DllNotFoundException)
+        {
+            return null;
+        }
+        finally
+        {
+            if (own && connection != IntPtr.Zero)
+            {
+                _ = XCloseDisplay(connection);
+            }
+        }
+    }
+
     /// <summary>Closes the connection <see cref="CanConnect"/> held, if it holds one.</summary>
     public static void Release()
     {

@@ -28,6 +28,12 @@ internal sealed record ShellOptions
     /// <summary>Opens as the small breathing window: about 200 × 200, on top of the others, without a frame, resizable.</summary>
     public bool mini { get; init; }
 
+    /// <summary>
+    /// Keeps the full window's placement between starts and opens it at a size that fits the screen; without one
+    /// the window opens at <see cref="width"/> × <see cref="height"/>.
+    /// </summary>
+    public WindowKeeper? keeper { get; init; }
+
     /// <summary>The longest step a frame advances the game by, so a stall (a dragged window, a breakpoint) is not one huge jump.</summary>
     public double maxFrameSeconds { get; init; } = 0.25;
 }

@@ -1,0 +1,259 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Velmora.Engine;
+
+namespace Velmora.Desktop.Tests;
+
+/// <summary>
+/// An X server of the test's own with one screen of a chosen size (Xvfb), on which the real app is started as a
+/// process: the test finds the app's window, reads and changes its geometry and photographs the whole screen, as a
+/// user and their window manager would see it. The test holds a connection open the whole time, so the server does
+/// not reset itself between the app's starts.
+/// </summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+public sealed partial class VirtualScreen : IDisposable
+{
+    private const string X11 = "libX11.so.6";
+
+    private readonly Process server;
+    private readonly nint connection;
+
+    public VirtualScreen(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        server = StartServer(width, height, out var display);
+        Display = display;
+        connection = XOpenDisplay(Display);
+        Assert.True(connection != 0, "the test could not connect to its own X server");
+    }
+
+    public string Display { get; }
+
+    /// <summary>Starts an X server with one screen of that size on a free display number, which it names once it takes connections.</summary>
+    public static Process StartServer(int width, int height, out string display)
+    {
+        var server = Process.Start(new ProcessStartInfo("Xvfb", string.Create(CultureInfo.InvariantCulture, $"-displayfd 1 -nolisten tcp -screen 0 {width}x{height}x24"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        }) ?? throw new InvalidOperationException("Xvfb did not start");
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var number = server.StandardOutput.ReadLine();
+        Assert.False(string.IsNullOrWhiteSpace(number), "Xvfb gave no display number");
+        display = ":" + number!.Trim();
+        return server;
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>Starts the app's window on this screen with its data in <paramref name="dataDir"/>; the caller ends it.</summary>
+    public Process StartApp(string dataDir, params string[] more)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Velmora.Desktop.dll"));
+        psi.ArgumentList.Add(AppPaths.DATA_DIR_SWITCH);
+        psi.ArgumentList.Add(dataDir);
+        foreach (var a in more)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        psi.Environment["DISPLAY"] = Display;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (WindowTestHost.RepositoryRoot() is string root)
+        {
+            psi.Environment["ALSA_CONFIG_PATH"] = Path.Combine(root, "scripts", "alsa-null.conf");
+        }
+        var app = Process.Start(psi)!;
+        app.ErrorDataReceived += (_, _) => { };
+        app.OutputDataReceived += (_, _) => { };
+        app.BeginErrorReadLine();
+        app.BeginOutputReadLine();
+        return app;
+    }
+
+    /// <summary>Ends the app as a session's shutdown does (SIGTERM, which it takes as its close button) and waits for it.</summary>
+    public static int Close(Process app)
+    {
+        if (!app.HasExited)
+        {
+            Process.Start("kill", ["-TERM", app.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
+        }
+        if (!app.WaitForExit(TimeSpan.FromSeconds(20)))
+        {
+            app.Kill(entireProcessTree: true);
+            app.WaitForExit();
+        }
+        return app.ExitCode;
+    }
+
+    /// <summary>The top-level window named <paramref name="name"/> once it is shown, or 0 when none is within the time.</summary>
+    public nint WaitForWindow(string name, Process owner, double seconds = 30)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds && !owner.HasExited)
+        {
+            if (Find(name) is var w && w != 0 && Geometry(w).width > 1)
+            {
+                return w;
+            }
+            Task.Delay(100).Wait();
+        }
+        return 0;
+    }
+
+    /// <summary>Waits until the window's geometry holds <paramref name="condition"/>; returns the last geometry seen.</summary>
+    public (int x, int y, int width, int height) WaitForGeometry(nint window, Func<(int x, int y, int width, int height), bool> condition, double seconds = 10)
+    {
+        var watch = Stopwatch.StartNew();
+        var g = Geometry(window);
+        while (!condition(g) && watch.Elapsed.TotalSeconds < seconds)
+        {
+            Task.Delay(100).Wait();
+            g = Geometry(window);
+        }
+        return g;
+    }
+
+    /// <summary>Where the window's drawing area stands on the screen and its size.</summary>
+    public (int x, int y, int width, int height) Geometry(nint window)
+    {
+        _ = XSync(connection, 0);
+        if (XGetGeometry(connection, window, out var root, out _, out _, out var width, out var height, out _, out _) == 0)
+        {
+            return default;
+        }
+        _ = XTranslateCoordinates(connection, window, root, 0, 0, out var x, out var y, out _);
+        return (x, y, (int)width, (int)height);
+    }
+
+    /// <summary>Moves and resizes the window from outside, as a user dragging its frame would.</summary>
+    public void MoveResize(nint window, int x, int y, int width, int height)
+    {
+        _ = XMoveResizeWindow(connection, window, x, y, (uint)width, (uint)height);
+        _ = XSync(connection, 0);
+    }
+
+    /// <summary>The whole screen as RGB pixels, rows from the top.</summary>
+    public unsafe Engine.Texture2D Capture()
+    {
+        _ = XSync(connection, 0);
+        var root = XDefaultRootWindow(connection);
+        var image = XGetImage(connection, root, 0, 0, (uint)Width, (uint)Height, nuint.MaxValue, 2);
+        Assert.True(image != 0, "the screen could not be read");
+        try
+        {
+            var data = *(byte**)(image + 16);
+            var stride = *(int*)(image + 44);
+            var bits = *(int*)(image + 48);
+            Assert.Equal(32, bits);
+            var picture = new Engine.Texture2D(Width, Height, TextureFormat.RGB24);
+            for (var y = 0; y < Height; y++)
+            {
+                for (var x = 0; x < Width; x++)
+                {
+                    var p = data + y * stride + x * 4;
+                    var i = (y * Width + x) * 3;
+                    (picture.pixels[i], picture.pixels[i + 1], picture.pixels[i + 2]) = (p[2], p[1], p[0]);
+                }
+            }
+            return picture;
+        }
+        finally
+        {
+            _ = XDestroyImage(image);
+        }
+    }
+
+    /// <summary>Saves the whole screen to artifacts/screenshots/NAME.png.</summary>
+    public string Screenshot(string name)
+    {
+        var folder = WindowTestHost.ScreenshotFolder();
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, name + ".png");
+        File.WriteAllBytes(path, PngEncoder.Encode(Capture()));
+        return path;
+    }
+
+    private nint Find(string name)
+    {
+        var root = XDefaultRootWindow(connection);
+        if (XQueryTree(connection, root, out _, out _, out var children, out var count) == 0 || children == 0)
+        {
+            return 0;
+        }
+        try
+        {
+            for (var i = 0; i < (int)count; i++)
+            {
+                var w = Marshal.ReadIntPtr(children, i * nint.Size);
+                if (XFetchName(connection, w, out var text) != 0 && text != 0)
+                {
+                    var title = Marshal.PtrToStringUTF8(text);
+                    _ = XFree(text);
+                    if (title == name)
+                    {
+                        return w;
+                    }
+                }
+            }
+            return 0;
+        }
+        finally
+        {
+            _ = XFree(children);
+        }
+    }
+
+    public void Dispose()
+    {
+        _ = XCloseDisplay(connection);
+        if (!server.HasExited)
+        {
+            server.Kill();
+        }
+        server.WaitForExit();
+        server.Dispose();
+    }
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string name);
+
+    [LibraryImport(X11)]
+    private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport(X11)]
+    private static partial int XSync(nint display, int discard);
+
+    [LibraryImport(X11)]
+    private static partial nint XDefaultRootWindow(nint display);
+
+    [LibraryImport(X11)]
+    private static partial int XQueryTree(nint display, nint window, out nint root, out nint parent, out nint children, out uint count);
+
+    [LibraryImport(X11)]
+    private static partial int XFetchName(nint display, nint window, out nint name);
+
+    [LibraryImport(X11)]
+    private static partial int XFree(nint data);
+
+    [LibraryImport(X11)]
+    private static partial int XGetGeometry(nint display, nint drawable, out nint root, out int x, out int y, out uint width, out uint height, out uint border, out uint depth);
+
+    [LibraryImport(X11)]
+    private static partial int XTranslateCoordinates(nint display, nint from, nint to, int x, int y, out int toX, out int toY, out nint child);
+
+    [LibraryImport(X11)]
+    private static partial int XMoveResizeWindow(nint display, nint window, int x, int y, uint width, uint height);
+
+    [LibraryImport(X11)]
+    private static partial nint XGetImage(nint display, nint drawable, int x, int y, uint width, uint height, nuint planeMask, int format);
+
+    [LibraryImport(X11)]
+    private static partial int XDestroyImage(nint image);
+}

@@ -1,0 +1,138 @@
+using System.Globalization;
+using Velmora.Desktop.Shell;
+
+namespace Velmora.Desktop.Tests;
+
+/// <summary>
+/// The real app started on small laptop screens: its window opens whole on the screen in the layout's portrait
+/// proportions, comes back where and as large as the user left it, and falls back to the fitting size when what it
+/// kept does not fit the screen any more.
+/// </summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+public sealed class WindowPlacementWindowTests
+{
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(1366, 768)]
+    public void The_window_fits_a_small_screen_and_comes_back_as_the_user_left_it(int screenWidth, int screenHeight)
+    {
+        using var screen = new VirtualScreen(screenWidth, screenHeight);
+        var dir = Path.Combine(Path.GetTempPath(), "velmora-placement-" + Guid.NewGuid().ToString("N"));
+        var name = string.Create(CultureInfo.InvariantCulture, $"{screenWidth}x{screenHeight}");
+        var file = Path.Combine(dir, WindowKeeper.FILE_NAME);
+        try
+        {
+            Directory.CreateDirectory(dir);
+            Step("a first start opens whole on the screen, in portrait proportions", () =>
+            {
+                var app = screen.StartApp(dir);
+                try
+                {
+                    var window = screen.WaitForWindow(ShellOptions.TITLE, app);
+                    Assert.True(window != 0, "the window did not appear");
+                    var g = screen.WaitForGeometry(window, g => g.width > 1);
+                    Assert.True(g.x >= 0 && g.y >= 0 && g.x + g.width <= screenWidth && g.y + g.height <= screenHeight, $"the window {g} does not lie on the {name} screen");
+                    Assert.InRange(g.width * 960.0 / (g.height * 540.0), 0.99, 1.01);
+                    Assert.True(g.height >= screenHeight * 0.8, $"the window {g} wastes the screen");
+                    // The welcome card and the bottom bar have had time to draw.
+                    Task.Delay(2500).Wait();
+                    screen.Screenshot($"window-first-start-{name}");
+                }
+                finally
+                {
+                    Assert.Equal(0, VirtualScreen.Close(app));
+                }
+            });
+
+            Step("moved and resized, the window comes back there after a restart", () =>
+            {
+                var app = screen.StartApp(dir);
+                try
+                {
+                    var window = screen.WaitForWindow(ShellOptions.TITLE, app);
+                    Assert.True(window != 0, "the window did not appear");
+                    screen.MoveResize(window, 120, 30, 380, 660);
+                    var g = screen.WaitForGeometry(window, g => g == (120, 30, 380, 660));
+                    Assert.Equal((120, 30, 380, 660), g);
+                    Task.Delay(1000).Wait();
+                }
+                finally
+                {
+                    Assert.Equal(0, VirtualScreen.Close(app));
+                }
+                Assert.Equal("120 30 380 660 0", File.ReadAllText(file));
+                app = screen.StartApp(dir);
+                try
+                {
+                    var window = screen.WaitForWindow(ShellOptions.TITLE, app);
+                    Assert.True(window != 0, "the window did not appear after the restart");
+                    Assert.Equal((120, 30, 380, 660), screen.WaitForGeometry(window, g => g == (120, 30, 380, 660)));
+                    Task.Delay(1500).Wait();
+                    screen.Screenshot($"window-restored-{name}");
+                }
+                finally
+                {
+                    Assert.Equal(0, VirtualScreen.Close(app));
+                }
+            });
+
+            Step("a kept place off this screen, or a size larger than it, falls back", () =>
+            {
+                // A returning user: the main view and its bottom bar, not the first start's cards.
+                using (var store = Engine.PreferencesStore.Open(new Engine.AppPaths(dir, Path.Combine(dir, "cache")).PreferencesFile))
+                {
+                    store.Write(new Engine.PreferencesBatch().SetString("FirstRun", "False").SetString("AllowAds", "false").SetString("ShowInfo", "false").SetString("ShowBonus", "false"));
+                }
+                Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+                foreach (var (kept, expectSize) in new[] { ("4000 3000 380 660 0", (380, 660)), ("0 0 2400 1800 0", ((int, int)?)null), ("not a placement", null) })
+                {
+                    File.WriteAllText(file, kept);
+                    var app = screen.StartApp(dir);
+                    try
+                    {
+                        var window = screen.WaitForWindow(ShellOptions.TITLE, app);
+                        Assert.True(window != 0, $"the window did not appear with {kept}");
+                        var g = screen.WaitForGeometry(window, g => g.width > 1 && g.x + g.width <= screenWidth && g.y + g.height <= screenHeight);
+                        Assert.True(g.x >= 0 && g.y >= 0 && g.x + g.width <= screenWidth && g.y + g.height <= screenHeight, $"with {kept} the window {g} does not lie on the screen");
+                        if (expectSize is (int w, int h))
+                        {
+                            Assert.Equal((w, h), (g.width, g.height));
+                        }
+                        else
+                        {
+                            Assert.True(g.height >= screenHeight * 0.8 && g.height < screenHeight, $"with {kept} the window {g} is not the fitting size");
+                            Task.Delay(2500).Wait();
+                            screen.Screenshot($"window-main-view-{name}");
+                        }
+                    }
+                    finally
+                    {
+                        Assert.Equal(0, VirtualScreen.Close(app));
+                    }
+                }
+            });
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static void Step(string step, Action script)
+    {
+        try
+        {
+            script();
+        }
+        catch (Exception e)
+        {
+            throw new StepFailedException(step, e);
+        }
+    }
+}

@@ -14,6 +14,18 @@ public sealed class AppSettings
     public const string USER_SECRETS_ID = "velmora";
     public const string PASSWORD_KEY = "Mail:Password";
 
+    /// <summary>
+    /// What the build ships in its appsettings.json, under it: a start whose file is missing or damaged still has
+    /// its website, name and advertising identifier.
+    /// </summary>
+    internal static readonly IReadOnlyDictionary<string, string?> builtIn = new Dictionary<string, string?>
+    {
+        ["App:Website"] = "https://velmora.app",
+        ["App:DisplayName"] = "Velmora",
+        ["Mail:Port"] = "587",
+        ["Ads:GameId"] = "velmora-desktop",
+    };
+
     private readonly IConfiguration values;
 
     internal AppSettings(IConfiguration values, MailSettings mail)

@@ -43,7 +43,21 @@ public static class SettingsLoader
 
     private static string DefaultFile() => Path.Combine(AppContext.BaseDirectory, AppSettings.FILE_NAME);
 
-    private static string? DefaultSecrets() => PathHelper.GetSecretsPathFromSecretsId(AppSettings.USER_SECRETS_ID);
+    /// <summary>
+    /// The user-secrets file of the app; none when the account has no home to keep it in (HOME unset and no home in
+    /// the account database), where the password can still come from the environment.
+    /// </summary>
+    private static string? DefaultSecrets()
+    {
+        try
+        {
+            return PathHelper.GetSecretsPathFromSecretsId(AppSettings.USER_SECRETS_ID);
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
 
     /// <param name="settingsFile">The appsettings.json to read; a missing file leaves every setting unset.</param>
     /// <param name="secretsFile">The user-secrets file the password may come from; none reads it from the environment only.</param>
@@ -61,18 +75,19 @@ public static class SettingsLoader
     private static (AppSettings settings, List<string> warnings) Read(string settingsFile, string? secretsFile)
     {
         var warnings = new List<string>();
+        var fromFile = FileValues(settingsFile, $"{AppSettings.FILE_NAME} ({settingsFile}) is damaged and cannot be read; the app uses its built-in settings", warnings);
         var values = new ConfigurationBuilder()
-            .AddJsonFile(settingsFile, optional: true, reloadOnChange: false)
+            .AddInMemoryCollection(AppSettings.builtIn)
+            .AddConfiguration(fromFile)
             .AddEnvironmentVariables(AppSettings.ENVIRONMENT_PREFIX)
             .Build();
         var secrets = new ConfigurationBuilder();
         if (secretsFile is not null)
         {
-            secrets.AddJsonFile(secretsFile, optional: true, reloadOnChange: false);
+            secrets.AddConfiguration(FileValues(secretsFile, $"The user-secrets file {secretsFile} is damaged and cannot be read; the mail password comes from the environment only", warnings));
         }
         var secretValues = secrets.AddEnvironmentVariables(AppSettings.ENVIRONMENT_PREFIX).Build();
 
-        var fromFile = new ConfigurationBuilder().AddJsonFile(settingsFile, optional: true, reloadOnChange: false).Build();
         if (!string.IsNullOrEmpty(fromFile[AppSettings.PASSWORD_KEY]))
         {
             warnings.Add("appsettings.json holds a mail password; it is ignored: set VELMORA_Mail__Password or the user secrets instead");
@@ -92,6 +107,23 @@ public static class SettingsLoader
             Text(values, "Mail:Account"),
             secretValues[AppSettings.PASSWORD_KEY] ?? "");
         return (new AppSettings(values, mail), warnings);
+    }
+
+    /// <summary>
+    /// The values of one JSON file; none when it is missing, and none with one warning when it is damaged (cut short,
+    /// not JSON, binary), since a start must not end on a file a user or a failed copy spoilt.
+    /// </summary>
+    private static IConfiguration FileValues(string file, string damaged, List<string> warnings)
+    {
+        try
+        {
+            return new ConfigurationBuilder().AddJsonFile(file, optional: true, reloadOnChange: false).Build();
+        }
+        catch (Exception e) when (e is InvalidDataException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            warnings.Add(damaged);
+            return new ConfigurationBuilder().Build();
+        }
     }
 
     private static string Text(IConfiguration values, string key) => values[key]?.Trim() ?? "";

@@ -63,4 +63,27 @@ public sealed class SettingsLoaderTests : IDisposable
         Assert.True(Log.Contains("The mail port setting is not a port number; using 587", LogLevel.Warning));
         Assert.NotEqual("smtp.ahead.test", second.mail.host);
     }
+
+    /// <summary>A damaged file of either kind is one warning: the rest of the settings still come through.</summary>
+    [Fact]
+    public void A_damaged_settings_or_secrets_file_is_one_warning_and_the_rest_still_comes_through()
+    {
+        var settings = Path.Combine(folder, "appsettings.json");
+        File.WriteAllText(settings, """{ "Mail": { "Host": "smtp.velmora.te""");
+        var secrets = Path.Combine(folder, "secrets.json");
+        File.WriteAllBytes(secrets, [0xEF, 0xBB, 0xBF, 0x00, 0x7B]);
+        Environment.SetEnvironmentVariable("VELMORA_Mail__Password", "from-environment");
+        Log.Clear();
+
+        var loaded = SettingsLoader.Load(settings, secrets);
+
+        Assert.Equal(("https://velmora.app", "Velmora", "velmora-desktop", 587, "", "from-environment"),
+            (loaded.Get("App:Website"), loaded.Get("App:DisplayName"), loaded.Get("Ads:GameId"), loaded.mail.port, loaded.mail.host, loaded.mail.password));
+        Assert.Equal(
+            [
+                $"appsettings.json ({settings}) is damaged and cannot be read; the app uses its built-in settings",
+                $"The user-secrets file {secrets} is damaged and cannot be read; the mail password comes from the environment only",
+            ],
+            Log.Lines.Where(l => l.level == LogLevel.Warning).Select(l => l.text));
+    }
 }

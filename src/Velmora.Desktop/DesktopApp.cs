@@ -21,6 +21,20 @@ public static class DesktopApp
 
     public const string NO_DISPLAY_MESSAGE = "Velmora needs a display to open its window. Without one, run it under a virtual display: xvfb-run -a scripts/run";
 
+    /// <summary>The exit code when the display took the connection and never answered.</summary>
+    public const int DISPLAY_SILENT = 3;
+
+    /// <summary>What a start says when the display is silent; {0} is the display's name, {1} the seconds waited.</summary>
+    public const string DISPLAY_SILENT_MESSAGE = "The display {0} accepted the connection but did not answer within {1} s; Velmora cannot open its window there. Check that its X server is running and not stuck";
+
+    /// <summary>The exit code when a request to quit was not done in time and the app ended itself (128 + SIGTERM).</summary>
+    public const int QUIT_OVERDUE = 143;
+
+    /// <summary>How long a quit asked for by a signal may take before the process ends itself.</summary>
+    public const int QUIT_GRACE_SECONDS = 5;
+
+    public const string QUIT_OVERDUE_MESSAGE = "Velmora was asked to quit and had not finished within 5 s; it ends now";
+
     /// <summary>Opens the small breathing window alone, without the full window.</summary>
     public const string MINI_SWITCH = "--mini";
 
@@ -96,10 +110,17 @@ public static class DesktopApp
         using var stop = new CancellationTokenSource();
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        if (!DesktopShell.HasDisplay(Environment.GetEnvironmentVariable))
+        switch (DisplayProbe.Look(Environment.GetEnvironmentVariable, holdUntilWindowOpens: true, TimeSpan.FromSeconds(DisplayProbe.ANSWER_TIMEOUT_SECONDS), stop.Token))
         {
-            Console.Error.WriteLine(NO_DISPLAY_MESSAGE);
-            return NO_DISPLAY;
+            case DisplayAnswer.Stopped:
+                return 0;
+            case DisplayAnswer.Silent:
+                Console.Error.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, DISPLAY_SILENT_MESSAGE,
+                    Environment.GetEnvironmentVariable("DISPLAY"), DisplayProbe.ANSWER_TIMEOUT_SECONDS));
+                return DISPLAY_SILENT;
+            case DisplayAnswer.None:
+                Console.Error.WriteLine(NO_DISPLAY_MESSAGE);
+                return NO_DISPLAY;
         }
         var paths = AppIdentity.ResolvePaths(args, Environment.GetEnvironmentVariable);
         // Two copies on one folder would each write their own progress over the other's when they quit.
@@ -132,6 +153,14 @@ public static class DesktopApp
         {
             context.Cancel = true;
             stop.Cancel();
+            // The loop quits at its next frame; a start or a wait that cannot see the request (a window library
+            // stuck on its display, a device that does not answer) must not keep the app from ending. Every value
+            // is stored as it changes, so what ends here is only the quit notification.
+            _ = Task.Delay(TimeSpan.FromSeconds(QUIT_GRACE_SECONDS), CancellationToken.None).ContinueWith(static _ =>
+            {
+                Console.Error.WriteLine(QUIT_OVERDUE_MESSAGE);
+                Environment.Exit(QUIT_OVERDUE);
+            }, TaskScheduler.Default);
         }
     }
 

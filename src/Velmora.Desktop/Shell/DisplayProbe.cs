@@ -26,20 +26,47 @@ internal static partial class DisplayProbe
     /// start, or, in about one start in ten, was dropped by it, and the window library crashed on the failed
     /// connection.
     /// </summary>
-    public static bool CanConnect(Func<string, string?> env, bool holdUntilWindowOpens)
+    public static bool CanConnect(Func<string, string?> env, bool holdUntilWindowOpens) =>
+        Look(env, holdUntilWindowOpens, TimeSpan.FromSeconds(ANSWER_TIMEOUT_SECONDS), CancellationToken.None) == DisplayAnswer.Answers;
+
+    /// <summary>
+    /// How long a start waits for the X server to answer: a server that takes the connection and never speaks
+    /// (hung, or stopped in a debugger) would otherwise hold the start for ever, deaf to a request to quit.
+    /// </summary>
+    public const int ANSWER_TIMEOUT_SECONDS = 5;
+
+    /// <summary>
+    /// As <see cref="CanConnect"/>, but it tells a display that is not there from one that does not answer within
+    /// <paramref name="timeout"/>, and gives up as soon as <paramref name="stop"/> is cancelled. The look runs on a
+    /// thread of its own, since the X library's connection cannot be interrupted; a look given up on is left to
+    /// end with the process.
+    /// </summary>
+    public static DisplayAnswer Look(Func<string, string?> env, bool holdUntilWindowOpens, TimeSpan timeout, CancellationToken stop)
     {
         var x = env("DISPLAY");
         if (!string.IsNullOrEmpty(x))
         {
-            return XServerAnswers(x, holdUntilWindowOpens);
+            var look = Task.Factory.StartNew(() => XServerAnswers(x, holdUntilWindowOpens), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            try
+            {
+                if (!look.Wait(timeout, stop))
+                {
+                    return DisplayAnswer.Silent;
+                }
+            }
+            catch (OperationCanceledException)
+            {
+                return DisplayAnswer.Stopped;
+            }
+            return look.GetAwaiter().GetResult() ? DisplayAnswer.Answers : DisplayAnswer.None;
         }
         var wayland = env("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(wayland))
         {
-            return false;
+            return DisplayAnswer.None;
         }
         var socket = Path.IsPathRooted(wayland) ? wayland : Path.Combine(env("XDG_RUNTIME_DIR") ?? "", wayland);
-        return File.Exists(socket);
+        return File.Exists(socket) ? DisplayAnswer.Answers : DisplayAnswer.None;
     }
 
     /// <summary>

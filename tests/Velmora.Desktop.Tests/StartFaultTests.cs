@@ -1,0 +1,190 @@
+using System.Diagnostics;
+using Microsoft.Data.Sqlite;
+using Velmora.Core;
+using Velmora.Engine;
+using Xunit.Abstractions;
+
+namespace Velmora.Desktop.Tests;
+
+/// <summary>
+/// The real app process started where a user's machine can be wrong around it: a damaged settings file, an account
+/// without a home, a display that never answers, a request to quit at any moment of the start. Each start ends
+/// without a stack trace, in the time it should, saying what is wrong in one line.
+/// </summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+public sealed partial class StartFaultTests : IDisposable
+{
+    /// <summary>A user id with no entry in the account database, so no home can be looked up for it.</summary>
+    private const int HOMELESS = 23456;
+
+    // Open to every account (a temporary subfolder is its maker's alone): the account without a home reads in it.
+    private readonly string root = Path.Combine(Path.GetTempPath(), "velmora-start-" + Guid.NewGuid().ToString("N"));
+    private readonly ITestOutputHelper log;
+
+    public StartFaultTests(ITestOutputHelper log)
+    {
+        this.log = log;
+        Directory.CreateDirectory(root);
+    }
+
+    private string DataDir => Path.Combine(root, "data");
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(root, recursive: true);
+    }
+
+    public static TheoryData<string, byte[]> DamagedSettings => new()
+    {
+        { "not JSON", "the settings were here"u8.ToArray() },
+        { "cut short", """{ "App": { "Website": "https://velmora.app", "DisplayName": "Vel"""u8.ToArray() },
+        { "binary", [0x00, 0x01, 0xFF, 0xFE, 0x7B, 0x00, 0x89, 0x50, 0x4E, 0x47] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedSettings))]
+    public async Task A_damaged_settings_file_gives_one_line_and_the_built_in_settings(string damage, byte[] content)
+    {
+        var app = CopyOfTheApp();
+        var settings = Path.Combine(app, "appsettings.json");
+        File.Delete(settings);
+        File.WriteAllBytes(settings, content);
+
+        using var run = new AppProcess(["--data-dir", DataDir], appFolder: app);
+        var said = run.WaitForLine("is damaged and cannot be read; the app uses its built-in settings", TimeSpan.FromSeconds(30));
+        await QuitAndCheck(run, damage, said);
+    }
+
+    [Fact]
+    public async Task An_account_without_a_home_starts_on_its_data_folder()
+    {
+        Assert.True(geteuid() == 0, "the account without a home is made as root (CI runs the tests as root)");
+        Directory.CreateDirectory(DataDir);
+        Chown(DataDir);
+        var environment = new Dictionary<string, string?> { ["HOME"] = null, ["XDG_DATA_HOME"] = null, ["XDG_CACHE_HOME"] = null };
+        if (Environment.GetEnvironmentVariable("XAUTHORITY") is string cookie && File.Exists(cookie))
+        {
+            // The display's cookie is the test's; the account the app runs as gets a copy it may read.
+            var copy = Path.Combine(root, "Xauthority");
+            File.Copy(cookie, copy);
+            Chown(copy);
+            environment["XAUTHORITY"] = copy;
+        }
+
+        using var run = new AppProcess(["--data-dir", DataDir], environment, asUser: HOMELESS);
+        var started = run.WaitForLine("[Info]", TimeSpan.FromSeconds(30));
+        await Task.Delay(TimeSpan.FromSeconds(2));
+        await QuitAndCheck(run, "no home", started);
+    }
+
+    [Fact]
+    public void A_display_that_never_answers_ends_the_start_with_a_message_and_its_exit_code()
+    {
+        using var display = new SilentDisplay();
+        var watch = Stopwatch.StartNew();
+        using var run = new AppProcess(["--data-dir", DataDir], new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null });
+
+        var ended = run.WaitForExit(TimeSpan.FromSeconds(30));
+        log.WriteLine($"{watch.Elapsed}, {display.Connections} connection(s), exit code {(ended ? run.ExitCode : -1)}:\n{run.Output}");
+
+        Assert.True(ended, "the start still waits for the display after 30 s");
+        Assert.True(display.Connections > 0, "the app never asked the display");
+        Assert.Equal(DesktopApp.DISPLAY_SILENT, run.ExitCode);
+        Assert.Contains($"The display {display.Name} accepted the connection but did not answer within {Shell.DisplayProbe.ANSWER_TIMEOUT_SECONDS} s", run.Output, StringComparison.Ordinal);
+        NoCrash(run.Output);
+    }
+
+    /// <summary>
+    /// SIGTERM at moments of the start from its very beginning to the running window, and while the display is
+    /// silent: the app ends within the grace it gives itself, however far it got.
+    /// </summary>
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(30, false)]
+    [InlineData(150, false)]
+    [InlineData(400, false)]
+    [InlineData(900, false)]
+    [InlineData(2500, false)]
+    [InlineData(1000, true)]
+    public async Task A_SIGTERM_at_any_moment_of_the_start_ends_the_app(int afterMilliseconds, bool silentDisplay)
+    {
+        using var display = silentDisplay ? new SilentDisplay() : null;
+        var environment = new Dictionary<string, string?>();
+        if (display is not null)
+        {
+            environment["DISPLAY"] = display.Name;
+        }
+        using var run = new AppProcess(["--data-dir", DataDir], environment);
+        await Task.Delay(afterMilliseconds);
+        var watch = Stopwatch.StartNew();
+        run.Signal(AppProcess.SIGTERM);
+
+        var ended = run.WaitForExit(TimeSpan.FromSeconds(DesktopApp.QUIT_GRACE_SECONDS + 5));
+        log.WriteLine($"SIGTERM after {afterMilliseconds} ms: ended {ended} in {watch.Elapsed}:\n{run.Output}");
+
+        Assert.True(ended, $"the app still ran {DesktopApp.QUIT_GRACE_SECONDS + 5} s after SIGTERM");
+        Assert.True(run.ExitCode is 0 or DesktopApp.QUIT_OVERDUE or 128 + AppProcess.SIGTERM, $"exit code {run.ExitCode}");
+        if (silentDisplay)
+        {
+            // Nothing of the start waits on anything but the display yet: it ends at once.
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), $"the wait for the display ended {watch.Elapsed} after SIGTERM");
+        }
+        NoCrash(run.Output);
+    }
+
+    /// <summary>Asks the app to quit once it runs, and checks it quit cleanly with its quit notification stored.</summary>
+    private async Task QuitAndCheck(AppProcess run, string fault, bool saidWhatIsWrong)
+    {
+        if (saidWhatIsWrong)
+        {
+            // Let it reach its frame loop before it is asked to quit.
+            await Task.Delay(TimeSpan.FromSeconds(1));
+        }
+        run.Signal(AppProcess.SIGTERM);
+        var ended = run.WaitForExit(TimeSpan.FromSeconds(20));
+        log.WriteLine($"{fault}: ended {ended}, exit code {(ended ? run.ExitCode : -1)}:\n{run.Output}");
+        Assert.True(saidWhatIsWrong, "the app did not say what it found:\n" + run.Output);
+        Assert.True(ended, "the app did not quit within 20 s of SIGTERM");
+        NoCrash(run.Output);
+        Assert.Equal(0, run.ExitCode);
+        using var store = PreferencesStore.Open(Path.Combine(DataDir, "preferences.db"));
+        // The first run ends only through the quit notification, after the bank had started.
+        Assert.Equal("False", store.GetString(CurrencyManager.FIRST_RUN_PREF_NAME));
+    }
+
+    private static void NoCrash(string output)
+    {
+        Assert.DoesNotContain("Unhandled exception", output, StringComparison.Ordinal);
+        Assert.DoesNotMatch(StackTraceLine(), output);
+    }
+
+    /// <summary>The test's build of the app in a folder of its own, whose files may be replaced (hard links to the build's).</summary>
+    private string CopyOfTheApp()
+    {
+        var app = Path.Combine(root, "app");
+        Run("cp", "-al", AppContext.BaseDirectory.TrimEnd('/'), app);
+        return app;
+    }
+
+    private static void Chown(string path) => Run("chown", $"{HOMELESS}:{HOMELESS}", path);
+
+    private static void Run(string file, params string[] args)
+    {
+        var start = new ProcessStartInfo(file) { RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"{file} {string.Join(' ', args)} failed: {errors}");
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"(?m)^\s+at \S+.*\(.*\)")]
+    private static partial System.Text.RegularExpressions.Regex StackTraceLine();
+
+    [System.Runtime.InteropServices.LibraryImport("libc")]
+    private static partial uint geteuid();
+}

@@ -35,6 +35,14 @@ public sealed class PreferencesStore : IDisposable
     private static readonly object unreadable = new();
 
     private readonly Dictionary<string, (int kind, object value)> cache = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Keys whose stored value could not be read, which the log said are left as they are: the file keeps them so
+    /// until the user's own action sets them (<see cref="AsUserAction"/>). What the app sets of them meanwhile is
+    /// this run's alone, so a value another tool wrote is not lost to a default the app counted on from.
+    /// </summary>
+    private readonly HashSet<string> leftAsItIs = new(StringComparer.Ordinal);
+    private int userActions;
     private readonly TimeProvider clock;
     private SqliteConnection? connection;
     private SqliteCommand? upsert;
@@ -234,6 +242,7 @@ public sealed class PreferencesStore : IDisposable
     private void Load(SqliteConnection from)
     {
         cache.Clear();
+        leftAsItIs.Clear();
         Changes++;
         using var read = from.CreateCommand();
         read.CommandText = "SELECT key, kind, value FROM prefs;";
@@ -250,6 +259,7 @@ public sealed class PreferencesStore : IDisposable
             if (value == unreadable)
             {
                 Log.Warning($"Preference '{key}' holds a value that cannot be read as {KindName(kind)}; it reads as the default and is left as it is");
+                leftAsItIs.Add(key);
             }
             cache[key] = (kind, value);
             Changes++;
@@ -258,12 +268,19 @@ public sealed class PreferencesStore : IDisposable
 
     private static object Decode(int kind, object stored) => kind switch
     {
-        KIND_INT => stored is long l && l is >= int.MinValue and <= int.MaxValue ? (int)l : unreadable,
+        KIND_INT => stored switch
+        {
+            long l when l is >= int.MinValue and <= int.MaxValue => (int)l,
+            // Other tools of the database write a number as its text ('10'); a clean decimal is that number.
+            string t when int.TryParse(t, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i) => i,
+            _ => unreadable,
+        },
         KIND_FLOAT => stored switch
         {
             // A double beyond the float range would turn into an infinity nobody stored.
             double d when !double.IsNaN(d) && (double.IsInfinity(d) || Math.Abs(d) <= float.MaxValue) => (float)d,
             long l => (float)l,
+            string t when double.TryParse(t, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var d) && Math.Abs(d) <= float.MaxValue => (float)d,
             _ => unreadable,
         },
         KIND_STRING => stored as string ?? unreadable,
@@ -489,15 +506,37 @@ public sealed class PreferencesStore : IDisposable
 
     public void SetString(string key, string value) => Write(new PreferencesBatch().SetString(key, value));
 
+    /// <summary>
+    /// Runs <paramref name="action"/> as the user's own doing (a tap, a key): what it sets is stored even over a value
+    /// the store left as it is because it could not read it.
+    /// </summary>
+    public void AsUserAction(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        userActions++;
+        try
+        {
+            action();
+        }
+        finally
+        {
+            userActions--;
+        }
+    }
+
     /// <summary>Sets every value of the batch in one transaction: after a crash all of them are stored or none is.</summary>
     public void Write(PreferencesBatch batch)
     {
         ArgumentNullException.ThrowIfNull(batch);
-        var changes = batch.Changes;
+        IReadOnlyList<(string key, int kind, object value)> changes = batch.Changes;
         foreach (var (key, kind, value) in changes)
         {
             cache[key] = (kind, value);
             Changes++;
+        }
+        if (leftAsItIs.Count > 0)
+        {
+            changes = WithoutLeftAsItIs(changes);
         }
         if (upsert is null || changes.Count == 0)
         {
@@ -540,12 +579,36 @@ public sealed class PreferencesStore : IDisposable
         Saved?.Invoke();
     }
 
+    /// <summary>The changes that may reach the file: the user's own action takes a key out of those left as they are.</summary>
+    private List<(string key, int kind, object value)> WithoutLeftAsItIs(IReadOnlyList<(string key, int kind, object value)> changes)
+    {
+        var stored = new List<(string key, int kind, object value)>(changes.Count);
+        foreach (var change in changes)
+        {
+            if (!leftAsItIs.Contains(change.key))
+            {
+                stored.Add(change);
+            }
+            else if (userActions > 0)
+            {
+                leftAsItIs.Remove(change.key);
+                stored.Add(change);
+            }
+            else
+            {
+                Log.Info($"Preference '{change.key}' stays as it is in the store; the value set now holds for this run only");
+            }
+        }
+        return stored;
+    }
+
     private string WriteReason(SqliteException e) =>
         (e.SqliteErrorCode & 0xFF) == SQLITE_FULL || AppPaths.IsDiskFull(FilePath) ? "disk full" : $"{e.SqliteErrorCode}: {e.Message}";
 
     public void DeleteKey(string key)
     {
         cache.Remove(key);
+        leftAsItIs.Remove(key);
         Changes++;
         if (delete is null)
         {
@@ -567,6 +630,7 @@ public sealed class PreferencesStore : IDisposable
     public void DeleteAll()
     {
         cache.Clear();
+        leftAsItIs.Clear();
         Changes++;
         if (connection is null)
         {

@@ -40,7 +40,8 @@ public sealed class UiSystem
     {
         this.game = game;
         Keyboard = new KeyboardNavigation(this);
-        game.AddSystem(GamePhase.AfterInput, Step);
+        // What a tap or a key does is the user's own action, which the store lets change even a value it left alone.
+        game.AddSystem(GamePhase.AfterInput, () => game.Preferences.AsUserAction(Step));
     }
 
     /// <summary>The keyboard's focus: Tab, Enter and the arrows on the controls a tap could reach.</summary>

@@ -52,7 +52,6 @@ internal static class WindowHint
     public static bool Write(AppPaths paths, int level)
     {
         var path = PathIn(paths);
-        var temporary = path + ".tmp";
         try
         {
             if (!Directory.Exists(paths.cacheDir))
@@ -60,21 +59,13 @@ internal static class WindowHint
                 // The cache folder is optional: without it every start waits for the store, as a first start does.
                 return false;
             }
-            File.WriteAllText(temporary, level.ToString(CultureInfo.InvariantCulture));
-            File.Move(temporary, path, overwrite: true);
+            FileReplacement.Write(path, level.ToString(CultureInfo.InvariantCulture));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // The next start reads the store instead.
             Log.Debug($"The window's quality level could not be kept for the next start: {e.Message}");
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // Nothing more to do: the next start reads the store instead.
-            }
             return false;
         }
     }

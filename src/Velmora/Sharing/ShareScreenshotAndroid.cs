@@ -122,12 +122,10 @@ public sealed class ShareScreenshotAndroid : Component, IShareBonus
             return null;
         }
         var path = Path.Combine(Application.temporaryCachePath, screenshotName);
-        var temporary = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Application.temporaryCachePath);
-            File.WriteAllBytes(temporary, PngEncoder.Encode(picture));
-            File.Move(temporary, path, overwrite: true);
+            FileReplacement.Write(path, PngEncoder.Encode(picture));
             lastPicturePath = path;
             return path;
         }

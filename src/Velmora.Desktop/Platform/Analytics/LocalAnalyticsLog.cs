@@ -46,7 +46,7 @@ public sealed class LocalAnalyticsLog : IAnalyticsService
                 if (value)
                 {
                     Directory.CreateDirectory(folder);
-                    File.WriteAllText(OptOutPath, "The user chose not to keep usage statistics.\n");
+                    FileReplacement.Write(OptOutPath, "The user chose not to keep usage statistics.\n");
                 }
                 else
                 {
@@ -123,11 +123,12 @@ public sealed class LocalAnalyticsLog : IAnalyticsService
 
     private void Append(byte[] line)
     {
+        // A rename moves the entry itself, never what a link there points at.
         if (File.Exists(LogPath) && new FileInfo(LogPath).Length + line.Length > maxBytes)
         {
             File.Move(LogPath, OlderLogPath, overwrite: true);
         }
-        using var file = new FileStream(LogPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        using var file = PlainFile.OpenOrCreate(LogPath);
         var needsBreak = false;
         if (file.Length > 0)
         {

@@ -19,14 +19,13 @@ internal static class AppIcon
     public static string EnsureFile(string folder)
     {
         var path = Path.Combine(folder, FILE_NAME);
-        if (File.Exists(path))
+        // A link planted in its place is no icon of the app's: it is replaced, never read.
+        if (File.Exists(path) && new FileInfo(path).LinkTarget is null)
         {
             return path;
         }
         Directory.CreateDirectory(folder);
-        var temporary = path + ".tmp";
-        File.WriteAllBytes(temporary, PngEncoder.Encode(Draw()));
-        File.Move(temporary, path, overwrite: true);
+        FileReplacement.Write(path, PngEncoder.Encode(Draw()));
         return path;
     }
 

@@ -79,8 +79,8 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
             pending.Write(dataDir);
             Directory.CreateDirectory(unitFolder);
             RemoveLegacyUnits(userManager);
-            WriteAtomically(Path.Combine(unitFolder, serviceName), service);
-            WriteAtomically(Path.Combine(unitFolder, timerName), timer);
+            FileReplacement.Write(Path.Combine(unitFolder, serviceName), service);
+            FileReplacement.Write(Path.Combine(unitFolder, timerName), timer);
             if (Systemctl("daemon-reload") && Systemctl("enable", timerName) && Systemctl("restart", timerName))
             {
                 Log.Info("Daily reminder scheduled with the user's systemd timer");
@@ -157,7 +157,11 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
     {
         using var bus = await NotificationsBus.ConnectAsync(address).ConfigureAwait(false);
         var id = await bus.NotifyAsync(reminder.title, reminder.text, reminder.icon, reminder.urgency).ConfigureAwait(false);
-        await File.AppendAllTextAsync(PendingReminder.ShownFileIn(dataDir), id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n").ConfigureAwait(false);
+        using (var shown = PlainFile.OpenOrCreate(PendingReminder.ShownFileIn(dataDir)))
+        {
+            shown.Seek(0, SeekOrigin.End);
+            await shown.WriteAsync(System.Text.Encoding.UTF8.GetBytes(id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n")).ConfigureAwait(false);
+        }
         return id;
     }
 
@@ -219,13 +223,6 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
                 }
             }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
-    }
-
-    private static void WriteAtomically(string path, string text)
-    {
-        var temporary = path + ".tmp";
-        File.WriteAllText(temporary, text);
-        File.Move(temporary, path, overwrite: true);
     }
 
     private static bool Systemctl(params string[] args)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Velmora.Engine;
 
 namespace Velmora.Desktop.Platform.Notifications;
 
@@ -21,10 +22,7 @@ internal sealed record PendingReminder(string title, string text, byte urgency, 
     public void Write(string dataDir)
     {
         Directory.CreateDirectory(dataDir);
-        var path = FileIn(dataDir);
-        var temporary = path + ".tmp";
-        File.WriteAllText(temporary, JsonSerializer.Serialize(this, PendingReminderJson.Default.PendingReminder));
-        File.Move(temporary, path, overwrite: true);
+        FileReplacement.Write(FileIn(dataDir), JsonSerializer.Serialize(this, PendingReminderJson.Default.PendingReminder));
     }
 
     /// <summary>The reminder stored in the folder, or null when there is none or it cannot be read.</summary>

@@ -18,27 +18,15 @@ public sealed class DesktopShareSheet(Func<string, string?> env) : IShareSheet
     {
         var folder = Folder;
         var copy = Path.Combine(folder, Path.GetFileName(filePath));
-        var temporary = copy + ".tmp";
         try
         {
             Directory.CreateDirectory(folder);
-            File.Copy(filePath, temporary, overwrite: true);
-            File.Move(temporary, copy, overwrite: true);
+            FileReplacement.Copy(filePath, copy);
             return copy;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning(COPY_FAILED_MESSAGE);
-            if (File.Exists(temporary))
-            {
-                try
-                {
-                    File.Delete(temporary);
-                }
-                catch (IOException)
-                {
-                }
-            }
+            Log.Warning($"{COPY_FAILED_MESSAGE} ({folder}): {e.Message}");
             return null;
         }
     }

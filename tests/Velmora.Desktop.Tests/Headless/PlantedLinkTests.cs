@@ -1,0 +1,93 @@
+using Microsoft.Extensions.Time.Testing;
+using Velmora.Desktop.Platform.Analytics;
+using Velmora.Desktop.Platform.Notifications;
+using Velmora.Desktop.Platform.Share;
+using Velmora.Desktop.Shell;
+using Velmora.Engine;
+
+namespace Velmora.Desktop.Tests.Headless;
+
+/// <summary>
+/// Symbolic links planted in the app's folders, at a file's own path and at the temporary path it used to be written
+/// through, each pointing at a file outside: every writer of the app's files writes, and none changes the outside file.
+/// </summary>
+public sealed class PlantedLinkTests : IDisposable
+{
+    private const string OUTSIDE = "the user's own file, outside the app's folders";
+
+    private readonly string root = Directory.CreateTempSubdirectory("velmora-links-").FullName;
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    private string Folder => Path.Combine(root, DesktopShareSheet.FOLDER_NAME);
+
+    public static TheoryData<string> Writers => ["analytics log", "analytics opt-out", "picture copied to the pictures folder", "scheduled reminder", "window quality hint", "notification icon", "any replaced file"];
+
+    [Theory]
+    [MemberData(nameof(Writers))]
+    public void No_write_follows_a_link_out_of_the_apps_folders(string writer)
+    {
+        Directory.CreateDirectory(Folder);
+        var (file, write) = Writer(writer);
+        var outsideFinal = Plant(file);
+        var outsideTemporary = Plant(file + ".tmp");
+        Log.Clear();
+
+        write();
+
+        Assert.Equal(OUTSIDE, File.ReadAllText(outsideFinal));
+        Assert.Equal(OUTSIDE, File.ReadAllText(outsideTemporary));
+        if (writer == "analytics log")
+        {
+            // A log is appended to where it lies: a link there is refused, and said so.
+            Assert.Contains(Log.Lines, l => l.text.StartsWith("The analytics log could not be written", StringComparison.Ordinal) && l.text.Contains("symbolic link", StringComparison.Ordinal));
+        }
+        else
+        {
+            // A file written whole replaces the link with the app's own file.
+            Assert.Null(new FileInfo(file).LinkTarget);
+            Assert.NotEqual(0, new FileInfo(file).Length);
+        }
+        Assert.DoesNotContain(Directory.GetFiles(Folder, "*.tmp"), t => new FileInfo(t).LinkTarget is null);
+    }
+
+    private (string file, Action write) Writer(string writer)
+    {
+        switch (writer)
+        {
+            case "analytics log":
+                var log = new LocalAnalyticsLog(Folder, new FakeTimeProvider());
+                return (log.LogPath, () => log.SendEvent("planted", []));
+            case "analytics opt-out":
+                return (Path.Combine(Folder, LocalAnalyticsLog.OPT_OUT_NAME), () => new LocalAnalyticsLog(Folder, new FakeTimeProvider()).optOut = true);
+            case "picture copied to the pictures folder":
+                var picture = Path.Combine(root, "charm.png");
+                File.WriteAllText(picture, "a picture");
+                // The pictures folder of this test is the app's folder of the others.
+                var sheet = new DesktopShareSheet(n => n == "XDG_PICTURES_DIR" ? Path.GetDirectoryName(Folder) : null);
+                Assert.Equal(Folder, sheet.Folder);
+                return (Path.Combine(Folder, "charm.png"), () => Assert.NotNull(sheet.Share(picture, "Love", "Velmora")));
+            case "scheduled reminder":
+                return (PendingReminder.FileIn(Folder), () => new PendingReminder("Breathe", "Time to breathe", 1, "", 8, 30).Write(Folder));
+            case "window quality hint":
+                var paths = new AppPaths(Path.Combine(root, "data"), Folder);
+                return (WindowHint.PathIn(paths), () => Assert.True(WindowHint.Write(paths, 2)));
+            case "notification icon":
+                return (Path.Combine(Folder, AppIcon.FILE_NAME), () => AppIcon.EnsureFile(Folder));
+            case "any replaced file":
+                var any = Path.Combine(Folder, "anything.txt");
+                return (any, () => FileReplacement.Write(any, "new content"));
+            default:
+                throw new ArgumentOutOfRangeException(nameof(writer), writer, "no such writer");
+        }
+    }
+
+    /// <summary>A link at <paramref name="path"/> to a file of its own outside the app's folders; returns that file.</summary>
+    private string Plant(string path)
+    {
+        var outside = Path.Combine(root, "outside-" + Path.GetFileName(path));
+        File.WriteAllText(outside, OUTSIDE);
+        File.CreateSymbolicLink(path, outside);
+        return outside;
+    }
+}

@@ -67,7 +67,9 @@ public static class CommandLine
               {Platform.Notifications.RemindCommandLine.NOTHING_PENDING}   --remind: no daily reminder is scheduled
               {Platform.Notifications.RemindCommandLine.NO_BUS}   --remind: there is no session bus
               {Platform.Notifications.RemindCommandLine.FAILED}   --remind: the notification could not be shown
+              {DesktopApp.DISPLAY_SILENT}   the display took the connection and did not answer
               {ExitCodes.USAGE}  the command line was not understood
+              {DesktopApp.QUIT_OVERDUE} asked to quit (SIGTERM), the app had not finished within {DesktopApp.QUIT_GRACE_SECONDS} s and ended itself
             """;
     }
 

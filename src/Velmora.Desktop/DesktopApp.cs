@@ -22,7 +22,7 @@ public static class DesktopApp
     public const string NO_DISPLAY_MESSAGE = "Velmora needs a display to open its window. Without one, run it under a virtual display: xvfb-run -a scripts/run";
 
     /// <summary>The exit code when the display took the connection and never answered.</summary>
-    public const int DISPLAY_SILENT = 3;
+    public const int DISPLAY_SILENT = 6;
 
     /// <summary>What a start says when the display is silent; {0} is the display's name, {1} the seconds waited.</summary>
     public const string DISPLAY_SILENT_MESSAGE = "The display {0} accepted the connection but did not answer within {1} s; Velmora cannot open its window there. Check that its X server is running and not stuck";

@@ -156,7 +156,10 @@ public sealed class AppLog : IDisposable
     private static FileStream Open(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        // Never through a link planted at its path: the log would be written into a file outside the app's folders.
+        var file = PlainFile.OpenForAppending(path);
+        file.Seek(0, SeekOrigin.End);
+        return file;
     }
 
     private static void Rotate(string path)

@@ -12,6 +12,7 @@ internal static partial class PlainFile
 {
     private const int O_RDWR = 2;
     private const int O_CREAT = 0x40;
+    private const int O_APPEND = 0x400;
     private const int O_NONBLOCK = 0x800;
     private const int O_CLOEXEC = 0x80000;
     private const int ENOENT = 2;
@@ -23,10 +24,11 @@ internal static partial class PlainFile
     private static readonly int noFollow = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x8000 : 0x20000;
 
     /// <summary>
-    /// Opens the regular file at <paramref name="path"/> for reading and writing, creating it when it is missing,
-    /// as a log that is appended to is; throws <see cref="IOException"/> for a link or what is not a regular file.
+    /// Opens the regular file at <paramref name="path"/> to append to (every write lands at its end, whoever else
+    /// appends meanwhile) and to read, creating it when it is missing; throws <see cref="IOException"/> for a link or
+    /// what is not a regular file.
     /// </summary>
-    public static FileStream OpenOrCreate(string path) => Open(path, O_RDWR | O_CREAT, FileAccess.ReadWrite);
+    public static FileStream OpenForAppending(string path) => Open(path, O_RDWR | O_CREAT | O_APPEND, FileAccess.ReadWrite);
 
     private static FileStream Open(string path, int flags, FileAccess access)
     {

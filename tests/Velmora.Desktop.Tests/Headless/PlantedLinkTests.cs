@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Time.Testing;
+using Velmora.Desktop.Platform;
 using Velmora.Desktop.Platform.Analytics;
 using Velmora.Desktop.Platform.Notifications;
 using Velmora.Desktop.Platform.Share;
@@ -16,12 +17,13 @@ public sealed class PlantedLinkTests : IDisposable
     private const string OUTSIDE = "the user's own file, outside the app's folders";
 
     private readonly string root = Directory.CreateTempSubdirectory("velmora-links-").FullName;
+    private readonly StringWriter appLogErrors = new();
 
     public void Dispose() => Directory.Delete(root, recursive: true);
 
     private string Folder => Path.Combine(root, DesktopShareSheet.FOLDER_NAME);
 
-    public static TheoryData<string> Writers => ["analytics log", "analytics opt-out", "picture copied to the pictures folder", "scheduled reminder", "window quality hint", "notification icon", "any replaced file"];
+    public static TheoryData<string> Writers => ["analytics log", "app log", "analytics opt-out", "picture copied to the pictures folder", "scheduled reminder", "window quality hint", "notification icon", "any replaced file"];
 
     [Theory]
     [MemberData(nameof(Writers))]
@@ -42,6 +44,10 @@ public sealed class PlantedLinkTests : IDisposable
             // A log is appended to where it lies: a link there is refused, and said so.
             Assert.Contains(Log.Lines, l => l.text.StartsWith("The analytics log could not be written", StringComparison.Ordinal) && l.text.Contains("symbolic link", StringComparison.Ordinal));
         }
+        else if (writer == "app log")
+        {
+            Assert.Contains("cannot be written", appLogErrors.ToString(), StringComparison.Ordinal);
+        }
         else
         {
             // A file written whole replaces the link with the app's own file.
@@ -58,6 +64,13 @@ public sealed class PlantedLinkTests : IDisposable
             case "analytics log":
                 var log = new LocalAnalyticsLog(Folder, new FakeTimeProvider());
                 return (log.LogPath, () => log.SendEvent("planted", []));
+            case "app log":
+                var appLog = Path.Combine(Folder, AppLog.FILE_NAME);
+                return (appLog, () =>
+                {
+                    using var written = new AppLog(appLog, appLogErrors, new FakeTimeProvider());
+                    written.Write(new LogLine(LogLevel.Info, "a line"));
+                });
             case "analytics opt-out":
                 return (Path.Combine(Folder, LocalAnalyticsLog.OPT_OUT_NAME), () => new LocalAnalyticsLog(Folder, new FakeTimeProvider()).optOut = true);
             case "picture copied to the pictures folder":

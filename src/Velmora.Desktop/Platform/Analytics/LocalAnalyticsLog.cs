@@ -128,7 +128,7 @@ public sealed class LocalAnalyticsLog : IAnalyticsService
         {
             File.Move(LogPath, OlderLogPath, overwrite: true);
         }
-        using var file = PlainFile.OpenOrCreate(LogPath);
+        using var file = PlainFile.OpenForAppending(LogPath);
         var needsBreak = false;
         if (file.Length > 0)
         {

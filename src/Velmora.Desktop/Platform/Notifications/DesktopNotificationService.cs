@@ -157,7 +157,7 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
     {
         using var bus = await NotificationsBus.ConnectAsync(address).ConfigureAwait(false);
         var id = await bus.NotifyAsync(reminder.title, reminder.text, reminder.icon, reminder.urgency).ConfigureAwait(false);
-        using (var shown = PlainFile.OpenOrCreate(PendingReminder.ShownFileIn(dataDir)))
+        using (var shown = PlainFile.OpenForAppending(PendingReminder.ShownFileIn(dataDir)))
         {
             shown.Seek(0, SeekOrigin.End);
             await shown.WriteAsync(System.Text.Encoding.UTF8.GetBytes(id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n")).ConfigureAwait(false);

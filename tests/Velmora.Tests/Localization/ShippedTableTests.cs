@@ -164,19 +164,30 @@ public sealed class ShippedTableTests
     /// covers, a form of address that must not appear, and the ending every sentence must close on.
     /// </summary>
     [Theory]
-    // Japanese is polite: every sentence of a daily message closes on a です/ます form, not a plain one.
-    [InlineData(6, @"^(TOUGH_)?LOVE_\d+$", null, @"(です|ます|ました|でした|ません|ましょう|でしょう|ください|ますように)(か|よ|ね|よね)?$")]
+    // Japanese is polite: every sentence of a daily message, of a charm's or game's description and of the
+    // start button closes on a です/ます form, not a plain volitional one ("ひらこう", "はじめよう").
+    [InlineData(6, @"^((TOUGH_)?LOVE_\d+|[A-Z_]+_DESC|INFO_START)$", null, @"(です|ます|ました|でした|ません|ましょう|でしょう|ください|ますように)(か|よ|ね|よね)?$")]
+    // "分数" reads as a fraction: minutes are 分 or 時間（分）.
+    [InlineData(6, "", "分数", null)]
     // Hindi says आप: no तुम or तू, and no sentence closes on a तुम imperative such as करो, दो or लो (हो also closes आप sentences).
     [InlineData(9, "", @"(?<![\p{L}\p{M}])(तुम[\p{L}\p{M}]*|तू|तुझ[\p{L}\p{M}]*|तेरा|तेरी|तेरे)(?![\p{L}\p{M}])|(?<![\p{L}\p{M}])(?!हो[।?!])[\p{L}\p{M}]*[ोओ](?=[।?!])", null)]
     [InlineData(1, "", @"(?i)(?<![\p{L}-])(vous|votre|vos)(?!\p{L})", null)]
     [InlineData(2, "", @"(?i)(?<!\p{L})(usted|ustedes|vosotros|vosotras|vuestr[oa]s?)(?!\p{L})", null)]
-    [InlineData(3, "", @"(?i)(?<!\p{L})(tu|teu|tua|teus|tuas|contigo|vós)(?!\p{L})", null)]
+    // Portuguese says você: no tu forms, and no te, which mixes the two ("o que te trava").
+    [InlineData(3, "", @"(?i)(?<!\p{L})(tu|te|ti|teu|tua|teus|tuas|contigo|vós)(?!\p{L})", null)]
     // German says du: a capital Sie or Ihr after a lower-case word is the formal you.
     [InlineData(4, "", @"(?<=[\p{Ll},;:] )(Sie|Ihnen|Ihr|Ihre|Ihrem|Ihren|Ihrer|Ihres)(?!\p{L})", null)]
     [InlineData(5, "", "您", null)]
     // Korean speaks in 해요체, never the formal 합니다체.
     [InlineData(7, "", "니다|십시오|습니까", null)]
-    [InlineData(8, "", @"(?<!\p{L})Anda(?!\p{L})", null)]
+    // Korean leaves "you" unsaid: 당신 reads as translationese; and a thank-you to the user keeps the honorific (주셔서).
+    [InlineData(7, "", "당신|줘서 고마워요|줘서 감사해요", null)]
+    // Indonesian says kamu, and the app's own voice says aku, not saya.
+    [InlineData(8, "", @"(?<!\p{L})(Anda|saya)(?!\p{L})", null)]
+    // Hindi shares with शेयर everywhere; साझा mixes in a second word for it.
+    [InlineData(9, "", "साझा", null)]
+    // French typography: a no-break space, never a plain one and never none, before : ; ! and ?.
+    [InlineData(1, "", @" [:;!?]|[\p{L}\p{N}»)][:;!?](?=\s|$)", null)]
     [InlineData(10, "", @"(?i)(?<!\p{L})(вы|вас|вам|вами|ваш[\p{L}]*)(?!\p{L})", null)]
     public void EachLanguageAddressesTheUserInOneRegister(int column, string keys, string? forbidden, string? sentenceEnd)
     {
@@ -194,6 +205,48 @@ public sealed class ShippedTableTests
                 faults.AddRange(sentences.Where(s => !Regex.IsMatch(s, sentenceEnd)).Select(s => $"{row[0]}: \"{s}\""));
             }
         }
+        Assert.Empty(faults);
+    }
+
+    /// <summary>
+    /// The desktop's words: a text asks for a click or a drag, never a tap, a touch or a swipe, in every language.
+    /// Each pattern is a column's words for touching a screen, bounded so that kindred words (a keyboard's touches,
+    /// Spanish "te tocan", German "zwischen") do not count.
+    /// </summary>
+    [Theory]
+    [InlineData(0, @"(?i)\b(tap\w*|swip\w*|touch\w*)\b")]
+    [InlineData(1, @"(?i)(?<!\p{L})(touche|touche-le|touche-les|balaie|balayer|tapote)(?!\p{L})")]
+    [InlineData(2, @"(?i)(?<!\p{L})(toca|tócalo|tócalos|toque|desliza)(?!\p{L})")]
+    [InlineData(3, @"(?i)(?<!\p{L})(toque|toquei|deslize)(?!\p{L})")]
+    [InlineData(4, @"(?i)(?<!\p{L})(tipp\w*|getippt|wisch\w*)")]
+    [InlineData(5, "轻触|滑动|触摸")]
+    [InlineData(6, "タップ|スワイプ|タッチ")]
+    [InlineData(7, "눌러서|누르면|누르세요|밀어서|터치")]
+    [InlineData(8, @"(?i)(?<!\p{L})(ketuk|sentuh)(?!\p{L})")]
+    [InlineData(9, "छुएँ|छूकर|स्वाइप|टैप")]
+    [InlineData(10, @"(?i)(?<!\p{L})(коснись|касание|листай|проведи|тапни|свайп)(?!\p{L})")]
+    [InlineData(11, @"(?<!\p{L})(المس|المسها|لمسة)(?!\p{L})")]
+    public void NoTextAsksForATapOrASwipe(int column, string touchWords)
+    {
+        var faults = Rows().Skip(1).Where(r => r.Length == CELLS && Regex.IsMatch(r[column + 1], touchWords)).Select(r => $"{r[0]}: {r[column + 1]}");
+        Assert.Empty(faults);
+    }
+
+    /// <summary>Texts that must not share a word in any language, and words kept for one meaning only.</summary>
+    [Fact]
+    public void DistinctThingsHaveDistinctWords()
+    {
+        var rows = Rows().Where(r => r.Length == CELLS).ToDictionary(r => r[0], StringComparer.Ordinal);
+        var faults = new List<string>();
+        foreach (var (a, b) in new[] { ("INFLUENCE", "BACKGROUND_EFFECT"), ("MAIN_RANK", "ATTENTION_LEVEL"), ("BREATHE_SESSION", "BREATHE_SESSION_AMOUNT") })
+        {
+            faults.AddRange(Enumerable.Range(1, CELLS - 1).Where(c => rows[a][c] == rows[b][c] || rows[a][c].Contains(rows[b][c], StringComparison.Ordinal) || rows[b][c].Contains(rows[a][c], StringComparison.Ordinal))
+                .Select(c => $"{a} and {b} share \"{rows[a][c]}\" / \"{rows[b][c]}\" in column {c - 1}"));
+        }
+        // Arabic: the currency's keys are not the keyboard's; keyboard keys are named through لوحة المفاتيح.
+        faults.AddRange(new[] { "BREATHE_KEYS", "BREATHE_KEY_HELP", "GAMES_KEYS_HINT" }.Where(k => Regex.IsMatch(rows[k][12], "(?<!لوحة )(?<!لوحة ال)(ال)?مفاتيح")).Select(k => k + " uses the currency's word for keyboard keys"));
+        // German: Tasten are the keyboard's; the game's buttons are Felder.
+        faults.AddRange(rows.Where(r => r.Key.StartsWith("REMEMBER_", StringComparison.Ordinal) && r.Value[5].Contains("Taste", StringComparison.Ordinal)).Select(r => r.Key + " calls the game's buttons Tasten"));
         Assert.Empty(faults);
     }
 

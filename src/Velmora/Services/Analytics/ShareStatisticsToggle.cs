@@ -3,7 +3,7 @@ using Velmora.Engine;
 namespace Velmora.Services.Analytics;
 
 /// <summary>
-/// The options' "Share usage statistics" switch: it shows the analytics service's opt-out, on meaning shared, and only
+/// The options' "Keep usage statistics" switch: it shows the analytics service's opt-out, on meaning recorded (on this computer), and only
 /// the user's own flip changes it. Without a service the switch shows off and cannot be turned on.
 /// </summary>
 public sealed class ShareStatisticsToggle : Component

@@ -255,6 +255,25 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>Moves this object after its siblings, so it is drawn over them and takes taps before them.</summary>
+    public void SetAsLastSibling()
+    {
+        var siblings = Parent?.children;
+        if (siblings is not null && siblings[^1] == this)
+        {
+            return;
+        }
+        game.structureChanges++;
+        if (siblings is null)
+        {
+            game.Scene.RemoveRoot(this);
+            game.Scene.AddRoot(this);
+            return;
+        }
+        siblings.Remove(this);
+        siblings.Add(this);
+    }
+
     internal void DetachFromParent()
     {
         game.structureChanges++;

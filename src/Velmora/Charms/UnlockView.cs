@@ -105,9 +105,10 @@ public static class UnlockView
 
         var after = new GameObject("AfterShare", root);
         after.AddComponent<RectTransform>().Place(Ui.BottomCenter, new Vector2(0, 330), new Vector2(900, 110));
-        var thanks = LocalizedUi.Label(after, "Thanks", "SHARE_THANKS", Ui.Center, new Vector2(-120, 0), new Vector2(640, 100), Theme.SMALL_SIZE, TextAlignment.MiddleRight);
+        // The thanks end before the struck-out amount, which stands just before the doubled one's badge.
+        var thanks = LocalizedUi.Label(after, "Thanks", "SHARE_THANKS", Ui.Center, new Vector2(-165, 0), new Vector2(550, 100), Theme.SMALL_SIZE, TextAlignment.MiddleRight);
         thanks.color = Theme.Accent;
-        var doubled = LocalizedUi.Label(after, "Doubled", "SHARE_DOUBLED", Ui.Center, new Vector2(-120, -70), new Vector2(640, 60), Theme.SMALL_SIZE * 0.8f, TextAlignment.MiddleRight);
+        var doubled = LocalizedUi.Label(after, "Doubled", "SHARE_DOUBLED", Ui.Center, new Vector2(-165, -70), new Vector2(550, 60), Theme.SMALL_SIZE * 0.8f, TextAlignment.MiddleRight);
         doubled.color = Theme.Gold;
         var doubledAmount = KeyBadge(after, "DoubledBonus", "");
         var doubledBadge = doubledAmount.transform.parent!.gameObject;
@@ -130,6 +131,7 @@ public static class UnlockView
         var share = shareButton.gameObject.AddComponent<ShareScreenshotAndroid>();
         share.shareButton = shareButton;
         share.shareButtonImage = shareIcon;
+        share.shareButtonGroup = shareButton.gameObject.AddComponent<CanvasGroup>();
         share.shareBonusIndicator = indicator;
         share.hideOnShare = [heading];
         share.showAgainAfterShare = true;

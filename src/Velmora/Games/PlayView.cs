@@ -29,7 +29,6 @@ public static class PlayView
         hub.hideSprite = NumeralPictures.Cover();
         var panel = main.Configure(root.AddComponent<PlayPanel>());
         panel.playManager = hub;
-        panel.overlayControls = main.mainButtons;
         var stage = BuildStage(main.mainCamera, hub);
         panel.setActiveOnEnable.Add(stage);
 

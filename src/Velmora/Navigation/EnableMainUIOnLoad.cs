@@ -8,6 +8,7 @@ public sealed class EnableMainUIOnLoad : Component
     public GameObject? mainCameraCoreObject;
     public GameObject? rootCoreObject;
     public GameObject? canvasOverlayObject;
+    public GameObject? balanceObject;
     public GameObject? panelsParentObject;
 
     protected override void Awake()
@@ -15,6 +16,7 @@ public sealed class EnableMainUIOnLoad : Component
         mainCameraCoreObject?.SetActive(true);
         rootCoreObject?.SetActive(true);
         canvasOverlayObject?.SetActive(true);
+        balanceObject?.SetActive(true);
         panelsParentObject?.SetActive(true);
     }
 }

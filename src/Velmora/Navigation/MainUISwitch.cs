@@ -13,13 +13,16 @@ public static class MainUISwitch
         switchOn.mainCameraCoreObject = main.mainCamera.gameObject;
         switchOn.rootCoreObject = main.pillar;
         switchOn.canvasOverlayObject = main.canvasOverlay;
+        switchOn.balanceObject = main.cover.balance;
         switchOn.panelsParentObject = main.panels;
         main.mainCamera.gameObject.SetActive(false);
         main.pillar.SetActive(false);
         main.canvasOverlay.SetActive(false);
+        main.cover.balance.SetActive(false);
         main.panels.SetActive(false);
 
         main.canvasOverlay.tag = InspectorTools.MAIN_UI_TAG;
+        main.cover.balance.tag = InspectorTools.MAIN_UI_TAG;
         main.worldUI.tag = InspectorTools.MAIN_UI_TAG;
         main.charmText.tag = InspectorTools.MAIN_UI_TAG;
         managers.AddComponent<InspectorTools>();

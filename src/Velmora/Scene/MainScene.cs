@@ -130,6 +130,7 @@ public static class MainScene
                 background.unlockNoButton, background.placementDoneButton, background.backButton, wonders.closeButton],
         };
 
+        OpenOnTop.AddToViewsOf(main.panels);
         MainUISwitch.Build(managers, main);
         MainView.LayoutButtons(main);
         return new AppScene(managers, bank, sound, main, welcome, consent, tutorial, bonus, breathing, options, quit, play, love, rank, secrets, reminders, storageNotice, escape, world, meditate, unlock, backdrop, background, wonders, history);

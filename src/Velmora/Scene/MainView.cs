@@ -9,6 +9,12 @@ namespace Velmora.Scene;
 /// <summary>Builds the main view: the camera and light, the pillar and the current charm's texts, the balance and the main buttons.</summary>
 public static class MainView
 {
+    /// <summary>The panels' layer, over the main view's overlay.</summary>
+    public const int PANELS_ORDER = 10;
+
+    /// <summary>The balance's layer, over the panels and under the notices.</summary>
+    public const int BALANCE_ORDER = 11;
+
     public static MainViewHandles Build()
     {
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -47,7 +53,9 @@ public static class MainView
         var standIcons = Ui.Node(worldUI, "StandIcons").gameObject;
 
         var canvasOverlay = Ui.Canvas("CanvasOverlay", 0);
-        var top = new GameObject("TopBar", canvasOverlay);
+        // The balance has a layer of its own above the panels, so a panel can keep it in sight with nothing else of the main view.
+        var balance = Ui.Canvas("Balance", BALANCE_ORDER);
+        var top = new GameObject("TopBar", balance);
         top.AddComponent<RectTransform>().Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -200), new Vector2(0, 0));
         var pill = Ui.Card(top, "Balance", Ui.TopRight, new Vector2(-220, -110), new Vector2(320, 116));
         pill.cornerRadius = 58f;
@@ -61,8 +69,8 @@ public static class MainView
         var mainButtons = new GameObject("MainButtons", canvasOverlay);
         mainButtons.AddComponent<RectTransform>().Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 60), new Vector2(0, 60 + Theme.MAIN_BUTTON_SIZE + 40));
 
-        var panels = Ui.Canvas("Panels", 10);
-        return new MainViewHandles(mainCamera, pillar, pillarCollider, charmText, worldUI, standIcons, worldCanvasRaycaster, canvasOverlay, currencyIndicator, keyIcon, mainButtons, panels, charmName, charmDescription);
+        var panels = Ui.Canvas("Panels", PANELS_ORDER);
+        return new MainViewHandles(mainCamera, pillar, pillarCollider, charmText, worldUI, standIcons, worldCanvasRaycaster, canvasOverlay, currencyIndicator, keyIcon, mainButtons, panels, charmName, charmDescription, new MainViewCover(balance));
     }
 
     /// <summary>A round button in the main view's bottom row; <see cref="LayoutButtons"/> spreads the row once every view has added its own.</summary>

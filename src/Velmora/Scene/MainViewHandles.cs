@@ -4,7 +4,7 @@ using Velmora.Localization;
 
 namespace Velmora.Scene;
 
-/// <summary>What the main view's builder made: the world, the overlay with the balance and the main buttons, and the canvas every panel goes on.</summary>
+/// <summary>What the main view's builder made: the world, the overlay with the main buttons, the balance on its own layer, and the canvas every panel goes on.</summary>
 public sealed record MainViewHandles(
     Camera mainCamera,
     GameObject pillar,
@@ -19,8 +19,10 @@ public sealed record MainViewHandles(
     GameObject mainButtons,
     GameObject panels,
     LocalizationTextMesh charmName,
-    LocalizationTextMesh charmDescription)
+    LocalizationTextMesh charmDescription,
+    MainViewCover cover)
 {
+
     /// <summary>Points a panel at the main-view parts it hides while open.</summary>
     public T Configure<T>(T panel)
         where T : CharmsPanel
@@ -31,6 +33,8 @@ public sealed record MainViewHandles(
         panel.pillarCollider = pillarCollider;
         panel.charmText = charmText;
         panel.canvasOverlay = canvasOverlay;
+        panel.cover = cover;
+        cover.Register(panel);
         return panel;
     }
 }

@@ -18,6 +18,9 @@ public sealed class ShareScreenshotAndroid : Component, IShareBonus
 
     public Button? shareButton;
     public Image? shareButtonImage;
+
+    /// <summary>Hides the share button itself from the picture; the button's object carries the sharing, so it stays active.</summary>
+    public CanvasGroup? shareButtonGroup;
     public string shareSubject = "";
     public string shareMessage = "";
     public string shareLink = "";
@@ -154,6 +157,10 @@ public sealed class ShareScreenshotAndroid : Component, IShareBonus
         {
             own.interactable = false;
         }
+        if (shareButtonGroup is not null)
+        {
+            shareButtonGroup.alpha = 0f;
+        }
         url?.SetActive(true);
     }
 
@@ -166,6 +173,10 @@ public sealed class ShareScreenshotAndroid : Component, IShareBonus
         if (shareButton is not null)
         {
             shareButton.interactable = true;
+        }
+        if (shareButtonGroup is not null)
+        {
+            shareButtonGroup.alpha = 1f;
         }
         url?.SetActive(false);
         if (showAgainAfterShare)

@@ -8,8 +8,9 @@ public static class Theme
 {
     public static Color Background => new(0.02f, 0.025f, 0.045f, 1f);
     public static Color Scrim => new(0.01f, 0.015f, 0.03f, 0.88f);
-    public static Color Card => new(0.09f, 0.105f, 0.16f, 0.99f);
-    public static Color CardRaised => new(0.14f, 0.16f, 0.23f, 0.96f);
+    // Cards are opaque: a card laid over a view must not let that view's texts and figures show through its own.
+    public static Color Card => new(0.09f, 0.105f, 0.16f, 1f);
+    public static Color CardRaised => new(0.14f, 0.16f, 0.23f, 1f);
     public static Color Accent => new(0.55f, 0.84f, 1f, 1f);
     public static Color AccentSoft => Accent with { a = 0.22f };
 

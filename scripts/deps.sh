@@ -1,10 +1,16 @@
 #!/usr/bin/env bash
 # Installs the Debian packages Velmora needs, only those that are missing.
-# Usage: scripts/deps.sh app|test
+# Usage: scripts/deps.sh app|package|test
 set -euo pipefail
 
 # The window (GL through Mesa, X11 and the extensions GLFW opens), sound (ALSA), and text (fontconfig and the Noto fonts).
 want=(libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxext6 libxrender1 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 libfontconfig1 fontconfig fonts-noto-core fonts-noto-cjk)
+if [[ "${1:-app}" == "package" || "${1:-app}" == "test" ]]; then
+  # The package is made with dpkg's own tools and checked with the launcher entry's, AppStream's and Debian's checkers.
+  want+=(dpkg-dev binutils lintian desktop-file-utils appstream)
+  # What the package declares it needs beside the window's libraries, so it installs from the machine alone.
+  want+=(libssl3 xdg-utils)
+fi
 if [[ "${1:-app}" == "test" ]]; then
   want+=(xvfb xauth alsa-utils)
   # The test sound device drains its samples through pv at real-time pace (scripts/alsa-null.conf).

@@ -15,6 +15,7 @@ public static class CommandLine
     public const string HELP_SWITCH = "--help";
     public const string SHORT_HELP_SWITCH = "-h";
     public const string VERSION_SWITCH = "--version";
+    public const string ICONS_USAGE = "usage: velmora icons write FOLDER";
 
     /// <summary>The switches the window's start and the reminder's run take, beside <c>--data-dir DIR</c>.</summary>
     private static readonly string[] flags = [DesktopApp.MINI_SWITCH, AppLog.VERBOSE_SWITCH, Platform.Notifications.RemindCommandLine.SWITCH];
@@ -30,6 +31,7 @@ public static class CommandLine
                    {COMMAND} --maintenance erase-prefs|erase-progress [--data-dir DIR]
                    {COMMAND} --bench
                    {COMMAND} localization convert [CSV]
+                   {COMMAND} icons write FOLDER
                    {COMMAND} --help | --version
 
             Velmora is a mindfulness app: a guided breathing exercise, charms to collect, daily messages and reminders.
@@ -42,6 +44,10 @@ public static class CommandLine
               --maintenance OPERATION
                                erase-prefs erases the stored preferences, erase-progress the charm progress file
               --bench          measure the store, the engine and the window, and print the figures
+              localization convert [CSV]
+                               turn the comma-separated table source into the app's table
+              icons write FOLDER
+                               write the app's icon into an icon theme's FOLDER at every size, and as SVG
               -h, --help       print this help and exit
               --version        print the version and the commit it was built from, and exit
 

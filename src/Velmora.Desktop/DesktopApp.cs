@@ -35,6 +35,9 @@ public static class DesktopApp
 
     public const string QUIT_OVERDUE_MESSAGE = "Velmora was asked to quit and had not finished within 5 s; it ends now";
 
+    /// <summary>The line the log gets once the window shows its first frame.</summary>
+    public const string FIRST_FRAME_LINE = "The window shows its first frame";
+
     /// <summary>Opens the small breathing window alone, without the full window.</summary>
     public const string MINI_SWITCH = "--mini";
 
@@ -212,11 +215,12 @@ public static class DesktopApp
     {
         // The first frame always runs: it starts the components, so the quit notification of an early signal
         // finds the app started (a first run's welcome bonus paid) rather than half-way there.
-        do
+        shell.Frame();
+        Log.Info(FIRST_FRAME_LINE);
+        while (!shell.ShouldClose && !stop.IsCancellationRequested)
         {
             shell.Frame();
         }
-        while (!shell.ShouldClose && !stop.IsCancellationRequested);
         shell.Close();
         return 0;
     }

@@ -13,9 +13,14 @@ public static class Entry
             return answered;
         }
         using var log = AppLog.Start(args, env);
+        Engine.Log.Debug($"{CommandLine.Version()}; the log is kept in {log.File ?? "standard error only"}");
         if (args is ["localization", "convert", ..])
         {
             return Localization.LocalizationTools.RunCommand(args[2..]);
+        }
+        if (args is ["icons", ..])
+        {
+            return WriteIcons(args[1..]);
         }
         if (args.Contains(Velmora.Navigation.InspectorTools.SWITCH))
         {
@@ -38,5 +43,20 @@ public static class Entry
             return Platform.Notifications.RemindCommandLine.Run(args, env, Console.Error);
         }
         return DesktopApp.Run(args);
+    }
+
+    /// <summary>"icons write FOLDER": the app's icon at every size of an icon theme and as SVG, for the package.</summary>
+    private static int WriteIcons(string[] args)
+    {
+        if (args is not ["write", var folder] || folder.StartsWith('-'))
+        {
+            Console.Error.WriteLine(CommandLine.ICONS_USAGE);
+            return Velmora.Core.ExitCodes.USAGE;
+        }
+        foreach (var written in AppIconArt.WriteTheme(folder, Installation.APP_ID))
+        {
+            Console.Out.WriteLine(written);
+        }
+        return 0;
     }
 }

@@ -5,9 +5,9 @@ using Velmora.Engine;
 namespace Velmora.Desktop.Tests;
 
 /// <summary>
-/// The app as scripts/run builds it: compiled to native code, with no runtime compiler to fall back on. What a native
-/// build cannot do (look up a method it did not keep, make code as it runs) shows only when that build runs, so it is
-/// built here and started as a user starts it.
+/// The app as scripts/run and the package build it: compiled to native code, with no runtime compiler to fall back on.
+/// What a native build cannot do (look up a method it did not keep, make code as it runs) shows only when that build
+/// runs, so the package's build is started as a user starts it.
 /// </summary>
 public sealed class NativeBuildTests
 {
@@ -17,7 +17,8 @@ public sealed class NativeBuildTests
         var work = Path.Combine(Path.GetTempPath(), "velmora-native-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var exe = Publish(work);
+            // The native build the package holds, made once for the test run, run where it stands.
+            var exe = Package.DebianPackage.StagedExecutable;
             var data = Path.Combine(work, "data");
 
             // The breathing view with sound, for two seconds of frames, as the benchmark runs it.
@@ -40,21 +41,6 @@ public sealed class NativeBuildTests
                 Directory.Delete(work, recursive: true);
             }
         }
-    }
-
-    /// <summary>Publishes the app compiled to native code into <paramref name="work"/>, apart from the tests' own build; the executable's path.</summary>
-    private static string Publish(string work)
-    {
-        var root = WindowTestHost.RepositoryRoot() ?? throw new InvalidOperationException("The tests run outside the repository: the app's project cannot be found");
-        var project = Path.Combine(root, "src", "Velmora.Desktop");
-        var output = Path.Combine(work, "app");
-        var (code, log, errors) = Run("dotnet",
-            ["publish", project, "-c", "Release", "--use-current-runtime", "-p:PublishAot=true", "--artifacts-path", Path.Combine(work, "build"), "-o", output],
-            wait: null, timeout: TimeSpan.FromMinutes(10));
-        Assert.True(code == 0, $"the native build failed ({code}):\n{log}\n{errors}");
-        var exe = Path.Combine(output, "Velmora.Desktop");
-        Assert.True(File.Exists(exe), "the native build left no executable:\n" + log);
-        return exe;
     }
 
     private static void AssertNoErrors(string errors)

@@ -115,6 +115,33 @@ public sealed partial class CommandLineTests : IDisposable
         Assert.StartsWith("Usage: velmora ", lines[1], StringComparison.Ordinal);
     }
 
+    [GeneratedRegex(@"^  (?:-h, )?(--?[a-z-]+|[a-z]+ [a-z]+)", RegexOptions.Multiline)]
+    private static partial Regex UsageOption();
+
+    [GeneratedRegex(@"^  (\d+) +\S", RegexOptions.Multiline)]
+    private static partial Regex UsageExitCode();
+
+    [Fact]
+    public void The_manual_page_names_every_option_variable_and_exit_code_the_usage_does()
+    {
+        var root = WindowTestHost.RepositoryRoot() ?? throw new InvalidOperationException("The tests run outside the repository");
+        // The page as man shows it: troff's escaped hyphens and font changes taken out.
+        var page = Regex.Replace(File.ReadAllText(Path.Combine(root, "packaging", "velmora.1")).Replace("\\-", "-", StringComparison.Ordinal), @"\\f[BIRP]", "");
+        var usage = CommandLine.Usage(_ => null);
+        var options = UsageOption().Matches(usage[usage.IndexOf("Options:", StringComparison.Ordinal)..usage.IndexOf("Folders:", StringComparison.Ordinal)]).Select(m => m.Groups[1].Value).ToList();
+        var codes = UsageExitCode().Matches(usage[usage.IndexOf("Exit status:", StringComparison.Ordinal)..]).Select(m => m.Groups[1].Value).ToList();
+
+        Assert.Contains("--data-dir", options);
+        Assert.Contains("icons write", options);
+        Assert.Equal(6, codes.Count);
+        Assert.All(options, o => Assert.Contains(o, page, StringComparison.Ordinal));
+        Assert.All(codes, c => Assert.Contains($".B {c}\n", page, StringComparison.Ordinal));
+        foreach (var variable in new[] { "VELMORA_DATA_DIR", "VELMORA_LOG", "XDG_STATE_HOME", "XDG_CONFIG_HOME", "DISPLAY", "GDK_SCALE", "LP_NUM_THREADS" })
+        {
+            Assert.Contains(variable, page, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void A_start_without_a_display_ends_with_its_own_code()
     {

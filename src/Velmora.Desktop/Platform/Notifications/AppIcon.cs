@@ -1,5 +1,3 @@
-using Velmora.Engine;
-
 namespace Velmora.Desktop.Platform.Notifications;
 
 /// <summary>The app's icon as a PNG file, for notification servers that take an icon by path.</summary>
@@ -25,31 +23,7 @@ internal static class AppIcon
             return path;
         }
         Directory.CreateDirectory(folder);
-        FileReplacement.Write(path, PngEncoder.Encode(Draw()));
+        FileReplacement.Write(path, AppIconArt.Png(SIZE));
         return path;
-    }
-
-    /// <summary>A soft glowing orb in the app's accent on a deep round ground, as the breathing shape looks.</summary>
-    private static Texture2D Draw()
-    {
-        var picture = new Texture2D(SIZE, SIZE);
-        var p = picture.pixels;
-        var centre = (SIZE - 1) / 2f;
-        for (var y = 0; y < SIZE; y++)
-        {
-            for (var x = 0; x < SIZE; x++)
-            {
-                var d = MathF.Sqrt(((x - centre) * (x - centre)) + ((y - centre) * (y - centre))) / centre;
-                var ground = Math.Clamp((1f - d) * 24f, 0f, 1f);
-                var glow = MathF.Pow(Math.Clamp(1f - (d / 0.7f), 0f, 1f), 1.6f);
-                var i = ((y * SIZE) + x) * 4;
-                p[i] = (byte)(255 * Math.Clamp(0.05f + (0.55f * glow), 0f, 1f));
-                p[i + 1] = (byte)(255 * Math.Clamp(0.07f + (0.84f * glow), 0f, 1f));
-                p[i + 2] = (byte)(255 * Math.Clamp(0.12f + (0.9f * glow), 0f, 1f));
-                p[i + 3] = (byte)(255 * ground);
-            }
-        }
-        picture.Apply();
-        return picture;
     }
 }

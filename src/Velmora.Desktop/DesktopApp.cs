@@ -16,8 +16,8 @@ public static class DesktopApp
     /// <summary>The exit code when there is no display to open the window on.</summary>
     public const int NO_DISPLAY = 2;
 
-    /// <summary>The exit code when another copy of the app already runs on the same data folder.</summary>
-    public const int ALREADY_RUNNING = 3;
+    /// <summary>The exit code when another copy of the app already runs on the same data folder (apart from --remind's codes).</summary>
+    public const int ALREADY_RUNNING = 7;
 
     public const string NO_DISPLAY_MESSAGE = "Velmora needs a display to open its window. Without one, run it under a virtual display: xvfb-run -a scripts/run";
 

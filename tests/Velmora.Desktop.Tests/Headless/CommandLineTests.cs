@@ -67,7 +67,10 @@ public sealed partial class CommandLineTests : IDisposable
         }
         Assert.Contains($"data   {home}/.local/share/velmora\n", output, StringComparison.Ordinal);
         Assert.Contains($"log    {home}/.local/state/velmora/velmora.log\n", output, StringComparison.Ordinal);
-        foreach (var exit in new[] { 0, DesktopApp.NO_DISPLAY, RemindCommandLine.NOTHING_PENDING, RemindCommandLine.NO_BUS, RemindCommandLine.FAILED, ExitCodes.USAGE })
+        int[] exits = [0, DesktopApp.NO_DISPLAY, RemindCommandLine.NOTHING_PENDING, RemindCommandLine.NO_BUS, RemindCommandLine.FAILED, DesktopApp.DISPLAY_SILENT, DesktopApp.ALREADY_RUNNING, ExitCodes.USAGE, DesktopApp.QUIT_OVERDUE];
+        // One meaning a code: a script that reads the code knows what happened.
+        Assert.Equal(exits.Length, exits.Distinct().Count());
+        foreach (var exit in exits)
         {
             Assert.Matches($"\n  {exit} +\\S", output);
         }
@@ -133,7 +136,7 @@ public sealed partial class CommandLineTests : IDisposable
 
         Assert.Contains("--data-dir", options);
         Assert.Contains("icons write", options);
-        Assert.Equal(6, codes.Count);
+        Assert.Contains("64", codes);
         Assert.All(options, o => Assert.Contains(o, page, StringComparison.Ordinal));
         Assert.All(codes, c => Assert.Contains($".B {c}\n", page, StringComparison.Ordinal));
         foreach (var variable in new[] { "VELMORA_DATA_DIR", "VELMORA_LOG", "XDG_STATE_HOME", "XDG_CONFIG_HOME", "DISPLAY", "GDK_SCALE", "LP_NUM_THREADS" })

@@ -1,3 +1,5 @@
+using Velmora.Engine;
+
 namespace Velmora.Desktop.Platform.Notifications;
 
 /// <summary>The app's icon as a PNG file, for notification servers that take an icon by path.</summary>

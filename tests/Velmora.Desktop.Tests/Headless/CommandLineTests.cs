@@ -89,14 +89,12 @@ public sealed partial class CommandLineTests : IDisposable
         Assert.True(code == 0, $"exit code {code}:\n{errors}");
         var line = VersionLine().Match(output);
         Assert.True(line.Success, output);
-        // Built in a checkout, the commit is known: the one the build's sources are at.
-        var head = Process.Start(new ProcessStartInfo("git", ["-C", AppContext.BaseDirectory, "rev-parse", "HEAD"]) { RedirectStandardOutput = true })!;
-        var commit = head.StandardOutput.ReadToEnd().Trim();
-        head.WaitForExit();
-        if (head.ExitCode == 0)
-        {
-            Assert.Equal(commit, line.Groups[1].Value);
-        }
+        // Built in a checkout, the commit is known: one of the repository's own (the one its sources were at then).
+        var commit = line.Groups[1].Value;
+        Assert.NotEqual("unknown", commit);
+        var check = Process.Start(new ProcessStartInfo("git", ["-C", AppContext.BaseDirectory, "cat-file", "-e", commit + "^{commit}"]) { RedirectStandardError = true })!;
+        check.WaitForExit();
+        Assert.True(check.ExitCode == 0, $"{commit} is no commit of this repository: {check.StandardError.ReadToEnd()}");
     }
 
     [Theory]

@@ -2,10 +2,18 @@ using System.Globalization;
 using Velmora.Charms;
 using Velmora.Core;
 using Velmora.Engine;
+using Velmora.CharmStress;
 
 // Runs the real bank, unlock flow and progress file through bonuses and unlocks as fast as it can, so a
 // test can kill it at any moment. Each start reports what it found; each operation is announced before it
 // begins ("try") and acknowledged once its frame has ended ("ack").
+//   DATA_DIR SEED ITEMS                                   a small scene of the bank, the unlock flow and the file
+//   --main-scene DATA_DIR SEED DAY KILL_AT before-file|after-file   the real main scene (see MainSceneStress)
+if (args is ["--main-scene", var sceneDir, var sceneSeed, var sceneDay, var killAt, var killWhen])
+{
+    return MainSceneStress.Run(sceneDir, int.Parse(sceneSeed, CultureInfo.InvariantCulture), int.Parse(sceneDay, CultureInfo.InvariantCulture),
+        int.Parse(killAt, CultureInfo.InvariantCulture), killWhen == "before-file");
+}
 if (args.Length < 3)
 {
     Console.Error.WriteLine("usage: Velmora.CharmStress DATA_DIR SEED ITEMS");

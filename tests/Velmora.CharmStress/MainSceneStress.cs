@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Extensions.Time.Testing;
+using Velmora.Charms;
+using Velmora.Core;
+using Velmora.Engine;
+using Velmora.Progress;
+using Velmora.Scene;
+
+namespace Velmora.CharmStress;
+
+/// <summary>
+/// The real main scene on a fake date, doing what a user does with keys as fast as it can: the daily wheel, unlocks
+/// of charms and background effects, breathing bonuses and new days of use. Each start reports the progress it
+/// found; each operation is announced with the progress it will leave ("try") and acknowledged once its frame has
+/// ended ("ack"). It can kill itself with SIGKILL right at a chosen save of the store, before or after the progress
+/// file has followed it; a line "quit" on its input quits it as the window's close button does.
+/// </summary>
+internal static class MainSceneStress
+{
+    /// <summary>The first day of every run's calendar; a run's day is a number of days after it.</summary>
+    public static readonly DateOnly firstDay = new(2026, 12, 20);
+
+    public static int Run(string dataDir, int seed, int day, int killAtSave, bool killBeforeFile)
+    {
+        var clock = new FakeTimeProvider(new DateTimeOffset(firstDay.AddDays(day).ToDateTime(new TimeOnly(12, 0)), TimeSpan.Zero));
+        clock.SetLocalTimeZone(TimeZoneInfo.Utc);
+        using var runner = new HeadlessRunner(new GameOptions { paths = new AppPaths(dataDir, Path.Combine(dataDir, "cache")), clock = clock, randomSeed = seed }, clock.Advance);
+        var output = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true };
+        if (!Preferences.HasKey(CurrencyManager.FIRST_RUN_PREF_NAME))
+        {
+            // A returning user who answered the start-up questions: every key in the bank was paid by an acknowledged operation.
+            Preferences.Write(new PreferencesBatch()
+                .SetString(CurrencyManager.FIRST_RUN_PREF_NAME, "False")
+                .SetString("AllowAds", "false")
+                .SetString("ShowInfo", "false")
+                .SetString("ShowBonus", "false")
+                .SetInt(CurrencyManager.currencyPlayerPref, 0));
+        }
+        var saves = 0;
+        void KillAtSave()
+        {
+            if (++saves == killAtSave)
+            {
+                Process.GetCurrentProcess().Kill();
+            }
+        }
+        // Before the scene loads, this comes before the progress file's own follower: the kill falls between the two.
+        if (killBeforeFile)
+        {
+            runner.Game.Preferences.Saved += KillAtSave;
+        }
+        var scene = MainScene.Load(runner.Game);
+        runner.Step();
+        runner.Step();
+        if (!killBeforeFile)
+        {
+            runner.Game.Preferences.Saved += KillAtSave;
+        }
+        output.WriteLine("start " + State(scene));
+        var quit = Task.Run(() => Console.In.ReadLine() == "quit");
+        var random = runner.Game.Random;
+        while (!quit.IsCompleted)
+        {
+            var choice = random.Range(0, 4);
+            if (choice == 0)
+            {
+                Wheel(scene, runner, output);
+            }
+            else if (choice == 1)
+            {
+                Unlock(scene, runner, output, random);
+            }
+            else if (choice == 2)
+            {
+                var control = scene.breathing.control;
+                output.WriteLine("try " + State(scene, balance: CurrencyManager.GetCurrencyInBank() + control.bonusKeysForBreaths));
+                var before = CurrencyManager.GetCurrencyInBank();
+                for (var turn = 0; turn < 40 && CurrencyManager.GetCurrencyInBank() == before; turn++)
+                {
+                    control.Breathe(turn % 2 == 0);
+                }
+            }
+            else if (random.Range(0, 3) == 0)
+            {
+                // A day of use while the app stays open: the rank counts it when its view asks.
+                clock.Advance(TimeSpan.FromDays(1));
+                output.WriteLine("day " + DayNumber(clock.GetUtcNow()).ToString(CultureInfo.InvariantCulture));
+                output.WriteLine("try " + State(scene, days: RankManager.GetDays() + 1, rankDay: DayNumber(clock.GetUtcNow())));
+                scene.rank.manager.CountNewDay();
+            }
+            else
+            {
+                continue;
+            }
+            runner.Step();
+            output.WriteLine("ack");
+        }
+        runner.Quit();
+        output.WriteLine("quit");
+        return 0;
+    }
+
+    private static void Wheel(AppScene scene, HeadlessRunner runner, StreamWriter output)
+    {
+        var panel = scene.bonus.panel;
+        panel.gameObject.SetActive(true);
+        runner.Step();
+        if (!panel.SpinDue)
+        {
+            panel.SkipBonus();
+            return;
+        }
+        panel.Spin();
+        panel.SkipSpinWithTimeScale();
+        if (!runner.RunUntil(() => panel.HasSpun, 30f))
+        {
+            throw new InvalidOperationException("the wheel did not stop");
+        }
+        // The prize is paid as the panel closes.
+        output.WriteLine("try " + State(scene, balance: CurrencyManager.GetCurrencyInBank() + panel.GetStoredBonus(), spinDay: DayNumber(runner.Game.Clock.GetUtcNow())));
+        scene.bonus.okButton.Press();
+    }
+
+    private static void Unlock(AppScene scene, HeadlessRunner runner, StreamWriter output, RandomSource random)
+    {
+        var items = scene.world.unlockButtons.Values.Concat(scene.background.unlockButtons.Values)
+            .Where(b => !UnlockButton.IsUnlocked(b.objectToEnable!.name) && b.cost <= CurrencyManager.GetCurrencyInBank()).ToList();
+        if (items.Count == 0)
+        {
+            return;
+        }
+        var item = items[random.Range(0, items.Count)];
+        var name = item.objectToEnable!.name;
+        output.WriteLine("try " + State(scene, balance: CurrencyManager.GetCurrencyInBank() - item.cost, unlock: name));
+        if (item.unlockIsBackgroundEffect)
+        {
+            item.GoToConfirmation(false);
+            scene.background.unlockYesButton.Press();
+        }
+        else
+        {
+            item.GoToConfirmation(true);
+            scene.unlock.buyButton.Press();
+            runner.Step();
+            scene.unlock.okButton.Press();
+        }
+    }
+
+    /// <summary>"balance days rankDay spinDay unlocked,…": the progress, with the days its stamps hold as day numbers.</summary>
+    private static string State(AppScene scene, int? balance = null, int? days = null, int? rankDay = null, int? spinDay = null, string? unlock = null)
+    {
+        var unlocked = scene.world.unlockButtons.Values.Concat(scene.background.unlockButtons.Values)
+            .Select(b => b.objectToEnable!.name)
+            .Where(n => UnlockButton.IsUnlocked(n) || n == unlock)
+            .Order(StringComparer.Ordinal);
+        return string.Join(' ',
+            (balance ?? CurrencyManager.GetCurrencyInBank()).ToString(CultureInfo.InvariantCulture),
+            (days ?? RankManager.GetDays()).ToString(CultureInfo.InvariantCulture),
+            (rankDay ?? Stamp(TimeManager.RANK_PREF_DAY_NAME, TimeManager.RANK_PREF_YEAR_NAME)).ToString(CultureInfo.InvariantCulture),
+            (spinDay ?? Stamp(TimeManager.DAILY_SPIN_PREF_DAY_NAME, TimeManager.DAILY_SPIN_PREF_YEAR_NAME)).ToString(CultureInfo.InvariantCulture),
+            string.Join(',', unlocked));
+    }
+
+    private static int Stamp(string dayKey, string yearKey) =>
+        Preferences.GetInt(yearKey) is var year and > 0 ? new DateOnly(year, 1, 1).AddDays(Preferences.GetInt(dayKey) - 1).DayNumber : 0;
+
+    private static int DayNumber(DateTimeOffset at) => DateOnly.FromDateTime(at.UtcDateTime).DayNumber;
+}

@@ -132,7 +132,8 @@ public class BrowsingTests
             var wasActive = item[..1] is "C" or "D";
             Assert.Equal(item[1] switch { '+' => true, '-' => false, _ => wasActive }, o.activeSelf);
         }
-        Assert.Equal(error is not null, error is not null && Log.Contains(error, LogLevel.Error));
+        // A switch that worked logs no error at all; one that stopped logs exactly its own.
+        Assert.Equal(error is null ? [] : [error], Log.Lines.Where(l => l.level == LogLevel.Error).Select(l => l.text));
         Assert.Equal(1, Preferences.GetInt("CharmSet"));
     }
 

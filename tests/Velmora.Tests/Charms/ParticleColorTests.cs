@@ -8,12 +8,42 @@ using Velmora.Charms;
 
 public class ParticleColorTests
 {
+    private static readonly Color earlier = new(0.2f, 0.3f, 0.4f, 1f);
+
+    /// <summary>The named colours of the charms' pairs.</summary>
+    private static Color Named(string name) => name switch
+    {
+        "red" => new Color(1f, 0f, 0f, 1f),
+        "green" => new Color(0f, 1f, 0f, 1f),
+        "blue" => new Color(0f, 0f, 1f, 1f),
+        "white" => new Color(1f, 1f, 1f, 1f),
+        "grey" => new Color(0.5f, 0.5f, 0.5f, 1f),
+        "cyan" => new Color(0f, 1f, 1f, 1f),
+        "magenta" => new Color(1f, 0f, 1f, 1f),
+        "yellow" => new Color(1f, 0.921568632f, 0.0156862754f, 1f),
+        _ => throw new ArgumentOutOfRangeException(nameof(name), name, "no such colour"),
+    };
+
     [Theory]
-    [InlineData("Force", 1f, 0f, 0f, 1f, 0f, 0f)]
-    [InlineData("Will", 1f, 0f, 0f, 1f, 0.921568632f, 0.0156862754f)]
-    [InlineData("Faith", 0.5f, 0.5f, 0.5f, 1f, 1f, 1f)]
-    [InlineData("Influence", 1f, 0f, 1f, 1f, 0f, 0f)]
-    public void New_particles_start_between_the_two_colours_of_the_charm(string charm, float r1, float g1, float b1, float r2, float g2, float b2)
+    [InlineData("Love", "magenta", "magenta")]
+    [InlineData("Grace", "cyan", "cyan")]
+    [InlineData("Patience", "white", "green")]
+    [InlineData("Wisdom", "yellow", "yellow")]
+    [InlineData("Joy", "magenta", "blue")]
+    [InlineData("Focus", "white", "white")]
+    [InlineData("Will", "red", "yellow")]
+    [InlineData("Guile", "green", "cyan")]
+    [InlineData("Force", "red", "red")]
+    [InlineData("Honor", "yellow", "white")]
+    [InlineData("Faith", "grey", "white")]
+    [InlineData("Vision", "blue", "red")]
+    [InlineData("Balance", "cyan", "magenta")]
+    [InlineData("Harmony", "blue", "cyan")]
+    [InlineData("Regard", "green", "blue")]
+    [InlineData("Insight", "yellow", "grey")]
+    [InlineData("Plenty", "red", "white")]
+    [InlineData("Influence", "magenta", "red")]
+    public void New_particles_start_between_the_two_colours_of_the_charm(string charm, string first, string second)
     {
         using var t = new TestGame();
         ParticleSystem ps = null!;
@@ -23,6 +53,8 @@ public class ParticleColorTests
             var o = new GameObject("Motes");
             ps = o.AddComponent<ParticleSystem>();
             ps.emission.rateOverTime = 200;
+            // A colour of no charm's pair, so that the particles made before the change are told from the new ones.
+            ps.main.startColorA = ps.main.startColorB = earlier;
             colour = o.AddComponent<SetParticleColorFromCharm>();
             colour.ps = ps;
         });
@@ -30,8 +62,9 @@ public class ParticleColorTests
         var before = ps.particles.Select(p => p.startColor).ToList();
         colour.SetColor(charm);
         t.RunFor(0.3f);
-        Color min = new(r1, g1, b1), max = new(r2, g2, b2);
-        var fresh = ps.particles.Select(p => p.startColor).Except(before).ToList();
+        Color min = Named(first), max = Named(second);
+        Assert.Equal((min, max), (ps.main.startColorA, ps.main.startColorB));
+        var fresh = ps.particles.Select(p => p.startColor).Where(c => c != earlier).ToList();
         Assert.NotEmpty(fresh);
         Assert.All(fresh, c =>
         {
@@ -39,7 +72,8 @@ public class ParticleColorTests
             Assert.InRange(c.g, Math.Min(min.g, max.g) - 1e-6f, Math.Max(min.g, max.g) + 1e-6f);
             Assert.InRange(c.b, Math.Min(min.b, max.b) - 1e-6f, Math.Max(min.b, max.b) + 1e-6f);
         });
-        Assert.All(before, c => Assert.Equal(Color.White, c));
+        Assert.NotEmpty(before);
+        Assert.All(before, c => Assert.Equal(earlier, c));
     }
 
     [Theory]

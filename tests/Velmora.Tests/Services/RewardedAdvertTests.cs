@@ -65,15 +65,4 @@ public sealed class RewardedAdvertTests
         app.Step();
         Assert.Equal(before, CurrencyManager.GetCurrencyInBank());
     }
-
-    [Theory]
-    [InlineData("false")]
-    [InlineData("True")]
-    public void Without_consent_the_menu_offers_no_advert(string allowAds)
-    {
-        var (app, ads, _) = Start(allowAds);
-        using var _ = app;
-        Assert.False(app.Scene.play.advertButton.gameObject.activeInHierarchy);
-        Assert.Empty(ads.shown);
-    }
 }

@@ -123,6 +123,34 @@ public class KeyboardWindowTests
         });
     }
 
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Arabic")]
+    public void The_main_row_names_the_button_the_pointer_rests_on_and_its_buttons_stand_apart(string language)
+    {
+        using var host = WindowTestHost.Open(deviceLanguage: language);
+        host.Build(_ => { });
+        TestGame.SkipStartUpPanels();
+        var app = MainScene.Load(host.Game);
+        host.Step(40);
+        var tips = app.main.mainButtons.GetComponent<MainButtonTip>()!;
+        foreach (var (width, height) in new[] { (540, 960), (1280, 800) })
+        {
+            host.Step($"at {width} × {height} the pointer rests on the love button and its name shows above it", () =>
+            {
+                host.Resize(width, height);
+                host.Hover(host.PixelCentre(app.love.openButton.rectTransform));
+                Assert.True(host.WaitUntil(() => tips.Shown == app.love.openButton, 1f));
+                host.Step(2);
+                host.Screenshot($"keys-main-row-tip-{language}-{width}x{height}");
+                var above = host.PixelCentre(tips.tip!);
+                Assert.True(above.Y > host.PixelAt(app.love.openButton.rectTransform, 0.5f, 1f).Y);
+                host.Hover(new Vector2(4, height / 2f));
+                Assert.True(host.WaitUntil(() => tips.Shown is null, 1f));
+            });
+        }
+    }
+
     private static void TabRound(WindowTestHost host, string name)
     {
         var keyboard = host.Game.Ui.Keyboard;

@@ -96,7 +96,7 @@ public static class BreathingView
             mini.Enter();
         });
 
-        var open = MainView.AddMainButton(main, "BreatheButton", "lotus");
+        var open = MainView.AddMainButton(main, "BreatheButton", "lotus", "MAIN_BREATHE");
         if (open.targetGraphic is Image background)
         {
             background.color = Theme.AccentSoft;

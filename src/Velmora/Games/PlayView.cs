@@ -67,7 +67,7 @@ public static class PlayView
         hub.rewardedAdButton = advert.gameObject;
         hub.watchedRewardedAdText = watched;
 
-        var open = MainView.AddMainButton(main, "PlayButton", "gamepad");
+        var open = MainView.AddMainButton(main, "PlayButton", "gamepad", "MAIN_PLAY");
         open.onClick.AddListener(() => root.SetActive(true));
         root.SetActive(false);
         return new PlayViewHandles(panel, hub, open, back, menu, attention, remember, advert, watched, attentionGame, rememberGame);

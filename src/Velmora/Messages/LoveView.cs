@@ -64,7 +64,7 @@ public static class LoveView
         // The daily step runs after the view's own parts are set up, each time it opens.
         root.AddComponent<InitializeLoveOnEnable>().loveManager = manager;
 
-        var open = MainView.AddMainButton(main, "LoveButton", "heart");
+        var open = MainView.AddMainButton(main, "LoveButton", "heart", "MAIN_LOVE");
         open.onClick.AddListener(() => root.SetActive(true));
 
         root.SetActive(false);

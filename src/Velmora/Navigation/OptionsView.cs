@@ -90,7 +90,7 @@ public static class OptionsView
         var back = LocalizedUi.PrimaryButton(card, "BackButton", "COMMON_BACK");
         back.onClick.AddListener(panel.HidePanel);
 
-        var open = MainView.AddMainButton(main, "OptionsButton", "settings");
+        var open = MainView.AddMainButton(main, "OptionsButton", "settings", "MAIN_OPTIONS");
         open.onClick.AddListener(panel.ShowPanel);
 
         root.SetActive(false);

@@ -71,7 +71,7 @@ public static class RankView
         var back = LocalizedUi.PrimaryButton(card, "BackButton", "COMMON_BACK");
         back.onClick.AddListener(panel.DisableCharmsPanel);
 
-        var open = MainView.AddMainButton(main, "RankButton", "trophy");
+        var open = MainView.AddMainButton(main, "RankButton", "trophy", "MAIN_RANK");
         open.onClick.AddListener(() =>
         {
             manager.CountNewDay();

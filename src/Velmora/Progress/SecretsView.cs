@@ -80,7 +80,7 @@ public static class SecretsView
         panel.secrets = view;
         panel.menu = menu;
 
-        var open = MainView.AddMainButton(main, "SecretsButton", "sparkle");
+        var open = MainView.AddMainButton(main, "SecretsButton", "sparkle", "MAIN_SECRETS");
         open.onClick.AddListener(() => root.SetActive(true));
 
         root.SetActive(false);

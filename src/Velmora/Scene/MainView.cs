@@ -15,6 +15,9 @@ public static class MainView
     /// <summary>The balance's layer, over the panels and under the notices.</summary>
     public const int BALANCE_ORDER = 11;
 
+    /// <summary>The space between two buttons of the main row, in reference units: room for the focus ring of each.</summary>
+    public const float MAIN_BUTTON_GAP = 34f;
+
     public static MainViewHandles Build()
     {
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -73,10 +76,15 @@ public static class MainView
         return new MainViewHandles(mainCamera, pillar, pillarCollider, charmText, worldUI, standIcons, worldCanvasRaycaster, canvasOverlay, currencyIndicator, keyIcon, mainButtons, panels, charmName, charmDescription, new MainViewCover(balance));
     }
 
-    /// <summary>A round button in the main view's bottom row; <see cref="LayoutButtons"/> spreads the row once every view has added its own.</summary>
-    public static Button AddMainButton(MainViewHandles main, string name, string icon)
+    /// <summary>
+    /// A round button in the main view's bottom row, whose name (the key of its text in the localization table) shows
+    /// above it on hover; <see cref="LayoutButtons"/> spreads the row once every view has added its own.
+    /// </summary>
+    public static Button AddMainButton(MainViewHandles main, string name, string icon, string nameKey)
     {
         var button = Ui.IconButton(main.mainButtons, name, icon, Ui.Center, Vector2.Zero, Theme.MAIN_BUTTON_SIZE);
+        var tips = main.mainButtons.GetComponent<MainButtonTip>() ?? main.mainButtons.AddComponent<MainButtonTip>();
+        tips.buttons.Add((button, nameKey));
         return button;
     }
 
@@ -94,21 +102,37 @@ public static class MainView
         return binding;
     }
 
-    /// <summary>Spreads the main buttons evenly along the bottom row, in the order they were added.</summary>
+    /// <summary>
+    /// Spreads the main buttons along the bottom row in the order they were added, side by side about its centre, a
+    /// gap between each two: the row is at least the reference width wide at any window size, so they never overlap.
+    /// Then it adds the tip that names the button pointed at.
+    /// </summary>
     public static void LayoutButtons(MainViewHandles main)
     {
-        var buttons = main.mainButtons.Children;
+        var buttons = main.mainButtons.Children.Where(b => b.GetComponent<Button>() is not null).ToList();
         var count = buttons.Count;
+        var pitch = Math.Min(Theme.MAIN_BUTTON_SIZE + MAIN_BUTTON_GAP, (Canvas.REFERENCE_WIDTH - MAIN_BUTTON_GAP) / Math.Max(1, count));
+        var size = Math.Min(Theme.MAIN_BUTTON_SIZE, pitch - MAIN_BUTTON_GAP);
         for (var i = 0; i < count; i++)
         {
-            var rt = buttons[i].GetComponent<RectTransform>();
-            if (rt is null)
-            {
-                continue;
-            }
-            var fraction = (i + 1f) / (count + 1f);
-            var size = rt.sizeDelta;
-            rt.Place(new Vector2(fraction, 0.5f), Vector2.Zero, size);
+            var rt = buttons[i].GetComponent<RectTransform>()!;
+            rt.Place(Ui.Center, new Vector2((i - (count - 1) / 2f) * pitch, 0), new Vector2(size, size));
+            buttons[i].FindChild("Icon")?.GetComponent<RectTransform>()?.Stretch(size * 0.26f, size * 0.26f, size * 0.26f, size * 0.26f);
         }
+
+        var tips = main.mainButtons.GetComponent<MainButtonTip>() ?? main.mainButtons.AddComponent<MainButtonTip>();
+        var card = Ui.Card(main.mainButtons, "Tip", Ui.Center, new Vector2(0, size / 2f + 70f), new Vector2(MainButtonTip.WIDTH, 84f));
+        card.cornerRadius = 42f;
+        card.color = Theme.Card with { a = 0.96f };
+        card.outlineWidth = 2f;
+        card.outlineColor = Theme.TextColor with { a = 0.25f };
+        card.raycastTarget = false;
+        var label = LocalizedUi.Label(card.gameObject, "Name", "", Ui.Center, Vector2.Zero, new Vector2(MainButtonTip.WIDTH - 40f, 76f), Theme.SMALL_SIZE);
+        label.wrap = false;
+        label.raycastTarget = false;
+        tips.tip = card.rectTransform;
+        tips.label = label.GetComponent<Localization.LocalizationText>();
+        tips.rowHalfWidth = Canvas.REFERENCE_WIDTH / 2f;
+        card.gameObject.SetActive(false);
     }
 }

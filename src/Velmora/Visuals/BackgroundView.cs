@@ -130,7 +130,7 @@ public static class BackgroundView
         panel.placementView = placement.view;
         place.onClick.AddListener(() => panel.OpenPlacement(true));
 
-        var open = MainView.AddMainButton(main, "BackgroundButton", "palette");
+        var open = MainView.AddMainButton(main, "BackgroundButton", "palette", "OPTIONS_BACKGROUND");
         open.onClick.AddListener(panel.Open);
         pager.Select(0);
         root.SetActive(false);

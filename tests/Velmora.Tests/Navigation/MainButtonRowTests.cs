@@ -1,0 +1,88 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Scene;
+using Velmora.Testing;
+
+namespace Velmora.Tests.Navigation;
+
+/// <summary>The main view's row of seven round buttons: apart at every window size, and each named on hover or focus.</summary>
+public sealed class MainButtonRowTests
+{
+    /// <summary>A point of a screen element in pixels: (0, 0) its bottom-left corner, (1, 1) its top-right.</summary>
+    private static Vector2 At(AppDriver app, RectTransform element, float fx, float fy)
+    {
+        var r = element.CanvasRect(element.canvas!.CurrentReferenceSize);
+        return new Vector2(r.x + r.width * fx, r.y + r.height * fy) * Canvas.ScaleFor(app.Game.Game.ScreenWidth, app.Game.Game.ScreenHeight);
+    }
+
+    private static List<Button> Row(AppDriver app) => app.Scene.main.mainButtons.GetComponent<MainButtonTip>()!.buttons.Select(b => b.button).ToList();
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 960)]
+    [InlineData(540, 700)]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void The_buttons_keep_a_gap_wide_enough_for_two_focus_rings_at_any_window_size(int width, int height)
+    {
+        using var app = AppDriver.StartOnMainView();
+        var game = app.Game.Game;
+        game.ScreenWidth = width;
+        game.ScreenHeight = height;
+        app.Step();
+        var row = Row(app);
+        Assert.Equal(7, row.Count);
+        var scale = Canvas.ScaleFor(width, height);
+        var rects = row.Select(b => (low: At(app, b.Rect(), 0, 0), high: At(app, b.Rect(), 1, 1))).OrderBy(r => r.low.X).ToList();
+        foreach (var r in rects)
+        {
+            Assert.InRange(r.low.X, 0, width);
+            Assert.InRange(r.high.X, 0, width);
+        }
+        for (var i = 1; i < rects.Count; i++)
+        {
+            // A focus ring reaches 10 reference units out of its button.
+            Assert.True(rects[i].low.X - rects[i - 1].high.X >= 20 * scale, $"buttons {i - 1} and {i} are {(rects[i].low.X - rects[i - 1].high.X) / scale} units apart at {width} × {height}");
+        }
+    }
+
+    [Theory]
+    [InlineData("English", "Daily love", "Options")]
+    [InlineData("German", "Liebe für heute", "Einstellungen")]
+    [InlineData("Japanese", "今日の愛", "設定")]
+    public void A_resting_pointer_names_its_button_after_a_moment_and_the_keyboard_focus_names_it_at_once(string language, string love, string options)
+    {
+        using var app = AppDriver.StartOnMainView(new TestGame(deviceLanguage: language));
+        var tips = app.Scene.main.mainButtons.GetComponent<MainButtonTip>()!;
+        var input = app.Game.Game.Input;
+        var name = tips.label!.GetComponent<Text>()!;
+        var loveButton = app.Scene.love.openButton;
+
+        input.FeedPointer(app.Runner.PixelCentre(loveButton.Rect()), false);
+        app.Step();
+        Assert.False(tips.tip!.gameObject.activeInHierarchy);
+        app.Runner.RunFor(MainButtonTip.HOVER_SECONDS + 0.1f);
+        Assert.True(tips.tip.gameObject.activeInHierarchy);
+        Assert.Same(loveButton, tips.Shown);
+        Assert.Equal(love, name.text);
+        // The name stands above its own button and takes no taps.
+        Assert.Equal(loveButton.rectTransform.anchoredPosition.X, tips.tip.anchoredPosition.X, 1);
+        Assert.True(app.Runner.PixelCentre(tips.tip).Y > At(app, loveButton.Rect(), 0.5f, 1).Y);
+        Assert.Same(loveButton, app.Game.Game.Ui.HitTest(app.Runner.PixelCentre(loveButton.Rect()))?.control);
+
+        input.FeedPointer(new Vector2(5, 5), false);
+        app.Step();
+        app.Step();
+        Assert.False(tips.tip.gameObject.activeInHierarchy);
+
+        var keyboard = app.Game.Game.Ui.Keyboard;
+        for (var i = 0; i < 20 && keyboard.Focus != app.Scene.options.openButton; i++)
+        {
+            app.Runner.PressKey(KeyCode.Tab);
+        }
+        app.Step();
+        Assert.Same(app.Scene.options.openButton, tips.Shown);
+        Assert.Equal(options, name.text);
+    }
+}

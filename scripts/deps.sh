@@ -23,6 +23,8 @@ if [[ "${1:-app}" == "test" ]]; then
   want+=(x11-utils)
   # The keyboard tests press real keys through the X server's test extension.
   want+=(libxtst6)
+  # The mail password from a real Secret Service: gnome-keyring-daemon on a private bus, filled through secret-tool.
+  want+=(gnome-keyring libsecret-tools)
 fi
 # The native build links the app with the C toolchain.
 want+=(clang)

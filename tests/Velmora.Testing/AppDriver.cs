@@ -22,7 +22,7 @@ public sealed class AppDriver : IDisposable
     public HeadlessRunner Runner => Game.Runner;
 
     /// <summary>Loads the main scene and runs its first two frames; <paramref name="beforeStart"/> prepares the store first.</summary>
-    public static AppDriver Start(TestGame? game = null, Action? beforeStart = null)
+    public static AppDriver Start(TestGame? game = null, Action? beforeStart = null, Velmora.Platform.AppServices? services = null)
     {
         game ??= new TestGame();
         if (beforeStart is not null)
@@ -31,19 +31,19 @@ public sealed class AppDriver : IDisposable
             game.Load(_ => { });
             beforeStart();
         }
-        var scene = MainScene.Load(game.Game);
+        var scene = MainScene.Load(game.Game, services);
         game.Step();
         game.Step();
         return new AppDriver(game, scene);
     }
 
     /// <summary>Starts a returning user's app, who answered the start-up questions and turned the start-up panels off.</summary>
-    public static AppDriver StartOnMainView(TestGame? game = null, string allowAds = "false", Action? beforeStart = null) =>
+    public static AppDriver StartOnMainView(TestGame? game = null, string allowAds = "false", Action? beforeStart = null, Velmora.Platform.AppServices? services = null) =>
         Start(game, () =>
         {
             TestGame.SkipStartUpPanels(allowAds);
             beforeStart?.Invoke();
-        });
+        }, services);
 
     /// <summary>Taps the control at its centre, through the input layer.</summary>
     public void Tap(Component control) => Runner.Tap(control.Rect());

@@ -20,6 +20,12 @@ public sealed class DesktopServices : IDisposable
     public const string WEBSITE_KEY = "App:Website";
     public const string DISPLAY_NAME_KEY = "App:DisplayName";
 
+    /// <summary>The subject of feedback mail, a setting of the build.</summary>
+    public const string FEEDBACK_SUBJECT_KEY = "Mail:Subject";
+
+    /// <summary>How long the desktop's secret store may take to give the mail password.</summary>
+    private const int SECRET_STORE_TIMEOUT_MS = 3000;
+
     private readonly DesktopNotificationService notifications;
     private readonly ScreenSaverInhibitor screenSaver;
 
@@ -44,7 +50,9 @@ public sealed class DesktopServices : IDisposable
             website = settings.Get(WEBSITE_KEY),
             displayName = settings.Get(DISPLAY_NAME_KEY, "Velmora"),
             notifications = notifications,
-            mail = new SmtpMailService(settings.mail),
+            mail = new SmtpMailService(settings.mail, storedPassword: new SecretServicePassword(
+                NotificationsBus.SessionAddress(Environment.GetEnvironmentVariable), settings.mail.account, TimeSpan.FromMilliseconds(SECRET_STORE_TIMEOUT_MS)).LookupAsync),
+            feedbackSubject = settings.Get(FEEDBACK_SUBJECT_KEY, "Feedback from in-app form"),
             feedbackAddress = settings.mail.recipient,
             senderAddress = settings.mail.account,
             advertising = new LocalAdvertisingService(game, settings.Get(ADS_GAME_ID_KEY)),

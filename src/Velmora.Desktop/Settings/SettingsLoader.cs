@@ -87,6 +87,9 @@ public static class SettingsLoader
             secrets.AddConfiguration(FileValues(secretsFile, $"The user-secrets file {secretsFile} is damaged and cannot be read; the mail password comes from the environment only", warnings));
         }
         var secretValues = secrets.AddEnvironmentVariables(AppSettings.ENVIRONMENT_PREFIX).Build();
+        var password = secretValues[AppSettings.PASSWORD_KEY] ?? "";
+        // Read once; no program the app starts inherits it.
+        SecretVariables.RemoveFromProcess();
 
         if (!string.IsNullOrEmpty(fromFile[AppSettings.PASSWORD_KEY]))
         {
@@ -105,7 +108,7 @@ public static class SettingsLoader
             port,
             Text(values, "Mail:Recipient"),
             Text(values, "Mail:Account"),
-            secretValues[AppSettings.PASSWORD_KEY] ?? "");
+            password);
         return (new AppSettings(values, mail), warnings);
     }
 

@@ -22,7 +22,8 @@ public static class OptionsView
 {
     private const float CARD_HEIGHT = 1780f;
 
-    public static OptionsViewHandles Build(MainViewHandles main, SoundManager sound, NotificationManager reminderManager, AppServices services, BonusPanel bonusPanel, TutorialPanel tutorialPanel)
+    public static OptionsViewHandles Build(MainViewHandles main, SoundManager sound, NotificationManager reminderManager, AppServices services, BonusPanel bonusPanel, TutorialPanel tutorialPanel,
+        FeedbackNotice? feedbackNotice = null)
     {
         var root = Ui.Panel(main.panels, "OptionsPanel");
         var panel = main.Configure(root.AddComponent<OptionsPanel>());
@@ -77,7 +78,8 @@ public static class OptionsView
         LocalizedUi.Title(feedbackCard, "FEEDBACK_TITLE");
         var feedbackContent = Ui.Node(feedbackCard, "Content");
         feedbackContent.Stretch(40, 300, 40, 220);
-        var feedback = FeedbackFormView.Build(feedbackContent.gameObject, services.mail, services.feedbackAddress, services.senderAddress);
+        var channels = new FeedbackChannels(services.mail, services.urlOpener, services.feedbackAddress, services.senderAddress, services.feedbackSubject);
+        var feedback = FeedbackFormView.Build(feedbackContent.gameObject, channels, feedbackNotice);
         var switchToFeedback = root.AddComponent<ToggleObject>();
         switchToFeedback.objectToToggle = feedbackCard;
         switchToFeedback.disableOnToggle = card;

@@ -15,6 +15,9 @@ public sealed record AppServices
 
     public string senderAddress { get; init; } = "";
 
+    /// <summary>The subject of feedback mail (a setting of the build).</summary>
+    public string feedbackSubject { get; init; } = "Feedback from in-app form";
+
     /// <summary>The advertising provider and the app's identifier there (a setting of the build).</summary>
     public IAdvertisingService? advertising { get; init; }
 

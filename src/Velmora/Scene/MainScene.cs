@@ -13,6 +13,7 @@ using Velmora.Progress;
 using Velmora.Reminders;
 using Velmora.Services.Ads;
 using Velmora.Services.Analytics;
+using Velmora.Sharing;
 using Velmora.UI;
 using Velmora.Visuals;
 
@@ -85,7 +86,8 @@ public static class MainScene
         var notices = Ui.Canvas("Notices", 20);
         var reminders = ReminderCardView.Build(managers, notices, services.notifications);
         var storageNotice = StorageNoticeView.Build(managers, notices);
-        var options = OptionsView.Build(main, sound, reminders.manager, services, bonus.panel, tutorial.panel);
+        var feedbackNotice = FeedbackFormView.BuildNotice(managers, notices);
+        var options = OptionsView.Build(main, sound, reminders.manager, services, bonus.panel, tutorial.panel, feedbackNotice);
         var quit = QuitView.Build(main);
         var play = PlayView.Build(main, bank);
         var love = LoveView.Build(main);

@@ -1,10 +1,12 @@
 using Velmora.Engine;
+using Velmora.UI;
 
 namespace Velmora.Sharing;
 
 /// <summary>
 /// The feedback form's states: input (the submit button), sending, thank-you after a successful send, and input
-/// again with a short failure line after a failed one. Every time the form opens it is in its input state.
+/// again with a line that says what happened after anything else. Every time the form opens it is in its input
+/// state, with the line's resting text (how the form sends, where that needs saying).
 /// </summary>
 public sealed class FeedbackForm : Component
 {
@@ -16,23 +18,80 @@ public sealed class FeedbackForm : Component
     /// <summary>Shown while the mail is on its way.</summary>
     public GameObject? sending;
 
-    /// <summary>The line that tells the user the mail could not be sent.</summary>
-    public GameObject? failed;
+    /// <summary>The line under the button that tells the user what happened.</summary>
+    public Text? status;
 
-    protected override void OnEnable() => Show(submit: true, thank: false, busy: false, failure: false);
+    /// <summary>What the line says before anything happened; empty hides it.</summary>
+    public string restingKey = "";
 
-    public void ShowThanks() => Show(submit: false, thank: true, busy: false, failure: false);
+    /// <summary>The key the line shows now; empty while it is hidden.</summary>
+    public string StatusKey { get; private set; } = "";
 
-    public void ShowSending() => Show(submit: false, thank: false, busy: true, failure: false);
+    protected override void OnEnable()
+    {
+        ShowResting();
+        Localization.Localization.OnLanguageChanged += Relabel;
+    }
 
-    /// <summary>Back to the input state with the failure line; the typed text stays for another try.</summary>
-    public void ShowFailed() => Show(submit: true, thank: false, busy: false, failure: true);
+    /// <summary>The input state with the line's resting text.</summary>
+    public void ShowResting()
+    {
+        Show(submit: true, thank: false, busy: false);
+        ShowLine(restingKey, Theme.Muted);
+    }
 
-    private void Show(bool submit, bool thank, bool busy, bool failure)
+    protected override void OnDisable() => Localization.Localization.OnLanguageChanged -= Relabel;
+
+    public void ShowThanks()
+    {
+        Show(submit: false, thank: true, busy: false);
+        ShowLine("", Theme.Muted);
+    }
+
+    public void ShowSending()
+    {
+        Show(submit: false, thank: false, busy: true);
+        ShowLine("", Theme.Muted);
+    }
+
+    /// <summary>Back to the input state with a line that says what went wrong; the typed text stays for another try.</summary>
+    public void ShowProblem(string key)
+    {
+        Show(submit: true, thank: false, busy: false);
+        ShowLine(key, Theme.Danger);
+    }
+
+    /// <summary>Back to the input state with a line that says what happened, which was no failure.</summary>
+    public void ShowNote(string key)
+    {
+        Show(submit: true, thank: false, busy: false);
+        ShowLine(key, Theme.Accent);
+    }
+
+    private void Show(bool submit, bool thank, bool busy)
     {
         submitButton?.SetActive(submit);
         thanks?.SetActive(thank);
         sending?.SetActive(busy);
-        failed?.SetActive(failure);
+    }
+
+    private void ShowLine(string key, Color color)
+    {
+        StatusKey = key;
+        if (status is null)
+        {
+            return;
+        }
+        status.color = color;
+        status.gameObject.SetActive(key.Length > 0);
+        Relabel();
+    }
+
+    private void Relabel()
+    {
+        if (status is not null)
+        {
+            status.text = StatusKey.Length == 0 ? "" : FeedbackTexts.Translate(StatusKey);
+        }
     }
 }

@@ -11,4 +11,4 @@ public sealed record FeedbackFormPanel(
     Button submitButton,
     GameObject thanks,
     GameObject sending,
-    GameObject failed);
+    Text status);

@@ -1,3 +1,4 @@
+using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using MailKit;
 using Velmora.Desktop.Platform.Mail;
@@ -61,7 +62,7 @@ public sealed class SmtpMailServiceTests : IDisposable
         using var leaf = certificates.Server("localhost");
         using var server = SmtpTestServer.Start(leaf, PASSWORD);
 
-        Assert.True(await Client(server.port, trustTestAuthority: true).SendAsync(Mail(body)));
+        Assert.Equal(MailOutcome.Sent, await Client(server.port, trustTestAuthority: true).SendAsync(Mail(body)));
 
         var mail = Assert.Single(server.mails);
         Assert.Equal("Feedback from in-app form", mail.Subject);
@@ -83,14 +84,14 @@ public sealed class SmtpMailServiceTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Refusal.NoStartTls, false, "Feedback mail not sent: the server does not offer STARTTLS")]
-    [InlineData(Refusal.SelfSigned, false, "Feedback mail not sent: the server's certificate is not valid")]
-    [InlineData(Refusal.Expired, false, "Feedback mail not sent: the server's certificate is not valid")]
-    [InlineData(Refusal.OtherHost, false, "Feedback mail not sent: the server's certificate is not valid")]
-    [InlineData(Refusal.Expired, true, "Feedback mail not sent: the server's certificate is not valid")]
-    [InlineData(Refusal.OtherHost, true, "Feedback mail not sent: the server's certificate is not valid")]
-    [InlineData(Refusal.Silent, false, "Feedback mail not sent: the server did not answer in time")]
-    public async Task Every_unsafe_or_silent_server_is_refused_before_the_password_leaves(Refusal refusal, bool trustTestAuthority, string line)
+    [InlineData(Refusal.NoStartTls, false, MailOutcome.NoEncryption, "Feedback mail not sent: the server does not offer STARTTLS")]
+    [InlineData(Refusal.SelfSigned, false, MailOutcome.CertificateInvalid, "Feedback mail not sent: the server's certificate is not valid")]
+    [InlineData(Refusal.Expired, false, MailOutcome.CertificateInvalid, "Feedback mail not sent: the server's certificate is not valid")]
+    [InlineData(Refusal.OtherHost, false, MailOutcome.CertificateInvalid, "Feedback mail not sent: the server's certificate is not valid")]
+    [InlineData(Refusal.Expired, true, MailOutcome.CertificateInvalid, "Feedback mail not sent: the server's certificate is not valid")]
+    [InlineData(Refusal.OtherHost, true, MailOutcome.CertificateInvalid, "Feedback mail not sent: the server's certificate is not valid")]
+    [InlineData(Refusal.Silent, false, MailOutcome.NoAnswer, "Feedback mail not sent: the server did not answer in time")]
+    public async Task Every_unsafe_or_silent_server_is_refused_before_the_password_leaves(Refusal refusal, bool trustTestAuthority, MailOutcome outcome, string line)
     {
         using var leaf = refusal switch
         {
@@ -102,12 +103,71 @@ public sealed class SmtpMailServiceTests : IDisposable
         using var server = refusal == Refusal.Silent ? SmtpTestServer.Silent() : SmtpTestServer.Start(leaf, PASSWORD);
         var started = TimeProvider.System.GetTimestamp();
 
-        Assert.False(await Client(server.port, trustTestAuthority).SendAsync(Mail("hello")));
+        Assert.Equal(outcome, await Client(server.port, trustTestAuthority).SendAsync(Mail("hello")));
 
         Assert.True(TimeProvider.System.GetElapsedTime(started) < TimeSpan.FromSeconds(8));
         Assert.Empty(server.mails);
         Assert.Empty(server.logins);
         Assert.True(Log.Contains(line, LogLevel.Warning), string.Join("\n", Log.Lines));
         AssertPasswordNowhere();
+    }
+
+    public enum Revocation
+    {
+        /// <summary>The certificate names no revocation list, as a private authority's often do not.</summary>
+        NoListNamed,
+
+        /// <summary>It names a list at an address where nothing answers.</summary>
+        ListUnreachable,
+
+        /// <summary>It names a list that the authority serves, and the list does not name it.</summary>
+        ListedClean,
+
+        /// <summary>The served list names it as revoked.</summary>
+        Revoked,
+    }
+
+    /// <summary>Revocation as browsers check it: an unknown status is taken, a revoked certificate refused before the password leaves.</summary>
+    [Theory]
+    [InlineData(Revocation.NoListNamed, MailOutcome.Sent)]
+    [InlineData(Revocation.ListUnreachable, MailOutcome.Sent)]
+    [InlineData(Revocation.ListedClean, MailOutcome.Sent)]
+    [InlineData(Revocation.Revoked, MailOutcome.CertificateRevoked)]
+    public async Task A_private_authority_works_without_a_revocation_list_and_a_revoked_certificate_is_refused(Revocation revocation, MailOutcome outcome)
+    {
+        X509Certificate2? leaf = null;
+        using var list = new RevocationListServer(() => revocation == Revocation.Revoked ? certificates.RevocationList(leaf!) : certificates.RevocationList());
+        var address = revocation switch
+        {
+            Revocation.NoListNamed => null,
+            Revocation.ListUnreachable => "http://127.0.0.1:" + UnusedPort() + "/authority.crl",
+            _ => list.address,
+        };
+        leaf = certificates.Server("localhost", crlAddress: address);
+        using (leaf)
+        {
+            using var server = SmtpTestServer.Start(leaf, PASSWORD);
+
+            Assert.Equal(outcome, await Client(server.port, trustTestAuthority: true, timeoutMs: 3000).SendAsync(Mail("hello")));
+
+            Assert.Equal(outcome == MailOutcome.Sent ? 1 : 0, server.mails.Count);
+            Assert.Equal(outcome == MailOutcome.Sent ? 1 : 0, server.logins.Count);
+            if (revocation is Revocation.ListedClean or Revocation.Revoked)
+            {
+                Assert.True(list.Fetches > 0, "the revocation list was never fetched");
+            }
+            if (outcome == MailOutcome.CertificateRevoked)
+            {
+                Assert.True(Log.Contains("Feedback mail not sent: the server's certificate has been revoked", LogLevel.Warning), string.Join("\n", Log.Lines));
+            }
+            AssertPasswordNowhere();
+        }
+    }
+
+    private static int UnusedPort()
+    {
+        using var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        return ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
     }
 }

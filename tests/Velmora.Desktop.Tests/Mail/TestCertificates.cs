@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 
@@ -9,7 +10,8 @@ internal sealed class TestCertificates : IDisposable
     public TestCertificates()
     {
         using var key = RSA.Create(2048);
-        var request = new CertificateRequest("CN=Velmora Test Authority", key, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
+        // A name of its own: the runtime keeps revocation lists it fetched by the issuer's name, across runs.
+        var request = new CertificateRequest("CN=Velmora Test Authority " + Guid.NewGuid().ToString("N")[..12], key, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
         request.CertificateExtensions.Add(new X509BasicConstraintsExtension(true, false, 0, true));
         request.CertificateExtensions.Add(new X509KeyUsageExtension(X509KeyUsageFlags.KeyCertSign | X509KeyUsageFlags.CrlSign, true));
         request.CertificateExtensions.Add(new X509SubjectKeyIdentifierExtension(request.PublicKey, false));
@@ -24,7 +26,8 @@ internal sealed class TestCertificates : IDisposable
     public X509Certificate2 AuthorityPublic => X509CertificateLoader.LoadCertificate(authority.RawData);
 
     /// <summary>A server certificate for <paramref name="host"/>, signed by the authority or by itself, valid in the window given in days from now.</summary>
-    public X509Certificate2 Server(string host, bool selfSigned = false, int fromDays = -1, int toDays = 30)
+    /// <param name="crlAddress">Where the certificate says its authority's revocation list is; none names no list.</param>
+    public X509Certificate2 Server(string host, bool selfSigned = false, int fromDays = -1, int toDays = 30, string? crlAddress = null)
     {
         using var key = RSA.Create(2048);
         var request = new CertificateRequest("CN=" + host, key, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
@@ -33,6 +36,10 @@ internal sealed class TestCertificates : IDisposable
         request.CertificateExtensions.Add(names.Build());
         request.CertificateExtensions.Add(new X509EnhancedKeyUsageExtension([new Oid("1.3.6.1.5.5.7.3.1")], false));
         request.CertificateExtensions.Add(new X509KeyUsageExtension(X509KeyUsageFlags.DigitalSignature | X509KeyUsageFlags.KeyEncipherment, true));
+        if (crlAddress is not null)
+        {
+            request.CertificateExtensions.Add(CertificateRevocationListBuilder.BuildCrlDistributionPointExtension([crlAddress]));
+        }
         var now = TimeProvider.System.GetUtcNow();
         X509Certificate2 made;
         if (selfSigned)
@@ -51,6 +58,18 @@ internal sealed class TestCertificates : IDisposable
         {
             return X509CertificateLoader.LoadPkcs12(made.Export(X509ContentType.Pkcs12), null);
         }
+    }
+
+    /// <summary>The authority's revocation list (DER), naming the certificates given as revoked.</summary>
+    public byte[] RevocationList(params X509Certificate2[] revoked)
+    {
+        var list = new CertificateRevocationListBuilder();
+        var now = TimeProvider.System.GetUtcNow();
+        foreach (var certificate in revoked)
+        {
+            list.AddEntry(certificate, now.AddMinutes(-10), X509RevocationReason.KeyCompromise);
+        }
+        return list.Build(authority, BigInteger.One, now.AddDays(7), HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1, now.AddMinutes(-5));
     }
 
     public void Dispose() => authority.Dispose();

@@ -14,8 +14,10 @@ namespace Velmora.Desktop.Platform.Mail;
 
 /// <summary>
 /// Sends mail by SMTP submission: STARTTLS is required (a server that does not offer it is refused before the
-/// account is named), the server's certificate is validated by the system, and the account logs in with its
-/// password. Sends run on the thread pool, one at a time.
+/// account is named), the server's certificate is validated against the system's authorities, and the account logs
+/// in with its password. Revocation is checked as browsers do: a certificate its authority revoked is refused, one
+/// whose status cannot be learnt (no revocation list named, or none reachable) is taken. Sends run on the thread
+/// pool, one at a time.
 /// </summary>
 public sealed class SmtpMailService : Velmora.Platform.IMailService
 {
@@ -26,27 +28,38 @@ public sealed class SmtpMailService : Velmora.Platform.IMailService
     private readonly X509Certificate2? extraRoot;
     private readonly IProtocolLogger? protocolLog;
     private readonly SemaphoreSlim one = new(1, 1);
+    private readonly Func<Task<string?>>? storedPassword;
 
     /// <param name="settings">The server and the account.</param>
     /// <param name="timeout">How long each network step may take.</param>
     /// <param name="extraRoot">A certificate authority trusted besides the system's, for a private server; production passes none.</param>
     /// <param name="protocolLog">Receives the SMTP exchange, with the login's secrets left out.</param>
-    public SmtpMailService(MailSettings settings, TimeSpan? timeout = null, X509Certificate2? extraRoot = null, IProtocolLogger? protocolLog = null)
+    /// <param name="storedPassword">Where the password is looked up, at the first send, when the settings hold none (the desktop's secret store).</param>
+    public SmtpMailService(MailSettings settings, TimeSpan? timeout = null, X509Certificate2? extraRoot = null, IProtocolLogger? protocolLog = null,
+        Func<Task<string?>>? storedPassword = null)
     {
+        this.storedPassword = storedPassword;
         this.settings = settings;
         this.timeout = timeout ?? TimeSpan.FromMilliseconds(DEFAULT_TIMEOUT_MS);
         this.extraRoot = extraRoot;
         this.protocolLog = protocolLog;
     }
 
-    public Task<bool> SendAsync(OutgoingMail mail) => Task.Run(() => SendOffLoopAsync(mail));
+    public bool IsSetUp => settings.host.Length > 0 && settings.account.Length > 0 && settings.recipient.Length > 0;
 
-    private async Task<bool> SendOffLoopAsync(OutgoingMail mail)
+    public Task<MailOutcome> SendAsync(OutgoingMail mail) => Task.Run(() => SendOffLoopAsync(mail));
+
+    private async Task<MailOutcome> SendOffLoopAsync(OutgoingMail mail)
     {
-        if (!settings.IsComplete)
+        var password = settings.password;
+        if (password.Length == 0 && IsSetUp && storedPassword is not null)
+        {
+            password = await storedPassword().ConfigureAwait(false) ?? "";
+        }
+        if (!IsSetUp || password.Length == 0)
         {
             Log.Warning("Feedback mail is not set up: the mail server, recipient, account or password setting is missing");
-            return false;
+            return MailOutcome.NotSetUp;
         }
         MimeMessage message;
         try
@@ -56,29 +69,30 @@ public sealed class SmtpMailService : Velmora.Platform.IMailService
         catch (ParseException)
         {
             Log.Warning("Feedback mail not sent: a mail address in the settings is malformed");
-            return false;
+            return MailOutcome.AddressInvalid;
         }
         await one.WaitAsync().ConfigureAwait(false);
+        var verdict = new CertificateVerdict();
         try
         {
             using var client = protocolLog is null ? new SmtpClient() : new SmtpClient(protocolLog);
             client.Timeout = (int)timeout.TotalMilliseconds;
-            if (extraRoot is not null)
-            {
-                client.ServerCertificateValidationCallback = TrustExtraRoot;
-            }
+            // The chain, revocation included, is judged once, here, with an unknown status taken and a revoked one refused.
+            client.CheckCertificateRevocation = false;
+            client.ServerCertificateValidationCallback = (_, certificate, chain, errors) => verdict.Judge(certificate, chain, errors, extraRoot, timeout);
             // The whole exchange is bounded too, not only each step.
             using var limit = new CancellationTokenSource(timeout * 10);
             await client.ConnectAsync(settings.host, settings.port, SecureSocketOptions.StartTls, limit.Token).ConfigureAwait(false);
-            await client.AuthenticateAsync(settings.account, settings.password, limit.Token).ConfigureAwait(false);
+            await client.AuthenticateAsync(settings.account, password, limit.Token).ConfigureAwait(false);
             await client.SendAsync(message, limit.Token).ConfigureAwait(false);
             await client.DisconnectAsync(true, limit.Token).ConfigureAwait(false);
-            return true;
+            return MailOutcome.Sent;
         }
         catch (Exception e)
         {
-            Log.Warning("Feedback mail not sent: " + Reason(e));
-            return false;
+            var outcome = Outcome(e, verdict.revoked);
+            Log.Warning("Feedback mail not sent: " + Reason(outcome, e));
+            return outcome;
         }
         finally
         {
@@ -99,42 +113,29 @@ public sealed class SmtpMailService : Velmora.Platform.IMailService
         return message;
     }
 
-    /// <summary>The system's own verdict, with one more trusted authority; a name mismatch or an expired certificate still fails.</summary>
-    private bool TrustExtraRoot(object sender, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors)
+    private static MailOutcome Outcome(Exception e, bool revoked) => e switch
     {
-        if (errors == SslPolicyErrors.None)
-        {
-            return true;
-        }
-        if (certificate is null || (errors & ~SslPolicyErrors.RemoteCertificateChainErrors) != SslPolicyErrors.None)
-        {
-            return false;
-        }
-        using var custom = new X509Chain();
-        custom.ChainPolicy.TrustMode = X509ChainTrustMode.CustomRootTrust;
-        custom.ChainPolicy.CustomTrustStore.Add(extraRoot!);
-        custom.ChainPolicy.RevocationMode = X509RevocationMode.NoCheck;
-        if (chain is not null)
-        {
-            foreach (var element in chain.ChainElements.Skip(1))
-            {
-                custom.ChainPolicy.ExtraStore.Add(element.Certificate);
-            }
-        }
-        using var leaf = X509CertificateLoader.LoadCertificate(certificate.GetRawCertData());
-        return custom.Build(leaf);
-    }
+        NotSupportedException => MailOutcome.NoEncryption,
+        SslHandshakeException or System.Security.Authentication.AuthenticationException => revoked ? MailOutcome.CertificateRevoked : MailOutcome.CertificateInvalid,
+        MailKit.Security.AuthenticationException => MailOutcome.LoginRefused,
+        OperationCanceledException or TimeoutException => MailOutcome.NoAnswer,
+        SmtpCommandException => MailOutcome.MailRefused,
+        SmtpProtocolException => MailOutcome.ProtocolBroken,
+        SocketException or IOException => MailOutcome.Unreachable,
+        _ => MailOutcome.Failed,
+    };
 
     /// <summary>A fixed line for each way a send fails; the exception's own text is never logged, as it may quote the exchange.</summary>
-    private static string Reason(Exception e) => e switch
+    private static string Reason(MailOutcome outcome, Exception e) => outcome switch
     {
-        NotSupportedException => "the server does not offer STARTTLS",
-        SslHandshakeException or System.Security.Authentication.AuthenticationException => "the server's certificate is not valid",
-        MailKit.Security.AuthenticationException => "the server refused the login",
-        OperationCanceledException or TimeoutException => "the server did not answer in time",
-        SmtpCommandException => "the server refused the mail",
-        SmtpProtocolException => "the server broke the mail protocol",
-        SocketException or IOException => "the server could not be reached",
+        MailOutcome.NoEncryption => "the server does not offer STARTTLS",
+        MailOutcome.CertificateRevoked => "the server's certificate has been revoked",
+        MailOutcome.CertificateInvalid => "the server's certificate is not valid",
+        MailOutcome.LoginRefused => "the server refused the login",
+        MailOutcome.NoAnswer => "the server did not answer in time",
+        MailOutcome.MailRefused => "the server refused the mail",
+        MailOutcome.ProtocolBroken => "the server broke the mail protocol",
+        MailOutcome.Unreachable => "the server could not be reached",
         _ => "an unexpected " + e.GetType().Name,
     };
 }

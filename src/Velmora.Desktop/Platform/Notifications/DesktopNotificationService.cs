@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Velmora.Desktop.Settings;
 using Velmora.Engine;
 using Velmora.Platform;
 
@@ -227,7 +228,7 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
 
     private static bool Systemctl(params string[] args)
     {
-        var start = new ProcessStartInfo("systemctl") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo("systemctl") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false }.WithoutSecrets();
         start.ArgumentList.Add("--user");
         foreach (var a in args)
         {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.ComponentModel;
+using Velmora.Desktop.Settings;
 using Velmora.Engine;
 using Velmora.Platform;
 
@@ -17,7 +18,7 @@ public sealed class XdgOpener(string program = XdgOpener.PROGRAM) : IUrlOpener
         {
             return false;
         }
-        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        var start = new ProcessStartInfo(program) { UseShellExecute = false }.WithoutSecrets();
         // An address that begins with a dash must never be read as an option of the handler.
         start.ArgumentList.Add(target.StartsWith('-') ? "./" + target : target);
         try

@@ -18,7 +18,10 @@ internal sealed class DesktopWindowControl : IWindowControl
     private Vector2 fullPosition;
     private int fullWidth = ShellOptions.DEFAULT_WIDTH;
     private int fullHeight = ShellOptions.DEFAULT_HEIGHT;
-    private Vector2? dragFrom;
+    /// <summary>While the small window is dragged: where the pointer holds it, from its top-left corner, and where it was put last.</summary>
+    private Vector2? grab;
+    private Vector2? placed;
+    private XPointer? pointer;
 
     private readonly WindowKeeper? keeper;
 
@@ -85,7 +88,7 @@ internal sealed class DesktopWindowControl : IWindowControl
             return;
         }
         IsMini = false;
-        dragFrom = null;
+        EndDrag();
         Raylib.ClearWindowState(MINI_FLAGS);
         Raylib.SetWindowMinSize(WindowPlacement.MIN_WIDTH, WindowPlacement.MIN_HEIGHT);
         if (keeper?.Opened is not null)
@@ -112,17 +115,49 @@ internal sealed class DesktopWindowControl : IWindowControl
     {
         if (!held || !IsMini)
         {
-            dragFrom = null;
+            EndDrag();
             return;
         }
-        // The pointer is followed on the screen, not in the window: the window moves under it while it drags.
-        var window = Raylib.GetWindowPosition();
-        var pointer = window + Raylib.GetMousePosition();
-        if (dragFrom is Vector2 from && pointer != from)
+        pointer ??= XPointer.Open(Environment.GetEnvironmentVariable);
+        if (pointer?.Read() is not var (x, y))
         {
-            var moved = window + pointer - from;
-            Raylib.SetWindowPosition((int)moved.X, (int)moved.Y);
+            return;
         }
-        dragFrom = pointer;
+        // Screen coordinates throughout: where the pointer held the window, it keeps holding it.
+        var at = new Vector2(x, y);
+        if (grab is not Vector2 offset)
+        {
+            grab = at - Raylib.GetWindowPosition();
+            return;
+        }
+        var target = OnMonitor(at - offset);
+        if (target != placed)
+        {
+            placed = target;
+            Raylib.SetWindowPosition((int)target.X, (int)target.Y);
+        }
+    }
+
+    private void EndDrag()
+    {
+        grab = null;
+        placed = null;
+        pointer?.Dispose();
+        pointer = null;
+    }
+
+    /// <summary>The nearest place to <paramref name="wanted"/> where the whole window stays on its monitor.</summary>
+    private static Vector2 OnMonitor(Vector2 wanted)
+    {
+        var m = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(m);
+        var (width, height) = (Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        if (width <= 0 || height <= 0)
+        {
+            return wanted;
+        }
+        return new Vector2(
+            Math.Clamp(wanted.X, origin.X, Math.Max(origin.X, origin.X + width - Raylib.GetScreenWidth())),
+            Math.Clamp(wanted.Y, origin.Y, Math.Max(origin.Y, origin.Y + height - Raylib.GetScreenHeight())));
     }
 }

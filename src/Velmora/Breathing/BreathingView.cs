@@ -89,11 +89,11 @@ public static class BreathingView
         keys.pauseIcon = pauseButton.gameObject.FindChild("Icon")!.GetComponent<Image>();
         keys.uncoveredWhileOnTop = close.rectTransform;
 
-        var (mini, miniClose) = MiniBreathingView.Build(main.panels, panelObject);
+        var small = MiniBreathingView.Build(main.panels, panelObject, session, control);
         options.miniButton.onClick.AddListener(() =>
         {
             options.panel.SetActive(false);
-            mini.Enter();
+            small.mini.Enter();
         });
 
         var open = MainView.AddMainButton(main, "BreatheButton", "lotus", "MAIN_BREATHE");
@@ -118,8 +118,9 @@ public static class BreathingView
             summary = summary,
             keysHelp = keysHelp,
             keysHelpCloseButton = keysClose,
-            mini = mini,
-            miniCloseButton = miniClose,
+            mini = small.mini,
+            miniCloseButton = small.closeButton,
+            miniWindow = small,
         };
     }
 

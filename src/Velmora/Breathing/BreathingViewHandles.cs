@@ -42,4 +42,7 @@ public sealed record BreathingViewHandles(
     public MiniBreathing mini { get; init; } = null!;
 
     public Button miniCloseButton { get; init; } = null!;
+
+    /// <summary>All the small window's controls.</summary>
+    public MiniBreathingHandles miniWindow { get; init; } = null!;
 }

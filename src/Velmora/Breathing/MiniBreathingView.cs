@@ -5,18 +5,29 @@ using Velmora.UI;
 namespace Velmora.Breathing;
 
 /// <summary>
-/// Builds the small window's own controls over the breathing view: a drag area along the top and a close button.
-/// They are sized for a window of about 200 pixels, where the reference layout is ten times smaller than usual.
+/// Builds the small window's own controls over the breathing view: a drag area along the top with the play and
+/// pause control and the close button, the shape to click, the prompt and the breaths to the bonus under it, and the
+/// question whether to leave. They are sized for a window of about 200 pixels, where the reference layout is ten
+/// times smaller than usual: a text of 120 units is about 12 pixels tall there.
 /// </summary>
 public static class MiniBreathingView
 {
     private const float BAR_HEIGHT = 300f;
+    private const float FOOT_HEIGHT = 430f;
+    private const float PROMPT_SIZE = 150f;
+    private const float STATUS_SIZE = 112f;
 
-    /// <returns>The mini window's behaviour and its close button.</returns>
-    public static (MiniBreathing mini, Button closeButton) Build(GameObject host, GameObject breathingPanel)
+    public static MiniBreathingHandles Build(GameObject host, GameObject breathingPanel, BreathSession session, BreatheControl control)
     {
         var overlay = new GameObject("MiniOverlay", breathingPanel);
         overlay.AddComponent<RectTransform>().Stretch();
+
+        // Under the other controls, so they keep their clicks.
+        var circle = new GameObject("MiniCircle", overlay);
+        circle.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.One, new Vector2(0, FOOT_HEIGHT), new Vector2(0, -BAR_HEIGHT));
+        circle.AddComponent<Image>().color = Color.Clear;
+        var circleButton = circle.AddComponent<Button>();
+
         var bar = new GameObject("DragArea", overlay);
         bar.AddComponent<RectTransform>().Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -BAR_HEIGHT), Vector2.Zero);
         var barImage = bar.AddComponent<Image>();
@@ -25,13 +36,61 @@ public static class MiniBreathingView
         var grip = Ui.Icon(bar, "Grip", "menu", Ui.Center, Vector2.Zero, 200, Theme.Muted);
         grip.raycastTarget = false;
         var close = Ui.IconButton(overlay, "MiniClose", "close", Ui.TopRight, new Vector2(-BAR_HEIGHT / 2, -BAR_HEIGHT / 2), BAR_HEIGHT * 0.9f);
+        var play = Ui.IconButton(overlay, "MiniPlay", "pause", Ui.TopLeft, new Vector2(BAR_HEIGHT / 2, -BAR_HEIGHT / 2), BAR_HEIGHT * 0.9f);
+
+        var prompt = FootLine(overlay, "MiniPrompt", 230, 190, PROMPT_SIZE);
+        prompt.bold = true;
+        var status = FootLine(overlay, "MiniStatus", 50, 160, STATUS_SIZE);
+        status.color = Theme.Muted;
+
+        var question = Question(overlay, out var leave, out var stay);
         overlay.SetActive(false);
 
         var mini = host.AddComponent<MiniBreathing>();
         mini.breathingPanel = breathingPanel;
         mini.overlay = overlay;
         mini.dragArea = drag;
-        close.onClick.AddListener(mini.Leave);
-        return (mini, close);
+        mini.session = session;
+        mini.control = control;
+        mini.promptText = prompt;
+        mini.statusText = status;
+        mini.playIcon = play.gameObject.FindChild("Icon")!.GetComponent<Image>()!;
+        mini.quitQuestion = question;
+        close.onClick.AddListener(mini.Close);
+        play.onClick.AddListener(mini.TogglePause);
+        circleButton.onClick.AddListener(mini.TogglePause);
+        leave.onClick.AddListener(mini.Quit);
+        stay.onClick.AddListener(mini.Stay);
+        return new MiniBreathingHandles(mini, close, play, circleButton, leave, stay);
+    }
+
+    /// <summary>A line of text across the foot of the window, <paramref name="bottom"/> units above its lower edge.</summary>
+    private static Text FootLine(GameObject overlay, string name, float bottom, float height, float size)
+    {
+        var text = Ui.Label(overlay, name, "", Ui.BottomCenter, Vector2.Zero, Vector2.One, size);
+        text.rectTransform.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(60, bottom), new Vector2(-60, bottom + height));
+        text.raycastTarget = false;
+        text.wrap = false;
+        return text;
+    }
+
+    /// <summary>"Leave Velmora?" with Leave and Stay, over the whole small window.</summary>
+    private static GameObject Question(GameObject overlay, out Button leave, out Button stay)
+    {
+        var root = new GameObject("MiniQuitQuestion", overlay);
+        root.AddComponent<RectTransform>().Stretch();
+        root.AddComponent<Image>().color = Theme.Background with { a = 0.94f };
+        // Across the window's width whatever shape the user gives it.
+        var ask = LocalizedUi.Label(root, "Question", "QUIT_QUESTION", Ui.Center, Vector2.Zero, Vector2.One, PROMPT_SIZE * 1.1f);
+        ask.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(60, 150), new Vector2(-60, 450));
+        ask.bold = true;
+        leave = LocalizedUi.Button(root, "LeaveButton", "QUIT_YES", Ui.Center, Vector2.Zero, Vector2.One);
+        leave.rectTransform.Set(new Vector2(0.04f, 0.5f), new Vector2(0.48f, 0.5f), new Vector2(0, -420), new Vector2(0, -90));
+        stay = LocalizedUi.Button(root, "StayButton", "QUIT_NO", Ui.Center, Vector2.Zero, Vector2.One, primary: true);
+        stay.rectTransform.Set(new Vector2(0.52f, 0.5f), new Vector2(0.96f, 0.5f), new Vector2(0, -420), new Vector2(0, -90));
+        Ui.LabelOf(leave).fontSize = STATUS_SIZE * 1.15f;
+        Ui.LabelOf(stay).fontSize = STATUS_SIZE * 1.15f;
+        root.SetActive(false);
+        return root;
     }
 }

@@ -127,7 +127,7 @@ public static class MainScene
             meditateBackButton = meditate.backButton,
             unlockNoButton = unlock.noButton,
             congratsOKButton = unlock.okButton,
-            more = [breathing.miniCloseButton, options.audioPanel.backButton, options.remindersPanel.backButton, options.feedbackBackButton, history.backButton,
+            more = [breathing.miniWindow.stayButton, breathing.miniCloseButton, options.audioPanel.backButton, options.remindersPanel.backButton, options.feedbackBackButton, history.backButton,
                 breathing.keysHelpCloseButton, breathing.options.doneButton, breathing.closeButton, reminders.okButton, unlock.shareSheet.closeButton,
                 background.unlockNoButton, background.placementDoneButton, background.backButton, wonders.closeButton],
         };

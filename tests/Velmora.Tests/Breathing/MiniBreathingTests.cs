@@ -39,7 +39,7 @@ public sealed class MiniBreathingTests
     }
 
     [Fact]
-    public void AMiniWindowOpenedAloneEndsTheAppWhenClosed()
+    public void AMiniWindowOpenedAloneAsksBeforeItEndsTheApp()
     {
         using var s = new BreathingScene();
         var view = s.Ctx.breathing;
@@ -50,6 +50,14 @@ public sealed class MiniBreathingTests
         Assert.True(s.Panel.activeInHierarchy);
         Assert.True(view.mini.IsMini);
         view.miniCloseButton.Press();
+        Assert.True(view.mini.quitQuestion.activeInHierarchy);
+        Assert.False(s.Game.QuitRequested);
+        view.miniWindow.stayButton.Press();
+        Assert.False(view.mini.quitQuestion.activeInHierarchy);
+        Assert.False(s.Game.QuitRequested);
+        Assert.True(view.mini.IsMini);
+        view.miniCloseButton.Press();
+        view.miniWindow.leaveButton.Press();
         Assert.True(s.Game.QuitRequested);
     }
 }

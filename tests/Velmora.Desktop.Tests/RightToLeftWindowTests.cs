@@ -209,4 +209,86 @@ public sealed class RightToLeftWindowTests
         }
         host.Screenshot("rtl-bonus-wheel");
     }
+
+    /// <summary>
+    /// In Arabic the charms run right to left with the rest of the screen: the arrow to the outer circle and the next
+    /// charm stand on the left, a drag to the right and the Left key lead on; numbers, times and fractions stay
+    /// left-to-right islands: the circle's "1/2", the effects' "1/7" and the reminder's "22 : 05".
+    /// </summary>
+    [Fact]
+    public void In_Arabic_the_charms_run_right_to_left_and_times_and_fractions_read_left_to_right()
+    {
+        using var host = WindowTestHost.Open();
+        var s = StartInArabic(host);
+        host.Tap(R(s.tutorial.okButton));
+        host.Step(40);
+        var world = s.world;
+        var camera = s.main.mainCamera;
+        float ScreenX(int charm) => camera.WorldToScreenPoint(world.charmObjects[charm].transform.position).X;
+
+        host.Step("the inner circle: its next charm and the arrow onwards on the left, its page number 1/2", () =>
+        {
+            Assert.True(ScreenX(1) < ScreenX(0), $"Grace stands at {ScreenX(1):0} px, right of Love at {ScreenX(0):0} px");
+            var arrow = world.arrowButtons.Single(a => a.gameObject.activeInHierarchy).GetComponent<RectTransform>()!;
+            Assert.True(host.PixelCentre(arrow).X < host.Game.ScreenWidth / 2f, "the arrow to the outer circle stands on the right");
+            AssertLeftOf(R(world.pageIndicator.currentPageText!), R(world.pageIndicator.totalPagesText!));
+            host.Screenshot("rtl-charms-inner");
+        });
+        host.Step("the Left key goes on to the next charm, the Right key back", () =>
+        {
+            var love = camera.transform.position.X;
+            host.PressKey(KeyCode.Left);
+            host.Step(60);
+            Assert.Equal(world.charmObjects[1].transform.position.X, camera.transform.position.X, 2);
+            Assert.True(camera.transform.position.X < love);
+            host.PressKey(KeyCode.Right);
+            host.Step(60);
+            Assert.Equal(love, camera.transform.position.X, 2);
+        });
+        host.Step("a drag to the right opens the outer circle", () =>
+        {
+            var y = host.Game.ScreenHeight * 0.5f;
+            host.Drag(new Vector2(host.Game.ScreenWidth * 0.2f, y), new Vector2(host.Game.ScreenWidth * 0.8f, y));
+            host.Step(60);
+            Assert.True(world.charms.charmSets[1]!.activeSelf);
+            host.Screenshot("rtl-charms-outer");
+            host.Drag(new Vector2(host.Game.ScreenWidth * 0.8f, y), new Vector2(host.Game.ScreenWidth * 0.2f, y));
+            host.Step(60);
+            Assert.True(world.charms.charmSets[0]!.activeSelf);
+        });
+        host.Step("the effects' page number reads 1/7", () =>
+        {
+            host.Tap(s.background.openButton.Rect());
+            host.Step(10);
+            AssertLeftOf(R(s.background.panel.pager!.currentPageText!), R(s.background.panel.pager!.totalPagesText!));
+            host.Screenshot("rtl-background-pager");
+            host.Tap(s.background.backButton.Rect());
+            host.Step(10);
+        });
+        host.Step("the reminder's time reads hours then minutes", () =>
+        {
+            Preferences.SetInt("NotificationHour", 22);
+            Preferences.SetInt("NotificationMinute", 5);
+            host.Tap(s.options.openButton.Rect());
+            host.Tap(s.options.remindersRow.Rect());
+            host.Step(5);
+            var picker = s.options.reminders.picker;
+            Assert.Equal(("22", "05"), (picker.hourText!.text, picker.minuteText!.text));
+            AssertLeftOf(R(picker.hourText), R(picker.minuteText));
+            // The clock as a whole still takes the mirrored side of its row, away from its label.
+            Assert.True(host.PixelCentre(R(picker.minuteText)).X < host.Game.ScreenWidth / 2f);
+            host.Screenshot("rtl-reminder-time");
+            host.Tap(s.options.remindersPanel.backButton.Rect());
+            host.Tap(s.options.backButton.Rect());
+            host.Step(10);
+        });
+        host.Step("back in English the charms run left to right again", () =>
+        {
+            Assert.True(Localization.TrySetLanguageByIndex(0));
+            host.Step(60);
+            Assert.False(host.Game.Ui.RightToLeft);
+            Assert.True(ScreenX(1) > ScreenX(0));
+            Assert.Equal(world.charmObjects[0].transform.position.X, camera.transform.position.X, 2);
+        });
+    }
 }

@@ -86,6 +86,41 @@ public sealed class TextShapingTests : IDisposable
         Assert.True(X(14) < X(9), "the latin word, last in reading order, stands leftmost");
     }
 
+    /// <summary>The x of each digit of a laid-out text, in reading order.</summary>
+    private static List<float> DigitsLeftToRight(TextLayout layout)
+    {
+        var glyphs = layout.lines.SelectMany(l => l.runs).SelectMany(r => r.clusters.Select((c, i) => (cluster: c, x: r.positions[i].X))).ToList();
+        return Enumerable.Range(0, layout.text.Length).Where(i => char.IsAsciiDigit(layout.text[i])).Select(i => glyphs.First(g => g.cluster == i).x).ToList();
+    }
+
+    /// <summary>
+    /// What the app writes with numbers in an Arabic line keeps the numbers' own order: the reminder's time, the
+    /// pattern's seconds after its name, the attention game's level counter and a count in a sentence.
+    /// </summary>
+    [Fact]
+    public void In_arabic_the_apps_numbers_times_and_counters_read_left_to_right()
+    {
+        using var t = new Velmora.Testing.TestGame();
+        Velmora.Engine.Preferences.SetString(Velmora.Localization.Localization.locPrefName, Velmora.Localization.Localization.ColumnNames[11]);
+        var custom = Velmora.Breathing.BreathPattern.ParseCustom("4-3.5-6-0")!;
+        var texts = new[]
+        {
+            custom.DisplayName(_ => "نمطي", 0, isolate: true),
+            Velmora.Localization.NumberText.Time(22, 5),
+            Velmora.Localization.NumberText.Counter(1, 7),
+            "المستوى " + Velmora.Localization.NumberText.Counter(1, 4, "/"),
+            Velmora.Localization.NumberText.Format("حُفظت {0} جلسة في {1}", 12, "/tmp/a.csv"),
+        };
+        foreach (var text in texts)
+        {
+            var xs = DigitsLeftToRight(Lay(text, rightToLeftWhenNeutral: true));
+            Assert.True(xs.Zip(xs.Skip(1)).All(p => p.First < p.Second), $"the digits of \"{text}\" do not read left to right: {string.Join(", ", xs)}");
+        }
+        // Without the island, the bidirectional algorithm turns them round: the fault the helper is there for.
+        Assert.True(DigitsLeftToRight(Lay("نمطي 4-3.5-6", rightToLeftWhenNeutral: true)) is [var a, .., var b] && a > b);
+        Assert.True(DigitsLeftToRight(Lay("1 / 7", rightToLeftWhenNeutral: true)) is [var c, var d] && c > d);
+    }
+
     [Fact]
     public void Devanagari_conjuncts_shape_into_fewer_glyphs_than_letters()
     {

@@ -41,6 +41,8 @@ public sealed class CharmKeys : Component
         Follow(shown);
         var input = game.Input;
         var step = (input.GetKeyDown(KeyCode.Right) ? 1 : 0) - (input.GetKeyDown(KeyCode.Left) ? 1 : 0);
+        // The arrows go the way they point on screen, and a right-to-left row runs the other way.
+        step = game.Ui.RightToLeft ? -step : step;
         var outer = input.GetKeyDown(KeyCode.Down) || input.GetKeyDown(KeyCode.PageDown);
         var inner = input.GetKeyDown(KeyCode.Up) || input.GetKeyDown(KeyCode.PageUp);
         if (step != 0)
@@ -126,11 +128,11 @@ public sealed class CharmKeys : Component
         }
         if (set > shown)
         {
-            swipe.SwipeLeft();
+            swipe.OpenOuter();
         }
         else
         {
-            swipe.SwipeRight();
+            swipe.OpenInner();
         }
     }
 }

@@ -46,6 +46,8 @@ public static class CharmWorldView
         manager.charmSets = [.. charmSets];
         manager.unlockButtonSets = [.. unlockSets];
 
+        var row = manager.gameObject.AddComponent<CharmRowDirection>();
+        row.charms = manager;
         var charmObjects = new List<GameObject>();
         var unlockButtons = new Dictionary<string, UnlockButton>(StringComparer.Ordinal);
         var priceButtons = new Dictionary<string, Button>(StringComparer.Ordinal);
@@ -57,6 +59,7 @@ public static class CharmWorldView
             var position = new Vector3(XOf(i), CHARM_Y, 0);
             var charm = new GameObject(name, charmSets[set]);
             charm.transform.localPosition = position;
+            row.placed.Add((charm.transform, position.X));
             var model = CharmModels.Build(name, meshes[i], charm);
             model.transform.localScale = new Vector3(CHARM_SCALE);
             model.AddComponent<Rotate>().speed = 16f;
@@ -69,6 +72,7 @@ public static class CharmWorldView
             }
             var (button, price) = LockedLikeness(unlockSets[set], name, position, model.GetComponent<MeshRenderer>()!.mesh!, silver, Charms.UnlockCost(i));
             button.objectToEnable = charm;
+            row.placed.Add((button.transform, position.X));
             unlockButtons[name] = button;
             priceButtons[name] = price;
         }
@@ -190,9 +194,9 @@ public static class CharmWorldView
         MainViewHandles main, Charms manager, List<GameObject> charmSets, List<GameObject> unlockSets)
     {
         var browse = new GameObject("Browsing", main.canvasOverlay);
-        // The charms stand left to right in every language, so the arrows that move along them, and the page
-        // number ("1/2", built from two texts), keep their sides in a right-to-left layout.
-        browse.AddComponent<RectTransform>().Stretch().mirrorInRightToLeft = false;
+        // The charms run in the reading direction (see CharmRowDirection), so the arrow to the other circle takes
+        // the mirrored side with the rest of the screen.
+        browse.AddComponent<RectTransform>().Stretch();
         var toNext = Ui.IconButton(browse, "NextSetButton", "chevron-right", Ui.TopRight, new Vector2(-110, -300), 116);
         var toPrevious = Ui.IconButton(browse, "PreviousSetButton", "chevron-left", Ui.TopLeft, new Vector2(110, -300), 116);
         var next = toNext.gameObject.AddComponent<CharmSetButton>();
@@ -212,7 +216,8 @@ public static class CharmWorldView
         swipe.arrowButtons = [toNext.gameObject, toPrevious.gameObject];
 
         var indicator = new GameObject("PageIndicator", browse);
-        indicator.AddComponent<RectTransform>().Place(Ui.TopCenter, new Vector2(0, -300), new Vector2(640, 120));
+        // The page number ("1/2", built from two texts) is a fraction and reads left to right in every language.
+        indicator.AddComponent<RectTransform>().Place(Ui.TopCenter, new Vector2(0, -300), new Vector2(640, 120)).mirrorInRightToLeft = false;
         var pager = indicator.AddComponent<SwipeThroughObjectArray>();
         pager.allowCycling = false;
         pager.restartWhenShown = false;

@@ -3,7 +3,10 @@ using Velmora.Messages;
 
 namespace Velmora.Charms;
 
-/// <summary>Moves between the two charm sets: a drag to the left opens set 1, a drag to the right set 0 (the keys go through <see cref="CharmKeys"/>).</summary>
+/// <summary>
+/// Moves between the two charm sets: a drag to the left opens set 1, a drag to the right set 0 (the keys go through
+/// <see cref="CharmKeys"/>). In a right-to-left language set 1 lies to the left, so the drags change places.
+/// </summary>
 public sealed class SwipeCharmControls : SwipeFunction
 {
     public List<GameObject?> charmSets = [];
@@ -19,13 +22,39 @@ public sealed class SwipeCharmControls : SwipeFunction
 
     public override void SwipeLeft()
     {
+        if (Localization.Localization.IsRightToLeft())
+        {
+            OpenInner();
+        }
+        else
+        {
+            OpenOuter();
+        }
+    }
+
+    public override void SwipeRight()
+    {
+        if (Localization.Localization.IsRightToLeft())
+        {
+            OpenOuter();
+        }
+        else
+        {
+            OpenInner();
+        }
+    }
+
+    /// <summary>Opens set 1, the outer circle, from set 0.</summary>
+    public void OpenOuter()
+    {
         if (charmSet == 0)
         {
             Show(from: 0, to: 1);
         }
     }
 
-    public override void SwipeRight()
+    /// <summary>Opens set 0, the inner circle, from set 1.</summary>
+    public void OpenInner()
     {
         if (charmSet == 1)
         {

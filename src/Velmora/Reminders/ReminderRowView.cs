@@ -47,10 +47,16 @@ public static class ReminderRowView
         var picker = pickerRow.AddComponent<TimePicker>();
         picker.notificationManager = manager;
 
-        var (hourText, hourUp, hourDown) = Column(pickerRow, "Hour", "REMINDER_HOUR", -COLUMN * 1.5f - 40);
-        var colon = Ui.Label(pickerRow, "Colon", ":", new Vector2(1f, 0.5f), new Vector2(-COLUMN - 40, 12), new Vector2(40, 110), Theme.TITLE_SIZE);
+        // A time reads hours then minutes in every language: the clock takes its side of a mirrored row, but its
+        // face keeps the hour on the left of the minute ("22 : 05", never "05 : 22").
+        var clock = new GameObject("Clock", pickerRow);
+        clock.AddComponent<RectTransform>().Place(new Vector2(1f, 0.5f), new Vector2(-COLUMN - 30, 0), new Vector2(COLUMN * 2 + 20, PICKER_ROW));
+        var face = new GameObject("Face", clock);
+        face.AddComponent<RectTransform>().Stretch().mirrorInRightToLeft = false;
+        var (hourText, hourUp, hourDown) = Column(face, "Hour", "REMINDER_HOUR", -COLUMN * 1.5f - 20);
+        var colon = Ui.Label(face, "Colon", ":", new Vector2(1f, 0.5f), new Vector2(-COLUMN - 20, 12), new Vector2(40, 110), Theme.TITLE_SIZE);
         colon.color = Theme.Muted;
-        var (minuteText, minuteUp, minuteDown) = Column(pickerRow, "Minute", "REMINDER_MINUTE", -COLUMN / 2f - 20);
+        var (minuteText, minuteUp, minuteDown) = Column(face, "Minute", "REMINDER_MINUTE", -COLUMN / 2f);
         picker.hourText = hourText;
         picker.minuteText = minuteText;
         hourUp.onClick.AddListener(picker.HourUp);

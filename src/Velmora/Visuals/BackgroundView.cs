@@ -56,9 +56,13 @@ public static class BackgroundView
         previous.onClick.AddListener(pager.SwipeRight);
         var next = Ui.IconButton(card, "NextEffect", "chevron-right", Ui.TopCenter, new Vector2(400, -230), 110);
         next.onClick.AddListener(pager.SwipeLeft);
-        pager.currentPageText = Ui.Label(card, "CurrentPage", "1", Ui.TopCenter, new Vector2(-45, -295), new Vector2(60, 50), Theme.SMALL_SIZE, TextAlignment.MiddleRight);
-        Ui.Label(card, "PageSeparator", "/", Ui.TopCenter, new Vector2(0, -295), new Vector2(30, 50), Theme.SMALL_SIZE).color = Theme.Muted;
-        pager.totalPagesText = Ui.Label(card, "TotalPages", "", Ui.TopCenter, new Vector2(45, -295), new Vector2(60, 50), Theme.SMALL_SIZE, TextAlignment.MiddleLeft);
+        // "1/7" is a fraction and reads left to right in every language, so its three texts keep their places.
+        var pageNumber = new GameObject("PageNumber", card);
+        var pageRect = pageNumber.AddComponent<RectTransform>().Place(Ui.TopCenter, new Vector2(0, -295), new Vector2(150, 50));
+        pageRect.mirrorInRightToLeft = false;
+        pager.currentPageText = Ui.Label(pageNumber, "CurrentPage", "1", Ui.Center, new Vector2(-45, 0), new Vector2(60, 50), Theme.SMALL_SIZE, TextAlignment.MiddleRight);
+        Ui.Label(pageNumber, "PageSeparator", "/", Ui.Center, Vector2.Zero, new Vector2(30, 50), Theme.SMALL_SIZE).color = Theme.Muted;
+        pager.totalPagesText = Ui.Label(pageNumber, "TotalPages", "", Ui.Center, new Vector2(45, 0), new Vector2(60, 50), Theme.SMALL_SIZE, TextAlignment.MiddleLeft);
         pager.currentPageText.color = Theme.Muted;
         pager.totalPagesText.color = Theme.Muted;
 

@@ -140,4 +140,65 @@ public sealed class PlayWindowTests
             Assert.True(p.advertButton.gameObject.activeSelf);
         });
     }
+
+    /// <summary>A new high score made by a wrong recall tap, and the game left at once: the menu the user returns to shows no fireworks.</summary>
+    [Fact]
+    public void Leaving_a_lost_recall_game_within_its_second_leaves_no_fireworks_on_the_game_menu()
+    {
+        using var host = WindowTestHost.Open();
+        host.Build(_ => { });
+        TestGame.SkipStartUpPanels();
+        var s = MainScene.Load(host.Game);
+        host.Step(10);
+        var play = s.play;
+        var remember = play.remember;
+
+        void Recall(bool right)
+        {
+            // Yesterday's stamp makes today a recall day.
+            Preferences.SetInt(TimeManager.REMEMBER_GAME_DAY_NAME, Preferences.GetInt(TimeManager.REMEMBER_GAME_DAY_NAME) - 1);
+            host.Tap(remember.comeBackButton.Rect());
+            host.Tap(play.rememberButton.Rect());
+            host.Step(5);
+            Assert.True(RememberGame.PlayingGame);
+            if (right)
+            {
+                for (var n = 0; n < RememberGame.IndexedButtons.Count; n++)
+                {
+                    host.Tap(RememberGame.IndexedButtons.First(b => b.shuffledIndex == n).button!.Rect());
+                }
+            }
+            else
+            {
+                host.Tap(RememberGame.IndexedButtons.First(b => b.shuffledIndex != 0 && b.gameObject.activeInHierarchy).button!.Rect());
+            }
+        }
+
+        host.Step("learn the pattern, then recall it right on the next day", () =>
+        {
+            host.Tap(play.openButton.Rect());
+            host.Tap(play.rememberButton.Rect());
+            host.Tap(remember.playButton.Rect());
+            for (var n = 0; n < RememberGame.IndexedButtons.Count; n++)
+            {
+                host.Tap(RememberGame.IndexedButtons.First(b => b.shuffledIndex == n).button!.Rect());
+            }
+            Recall(right: true);
+            Assert.True(remember.comeBack.activeInHierarchy);
+        });
+        host.Step("a wrong tap on the day after, and the game left at once", () =>
+        {
+            Recall(right: false);
+            host.Tap(play.backButton.Rect());
+            Assert.False(remember.root.activeSelf);
+            Assert.True(play.menu.activeInHierarchy);
+        });
+        host.Step("the game menu shows no fireworks", () =>
+        {
+            host.Step(120);
+            Assert.True(remember.results.playGame.newHighScoreFlag, "the lost game's score did not beat the high score");
+            Assert.False(play.hub.fireworks!.isPlaying, "the high score's fireworks play on the game menu");
+            host.Screenshot("play-menu-after-a-lost-recall-left-at-once");
+        });
+    }
 }

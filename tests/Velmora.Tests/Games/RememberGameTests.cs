@@ -144,9 +144,12 @@ public sealed class RememberGameTests
         app.Tap(play.rememberButton);
         Assert.True(RememberGame.PlayingGame);
         app.Tap(RememberGame.IndexedButtons.First(b => b.shuffledIndex != 0 && b.gameObject.activeInHierarchy && b.button!.interactable).button!);
-        // Pressed, not tapped: the main view's own corner button still lies over it in this scene.
-        Assert.True(play.backButton.Press());
-        app.Step();
+        // The new day's reminder card stands over every view until it is answered.
+        if (app.Scene.reminders.card.activeInHierarchy)
+        {
+            app.Tap(app.Scene.reminders.okButton);
+        }
+        app.Tap(play.backButton);
         Assert.False(play.remember.root.activeSelf);
         Assert.True(play.remember.results.playGame.newHighScoreFlag, "the wrong tap's score did not beat the high score");
         Assert.True(play.remember.results.playGame.LoadHighScore() > 0);

@@ -75,6 +75,7 @@ public static class CommandLine
               {Platform.Notifications.RemindCommandLine.FAILED}   --remind: the notification could not be shown
               {DesktopApp.DISPLAY_SILENT}   the display took the connection and did not answer
               {DesktopApp.ALREADY_RUNNING}   another copy of the app already runs on the same data folder
+              {Platform.Notifications.RemindCommandLine.DAMAGED}   --remind: the reminder file is damaged
               {ExitCodes.USAGE}  the command line was not understood
               {DesktopApp.QUIT_OVERDUE} asked to quit (SIGTERM), the app had not finished within {DesktopApp.QUIT_GRACE_SECONDS} s and ended itself
             """;

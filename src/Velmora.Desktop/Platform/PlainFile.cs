@@ -10,6 +10,7 @@ namespace Velmora.Desktop.Platform;
 /// </summary>
 internal static partial class PlainFile
 {
+    private const int O_RDONLY = 0;
     private const int O_RDWR = 2;
     private const int O_CREAT = 0x40;
     private const int O_APPEND = 0x400;
@@ -29,6 +30,23 @@ internal static partial class PlainFile
     /// what is not a regular file.
     /// </summary>
     public static FileStream OpenForAppending(string path) => Open(path, O_RDWR | O_CREAT | O_APPEND, FileAccess.ReadWrite);
+
+    /// <summary>
+    /// The whole regular file at <paramref name="path"/>, of at most <paramref name="maxBytes"/>; throws
+    /// <see cref="FileNotFoundException"/> when there is none and <see cref="IOException"/> for a link, what is not a
+    /// regular file, or a larger file.
+    /// </summary>
+    public static byte[] ReadAll(string path, int maxBytes)
+    {
+        using var file = Open(path, O_RDONLY, FileAccess.Read);
+        if (file.Length > maxBytes)
+        {
+            throw new IOException($"{path} is larger than {maxBytes} bytes");
+        }
+        var content = new byte[file.Length];
+        file.ReadExactly(content);
+        return content;
+    }
 
     private static FileStream Open(string path, int flags, FileAccess access)
     {

@@ -28,6 +28,13 @@ public sealed partial class DesktopNotificationTests : IDisposable
     /// <summary>Runs the app's own executable as the timer would, without a display, and returns its exit code.</summary>
     private int RunRemind(string busAddress)
     {
+        var (exitCode, error) = RunRemindCommand(busAddress);
+        Assert.True(exitCode == 0, error);
+        return exitCode;
+    }
+
+    private (int exitCode, string error) RunRemindCommand(string busAddress)
+    {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { typeof(Entry).Assembly.Location, RemindCommandLine.SWITCH, "--data-dir", dataDir })
         {
@@ -43,9 +50,52 @@ public sealed partial class DesktopNotificationTests : IDisposable
             process.Kill(entireProcessTree: true);
             throw new TimeoutException("--remind did not exit");
         }
-        Assert.True(process.ExitCode == 0, error.GetAwaiter().GetResult());
-        return process.ExitCode;
+        return (process.ExitCode, error.GetAwaiter().GetResult());
     }
+
+    /// <summary>What the timer's run finds in the data folder; a file that is there but cannot be read is never "nothing scheduled".</summary>
+    [Theory]
+    [InlineData("none", RemindCommandLine.NOTHING_PENDING, "no daily reminder is scheduled")]
+    [InlineData("cut short", RemindCommandLine.DAMAGED, "is not a reminder the app wrote (not valid JSON)")]
+    [InlineData("binary", RemindCommandLine.DAMAGED, "is not a reminder the app wrote (not valid JSON)")]
+    [InlineData("empty object", RemindCommandLine.DAMAGED, "does not hold a whole reminder")]
+    [InlineData("hour 25", RemindCommandLine.DAMAGED, "does not hold a whole reminder")]
+    [InlineData("named pipe", RemindCommandLine.DAMAGED, "is not a regular file")]
+    public async Task A_damaged_reminder_file_is_said_to_be_damaged_not_missing(string file, int exitCode, string said)
+    {
+        using var bus = await PrivateSessionBus.StartAsync();
+        Directory.CreateDirectory(dataDir);
+        var path = PendingReminder.FileIn(dataDir);
+        var whole = System.Text.Json.JsonSerializer.Serialize(new PendingReminder("Zeit", "Atme.", 1, "", 7, 45), PendingReminderJson.Default.PendingReminder);
+        switch (file)
+        {
+            case "cut short":
+                File.WriteAllText(path, whole[..(whole.Length / 2)]);
+                break;
+            case "binary":
+                File.WriteAllBytes(path, [0x00, 0x9F, 0x92, 0x96, 0xFF]);
+                break;
+            case "empty object":
+                File.WriteAllText(path, "{}");
+                break;
+            case "hour 25":
+                File.WriteAllText(path, whole.Replace("\"hour\":7", "\"hour\":25", StringComparison.Ordinal));
+                break;
+            case "named pipe":
+                Assert.Equal(0, mkfifo(path, 0x1B6));
+                break;
+        }
+
+        var (code, error) = RunRemindCommand(bus.address);
+
+        Assert.True(code == exitCode, $"exit code {code}: {error}");
+        Assert.Contains(said, error, StringComparison.Ordinal);
+        Assert.Equal(exitCode == RemindCommandLine.DAMAGED, error.Contains("the daily reminder file is damaged", StringComparison.Ordinal));
+        Assert.Empty(bus.notified);
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+    private static partial int mkfifo(string path, int mode);
 
     [Fact]
     public async Task The_remind_command_shows_the_stored_reminder_on_the_session_bus_and_cancelling_closes_it()

@@ -25,17 +25,39 @@ internal sealed record PendingReminder(string title, string text, byte urgency, 
         FileReplacement.Write(FileIn(dataDir), JsonSerializer.Serialize(this, PendingReminderJson.Default.PendingReminder));
     }
 
-    /// <summary>The reminder stored in the folder, or null when there is none or it cannot be read.</summary>
-    public static PendingReminder? Read(string dataDir)
+    /// <summary>The most a reminder file holds: two short texts, an icon's path and a time.</summary>
+    private const int MAX_BYTES = 64 * 1024;
+
+    /// <summary>
+    /// The reminder stored in the folder; null when there is none, and null with <paramref name="damage"/> saying
+    /// what is wrong when a file is there that cannot be read as one (cut short, not JSON, not a plain file).
+    /// </summary>
+    public static PendingReminder? Read(string dataDir, out string? damage)
     {
+        damage = null;
+        var path = FileIn(dataDir);
         try
         {
-            return JsonSerializer.Deserialize(File.ReadAllText(FileIn(dataDir)), PendingReminderJson.Default.PendingReminder);
+            var reminder = JsonSerializer.Deserialize(PlainFile.ReadAll(path, MAX_BYTES), PendingReminderJson.Default.PendingReminder);
+            if (reminder is { title: not null, text: not null, icon: not null, hour: >= 0 and < 24, minute: >= 0 and < 60 })
+            {
+                return reminder;
+            }
+            damage = $"{path} does not hold a whole reminder";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (FileNotFoundException)
         {
-            return null;
+            // No reminder is scheduled.
         }
+        catch (JsonException)
+        {
+            damage = $"{path} is not a reminder the app wrote (not valid JSON)";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            damage = e.Message;
+        }
+        return null;
     }
 }
 

@@ -13,11 +13,17 @@ public static class RemindCommandLine
     public const int NOTHING_PENDING = 3;
     public const int NO_BUS = 4;
     public const int FAILED = 5;
+    public const int DAMAGED = 8;
 
     public static int Run(string[] args, Func<string, string?> env, TextWriter error)
     {
         var paths = Velmora.Core.AppIdentity.ResolvePaths(args, env);
-        var reminder = PendingReminder.Read(paths.dataDir);
+        var reminder = PendingReminder.Read(paths.dataDir, out var damage);
+        if (damage is not null)
+        {
+            error.WriteLine($"Velmora: the daily reminder file is damaged and cannot be shown ({damage}); choosing the reminder's time again in the app writes it anew");
+            return DAMAGED;
+        }
         if (reminder is null)
         {
             error.WriteLine("Velmora: no daily reminder is scheduled in " + paths.dataDir);

@@ -12,14 +12,26 @@ public static class DailyReminderTime
 
     /// <summary>
     /// The first fire after scheduling at <paramref name="now"/>: today when today's reminder minute has not been
-    /// reached yet, otherwise tomorrow (the reminder minute itself counts as reached).
+    /// reached yet, otherwise tomorrow (the reminder minute itself counts as reached). On the day the clocks go back,
+    /// a start between the two passes of a doubled reminder time fires at the second pass: the first, already gone,
+    /// would fire at once.
     /// </summary>
     public static DateTimeOffset FirstFire(DateTimeOffset now, TimeZoneInfo zone, int hour, int minute)
     {
         var local = TimeZoneInfo.ConvertTime(now, zone);
         var today = DateOnly.FromDateTime(local.DateTime);
         var reached = local.Hour > hour || (local.Hour == hour && local.Minute >= minute);
-        return OnDate(reached ? today.AddDays(1) : today, zone, hour, minute);
+        if (reached)
+        {
+            return OnDate(today.AddDays(1), zone, hour, minute);
+        }
+        var fire = OnDate(today, zone, hour, minute);
+        if (fire <= now && zone.IsAmbiguousTime(fire.DateTime))
+        {
+            var secondPass = new DateTimeOffset(fire.DateTime, zone.GetAmbiguousTimeOffsets(fire.DateTime).Min());
+            return secondPass > now ? secondPass : OnDate(today.AddDays(1), zone, hour, minute);
+        }
+        return fire;
     }
 
     /// <summary>The earliest fire strictly after <paramref name="instant"/>.</summary>

@@ -174,18 +174,26 @@ public sealed class ReminderTests
     }
 
     [Theory]
-    [InlineData("Europe/Berlin", 2, 30)]
-    [InlineData("America/New_York", 2, 30)]
-    [InlineData("America/New_York", 1, 30)]
-    [InlineData("Australia/Lord_Howe", 2, 15)]
-    [InlineData("Australia/Lord_Howe", 1, 45)]
-    [InlineData("Australia/Sydney", 2, 30)]
-    [InlineData("Asia/Kolkata", 2, 30)]
-    [InlineData("Europe/Berlin", 11, 0)]
-    public void Over_a_year_the_in_app_reminder_fires_once_a_day_at_the_chosen_local_time(string zoneId, int hour, int minute)
+    [InlineData("Europe/Berlin", 2, 30, false)]
+    [InlineData("America/New_York", 2, 30, false)]
+    [InlineData("America/New_York", 1, 30, false)]
+    [InlineData("Australia/Lord_Howe", 2, 15, false)]
+    [InlineData("Australia/Lord_Howe", 1, 45, false)]
+    [InlineData("Australia/Sydney", 2, 30, false)]
+    [InlineData("Asia/Kolkata", 2, 30, false)]
+    [InlineData("Europe/Berlin", 11, 0, false)]
+    [InlineData("Europe/Berlin", 2, 30, true)]
+    [InlineData("America/New_York", 1, 30, true)]
+    [InlineData("America/New_York", 2, 30, true)]
+    [InlineData("Australia/Lord_Howe", 1, 45, true)]
+    [InlineData("Australia/Sydney", 2, 30, true)]
+    public void Over_a_year_the_in_app_reminder_fires_once_a_day_at_the_chosen_local_time(string zoneId, int hour, int minute, bool startInRepeatedHour)
     {
         var zone = TimeZoneInfo.FindSystemTimeZoneById(zoneId);
-        var first = new DateTimeOffset(2026, 1, 1, 0, 0, 0, zone.GetUtcOffset(new DateTime(2026, 1, 1)));
+        // From the first of January, or from the second pass of the hour the clocks go back over, a quarter of an
+        // hour before the reminder where that time is doubled too.
+        var first = startInRepeatedHour ? SecondPassOfRepeatedHour(zone, hour, minute) : new DateTimeOffset(2026, 1, 1, 0, 0, 0, zone.GetUtcOffset(new DateTime(2026, 1, 1)));
+        var firstDay = TimeZoneInfo.ConvertTime(first, zone).Date;
         using var t = new TestGame(first);
         t.Clock.SetLocalTimeZone(zone);
         Preferences.SetInt("NotificationHour", hour);
@@ -193,9 +201,14 @@ public sealed class ReminderTests
         var card = Load(t, service: null);
         var fires = new List<DateTimeOffset>();
         card.inAppReminder.onReminder.AddListener(fires.Add);
+        t.Step(0);
+        Assert.Empty(fires);
+        Assert.False(card.card.activeSelf, "the reminder fired as the app started");
 
-        // Quarter-hour frames land on every reminder time and on every clock change of these zones.
-        var end = first.AddDays(365);
+        // Quarter-hour frames land on every reminder time and on every clock change of these zones, up to the local
+        // midnight 365 days on.
+        var endDay = firstDay.AddDays(365);
+        var end = new DateTimeOffset(endDay, zone.GetUtcOffset(endDay));
         while (t.Clock.GetUtcNow() < end)
         {
             t.Clock.Advance(TimeSpan.FromMinutes(15));
@@ -220,12 +233,30 @@ public sealed class ReminderTests
             Assert.Equal(wall, fire.TimeOfDay);
             if (zone.IsAmbiguousTime(day))
             {
-                Assert.Equal(zone.GetAmbiguousTimeOffsets(day).Max(), fire.Offset);
+                // A doubled time fires once, at its first pass, or at its second where the app started between them.
+                var offsets = zone.GetAmbiguousTimeOffsets(day);
+                Assert.Equal(startInRepeatedHour && fire.Date == firstDay ? offsets.Min() : offsets.Max(), fire.Offset);
             }
         }
         Assert.True(card.card.activeSelf);
         var expectSkip = zoneId != "Asia/Kolkata" && hour == 2;
         Assert.Equal(expectSkip ? 1 : 0, skipped);
+    }
+
+    /// <summary>The second pass of the 2026 hour the zone's clocks go back over, at the reminder's time less a quarter of an hour where that is in it.</summary>
+    private static DateTimeOffset SecondPassOfRepeatedHour(TimeZoneInfo zone, int hour, int minute)
+    {
+        for (var wall = new DateTime(2026, 1, 1); wall.Year == 2026; wall = wall.AddMinutes(15))
+        {
+            if (!zone.IsAmbiguousTime(wall))
+            {
+                continue;
+            }
+            var beforeReminder = wall.Date + new TimeSpan(hour, minute, 0) - TimeSpan.FromMinutes(15);
+            var at = zone.IsAmbiguousTime(beforeReminder) ? beforeReminder : wall.AddMinutes(15);
+            return new DateTimeOffset(at, zone.GetAmbiguousTimeOffsets(at).Min());
+        }
+        throw new InvalidOperationException(zone.Id + " has no repeated hour in 2026");
     }
 
     [Fact]

@@ -25,6 +25,7 @@ public static class UnlockView
         {
             share.onShared += sheet.Show;
         }
+        share.onPictureFailed += sheet.ShowPictureFailed;
 
         var root = Ui.Panel(main.panels, "UnlockPanel");
         var panel = main.Configure(root.AddComponent<UnlockPanel>());

@@ -50,6 +50,9 @@ public sealed class ShareScreenshotAndroid : Component, IShareBonus
     /// <summary>Told where the platform kept its copy once a picture has been shared (null when it kept none).</summary>
     public Action<string?>? onShared;
 
+    /// <summary>Told when no picture could be made to share, so the user hears of it rather than nothing happening.</summary>
+    public Action? onPictureFailed;
+
     /// <summary>The path of the last picture written, for whoever wants to look at it.</summary>
     public string? lastPicturePath { get; private set; }
 
@@ -112,6 +115,10 @@ public sealed class ShareScreenshotAndroid : Component, IShareBonus
             GiveBonus();
             var copy = shareSheet?.Share(path, shareSubject, shareMessage);
             onShared?.Invoke(copy);
+        }
+        else
+        {
+            onPictureFailed?.Invoke();
         }
         isProcessing = false;
     }

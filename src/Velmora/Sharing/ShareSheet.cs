@@ -12,6 +12,9 @@ public sealed class ShareSheet : Component
     public Text? folderText;
     public GameObject? savedText;
     public GameObject? failedText;
+    public GameObject? pictureFailedText;
+    public GameObject? titleText;
+    public GameObject? failedTitleText;
     public Button? openFolderButton;
     public Button? openWebsiteButton;
     public Button? closeButton;
@@ -21,15 +24,23 @@ public sealed class ShareSheet : Component
     public string? folder { get; private set; }
 
     /// <summary>Opens the sheet for a picture whose copy lies at <paramref name="savedCopy"/> (null when none could be saved).</summary>
-    public void Show(string? savedCopy)
+    public void Show(string? savedCopy) => Open(savedCopy is null ? null : Path.GetDirectoryName(savedCopy), pictureMade: true);
+
+    /// <summary>Opens the sheet to say that no picture could be made at all (the window not captured, the cache folder not writable).</summary>
+    public void ShowPictureFailed() => Open(null, pictureMade: false);
+
+    private void Open(string? savedIn, bool pictureMade)
     {
-        folder = savedCopy is null ? null : Path.GetDirectoryName(savedCopy);
+        folder = savedIn;
         if (folderText is not null)
         {
             folderText.text = folder ?? "";
         }
+        titleText?.SetActive(folder is not null);
+        failedTitleText?.SetActive(folder is null);
         savedText?.SetActive(folder is not null);
-        failedText?.SetActive(folder is null);
+        failedText?.SetActive(folder is null && pictureMade);
+        pictureFailedText?.SetActive(!pictureMade);
         openFolderButton?.gameObject.SetActive(folder is not null && opener is not null);
         gameObject.SetActive(true);
     }

@@ -16,11 +16,15 @@ public static class ShareSheetView
         var sheet = root.AddComponent<ShareSheet>();
         sheet.opener = services.urlOpener;
         var card = Ui.Card(root, "Card", Ui.BottomCenter, new Vector2(0, 470), new Vector2(Theme.PANEL_WIDTH, 820)).gameObject;
-        LocalizedUi.Title(card, "SHARE_SHEET_TITLE", top: 100);
+        var title = LocalizedUi.Title(card, "SHARE_SHEET_TITLE", top: 100);
+        var failedTitle = LocalizedUi.Title(card, "SHARE_SHEET_FAILED_TITLE", top: 100);
+        failedTitle.color = Theme.Danger;
         var saved = LocalizedUi.Label(card, "Saved", "SHARE_SAVED_IN", Ui.TopCenter, new Vector2(0, -215), new Vector2(860, 70), Theme.BODY_SIZE);
         saved.color = Theme.Muted;
         var failed = LocalizedUi.Label(card, "Failed", "SHARE_SAVE_FAILED", Ui.TopCenter, new Vector2(0, -250), new Vector2(860, 140), Theme.BODY_SIZE);
         failed.color = Theme.Danger;
+        var pictureFailed = LocalizedUi.Label(card, "PictureFailed", "SHARE_PICTURE_FAILED", Ui.TopCenter, new Vector2(0, -250), new Vector2(860, 140), Theme.BODY_SIZE);
+        pictureFailed.color = Theme.Danger;
         var folder = Ui.Label(card, "Folder", "", Ui.TopCenter, new Vector2(0, -290), new Vector2(860, 70), Theme.SMALL_SIZE);
         folder.color = Theme.Accent;
         folder.wrap = false;
@@ -40,6 +44,9 @@ public static class ShareSheetView
         sheet.folderText = folder;
         sheet.savedText = saved.gameObject;
         sheet.failedText = failed.gameObject;
+        sheet.pictureFailedText = pictureFailed.gameObject;
+        sheet.titleText = title.gameObject;
+        sheet.failedTitleText = failedTitle.gameObject;
         sheet.openFolderButton = openFolder;
         sheet.openWebsiteButton = openWebsite;
         root.SetActive(false);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Charms;
 using Velmora.Desktop.Typography;
 using Velmora.Engine;
 using Velmora.Scene;
@@ -127,6 +128,81 @@ public sealed class LocalizationWindowTests
             host.Screenshot($"localization-switch-{index:00}-{codes[index]}");
         }
         Assert.False(Log.Contains("Dropdown value does not correspond to a supported language"));
+    }
+
+    /// <summary>
+    /// Every charm's 3D name, in every language, keeps to its charm's space: it never reaches over the neighbouring
+    /// charms (their half width is that of the box a click finds them by), the widest names included.
+    /// </summary>
+    [Fact]
+    public void Every_charm_name_in_every_language_keeps_to_its_space()
+    {
+        using var host = WindowTestHost.Open();
+        host.Build(_ => { });
+        Velmora.Testing.TestGame.SkipStartUpPanels();
+        var s = MainScene.Load(host.Game);
+        host.Step(40);
+        var name = s.main.charmName;
+        var camera = s.main.mainCamera;
+        // The neighbours stand one charm spacing to either side of the centred charm, 1.6 world units wide.
+        var centre = s.world.charmObjects[0].transform.position;
+        var centreX = camera.WorldToScreenPoint(centre).X;
+        var reach = camera.WorldToScreenPoint(centre with { X = centre.X + CharmWorldView.SPACING - 0.8f }).X - centreX;
+        var (from, to) = (centreX - reach, centreX + reach);
+        var widest = new List<string>();
+        var faults = new List<string>();
+        for (var column = 0; column < codes.Length; column++)
+        {
+            Assert.True(Localization.TrySetLanguageByIndex(column));
+            var (best, bestWidth) = ("", 0f);
+            foreach (var charm in Velmora.Charms.Charms.charmNames)
+            {
+                var key = charm.ToUpperInvariant();
+                name.SetLocalizationKey("");
+                host.Step(2);
+                var blank = host.Capture();
+                name.SetLocalizationKey(key);
+                host.Step(2);
+                var shown = host.Capture();
+                var at = camera.WorldToScreenPoint(name.transform.position);
+                var (left, right) = InkColumns(blank, shown, (int)at.Y);
+                if (right - left > bestWidth)
+                {
+                    (best, bestWidth) = (key, right - left);
+                }
+                if (left < from || right > to)
+                {
+                    faults.Add($"{codes[column]} {key} \"{name.GetComponent<TextMesh>()!.text}\" spans {left:0}…{right:0} px, its space {from:0}…{to:0} px");
+                }
+            }
+            widest.Add($"{codes[column]} {best} {bestWidth:0} px (space {from:0}…{to:0} px)");
+            name.SetLocalizationKey(best);
+            host.Step(2);
+            host.Screenshot("charm-name-widest-" + codes[column]);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Concat(widest)));
+    }
+
+    /// <summary>The leftmost and rightmost columns, in engine pixels, where a name drew ink that the blank frame lacks, in a band about its centre.</summary>
+    private static (float left, float right) InkColumns(Texture2D blank, Texture2D shown, int centreY)
+    {
+        static bool Bright(Engine.Color c) => c.r + c.g + c.b > 2.1f;
+        var (left, right) = (float.MaxValue, float.MinValue);
+        for (var x = 0; x < shown.width; x++)
+        {
+            var count = 0;
+            for (var y = Math.Max(0, centreY - 45); y < Math.Min(shown.height, centreY + 45); y++)
+            {
+                var row = shown.height - 1 - y;
+                count += Bright(shown.GetPixel(x, row)) && !Bright(blank.GetPixel(x, row)) ? 1 : 0;
+            }
+            if (count >= 3)
+            {
+                (left, right) = (MathF.Min(left, x), MathF.Max(right, x));
+            }
+        }
+        Assert.True(right >= left, "the name drew no ink");
+        return (left, right);
     }
 
     [Fact]

@@ -77,6 +77,24 @@ public sealed class RightToLeftWindowTests
     private static float Distance(Engine.Color a, Engine.Color b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b);
 
     [Fact]
+    public void The_main_view_in_Arabic_matches_its_reference()
+    {
+        using var host = WindowTestHost.Open(clock: ReferenceImages.FixedClock());
+        host.Build(_ => { });
+        TestGame.SkipStartUpPanels();
+        Preferences.SetString(Localization.locPrefName, arabic);
+        var s = MainScene.Load(host.Game);
+        host.Step(60);
+
+        host.Step("the main view, mirrored, its charms running right to left", () =>
+        {
+            Assert.True(host.Game.Ui.RightToLeft);
+            Assert.True(s.main.canvasOverlay.activeSelf);
+            host.MatchReference("main-view-arabic");
+        });
+    }
+
+    [Fact]
     public void In_Arabic_the_information_options_and_audio_panels_are_mirrored()
     {
         using var host = WindowTestHost.Open();

@@ -21,6 +21,8 @@ if [[ "${1:-app}" == "test" ]]; then
   want+=(mount util-linux)
   # The small breathing window is tried on top of another window, and the windows' stacking read from the X server.
   want+=(x11-utils)
+  # The window's placement is tried under a small window manager, which gives a work area, and maximised through it.
+  want+=(openbox wmctrl)
   # The keyboard tests press real keys through the X server's test extension.
   want+=(libxtst6)
   # The mail password from a real Secret Service: gnome-keyring-daemon on a private bus, filled through secret-tool.

@@ -77,6 +77,94 @@ public sealed partial class VirtualScreen : IDisposable
         return app;
     }
 
+    /// <summary>Starts another program on this screen (a window manager); disposing of the handle ends it.</summary>
+    public Program Start(string file, params string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        psi.Environment["DISPLAY"] = Display;
+        var process = Process.Start(psi) ?? throw new InvalidOperationException(file + " did not start");
+        process.ErrorDataReceived += (_, _) => { };
+        process.OutputDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        return new Program(process);
+    }
+
+    /// <summary>Runs a program on this screen to its end and returns its exit code.</summary>
+    public int Run(string file, params string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        psi.Environment["DISPLAY"] = Display;
+        using var process = Process.Start(psi)!;
+        process.StandardOutput.ReadToEnd();
+        process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    /// <summary>Waits until a window manager publishes the desktop's work area.</summary>
+    public bool WaitForWorkArea(double seconds = 15)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            if (XInternAtom(connection, "_NET_WORKAREA", 1) != 0 && Run("xprop", "-root", "_NET_WORKAREA") == 0 && WorkAreaShown())
+            {
+                return true;
+            }
+            Task.Delay(100).Wait();
+        }
+        return false;
+    }
+
+    private bool WorkAreaShown()
+    {
+        var psi = new ProcessStartInfo("xprop") { UseShellExecute = false, RedirectStandardOutput = true, ArgumentList = { "-root", "_NET_WORKAREA" } };
+        psi.Environment["DISPLAY"] = Display;
+        using var process = Process.Start(psi)!;
+        var text = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return text.Contains('=', StringComparison.Ordinal);
+    }
+
+    /// <summary>A program the test started; disposing of it ends it.</summary>
+    public sealed class Program(Process process) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                process.Kill();
+            }
+            process.WaitForExit();
+            process.Dispose();
+        }
+    }
+
+    /// <summary>Starts the app, hands its window to <paramref name="use"/> once it is shown, then ends it as a session's shutdown does; the app must end cleanly.</summary>
+    public void WithApp(string dataDir, Action<nint> use)
+    {
+        var app = StartApp(dataDir);
+        try
+        {
+            var window = WaitForWindow(Shell.ShellOptions.TITLE, app);
+            Assert.True(window != 0, $"the window did not appear{(app.HasExited ? $" (the app ended with {app.ExitCode})" : "")}");
+            use(window);
+        }
+        finally
+        {
+            Assert.Equal(0, Close(app));
+        }
+    }
+
     /// <summary>Ends the app as a session's shutdown does (SIGTERM, which it takes as its close button) and waits for it.</summary>
     public static int Close(Process app)
     {
@@ -180,10 +268,11 @@ public sealed partial class VirtualScreen : IDisposable
         return path;
     }
 
-    private nint Find(string name)
+    /// <summary>The window of that name among the root's children, or their children: a window manager puts each window in a frame of its own.</summary>
+    private nint Find(string name, nint under = 0, int depth = 0)
     {
-        var root = XDefaultRootWindow(connection);
-        if (XQueryTree(connection, root, out _, out _, out var children, out var count) == 0 || children == 0)
+        under = under == 0 ? XDefaultRootWindow(connection) : under;
+        if (depth > 3 || XQueryTree(connection, under, out _, out _, out var children, out var count) == 0 || children == 0)
         {
             return 0;
         }
@@ -200,6 +289,10 @@ public sealed partial class VirtualScreen : IDisposable
                     {
                         return w;
                     }
+                }
+                if (Find(name, w, depth + 1) is var found && found != 0)
+                {
+                    return found;
                 }
             }
             return 0;
@@ -241,6 +334,9 @@ public sealed partial class VirtualScreen : IDisposable
 
     [LibraryImport(X11)]
     private static partial int XFree(nint data);
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XInternAtom(nint display, string name, int onlyIfExists);
 
     [LibraryImport(X11)]
     private static partial int XGetGeometry(nint display, nint drawable, out nint root, out int x, out int y, out uint width, out uint height, out uint border, out uint depth);

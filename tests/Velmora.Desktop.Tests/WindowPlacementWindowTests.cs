@@ -25,11 +25,8 @@ public sealed class WindowPlacementWindowTests
             Directory.CreateDirectory(dir);
             Step("a first start opens whole on the screen, in portrait proportions", () =>
             {
-                var app = screen.StartApp(dir);
-                try
+                screen.WithApp(dir, window =>
                 {
-                    var window = screen.WaitForWindow(ShellOptions.TITLE, app);
-                    Assert.True(window != 0, "the window did not appear");
                     var g = screen.WaitForGeometry(window, g => g.width > 1);
                     Assert.True(g.x >= 0 && g.y >= 0 && g.x + g.width <= screenWidth && g.y + g.height <= screenHeight, $"the window {g} does not lie on the {name} screen");
                     Assert.InRange(g.width * 960.0 / (g.height * 540.0), 0.99, 1.01);
@@ -37,43 +34,25 @@ public sealed class WindowPlacementWindowTests
                     // The welcome card and the bottom bar have had time to draw.
                     Task.Delay(2500).Wait();
                     screen.Screenshot($"window-first-start-{name}");
-                }
-                finally
-                {
-                    Assert.Equal(0, VirtualScreen.Close(app));
-                }
+                });
             });
 
             Step("moved and resized, the window comes back there after a restart", () =>
             {
-                var app = screen.StartApp(dir);
-                try
+                screen.WithApp(dir, window =>
                 {
-                    var window = screen.WaitForWindow(ShellOptions.TITLE, app);
-                    Assert.True(window != 0, "the window did not appear");
                     screen.MoveResize(window, 120, 30, 380, 660);
                     var g = screen.WaitForGeometry(window, g => g == (120, 30, 380, 660));
                     Assert.Equal((120, 30, 380, 660), g);
                     Task.Delay(1000).Wait();
-                }
-                finally
-                {
-                    Assert.Equal(0, VirtualScreen.Close(app));
-                }
+                });
                 Assert.Equal("120 30 380 660 0", File.ReadAllText(file));
-                app = screen.StartApp(dir);
-                try
+                screen.WithApp(dir, window =>
                 {
-                    var window = screen.WaitForWindow(ShellOptions.TITLE, app);
-                    Assert.True(window != 0, "the window did not appear after the restart");
                     Assert.Equal((120, 30, 380, 660), screen.WaitForGeometry(window, g => g == (120, 30, 380, 660)));
                     Task.Delay(1500).Wait();
                     screen.Screenshot($"window-restored-{name}");
-                }
-                finally
-                {
-                    Assert.Equal(0, VirtualScreen.Close(app));
-                }
+                });
             });
 
             Step("a kept place off this screen, or a size larger than it, falls back", () =>
@@ -87,11 +66,8 @@ public sealed class WindowPlacementWindowTests
                 foreach (var (kept, expectSize) in new[] { ("4000 3000 380 660 0", (380, 660)), ("0 0 2400 1800 0", ((int, int)?)null), ("not a placement", null) })
                 {
                     File.WriteAllText(file, kept);
-                    var app = screen.StartApp(dir);
-                    try
+                    screen.WithApp(dir, window =>
                     {
-                        var window = screen.WaitForWindow(ShellOptions.TITLE, app);
-                        Assert.True(window != 0, $"the window did not appear with {kept}");
                         var g = screen.WaitForGeometry(window, g => g.width > 1 && g.x + g.width <= screenWidth && g.y + g.height <= screenHeight);
                         Assert.True(g.x >= 0 && g.y >= 0 && g.x + g.width <= screenWidth && g.y + g.height <= screenHeight, $"with {kept} the window {g} does not lie on the screen");
                         if (expectSize is (int w, int h))
@@ -104,12 +80,60 @@ public sealed class WindowPlacementWindowTests
                             Task.Delay(2500).Wait();
                             screen.Screenshot($"window-main-view-{name}");
                         }
-                    }
-                    finally
-                    {
-                        Assert.Equal(0, VirtualScreen.Close(app));
-                    }
+                    });
                 }
+            });
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    [Fact]
+    public void Under_a_window_manager_the_window_fits_its_work_area_with_its_frame_and_comes_back_maximised()
+    {
+        using var screen = new VirtualScreen(1280, 800);
+        using var manager = screen.Start("openbox");
+        var dir = Path.Combine(Path.GetTempPath(), "velmora-placement-" + Guid.NewGuid().ToString("N"));
+        var file = Path.Combine(dir, WindowKeeper.FILE_NAME);
+        try
+        {
+            Directory.CreateDirectory(dir);
+            Assert.True(screen.WaitForWorkArea(), "the window manager gave no work area");
+            Step("a first start fits under the window manager's title bar", () =>
+            {
+                screen.WithApp(dir, window =>
+                {
+                    var g = screen.WaitForGeometry(window, g => g.y > 0);
+                    // The frame's title bar stands above the drawing area, inside the screen.
+                    Assert.True(g.y >= 15 && g.y + g.height <= 800 && g.x >= 0 && g.x + g.width <= 1280, $"the window {g} and its frame do not lie on the screen");
+                    Assert.InRange(g.width * 960.0 / (g.height * 540.0), 0.99, 1.01);
+                    Task.Delay(1500).Wait();
+                    screen.Screenshot("window-first-start-window-manager");
+                    Assert.Equal(0, screen.Run("wmctrl", "-r", ShellOptions.TITLE, "-b", "add,maximized_vert,maximized_horz"));
+                    Assert.True(screen.WaitForGeometry(window, g => g.width > 1000).width > 1000, "the window did not maximise");
+                    Task.Delay(1000).Wait();
+                });
+                var kept = WindowPlacement.Parse(File.ReadAllText(file));
+                Assert.True(kept is { maximised: true } && kept.Value.bounds.width < 1000, $"kept {File.ReadAllText(file)}");
+            });
+
+            Step("the next start is maximised again", () =>
+            {
+                screen.WithApp(dir, window =>
+                {
+                    var g = screen.WaitForGeometry(window, g => g.width > 1000);
+                    Assert.True(g.width > 1000, $"the window {g} is not maximised");
+                    Task.Delay(1500).Wait();
+                    screen.Screenshot("window-maximised-again");
+                });
             });
         }
         finally

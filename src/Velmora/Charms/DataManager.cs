@@ -70,7 +70,7 @@ public sealed class DataManager : Component
     /// </summary>
     /// <remarks>
     /// Values come back only as a whole: a kill during the restore leaves the store as empty as it was, so the next
-    /// start restores again. A store that got its progress back is no first run: its welcome bonus is in the balance.
+    /// start restores again. A store that got its balance back is no first run: its welcome bonus is in the balance.
     /// </remarks>
     public static RestoredProgress RestoreStore()
     {
@@ -82,14 +82,22 @@ public sealed class DataManager : Component
         }
         var batch = new PreferencesBatch();
         var entries = 0;
-        var failure = ProgressFileFormat.Parse(text, (k, v) => Add(k, () => batch.SetString(k, v)), (k, v) => Add(k, () => batch.SetInt(k, v)));
+        var restoredBalance = false;
+        var failure = ProgressFileFormat.Parse(text, (k, v) => Add(k, () => batch.SetString(k, v)), (k, v) => Add(k, () =>
+        {
+            batch.SetInt(k, v);
+            restoredBalance |= k == ProgressFileFormat.CURRENCY_KEY;
+        }));
         if (failure is not null)
         {
             Log.Error(failure);
         }
         if (!batch.IsEmpty)
         {
-            batch.SetString(CurrencyManager.FIRST_RUN_PREF_NAME, "False");
+            if (restoredBalance)
+            {
+                batch.SetString(CurrencyManager.FIRST_RUN_PREF_NAME, "False");
+            }
             Preferences.Write(batch);
             Log.Info(RESTORED_MESSAGE);
         }

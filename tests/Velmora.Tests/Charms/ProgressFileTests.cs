@@ -94,6 +94,8 @@ public class ProgressFileTests
         using var second = first.Restart();
         LoadThree(second);
         AssertStored(expected);
+        // A store that got its balance back is no first run, so the welcome bonus is not paid on top of it.
+        Assert.Equal(expected.Contains("Currency=absent", StringComparison.Ordinal) ? "absent" : "False", Preferences.GetString(Velmora.Core.CurrencyManager.FIRST_RUN_PREF_NAME, "absent"));
         var errors = Log.Lines.Where(l => l.level == LogLevel.Error && l.text is ProgressFileFormat.BAD_NUMBER_MESSAGE or ProgressFileFormat.MISSING_VALUE_MESSAGE).Select(l => l.text);
         Assert.Equal(logged is null ? [] : [logged], errors);
     }

@@ -16,10 +16,13 @@ namespace Velmora.CharmStress;
 /// ended ("ack"). It can kill itself with SIGKILL right at a chosen save of the store, before or after the progress
 /// file has followed it; a line "quit" on its input quits it as the window's close button does.
 /// </summary>
-internal static class MainSceneStress
+public static class MainSceneStress
 {
     /// <summary>The first day of every run's calendar; a run's day is a number of days after it.</summary>
     public static readonly DateOnly firstDay = new(2026, 12, 20);
+
+    /// <summary>A new user's keys, enough for some unlocks from the first moment, so that kills meet them early.</summary>
+    public const int START_BALANCE = 600;
 
     public static int Run(string dataDir, int seed, int day, int killAtSave, bool killBeforeFile)
     {
@@ -29,13 +32,13 @@ internal static class MainSceneStress
         var output = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true };
         if (!Preferences.HasKey(CurrencyManager.FIRST_RUN_PREF_NAME))
         {
-            // A returning user who answered the start-up questions: every key in the bank was paid by an acknowledged operation.
+            // A returning user who answered the start-up questions: every key in the bank beyond these was paid by an acknowledged operation.
             Preferences.Write(new PreferencesBatch()
                 .SetString(CurrencyManager.FIRST_RUN_PREF_NAME, "False")
                 .SetString("AllowAds", "false")
                 .SetString("ShowInfo", "false")
                 .SetString("ShowBonus", "false")
-                .SetInt(CurrencyManager.currencyPlayerPref, 0));
+                .SetInt(CurrencyManager.currencyPlayerPref, START_BALANCE));
         }
         var saves = 0;
         void KillAtSave()
@@ -62,7 +65,8 @@ internal static class MainSceneStress
         var random = runner.Game.Random;
         while (!quit.IsCompleted)
         {
-            var choice = random.Range(0, 4);
+            // An unlock the bank can pay for comes first more often than not: there are few of them, and kills must meet them.
+            var choice = Affordable(scene).Count > 0 && random.value < 0.6f ? 1 : random.Range(0, 4);
             if (choice == 0)
             {
                 Wheel(scene, runner, output);
@@ -124,8 +128,7 @@ internal static class MainSceneStress
 
     private static void Unlock(AppScene scene, HeadlessRunner runner, StreamWriter output, RandomSource random)
     {
-        var items = scene.world.unlockButtons.Values.Concat(scene.background.unlockButtons.Values)
-            .Where(b => !UnlockButton.IsUnlocked(b.objectToEnable!.name) && b.cost <= CurrencyManager.GetCurrencyInBank()).ToList();
+        var items = Affordable(scene);
         if (items.Count == 0)
         {
             return;
@@ -146,6 +149,10 @@ internal static class MainSceneStress
             scene.unlock.okButton.Press();
         }
     }
+
+    private static List<UnlockButton> Affordable(AppScene scene) =>
+        scene.world.unlockButtons.Values.Concat(scene.background.unlockButtons.Values)
+            .Where(b => !UnlockButton.IsUnlocked(b.objectToEnable!.name) && b.cost <= CurrencyManager.GetCurrencyInBank()).ToList();
 
     /// <summary>"balance days rankDay spinDay unlocked,…": the progress, with the days its stamps hold as day numbers.</summary>
     private static string State(AppScene scene, int? balance = null, int? days = null, int? rankDay = null, int? spinDay = null, string? unlock = null)

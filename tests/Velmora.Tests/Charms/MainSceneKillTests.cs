@@ -22,6 +22,9 @@ public sealed class MainSceneKillTests(ITestOutputHelper output) : IDisposable
 
     private const int CHAINS = 3;
 
+    /// <summary>Kills of one user's app before it quits and the next user starts.</summary>
+    private const int RUNS_PER_USER = 6;
+
     private readonly string dir = Path.Combine(Path.GetTempPath(), "velmora-scene-kill-" + Guid.NewGuid().ToString("N"));
 
     private sealed record Progress(int balance, int days, int rankDay, int spinDay, string unlocked)
@@ -51,6 +54,7 @@ public sealed class MainSceneKillTests(ITestOutputHelper output) : IDisposable
         public int rolledForward;
         public int fileBehind;
         public readonly Dictionary<string, int> acknowledged = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, int> cutShort = new(StringComparer.Ordinal);
 
         public void Add(Counts o)
         {
@@ -59,6 +63,10 @@ public sealed class MainSceneKillTests(ITestOutputHelper output) : IDisposable
             foreach (var (k, v) in o.acknowledged)
             {
                 acknowledged[k] = acknowledged.GetValueOrDefault(k) + v;
+            }
+            foreach (var (k, v) in o.cutShort)
+            {
+                cutShort[k] = cutShort.GetValueOrDefault(k) + v;
             }
         }
     }
@@ -76,7 +84,9 @@ public sealed class MainSceneKillTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"{total.kills} kills in {watch.Elapsed.TotalSeconds:F1} s: {total.atRandom} at random moments, {total.beforeFile} right after a save of the store and before the file followed, "
             + $"{total.afterFile} right after the file followed; {total.quits} quits; {total.rolledForward} operations cut short were found done at the restart; "
             + $"{total.fileBehind} kills left the file one save behind the store. Acknowledged: "
-            + string.Join(", ", total.acknowledged.OrderBy(a => a.Key, StringComparer.Ordinal).Select(a => $"{a.Value} {a.Key}")));
+            + string.Join(", ", total.acknowledged.OrderBy(a => a.Key, StringComparer.Ordinal).Select(a => $"{a.Value} {a.Key}"))
+            + ". Kills in the middle of an operation: "
+            + string.Join(", ", total.cutShort.OrderBy(a => a.Key, StringComparer.Ordinal).Select(a => $"{a.Value} {a.Key}")));
         Assert.True(total.kills >= kills, $"only {total.kills} kills");
         foreach (var kind in new[] { "unlock", "wheel", "breath", "day" })
         {
@@ -84,14 +94,25 @@ public sealed class MainSceneKillTests(ITestOutputHelper output) : IDisposable
         }
     }
 
+    /// <summary>Users one after the other, each with a folder of their own, so that every user's first unlocks meet kills too.</summary>
     private Counts Chain(int chain, int runs)
     {
-        var folder = Path.Combine(dir, chain.ToString(CultureInfo.InvariantCulture));
         var random = new Random(20270105 + chain);
         var counts = new Counts();
+        for (var user = 0; counts.kills < runs; user++)
+        {
+            User(Path.Combine(dir, chain.ToString(CultureInfo.InvariantCulture), user.ToString(CultureInfo.InvariantCulture)), $"chain {chain} user {user}", Math.Min(RUNS_PER_USER, runs - counts.kills), random, counts);
+        }
+        return counts;
+    }
+
+    private void User(string folder, string who, int runs, Random random, Counts counts)
+    {
         // What the store may hold after the last kill: what was acknowledged, first, then an operation cut short that
         // may have been saved whole, and the day of use that a start killed before it reported may have counted.
-        var possible = new List<Progress>();
+        // A new user's store holds the starting keys and no day yet: the first start that reports counts day 1, or more
+        // if starts killed before they reported counted days already.
+        var possible = new List<Progress> { new(Velmora.CharmStress.MainSceneStress.START_BALANCE, 0, 0, 0, "") };
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var day = 0;
         var history = new List<string>();
@@ -103,14 +124,14 @@ public sealed class MainSceneKillTests(ITestOutputHelper output) : IDisposable
                 day++;
             }
             var way = run == runs ? "quit" : (random.Next(4)) switch { 0 => "from launch", 1 => "after start", 2 => "before-file", _ => "after-file" };
-            var lines = RunOnce(folder, chain * 1000 + run, day, way, random);
+            var lines = RunOnce(folder, random.Next(), day, way, random);
             counts.kills += way == "quit" ? 0 : 1;
             counts.atRandom += way is "from launch" or "after start" ? 1 : 0;
             counts.beforeFile += way == "before-file" ? 1 : 0;
             counts.afterFile += way == "after-file" ? 1 : 0;
             counts.quits += way == "quit" ? 1 : 0;
 
-            var where = $"chain {chain} run {run} ({way}, day {day})";
+            var where = $"{who} run {run} ({way}, day {day})";
             var runDay = MainSceneDay(day);
             var start = lines.FirstOrDefault(l => l.StartsWith("start ", StringComparison.Ordinal));
             if (start is null)
@@ -121,16 +142,9 @@ public sealed class MainSceneKillTests(ITestOutputHelper output) : IDisposable
             else
             {
                 var found = Progress.Parse(start["start ".Length..]);
-                if (possible.Count == 0)
-                {
-                    Assert.True(found.balance == 0 && found.days == 1 && found.unlocked.Length == 0, $"{where}: a first start found {found}");
-                }
-                else
-                {
-                    var expected = possible.Select(p => p.StartedOn(runDay)).ToList();
-                    Assert.True(expected.Contains(found), $"{where}: started with {found}; the store may hold {string.Join(" or ", expected)}; the runs before: {string.Join(" | ", history.TakeLast(6))}");
-                    counts.rolledForward += found != expected[0] ? 1 : 0;
-                }
+                var expected = possible.Select(p => p.StartedOn(runDay)).ToList();
+                Assert.True(expected.Contains(found), $"{where}: started with {found}; the store may hold {string.Join(" or ", expected)}; the runs before: {string.Join(" | ", history.TakeLast(6))}");
+                counts.rolledForward += found != expected[0] ? 1 : 0;
                 Progress acknowledged = found;
                 Progress? inFlight = null;
                 seen.Add(found.Mirrored);
@@ -155,11 +169,14 @@ public sealed class MainSceneKillTests(ITestOutputHelper output) : IDisposable
                     }
                 }
                 possible = inFlight is null ? [acknowledged] : [acknowledged, inFlight];
+                if (inFlight is not null && way != "quit")
+                {
+                    counts.cutShort[kind!] = counts.cutShort.GetValueOrDefault(kind!) + 1;
+                }
             }
             CheckFile(folder, where, way == "quit", seen, counts);
             history.Add($"run {run} {way} day {day}: " + string.Join(" / ", lines.Take(2).Concat(lines.TakeLast(3))));
         }
-        return counts;
     }
 
     private static int MainSceneDay(int day) => new DateOnly(2026, 12, 20).AddDays(day).DayNumber;
@@ -213,58 +230,23 @@ public sealed class MainSceneKillTests(ITestOutputHelper output) : IDisposable
 
     private static List<string> RunOnce(string folder, int seed, int day, string way, Random random)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Velmora.CharmStress.dll"));
-        foreach (var a in new[] { "--main-scene", folder, seed.ToString(CultureInfo.InvariantCulture), day.ToString(CultureInfo.InvariantCulture) })
-        {
-            psi.ArgumentList.Add(a);
-        }
         // A kill at a save counts the saves of the start-up too, and then those of the operations.
-        psi.ArgumentList.Add(way is "before-file" or "after-file" ? random.Next(1, 10).ToString(CultureInfo.InvariantCulture) : "0");
-        psi.ArgumentList.Add(way == "before-file" ? "before-file" : "after-file");
-        using var process = new Process { StartInfo = psi };
-        var lines = new List<string>();
-        var errors = new List<string>();
-        using var started = new ManualResetEventSlim();
-        process.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is null)
-            {
-                return;
-            }
-            lock (lines)
-            {
-                lines.Add(e.Data);
-            }
-            if (e.Data.StartsWith("start ", StringComparison.Ordinal))
-            {
-                started.Set();
-            }
-        };
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is not null)
-            {
-                lock (errors)
-                {
-                    errors.Add(e.Data);
-                }
-            }
-        };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
+        var killAt = way is "before-file" or "after-file" ? random.Next(1, 10) : 0;
+        using var stress = new StressProcess(
+            ["--main-scene", folder, seed.ToString(CultureInfo.InvariantCulture), day.ToString(CultureInfo.InvariantCulture), killAt.ToString(CultureInfo.InvariantCulture), way == "before-file" ? "before-file" : "after-file"],
+            input: true);
+        var process = stress.Process;
         switch (way)
         {
             case "from launch":
                 process.WaitForExit(TimeSpan.FromMilliseconds(random.Next(0, 2500)));
                 break;
             case "after start":
-                started.Wait(TimeSpan.FromSeconds(60));
+                stress.WaitForStart(TimeSpan.FromSeconds(60));
                 process.WaitForExit(TimeSpan.FromMilliseconds(random.Next(0, 150)));
                 break;
             case "quit":
-                Assert.True(started.Wait(TimeSpan.FromSeconds(60)), "the app did not start: " + string.Join('\n', errors));
+                Assert.True(stress.WaitForStart(TimeSpan.FromSeconds(60)), "the app did not start: " + stress.Errors());
                 process.WaitForExit(TimeSpan.FromMilliseconds(random.Next(50, 300)));
                 process.StandardInput.WriteLine("quit");
                 Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), "the app did not quit");
@@ -274,20 +256,12 @@ public sealed class MainSceneKillTests(ITestOutputHelper output) : IDisposable
                 Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the app did not reach its save");
                 break;
         }
-        if (!process.HasExited)
+        var lines = stress.KillAndRead();
+        if (way is "quit" or "before-file" or "after-file")
         {
-            // SIGKILL: no quit notification, nothing flushed or closed.
-            process.Kill(entireProcessTree: true);
+            Assert.True(process.ExitCode == (way == "quit" ? 0 : 137), $"exit code {process.ExitCode}: " + stress.Errors());
         }
-        process.WaitForExit();
-        if (way == "quit" || way is "before-file" or "after-file")
-        {
-            Assert.True(process.ExitCode == (way == "quit" ? 0 : 137), $"exit code {process.ExitCode}: " + string.Join('\n', errors.Where(e => !e.StartsWith("[Info]", StringComparison.Ordinal))));
-        }
-        lock (lines)
-        {
-            return [.. lines];
-        }
+        return lines;
     }
 
     public void Dispose()

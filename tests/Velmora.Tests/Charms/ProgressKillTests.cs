@@ -102,50 +102,13 @@ public sealed class ProgressKillTests(ITestOutputHelper output) : IDisposable
 
     private static List<string> RunAndKill(string folder, int seed, TimeSpan delay, bool fromLaunch)
     {
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Velmora.CharmStress.dll"));
-        psi.ArgumentList.Add(folder);
-        psi.ArgumentList.Add(seed.ToString(CultureInfo.InvariantCulture));
-        psi.ArgumentList.Add(ITEMS.ToString(CultureInfo.InvariantCulture));
-        using var process = new Process { StartInfo = psi };
-        var lines = new List<string>();
-        using var started = new ManualResetEventSlim();
-        process.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is null)
-            {
-                return;
-            }
-            lock (lines)
-            {
-                lines.Add(e.Data);
-            }
-            if (e.Data.StartsWith("start ", StringComparison.Ordinal))
-            {
-                started.Set();
-            }
-        };
-        process.ErrorDataReceived += (_, _) => { };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
+        using var stress = new StressProcess([folder, seed.ToString(CultureInfo.InvariantCulture), ITEMS.ToString(CultureInfo.InvariantCulture)]);
         if (!fromLaunch)
         {
-            Assert.True(started.Wait(TimeSpan.FromSeconds(20)), "the stress process did not start");
+            Assert.True(stress.WaitForStart(TimeSpan.FromSeconds(20)), "the stress process did not start");
         }
         Task.Delay(delay).Wait();
-        // SIGKILL: no quit notification, nothing flushed or closed.
-        process.Kill(entireProcessTree: true);
-        process.WaitForExit();
-        lock (lines)
-        {
-            return [.. lines];
-        }
+        return stress.KillAndRead();
     }
 
     public void Dispose()

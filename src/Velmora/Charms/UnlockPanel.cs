@@ -29,6 +29,9 @@ public sealed class UnlockPanel : CharmsPanel
     public GameObject? needMoreKeysText;
     public GameObject? goForItText;
 
+    /// <summary>The padlock over the title: open when the keys suffice, closed while they do not.</summary>
+    public Image? padlock;
+
     public static int PendingCost => cost;
 
     public static GameObject? PendingItem => toUnlock;
@@ -140,5 +143,10 @@ public sealed class UnlockPanel : CharmsPanel
         }
         needMoreKeysText?.SetActive(!canPay);
         goForItText?.SetActive(canPay);
+        if (padlock is not null)
+        {
+            padlock.iconName = canPay ? "unlock" : "lock";
+            padlock.color = canPay ? UI.Theme.Gold : UI.Theme.Muted;
+        }
     }
 }

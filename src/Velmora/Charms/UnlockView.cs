@@ -33,7 +33,7 @@ public static class UnlockView
         panel.congratsPanel = congrats;
         panel.optionsPanel = optionsPanel;
         var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, 1040)).gameObject;
-        Ui.Icon(card, "Lock", "unlock", Ui.TopCenter, new Vector2(0, -120), 110, Theme.Gold);
+        panel.padlock = Ui.Icon(card, "Lock", "unlock", Ui.TopCenter, new Vector2(0, -120), 110, Theme.Gold);
         LocalizedUi.Title(card, "UNLOCK_TITLE", top: 250);
         var price = Ui.Badge(card, "Price", Ui.TopCenter, new Vector2(0, -390), new Vector2(360, 130), Theme.Gold);
         var cost = Ui.Label(price.gameObject, "Cost", "0", Ui.Center, new Vector2(-50, 0), new Vector2(200, 110), 80f, TextAlignment.MiddleRight);

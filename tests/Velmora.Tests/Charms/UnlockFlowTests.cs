@@ -33,6 +33,20 @@ public class UnlockFlowTests
         Assert.False(s.mainViewText.activeSelf);
     }
 
+    [Theory]
+    [InlineData(39, "lock")]
+    [InlineData(40, "unlock")]
+    public void The_padlock_over_Ready_to_unlock_is_open_only_when_the_keys_suffice(int balance, string icon)
+    {
+        using var app = AppDriver.StartOnMainView(beforeStart: () => Preferences.SetInt("Currency", balance));
+        Assert.True(app.Scene.world.priceButtons["Grace"].Press());
+        app.Step();
+        var panel = app.Scene.unlock.unlockPanel;
+        Assert.True(panel.gameObject.activeInHierarchy);
+        Assert.Equal(icon, panel.padlock!.iconName);
+        Assert.Equal(balance >= 40, app.Scene.unlock.buyButton.interactable);
+    }
+
     [Fact]
     public void Confirming_pays_unlocks_for_good_makes_the_charm_current_and_opens_the_congratulation_view()
     {

@@ -32,6 +32,10 @@ public sealed class LoveManager : Component
     public Text? lovePositionText;
     public Text? toughLovePositionText;
 
+    /// <summary>Each series' arrows: they look and act disabled while the series has one message only.</summary>
+    public List<Button> loveArrows = [];
+    public List<Button> toughLoveArrows = [];
+
     private readonly int maxLoveLocIndex = 87;
     private readonly int maxToughLoveLocIndex = 87;
 
@@ -170,6 +174,18 @@ public sealed class LoveManager : Component
     {
         ShowPosition(lovePositionText, tempIndex, PLAYER_PREF_NAME_MAX_UNLOCKED);
         ShowPosition(toughLovePositionText, secondTempIndex, SECOND_PLAYER_PREF_NAME_MAX_UNLOCKED);
+        // Browsing goes round, so an arrow only has nowhere to go while its series holds one message.
+        ArmArrows(loveArrows, PLAYER_PREF_NAME_MAX_UNLOCKED);
+        ArmArrows(toughLoveArrows, SECOND_PLAYER_PREF_NAME_MAX_UNLOCKED);
+    }
+
+    private static void ArmArrows(List<Button> arrows, string countKey)
+    {
+        var more = Preferences.GetInt(countKey) > 1;
+        foreach (var arrow in arrows)
+        {
+            arrow.interactable = more;
+        }
     }
 
     private static void ShowPosition(Text? text, int index, string countKey)

@@ -34,6 +34,8 @@ public static class LoveView
         manager.toughLoveText = tough.message;
         manager.lovePositionText = love.position;
         manager.toughLovePositionText = tough.position;
+        manager.loveArrows = [love.previous, love.next];
+        manager.toughLoveArrows = [tough.previous, tough.next];
 
         var keys = root.AddComponent<LoveKeys>();
         keys.loveManager = manager;

@@ -177,4 +177,28 @@ public class LoveMessagesTests
         Assert.Equal((41, 41, 1, 1), LoveScene.Stored());
         Assert.Equal("41 of 41", s.Love.lovePositionText.text);
     }
+    [Fact]
+    public void The_arrows_of_a_series_with_one_message_look_and_act_disabled_and_wake_once_there_is_another()
+    {
+        var day = new DateTimeOffset(2026, 5, 10, 8, 0, 0, TimeSpan.Zero);
+        using var app = AppDriver.StartOnMainView(new TestGame(day));
+        var love = app.Scene.love;
+        Button[] arrows = [love.previousLoveButton, love.nextLoveButton, love.previousToughLoveButton, love.nextToughLoveButton];
+
+        app.Tap(love.openButton);
+        Assert.Equal("1 of 1", love.lovePositionText.text);
+        Assert.All(arrows, a => Assert.False(a.interactable, a.name + " looks pressable at 1 of 1"));
+        Assert.All(arrows, a => Assert.Equal(a.disabledColor, a.CurrentTint));
+        app.Tap(love.nextLoveButton);
+        Assert.Equal("1 of 1", love.lovePositionText.text);
+        app.Tap(love.backButton);
+
+        app.Game.SetNow(day.AddDays(1));
+        app.Step();
+        app.Tap(love.openButton);
+        Assert.Equal("2 of 2", love.lovePositionText.text);
+        Assert.All(arrows, a => Assert.True(a.interactable, a.name + " stays disabled with two messages"));
+        app.Tap(love.nextLoveButton);
+        Assert.Equal("1 of 2", love.lovePositionText.text);
+    }
 }

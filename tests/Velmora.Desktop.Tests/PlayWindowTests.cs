@@ -138,6 +138,10 @@ public sealed class PlayWindowTests
             Assert.False(surface.IsShowingRewarded);
             Assert.Equal(balance + 8, CurrencyManager.GetCurrencyInBank());
             Assert.True(p.advertButton.gameObject.activeSelf);
+            // The skip is told: the note under the button says that no keys came of it.
+            Assert.True(p.advertButton.noRewardText!.gameObject.activeInHierarchy);
+            host.Step(20);
+            host.Screenshot("play-15-advert-skipped");
         });
     }
 

@@ -109,6 +109,10 @@ public static class PlayView
         waiting.color = Theme.Muted;
         var audio = LocalizedUi.Label(button.gameObject, "Audio", "GAMES_AD_AUDIO", Ui.BottomCenter, new Vector2(0, -45), new Vector2(820, 60), Theme.SMALL_SIZE);
         audio.color = Theme.Muted;
+        // Beside the button, not in it: the button is drawn dimmed while it waits for the next advert.
+        var noReward = LocalizedUi.Label(menu, "NoReward", RewardedAdsButton.SKIPPED_KEY, Ui.BottomCenter, new Vector2(0, 330 - 65 - 45), new Vector2(820, 60), Theme.SMALL_SIZE);
+        noReward.color = Theme.Danger;
+        noReward.gameObject.SetActive(false);
         var watched = LocalizedUi.Label(menu, "AdvertWatched", "GAMES_AD_WATCHED", Ui.BottomCenter, new Vector2(0, 330), new Vector2(860, 100), Theme.BODY_SIZE);
         watched.color = Theme.Gold;
         var advert = button.gameObject.AddComponent<RewardedAdsButton>();
@@ -117,6 +121,7 @@ public static class PlayView
         advert.currencyIndicator = indicator;
         advert.adsHaveAudio = audio.gameObject;
         advert.waitingForAd = waiting.gameObject;
+        advert.noRewardText = noReward.GetComponent<Localization.LocalizationText>();
         button.gameObject.SetActive(false);
         watched.gameObject.SetActive(false);
         return (advert, watched.gameObject);

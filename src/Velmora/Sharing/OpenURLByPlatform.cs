@@ -13,13 +13,14 @@ public sealed class OpenURLByPlatform : Component
 
     public string GetURL() => androidURL;
 
-    public void OpenURL()
+    /// <summary>Opens the address; the task ends with whether anything on the computer took it.</summary>
+    public Task<bool> OpenURL()
     {
         if (string.IsNullOrWhiteSpace(androidURL))
         {
             Log.Info("No web address is set for this build; nothing to open");
-            return;
+            return Task.FromResult(false);
         }
-        opener?.Open(androidURL);
+        return opener?.OpenAsync(androidURL) ?? Task.FromResult(false);
     }
 }

@@ -20,6 +20,18 @@ public sealed class ShareSheet : Component
     public Button? closeButton;
     public IUrlOpener? opener;
 
+    /// <summary>The website button's link; the sheet opens it so that it can say when nothing could.</summary>
+    public OpenURLByPlatform? website;
+
+    /// <summary>The line under the buttons that says when nothing on the computer could open the folder or the website.</summary>
+    public Text? openFailedText;
+
+    public const string FOLDER_FAILED_KEY = "SHARE_OPEN_FOLDER_FAILED";
+    public const string WEBSITE_FAILED_KEY = "SHARE_OPEN_WEBSITE_FAILED";
+
+    private Task<bool>? opening;
+    private string openingFailedText = "";
+
     /// <summary>The folder holding the saved copy while the sheet is open; null when no copy was saved.</summary>
     public string? folder { get; private set; }
 
@@ -42,14 +54,50 @@ public sealed class ShareSheet : Component
         failedText?.SetActive(folder is null && pictureMade);
         pictureFailedText?.SetActive(!pictureMade);
         openFolderButton?.gameObject.SetActive(folder is not null && opener is not null);
+        opening = null;
+        openFailedText?.gameObject.SetActive(false);
         gameObject.SetActive(true);
     }
 
     public void OpenFolder()
     {
-        if (folder is not null)
+        if (folder is not null && opener is not null)
         {
-            opener?.Open(folder);
+            Watch(opener.OpenAsync(folder), Localization.Localization.GetTranslationByKey(FOLDER_FAILED_KEY));
+        }
+    }
+
+    public void OpenWebsite()
+    {
+        if (website is not null)
+        {
+            var text = Localization.NumberText.Format(Localization.Localization.GetTranslationByKey(WEBSITE_FAILED_KEY), website.GetURL());
+            Watch(website.OpenURL(), text);
+        }
+    }
+
+    private void Watch(Task<bool> open, string failedText)
+    {
+        opening = open;
+        openingFailedText = failedText;
+        openFailedText?.gameObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (opening is not { IsCompleted: true } done)
+        {
+            return;
+        }
+        opening = null;
+        if (done.IsCompletedSuccessfully && done.GetAwaiter().GetResult())
+        {
+            return;
+        }
+        if (openFailedText is not null)
+        {
+            openFailedText.text = openingFailedText;
+            openFailedText.gameObject.SetActive(true);
         }
     }
 

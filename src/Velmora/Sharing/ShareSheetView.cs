@@ -15,7 +15,8 @@ public static class ShareSheetView
         root.GetComponent<Image>()!.color = Theme.Scrim with { a = 0.6f };
         var sheet = root.AddComponent<ShareSheet>();
         sheet.opener = services.urlOpener;
-        var card = Ui.Card(root, "Card", Ui.BottomCenter, new Vector2(0, 470), new Vector2(Theme.PANEL_WIDTH, 820)).gameObject;
+        // Tall enough for a line under the buttons that says when nothing could open what they open.
+        var card = Ui.Card(root, "Card", Ui.BottomCenter, new Vector2(0, 520), new Vector2(Theme.PANEL_WIDTH, 920)).gameObject;
         var title = LocalizedUi.Title(card, "SHARE_SHEET_TITLE", top: 100);
         var failedTitle = LocalizedUi.Title(card, "SHARE_SHEET_FAILED_TITLE", top: 100);
         failedTitle.color = Theme.Danger;
@@ -35,7 +36,12 @@ public static class ShareSheetView
         link.androidURL = services.website;
         link.iosURL = services.website;
         link.opener = services.urlOpener;
-        openWebsite.onClick.AddListener(link.OpenURL);
+        openWebsite.onClick.AddListener(sheet.OpenWebsite);
+        sheet.website = link;
+        var openFailed = Ui.Label(card, "OpenFailed", "", Ui.TopCenter, new Vector2(0, -695), new Vector2(860, 90), Theme.SMALL_SIZE);
+        openFailed.color = Theme.Danger;
+        openFailed.gameObject.SetActive(false);
+        sheet.openFailedText = openFailed;
         openWebsite.gameObject.SetActive(services.urlOpener is not null && !string.IsNullOrWhiteSpace(services.website));
         var closeButton = LocalizedUi.Button(card, "CloseButton", "COMMON_CLOSE", Ui.BottomCenter, new Vector2(0, 90), new Vector2(420, 120));
         closeButton.onClick.AddListener(sheet.Hide);

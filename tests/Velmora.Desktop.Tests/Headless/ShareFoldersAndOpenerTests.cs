@@ -58,4 +58,28 @@ public sealed class ShareFoldersAndOpenerTests : IDisposable
         Assert.False(new XdgOpener(Path.Combine(home, "no-such-opener")).Open("/tmp"));
         Assert.True(Log.Contains(XdgOpener.MISSING_MESSAGE, LogLevel.Warning));
     }
+    [Theory]
+    [InlineData("exit 0", true)]
+    [InlineData("exit 3", false)]
+    [InlineData("exit 4", false)]
+    [InlineData("sleep 30", true)]
+    public async Task Opening_ends_with_whether_the_handler_took_the_target(string script, bool taken)
+    {
+        // xdg-open ends with 3 or 4 when the desktop has nothing to open a target with; a browser it starts in the
+        // foreground does not end at all.
+        var program = Path.Combine(home, "opener.sh");
+        File.WriteAllText(program, "#!/bin/sh\n" + script + "\n");
+#pragma warning disable CA1416 // the test runs on Linux, as the desktop app does
+        File.SetUnixFileMode(program, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+#pragma warning restore CA1416
+        Log.Clear();
+        Assert.Equal(taken, await new XdgOpener(program, waitSeconds: 1).OpenAsync("/tmp"));
+        Assert.Equal(!taken, Log.Lines.Any(l => l.level == LogLevel.Warning && l.text.StartsWith("xdg-open found nothing to open it with", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public async Task A_missing_opener_ends_the_open_with_false()
+    {
+        Assert.False(await new XdgOpener(Path.Combine(home, "no-such-opener")).OpenAsync("/tmp"));
+    }
 }

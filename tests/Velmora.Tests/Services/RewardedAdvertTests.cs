@@ -29,10 +29,10 @@ public sealed class RewardedAdvertTests
     }
 
     [Theory]
-    [InlineData(AdvertResult.Finished, true, "ad_complete")]
-    [InlineData(AdvertResult.Skipped, false, "ad_skip")]
-    [InlineData(AdvertResult.Failed, false, null)]
-    public void A_rewarded_advert_pays_only_when_watched_to_the_end_and_reports_how_it_ended(AdvertResult result, bool paid, string? ending)
+    [InlineData(AdvertResult.Finished, true, "ad_complete", null)]
+    [InlineData(AdvertResult.Skipped, false, "ad_skip", "You skipped the ad, so no keys this time.")]
+    [InlineData(AdvertResult.Failed, false, null, "The ad stopped before the end, so no keys this time.")]
+    public void A_rewarded_advert_pays_only_when_watched_to_the_end_and_says_how_it_ended(AdvertResult result, bool paid, string? ending, string? told)
     {
         var (app, ads, analytics) = Start();
         using var _ = app;
@@ -50,6 +50,16 @@ public sealed class RewardedAdvertTests
         Assert.Equal(before + (paid ? PlayManager.GetAdReward() : 0), CurrencyManager.GetCurrencyInBank());
         Assert.Equal(!paid, button.gameObject.activeSelf);
         Assert.Equal(ending is null ? 0 : 1, analytics.events.Count(e => ending is not null && e.StartsWith(ending + ":", StringComparison.Ordinal)));
+        var note = button.noRewardText!;
+        Assert.Equal(told is not null, note.gameObject.activeInHierarchy);
+        if (told is not null)
+        {
+            Assert.Equal(told, note.GetComponent<Text>()!.text);
+            // The note stands in for the one under the button until the next advert starts.
+            Assert.False(button.adsHaveAudio!.activeSelf || button.waitingForAd!.activeSelf);
+            app.Tap(button);
+            Assert.False(note.gameObject.activeInHierarchy);
+        }
     }
 
     [Fact]

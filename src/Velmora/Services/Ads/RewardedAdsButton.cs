@@ -10,7 +10,7 @@ namespace Velmora.Services.Ads;
 /// <summary>
 /// A button that shows a rewarded advert. It can be pressed only while an advert is ready and none has been watched
 /// since it came on; an advert watched to the end pays its reward once and the button steps aside for the thanks
-/// note. A skipped or failed advert pays nothing. While it is off it hears of no advert at all.
+/// note. A skipped or failed advert pays nothing and says so under the button. While it is off it hears of no advert at all.
 /// </summary>
 public sealed class RewardedAdsButton : Component, IAdvertisingListener
 {
@@ -25,6 +25,12 @@ public sealed class RewardedAdsButton : Component, IAdvertisingListener
     public CurrencyIndicator? currencyIndicator;
     public GameObject? adsHaveAudio;
     public GameObject? waitingForAd;
+
+    /// <summary>Shown in place of the note under the button when an advert ended early and paid nothing.</summary>
+    public Localization.LocalizationText? noRewardText;
+
+    public const string SKIPPED_KEY = "GAMES_AD_SKIPPED";
+    public const string FAILED_KEY = "GAMES_AD_FAILED";
 
     private IAdvertisingService? listeningTo;
 
@@ -45,6 +51,7 @@ public sealed class RewardedAdsButton : Component, IAdvertisingListener
     protected override void OnDisable()
     {
         adButton?.onClick.RemoveListener(ShowRewardedAd);
+        noRewardText?.gameObject.SetActive(false);
         listeningTo?.RemoveListener(this);
         listeningTo = null;
     }
@@ -63,6 +70,8 @@ public sealed class RewardedAdsButton : Component, IAdvertisingListener
         {
             return;
         }
+        noRewardText?.gameObject.SetActive(false);
+        CheckIfAdIsReadyAndEnableCorrectTextObject();
         Service!.Show(placementId);
         AnalyticsController.SendStartWatchingRewardedAdEvent();
     }
@@ -70,12 +79,26 @@ public sealed class RewardedAdsButton : Component, IAdvertisingListener
     public void CheckIfAdIsReadyAndEnableCorrectTextObject()
     {
         var ready = IsReady();
-        adsHaveAudio?.SetActive(ready);
-        waitingForAd?.SetActive(!ready);
+        var told = noRewardText is not null && noRewardText.gameObject.activeSelf;
+        adsHaveAudio?.SetActive(ready && !told);
+        waitingForAd?.SetActive(!ready && !told);
+    }
+
+    /// <summary>Says that the advert that just ended paid nothing, and why, until another one starts.</summary>
+    private void TellNoReward(AdvertResult result)
+    {
+        if (noRewardText is null)
+        {
+            return;
+        }
+        noRewardText.gameObject.SetActive(true);
+        noRewardText.SetLocalizationKey(result == AdvertResult.Skipped ? SKIPPED_KEY : FAILED_KEY);
+        CheckIfAdIsReadyAndEnableCorrectTextObject();
     }
 
     public void DisableRewardTextObjects()
     {
+        noRewardText?.gameObject.SetActive(false);
         watchedRewardedAdText?.SetActive(false);
         doubleRewardAmountText?.gameObject.SetActive(false);
         strikeout?.SetActive(false);
@@ -101,8 +124,13 @@ public sealed class RewardedAdsButton : Component, IAdvertisingListener
         {
             AnalyticsController.SendCompleteWatchingRewardedAdEvent();
         }
-        if (result != AdvertResult.Finished || !isActiveAndEnabled)
+        if (!isActiveAndEnabled)
         {
+            return;
+        }
+        if (result != AdvertResult.Finished)
+        {
+            TellNoReward(result);
             return;
         }
         if (buttonIsOnPlayPanel)

@@ -138,7 +138,7 @@ public static class DesktopApp
         try
         {
             keeper.Use(paths);
-            var options = new ShellOptions { mini = args.Contains(MINI_SWITCH), keeper = keeper };
+            var options = new ShellOptions { mini = args.Contains(MINI_SWITCH), keeper = keeper, scale = DisplayProbe.ReadScale(Environment.GetEnvironmentVariable) };
             using var shell = OpenWindow(paths, options, () => game = NewGame(paths), load);
             if (shell is null)
             {

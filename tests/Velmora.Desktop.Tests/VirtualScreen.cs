@@ -63,18 +63,24 @@ public sealed partial class VirtualScreen : IDisposable
         {
             psi.ArgumentList.Add(a);
         }
+        var app = Process.Start(OnScreen(psi))!;
+        app.ErrorDataReceived += (_, _) => { };
+        app.OutputDataReceived += (_, _) => { };
+        app.BeginErrorReadLine();
+        app.BeginOutputReadLine();
+        return app;
+    }
+
+    /// <summary>Points a process at this screen, and its sound at the tests' silent device.</summary>
+    public ProcessStartInfo OnScreen(ProcessStartInfo psi)
+    {
         psi.Environment["DISPLAY"] = Display;
         psi.Environment.Remove("WAYLAND_DISPLAY");
         if (WindowTestHost.RepositoryRoot() is string root)
         {
             psi.Environment["ALSA_CONFIG_PATH"] = Path.Combine(root, "scripts", "alsa-null.conf");
         }
-        var app = Process.Start(psi)!;
-        app.ErrorDataReceived += (_, _) => { };
-        app.OutputDataReceived += (_, _) => { };
-        app.BeginErrorReadLine();
-        app.BeginOutputReadLine();
-        return app;
+        return psi;
     }
 
     /// <summary>Starts another program on this screen (a window manager); disposing of the handle ends it.</summary>
@@ -186,7 +192,8 @@ public sealed partial class VirtualScreen : IDisposable
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < seconds && !owner.HasExited)
         {
-            if (Find(name) is var w && w != 0 && Geometry(w).width > 1)
+            // Shown, not only made: the app makes its window hidden and shows it once it is named and placed.
+            if (Find(name) is var w && w != 0 && Geometry(w).width > 1 && IsViewable(w))
             {
                 return w;
             }
@@ -206,6 +213,16 @@ public sealed partial class VirtualScreen : IDisposable
             g = Geometry(window);
         }
         return g;
+    }
+
+    /// <summary>Whether the window is mapped and all its ancestors are (the map state X calls IsViewable).</summary>
+    public unsafe bool IsViewable(nint window)
+    {
+        const int MAP_STATE_OFFSET = 92;
+        const int IS_VIEWABLE = 2;
+        // XWindowAttributes is 136 bytes on a 64-bit system; map_state is the int at 92.
+        var attributes = stackalloc byte[256];
+        return XGetWindowAttributes(connection, window, attributes) != 0 && *(int*)(attributes + MAP_STATE_OFFSET) == IS_VIEWABLE;
     }
 
     /// <summary>Where the window's drawing area stands on the screen and its size.</summary>
@@ -228,11 +245,12 @@ public sealed partial class VirtualScreen : IDisposable
     }
 
     /// <summary>The whole screen as RGB pixels, rows from the top.</summary>
-    public unsafe Engine.Texture2D Capture()
+    public unsafe Engine.Texture2D Capture((int x, int y, int width, int height)? area = null)
     {
         _ = XSync(connection, 0);
         var root = XDefaultRootWindow(connection);
-        var image = XGetImage(connection, root, 0, 0, (uint)Width, (uint)Height, nuint.MaxValue, 2);
+        var (left, top, width, height) = area ?? (0, 0, Width, Height);
+        var image = XGetImage(connection, root, left, top, (uint)width, (uint)height, nuint.MaxValue, 2);
         Assert.True(image != 0, "the screen could not be read");
         try
         {
@@ -240,13 +258,13 @@ public sealed partial class VirtualScreen : IDisposable
             var stride = *(int*)(image + 44);
             var bits = *(int*)(image + 48);
             Assert.Equal(32, bits);
-            var picture = new Engine.Texture2D(Width, Height, TextureFormat.RGB24);
-            for (var y = 0; y < Height; y++)
+            var picture = new Engine.Texture2D(width, height, TextureFormat.RGB24);
+            for (var y = 0; y < height; y++)
             {
-                for (var x = 0; x < Width; x++)
+                for (var x = 0; x < width; x++)
                 {
                     var p = data + y * stride + x * 4;
-                    var i = (y * Width + x) * 3;
+                    var i = (y * width + x) * 3;
                     (picture.pixels[i], picture.pixels[i + 1], picture.pixels[i + 2]) = (p[2], p[1], p[0]);
                 }
             }
@@ -258,13 +276,13 @@ public sealed partial class VirtualScreen : IDisposable
         }
     }
 
-    /// <summary>Saves the whole screen to artifacts/screenshots/NAME.png.</summary>
-    public string Screenshot(string name)
+    /// <summary>Saves the whole screen, or the part of it given, to artifacts/screenshots/NAME.png.</summary>
+    public string Screenshot(string name, (int x, int y, int width, int height)? area = null)
     {
         var folder = WindowTestHost.ScreenshotFolder();
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, name + ".png");
-        File.WriteAllBytes(path, PngEncoder.Encode(Capture()));
+        File.WriteAllBytes(path, PngEncoder.Encode(Capture(area)));
         return path;
     }
 
@@ -337,6 +355,9 @@ public sealed partial class VirtualScreen : IDisposable
 
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XInternAtom(nint display, string name, int onlyIfExists);
+
+    [LibraryImport(X11)]
+    private static unsafe partial int XGetWindowAttributes(nint display, nint window, byte* attributes);
 
     [LibraryImport(X11)]
     private static partial int XGetGeometry(nint display, nint drawable, out nint root, out int x, out int y, out uint width, out uint height, out uint border, out uint depth);

@@ -116,25 +116,34 @@ internal sealed class DesktopShell : IDisposable
             return library;
         });
         var work = Task.Run(alongside);
+        var icons = Task.Run(WindowIcons.Draw);
         RaylibAudioDevice? audio = null;
         Renderer? renderer = null;
         var ready = false;
         try
         {
+            DisplayScale.Current = options.scale;
             var screen = options.keeper is null ? null : DisplayProbe.ReadScreen(Environment.GetEnvironmentVariable);
-            var full = screen is { } found ? options.keeper!.Choose(found.screen, found.workArea) : (WindowPlacement?)null;
+            var full = screen is { } found ? options.keeper!.Choose(found.screen, found.workArea, options.scale) : (WindowPlacement?)null;
             if (options.keeper is not null)
             {
                 options.keeper.paused = options.mini;
             }
-            var (width, height) = options.mini ? (DesktopWindowControl.MINI_SIZE, DesktopWindowControl.MINI_SIZE) : (full?.bounds.width ?? options.width, full?.bounds.height ?? options.height);
+            var (width, height) = options.mini
+                ? (DesktopWindowControl.MiniSize, DesktopWindowControl.MiniSize)
+                : (full?.bounds.width ?? DisplayScale.Pixels(options.width, options.scale), full?.bounds.height ?? DisplayScale.Pixels(options.height, options.scale));
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            Raylib.SetConfigFlags(WindowFlags(options, qualityLevel));
+            // Hidden until it carries the app's class and icon: a launcher reads them as the window is first shown.
+            Raylib.SetConfigFlags(WindowFlags(options, qualityLevel) | ConfigFlags.HiddenWindow);
             // The software GL driver, where it is what will draw, loads on a worker while the window connects to the display.
             var driver = Platform.SoftwareRasterizer.PreloadDriver();
             try
             {
                 Raylib.InitWindow(width, height, options.title);
+                if (Raylib.IsWindowReady())
+                {
+                    _ = DisplayProbe.NameWindows(Environment.GetEnvironmentVariable, options.windowClass);
+                }
             }
             finally
             {
@@ -145,14 +154,18 @@ internal sealed class DesktopShell : IDisposable
             ready = Raylib.IsWindowReady();
             if (ready)
             {
+                WindowIcons.Set(icons.GetAwaiter().GetResult());
                 Raylib.SetExitKey(KeyboardKey.Null);
                 // The shell keeps the frame rate itself (see FramePacer), so Raylib's limiter stays off.
                 Raylib.SetTargetFPS(0);
-                Raylib.SetWindowMinSize(options.mini ? DesktopWindowControl.MINI_MIN_SIZE : WindowPlacement.MIN_WIDTH, options.mini ? DesktopWindowControl.MINI_MIN_SIZE : WindowPlacement.MIN_HEIGHT);
+                var least = options.mini ? (DesktopWindowControl.MiniMinSize, DesktopWindowControl.MiniMinSize) : DesktopWindowControl.FullMinSize;
+                Raylib.SetWindowMinSize(least.Item1, least.Item2);
                 if (full is WindowPlacement chosen && !options.mini)
                 {
                     Place(options.keeper!, chosen, screen!.Value);
                 }
+                // Shown once named, given its icon and placed: it never jumps from where it opened to where it belongs.
+                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
                 audio = options.audio ? RaylibAudioDevice.TryOpen() : null;
                 // The shaders compile while the scene may still be building.
                 renderer = new Renderer(fonts.GetAwaiter().GetResult());
@@ -178,7 +191,7 @@ internal sealed class DesktopShell : IDisposable
         if (!monitor.IsEmpty && monitor != screen.whole)
         {
             var area = screen.workArea?.Intersect(monitor);
-            chosen = keeper.Choose(monitor, area is { IsEmpty: false } ? area : null);
+            chosen = keeper.Choose(monitor, area is { IsEmpty: false } ? area : null, DisplayScale.Current);
             Raylib.SetWindowSize(chosen.bounds.width, chosen.bounds.height);
         }
         Raylib.SetWindowPosition(chosen.bounds.x, chosen.bounds.y);

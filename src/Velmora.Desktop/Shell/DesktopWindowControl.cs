@@ -13,6 +13,13 @@ internal sealed class DesktopWindowControl : IWindowControl
     public const int MINI_SIZE = 200;
     public const int MINI_MIN_SIZE = 120;
 
+    /// <summary>The small window's size and least size, and the full window's least size, in pixels at the screen's scale.</summary>
+    public static int MiniSize => DisplayScale.Pixels(MINI_SIZE, DisplayScale.Current);
+
+    public static int MiniMinSize => DisplayScale.Pixels(MINI_MIN_SIZE, DisplayScale.Current);
+
+    public static (int width, int height) FullMinSize => (DisplayScale.Pixels(WindowPlacement.MIN_WIDTH, DisplayScale.Current), DisplayScale.Pixels(WindowPlacement.MIN_HEIGHT, DisplayScale.Current));
+
     private const ConfigFlags MINI_FLAGS = ConfigFlags.TopmostWindow | ConfigFlags.UndecoratedWindow;
 
     private Vector2 fullPosition;
@@ -69,8 +76,8 @@ internal sealed class DesktopWindowControl : IWindowControl
             Raylib.RestoreWindow();
         }
         IsMini = true;
-        Raylib.SetWindowMinSize(MINI_MIN_SIZE, MINI_MIN_SIZE);
-        Raylib.SetWindowSize(MINI_SIZE, MINI_SIZE);
+        Raylib.SetWindowMinSize(MiniMinSize, MiniMinSize);
+        Raylib.SetWindowSize(MiniSize, MiniSize);
         ApplyMini();
     }
 
@@ -78,7 +85,7 @@ internal sealed class DesktopWindowControl : IWindowControl
     private static void ApplyMini()
     {
         Raylib.SetWindowState(MINI_FLAGS | ConfigFlags.ResizableWindow);
-        Raylib.SetWindowMinSize(MINI_MIN_SIZE, MINI_MIN_SIZE);
+        Raylib.SetWindowMinSize(MiniMinSize, MiniMinSize);
     }
 
     public void LeaveMini()
@@ -90,7 +97,7 @@ internal sealed class DesktopWindowControl : IWindowControl
         IsMini = false;
         EndDrag();
         Raylib.ClearWindowState(MINI_FLAGS);
-        Raylib.SetWindowMinSize(WindowPlacement.MIN_WIDTH, WindowPlacement.MIN_HEIGHT);
+        Raylib.SetWindowMinSize(FullMinSize.width, FullMinSize.height);
         if (keeper?.Opened is not null)
         {
             // The full window comes back as it was kept, or as it was chosen to open for a start in the small one.

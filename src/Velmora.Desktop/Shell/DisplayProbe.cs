@@ -73,7 +73,21 @@ internal static partial class DisplayProbe
     /// The X screen's rectangle and the work area its window manager gives, read over the connection the look holds
     /// (or a short one of its own); null without an X display.
     /// </summary>
-    public static (ScreenRect screen, ScreenRect? workArea)? ReadScreen(Func<string, string?> env)
+    public static (ScreenRect screen, ScreenRect? workArea)? ReadScreen(Func<string, string?> env) =>
+        Use(env, connection => ((ScreenRect, ScreenRect?)?)XWorkArea.Read(connection));
+
+    /// <summary>The screen's scale factor (<see cref="DisplayScale"/>), from the environment and the X server's resources.</summary>
+    public static float ReadScale(Func<string, string?> env)
+    {
+        var resources = Use(env, connection => XResourceManagerString(connection) is var text && text != IntPtr.Zero ? Marshal.PtrToStringUTF8(text) : null);
+        return DisplayScale.Choose(env(DisplayScale.VARIABLE), resources);
+    }
+
+    /// <summary>Gives this process's windows the class <paramref name="id"/> (<see cref="XWindowIdentity"/>); how many it named.</summary>
+    public static int NameWindows(Func<string, string?> env, string id) => Use(env, connection => (int?)XWindowIdentity.Name(connection, id)) ?? 0;
+
+    /// <summary>Runs <paramref name="read"/> over the held connection, or one of its own; null without an X server to read.</summary>
+    private static T? Use<T>(Func<string, string?> env, Func<IntPtr, T?> read)
     {
         var connection = held;
         var own = connection == IntPtr.Zero;
@@ -84,14 +98,14 @@ internal static partial class DisplayProbe
                 var x = env("DISPLAY");
                 if (string.IsNullOrEmpty(x) || (connection = XOpenDisplay(x)) == IntPtr.Zero)
                 {
-                    return null;
+                    return default;
                 }
             }
-            return XWorkArea.Read(connection);
+            return read(connection);
         }
         catch (DllNotFoundException)
         {
-            return null;
+            return default;
         }
         finally
         {
@@ -154,4 +168,7 @@ internal static partial class DisplayProbe
 
     [LibraryImport(X11)]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport(X11)]
+    private static partial IntPtr XResourceManagerString(IntPtr display);
 }

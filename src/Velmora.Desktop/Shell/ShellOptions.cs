@@ -13,6 +13,12 @@ internal sealed record ShellOptions
 
     public string title { get; init; } = TITLE;
 
+    /// <summary>The window's class (WM_CLASS): the desktop entry's id, so the launcher groups the window with its entry.</summary>
+    public string windowClass { get; init; } = Platform.Installation.APP_ID;
+
+    /// <summary>The screen's scale factor (<see cref="DisplayScale"/>): the window's sizes are layout units times this.</summary>
+    public float scale { get; init; } = 1f;
+
     /// <summary>Waits for the display's refresh before showing each frame.</summary>
     public bool vsync { get; init; } = true;
 

@@ -32,9 +32,9 @@ internal sealed class WindowKeeper
     public void Use(AppPaths paths) => file = Path.Combine(paths.dataDir, FILE_NAME);
 
     /// <summary>Chooses where the window opens on this screen (<see cref="WindowPlacement.Choose"/>) from what the last start left.</summary>
-    public WindowPlacement Choose(ScreenRect screen, ScreenRect? workArea)
+    public WindowPlacement Choose(ScreenRect screen, ScreenRect? workArea, float scale = 1f)
     {
-        var chosen = WindowPlacement.Choose(Read(), screen, workArea);
+        var chosen = WindowPlacement.Choose(Read(), screen, workArea, scale);
         Opened = chosen;
         last = chosen;
         return chosen;

@@ -50,10 +50,11 @@ internal readonly record struct WindowPlacement(ScreenRect bounds, bool maximise
     /// The placement for a start: what the last start left where it still fits on this screen; its size, centred,
     /// where only its place is off the screen now; else the size that fits, centred.
     /// </summary>
-    public static WindowPlacement Choose(WindowPlacement? stored, ScreenRect screen, ScreenRect? workArea)
+    /// <param name="scale">The screen's scale factor: the layout's own size is that many times larger in pixels.</param>
+    public static WindowPlacement Choose(WindowPlacement? stored, ScreenRect screen, ScreenRect? workArea, float scale = 1f)
     {
         var usable = Usable(screen, workArea);
-        var fitted = Fit(usable);
+        var fitted = Fit(usable, DisplayScale.Pixels(ShellOptions.DEFAULT_WIDTH, scale), DisplayScale.Pixels(ShellOptions.DEFAULT_HEIGHT, scale));
         if (stored is not WindowPlacement last)
         {
             return new WindowPlacement(fitted, false);

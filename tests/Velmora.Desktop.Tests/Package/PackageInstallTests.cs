@@ -11,6 +11,7 @@ namespace Velmora.Desktop.Tests.Package;
 /// machine's lock on it while it does (two checkouts' runs may share a machine); a copy the machine already had is
 /// replaced and removed with the rest.
 /// </summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed partial class PackageInstallTests : IDisposable
 {
     private const string LOCK_FILE = "/tmp/velmora-package-install.lock";
@@ -27,9 +28,6 @@ public sealed partial class PackageInstallTests : IDisposable
 
     [GeneratedRegex(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}[+-]\d\d:\d\d \[(Debug|Info|Warning|Error)\] ")]
     private static partial Regex LogLineStart();
-
-    [GeneratedRegex(@"Window id: (0x[0-9a-f]+)")]
-    private static partial Regex WindowId();
 
     [Fact]
     public async Task The_package_installs_with_apt_get_starts_from_the_path_keeps_the_data_under_the_users_folders_and_removes_cleanly()
@@ -56,22 +54,23 @@ public sealed partial class PackageInstallTests : IDisposable
             Assert.Equal(0, code);
             Assert.StartsWith("velmora " + Path.GetFileName(deb).Split('_')[1] + " (commit ", output, StringComparison.Ordinal);
 
-            // Step: start it from the PATH, as the launcher does, and wait for its first frame.
+            // Step: start it from the PATH, as the launcher does, on a screen of its own, and wait for its first frame.
+            using var screen = new VirtualScreen(1280, 1024);
             var env = Home();
-            var app = Start("velmora", ["--verbose"], env);
+            var app = Start("velmora", ["--verbose"], env, screen);
             var log = Path.Combine(env["XDG_STATE_HOME"]!, "velmora", AppLog.FILE_NAME);
             var store = Path.Combine(env["XDG_DATA_HOME"]!, "velmora", "preferences.db");
             try
             {
-                Assert.True(BreathingSessionWindowTests.WaitForWindow("Velmora", app), "the installed app's window did not appear" + Exited(app));
+                var window = screen.WaitForWindow("Velmora", app, seconds: 40);
+                Assert.True(window != 0, "the installed app's window did not appear" + Exited(app));
                 Assert.True(WaitUntil(() => File.Exists(log) && File.ReadAllText(log).Contains(DesktopApp.FIRST_FRAME_LINE, StringComparison.Ordinal)), "the log under XDG_STATE_HOME never told of a first frame" + Exited(app));
                 // The first frame is on the screen; a moment more lets the breathing shape grow into it.
                 await Task.Delay(TimeSpan.FromSeconds(2));
-                var picture = XwdPicture.Take(WindowId().Match(RunChecked("xwininfo", ["-name", "Velmora"])).Groups[1].Value);
-                var saved = Path.Combine(WindowTestHost.ScreenshotFolder(), "installed-package.png");
-                Directory.CreateDirectory(Path.GetDirectoryName(saved)!);
-                File.WriteAllBytes(saved, picture.EncodeToPNG());
-                var lit = Enumerable.Range(0, picture.width * picture.height).Count(i => picture.pixels[(i * 4) + 2] > 150);
+                var area = screen.Geometry(window);
+                var saved = screen.Screenshot("installed-package", area);
+                var picture = screen.Capture(area);
+                var lit = Enumerable.Range(0, picture.width * picture.height).Count(i => picture.pixels[(i * 3) + 2] > 150);
                 Assert.True(lit > picture.width * picture.height / 200, $"the installed app's window looks empty ({lit} bright pixels); see {saved}");
             }
             finally
@@ -177,9 +176,9 @@ public sealed partial class PackageInstallTests : IDisposable
         return start;
     }
 
-    private static Process Start(string file, string[] args, Dictionary<string, string?> env)
+    private static Process Start(string file, string[] args, Dictionary<string, string?> env, VirtualScreen screen)
     {
-        var process = Process.Start(StartInfo(file, args, env))!;
+        var process = Process.Start(screen.OnScreen(StartInfo(file, args, env)))!;
         var lines = errorLines.GetOrCreateValue(process);
         process.ErrorDataReceived += (_, e) =>
         {
@@ -230,12 +229,5 @@ public sealed partial class PackageInstallTests : IDisposable
             Assert.Fail(file + " " + string.Join(' ', args) + " did not finish in time");
         }
         return (run.ExitCode, output.GetAwaiter().GetResult(), errors.GetAwaiter().GetResult());
-    }
-
-    private static string RunChecked(string file, string[] args)
-    {
-        var (code, output, errors) = Run(file, args);
-        Assert.True(code == 0, $"{file} failed ({code}): {errors}");
-        return output;
     }
 }

@@ -3,10 +3,8 @@ using System.Numerics;
 using Velmora.Breathing;
 using Velmora.Charms;
 using Velmora.Core;
-using Velmora.Desktop.Platform.Share;
 using Velmora.Desktop.Shell;
 using Velmora.Engine;
-using Velmora.Platform;
 using Velmora.Scene;
 using Velmora.Testing;
 
@@ -34,33 +32,18 @@ public sealed class UserDayWindowTests
     {
         var (width, height) = screenWidth == 0 ? (ShellOptions.DEFAULT_WIDTH, ShellOptions.DEFAULT_HEIGHT) : WindowOn(screenWidth, screenHeight);
         var size = string.Create(CultureInfo.InvariantCulture, $"{width}x{height}");
-        var home = Path.Combine(Path.GetTempPath(), "velmora-home-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(home);
-        try
-        {
-            Walk(width, height, "day-" + size + "-", home);
-        }
-        finally
-        {
-            Directory.Delete(home, recursive: true);
-        }
+        Walk(width, height, "day-" + size + "-");
     }
 
-    private static void Walk(int width, int height, string prefix, string home)
+    private static void Walk(int width, int height, string prefix)
     {
+        using var home = new ShareHome();
         using var host = WindowTestHost.Open(width, height, clock: ReferenceImages.FixedClock());
         host.Build(_ => { });
         // A short session, so the day's breathing ends on its summary within the test.
         Preferences.SetString(BreathSession.LENGTH_PREF, "breaths");
         Preferences.SetInt(BreathSession.BREATHS_PREF, 2);
-        var services = new AppServices
-        {
-            urlOpener = new RecordingOpener(),
-            shareSheet = new DesktopShareSheet(name => name == "HOME" ? home : null),
-            website = "https://velmora.app",
-            displayName = "Velmora",
-        };
-        var s = MainScene.Load(host.Game, services);
+        var s = MainScene.Load(host.Game, home.Services);
         var main = s.main;
         void Check(string name) => host.MatchReference(prefix + name);
 
@@ -175,7 +158,6 @@ public sealed class UserDayWindowTests
             Check("12-love");
             host.Tap(s.love.backButton.Rect());
             Assert.True(main.canvasOverlay.activeSelf);
-
         });
         host.Step("the wonders, from the background view: the gem shatters and gathers again", () =>
         {

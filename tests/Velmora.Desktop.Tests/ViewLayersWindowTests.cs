@@ -1,9 +1,7 @@
 using System.Numerics;
 using Velmora.Breathing;
 using Velmora.Core;
-using Velmora.Desktop.Platform.Share;
 using Velmora.Engine;
-using Velmora.Platform;
 using Velmora.Scene;
 using Velmora.Testing;
 
@@ -164,32 +162,12 @@ public sealed class ViewLayersWindowTests
     [Fact]
     public void The_congratulation_view_keeps_its_thanks_clear_and_the_shared_picture_shows_no_share_button()
     {
-        var home = Path.Combine(Path.GetTempPath(), "velmora-home-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(home);
-        try
-        {
-            Congratulate(home);
-        }
-        finally
-        {
-            Directory.Delete(home, recursive: true);
-        }
-    }
-
-    private static void Congratulate(string home)
-    {
+        using var home = new ShareHome();
         using var host = WindowTestHost.Open(clock: ReferenceImages.FixedClock());
         host.Build(_ => { });
         TestGame.SkipStartUpPanels();
         Preferences.SetInt(CurrencyManager.currencyPlayerPref, 100);
-        var services = new AppServices
-        {
-            urlOpener = new RecordingOpener(),
-            shareSheet = new DesktopShareSheet(name => name == "HOME" ? home : null),
-            website = "https://velmora.app",
-            displayName = "Velmora",
-        };
-        var s = MainScene.Load(host.Game, services);
+        var s = MainScene.Load(host.Game, home.Services);
         host.Step(40);
         var unlock = s.unlock;
 

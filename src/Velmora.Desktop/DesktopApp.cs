@@ -130,6 +130,7 @@ public static class DesktopApp
         using var folderLock = DataFolderLock.TryAcquire(paths.dataDir, out var heldElsewhere);
         if (heldElsewhere)
         {
+            DataFolderLock.AskHolderToShow(paths.dataDir);
             Console.Error.WriteLine(AlreadyRunningMessage(paths.dataDir));
             return ALREADY_RUNNING;
         }
@@ -145,7 +146,7 @@ public static class DesktopApp
                 Console.Error.WriteLine(NO_DISPLAY_MESSAGE);
                 return NO_DISPLAY;
             }
-            return Loop(shell, stop.Token);
+            return Loop(shell, stop.Token, folderLock);
         }
         finally
         {
@@ -167,9 +168,25 @@ public static class DesktopApp
         }
     }
 
+    private const int SHOW_REQUEST_FRAMES = 30;
+
+    /// <summary>The line the app logs when it brings its window forward for a copy that was refused.</summary>
+    public const string SHOWN_FOR_SECOND_COPY_LINE = "Another start of the app on this data folder was refused; the window is brought forward";
+
+    // Where the desktop lets an app raise itself; a window manager may only mark it as wanting attention.
+    private static void ShowWindow()
+    {
+        Log.Info(SHOWN_FOR_SECOND_COPY_LINE);
+        if (Raylib_cs.Raylib.IsWindowMinimized())
+        {
+            Raylib_cs.Raylib.RestoreWindow();
+        }
+        Raylib_cs.Raylib.SetWindowFocused();
+    }
+
     /// <summary>What a second copy on the same data folder says before it closes.</summary>
     public static string AlreadyRunningMessage(string dataDir) =>
-        $"{TITLE} is already running with its data in {dataDir}; this second copy closes. Switch to the open window.";
+        $"{TITLE} is already running with its data in {dataDir}; this second copy closes, and the open window is asked to come forward.";
 
     /// <summary>
     /// Opens the window for the game <paramref name="make"/> creates (which opens the store) and the scene
@@ -211,15 +228,20 @@ public static class DesktopApp
         return new(new GameOptions { paths = paths, screenWidth = DEFAULT_WIDTH, screenHeight = DEFAULT_HEIGHT, deviceLanguage = Platform.DesktopLanguage.Detect(), pluralRules = Typography.IcuPluralRules.Instance });
     }
 
-    private static int Loop(DesktopShell shell, CancellationToken stop)
+    private static int Loop(DesktopShell shell, CancellationToken stop, DataFolderLock? folderLock)
     {
         // The first frame always runs: it starts the components, so the quit notification of an early signal
         // finds the app started (a first run's welcome bonus paid) rather than half-way there.
         shell.Frame();
         Log.Info(FIRST_FRAME_LINE);
-        while (!shell.ShouldClose && !stop.IsCancellationRequested)
+        for (var frame = 1; !shell.ShouldClose && !stop.IsCancellationRequested; frame++)
         {
             shell.Frame();
+            // About twice a second: a user who started the app again wants to see the window that is already open.
+            if (frame % SHOW_REQUEST_FRAMES == 0 && folderLock?.TakeShowRequest() == true)
+            {
+                ShowWindow();
+            }
         }
         shell.Close();
         return 0;

@@ -32,9 +32,13 @@ public sealed class InstanceLockTests(ITestOutputHelper log) : IDisposable
             Assert.Equal(DesktopApp.ALREADY_RUNNING, second.process.ExitCode);
             Assert.Contains(DesktopApp.AlreadyRunningMessage(Path.GetFullPath(data)), second.Output, StringComparison.Ordinal);
             Assert.DoesNotContain("Exception", second.Output, StringComparison.Ordinal);
+            Assert.DoesNotContain("[Error]", second.Output, StringComparison.Ordinal);
         }
         Assert.False(first.process.HasExited, "the first copy ended:\n" + first.Output);
         Assert.Equal(mirrored, File.ReadAllBytes(progress));
+        // The refused copy asked for the open window, and the first copy answered.
+        Assert.True(WaitFor(() => first.Output.Contains(DesktopApp.SHOWN_FOR_SECOND_COPY_LINE, StringComparison.Ordinal), TimeSpan.FromSeconds(10)), "the first copy did not come forward:\n" + first.Output);
+        Assert.False(File.Exists(Path.Combine(data, DataFolderLock.SHOW_REQUEST_FILE_NAME)));
 
         // Another folder is another user's app, and runs beside it.
         using (var elsewhere = App.Start(Path.Combine(dir, "other")))
@@ -94,7 +98,7 @@ public sealed class InstanceLockTests(ITestOutputHelper log) : IDisposable
             var app = new App { process = new Process { StartInfo = psi } };
             void Collect(object sender, DataReceivedEventArgs e)
             {
-                if (e.Data is not null && !e.Data.StartsWith("[Info]", StringComparison.Ordinal) && !e.Data.StartsWith("[Debug]", StringComparison.Ordinal))
+                if (e.Data is not null && !e.Data.StartsWith("[Debug]", StringComparison.Ordinal))
                 {
                     lock (app.output)
                     {

@@ -9,14 +9,52 @@ public sealed class DataFolderLock : IDisposable
 {
     public const string FILE_NAME = "instance.lock";
 
+    /// <summary>Left by a refused copy, taken by the copy that holds the lock: the user wants to see the open window.</summary>
+    public const string SHOW_REQUEST_FILE_NAME = "instance.show";
+
     // The runtime reports a lock held by another process as an I/O error carrying the errno of flock's refusal.
     private const int EWOULDBLOCK = 11;
 
     private readonly FileStream file;
+    private readonly string showRequest;
 
-    private DataFolderLock(FileStream file)
+    private DataFolderLock(FileStream file, string dataDir)
     {
         this.file = file;
+        showRequest = Path.Combine(dataDir, SHOW_REQUEST_FILE_NAME);
+    }
+
+    /// <summary>
+    /// Asks the copy that holds the folder to show its window; a request already waiting is left as it is, and a
+    /// folder where none can be left is no error (the refused copy has said what is wrong in its own words).
+    /// </summary>
+    public static void AskHolderToShow(string dataDir)
+    {
+        try
+        {
+            // A fresh file only: never one through a link planted at the name.
+            using var request = new FileStream(Path.Combine(dataDir, SHOW_REQUEST_FILE_NAME), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>Whether a refused copy asked for the window since the last look; the request is taken, so it is answered once.</summary>
+    public bool TakeShowRequest()
+    {
+        if (!File.Exists(showRequest) && new FileInfo(showRequest).LinkTarget is null)
+        {
+            return false;
+        }
+        try
+        {
+            File.Delete(showRequest);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return true;
     }
 
     /// <summary>
@@ -41,7 +79,10 @@ public sealed class DataFolderLock : IDisposable
                 File.Delete(path);
             }
             // On Linux, FileShare.None takes flock(LOCK_EX | LOCK_NB) on the open file, and refuses while another process holds it.
-            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1));
+            var held = new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1), dataDir);
+            // A request left for a copy that is gone is not this one's to answer.
+            held.TakeShowRequest();
+            return held;
         }
         catch (UnauthorizedAccessException)
         {

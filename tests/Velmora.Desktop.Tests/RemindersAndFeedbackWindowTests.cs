@@ -122,6 +122,16 @@ public sealed class RemindersAndFeedbackWindowTests
         Assert.Equal(1, argc);
         Assert.Equal(Velmora.Sharing.MailtoLink.For("feedback@velmora.test", "Velmora feedback", text), argument);
         Assert.StartsWith("mailto:feedback@velmora.test?subject=Velmora%20feedback&body=Line%201%3A%20the%20breathing", argument, StringComparison.Ordinal);
+        foreach (var (index, name) in new[] { (4, "german"), (11, "arabic") })
+        {
+            host.Step("the line reads in " + name, () =>
+            {
+                Assert.True(Velmora.Localization.Localization.TrySetLanguageByIndex(index));
+                host.Step(5);
+                Assert.NotEqual("Your mail program is open with your message. Send it from there.", form.status.text);
+                host.Screenshot("feedback-mail-program-opened-" + name);
+            });
+        }
     }
 
     /// <summary>A send still on its way when the form closes is told on the main view when it ends.</summary>

@@ -64,6 +64,9 @@ public sealed class EnvironmentWindowTests
 
                 host.Step("the whirlwind moved and turned", () =>
                 {
+                    // "Move" is the whirlwind page's own.
+                    host.Tap(view.previousButton.Rect());
+                    Assert.True(s.backdrop.effects[BackdropView.TORNADO_INDEX].activeInHierarchy);
                     host.Tap(view.placeButton.Rect());
                     Assert.True(view.placementView.activeInHierarchy);
                     host.Tap(host.PixelAt(view.moveXSlider.rectTransform, 0.8f, 0.5f));

@@ -82,8 +82,10 @@ public static class BackgroundView
 
             var check = Ui.Badge(page, "Checkmark", Ui.TopCenter, new Vector2(0, -390), new Vector2(420, 96), Theme.Accent);
             Ui.Icon(check.gameObject, "Check", "check", new Vector2(0f, 0.5f), new Vector2(60, 0), 48, Theme.Accent);
-            LocalizedUi.Label(check.gameObject, "Text", "BACKGROUND_SET", Ui.Center, new Vector2(30, 0), new Vector2(300, 80), Theme.SMALL_SIZE).color = Theme.Accent;
+            var checkText = LocalizedUi.Label(check.gameObject, "Text", SetBackgroundParticleEffectOnEnable.IN_USE_KEY, Ui.Center, new Vector2(30, 0), new Vector2(300, 80), Theme.SMALL_SIZE);
+            checkText.color = Theme.Accent;
             preview.checkmark = check.gameObject;
+            preview.checkmarkText = checkText.GetComponent<Localization.LocalizationText>();
 
             var use = LocalizedUi.Button(page, "UseEffect" + i.ToString(CultureInfo.InvariantCulture), "BACKGROUND_USE", Ui.TopCenter, new Vector2(0, -390), new Vector2(560, 120), primary: true);
             // An armed switch from an unlock elsewhere must not pick this page's effect for another one.
@@ -93,6 +95,7 @@ public static class BackgroundView
                 switcher.SetBackgroundEffect();
                 preview.SetParticleEffectAsBackground();
             });
+            preview.useButton = use.gameObject;
             useButtons.Add(use);
             previews.Add(preview);
             if (prices.TryGetValue(i, out var price))
@@ -133,6 +136,10 @@ public static class BackgroundView
         var placement = Placement(root, bg, backdrop.tornadoParent, panel);
         panel.placementView = placement.view;
         place.onClick.AddListener(() => panel.OpenPlacement(true));
+        var placeOnlyForWhirlwind = card.AddComponent<PlaceButtonForWhirlwind>();
+        placeOnlyForWhirlwind.pager = pager;
+        placeOnlyForWhirlwind.placeButton = place.gameObject;
+        placeOnlyForWhirlwind.backButton = back.rectTransform;
 
         var open = MainView.AddMainButton(main, "BackgroundButton", "palette", "OPTIONS_BACKGROUND");
         open.onClick.AddListener(panel.Open);
@@ -150,10 +157,12 @@ public static class BackgroundView
         image.color = swatches[i];
         image.outlineWidth = 3f;
         image.outlineColor = Theme.TextColor with { a = 0.35f };
-        button.gameObject.FindChild("Icon")!.SetActive(false);
+        var mark = button.gameObject.FindChild("Icon")!;
+        mark.SetActive(false);
         var fromImage = button.gameObject.AddComponent<SetBackgroundColorFromImage>();
         fromImage.setBackgroundColor = setColor;
         fromImage.image = image;
+        fromImage.mark = mark;
         button.onClick.AddListener(fromImage.SetColor);
         return button;
     }

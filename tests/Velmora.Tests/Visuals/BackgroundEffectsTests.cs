@@ -101,7 +101,7 @@ public class BackgroundEffectsTests
             app.Game.RunFor(0.9f);
             Assert.True(check.activeSelf);
             app.Game.RunFor(0.2f);
-            Assert.False(check.activeSelf);
+            Assert.True(check.activeSelf);
         }
         app.Tap(view.backButton);
         Assert.False(view.panel.gameObject.activeSelf);
@@ -172,7 +172,9 @@ public class BackgroundEffectsTests
         Assert.Equal([3], ActiveEffects(again));
         again.Tap(again.Scene.background.openButton);
         Assert.False(again.Scene.background.unlockButtons[3].gameObject.activeSelf);
-        Assert.True(again.Scene.background.useButtons[3].gameObject.activeInHierarchy);
+        // The bought effect is the one in use: its page says so where the use button stood.
+        Assert.True(again.Scene.background.previews[3].checkmark!.activeInHierarchy);
+        Assert.False(again.Scene.background.useButtons[3].gameObject.activeInHierarchy);
     }
 
     [Fact]
@@ -181,6 +183,8 @@ public class BackgroundEffectsTests
         using var first = AppDriver.StartOnMainView();
         var view = first.Scene.background;
         first.Tap(view.openButton);
+        view.panel.pager!.Select(BackdropView.TORNADO_INDEX);
+        first.Step();
         first.Tap(view.placeButton);
         Assert.True(view.placementView.activeInHierarchy);
         Assert.Equal([BackdropView.TORNADO_INDEX], ActiveEffects(first));
@@ -191,6 +195,9 @@ public class BackgroundEffectsTests
         Assert.Equal(new Vector3(1.5f, -2f, 0), parent.localPosition);
         first.Tap(view.placementDoneButton);
         Assert.False(view.placementView.activeSelf);
+        // Back on the whirlwind's page, still its preview; the view's back button brings back the effect chosen.
+        Assert.Equal([BackdropView.TORNADO_INDEX], ActiveEffects(first));
+        first.Tap(view.backButton);
         Assert.Equal([0], ActiveEffects(first));
         Assert.Equal(1.5f, Preferences.GetFloat("TornadoPosX"));
 
@@ -199,6 +206,8 @@ public class BackgroundEffectsTests
         Assert.Equal(new Vector3(1.5f, -2f, 0), placed.localPosition);
         Assert.Equal(30f, placed.localEulerAngles.Z, 3);
         second.Tap(second.Scene.background.openButton);
+        second.Scene.background.panel.pager!.Select(BackdropView.TORNADO_INDEX);
+        second.Step();
         second.Tap(second.Scene.background.placeButton);
         Assert.Equal(1.5f, second.Scene.background.moveXSlider.value);
         Assert.Equal(30f, second.Scene.background.turnSlider.value, 3);
@@ -275,4 +284,64 @@ public class BackgroundEffectsTests
     [InlineData("AAAA")]
     [InlineData("\u00e9\u00e9\u00e9\u00e9")]
     public void Garbled_colour_strings_read_as_clear(string? encoded) => Assert.Equal(Color.Clear, ColorPreference.Decode(encoded));
+    [Fact]
+    public void The_page_of_the_effect_in_use_says_so_in_place_of_its_use_button_and_only_that_page()
+    {
+        using var app = AppDriver.StartOnMainView(beforeStart: () => Preferences.SetInt(BackgroundParticles.PLAYER_PREF_NAME, 2));
+        var view = app.Scene.background;
+        app.Tap(view.openButton);
+        var inUse = view.previews[2];
+        Assert.True(inUse.checkmark!.activeInHierarchy);
+        Assert.Equal("In use", inUse.checkmarkText!.GetComponent<Text>()!.text);
+        Assert.False(view.useButtons[2].gameObject.activeInHierarchy);
+
+        view.panel.pager!.Select(5);
+        app.Step();
+        Assert.False(view.previews[5].checkmark!.activeInHierarchy);
+        Assert.True(view.useButtons[5].gameObject.activeInHierarchy);
+        app.Tap(view.useButtons[5]);
+        Assert.Equal("Applied!", view.previews[5].checkmarkText!.GetComponent<Text>()!.text);
+        Assert.False(view.useButtons[5].gameObject.activeInHierarchy);
+        app.Game.RunFor(1.1f);
+        Assert.True(view.previews[5].checkmark!.activeInHierarchy);
+        Assert.Equal("In use", view.previews[5].checkmarkText!.GetComponent<Text>()!.text);
+
+        // The effect used before is one to choose again now.
+        view.panel.pager.Select(2);
+        app.Step();
+        Assert.False(view.previews[2].checkmark!.activeInHierarchy);
+        Assert.True(view.useButtons[2].gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void The_swatch_of_the_background_colour_wears_the_check_mark_and_it_follows_the_choice_across_a_start()
+    {
+        using var first = AppDriver.StartOnMainView();
+        var view = first.Scene.background;
+        first.Tap(view.openButton);
+        bool[] Marked(AppDriver app) => [.. app.Scene.background.swatches.Select(b => b.GetComponent<SetBackgroundColorFromImage>()!.mark!.activeSelf)];
+        Assert.Equal([true, false, false, false, false, false, false], Marked(first));
+        first.Tap(view.swatches[4]);
+        Assert.Equal([false, false, false, false, true, false, false], Marked(first));
+
+        using var second = AppDriver.Start(first.Game.Restart());
+        second.Tap(second.Scene.background.openButton);
+        Assert.Equal([false, false, false, false, true, false, false], Marked(second));
+    }
+
+    [Fact]
+    public void Move_is_offered_only_on_the_whirlwind_s_page_the_one_its_placement_moves()
+    {
+        using var app = AppDriver.StartOnMainView();
+        var view = app.Scene.background;
+        app.Tap(view.openButton);
+        for (var page = 0; page < view.previews.Count; page++)
+        {
+            view.panel.pager!.Select(page);
+            app.Step();
+            var whirlwind = page == BackdropView.TORNADO_INDEX;
+            Assert.Equal(whirlwind, view.placeButton.gameObject.activeInHierarchy);
+            Assert.Equal(whirlwind ? 230f : 0f, view.backButton.rectTransform.anchoredPosition.X);
+        }
+    }
 }

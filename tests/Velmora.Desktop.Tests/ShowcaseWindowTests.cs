@@ -12,7 +12,8 @@ public class ShowcaseWindowTests
         using var host = WindowTestHost.Open();
         var scene = ShowcaseScene.Load(host.Game);
         host.Step(20);
-        var languages = Velmora.Localization.Localization.ColumnNames;
+        // The languages by their own names, as the language list shows them.
+        var languages = Velmora.Localization.Localization.OwnNames;
         Assert.Equal(12, languages.Count);
         Assert.Equal(languages, scene.languageLabels.Select(l => l.text));
         Assert.Equal(languages, scene.dropdown.options);

@@ -26,7 +26,7 @@ public sealed class TextShapingTests : IDisposable
     public static TheoryData<string> EveryLanguageText()
     {
         var data = new TheoryData<string>();
-        foreach (var s in Velmora.Localization.Localization.ColumnNames.Concat(Velmora.Localization.Localization.OwnNames).Concat(ShowcaseScene.sentences))
+        foreach (var s in Velmora.Localization.Localization.ColumnNames.Union(Velmora.Localization.Localization.OwnNames).Concat(ShowcaseScene.sentences))
         {
             data.Add(s);
         }

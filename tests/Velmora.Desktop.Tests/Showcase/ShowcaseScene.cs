@@ -62,7 +62,7 @@ internal sealed class ShowcaseScene
     {
         // The table loads before any other component starts, in time for the language picker below.
         new GameObject("Localization").AddComponent<Velmora.Localization.Localization>();
-        var languageNames = Velmora.Localization.Localization.ColumnNames;
+        var languageNames = Velmora.Localization.Localization.OwnNames;
         BuildWorld();
         var canvas = Ui.Canvas("Canvas", 0);
         var top = Ui.TopCenter;

@@ -16,7 +16,8 @@ public class ShowcaseWindowTests
         var languages = Velmora.Localization.Localization.OwnNames;
         Assert.Equal(12, languages.Count);
         Assert.Equal(languages, scene.languageLabels.Select(l => l.text));
-        Assert.Equal(languages, scene.dropdown.options);
+        // The picker names each language in its own words.
+        Assert.Equal(Velmora.Localization.Localization.OwnNames, scene.dropdown.options);
 
         host.Tap(scene.breathe.rectTransform);
         Assert.Equal(1, scene.clicks);

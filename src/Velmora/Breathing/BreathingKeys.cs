@@ -37,6 +37,10 @@ public sealed class BreathingKeys : Component
             return;
         }
         var input = game.Input;
+        if (input.inputString.Length == 0 && !input.GetKeyDown(KeyCode.Space) && !input.GetKeyDown(KeyCode.Up) && !input.GetKeyDown(KeyCode.Down))
+        {
+            return;
+        }
         // The small window hides the control with the rest of the view and keeps the keys.
         if (uncoveredWhileOnTop is not null && uncoveredWhileOnTop.gameObject.activeInHierarchy && !game.Ui.Keyboard.IsOnTop(uncoveredWhileOnTop))
         {

@@ -29,7 +29,15 @@ public sealed class CharmKeys : Component
 
     protected override void Update()
     {
-        if (charms is null || !charms.loaded || swipe is null || setFocus is null || !WorldOnTop())
+        var input = game.Input;
+        var step = (input.GetKeyDown(KeyCode.Right) ? 1 : 0) - (input.GetKeyDown(KeyCode.Left) ? 1 : 0);
+        // The arrows go the way they point on screen, and a right-to-left row runs the other way.
+        step = game.Ui.RightToLeft ? -step : step;
+        var outer = input.GetKeyDown(KeyCode.Down) || input.GetKeyDown(KeyCode.PageDown);
+        var inner = input.GetKeyDown(KeyCode.Up) || input.GetKeyDown(KeyCode.PageUp);
+        // Whether the world is on top is a hit test: asked only when there is something to do.
+        if ((step == 0 && outer == inner && priceToFocus is null)
+            || charms is null || !charms.loaded || swipe is null || setFocus is null || !WorldOnTop())
         {
             return;
         }
@@ -39,12 +47,6 @@ public sealed class CharmKeys : Component
             return;
         }
         Follow(shown);
-        var input = game.Input;
-        var step = (input.GetKeyDown(KeyCode.Right) ? 1 : 0) - (input.GetKeyDown(KeyCode.Left) ? 1 : 0);
-        // The arrows go the way they point on screen, and a right-to-left row runs the other way.
-        step = game.Ui.RightToLeft ? -step : step;
-        var outer = input.GetKeyDown(KeyCode.Down) || input.GetKeyDown(KeyCode.PageDown);
-        var inner = input.GetKeyDown(KeyCode.Up) || input.GetKeyDown(KeyCode.PageUp);
         if (step != 0)
         {
             GoTo(Math.Clamp(at + step, 0, Charms.charmNames.Count - 1), shown);

@@ -29,12 +29,24 @@ public sealed class GameKeyboard : Component
             focusRing?.SetActive(false);
             return;
         }
-        var buttons = group.GetComponentsInChildren<GameIndexedObject>(includeInactive: true).ToArray();
+        var input = game.Input;
+        var keys = input.inputString.Length > 0 || input.GetKeyDown(KeyCode.Left) || input.GetKeyDown(KeyCode.Right) || input.GetKeyDown(KeyCode.Up)
+            || input.GetKeyDown(KeyCode.Down) || input.GetKeyDown(KeyCode.Enter) || input.GetKeyDown(KeyCode.Space);
         if (group != focusGroup)
         {
             focusGroup = group;
             focus = 0;
             focusRing?.SetActive(false);
+        }
+        if (!keys)
+        {
+            return;
+        }
+        var buttons = group.GetComponentsInChildren<GameIndexedObject>(includeInactive: true).ToArray();
+        // A question over the game (leave it?) takes the keys: the game's own act only while a tap would reach it.
+        if (!buttons.Any(b => b.gameObject.activeInHierarchy && b.GetComponent<RectTransform>() is RectTransform r && game.Ui.Keyboard.IsOnTop(r)))
+        {
+            return;
         }
         foreach (var c in Input.inputString)
         {

@@ -26,8 +26,13 @@ public sealed class LoveKeys : Component
 
     protected override void Update()
     {
+        var input = game.Input;
+        if (loveManager is null || !(input.GetKeyDown(KeyCode.Up) || input.GetKeyDown(KeyCode.Down) || input.GetKeyDown(KeyCode.Left) || input.GetKeyDown(KeyCode.Right)))
+        {
+            return;
+        }
         // A view opened over the love view (or the love view's object kept active behind another) leaves the keys to it.
-        if (loveManager is null || GetComponent<RectTransform>() is not RectTransform view || !game.Ui.Keyboard.IsOnTop(view))
+        if (GetComponent<RectTransform>() is not RectTransform view || !game.Ui.Keyboard.IsOnTop(view))
         {
             return;
         }

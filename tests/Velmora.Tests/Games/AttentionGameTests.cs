@@ -98,4 +98,31 @@ public sealed class AttentionGameTests
         Assert.False(s.Play.panel.gameObject.activeSelf);
         Assert.True(s.Main.mainButtons.activeInHierarchy);
     }
+    [Fact]
+    public void The_game_s_keys_do_nothing_while_a_question_lies_over_it_and_act_again_once_it_is_answered()
+    {
+        using var app = AppDriver.StartOnMainView();
+        var play = app.Scene.play;
+        app.Tap(play.openButton);
+        app.Tap(play.attentionButton);
+        app.Tap(play.attention.playButton);
+        app.Game.RunFor(3.05f);
+        Assert.True(AttentionGame.PlayingGame);
+        var game = play.attention.game;
+        string KeyOfNumeral(int numeral) => GameGrid.KeyOf(AttentionGame.IndexedButtons.ToList().FindIndex(b => b.shuffledIndex == numeral));
+
+        // The question whether to leave the app lies over the game.
+        app.Scene.quit.panel.gameObject.SetActive(true);
+        app.Step();
+        app.Runner.Type(KeyOfNumeral(0));
+        app.Runner.PressKey(KeyCode.Right);
+        app.Runner.PressKey(KeyCode.Enter);
+        Assert.Equal(0, game.Score);
+        Assert.True(AttentionGame.PlayingGame);
+
+        app.Tap(app.Scene.quit.noButton);
+        Assert.False(app.Scene.quit.panel.gameObject.activeInHierarchy);
+        app.Runner.Type(KeyOfNumeral(0));
+        Assert.Equal(1, game.Score);
+    }
 }

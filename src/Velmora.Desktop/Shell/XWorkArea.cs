@@ -29,8 +29,8 @@ internal static unsafe partial class XWorkArea
         return (screen, area.IsEmpty ? null : area);
     }
 
-    /// <summary>A root window property of 32-bit cardinals, or null when the server has none by that name.</summary>
-    private static long[]? Cardinals(nint display, nint window, string name)
+    /// <summary>A window property of 32-bit cardinals, or null when the window has none by that name.</summary>
+    public static long[]? Cardinals(nint display, nint window, string name)
     {
         var atom = XInternAtom(display, name, onlyIfExists: 1);
         if (atom == 0)

@@ -44,7 +44,7 @@ public sealed partial class PackageInstallTests : IDisposable
         try
         {
             // Step: install, as a user would, from the file; everything it needs is on the machine already.
-            var (code, output, errors) = Run(Root("apt-get"), [.. RootArgs("apt-get"), "install", "-y", "--no-install-recommends", deb], Apt());
+            var (code, output, errors) = Run(Root("apt-get"), [.. RootArgs("apt-get"), .. aptWaits, "install", "-y", "--no-install-recommends", deb], Apt());
             Assert.True(code == 0, $"apt-get install failed ({code}):\n{output}\n{errors}");
             Assert.All(installedFiles, f => Assert.True(File.Exists(f), f + " was not installed"));
             Assert.Equal(Path.Combine(Installation.FOLDER, "Velmora.Desktop"), File.ResolveLinkTarget(Installation.COMMAND, returnFinalTarget: true)?.FullName);
@@ -86,7 +86,7 @@ public sealed partial class PackageInstallTests : IDisposable
             Assert.DoesNotContain(lines, l => l.Contains("[Error] ", StringComparison.Ordinal));
 
             // Step: remove it; its files go, the user's data stays.
-            (code, output, errors) = Run(Root("apt-get"), [.. RootArgs("apt-get"), "remove", "-y", "velmora"], Apt());
+            (code, output, errors) = Run(Root("apt-get"), [.. RootArgs("apt-get"), .. aptWaits, "remove", "-y", "velmora"], Apt());
             Assert.True(code == 0, $"apt-get remove failed ({code}):\n{output}\n{errors}");
             Assert.All(installedFiles, f => Assert.False(File.Exists(f), f + " is still there after the package was removed"));
             Assert.False(Directory.Exists(Installation.FOLDER), Installation.FOLDER + " is still there");
@@ -96,7 +96,7 @@ public sealed partial class PackageInstallTests : IDisposable
         finally
         {
             // Whatever failed, the machine is left without the package.
-            Run(Root("dpkg"), [.. RootArgs("dpkg"), "--purge", "velmora"], Apt());
+            Run(Root("apt-get"), [.. RootArgs("apt-get"), .. aptWaits, "purge", "-y", "velmora"], Apt());
         }
     }
 
@@ -114,6 +114,9 @@ public sealed partial class PackageInstallTests : IDisposable
         ["DBUS_SESSION_BUS_ADDRESS"] = null,
         ["XDG_RUNTIME_DIR"] = null,
     };
+
+    /// <summary>Another install on the machine (a test command's own apt-get) holds dpkg's lock for a while: apt-get waits for it.</summary>
+    private static readonly string[] aptWaits = ["-o", "DPkg::Lock::Timeout=300"];
 
     private static Dictionary<string, string?> Apt() => new() { ["DEBIAN_FRONTEND"] = "noninteractive" };
 

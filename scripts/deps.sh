@@ -27,6 +27,8 @@ if [[ "${1:-app}" == "test" ]]; then
   want+=(libxtst6)
   # The mail password from a real Secret Service: gnome-keyring-daemon on a private bus, filled through secret-tool.
   want+=(gnome-keyring libsecret-tools)
+  # The window's rest in the background is tried under the same window manager, which focuses and minimises it.
+  want+=(xdotool)
 fi
 # The native build links the app with the C toolchain.
 want+=(clang)

@@ -40,8 +40,9 @@ public sealed class WindowTestHost : IDisposable
     /// <param name="dataDir">The game's data folder; a fresh temporary one (deleted on dispose) when null.</param>
     /// <param name="clock">The game's local date and time (a fake one for daily features).</param>
     /// <param name="realTime">Advance the game by the real time between frames instead of 1/60 s.</param>
+    /// <param name="restsInBackground">Let the loop rest while the window is minimised or unfocused, as the app's does.</param>
     public static WindowTestHost Open(int width = ShellOptions.DEFAULT_WIDTH, int height = ShellOptions.DEFAULT_HEIGHT, string? dataDir = null,
-        TimeProvider? clock = null, string deviceLanguage = "English", int seed = 1, bool realTime = false)
+        TimeProvider? clock = null, string deviceLanguage = "English", int seed = 1, bool realTime = false, bool restsInBackground = false)
     {
         if (!DesktopShell.HasDisplay(Environment.GetEnvironmentVariable))
         {
@@ -60,7 +61,7 @@ public sealed class WindowTestHost : IDisposable
             screenHeight = height,
         });
         // Frames run unpaced: a test waits for nothing but its own steps.
-        var options = new ShellOptions { width = width, height = height, vsync = false, targetFps = 0 };
+        var options = new ShellOptions { width = width, height = height, vsync = false, targetFps = 0, restsInBackground = restsInBackground };
         var shell = DesktopShell.Open(game, options);
         if (shell is null)
         {

@@ -357,6 +357,22 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         return false;
     }
 
+    /// <summary>Whether a looping voice plays, whose buffers the frame loop must keep refilling.</summary>
+    public bool Streams
+    {
+        get
+        {
+            foreach (var v in voices.Values)
+            {
+                if (v is StreamVoice)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
     public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && v.IsPlaying;
 
     /// <summary>How many times a looping voice has gone round its clip (0 for one-shots).</summary>

@@ -23,6 +23,25 @@ internal sealed class DesktopShell : IDisposable
     private TimeSpan lastFrame;
     private bool drawnThisFrame;
     private bool inDrawing;
+
+    /// <summary>
+    /// How long a resting loop waits between the game's steps: a few wake-ups a second. A looping sound's buffers hold
+    /// about two tenths of a second, so while one plays the rest steps often enough to refill them.
+    /// </summary>
+    private const double REST_MILLISECONDS = 250;
+    private const double REST_STREAMING_MILLISECONDS = 50;
+
+    /// <summary>Whether the current step is a rest, which draws nothing.</summary>
+    private bool resting;
+
+    /// <summary>Whether part of the window was uncovered while the loop rested, so the next frame is drawn.</summary>
+    private bool redraw;
+
+    private WindowWake? wake;
+    private bool wakeLooked;
+
+    /// <summary>Steps rested since the last drawn frame.</summary>
+    private long restStreak;
     private volatile bool closeRequested;
 
     /// <summary>The quality level the next start's window will read from its hint file.</summary>
@@ -230,7 +249,9 @@ internal sealed class DesktopShell : IDisposable
     /// <summary>The window's flags for these options (the benchmark's empty window opens with the same).</summary>
     public static ConfigFlags WindowFlags(ShellOptions options, int qualityLevel)
     {
-        var flags = ConfigFlags.ResizableWindow;
+        // Raylib would otherwise stop the loop dead while the window is minimised, until the next event: a session's
+        // notes and the in-app reminder would wait for the user's return. The loop rests in the background itself.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.vsync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -257,6 +278,18 @@ internal sealed class DesktopShell : IDisposable
         {
             return;
         }
+        if (InBackground && !redraw)
+        {
+            // The window's latest state first: a user who has just come back gets this frame drawn.
+            Raylib.PollInputEvents();
+            if (InBackground)
+            {
+                Rest();
+                return;
+            }
+        }
+        redraw = false;
+        restStreak = 0;
         var now = clock.Elapsed;
         var dt = seconds ?? Math.Min((now - lastFrame).TotalSeconds, options.maxFrameSeconds);
         lastFrame = now;
@@ -276,7 +309,68 @@ internal sealed class DesktopShell : IDisposable
         Cores?.Drawn(Stopwatch.GetElapsedTime(drawing));
         inDrawing = false;
         drawnThisFrame = false;
+        FramesDrawn++;
         pacer.Wait();
+    }
+
+    /// <summary>How many frames the window has shown.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>How many steps the loop has rested in the background.</summary>
+    public long Rests { get; private set; }
+
+    /// <summary>
+    /// Whether the window is out of the user's sight or attention so that drawing can stop: minimised, or unfocused
+    /// with nothing under way that keeps its pace.
+    /// </summary>
+    private bool InBackground => options.restsInBackground
+        && (Raylib.IsWindowMinimized() || (!Raylib.IsWindowFocused() && !Game.Environment.KeepsPaceInBackground));
+
+    /// <summary>
+    /// One step of the loop in the background: the window's events are read and the game steps with the real time
+    /// that passed, but nothing is drawn. A session under way in a minimised window keeps the frame pace, so its
+    /// notes sound on time; otherwise the loop waits a rest's length, or until the window is focused, shown, uncovered
+    /// or pointed at.
+    /// </summary>
+    private void Rest()
+    {
+        var now = clock.Elapsed;
+        var dt = Math.Min((now - lastFrame).TotalSeconds, options.maxFrameSeconds);
+        lastFrame = now;
+        Input.Poll(Game.Input, Raylib.GetScreenHeight());
+        resting = true;
+        try
+        {
+            Game.Frame(dt);
+        }
+        finally
+        {
+            resting = false;
+        }
+        Rests++;
+        var lastStepDrawn = restStreak++ == 0;
+        if (Game.Environment.KeepsPaceInBackground)
+        {
+            pacer.Wait();
+            return;
+        }
+        var rest = TimeSpan.FromMilliseconds(audio?.Streams == true ? REST_STREAMING_MILLISECONDS : REST_MILLISECONDS);
+        if (!wakeLooked)
+        {
+            wakeLooked = true;
+            wake = WindowWake.Watch(Environment.GetEnvironmentVariable("DISPLAY"));
+        }
+        if (wake is null)
+        {
+            pacer.Pause(rest);
+            return;
+        }
+        pacer.Restart();
+        if (wake.Wait(rest, fresh: lastStepDrawn))
+        {
+            // Uncovered while it rests in sight (unfocused), the window is drawn once more.
+            redraw = wake.Exposed && !Raylib.IsWindowMinimized();
+        }
     }
 
     /// <summary>
@@ -305,6 +399,10 @@ internal sealed class DesktopShell : IDisposable
 
     private void Render()
     {
+        if (resting)
+        {
+            return;
+        }
         if (!inDrawing)
         {
             Raylib.BeginDrawing();
@@ -342,6 +440,7 @@ internal sealed class DesktopShell : IDisposable
             inDrawing = false;
         }
         Renderer.Dispose();
+        wake?.Dispose();
         // A first look still under way is waited for, so the loop's thread gets its cores back.
         try
         {

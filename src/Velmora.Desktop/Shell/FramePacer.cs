@@ -50,6 +50,16 @@ internal sealed partial class FramePacer
         deadline += period;
     }
 
+    /// <summary>Sleeps for <paramref name="span"/>; the next <see cref="Wait"/> starts the count afresh.</summary>
+    public void Pause(TimeSpan span)
+    {
+        SleepUntil(Stopwatch.GetTimestamp() + (long)(span.TotalSeconds * Stopwatch.Frequency));
+        deadline = 0;
+    }
+
+    /// <summary>Starts the count afresh at the next <see cref="Wait"/>, as after a pause.</summary>
+    public void Restart() => deadline = 0;
+
     private static void SleepUntil(long moment)
     {
         if (sleepsToMoment && !momentSleepMissing)

@@ -42,4 +42,11 @@ internal sealed record ShellOptions
 
     /// <summary>The longest step a frame advances the game by, so a stall (a dragged window, a breakpoint) is not one huge jump.</summary>
     public double maxFrameSeconds { get; init; } = 0.25;
+
+    /// <summary>
+    /// Lets the loop rest while the window is in the background: minimised, or unfocused with nothing under way that
+    /// keeps its pace (see <c>KeepsPaceInBackground</c>). A resting loop draws nothing and steps the game a few times a
+    /// second, and the user's return wakes it at once.
+    /// </summary>
+    public bool restsInBackground { get; init; } = true;
 }

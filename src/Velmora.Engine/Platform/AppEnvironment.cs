@@ -43,4 +43,12 @@ public sealed class AppEnvironment
     public float particleDensity => qualityParticleDensity.Count == 0 ? 1f : qualityParticleDensity[Math.Clamp(qualityLevel, 0, qualityParticleDensity.Count - 1)];
 
     public int targetFrameRate { get; set; } = 60;
+
+    /// <summary>
+    /// Whether something on screen must keep its pace while the window is in the background: a view with an active
+    /// <see cref="Velmora.Engine.KeepsPaceInBackground"/>. Otherwise the desktop lets an unfocused window rest.
+    /// </summary>
+    public bool KeepsPaceInBackground => backgroundPaceHolds > 0;
+
+    internal int backgroundPaceHolds;
 }

@@ -37,6 +37,8 @@ public static class BreathingView
         panelObject.AddComponent<Image>().color = Color.Clear;
         var panel = main.Configure(panelObject.AddComponent<CharmsPanel>());
         var control = panelObject.AddComponent<BreatheControl>();
+        // A session goes on at its pace, with its notes, while the user looks at another window.
+        panelObject.AddComponent<KeepsPaceInBackground>();
         panelObject.AddComponent<SetMuteOnEnable>().soundManager = sound;
         control.currencyManager = bank;
         control.soundManager = sound;

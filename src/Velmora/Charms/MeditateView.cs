@@ -37,6 +37,7 @@ public static class MeditateView
         root.AddComponent<RectTransform>().Stretch();
         root.SetActive(false);
         var panel = main.Configure(root.AddComponent<MeditatePanel>());
+        root.AddComponent<KeepsPaceInBackground>();
         panel.charmButtons = world.world;
         world.charms.meditatePanel = panel;
         panel.charms = models;

@@ -30,6 +30,7 @@ public static class AttentionGameView
 
         var controls = Ui.Node(root, "AttentionControls").gameObject;
         var game = controls.AddComponent<AttentionGame>();
+        controls.AddComponent<KeepsPaceInBackground>();
         game.playManager = hub;
         var level = Ui.Label(controls, "Level", "", Ui.TopCenter, new Vector2(0, -330), new Vector2(500, 80), Theme.BODY_SIZE);
         level.color = Theme.Muted;

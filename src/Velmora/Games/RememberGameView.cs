@@ -29,6 +29,7 @@ public static class RememberGameView
 
         var controls = Ui.Node(root, "RememberControls").gameObject;
         var game = controls.AddComponent<RememberGame>();
+        controls.AddComponent<KeepsPaceInBackground>();
         game.playManager = hub;
         var day = Ui.Label(controls, "Day", "", Ui.TopCenter, new Vector2(0, -280), new Vector2(600, 90), Theme.TITLE_SIZE);
         day.bold = true;

@@ -323,8 +323,22 @@ internal sealed class DesktopShell : IDisposable
     /// Whether the window is out of the user's sight or attention so that drawing can stop: minimised, or unfocused
     /// with nothing under way that keeps its pace.
     /// </summary>
+    /// <remarks>
+    /// Only a window that has had the focus rests for the want of it: on a display with no window manager to hand
+    /// the focus out (a kiosk, a virtual display) a window may never be given it.
+    /// </remarks>
     private bool InBackground => options.restsInBackground
-        && (Raylib.IsWindowMinimized() || (!Raylib.IsWindowFocused() && !Game.Environment.KeepsPaceInBackground));
+        && (Raylib.IsWindowMinimized() || (!Focused() && hadFocus && !Game.Environment.KeepsPaceInBackground));
+
+    private bool Focused()
+    {
+        var focused = Raylib.IsWindowFocused();
+        hadFocus |= focused;
+        return focused;
+    }
+
+    /// <summary>Whether the window has had the focus since it opened.</summary>
+    private bool hadFocus;
 
     /// <summary>
     /// One step of the loop in the background: the window's events are read and the game steps with the real time
@@ -347,6 +361,7 @@ internal sealed class DesktopShell : IDisposable
         {
             resting = false;
         }
+        KeepQualityLevel();
         Rests++;
         var lastStepDrawn = restStreak++ == 0;
         if (Game.Environment.KeepsPaceInBackground)

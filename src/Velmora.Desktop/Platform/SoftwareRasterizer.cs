@@ -24,6 +24,9 @@ internal static partial class SoftwareRasterizer
     /// <summary>The number <see cref="LimitThreads"/> set, if it set one.</summary>
     private static string? chosen;
 
+    /// <summary>The number of drawing threads the app set for itself, if it set one; its children do not get it.</summary>
+    public static string? ChosenThreads => chosen;
+
     /// <summary>
     /// Asks for at most <see cref="MAX_THREADS"/> drawing threads unless the environment already says; must run
     /// before the window opens, and before other threads could read the environment.

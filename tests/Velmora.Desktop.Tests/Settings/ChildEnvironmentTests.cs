@@ -57,4 +57,30 @@ public sealed class ChildEnvironmentTests : IDisposable
         Assert.DoesNotContain(SECRET, environment, StringComparison.Ordinal);
         Assert.Equal(SECRET, Environment.GetEnvironmentVariable("VELMORA_Mail__Password"));
     }
+
+    [Fact]
+    public async Task The_drawing_thread_limit_the_app_set_for_itself_stays_out_of_a_childs_environment_but_the_users_own_reaches_it()
+    {
+        Platform.SoftwareRasterizer.LimitThreads();
+        var chosen = Platform.SoftwareRasterizer.ChosenThreads;
+        Assert.True(chosen is not null, "this test needs LP_NUM_THREADS unset, so that the app sets it for itself");
+        // The runtime's copy of the environment, read after the limit was set, holds it as the app's start does.
+        Environment.SetEnvironmentVariable(Platform.SoftwareRasterizer.THREADS_VARIABLE, chosen);
+        try
+        {
+            Assert.True(new XdgOpener(opener.program).Open("https://velmora.test"));
+            var (_, _, environment) = await opener.RecordedAsync();
+            Assert.DoesNotContain("LP_NUM_THREADS=", environment, StringComparison.Ordinal);
+
+            // A number other than the app's own is the user's, and a program they start through the app keeps it.
+            Environment.SetEnvironmentVariable(Platform.SoftwareRasterizer.THREADS_VARIABLE, "3");
+            Assert.True(new XdgOpener(opener.program).Open("https://velmora.test"));
+            (_, _, environment) = await opener.RecordedAsync();
+            Assert.Contains("LP_NUM_THREADS=3\n", environment, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(Platform.SoftwareRasterizer.THREADS_VARIABLE, null);
+        }
+    }
 }

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Velmora.Desktop.Settings;
+using Velmora.Desktop.Platform;
 using Velmora.Engine;
 using Velmora.Platform;
 
@@ -228,7 +228,7 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
 
     private static bool Systemctl(params string[] args)
     {
-        var start = new ProcessStartInfo("systemctl") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false }.WithoutSecrets();
+        var start = new ProcessStartInfo("systemctl") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false }.ForChild();
         start.ArgumentList.Add("--user");
         foreach (var a in args)
         {

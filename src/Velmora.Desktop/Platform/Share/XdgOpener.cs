@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.ComponentModel;
-using Velmora.Desktop.Settings;
+using Velmora.Desktop.Platform;
 using Velmora.Engine;
 using Velmora.Platform;
 
@@ -56,7 +56,7 @@ public sealed class XdgOpener(string program = XdgOpener.PROGRAM, int waitSecond
         {
             return null;
         }
-        var start = new ProcessStartInfo(program) { UseShellExecute = false }.WithoutSecrets();
+        var start = new ProcessStartInfo(program) { UseShellExecute = false }.ForChild();
         // An address that begins with a dash must never be read as an option of the handler.
         start.ArgumentList.Add(target.StartsWith('-') ? "./" + target : target);
         try

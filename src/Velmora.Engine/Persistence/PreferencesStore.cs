@@ -498,6 +498,9 @@ public sealed class PreferencesStore : IDisposable
 
     public bool HasKey(string key) => cache.ContainsKey(key);
 
+    /// <summary>Whether the stored value of the key could not be read and is left in the file as it is; a copy kept elsewhere must not take the default in its place.</summary>
+    public bool IsLeftAsItIs(string key) => leftAsItIs.Contains(key);
+
     public IReadOnlyCollection<string> Keys => cache.Keys;
 
     public void SetInt(string key, int value) => Write(new PreferencesBatch().SetInt(key, value));

@@ -25,6 +25,7 @@ public sealed class DataManager : Component
     public const string WRITE_FAILED_MESSAGE = "Charm progress file could not be written; the preferences store still holds the progress";
     public const string NOT_A_FILE_MESSAGE = "Charm progress file is a link or not a plain file; it is not read, and is replaced by the app's own copy";
     public const string TOO_LARGE_MESSAGE = "Charm progress file is larger than the app ever writes it; it is not read, and is replaced by the app's own copy";
+    public const string TOO_MANY_ENTRIES_MESSAGE = "Charm progress file holds more entries than the app has items; the restore stops at the bound";
     public const string RESTORED_MESSAGE = "The preferences store held no progress; the charm progress file's values were restored into it";
 
     /// <summary>The most the app reads of the file: its own copy of the progress is a few hundred bytes.</summary>
@@ -110,6 +111,10 @@ public sealed class DataManager : Component
             {
                 set();
             }
+            else if (entries == MAX_ENTRIES + 1)
+            {
+                Log.Warning(TOO_MANY_ENTRIES_MESSAGE);
+            }
         }
     }
 
@@ -193,22 +198,21 @@ public sealed class DataManager : Component
     /// <summary>Builds the text from the store and writes the file.</summary>
     public void WritePersistentSaveData()
     {
-        lastWritten = null;
         writtenUnlocks = null;
-        Follow();
+        Follow(rewrite: true);
     }
 
     /// <summary>The file's text for what the store holds now.</summary>
     public string ComposeText() => ProgressFileFormat.Compose(CurrentUnlocks(), Preferences.GetInt(ProgressFileFormat.RANK_DAY_COUNT_KEY), Preferences.GetInt(ProgressFileFormat.CURRENCY_KEY));
 
-    private List<(string name, string value)> CurrentUnlocks()
+    private List<(string name, string value)> CurrentUnlocks(Dictionary<string, string>? kept = null)
     {
         var unlocks = new List<(string, string)>(unlockObjects.Count);
         foreach (var button in unlockObjects)
         {
             if (button?.objectToEnable is GameObject item)
             {
-                unlocks.Add((item.name, Preferences.GetString(item.name)));
+                unlocks.Add((item.name, kept is not null && kept.TryGetValue(item.name, out var value) ? value : Preferences.GetString(item.name)));
             }
         }
         return unlocks;
@@ -257,23 +261,52 @@ public sealed class DataManager : Component
     // The file copies what the store has saved. A store on memory saves nothing this run, and the file keeps what
     // it held: it must never get a value that a restart would not find in the store. An erased store is a lost one
     // too: the file keeps the progress for the next start to restore, until the store holds progress of its own again.
-    private void Follow()
+    private void Follow() => Follow(rewrite: false);
+
+    // A rewrite writes the file even when it should already hold the text: it may have been changed from outside.
+    private void Follow(bool rewrite)
     {
         var store = Game.Current.Preferences;
         if (store.IsOnMemory || !HoldsProgress() || MatchesWritten(store))
         {
             return;
         }
-        var unlocks = CurrentUnlocks();
-        var days = store.GetInt(ProgressFileFormat.RANK_DAY_COUNT_KEY);
-        var currency = store.GetInt(ProgressFileFormat.CURRENCY_KEY);
+        var kept = KeptFromFile(store);
+        var unlocks = CurrentUnlocks(kept);
+        var days = MirroredInt(store, ProgressFileFormat.RANK_DAY_COUNT_KEY, kept);
+        var currency = MirroredInt(store, ProgressFileFormat.CURRENCY_KEY, kept);
         var text = ProgressFileFormat.Compose(unlocks, days, currency);
-        if (string.Equals(text, lastWritten, StringComparison.Ordinal) || Write(text))
+        if ((!rewrite && string.Equals(text, lastWritten, StringComparison.Ordinal)) || Write(text))
         {
             (writtenUnlocks, writtenDays, writtenCurrency) = (unlocks, days, currency);
             matchedAtChanges = -1;
         }
     }
+
+    // A value the store could not read reads as the default, and the file's copy of it may be the only good one
+    // left: while the store keeps it as it is, the file keeps its own value for it. Null when there is none such.
+    private Dictionary<string, string>? KeptFromFile(PreferencesStore store)
+    {
+        var any = store.IsLeftAsItIs(ProgressFileFormat.CURRENCY_KEY) || store.IsLeftAsItIs(ProgressFileFormat.RANK_DAY_COUNT_KEY)
+            || unlockObjects.Any(b => b?.objectToEnable is GameObject item && store.IsLeftAsItIs(item.name));
+        if (!any)
+        {
+            return null;
+        }
+        var kept = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (lastWritten is not null)
+        {
+            ProgressFileFormat.Parse(lastWritten, (k, v) => kept[k] = v, (k, v) => kept[k] = v.ToString(CultureInfo.InvariantCulture));
+        }
+        foreach (var key in kept.Keys.Where(k => !store.IsLeftAsItIs(k)).ToList())
+        {
+            kept.Remove(key);
+        }
+        return kept;
+    }
+
+    private static int MirroredInt(PreferencesStore store, string key, Dictionary<string, string>? kept) =>
+        kept is not null && kept.TryGetValue(key, out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : store.GetInt(key);
 
     // A half-written file never carries the real name: the text goes to a fresh temporary file beside it, reaches
     // the disk, and only then replaces the old file in one rename, which replaces a link at that name rather than

@@ -177,6 +177,21 @@ public class ProgressFileTests
     }
 
     [Fact]
+    public void A_file_of_more_entries_than_the_app_has_items_restores_only_up_to_the_bound()
+    {
+        using var first = new TestGame();
+        first.Load(_ => { });
+        var junk = Enumerable.Range(0, DataManager.MAX_ENTRIES + 50).Select(i => "Junk" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " x");
+        File.WriteAllText(FilePath(first), string.Join('*', junk) + "*Currency 900", new UTF8Encoding(false));
+        using var second = first.Restart();
+        LoadThree(second);
+        Assert.Equal("x", Preferences.GetString("Junk" + (DataManager.MAX_ENTRIES - 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.False(Preferences.HasKey("Junk" + DataManager.MAX_ENTRIES.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.False(Preferences.HasKey("Currency"));
+        Assert.Equal(1, Log.Count(DataManager.TOO_MANY_ENTRIES_MESSAGE));
+    }
+
+    [Fact]
     public void A_fresh_install_restores_nothing_and_the_file_follows_every_change_once_the_store_has_saved_it()
     {
         using var t = new TestGame();

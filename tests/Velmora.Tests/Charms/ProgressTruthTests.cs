@@ -189,6 +189,28 @@ public sealed class ProgressTruthTests : IDisposable
     }
 
     [Fact]
+    public void A_balance_the_store_cannot_read_keeps_the_files_good_copy_while_the_rest_is_mirrored()
+    {
+        RunAUserWithGraceAnd1000Keys();
+        SqliteConnection.ClearAllPools();
+        using (var raw = new SqliteConnection("Data Source=" + StoreFile))
+        {
+            raw.Open();
+            using var broken = raw.CreateCommand();
+            broken.CommandText = "UPDATE prefs SET value = NULL WHERE key = 'Currency';";
+            broken.ExecuteNonQuery();
+        }
+        SqliteConnection.ClearAllPools();
+        using var app = Start();
+        app.Scene.bank.GiveBonus(5, false);
+        Preferences.SetString("Patience", "unlocked");
+        app.Runner.Quit();
+        var mirrored = File.ReadAllText(ProgressFile);
+        Assert.StartsWith("Grace unlocked*Patience unlocked*", mirrored, StringComparison.Ordinal);
+        Assert.EndsWith("*Currency 1000", mirrored, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_paid_background_effect_is_mirrored_and_comes_back_with_a_lost_store()
     {
         using (var first = Start(beforeStart: () =>

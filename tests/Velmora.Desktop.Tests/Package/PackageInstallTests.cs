@@ -49,6 +49,14 @@ public sealed partial class PackageInstallTests : IDisposable
             Assert.All(installedFiles, f => Assert.True(File.Exists(f), f + " was not installed"));
             Assert.Equal(Path.Combine(Installation.FOLDER, "Velmora.Desktop"), File.ResolveLinkTarget(Installation.COMMAND, returnFinalTarget: true)?.FullName);
 
+            // The menu entry starts the command on the PATH and names the window's class and the icon by the one id,
+            // with its comment in each of the app's languages.
+            var entry = File.ReadAllLines($"/usr/share/applications/{Installation.APP_ID}.desktop");
+            Assert.Contains("Exec=velmora", entry);
+            Assert.Contains("Icon=" + Installation.APP_ID, entry);
+            Assert.Contains("StartupWMClass=" + Installation.APP_ID, entry);
+            Assert.Equal(12, entry.Count(l => l.StartsWith("Comment", StringComparison.Ordinal) && l.Length > "Comment[xx]=".Length));
+
             // Step: the command on the PATH answers.
             (code, output, _) = Run("velmora", ["--version"], Home());
             Assert.Equal(0, code);

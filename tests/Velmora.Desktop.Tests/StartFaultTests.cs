@@ -133,6 +133,45 @@ public sealed partial class StartFaultTests : IDisposable
         NoCrash(run.Output);
     }
 
+    /// <summary>
+    /// A desktop whose session bus takes calls and never answers them, with a user manager whose socket does the
+    /// same: the first start schedules the daily reminder through systemctl, which waits on them, and quitting waits
+    /// only a moment for it.
+    /// </summary>
+    [Fact]
+    public async Task A_hanging_session_bus_and_user_manager_do_not_hold_the_quit()
+    {
+        using var bus = await Notifications.PrivateSessionBus.StartSilentAsync();
+        var runtime = Path.Combine(root, "runtime");
+        using var userManager = new SilentSocket(Path.Combine(runtime, "systemd", "private"));
+        var environment = new Dictionary<string, string?>
+        {
+            ["DBUS_SESSION_BUS_ADDRESS"] = bus.address,
+            ["XDG_RUNTIME_DIR"] = runtime,
+            ["XDG_CONFIG_HOME"] = Path.Combine(root, "config"),
+        };
+        using var run = new AppProcess(["--data-dir", DataDir], environment);
+        Assert.True(run.WaitForLine("[Info]", TimeSpan.FromSeconds(30)), "the app did not start:\n" + run.Output);
+        // The reminder's timer is being set: the user manager has been asked and does not answer.
+        var asked = Stopwatch.StartNew();
+        while (userManager.Connections == 0 && asked.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            await Task.Delay(50);
+        }
+        await Task.Delay(TimeSpan.FromSeconds(1));
+
+        var watch = Stopwatch.StartNew();
+        run.Signal(AppProcess.SIGTERM);
+        var ended = run.WaitForExit(TimeSpan.FromSeconds(30));
+        log.WriteLine($"{userManager.Connections} connection(s) to the user manager; quit in {watch.Elapsed}, exit code {(ended ? run.ExitCode : -1)}:\n{run.Output}");
+
+        Assert.True(userManager.Connections > 0, "systemctl never asked the user manager");
+        Assert.True(ended, "the app still ran 30 s after SIGTERM");
+        Assert.Equal(0, run.ExitCode);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), $"quitting took {watch.Elapsed}");
+        NoCrash(run.Output);
+    }
+
     /// <summary>Asks the app to quit once it runs, and checks it quit cleanly with its quit notification stored.</summary>
     private async Task QuitAndCheck(AppProcess run, string fault, bool saidWhatIsWrong)
     {

@@ -49,6 +49,22 @@ internal sealed class PrivateSessionBus : IDisposable
         return bus;
     }
 
+    /// <summary>
+    /// A private session bus on which the desktop's services (notifications, screen saver, the user manager) are
+    /// owned by a client that takes every call and never answers, as a hung desktop does.
+    /// </summary>
+    public static async Task<PrivateSessionBus> StartSilentAsync()
+    {
+        var bus = await StartAsync();
+        foreach (var (name, path) in new[] { ("org.freedesktop.ScreenSaver", "/org/freedesktop/ScreenSaver"), ("org.freedesktop.systemd1", "/org/freedesktop/systemd1") })
+        {
+            bus.server.AddMethodHandler(new Silent(path));
+            await bus.server.RequestNameAsync(name);
+        }
+        bus.recorder.silent = true;
+        return bus;
+    }
+
     /// <summary>Waits until the recorder holds what the test expects, at most a few seconds.</summary>
     public async Task<bool> WaitUntil(Func<bool> condition)
     {
@@ -67,9 +83,22 @@ internal sealed class PrivateSessionBus : IDisposable
         daemon.Dispose();
     }
 
+    /// <summary>Takes every call on its path and never finishes with it, so no answer ever goes back.</summary>
+    private sealed class Silent(string path) : IPathMethodHandler
+    {
+        public string Path => path;
+
+        public bool HandlesChildPaths => true;
+
+        public ValueTask HandleMethodAsync(MethodContext context) => new(new TaskCompletionSource().Task);
+    }
+
     private sealed class Recorder : IPathMethodHandler
     {
         private uint next = 40;
+
+        /// <summary>Whether it takes calls and never answers them.</summary>
+        public bool silent;
 
         public List<(string, string, string, byte, string, string)> notified { get; } = [];
 
@@ -81,6 +110,10 @@ internal sealed class PrivateSessionBus : IDisposable
 
         public ValueTask HandleMethodAsync(MethodContext context)
         {
+            if (silent)
+            {
+                return new(new TaskCompletionSource().Task);
+            }
             var request = context.Request;
             if (request.InterfaceAsString != "org.freedesktop.Notifications")
             {

@@ -16,7 +16,18 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
     public const string NO_USER_MANAGER_LINE = "Reminders are shown inside the app while it runs: no systemd user manager runs for this user";
     public const string NO_SESSION_BUS_LINE = "Reminders are shown inside the app while it runs: there is no session bus to show notifications on";
 
+    public const string QUIT_UNFINISHED_MESSAGE = "The daily reminder's timer was still being changed when the app quit (systemd or the notification server did not answer); the next start sets it again";
+
+    /// <summary>How long quitting waits for timer changes still under way: a user manager or bus that hangs must not hold the quit.</summary>
+    public const int QUIT_WAIT_MILLISECONDS = 400;
+
     private static readonly TimeSpan commandLimit = TimeSpan.FromSeconds(15);
+
+    /// <summary>Cancelled when the app quits with changes still under way: what runs is stopped, what is queued is skipped.</summary>
+    private readonly CancellationTokenSource quitting = new();
+
+    /// <summary>The systemctl that runs now, if one does: quitting ends it, so none is left behind waiting on systemd.</summary>
+    private Process? running;
 
     private readonly string dataDir;
     private readonly string unitFolder;
@@ -150,8 +161,19 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
         return pending.Wait(limit);
     }
 
-    /// <summary>Lets the last changes finish, so quitting never leaves the timer half written.</summary>
-    public void Dispose() => Flush(TimeSpan.FromSeconds(20));
+    /// <summary>
+    /// Lets the last changes finish for a moment; beyond it a systemctl still waiting is ended and what is queued is
+    /// left, since the files of a change are written before systemd is told and the next start sets the timer again.
+    /// </summary>
+    public void Dispose()
+    {
+        if (!Flush(TimeSpan.FromMilliseconds(QUIT_WAIT_MILLISECONDS)))
+        {
+            quitting.Cancel();
+            EndRunning();
+            Log.Warning(QUIT_UNFINISHED_MESSAGE);
+        }
+    }
 
     /// <summary>Shows the pending reminder now, as the timer's run of <c>--remind</c> does; records its identifier for cancelling.</summary>
     internal static async Task<uint> ShowAsync(PendingReminder reminder, string address, string dataDir)
@@ -186,7 +208,7 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
         {
             try
             {
-                if (!CloseAsync(address, ids).Wait(commandLimit))
+                if (!CloseAsync(address, ids).Wait((int)commandLimit.TotalMilliseconds, quitting.Token))
                 {
                     Log.Warning("Shown reminders could not be closed: the notification server did not answer in time");
                 }
@@ -195,8 +217,45 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
             {
                 Log.Warning("Shown reminders could not be closed: " + e.InnerException?.GetType().Name);
             }
+            catch (OperationCanceledException)
+            {
+                // The app quits: the file stays, so a later cancel closes them.
+                return;
+            }
         }
         File.Delete(file);
+    }
+
+    private void EndRunning()
+    {
+        lock (gate)
+        {
+            try
+            {
+                running?.Kill(entireProcessTree: true);
+            }
+            catch (InvalidOperationException)
+            {
+                // It has just ended.
+            }
+        }
+    }
+
+    /// <summary>Whether the process ended in time, and before the app quit.</summary>
+    private bool Finished(Process process)
+    {
+        try
+        {
+            return process.WaitForExitAsync(quitting.Token).Wait((int)commandLimit.TotalMilliseconds, quitting.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
+        catch (AggregateException e) when (e.InnerException is OperationCanceledException)
+        {
+            return false;
+        }
     }
 
     private static async Task CloseAsync(string address, List<uint> ids)
@@ -214,6 +273,10 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
         {
             work = work.ContinueWith(_ =>
             {
+                if (quitting.IsCancellationRequested)
+                {
+                    return;
+                }
                 try
                 {
                     step();
@@ -226,7 +289,7 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
         }
     }
 
-    private static bool Systemctl(params string[] args)
+    private bool Systemctl(params string[] args)
     {
         var start = new ProcessStartInfo("systemctl") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false }.ForChild();
         start.ArgumentList.Add("--user");
@@ -237,20 +300,38 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
         try
         {
             using var process = Process.Start(start)!;
-            process.StandardOutput.ReadToEndAsync();
-            process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(commandLimit))
+            lock (gate)
             {
-                process.Kill(entireProcessTree: true);
-                Log.Warning("systemctl --user " + args[0] + " did not finish in time");
-                return false;
+                running = process;
             }
-            if (process.ExitCode != 0)
+            if (quitting.IsCancellationRequested)
             {
-                Log.Warning($"systemctl --user {args[0]} failed with exit code {process.ExitCode}");
-                return false;
+                EndRunning();
             }
-            return true;
+            try
+            {
+                process.StandardOutput.ReadToEndAsync();
+                process.StandardError.ReadToEndAsync();
+                if (!Finished(process))
+                {
+                    process.Kill(entireProcessTree: true);
+                    Log.Warning("systemctl --user " + args[0] + " did not finish in time");
+                    return false;
+                }
+                if (process.ExitCode != 0)
+                {
+                    Log.Warning($"systemctl --user {args[0]} failed with exit code {process.ExitCode}");
+                    return false;
+                }
+                return true;
+            }
+            finally
+            {
+                lock (gate)
+                {
+                    running = null;
+                }
+            }
         }
         catch (System.ComponentModel.Win32Exception)
         {

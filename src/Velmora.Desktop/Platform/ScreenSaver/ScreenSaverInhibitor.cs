@@ -131,11 +131,14 @@ public sealed class ScreenSaverInhibitor : IScreenAwake, IDisposable
         }
     }
 
-    /// <summary>Gives the screen back (a process that ends drops its inhibition anyway) and closes the connection.</summary>
+    /// <summary>
+    /// Gives the screen back and closes the connection, waiting only a moment for a screen saver that does not answer:
+    /// a process that ends drops its inhibition anyway.
+    /// </summary>
     public void Dispose()
     {
         KeepAwake(false, "");
-        Pending.Wait(TimeSpan.FromSeconds(2));
+        Pending.Wait(TimeSpan.FromMilliseconds(300));
         connection?.Dispose();
     }
 }

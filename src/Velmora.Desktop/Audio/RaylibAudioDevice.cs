@@ -261,9 +261,13 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     /// <summary>How many one-shot clips the device holds a sound of, for tests.</summary>
     internal int SoundsHeld => sounds.Count;
 
+    /// <summary>The last close handed to a worker; a device opens only once it is done, as the library holds one device.</summary>
+    private static Task lastClose = Task.CompletedTask;
+
     /// <summary>Opens the default sound device; without one, logs a single warning and returns null so the app runs silently.</summary>
     public static RaylibAudioDevice? TryOpen()
     {
+        lastClose.Wait();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -454,6 +458,12 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         sounds[clip] = sound;
         return sound;
     }
+
+    /// <summary>
+    /// Closes the device on a worker, for a caller that will not wait long: the close waits for the device's own
+    /// thread, which a sound server that hangs can hold.
+    /// </summary>
+    public Task CloseInBackground() => lastClose = Task.Run(Dispose);
 
     public void Dispose()
     {

@@ -438,7 +438,7 @@ internal sealed class DesktopShell : IDisposable
 
     /// <summary>Sends the quit notification, releases the GPU and sound resources and closes the window.</summary>
     /// <summary>How long quitting waits for the sound device to close.</summary>
-    private const int AUDIO_CLOSE_WAIT_MILLISECONDS = 300;
+    private const int AUDIO_CLOSE_WAIT_MILLISECONDS = 500;
 
     public void Close()
     {
@@ -476,8 +476,7 @@ internal sealed class DesktopShell : IDisposable
             }
             // The sound device's close waits for its own thread, which a sound server stuck on a session bus that
             // does not answer can hold for many seconds; the process that ends frees the device anyway.
-            var device = audio;
-            if (!Task.Run(device.Dispose).Wait(AUDIO_CLOSE_WAIT_MILLISECONDS))
+            if (!audio.CloseInBackground().Wait(AUDIO_CLOSE_WAIT_MILLISECONDS))
             {
                 Log.Warning("The sound device did not close in time; the app quits without waiting for it");
             }

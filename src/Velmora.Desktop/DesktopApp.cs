@@ -19,7 +19,7 @@ public static class DesktopApp
     /// <summary>The exit code when another copy of the app already runs on the same data folder (apart from --remind's codes).</summary>
     public const int ALREADY_RUNNING = 7;
 
-    public const string NO_DISPLAY_MESSAGE = "Velmora needs a display to open its window. Without one, run it under a virtual display: xvfb-run -a scripts/run";
+    public const string NO_DISPLAY_MESSAGE = "Velmora needs a display to open its window. Without one, run it under a virtual display: xvfb-run -a velmora (from a checkout: xvfb-run -a scripts/run)";
 
     /// <summary>The exit code when the display took the connection and never answered.</summary>
     public const int DISPLAY_SILENT = 6;

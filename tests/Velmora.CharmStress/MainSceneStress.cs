@@ -30,14 +30,17 @@ public static class MainSceneStress
         clock.SetLocalTimeZone(TimeZoneInfo.Utc);
         using var runner = new HeadlessRunner(new GameOptions { paths = new AppPaths(dataDir, Path.Combine(dataDir, "cache")), clock = clock, randomSeed = seed }, clock.Advance);
         var output = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true };
-        if (!Preferences.HasKey(CurrencyManager.FIRST_RUN_PREF_NAME))
+        if (!Preferences.HasKey("AllowAds"))
         {
-            // A returning user who answered the start-up questions: every key in the bank beyond these was paid by an acknowledged operation.
+            // A user who answered the start-up questions, so the app opens on the main view.
+            Preferences.Write(new PreferencesBatch().SetString("AllowAds", "false").SetString("ShowInfo", "false").SetString("ShowBonus", "false"));
+        }
+        if (!Preferences.HasKey(CurrencyManager.FIRST_RUN_PREF_NAME) && !File.Exists(Path.Combine(dataDir, DataManager.SAVE_FILE_NAME)))
+        {
+            // A new user, past the first run: every key in the bank beyond these was paid by an acknowledged operation.
+            // A store lost beside a progress file is left to the app to restore.
             Preferences.Write(new PreferencesBatch()
                 .SetString(CurrencyManager.FIRST_RUN_PREF_NAME, "False")
-                .SetString("AllowAds", "false")
-                .SetString("ShowInfo", "false")
-                .SetString("ShowBonus", "false")
                 .SetInt(CurrencyManager.currencyPlayerPref, START_BALANCE));
         }
         var saves = 0;

@@ -53,13 +53,14 @@ public sealed class MainSceneKillTests(ITestOutputHelper output) : IDisposable
         public int quits;
         public int rolledForward;
         public int fileBehind;
+        public int storesLost;
         public readonly Dictionary<string, int> acknowledged = new(StringComparer.Ordinal);
         public readonly Dictionary<string, int> cutShort = new(StringComparer.Ordinal);
 
         public void Add(Counts o)
         {
-            (kills, atRandom, beforeFile, afterFile, quits, rolledForward, fileBehind) =
-                (kills + o.kills, atRandom + o.atRandom, beforeFile + o.beforeFile, afterFile + o.afterFile, quits + o.quits, rolledForward + o.rolledForward, fileBehind + o.fileBehind);
+            (kills, atRandom, beforeFile, afterFile, quits, rolledForward, fileBehind, storesLost) =
+                (kills + o.kills, atRandom + o.atRandom, beforeFile + o.beforeFile, afterFile + o.afterFile, quits + o.quits, rolledForward + o.rolledForward, fileBehind + o.fileBehind, storesLost + o.storesLost);
             foreach (var (k, v) in o.acknowledged)
             {
                 acknowledged[k] = acknowledged.GetValueOrDefault(k) + v;
@@ -83,7 +84,7 @@ public sealed class MainSceneKillTests(ITestOutputHelper output) : IDisposable
         }
         output.WriteLine($"{total.kills} kills in {watch.Elapsed.TotalSeconds:F1} s: {total.atRandom} at random moments, {total.beforeFile} right after a save of the store and before the file followed, "
             + $"{total.afterFile} right after the file followed; {total.quits} quits; {total.rolledForward} operations cut short were found done at the restart; "
-            + $"{total.fileBehind} kills left the file one save behind the store. Acknowledged: "
+            + $"{total.fileBehind} kills left the file one save behind the store; {total.storesLost} stores were deleted and got the file's copy back. Acknowledged: "
             + string.Join(", ", total.acknowledged.OrderBy(a => a.Key, StringComparer.Ordinal).Select(a => $"{a.Value} {a.Key}"))
             + ". Kills in the middle of an operation: "
             + string.Join(", ", total.cutShort.OrderBy(a => a.Key, StringComparer.Ordinal).Select(a => $"{a.Value} {a.Key}")));
@@ -122,6 +123,12 @@ public sealed class MainSceneKillTests(ITestOutputHelper output) : IDisposable
             if (random.Next(4) == 0)
             {
                 day++;
+            }
+            if (run > 0 && run < runs && random.Next(6) == 0 && LoseStore(folder) is Progress restored)
+            {
+                // The store is lost: the next start gets the file's copy back, without the stamps the file does not hold.
+                possible = [restored];
+                counts.storesLost++;
             }
             var way = run == runs ? "quit" : (random.Next(4)) switch { 0 => "from launch", 1 => "after start", 2 => "before-file", _ => "after-file" };
             var lines = RunOnce(folder, random.Next(), day, way, random);
@@ -177,6 +184,26 @@ public sealed class MainSceneKillTests(ITestOutputHelper output) : IDisposable
             CheckFile(folder, where, way == "quit", seen, counts);
             history.Add($"run {run} {way} day {day}: " + string.Join(" / ", lines.Take(2).Concat(lines.TakeLast(3))));
         }
+    }
+
+    /// <summary>Deletes the store, as a user's lost or damaged one; returns what the progress file says, which the next start must get back.</summary>
+    private static Progress? LoseStore(string folder)
+    {
+        var path = Path.Combine(folder, DataManager.SAVE_FILE_NAME);
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        var unlocked = new List<string>();
+        var numbers = new Dictionary<string, int>(StringComparer.Ordinal);
+        Assert.Null(ProgressFileFormat.Parse(File.ReadAllText(path), (k, v) => { if (v == DataManager.UNLOCKED) { unlocked.Add(k); } }, (k, v) => numbers[k] = v));
+        unlocked.Sort(StringComparer.Ordinal);
+        SqliteConnection.ClearAllPools();
+        foreach (var suffix in new[] { "", "-wal", "-shm" })
+        {
+            File.Delete(Path.Combine(folder, "preferences.db" + suffix));
+        }
+        return new Progress(numbers["Currency"], numbers["RankDayCount"], 0, 0, string.Join(',', unlocked));
     }
 
     private static int MainSceneDay(int day) => new DateOnly(2026, 12, 20).AddDays(day).DayNumber;

@@ -31,6 +31,9 @@ internal static partial class PlainFile
     /// </summary>
     public static FileStream OpenForAppending(string path) => Open(path, O_RDWR | O_CREAT | O_APPEND, FileAccess.ReadWrite);
 
+    /// <summary>The regular file at <paramref name="path"/>, to read; throws <see cref="IOException"/> for a link or what is not a regular file.</summary>
+    public static FileStream OpenForReading(string path) => Open(path, O_RDONLY, FileAccess.Read);
+
     /// <summary>
     /// The whole regular file at <paramref name="path"/>, of at most <paramref name="maxBytes"/>; throws
     /// <see cref="FileNotFoundException"/> when there is none and <see cref="IOException"/> for a link, what is not a

@@ -1,0 +1,102 @@
+namespace Velmora.Sync;
+
+/// <summary>
+/// Gathers events from any number of journals, in any order, each once by id, and computes the shared state from
+/// them. Every rule commutes, so two computers that have read the same events, in whatever order and from whatever
+/// copies, compute the same state: days, sessions and unlocks are unions, the balance a sum over distinct events, a
+/// setting the change with the latest stamp. Two lines that claim one id but differ (a damaged copy) resolve to the
+/// same one on every computer: the one whose text sorts first.
+/// </summary>
+public sealed class SyncLedger
+{
+    private readonly Dictionary<string, (SyncEvent e, string line)> events = new(StringComparer.Ordinal);
+
+    public int Count => events.Count;
+
+    /// <summary>Takes <paramref name="e"/> in; false when an event of its id was already held.</summary>
+    public bool Add(SyncEvent e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        var line = SyncEventLine.Format(e);
+        if (events.TryGetValue(e.id, out var held))
+        {
+            if (string.CompareOrdinal(line, held.line) < 0)
+            {
+                events[e.id] = (e, line);
+            }
+            return false;
+        }
+        events.Add(e.id, (e, line));
+        return true;
+    }
+
+    /// <summary>Whether an event of this id is held.</summary>
+    public bool Contains(string id) => events.ContainsKey(id);
+
+    /// <summary>Takes in every event of <paramref name="other"/>.</summary>
+    public void Add(SyncLedger other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        foreach (var (e, _) in other.events.Values)
+        {
+            Add(e);
+        }
+    }
+
+    /// <summary>The latest stamp of any event held, for this computer's clock to follow.</summary>
+    public HlcStamp? LatestStamp => events.Count == 0 ? null : events.Values.Max(v => v.e.stamp);
+
+    public SyncState State()
+    {
+        long earned = 0;
+        long spent = 0;
+        var days = new SortedSet<DateOnly>();
+        var bonusDays = new SortedSet<DateOnly>();
+        var unlocks = new SortedSet<string>(StringComparer.Ordinal);
+        var computers = new SortedSet<string>(StringComparer.Ordinal);
+        var sessions = new List<SyncEvent>();
+        var settings = new Dictionary<string, SyncEvent>(StringComparer.Ordinal);
+        foreach (var (e, _) in events.Values)
+        {
+            computers.Add(e.Computer);
+            switch (e.kind)
+            {
+                case SyncEventKind.Earn:
+                    earned += e.amount;
+                    if (e.name == SyncState.DAILY_BONUS)
+                    {
+                        bonusDays.Add(e.day);
+                    }
+                    break;
+                case SyncEventKind.Spend:
+                    spent += e.amount;
+                    if (e.name.Length > 0)
+                    {
+                        unlocks.Add(e.name);
+                    }
+                    break;
+                case SyncEventKind.Day:
+                    days.Add(e.day);
+                    break;
+                case SyncEventKind.Session:
+                    sessions.Add(e);
+                    break;
+                case SyncEventKind.Setting:
+                    if (!settings.TryGetValue(e.name, out var held) || Later(e, held))
+                    {
+                        settings[e.name] = e;
+                    }
+                    break;
+            }
+        }
+        sessions.Sort((a, b) => a.start != b.start ? a.start.CompareTo(b.start) : string.CompareOrdinal(a.id, b.id));
+        return new SyncState(earned, spent, [.. days], sessions, [.. unlocks], settings, [.. bonusDays], [.. computers], events.Count);
+    }
+
+    /// <summary>The later of two changes of one setting; two with one stamp (which one clock never makes) by id.</summary>
+    private static bool Later(SyncEvent e, SyncEvent than)
+    {
+        var byStamp = e.stamp.CompareTo(than.stamp);
+        return byStamp != 0 ? byStamp > 0 : string.CompareOrdinal(e.id, than.id) > 0;
+    }
+}

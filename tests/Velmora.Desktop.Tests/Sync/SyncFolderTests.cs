@@ -1,0 +1,271 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
+using Velmora.Desktop.Platform;
+using Velmora.Engine;
+using Velmora.Sync;
+
+namespace Velmora.Desktop.Tests.Sync;
+
+/// <summary>
+/// The sync folder on real files: journals of two computers, a file-sync tool's conflict copies, a journal cut short,
+/// links and pipes planted in the folder, a folder on a full disk and a folder taken away in the middle of a merge.
+/// </summary>
+public sealed partial class SyncFolderTests : IDisposable
+{
+    private static readonly DateOnly day = new(2027, 1, 5);
+    private readonly string root = Directory.CreateTempSubdirectory("velmora-sync-").FullName;
+    private readonly List<string> mounts = [];
+    private long wall = 1_800_000_000_000;
+
+    private string Shared => Path.Combine(root, "shared");
+
+    public SyncFolderTests() => Directory.CreateDirectory(Shared);
+
+    public void Dispose()
+    {
+        foreach (var mount in mounts)
+        {
+            Run("umount", mount);
+        }
+        Directory.Delete(root, recursive: true);
+    }
+
+    private SyncService Service(string computer, string? folder = null, ISyncFiles? files = null) =>
+        new(new SyncFolder(folder ?? Shared, computer, files ?? new PlainSyncFiles()), () => wall++);
+
+    private static SyncState ReadAll(string folder)
+    {
+        var ledger = new SyncLedger();
+        new SyncFolder(folder, "reader", new PlainSyncFiles()).Read(ledger);
+        return ledger.State();
+    }
+
+    [Fact]
+    public void Conflict_copies_are_read_as_more_events_each_counted_once_and_never_written()
+    {
+        var home = Service("home");
+        home.Record(SyncEventKind.Earn, day, 10, "Breathing");
+        home.Record(SyncEventKind.Day, day);
+        home.Merge();
+        var journal = File.ReadAllText(Path.Combine(Shared, "velmora-home.jsonl"));
+        // A file-sync tool that met two versions of home's journal kept the other as a copy: the same first lines and
+        // one event the journal itself no longer has; another tool renamed a copy of work's journal.
+        var lost = SyncEventLine.Format(new SyncEvent("lost", SyncEventKind.Spend, new HlcStamp(wall++, 0, "home"), day, 8, "Grace"));
+        var conflict = Path.Combine(Shared, "velmora-home.sync-conflict-20270105-101010-ABCDEFG.jsonl");
+        File.WriteAllText(conflict, journal + lost + "\n");
+        var renamed = Path.Combine(Shared, "velmora-work (conflicted copy 2027-01-05 101010).jsonl");
+        File.WriteAllText(renamed, SyncEventLine.Format(new SyncEvent("w1", SyncEventKind.Day, new HlcStamp(wall++, 0, "work"), day.AddDays(-1))) + "\n");
+        var copies = new[] { File.ReadAllBytes(conflict), File.ReadAllBytes(renamed) };
+
+        home.Record(SyncEventKind.Earn, day, 5, "Breathing");
+        var state = home.Merge();
+
+        Assert.Equal(15, state.Earned);
+        Assert.Equal(8, state.Spent);
+        Assert.Equal(["Grace"], state.Unlocks);
+        Assert.Equal([day.AddDays(-1), day], state.Days);
+        Assert.Equal(5, state.EventCount);
+        Assert.Equal(copies[0], File.ReadAllBytes(conflict));
+        Assert.Equal(copies[1], File.ReadAllBytes(renamed));
+        Assert.Equal(state.Describe(), ReadAll(Shared).Describe());
+    }
+
+    [Fact]
+    public void A_torn_last_line_is_passed_over_by_others_and_ended_by_its_own_computer_before_it_writes_again()
+    {
+        var home = Service("home");
+        home.Record(SyncEventKind.Earn, day, 10, "Breathing");
+        home.Merge();
+        var path = Path.Combine(Shared, "velmora-home.jsonl");
+        var whole = SyncEventLine.Format(new SyncEvent("cut", SyncEventKind.Earn, new HlcStamp(wall++, 0, "home"), day, 500, "Breathing"));
+        File.AppendAllText(path, whole[..(whole.Length - 9)]);
+        var torn = File.ReadAllBytes(path);
+
+        var work = Service("work");
+        work.Record(SyncEventKind.Day, day);
+        var seenByWork = work.Merge();
+        Assert.Equal(10, seenByWork.Earned);
+        Assert.Equal(torn, File.ReadAllBytes(path));
+
+        home.Record(SyncEventKind.Earn, day, 3, "Breathing");
+        home.Record(SyncEventKind.Earn, day, 4, "Breathing");
+        var state = home.Merge();
+        Assert.Equal(17, state.Earned);
+        Assert.Equal(state.Describe(), work.Merge().Describe());
+        var lines = File.ReadAllText(path).Split('\n');
+        Assert.Equal(4, lines.Length - 1);
+        Assert.Equal(whole[..(whole.Length - 9)], lines[1]);
+        var report = new SyncFolder(Shared, "reader", new PlainSyncFiles()).Read(new SyncLedger());
+        Assert.Equal(1, report.passedOver);
+    }
+
+    [Fact]
+    public void Links_pipes_and_folders_in_the_sync_folder_are_not_read_and_a_link_at_the_own_journal_is_not_written_through()
+    {
+        var outside = Path.Combine(root, "outside.jsonl");
+        var planted = SyncEventLine.Format(new SyncEvent("evil", SyncEventKind.Earn, new HlcStamp(1, 0, "evil"), day, 999_999, "Breathing")) + "\n";
+        File.WriteAllText(outside, planted);
+        File.CreateSymbolicLink(Path.Combine(Shared, "velmora-evil.jsonl"), outside);
+        Run("mkfifo", Path.Combine(Shared, "velmora-pipe.jsonl"));
+        Directory.CreateDirectory(Path.Combine(Shared, "velmora-folder.jsonl"));
+        File.CreateSymbolicLink(Path.Combine(Shared, "velmora-home.jsonl"), outside);
+
+        var home = Service("home");
+        home.Record(SyncEventKind.Earn, day, 10, "Breathing");
+        var state = home.Merge();
+
+        Assert.True(home.Paused);
+        Assert.Single(home.Waiting);
+        Assert.Equal(10, state.Earned);
+        Assert.Equal(planted, File.ReadAllText(outside));
+        var work = Service("work");
+        work.Record(SyncEventKind.Day, day);
+        Assert.Equal(0, work.Merge().Earned);
+        Assert.False(work.Paused);
+    }
+
+    [Fact]
+    public void A_journal_is_read_only_as_far_as_its_bound_of_lines()
+    {
+        var path = Path.Combine(Shared, "velmora-big.jsonl");
+        using (var writer = new StreamWriter(path, false, new UTF8Encoding(false)))
+        {
+            for (var i = 0; i <= SyncFolder.MAX_JOURNAL_LINES; i++)
+            {
+                writer.Write(SyncEventLine.Format(new SyncEvent("e" + i, SyncEventKind.Earn, new HlcStamp(i, 0, "big"), day, 1, "Breathing")));
+                writer.Write('\n');
+            }
+        }
+        var ledger = new SyncLedger();
+        var watch = Stopwatch.StartNew();
+        var report = new SyncFolder(Shared, "reader", new PlainSyncFiles()).Read(ledger);
+        Assert.Equal(SyncFolder.MAX_JOURNAL_LINES, ledger.State().Earned);
+        Assert.Contains(report.notes, n => n.Contains("more than", StringComparison.Ordinal));
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), $"reading took {watch.Elapsed}");
+    }
+
+    [Fact]
+    public void A_folder_on_a_full_disk_pauses_sync_once_keeps_every_event_and_writes_each_once_when_space_returns()
+    {
+        Assert.True(geteuid() == 0, "the full disk is a tmpfs, which only root mounts (CI runs the tests as root)");
+        Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", Shared);
+        mounts.Add(Shared);
+        var home = Service("home");
+        home.Record(SyncEventKind.Earn, day, 40, "Welcome");
+        home.Merge();
+        var filler = Path.Combine(Shared, "filler");
+        FillDisk(filler);
+        for (var i = 0; i < 200; i++)
+        {
+            home.Record(SyncEventKind.Session, day, name: "Box", start: new DateTimeOffset(2027, 1, 5, 8, 0, 0, TimeSpan.Zero).AddMinutes(i), seconds: 60, breaths: 8);
+            home.Record(SyncEventKind.Earn, day, 1, "Breathing");
+        }
+
+        var during = home.Merge();
+        home.Merge();
+
+        Assert.True(home.Paused);
+        Assert.Equal(400, home.Waiting.Count);
+        // The disk took what fitted in the journal's last block: whole lines, then one cut short.
+        var journal = File.ReadAllBytes(Path.Combine(Shared, "velmora-home.jsonl"));
+        Assert.NotEqual((byte)'\n', journal[^1]);
+        Assert.True(journal.Count(b => b == '\n') > 2, "some of the waiting lines were written whole before the disk was full");
+        Assert.Equal(240, during.Earned);
+        Assert.Equal(1, Log.Lines.Count(l => l.text.StartsWith("Sync paused: the journal " + Path.Combine(Shared, "velmora-home.jsonl"), StringComparison.Ordinal)));
+
+        File.Delete(filler);
+        var after = home.Merge();
+        Assert.False(home.Paused);
+        Assert.Empty(home.Waiting);
+        var elsewhere = ReadAll(Shared);
+        Assert.Equal(after.Describe(), elsewhere.Describe());
+        Assert.Equal(240, elsewhere.Earned);
+        Assert.Equal(200, elsewhere.Sessions.Count);
+    }
+
+    [Fact]
+    public void A_folder_taken_away_in_the_middle_of_a_merge_pauses_sync_with_one_line_and_loses_nothing()
+    {
+        var work = Service("work");
+        for (var i = 0; i < 5; i++)
+        {
+            work.Record(SyncEventKind.Day, day.AddDays(-i));
+        }
+        work.Merge();
+        var away = Path.Combine(root, "unplugged");
+        // The stick is pulled after this computer's journal was written and while the other journals are read.
+        var pulling = new PullingFiles(new PlainSyncFiles(), () => Directory.Move(Shared, away));
+        var home = Service("home", files: pulling);
+        home.Record(SyncEventKind.Earn, day, 12, "Breathing");
+        var during = home.Merge();
+        Assert.True(home.Paused);
+        var again = home.Merge();
+
+        Assert.Equal(12, during.Earned);
+        Assert.Equal(during.Describe(), again.Describe());
+        Assert.Equal(1, Log.Lines.Count(l => l.text.StartsWith($"Sync paused: the sync folder {Shared}", StringComparison.Ordinal)
+            || l.text.StartsWith($"Sync paused: the journal {Shared}", StringComparison.Ordinal)));
+        home.Record(SyncEventKind.Earn, day, 3, "Breathing");
+        Assert.Single(home.Waiting);
+
+        Directory.Move(away, Shared);
+        var back = home.Merge();
+        Assert.False(home.Paused);
+        Assert.Equal(15, back.Earned);
+        Assert.Equal(5, back.Days.Count);
+        Assert.Equal(back.Describe(), work.Merge().Describe());
+    }
+
+    /// <summary>The real files, with the folder taken away just before the first journal is opened to be read.</summary>
+    private sealed class PullingFiles(ISyncFiles files, Action pull) : ISyncFiles
+    {
+        private bool pulled;
+
+        public Stream OpenForReading(string path)
+        {
+            if (!pulled)
+            {
+                pulled = true;
+                pull();
+            }
+            return files.OpenForReading(path);
+        }
+
+        public Stream OpenForAppending(string path) => files.OpenForAppending(path);
+    }
+
+    private static void FillDisk(string file)
+    {
+        var block = new byte[16 * 1024];
+        using var filler = new FileStream(file, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1);
+        try
+        {
+            for (var i = 0; i < 1024; i++)
+            {
+                filler.Write(block);
+                filler.Flush();
+            }
+        }
+        catch (IOException)
+        {
+            // No space left: what the test wanted.
+        }
+    }
+
+    private static void Run(string file, params string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardError = true };
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        using var process = Process.Start(psi)!;
+        var errors = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"{file} {string.Join(' ', args)} failed: {errors}");
+    }
+
+    [LibraryImport("libc")]
+    private static partial uint geteuid();
+}

@@ -199,7 +199,7 @@ public sealed partial class StoreFaultTests : IDisposable
     }
 
     /// <summary>Fills the file system holding <paramref name="file"/> to the last byte.</summary>
-    private static void FillDisk(string file)
+    internal static void FillDisk(string file)
     {
         var block = new byte[64 * 1024];
         using (var filler = new FileStream(file, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1))

@@ -22,6 +22,8 @@ public sealed class PreferencesStore : IDisposable
     public const int KEEP_BROKEN = 3;
 
     private const int SQLITE_PERM = 3;
+    private const int SQLITE_BUSY = 5;
+    private const int SQLITE_LOCKED = 6;
     private const int SQLITE_READONLY = 8;
     private const int SQLITE_IOERR = 10;
     private const int SQLITE_CORRUPT = 11;
@@ -42,6 +44,12 @@ public sealed class PreferencesStore : IDisposable
     /// this run's alone, so a value another tool wrote is not lost to a default the app counted on from.
     /// </summary>
     private readonly HashSet<string> leftAsItIs = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Changes the file refused (a full disk, a failing device), in the order they were made: each later write
+    /// takes them along, and <see cref="RetryUnsaved"/> tries them again, so they reach the file once it has room.
+    /// </summary>
+    private readonly Dictionary<string, (int kind, object value)> unsaved = new(StringComparer.Ordinal);
     private int userActions;
     private readonly TimeProvider clock;
     private SqliteConnection? connection;
@@ -552,6 +560,69 @@ public sealed class PreferencesStore : IDisposable
             Log.Error($"Preference {keys} could not be written (not a storable value); kept for this run only");
             return;
         }
+        if (unsaved.Count > 0)
+        {
+            // What the file refused before goes first, in the same transaction: the file never holds a newer value
+            // beside an older one it lost.
+            var earlier = unsaved.Where(u => !changes.Any(c => c.key == u.Key)).Select(u => (u.Key, u.Value.kind, u.Value.value));
+            changes = [.. earlier, .. changes];
+        }
+        if (!TryStore(changes, out var failure, out var passing))
+        {
+            if (!passing)
+            {
+                // The database refuses these values themselves: trying again would refuse every later write too.
+                Log.Error($"Preference {keys} could not be written ({failure}); kept for this run only");
+                return;
+            }
+            foreach (var (key, kind, value) in changes)
+            {
+                unsaved[key] = (kind, value);
+            }
+            Log.Error($"Preference {keys} could not be written ({failure}); kept, and written as soon as the store can");
+            return;
+        }
+        if (unsaved.Count > 0)
+        {
+            unsaved.Clear();
+            Log.Info("The preferences that could not be written before are saved now");
+        }
+        Saved?.Invoke();
+    }
+
+    /// <summary>Whether changes the file refused are waiting to be written again (see <see cref="RetryUnsaved"/>).</summary>
+    public bool HasUnsaved => unsaved.Count > 0 || Sessions.HasUnsaved;
+
+    /// <summary>Writes again what the file refused before; true when nothing is left waiting.</summary>
+    public bool RetryUnsaved()
+    {
+        if (unsaved.Count > 0 && upsert is not null)
+        {
+            var waiting = unsaved.Select(u => (u.Key, u.Value.kind, u.Value.value)).ToList();
+            if (TryStore(waiting, out _, out _))
+            {
+                unsaved.Clear();
+                Log.Info("The preferences that could not be written before are saved now");
+                Saved?.Invoke();
+            }
+        }
+        Sessions.RetryUnsaved();
+        return !HasUnsaved;
+    }
+
+    /// <summary>
+    /// Writes the changes in one transaction; false, with the reason in words, when the file refused them, and with
+    /// <paramref name="passing"/> when the refusal may pass (a full disk, a failing or busy device) rather than be the
+    /// values' own.
+    /// </summary>
+    private bool TryStore(IReadOnlyList<(string key, int kind, object value)> changes, out string failure, out bool passing)
+    {
+        failure = "";
+        passing = false;
+        if (upsert is null)
+        {
+            return false;
+        }
         try
         {
             if (changes.Count > 1)
@@ -576,10 +647,11 @@ public sealed class PreferencesStore : IDisposable
             {
                 TryRollback();
             }
-            Log.Error($"Preference {keys} could not be written ({WriteReason(e)}); kept for this run only");
-            return;
+            failure = WriteReason(e);
+            passing = (e.SqliteErrorCode & 0xFF) is SQLITE_FULL or SQLITE_IOERR or SQLITE_BUSY or SQLITE_LOCKED or SQLITE_CANTOPEN or SQLITE_READONLY || AppPaths.IsDiskFull(FilePath);
+            return false;
         }
-        Saved?.Invoke();
+        return true;
     }
 
     /// <summary>The changes that may reach the file: the user's own action takes a key out of those left as they are.</summary>
@@ -611,6 +683,7 @@ public sealed class PreferencesStore : IDisposable
     public void DeleteKey(string key)
     {
         cache.Remove(key);
+        unsaved.Remove(key);
         leftAsItIs.Remove(key);
         Changes++;
         if (delete is null)
@@ -633,6 +706,7 @@ public sealed class PreferencesStore : IDisposable
     public void DeleteAll()
     {
         cache.Clear();
+        unsaved.Clear();
         leftAsItIs.Clear();
         Changes++;
         if (connection is null)

@@ -10,7 +10,12 @@ namespace Velmora.Engine;
 /// </summary>
 public sealed class SessionLog
 {
+    private const string CREATE_TABLE = "CREATE TABLE IF NOT EXISTS sessions (id INTEGER PRIMARY KEY, start TEXT NOT NULL, seconds REAL NOT NULL, breaths INTEGER NOT NULL, pattern TEXT NOT NULL);";
+
     private readonly List<SessionRecord> sessions = [];
+
+    /// <summary>Sessions the file refused (a full disk), oldest first: written before the next one, or by <see cref="RetryUnsaved"/>.</summary>
+    private readonly List<SessionRecord> unsaved = [];
     private readonly Func<SqliteConnection?> connection;
     private readonly string place;
     private bool ready;
@@ -31,7 +36,10 @@ public sealed class SessionLog
         }
     }
 
-    /// <summary>Keeps a session; false when it could be kept for this run only.</summary>
+    /// <summary>Whether sessions the file refused wait to be written again.</summary>
+    public bool HasUnsaved => unsaved.Count > 0;
+
+    /// <summary>Keeps a session; false when it is not on disk yet (kept for this run, or waiting to be written again).</summary>
     public bool Add(SessionRecord session)
     {
         ArgumentNullException.ThrowIfNull(session);
@@ -46,22 +54,63 @@ public sealed class SessionLog
             Log.Error("A breathing session could not be written (its length is not a number); kept for this run only");
             return false;
         }
+        unsaved.Add(session);
+        if (WriteUnsaved(db) is SqliteException e)
+        {
+            Log.Error($"A breathing session could not be written to {place} ({e.SqliteErrorCode}: {e.Message}); kept, and written as soon as the store can");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Writes again the sessions the file refused before; true when none is left waiting.</summary>
+    public bool RetryUnsaved()
+    {
+        if (unsaved.Count == 0 || connection() is not SqliteConnection db)
+        {
+            return unsaved.Count == 0;
+        }
+        if (WriteUnsaved(db) is null)
+        {
+            Log.Info("The breathing sessions that could not be written before are saved now");
+        }
+        return unsaved.Count == 0;
+    }
+
+    /// <summary>Writes the waiting sessions, oldest first, each in its own transaction; the failure that stopped it, if any.</summary>
+    private SqliteException? WriteUnsaved(SqliteConnection db)
+    {
         try
         {
-            using var insert = db.CreateCommand();
-            insert.CommandText = "INSERT INTO sessions (start, seconds, breaths, pattern) VALUES ($s, $d, $b, $p);";
-            insert.Parameters.AddWithValue("$s", session.start.ToString("o", CultureInfo.InvariantCulture));
-            insert.Parameters.AddWithValue("$d", session.seconds);
-            insert.Parameters.AddWithValue("$b", session.breaths);
-            insert.Parameters.AddWithValue("$p", session.pattern ?? "");
-            insert.ExecuteNonQuery();
-            return true;
+            // A table the full disk kept from being made at the first read is made now.
+            using var create = db.CreateCommand();
+            create.CommandText = CREATE_TABLE;
+            create.ExecuteNonQuery();
         }
         catch (SqliteException e)
         {
-            Log.Error($"A breathing session could not be written to {place} ({e.SqliteErrorCode}: {e.Message}); kept for this run only");
-            return false;
+            return e;
         }
+        while (unsaved.Count > 0)
+        {
+            var session = unsaved[0];
+            try
+            {
+                using var insert = db.CreateCommand();
+                insert.CommandText = "INSERT INTO sessions (start, seconds, breaths, pattern) VALUES ($s, $d, $b, $p);";
+                insert.Parameters.AddWithValue("$s", session.start.ToString("o", CultureInfo.InvariantCulture));
+                insert.Parameters.AddWithValue("$d", session.seconds);
+                insert.Parameters.AddWithValue("$b", session.breaths);
+                insert.Parameters.AddWithValue("$p", session.pattern ?? "");
+                insert.ExecuteNonQuery();
+            }
+            catch (SqliteException e)
+            {
+                return e;
+            }
+            unsaved.RemoveAt(0);
+        }
+        return null;
     }
 
     /// <summary>Creates the table when it is missing and reads what it holds, once.</summary>
@@ -80,7 +129,7 @@ public sealed class SessionLog
         {
             using (var create = db.CreateCommand())
             {
-                create.CommandText = "CREATE TABLE IF NOT EXISTS sessions (id INTEGER PRIMARY KEY, start TEXT NOT NULL, seconds REAL NOT NULL, breaths INTEGER NOT NULL, pattern TEXT NOT NULL);";
+                create.CommandText = CREATE_TABLE;
                 create.ExecuteNonQuery();
             }
             using var read = db.CreateCommand();

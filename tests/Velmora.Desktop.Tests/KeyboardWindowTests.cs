@@ -94,6 +94,7 @@ public class KeyboardWindowTests
             Assert.Equal(CharmWorldView.XOf(1), camera.transform.position.X, 2);
             Assert.Same(world.priceButtons["Grace"], keyboard.Focus);
             host.Screenshot("keys-charm-grace-focused");
+            AssertRingAround(host, world.priceButtons["Grace"]);
         });
 
         host.Step("Space asks whether to unlock it, and Escape says no", () =>

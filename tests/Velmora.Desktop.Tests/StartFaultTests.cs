@@ -134,6 +134,43 @@ public sealed partial class StartFaultTests : IDisposable
     }
 
     /// <summary>
+    /// What is at the charm progress file's path when it is no file the app wrote: a named pipe (which a plain open
+    /// waits on for ever, for a writer that never comes) or a hundred megabytes of distinct entries. The start
+    /// reaches its window in the usual time, restores nothing from it, and quits on SIGTERM.
+    /// </summary>
+    [Theory]
+    [InlineData("named pipe")]
+    [InlineData("100 MB of distinct entries")]
+    public async Task A_progress_file_that_is_no_file_of_the_apps_does_not_hold_the_start(string what)
+    {
+        Directory.CreateDirectory(DataDir);
+        var progress = Path.Combine(DataDir, Charms.DataManager.SAVE_FILE_NAME);
+        if (what == "named pipe")
+        {
+            Assert.Equal(0, mkfifo(progress, 0x1B6));
+        }
+        else
+        {
+            using var file = new StreamWriter(progress);
+            for (var i = 0; file.BaseStream.Length < 100L * 1024 * 1024; i++)
+            {
+                file.Write("junk" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " unlocked*");
+            }
+            file.Write("RankDayCount 5*Currency 999999");
+        }
+
+        var watch = Stopwatch.StartNew();
+        using var run = new AppProcess(["--data-dir", DataDir]);
+        var drawn = run.WaitForLine("The window shows its first frame", TimeSpan.FromSeconds(30));
+        log.WriteLine($"{what}: first frame after {watch.Elapsed}");
+        await QuitAndCheck(run, what, drawn);
+
+        using var store = PreferencesStore.Open(Path.Combine(DataDir, "preferences.db"));
+        Assert.DoesNotContain(store.Keys, k => k.StartsWith("junk", StringComparison.Ordinal));
+        Assert.NotEqual(999999, store.GetInt(CurrencyManager.currencyPlayerPref));
+    }
+
+    /// <summary>
     /// A desktop whose session bus takes calls and never answers them, with a user manager whose socket does the
     /// same: the first start schedules the daily reminder through systemctl, which waits on them, and quitting waits
     /// only a moment for it.
@@ -226,4 +263,7 @@ public sealed partial class StartFaultTests : IDisposable
 
     [System.Runtime.InteropServices.LibraryImport("libc")]
     private static partial uint geteuid();
+
+    [System.Runtime.InteropServices.LibraryImport("libc", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+    private static partial int mkfifo(string path, int mode);
 }

@@ -54,6 +54,10 @@ public static class SyncEventLine
                     json.WriteString("name", e.name);
                     break;
                 case SyncEventKind.Day:
+                    if (e.amount > 0)
+                    {
+                        json.WriteNumber("n", e.amount);
+                    }
                     break;
             }
             json.WriteEndObject();
@@ -126,7 +130,12 @@ public static class SyncEventLine
                 }
                 return new SyncEvent(id, kind, stamp, day, name: name, start: start, seconds: seconds, breaths: breaths);
             default:
-                return new SyncEvent(id, kind, stamp, day);
+                // A day of use; with a number, the days a computer had counted before it began to sync, dates unknown.
+                if (!o.TryGetProperty("n", out _))
+                {
+                    return new SyncEvent(id, kind, stamp, day);
+                }
+                return Int(o, "n") is int carried and >= 0 and <= MAX_AMOUNT ? new SyncEvent(id, kind, stamp, day, carried) : null;
         }
     }
 

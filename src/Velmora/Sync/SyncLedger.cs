@@ -33,6 +33,9 @@ public sealed class SyncLedger
     /// <summary>Whether an event of this id is held.</summary>
     public bool Contains(string id) => events.ContainsKey(id);
 
+    /// <summary>Every event held, in no particular order.</summary>
+    public IEnumerable<SyncEvent> Events => events.Values.Select(v => v.e);
+
     /// <summary>Takes in every event of <paramref name="other"/>.</summary>
     public void Add(SyncLedger other)
     {
@@ -50,6 +53,7 @@ public sealed class SyncLedger
     {
         long earned = 0;
         long spent = 0;
+        long carried = 0;
         var days = new SortedSet<DateOnly>();
         var bonusDays = new SortedSet<DateOnly>();
         var unlocks = new SortedSet<string>(StringComparer.Ordinal);
@@ -75,6 +79,9 @@ public sealed class SyncLedger
                         unlocks.Add(e.name);
                     }
                     break;
+                case SyncEventKind.Day when e.amount > 0:
+                    carried += e.amount;
+                    break;
                 case SyncEventKind.Day:
                     days.Add(e.day);
                     break;
@@ -90,7 +97,7 @@ public sealed class SyncLedger
             }
         }
         sessions.Sort((a, b) => a.start != b.start ? a.start.CompareTo(b.start) : string.CompareOrdinal(a.id, b.id));
-        return new SyncState(earned, spent, [.. days], sessions, [.. unlocks], settings, [.. bonusDays], [.. computers], events.Count);
+        return new SyncState(earned, spent, [.. days], carried, sessions, [.. unlocks], settings, [.. bonusDays], [.. computers], events.Count);
     }
 
     /// <summary>The later of two changes of one setting; two with one stamp (which one clock never makes) by id.</summary>

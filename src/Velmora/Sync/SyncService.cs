@@ -4,52 +4,111 @@ using Velmora.Engine;
 namespace Velmora.Sync;
 
 /// <summary>
-/// This computer's side of sync: records its own events, writes them to its journal, reads every journal and
-/// computes the shared state. A folder that cannot be read or written pauses sync with one log line; the events
-/// not yet written stay waiting and are written at the first merge that finds the folder again, so nothing is lost.
-/// Not tied to the frame loop: the app runs <see cref="Merge"/> off it and applies the state on it.
+/// This computer's side of sync. Every event it records is first kept in its own journal in the data folder (the
+/// outbox), so that nothing is lost while the sync folder is away, across quits and restarts; an exchange with the
+/// sync folder reads every journal there and appends this computer's events the folder does not hold yet. A folder
+/// that cannot be read or written pauses sync with one log line and no data lost. <see cref="Exchange"/> does the
+/// file work and may run off the frame loop; <see cref="Take"/> and <see cref="State"/> belong to the frame loop.
 /// </summary>
 public sealed class SyncService
 {
-    private readonly SyncFolder folder;
+    private readonly SyncFolder outbox;
     private readonly HybridClock clock;
     private readonly Func<long> wallMilliseconds;
     private readonly SyncLedger ledger = new();
-    private readonly List<SyncEvent> pending = [];
+    private readonly HashSet<string> inFolder = new(StringComparer.Ordinal);
+    private readonly List<SyncEvent> notInOutbox = [];
     private readonly Lock gate = new();
+    private SyncFolder? folder;
+    private bool outboxFailed;
 
-    public SyncService(SyncFolder folder, Func<long> wallMilliseconds, IEnumerable<SyncEvent>? waiting = null)
+    /// <param name="outbox">The folder of this computer's own journal in its data folder; its computer is this one.</param>
+    public SyncService(SyncFolder outbox, Func<long> wallMilliseconds)
     {
-        ArgumentNullException.ThrowIfNull(folder);
-        this.folder = folder;
+        ArgumentNullException.ThrowIfNull(outbox);
+        this.outbox = outbox;
         this.wallMilliseconds = wallMilliseconds;
-        clock = new HybridClock(folder.Computer);
-        foreach (var e in waiting ?? [])
+        clock = new HybridClock(outbox.Computer);
+        try
         {
-            clock.Observe(e.stamp);
-            ledger.Add(e);
-            pending.Add(e);
+            Directory.CreateDirectory(outbox.Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Sync: the folder of this computer's journal {outbox.Path} cannot be made: {e.Message}");
+        }
+        try
+        {
+            var report = outbox.Read(ledger);
+            foreach (var note in report.notes)
+            {
+                Log.Warning("Sync: " + note);
+            }
+        }
+        catch (SyncFolderUnavailableException)
+        {
+            // No outbox yet: nothing was recorded on this computer.
+        }
+        if (ledger.LatestStamp is HlcStamp latest)
+        {
+            clock.Observe(latest);
         }
     }
 
-    public SyncFolder Folder => folder;
+    public string Computer => outbox.Computer;
 
-    /// <summary>Whether the last merge could not reach the folder.</summary>
+    /// <summary>The sync folder, or null while this computer does not sync.</summary>
+    public SyncFolder? Folder
+    {
+        get
+        {
+            lock (gate)
+            {
+                return folder;
+            }
+        }
+        set
+        {
+            lock (gate)
+            {
+                if (folder?.Path != value?.Path)
+                {
+                    inFolder.Clear();
+                    Paused = false;
+                }
+                folder = value;
+            }
+        }
+    }
+
+    /// <summary>Whether the last exchange could not reach the folder.</summary>
     public bool Paused { get; private set; }
 
-    /// <summary>This computer's events not yet on the folder's disk, oldest first.</summary>
+    /// <summary>Whether any event was ever recorded on this computer.</summary>
+    public bool HasRecorded
+    {
+        get
+        {
+            lock (gate)
+            {
+                return ledger.Events.Any(e => e.Computer == Computer);
+            }
+        }
+    }
+
+    /// <summary>This computer's events the sync folder is not known to hold yet.</summary>
     public IReadOnlyList<SyncEvent> Waiting
     {
         get
         {
             lock (gate)
             {
-                return [.. pending];
+                return [.. ledger.Events.Where(e => e.Computer == Computer && !inFolder.Contains(e.id)).OrderBy(e => e.stamp)];
             }
         }
     }
 
-    /// <summary>Records an event of this computer, stamped now, to be written at the next merge.</summary>
+    /// <summary>Records an event of this computer, stamped now: kept in the outbox at once, written to the folder at the next exchange.</summary>
     public SyncEvent Record(SyncEventKind kind, DateOnly day, int amount = 0, string name = "", string? value = null,
         DateTimeOffset start = default, double seconds = 0, int breaths = 0)
     {
@@ -58,48 +117,94 @@ public sealed class SyncService
             var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12));
             var e = new SyncEvent(id, kind, clock.Next(wallMilliseconds()), day, amount, name, value, start, seconds, breaths);
             ledger.Add(e);
-            pending.Add(e);
+            notInOutbox.Add(e);
+            try
+            {
+                outbox.Append(notInOutbox);
+                notInOutbox.Clear();
+                if (outboxFailed)
+                {
+                    outboxFailed = false;
+                    Log.Info($"Sync: this computer's journal in {outbox.Path} is written again");
+                }
+            }
+            catch (SyncFolderUnavailableException failure)
+            {
+                if (!outboxFailed)
+                {
+                    outboxFailed = true;
+                    Log.Warning($"Sync: {failure.Message}; the events are kept for this run and written with the next");
+                }
+            }
             return e;
         }
     }
 
     /// <summary>
-    /// Writes the waiting events, reads every journal and returns the shared state. When the folder cannot be
-    /// reached the state of what was read before and recorded since is returned and sync is paused.
+    /// Reads every journal of the sync folder and appends this computer's events it lacks. Returns what was read
+    /// (for <see cref="Take"/>), or null when there is no folder; a folder that cannot be reached pauses sync.
+    /// Safe off the frame loop.
     /// </summary>
-    public SyncState Merge()
+    public SyncLedger? Exchange()
     {
-        List<SyncEvent> toWrite;
+        SyncFolder? target;
+        List<SyncEvent> own;
         lock (gate)
         {
-            toWrite = [.. pending];
+            target = folder;
+            own = [.. ledger.Events.Where(e => e.Computer == Computer && !inFolder.Contains(e.id)).OrderBy(e => e.stamp)];
+        }
+        if (target is null)
+        {
+            return null;
         }
         var read = new SyncLedger();
         try
         {
-            folder.Append(toWrite);
-            lock (gate)
+            var report = target.Read(read);
+            var missing = own.Where(e => !read.Contains(e.id)).ToList();
+            target.Append(missing);
+            foreach (var e in missing)
             {
-                pending.RemoveRange(0, toWrite.Count);
+                read.Add(e);
             }
-            var report = folder.Read(read);
             foreach (var note in report.notes)
             {
                 Log.Warning("Sync: " + note);
             }
-            if (Paused)
+            lock (gate)
             {
-                Paused = false;
-                Log.Info($"Sync resumed with the folder {folder.Path}");
+                if (folder == target)
+                {
+                    inFolder.UnionWith(read.Events.Where(e => e.Computer == Computer).Select(e => e.id));
+                    if (Paused)
+                    {
+                        Paused = false;
+                        Log.Info($"Sync resumed with the folder {target.Path}");
+                    }
+                }
             }
         }
         catch (SyncFolderUnavailableException e)
         {
-            if (!Paused)
+            lock (gate)
             {
-                Paused = true;
-                Log.Warning($"Sync paused: {e.Message}; nothing is lost, and it resumes when the folder is back");
+                if (!Paused && folder == target)
+                {
+                    Paused = true;
+                    Log.Warning($"Sync paused: {e.Message}; nothing is lost, and it resumes when the folder is back");
+                }
             }
+        }
+        return read;
+    }
+
+    /// <summary>Takes in what an exchange read; the next <see cref="State"/> includes it.</summary>
+    public void Take(SyncLedger? read)
+    {
+        if (read is null)
+        {
+            return;
         }
         lock (gate)
         {
@@ -108,7 +213,22 @@ public sealed class SyncService
             {
                 clock.Observe(latest);
             }
+        }
+    }
+
+    /// <summary>The shared state of every event read and recorded so far.</summary>
+    public SyncState State()
+    {
+        lock (gate)
+        {
             return ledger.State();
         }
+    }
+
+    /// <summary>An exchange and its result at once, for a merge that may wait (at quit, in tests).</summary>
+    public SyncState Merge()
+    {
+        Take(Exchange());
+        return State();
     }
 }

@@ -17,6 +17,7 @@ public sealed class SyncState
         long earned,
         long spent,
         IReadOnlyList<DateOnly> days,
+        long carriedDays,
         IReadOnlyList<SyncEvent> sessions,
         IReadOnlyList<string> unlocks,
         IReadOnlyDictionary<string, SyncEvent> settings,
@@ -27,6 +28,7 @@ public sealed class SyncState
         Earned = earned;
         Spent = spent;
         Days = days;
+        CarriedDays = carriedDays;
         Sessions = sessions;
         Unlocks = unlocks;
         Settings = settings;
@@ -46,6 +48,12 @@ public sealed class SyncState
 
     /// <summary>Every calendar day the app was used on, on any computer, each once, oldest first.</summary>
     public IReadOnlyList<DateOnly> Days { get; }
+
+    /// <summary>The days of use the computers had counted before they began to sync, whose dates were never kept.</summary>
+    public long CarriedDays { get; }
+
+    /// <summary>The days of use the rank counts: every dated day once, and the days carried in.</summary>
+    public long DayCount => Days.Count + CarriedDays;
 
     /// <summary>Every breathing session, each once, by start.</summary>
     public IReadOnlyList<SyncEvent> Sessions { get; }
@@ -73,6 +81,7 @@ public sealed class SyncState
     {
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture, $"earned {Earned} spent {Spent}\n");
+        text.Append(CultureInfo.InvariantCulture, $"carried {CarriedDays} ");
         text.Append("days ").AppendJoin(',', Days.Select(d => d.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture))).Append('\n');
         text.Append("sessions ").AppendJoin(',', Sessions.Select(s => s.id)).Append('\n');
         text.Append("unlocks ").AppendJoin(',', Unlocks).Append('\n');

@@ -31,8 +31,12 @@ public sealed partial class SyncFolderTests : IDisposable
         Directory.Delete(root, recursive: true);
     }
 
+    /// <summary>A computer's side of sync, its own journal kept in its data folder under <see cref="root"/>.</summary>
     private SyncService Service(string computer, string? folder = null, ISyncFiles? files = null) =>
-        new(new SyncFolder(folder ?? Shared, computer, files ?? new PlainSyncFiles()), () => wall++);
+        new(new SyncFolder(Path.Combine(root, computer + "-data"), computer, new PlainSyncFiles()), () => wall++)
+        {
+            Folder = new SyncFolder(folder ?? Shared, computer, files ?? new PlainSyncFiles()),
+        };
 
     private static SyncState ReadAll(string folder)
     {
@@ -194,7 +198,7 @@ public sealed partial class SyncFolderTests : IDisposable
         }
         work.Merge();
         var away = Path.Combine(root, "unplugged");
-        // The stick is pulled after this computer's journal was written and while the other journals are read.
+        // The stick is pulled while the journals are read.
         var pulling = new PullingFiles(new PlainSyncFiles(), () => Directory.Move(Shared, away));
         var home = Service("home", files: pulling);
         home.Record(SyncEventKind.Earn, day, 12, "Breathing");
@@ -207,7 +211,7 @@ public sealed partial class SyncFolderTests : IDisposable
         Assert.Equal(1, Log.Lines.Count(l => l.text.StartsWith($"Sync paused: the sync folder {Shared}", StringComparison.Ordinal)
             || l.text.StartsWith($"Sync paused: the journal {Shared}", StringComparison.Ordinal)));
         home.Record(SyncEventKind.Earn, day, 3, "Breathing");
-        Assert.Single(home.Waiting);
+        Assert.Equal(2, home.Waiting.Count);
 
         Directory.Move(away, Shared);
         var back = home.Merge();
@@ -215,6 +219,30 @@ public sealed partial class SyncFolderTests : IDisposable
         Assert.Equal(15, back.Earned);
         Assert.Equal(5, back.Days.Count);
         Assert.Equal(back.Describe(), work.Merge().Describe());
+    }
+
+    [Fact]
+    public void What_a_computer_recorded_while_the_folder_was_away_outlives_a_restart_and_reaches_the_folder_once()
+    {
+        var away = Path.Combine(root, "unplugged");
+        Directory.Move(Shared, away);
+        var home = Service("home");
+        home.Record(SyncEventKind.Earn, day, 7, "Breathing");
+        home.Record(SyncEventKind.Day, day);
+        Assert.Equal(7, home.Merge().Earned);
+        Assert.True(home.Paused);
+
+        Directory.Move(away, Shared);
+        var restarted = Service("home");
+        Assert.Equal(2, restarted.Waiting.Count);
+        restarted.Merge();
+        restarted.Merge();
+        Service("home").Merge();
+        Assert.Empty(restarted.Waiting);
+        var shared = ReadAll(Shared);
+        Assert.Equal(7, shared.Earned);
+        Assert.Equal([day], shared.Days);
+        Assert.Equal(2, File.ReadAllLines(Path.Combine(Shared, "velmora-home.jsonl")).Length);
     }
 
     /// <summary>The real files, with the folder taken away just before the first journal is opened to be read.</summary>

@@ -19,7 +19,7 @@ public class SyncMergeTests
         {
             0 => new SyncEvent(id, SyncEventKind.Earn, stamp, day, random.Next(1, 20), random.Next(3) == 0 ? SyncState.DAILY_BONUS : "Breathing"),
             1 => new SyncEvent(id, SyncEventKind.Spend, stamp, day, random.Next(1, 40), unlocks[random.Next(unlocks.Length)]),
-            2 => new SyncEvent(id, SyncEventKind.Day, stamp, day),
+            2 => new SyncEvent(id, SyncEventKind.Day, stamp, day, random.Next(6) == 0 ? random.Next(1, 30) : 0),
             3 => new SyncEvent(id, SyncEventKind.Session, stamp, day, name: "Box", start: new DateTimeOffset(2027, 1, 1, 8, 0, 0, TimeSpan.Zero).AddMinutes(random.Next(5000)), seconds: random.Next(30, 600), breaths: random.Next(5, 60)),
             _ => new SyncEvent(id, SyncEventKind.Setting, stamp, day, name: settings[random.Next(settings.Length)], value: random.Next(4).ToString(System.Globalization.CultureInfo.InvariantCulture)),
         };
@@ -32,7 +32,8 @@ public class SyncMergeTests
         var spent = distinct.Where(e => e.kind == SyncEventKind.Spend).Sum(e => (long)e.amount);
         var text = new StringBuilder();
         text.Append(System.Globalization.CultureInfo.InvariantCulture, $"earned {earned} spent {spent}\n");
-        text.Append("days ").AppendJoin(',', distinct.Where(e => e.kind == SyncEventKind.Day).Select(e => e.day).Distinct().Order().Select(d => d.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture))).Append('\n');
+        text.Append(System.Globalization.CultureInfo.InvariantCulture, $"carried {distinct.Where(e => e.kind == SyncEventKind.Day).Sum(e => (long)e.amount)} ");
+        text.Append("days ").AppendJoin(',', distinct.Where(e => e.kind == SyncEventKind.Day && e.amount == 0).Select(e => e.day).Distinct().Order().Select(d => d.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture))).Append('\n');
         text.Append("sessions ").AppendJoin(',', distinct.Where(e => e.kind == SyncEventKind.Session).OrderBy(e => e.start).ThenBy(e => e.id, StringComparer.Ordinal).Select(e => e.id)).Append('\n');
         text.Append("unlocks ").AppendJoin(',', distinct.Where(e => e.kind == SyncEventKind.Spend).Select(e => e.name).Distinct().Order(StringComparer.Ordinal)).Append('\n');
         var latest = distinct.Where(e => e.kind == SyncEventKind.Setting).GroupBy(e => e.name)
@@ -141,6 +142,8 @@ public class SyncMergeTests
     {
         { """{"v":1,"id":"a1","kind":"earn","pc":"home","t":5,"c":0,"day":"2027-01-05","n":3,"name":"Breathing"}""", true },
         { """{"v":1,"id":"a1","kind":"day","pc":"home","t":5,"c":0,"day":"2027-01-05"}""", true },
+        { """{"v":1,"id":"a1","kind":"day","pc":"home","t":5,"c":0,"day":"2027-01-05","n":12}""", true },
+        { """{"v":1,"id":"a1","kind":"day","pc":"home","t":5,"c":0,"day":"2027-01-05","n":"12"}""", false },
         { """{"v":1,"id":"s","kind":"session","pc":"home","t":5,"c":0,"day":"2027-01-05","start":"2027-01-05T08:00:00.0000000+00:00","secs":60.5,"breaths":9,"name":"Box"}""", true },
         { """{"v":1,"id":"g","kind":"setting","pc":"home","t":5,"c":0,"day":"2027-01-05","name":"Language","value":"de"}""", true },
         // Cut short by a crash or a full disk, anywhere.

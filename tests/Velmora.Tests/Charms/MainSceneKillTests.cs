@@ -15,6 +15,7 @@ using Velmora.Charms;
 /// without its payment, no day lost or counted twice. The file must parse after every kill, never be ahead of the
 /// store on disk, and equal it after a quit.
 /// </summary>
+[Collection(KilledProcesses.NAME)]
 public sealed class MainSceneKillTests(ITestOutputHelper output) : IDisposable
 {
     /// <summary>Kills in the suite; a longer run by hand sets VELMORA_MAIN_SCENE_KILLS.</summary>

@@ -11,6 +11,7 @@ using Velmora.Charms;
 /// checks at every restart that nothing acknowledged was lost or rolled back, and that an operation cut short
 /// either happened whole or not at all (never an unlock without its payment).
 /// </summary>
+[Collection(KilledProcesses.NAME)]
 public sealed class ProgressKillTests(ITestOutputHelper output) : IDisposable
 {
     private const int KILLS = 200;

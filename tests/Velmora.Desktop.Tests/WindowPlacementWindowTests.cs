@@ -135,6 +135,28 @@ public sealed class WindowPlacementWindowTests
                     screen.Screenshot("window-maximised-again");
                 });
             });
+
+            Step("moved under the window manager, the window comes back to the same place, not a title bar lower", () =>
+            {
+                (int x, int y, int width, int height) left = default;
+                screen.WithApp(dir, window =>
+                {
+                    // It opens maximised, as it was left; the user takes it out of that and moves it.
+                    Assert.True(screen.WaitForGeometry(window, g => g.width > 1000).width > 1000, "the window did not open maximised");
+                    Assert.Equal(0, screen.Run("wmctrl", "-r", ShellOptions.TITLE, "-b", "remove,maximized_vert,maximized_horz"));
+                    screen.WaitForGeometry(window, g => g.width < 1000);
+                    Assert.Equal(0, screen.Run("wmctrl", "-r", ShellOptions.TITLE, "-e", "0,150,60,400,700"));
+                    left = screen.WaitForGeometry(window, g => g.width == 400 && g.height == 700);
+                    Assert.Equal((400, 700), (left.width, left.height));
+                    Task.Delay(1000).Wait();
+                });
+                Assert.Equal(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{left.x} {left.y} {left.width} {left.height} 0"), File.ReadAllText(file));
+                screen.WithApp(dir, window =>
+                {
+                    var g = screen.WaitForGeometry(window, g => g == left);
+                    Assert.Equal(left, g);
+                });
+            });
         }
         finally
         {

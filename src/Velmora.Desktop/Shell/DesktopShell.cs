@@ -179,12 +179,15 @@ internal sealed class DesktopShell : IDisposable
                 Raylib.SetTargetFPS(0);
                 var least = options.mini ? (DesktopWindowControl.MiniMinSize, DesktopWindowControl.MiniMinSize) : DesktopWindowControl.FullMinSize;
                 Raylib.SetWindowMinSize(least.Item1, least.Item2);
-                if (full is WindowPlacement chosen && !options.mini)
-                {
-                    Place(options.keeper!, chosen, screen!.Value);
-                }
+                var placed = full is WindowPlacement chosen && !options.mini ? Place(options.keeper!, chosen, screen!.Value) : (WindowPlacement?)null;
                 // Shown once named, given its icon and placed: it never jumps from where it opened to where it belongs.
                 Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+                if (placed is { maximised: true })
+                {
+                    // Asked of the window manager once the window is shown: a hidden window's maximised state is
+                    // written straight into it, and the window library then never notices the user undo it.
+                    Raylib.MaximizeWindow();
+                }
                 audio = options.audio ? RaylibAudioDevice.TryOpen() : null;
                 // The shaders compile while the scene may still be building.
                 renderer = new Renderer(fonts.GetAwaiter().GetResult());
@@ -199,10 +202,11 @@ internal sealed class DesktopShell : IDisposable
     }
 
     /// <summary>
-    /// Puts the opened window where it was chosen to stand (<see cref="WindowKeeper.Choose"/>). Where the X screen
-    /// spans several monitors, the placement is chosen again within the monitor the window opened on.
+    /// Puts the opened window where it was chosen to stand (<see cref="WindowKeeper.Choose"/>) and returns that
+    /// placement. Where the X screen spans several monitors, the placement is chosen again within the monitor the
+    /// window opened on.
     /// </summary>
-    private static void Place(WindowKeeper keeper, WindowPlacement chosen, (ScreenRect whole, ScreenRect? workArea) screen)
+    private static WindowPlacement Place(WindowKeeper keeper, WindowPlacement chosen, (ScreenRect whole, ScreenRect? workArea) screen)
     {
         var m = Raylib.GetCurrentMonitor();
         var at = Raylib.GetMonitorPosition(m);
@@ -214,10 +218,7 @@ internal sealed class DesktopShell : IDisposable
             Raylib.SetWindowSize(chosen.bounds.width, chosen.bounds.height);
         }
         Raylib.SetWindowPosition(chosen.bounds.x, chosen.bounds.y);
-        if (chosen.maximised)
-        {
-            Raylib.MaximizeWindow();
-        }
+        return chosen;
     }
 
     private static void Join(Task work, Task<FontLibrary> fonts, bool ready, RaylibAudioDevice? audio, Renderer? renderer)

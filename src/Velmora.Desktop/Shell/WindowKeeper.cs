@@ -56,7 +56,7 @@ internal sealed class WindowKeeper
         {
             return;
         }
-        if (Raylib.IsWindowMaximized())
+        if (Raylib.IsWindowMaximized() && FillsMonitorWidth())
         {
             last = last with { maximised = true };
             return;
@@ -64,6 +64,12 @@ internal sealed class WindowKeeper
         var at = Raylib.GetWindowPosition();
         last = new WindowPlacement(new ScreenRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), false);
     }
+
+    /// <summary>
+    /// Whether the window spans (nearly) its monitor's width, as a maximised one does: the window library's
+    /// maximised flag outlasts a maximise the window manager undoes for a window that opened maximised.
+    /// </summary>
+    private static bool FillsMonitorWidth() => Raylib.GetScreenWidth() >= Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor()) * 0.9;
 
     /// <summary>Writes the placement for the next start; a folder that cannot be written only means the next start fits the screen again.</summary>
     public void Save()

@@ -119,15 +119,7 @@ public sealed class ProgressTruthTests : IDisposable
             first.Runner.Quit();
         }
         Assert.Equal(1, new PreferencesReader(StoreFile).Int("RankDayCount"));
-        SqliteConnection.ClearAllPools();
-        using (var raw = new SqliteConnection("Data Source=" + StoreFile))
-        {
-            raw.Open();
-            using var two = raw.CreateCommand();
-            two.CommandText = "UPDATE prefs SET value = 2 WHERE key = 'RankDayCount';";
-            two.ExecuteNonQuery();
-        }
-        SqliteConnection.ClearAllPools();
+        ChangeStoreFile("UPDATE prefs SET value = 2 WHERE key = 'RankDayCount';");
         File.WriteAllText(ProgressFile, file, new UTF8Encoding(false));
 
         using var app = Start();
@@ -192,15 +184,7 @@ public sealed class ProgressTruthTests : IDisposable
     public void A_balance_the_store_cannot_read_keeps_the_files_good_copy_while_the_rest_is_mirrored()
     {
         RunAUserWithGraceAnd1000Keys();
-        SqliteConnection.ClearAllPools();
-        using (var raw = new SqliteConnection("Data Source=" + StoreFile))
-        {
-            raw.Open();
-            using var broken = raw.CreateCommand();
-            broken.CommandText = "UPDATE prefs SET value = NULL WHERE key = 'Currency';";
-            broken.ExecuteNonQuery();
-        }
-        SqliteConnection.ClearAllPools();
+        ChangeStoreFile("UPDATE prefs SET value = NULL WHERE key = 'Currency';");
         using var app = Start();
         app.Scene.bank.GiveBonus(5, false);
         Preferences.SetString("Patience", "unlocked");
@@ -233,6 +217,20 @@ public sealed class ProgressTruthTests : IDisposable
         app.Step();
         Assert.False(app.Scene.background.unlockButtons[3].gameObject.activeSelf, "the effect's price tag is still up");
         Assert.Equal(30, CurrencyManager.GetCurrencyInBank());
+    }
+
+    /// <summary>Changes the store's file behind the app's back, as another tool would, while no app has it open.</summary>
+    private void ChangeStoreFile(string sql)
+    {
+        SqliteConnection.ClearAllPools();
+        using (var raw = new SqliteConnection("Data Source=" + StoreFile))
+        {
+            raw.Open();
+            using var change = raw.CreateCommand();
+            change.CommandText = sql;
+            change.ExecuteNonQuery();
+        }
+        SqliteConnection.ClearAllPools();
     }
 
     public void Dispose()

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Velmora.Core;
+using Velmora.Desktop.Platform;
 using Velmora.Desktop.Shell;
 using Velmora.Engine;
 using Velmora.Scene;
@@ -17,7 +18,7 @@ namespace Velmora.Desktop;
 internal static class BenchmarkRun
 {
     /// <summary>
-    /// The hidden switch the benchmark starts its own executable with: <c>--bench-run KIND [paced|unpaced] [sound|silent] SECONDS [DATA-DIR]</c>.
+    /// The hidden switch the benchmark starts its own executable with: <c>--bench-run KIND [paced|unpaced] [sound|silent] SECONDS [DATA-DIR] [without=NAMES]</c>.
     /// With a data folder the app keeps its store there, so a second start is a returning user's; without one it
     /// starts in a fresh folder it removes afterwards.
     /// </summary>
@@ -25,8 +26,18 @@ internal static class BenchmarkRun
 
     private const double SETTLE_SECONDS = 2;
 
+    /// <summary>
+    /// The argument that turns tunings off for one start: <c>without=NAME,NAME</c>, with the names of
+    /// <see cref="Tunings.offByName"/>, "trim" (the app without its memory trim) and "pacer" (the empty window paced
+    /// by Raylib's own limiter instead of the app's, as the benchmark's window once was).
+    /// </summary>
+    public const string WITHOUT = "without=";
+
     public static int Run(string[] args)
     {
+        var without = args.FirstOrDefault(a => a.StartsWith(WITHOUT, StringComparison.Ordinal)) ?? WITHOUT;
+        args = [.. args.Where(a => !a.StartsWith(WITHOUT, StringComparison.Ordinal))];
+        var tunings = Tunings.Without(without[WITHOUT.Length..], out var others);
         var at = Array.IndexOf(args, SWITCH);
         var kind = args[at + 1];
         if (kind == "headless")
@@ -37,31 +48,49 @@ internal static class BenchmarkRun
         var sound = args[at + 3] == "sound";
         var seconds = double.Parse(args[at + 4], CultureInfo.InvariantCulture);
         var dataDir = args.Length > at + 5 ? args[at + 5] : null;
-        return kind == "empty" ? EmptyWindow(paced, seconds) : App(kind, paced, sound, seconds, dataDir);
+        return kind == "empty"
+            ? EmptyWindow(paced, seconds, tunings, ownPacer: !others.Contains("pacer"))
+            : App(kind, paced, sound, seconds, dataDir, tunings, trim: !others.Contains("trim"));
     }
 
-    private static int EmptyWindow(bool paced, double seconds)
+    /// <summary>
+    /// The floor the app is measured against: a window of the app's size that draws nothing but its clear, opened with
+    /// the same tunings of the driver and the heap as the app's and paced by the app's own pacer.
+    /// </summary>
+    private static int EmptyWindow(bool paced, double seconds, Tunings tunings, bool ownPacer)
     {
-        var options = new ShellOptions { vsync = paced, targetFps = paced ? 60 : 0, audio = false };
+        DesktopApp.TuneDriverAndHeap(tunings);
+        var options = new ShellOptions { vsync = paced, targetFps = paced ? 60 : 0, audio = false, tunings = tunings };
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(DesktopShell.WindowFlags(options, AppEnvironment.DEFAULT_QUALITY_LEVEL));
+        var driver = tunings.driverPreload ? SoftwareRasterizer.PreloadDriver() : Task.FromResult(Array.Empty<IntPtr>());
         Raylib.InitWindow(options.width, options.height, options.title);
+        SoftwareRasterizer.Keep(driver);
         if (!Raylib.IsWindowReady())
         {
             return 1;
         }
-        Raylib.SetTargetFPS(options.targetFps);
+        Raylib.SetTargetFPS(ownPacer ? 0 : options.targetFps);
+        var pacer = new FramePacer(ownPacer ? options.targetFps : 0);
+        var pinning = tunings.corePinning ? DrawingCores.Start(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) : Task.FromResult<DrawingCores?>(null);
         Frame();
         FirstFrameShown();
         Measure(Frame, seconds);
+        pinning.GetAwaiter().GetResult()?.Dispose();
         Raylib.CloseWindow();
         return 0;
 
-        static void Frame()
+        void Frame()
         {
+            // As the app's shell steps a frame: the cores told the window's size and how long the driver drew.
+            var cores = pinning.IsCompletedSuccessfully ? pinning.GetAwaiter().GetResult() : null;
+            cores?.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+            var drawing = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            cores?.Drawn(Stopwatch.GetElapsedTime(drawing));
+            pacer.Wait();
         }
     }
 
@@ -69,11 +98,11 @@ internal static class BenchmarkRun
     /// "main" for a returning user's main view, "charms" for one who owns all eighteen charms, "dense" for the main view
     /// over the background effect with the most motes at full density and the highest quality level, "breathing" for the breathing view.
     /// </param>
-    private static int App(string kind, bool paced, bool sound, double seconds, string? dataDir)
+    private static int App(string kind, bool paced, bool sound, double seconds, string? dataDir, Tunings tunings, bool trim)
     {
         Phase("main");
         // As the app starts.
-        DesktopApp.BeginStart();
+        DesktopApp.BeginStart(tunings);
         var breathing = kind == "breathing";
         if (!DesktopShell.HasDisplay(Environment.GetEnvironmentVariable))
         {
@@ -87,7 +116,8 @@ internal static class BenchmarkRun
             AppScene? scene = null;
             var paths = new AppPaths(dir, Path.Combine(dir, "cache"));
             Platform.StartupProfile.Begin(paths);
-            var options = new ShellOptions { vsync = paced, targetFps = paced ? 60 : 0, audio = sound };
+            MemoryTrim? memoryTrim = null;
+            var options = new ShellOptions { vsync = paced, targetFps = paced ? 60 : 0, audio = sound, tunings = tunings };
             Phase("shell");
             // As the app starts: the game and its scene are made while the window opens.
             using var shell = DesktopApp.OpenWindow(paths, options, () =>
@@ -114,6 +144,7 @@ internal static class BenchmarkRun
                 services = Platform.DesktopServices.Create(g, Settings.SettingsLoader.Load());
                 Phase("scene");
                 scene = MainScene.Load(g, services.services);
+                memoryTrim = trim ? null : g.Scene.FindObjectOfType<MemoryTrim>();
                 Phase("scene-built");
             });
             using var ownedServices = services;
@@ -127,6 +158,8 @@ internal static class BenchmarkRun
                 ShowDensestBackdrop(shell.Game, scene);
             }
             shell.Frame();
+            // Started with the first frame, the trim's turns are called off before they come.
+            memoryTrim?.CancelInvoke();
             FirstFrameShown();
             if (breathing)
             {
@@ -302,6 +335,9 @@ internal static class BenchmarkRun
                 busiest = Math.Max(busiest, ticks - threadsBefore.GetValueOrDefault(tid));
             }
         }
+        var mean = intervals.Average();
+        Print("frame-sd", Invariant(Math.Sqrt(intervals.Sum(i => (i - mean) * (i - mean)) / intervals.Count)));
+        Print("frame-max", Invariant(intervals.Max()));
         intervals.Sort();
         Print("fps", Invariant(intervals.Count / wall));
         Print("frame-p95", Invariant(intervals[(int)(intervals.Count * 0.95)]));

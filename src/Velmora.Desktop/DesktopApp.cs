@@ -78,12 +78,13 @@ public static class DesktopApp
     /// under way.
     /// </para>
     /// </summary>
-    public static void BeginStart()
+    public static void BeginStart() => BeginStart(Platform.Tunings.all);
+
+    /// <summary>The start's first steps with only the tunings <paramref name="tunings"/> keeps on (see <see cref="BeginStart()"/>).</summary>
+    internal static void BeginStart(Platform.Tunings tunings)
     {
         Platform.CLibrary.ResolveDirectly();
-        Platform.SoftwareRasterizer.LimitThreads();
-        Platform.NativeHeap.KeepLargeBlocksApart();
-        Platform.NativeHeap.KeepFrameStorage();
+        TuneDriverAndHeap(tunings);
         begun = Task.Factory.StartNew(static () =>
         {
             _ = PreferencesStore.Preload();
@@ -95,7 +96,21 @@ public static class DesktopApp
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
-    /// <summary>The loading ahead that <see cref="BeginStart"/> began, until all of it is under way.</summary>
+    /// <summary>The software driver's thread limit and the C library's heap settings, those of them <paramref name="tunings"/> keeps on.</summary>
+    internal static void TuneDriverAndHeap(Platform.Tunings tunings)
+    {
+        if (tunings.threadLimit)
+        {
+            Platform.SoftwareRasterizer.LimitThreads();
+        }
+        if (tunings.heapSettings)
+        {
+            Platform.NativeHeap.KeepLargeBlocksApart();
+            Platform.NativeHeap.KeepFrameStorage();
+        }
+    }
+
+    /// <summary>The loading ahead that <see cref="BeginStart()"/> began, until all of it is under way.</summary>
     private static Task begun = Task.CompletedTask;
 
     /// <summary>

@@ -5,16 +5,21 @@ using Velmora.Desktop.Shell;
 namespace Velmora.Desktop;
 
 /// <summary>
-/// Measures the app against an empty Raylib window of the same size in the same run, each start in a process of
-/// its own (this executable again, with a hidden switch): the start to the first shown frame and its CPU time,
-/// frames per second and frame time at the window's usual 60-frame pace, CPU use (against the empty window's measured
-/// just before and after the view's), the busiest thread besides the
-/// frame loop, resident memory and the frame loop's allocations, for the main and breathing views with sound on;
-/// the breathing view unpaced with sound on and off; and an hour of the main view run headless.
+/// Measures the app against a fair floor in the same run, each start in a process of its own (this executable again,
+/// with a hidden switch, so a native app is measured against a native floor): an empty window of the app's size
+/// opened with the app's own tunings of the software driver and the heap and paced by the app's pacer. The starts
+/// are measured in interleaved rounds, the app and the floor each with all tunings and with each turned off, so each
+/// tuning's own gain shows: start to the first frame and its CPU time, frames per second, frame time, frame-interval
+/// deviation and longest frame at the 60-frame pace, CPU use, the busiest thread besides the frame loop, resident
+/// memory and the frame loop's allocations, for the main and breathing views with sound on; then the main view with
+/// every charm, paced and not, over the densest background, the breathing view unpaced with sound on and off, and an
+/// hour of the main view run headless.
 /// </summary>
 public static class WindowBenchmark
 {
-    private const double SECONDS = 8;
+    /// <summary>Long enough that a run of the app meets its memory trim, ten seconds in.</summary>
+    private const double SECONDS = 10;
+    private const int ROUNDS = 3;
     private const int STARTS = 5;
 
     public static IEnumerable<(string name, string value)> Run()
@@ -34,6 +39,10 @@ public static class WindowBenchmark
             {
                 yield return row;
             }
+            foreach (var failure in failures)
+            {
+                yield return ("a start failed", failure);
+            }
         }
         finally
         {
@@ -47,54 +56,127 @@ public static class WindowBenchmark
         }
     }
 
+    /// <summary>A start measured in the rounds: its name in the rows, and what it is started with.</summary>
+    private sealed record Measured(string name, string[] run);
+
     private static IEnumerable<(string name, string value)> Run(string seconds, string returning)
     {
-        // The machine's load changes from minute to minute, so the empty window's CPU use is measured right before and
-        // after each view's, and the view is set against the mean of the two.
-        var empty = Start("empty", "paced", "silent", seconds);
-        var main = Start("main", "paced", "sound", seconds, returning);
-        var emptyAfterMain = Start("empty", "paced", "silent", seconds);
-        var breathing = Start("breathing", "paced", "sound", seconds);
-        var emptyAfterBreathing = Start("empty", "paced", "silent", seconds);
-        if (empty is null || main is null || breathing is null || emptyAfterMain is null || emptyAfterBreathing is null)
+        string[] Floor(string without = "") => ["empty", "paced", "silent", seconds, .. Without(without)];
+        string[] Main(string without = "") => ["main", "paced", "sound", seconds, returning, .. Without(without)];
+        // The floor with the tunings the app gives itself, and each of them off; the app with all of them, and each
+        // off. "Old floor" is the empty window as this benchmark once had it: none of the app's tunings, Raylib's pacer.
+        Measured[] measured =
+        [
+            new("floor", Floor()),
+            new("main", Main()),
+            new("breathing", ["breathing", "paced", "sound", seconds, .. Without("")]),
+            new("floor without the thread limit", Floor("threads")),
+            new("main without the thread limit", Main("threads")),
+            new("floor without core pinning", Floor("pinning")),
+            new("main without core pinning", Main("pinning")),
+            new("floor with Raylib's pacer", Floor("pacer")),
+            new("main without the heap settings", Main("heap")),
+            new("main without the memory trim", Main("trim")),
+            new("main without the driver preload", Main("preload")),
+            new("old floor", Floor("threads,pinning,preload,heap,pacer")),
+        ];
+        // The machine's load changes from minute to minute: every start is measured once a round, the rounds in turn,
+        // each round in another order, and each figure is the median of its rounds.
+        var rounds = measured.ToDictionary(m => m.name, _ => new List<Dictionary<string, double>>());
+        for (var round = 0; round < ROUNDS; round++)
         {
-            yield return ("window", "skipped: a measured start failed");
+            for (var i = 0; i < measured.Length; i++)
+            {
+                var m = measured[(i + round * 5) % measured.Length];
+                if (Start(m.run) is { } figures)
+                {
+                    rounds[m.name].Add(figures);
+                }
+            }
+        }
+        if (rounds.Values.Any(r => r.Count == 0))
+        {
+            yield return ("window", "skipped: a measured start failed every round (" + string.Join(", ", rounds.Where(r => r.Value.Count == 0).Select(r => r.Key)) + ")");
             yield break;
         }
-        // The start is the noisiest figure: the best of a few starts of each.
-        for (var i = 1; i < STARTS; i++)
+        var median = rounds.ToDictionary(r => r.Key, r => Median(r.Value));
+        // The start is the noisiest figure: the best of a few short starts of each, the driver preloaded and not.
+        var starts = new Dictionary<string, Dictionary<string, double>>();
+        for (var i = 0; i < STARTS; i++)
         {
-            empty = Best(empty, Start("empty", "paced", "silent", "0.5"));
-            main = Best(main, Start("main", "paced", "sound", "0.5", returning));
+            foreach (var (name, run) in new[] { ("floor", Floor()), ("main", Main()), ("floor without the driver preload", Floor("preload")), ("main without the driver preload", Main("preload")) })
+            {
+                if (Start([.. run.Take(3), "0.5", .. run.Skip(4)]) is { } figures)
+                {
+                    starts[name] = starts.TryGetValue(name, out var best) ? Best(best, figures) : figures;
+                }
+            }
         }
+        var floor = median["floor"];
+        var main = median["main"];
+        var breathing = median["breathing"];
+        yield return ("rounds", string.Create(CultureInfo.InvariantCulture, $"{ROUNDS} of {measured.Length} starts of {seconds} s, medians; the floor is the empty window with the app's tunings and pacer"));
+        yield return ("sound device opened", main.GetValueOrDefault("sound") == 1 ? "yes" : "no (the figures are without sound)");
+        if (starts.TryGetValue("main", out var mainStart) && starts.TryGetValue("floor", out var floorStart))
+        {
+            yield return Row("start to first drawn frame", mainStart["first-wall"], floorStart["first-wall"], "ms", 0);
+            yield return Row("whole start-up, CPU seconds", mainStart["first-frame"], floorStart["first-frame"], "s", 2);
+            yield return ("start-up steps (ms from the process's start, returning user)", string.Join(", ",
+                mainStart.Where(f => f.Key.StartsWith("t-", StringComparison.Ordinal)).OrderBy(f => f.Value)
+                    .Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Key[2..]} {f.Value:0}"))));
+        }
+        foreach (var (view, figures) in new[] { ("main view", main), ("breathing view", breathing) })
+        {
+            yield return Row($"{view}, 60 fps pace: frames per second", figures["fps"], floor["fps"], "", 1);
+            yield return Row($"{view}, 60 fps pace: frame time p95", figures["frame-p95"], floor["frame-p95"], "ms", 1);
+            yield return Row($"{view}: frame-interval standard deviation", figures["frame-sd"], floor["frame-sd"], "ms", 2);
+            yield return Row($"{view}: longest frame", figures["frame-max"], floor["frame-max"], "ms", 1);
+            yield return Row($"{view}: CPU per second (cores)", figures["cpu"], floor["cpu"], "", 3);
+            yield return Row($"{view}: busiest thread besides the frame loop (cores)", figures["busiest-thread"], floor["busiest-thread"], "", 3);
+            yield return Row($"{view}: resident memory", figures["resident"], floor["resident"], "MiB", 0);
+            yield return Row($"{view}: allocated a frame", figures["allocated-frame"], floor["allocated-frame"], "B", 0);
+        }
+        yield return Row("old floor against the fair floor: CPU per second (cores)", median["old floor"]["cpu"], floor["cpu"], "", 3);
+        yield return Row("main view against the old floor: CPU per second (cores)", main["cpu"], median["old floor"]["cpu"], "", 3);
+        // Each tuning off against all of them on, on the figures it is there for.
+        (string tuning, string with, string without, string[] figures)[] onOff =
+        [
+            ("thread limit, app", "main", "main without the thread limit", ["cpu", "frame-sd", "frame-max"]),
+            ("thread limit, floor", "floor", "floor without the thread limit", ["cpu", "frame-sd"]),
+            ("core pinning, app", "main", "main without core pinning", ["cpu", "frame-sd", "frame-max"]),
+            ("core pinning, floor", "floor", "floor without core pinning", ["cpu", "frame-sd"]),
+            ("the app's pacer, floor", "floor", "floor with Raylib's pacer", ["cpu", "frame-sd"]),
+            ("heap settings, app", "main", "main without the heap settings", ["resident", "cpu"]),
+            ("memory trim, app", "main", "main without the memory trim", ["resident", "frame-max"]),
+            ("driver preload, app (rounds)", "main", "main without the driver preload", ["first-frame", "resident"]),
+        ];
+        foreach (var (tuning, with, without, figures) in onOff)
+        {
+            foreach (var figure in figures)
+            {
+                yield return OnOff($"{tuning}: {Describe(figure)}", median[with][figure], median[without][figure], figure);
+            }
+        }
+        foreach (var who in new[] { "main", "floor" })
+        {
+            if (starts.TryGetValue(who, out var on) && starts.TryGetValue(who + " without the driver preload", out var off))
+            {
+                yield return OnOff($"driver preload, {who} (best start): start to first drawn frame", on["first-wall"], off["first-wall"], "first-wall");
+                yield return OnOff($"driver preload, {who} (best start): whole start-up, CPU seconds", on["first-frame"], off["first-frame"], "first-frame");
+            }
+        }
+
         var charms = Start("charms", "paced", "sound", seconds);
-        var emptyAfterCharms = Start("empty", "paced", "silent", seconds);
         var charmsUnpaced = Start("charms", "unpaced", "sound", seconds);
         var denseUnpaced = Start("dense", "unpaced", "sound", seconds);
         var emptyUnpaced = Start("empty", "unpaced", "silent", seconds);
         var soundOn = Start("breathing", "unpaced", "sound", seconds);
         var soundOff = Start("breathing", "unpaced", "silent", seconds);
         var hour = Start("headless");
-
-        yield return ("sound device opened", main.GetValueOrDefault("sound") == 1 ? "yes" : "no (the figures are without sound)");
-        yield return Row("start to first drawn frame", main["first-wall"], empty["first-wall"], "ms", 0);
-        yield return Row("whole start-up, CPU seconds", main["first-frame"], empty["first-frame"], "s", 2);
-        yield return ("start-up steps (ms from the process's start, returning user)", string.Join(", ",
-            main.Where(f => f.Key.StartsWith("t-", StringComparison.Ordinal)).OrderBy(f => f.Value)
-                .Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Key[2..]} {f.Value:0}"))));
-        foreach (var (view, figures, before, after) in new[] { ("main view", main, empty, emptyAfterMain), ("breathing view", breathing, emptyAfterMain, emptyAfterBreathing) })
-        {
-            yield return Row($"{view}, 60 fps pace: frames per second", figures["fps"], empty["fps"], "", 1);
-            yield return Row($"{view}, 60 fps pace: frame time p95", figures["frame-p95"], empty["frame-p95"], "ms", 1);
-            yield return Row($"{view}: CPU per second (cores)", figures["cpu"], Around(before, after, "cpu"), "", 2);
-            yield return Row($"{view}: busiest thread besides the frame loop (cores)", figures["busiest-thread"], Around(before, after, "busiest-thread"), "", 2);
-            yield return Row($"{view}: resident memory", figures["resident"], empty["resident"], "MiB", 0);
-            yield return Row($"{view}: allocated a frame", figures["allocated-frame"], empty["allocated-frame"], "B", 0);
-        }
         if (charms is not null)
         {
-            yield return Row("main view with all eighteen charms, 60 fps pace: frame time p95", charms["frame-p95"], empty["frame-p95"], "ms", 1);
-            yield return Row("main view with all eighteen charms: CPU per second (cores)", charms["cpu"], Around(emptyAfterBreathing, emptyAfterCharms, "cpu"), "", 2);
+            yield return Row("main view with all eighteen charms, 60 fps pace: frame time p95", charms["frame-p95"], floor["frame-p95"], "ms", 1);
+            yield return Row("main view with all eighteen charms: CPU per second (cores)", charms["cpu"], floor["cpu"], "", 3);
         }
         if (charmsUnpaced is not null && emptyUnpaced is not null)
         {
@@ -121,12 +203,47 @@ public static class WindowBenchmark
         var format = "F" + decimals.ToString(CultureInfo.InvariantCulture);
         var u = unit.Length == 0 ? "" : " " + unit;
         var ratio = empty > 0 ? string.Create(CultureInfo.InvariantCulture, $"{app / empty:0.00}×") : "—";
-        return (name, $"app {app.ToString(format, CultureInfo.InvariantCulture)}{u}, empty window {empty.ToString(format, CultureInfo.InvariantCulture)}{u}, ratio {ratio}");
+        return (name, $"app {app.ToString(format, CultureInfo.InvariantCulture)}{u}, floor {empty.ToString(format, CultureInfo.InvariantCulture)}{u}, ratio {ratio}");
     }
 
-    /// <summary>The mean of a figure of the empty window's runs before and after a view's; the one before alone when the one after failed.</summary>
-    private static double Around(Dictionary<string, double> before, Dictionary<string, double>? after, string figure) =>
-        after is null ? before[figure] : (before[figure] + after[figure]) / 2;
+    private static (string name, string value) OnOff(string name, double on, double off, string figure)
+    {
+        var (unit, decimals) = units.GetValueOrDefault(figure, ("", 2));
+        var format = "F" + decimals.ToString(CultureInfo.InvariantCulture);
+        var u = unit.Length == 0 ? "" : " " + unit;
+        var ratio = on > 0 ? string.Create(CultureInfo.InvariantCulture, $"{off / on:0.00}×") : "—";
+        return (name, $"on {on.ToString(format, CultureInfo.InvariantCulture)}{u}, off {off.ToString(format, CultureInfo.InvariantCulture)}{u}, off/on {ratio}");
+    }
+
+    private static readonly Dictionary<string, (string unit, int decimals)> units = new()
+    {
+        ["cpu"] = ("cores", 3),
+        ["frame-sd"] = ("ms", 2),
+        ["frame-max"] = ("ms", 1),
+        ["resident"] = ("MiB", 0),
+        ["first-frame"] = ("s CPU", 3),
+        ["first-wall"] = ("ms", 0),
+    };
+
+    private static string Describe(string figure) => figure switch
+    {
+        "cpu" => "CPU per second",
+        "frame-sd" => "frame-interval standard deviation",
+        "frame-max" => "longest frame",
+        "resident" => "resident memory",
+        "first-frame" => "start-up CPU to the first frame",
+        _ => figure,
+    };
+
+    private static string[] Without(string names) => names.Length == 0 ? [] : [BenchmarkRun.WITHOUT + names];
+
+    /// <summary>Each figure's median over the rounds that gave it.</summary>
+    private static Dictionary<string, double> Median(List<Dictionary<string, double>> rounds) =>
+        rounds.SelectMany(r => r.Keys).Distinct().ToDictionary(k => k, k =>
+        {
+            var values = rounds.Where(r => r.ContainsKey(k)).Select(r => r[k]).Order().ToList();
+            return values.Count % 2 == 1 ? values[values.Count / 2] : (values[(values.Count / 2) - 1] + values[values.Count / 2]) / 2;
+        });
 
     private static Dictionary<string, double> Best(Dictionary<string, double> a, Dictionary<string, double>? b)
     {
@@ -170,7 +287,8 @@ public static class WindowBenchmark
         {
             return null;
         }
-        process.ErrorDataReceived += (_, _) => { };
+        var lastError = "";
+        process.ErrorDataReceived += (_, e) => lastError = e.Data ?? lastError;
         process.BeginErrorReadLine();
         while (process.StandardOutput.ReadLine() is string line)
         {
@@ -189,10 +307,20 @@ public static class WindowBenchmark
         if (!process.WaitForExit(TimeSpan.FromMinutes(5)))
         {
             process.Kill();
+            failures.Add($"{string.Join(' ', run)}: did not end");
             return null;
         }
-        return process.ExitCode == 0 ? figures : null;
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+        {
+            failures.Add(string.Create(CultureInfo.InvariantCulture, $"{string.Join(' ', run.Where(a => !a.StartsWith('/')))}: exit code {process.ExitCode}, last said \"{lastError}\""));
+            return null;
+        }
+        return figures;
     }
+
+    /// <summary>The starts that failed, said at the end of the run.</summary>
+    private static readonly List<string> failures = [];
 
     private static string Invariant(double value) => value.ToString(CultureInfo.InvariantCulture);
 }

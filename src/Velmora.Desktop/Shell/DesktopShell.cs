@@ -63,7 +63,7 @@ internal sealed class DesktopShell : IDisposable
         }
         game.ScreenWidth = Raylib.GetScreenWidth();
         game.ScreenHeight = Raylib.GetScreenHeight();
-        cores = Platform.DrawingCores.Start(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        cores = options.tunings.corePinning ? Platform.DrawingCores.Start(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) : Task.FromResult<Platform.DrawingCores?>(null);
         lastFrame = clock.Elapsed;
         IsOpen = true;
         this.hintedLevel = hintedLevel;
@@ -155,7 +155,7 @@ internal sealed class DesktopShell : IDisposable
             // Hidden until it carries the app's class and icon: a launcher reads them as the window is first shown.
             Raylib.SetConfigFlags(WindowFlags(options, qualityLevel) | ConfigFlags.HiddenWindow);
             // The software GL driver, where it is what will draw, loads on a worker while the window connects to the display.
-            var driver = Platform.SoftwareRasterizer.PreloadDriver();
+            var driver = options.tunings.driverPreload ? Platform.SoftwareRasterizer.PreloadDriver() : Task.FromResult(Array.Empty<IntPtr>());
             try
             {
                 Raylib.InitWindow(width, height, options.title);

@@ -49,4 +49,7 @@ internal sealed record ShellOptions
     /// second, and the user's return wakes it at once.
     /// </summary>
     public bool restsInBackground { get; init; } = true;
+
+    /// <summary>Which of the software driver's tunings the window opens with (the benchmark turns them off one at a time).</summary>
+    public Platform.Tunings tunings { get; init; } = Platform.Tunings.all;
 }

@@ -183,7 +183,7 @@ public static class DesktopApp
         }
     }
 
-    private const int SHOW_REQUEST_FRAMES = 30;
+    private static readonly TimeSpan showRequestInterval = TimeSpan.FromSeconds(0.5);
 
     /// <summary>The line the app logs when it brings its window forward for a copy that was refused.</summary>
     public const string SHOWN_FOR_SECOND_COPY_LINE = "Another start of the app on this data folder was refused; the window is brought forward";
@@ -249,13 +249,19 @@ public static class DesktopApp
         // finds the app started (a first run's welcome bonus paid) rather than half-way there.
         shell.Frame();
         Log.Info(FIRST_FRAME_LINE);
-        for (var frame = 1; !shell.ShouldClose && !stop.IsCancellationRequested; frame++)
+        var lookedForShowRequest = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (!shell.ShouldClose && !stop.IsCancellationRequested)
         {
             shell.Frame();
-            // About twice a second: a user who started the app again wants to see the window that is already open.
-            if (frame % SHOW_REQUEST_FRAMES == 0 && folderLock?.TakeShowRequest() == true)
+            // Twice a second by the clock, not by frames, which a window resting in the background steps few of: a
+            // user who started the app again wants to see the window that is already open.
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(lookedForShowRequest) >= showRequestInterval)
             {
-                ShowWindow();
+                lookedForShowRequest = System.Diagnostics.Stopwatch.GetTimestamp();
+                if (folderLock?.TakeShowRequest() == true)
+                {
+                    ShowWindow();
+                }
             }
         }
         shell.Close();

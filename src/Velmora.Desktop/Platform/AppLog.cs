@@ -88,9 +88,16 @@ public sealed class AppLog : IDisposable
         }
     }
 
-    /// <summary>One line as it is written: local time with its offset, level, text.</summary>
-    public static string Format(DateTimeOffset at, LogLevel level, string text) =>
-        string.Create(CultureInfo.InvariantCulture, $"{at:yyyy-MM-dd'T'HH:mm:ss.fffzzz} [{level}] {Redact(text)}");
+    /// <summary>
+    /// A line as it is written: local time with its offset, level, text. A text of several lines (a stack trace) is
+    /// written as that many lines, each with the time and level, so every line of the file says when and how grave.
+    /// </summary>
+    public static string Format(DateTimeOffset at, LogLevel level, string text)
+    {
+        var prefix = string.Create(CultureInfo.InvariantCulture, $"{at:yyyy-MM-dd'T'HH:mm:ss.fffzzz} [{level}] ");
+        var lines = Redact(text).ReplaceLineEndings("\n").Split('\n');
+        return string.Join('\n', lines.Select(l => prefix + l));
+    }
 
     /// <summary>The text with every hidden value replaced.</summary>
     public static string Redact(string text)

@@ -36,6 +36,21 @@ public sealed class AppLogTests : IDisposable
     }
 
     [Fact]
+    public void A_text_of_several_lines_gives_each_line_its_time_and_level()
+    {
+        var error = new StringWriter();
+        using (var log = new AppLog(null, error, clock))
+        {
+            log.Write(new LogLine(LogLevel.Debug, "System.IO.IOException: disk full\r\n   at Velmora.Store.Write()\n   at Velmora.Game.Quit()"));
+        }
+
+        var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.All(lines, l => Assert.StartsWith("2027-03-14T07:05:09.250+00:00 [Debug] ", l, StringComparison.Ordinal));
+        Assert.EndsWith("[Debug]    at Velmora.Game.Quit()", lines[2], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_full_file_is_started_afresh_and_only_the_three_before_it_are_kept()
     {
         var file = Path.Combine(folder, AppLog.FILE_NAME);

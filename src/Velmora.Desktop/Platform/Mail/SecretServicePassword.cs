@@ -45,7 +45,10 @@ public sealed class SecretServicePassword
         }
         try
         {
-            return await LookupOnBusAsync(address).WaitAsync(timeout).ConfigureAwait(false);
+            var found = await LookupOnBusAsync(address).WaitAsync(timeout).ConfigureAwait(false);
+            // Whatever line might hold it later (a mail server's reply quoted in a warning), the log shows it hidden.
+            AppLog.Hide(found);
+            return found;
         }
         catch (TimeoutException)
         {

@@ -17,7 +17,7 @@ public static class FileReplacement
             using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1))
             {
                 file.Write(content);
-                file.Flush(flushToDisk: true);
+                file.Flush();
             }
             File.Move(temporary, path, overwrite: true);
         }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Velmora.Core;
 using Velmora.Engine;
@@ -21,7 +20,7 @@ public sealed class FullDiskTests : IDisposable
     public FullDiskTests()
     {
         Directory.CreateDirectory(dataDir);
-        Run("mount", "-t", "tmpfs", "-o", "size=4m", "tmpfs", dataDir);
+        Commands.Run("mount", "-t", "tmpfs", "-o", "size=4m", "tmpfs", dataDir);
         mounted = true;
     }
 
@@ -31,7 +30,7 @@ public sealed class FullDiskTests : IDisposable
         if (mounted)
         {
             // The sound cache may still be closing a file of its own there: the file system goes once it lets go.
-            Run("umount", "--lazy", dataDir);
+            Commands.Run("umount", "--lazy", dataDir);
         }
         Directory.Delete(dataDir, recursive: true);
     }
@@ -74,18 +73,5 @@ public sealed class FullDiskTests : IDisposable
         using var reopened = PreferencesStore.Open(Path.Combine(dataDir, "preferences.db"));
         Assert.Equal(4321, reopened.GetInt(CurrencyManager.currencyPlayerPref));
         Assert.Equal([60.0, 120.0], reopened.Sessions.All.Select(s => s.seconds));
-    }
-
-    private static void Run(string file, params string[] args)
-    {
-        var start = new ProcessStartInfo(file) { RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"{file} {string.Join(' ', args)} failed: {errors}");
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Velmora.Charms;
 using Velmora.Core;
@@ -27,7 +26,7 @@ public sealed class ShareFailureWindowTests : IDisposable
     {
         if (mounted is not null)
         {
-            Run("umount", mounted);
+            Commands.Run("umount", mounted);
         }
         Directory.Delete(home, recursive: true);
     }
@@ -73,7 +72,7 @@ public sealed class ShareFailureWindowTests : IDisposable
                 Assert.True(Environment.UserName == "root" || Environment.GetEnvironmentVariable("USER") == "root", "a read-only file system is mounted as root (CI runs the tests as root)");
                 var cache = host.Game.Environment.paths.cacheDir;
                 Directory.CreateDirectory(cache);
-                Run("mount", "-t", "tmpfs", "-o", "ro,size=1m", "tmpfs", cache);
+                Commands.Run("mount", "-t", "tmpfs", "-o", "ro,size=1m", "tmpfs", cache);
                 mounted = cache;
             }
             host.Tap(app.unlock.shareButton.Rect());
@@ -96,18 +95,5 @@ public sealed class ShareFailureWindowTests : IDisposable
             Assert.False(sheet.gameObject.activeSelf);
             Assert.True(app.unlock.congrats.gameObject.activeSelf);
         });
-    }
-
-    private static void Run(string file, params string[] args)
-    {
-        var start = new ProcessStartInfo(file) { RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"{file} {string.Join(' ', args)} failed: {errors}");
     }
 }

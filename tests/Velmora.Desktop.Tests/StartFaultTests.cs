@@ -239,24 +239,11 @@ public sealed partial class StartFaultTests : IDisposable
     private string CopyOfTheApp()
     {
         var app = Path.Combine(root, "app");
-        Run("cp", "-al", AppContext.BaseDirectory.TrimEnd('/'), app);
+        Commands.Run("cp", "-al", AppContext.BaseDirectory.TrimEnd('/'), app);
         return app;
     }
 
-    private static void Chown(string path) => Run("chown", $"{HOMELESS}:{HOMELESS}", path);
-
-    private static void Run(string file, params string[] args)
-    {
-        var start = new ProcessStartInfo(file) { RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"{file} {string.Join(' ', args)} failed: {errors}");
-    }
+    private static void Chown(string path) => Commands.Run("chown", $"{HOMELESS}:{HOMELESS}", path);
 
     [System.Text.RegularExpressions.GeneratedRegex(@"(?m)^\s+at \S+.*\(.*\)")]
     private static partial System.Text.RegularExpressions.Regex StackTraceLine();

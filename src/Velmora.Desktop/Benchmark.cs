@@ -8,12 +8,15 @@ public static class Benchmark
     [
         ("Foundation", FoundationBenchmark.Run),
         ("Window", WindowBenchmark.Run),
+        ("Idle", IdleBenchmark.Run),
     ];
 
+    /// <summary>Runs every group, or only those named after <c>--bench</c> (for example <c>--bench idle</c>).</summary>
     public static int Run(string[] args)
     {
+        var named = args.SkipWhile(a => a != "--bench").Skip(1).ToHashSet(StringComparer.OrdinalIgnoreCase);
         Console.WriteLine("Velmora benchmark");
-        foreach (var (title, run) in groups)
+        foreach (var (title, run) in groups.Where(g => named.Count == 0 || named.Contains(g.title)))
         {
             Console.WriteLine(title);
             foreach (var (name, value) in run())

@@ -95,7 +95,7 @@ internal static class BenchmarkRun
     }
 
     /// <param name="kind">
-    /// "main" for a returning user's main view, "charms" for one who owns all eighteen charms, "dense" for the main view
+    /// "main" for a returning user's main view, "idle" for the main view run until the benchmark ends it (see <see cref="Idle"/>), "charms" for one who owns all eighteen charms, "dense" for the main view
     /// over the background effect with the most motes at full density and the highest quality level, "breathing" for the breathing view.
     /// </param>
     private static int App(string kind, bool paced, bool sound, double seconds, string? dataDir, Tunings tunings, bool trim)
@@ -165,7 +165,14 @@ internal static class BenchmarkRun
             {
                 scene.breathing.openButton.onClick.Invoke();
             }
-            Measure(() => shell.Frame(), seconds);
+            if (kind == "idle")
+            {
+                Idle(shell);
+            }
+            else
+            {
+                Measure(() => shell.Frame(), seconds);
+            }
             Print("sound", shell.HasSound ? "1" : "0");
             shell.Close();
             return 0;
@@ -178,6 +185,33 @@ internal static class BenchmarkRun
             {
                 TryDelete(dir);
             }
+        }
+    }
+
+    /// <summary>
+    /// Runs the app's loop, as the app does, until the benchmark closes this process's standard input; asked "frames"
+    /// on it, says how many frames the window has shown. The question's thread waits on the pipe, so it wakes only
+    /// when asked.
+    /// </summary>
+    private static void Idle(DesktopShell shell)
+    {
+        long shown = 0;
+        var questions = new Thread(() =>
+        {
+            while (Console.In.ReadLine() is string line)
+            {
+                if (line == "frames")
+                {
+                    Print("frames", Invariant(Interlocked.Read(ref shown)));
+                }
+            }
+            shell.RequestClose();
+        }) { IsBackground = true, Name = "Benchmark questions" };
+        questions.Start();
+        while (!shell.ShouldClose)
+        {
+            shell.Frame();
+            Interlocked.Exchange(ref shown, shell.FramesDrawn);
         }
     }
 

@@ -29,7 +29,7 @@ public static class CommandLine
             Usage: {COMMAND} [--data-dir DIR] [--mini] [--verbose]
                    {COMMAND} --remind [--data-dir DIR]
                    {COMMAND} --maintenance erase-prefs|erase-progress [--data-dir DIR]
-                   {COMMAND} --bench
+                   {COMMAND} --bench [foundation] [window] [idle]
                    {COMMAND} localization convert [CSV]
                    {COMMAND} icons write FOLDER
                    {COMMAND} --help | --version
@@ -43,7 +43,8 @@ public static class CommandLine
               --remind         show today's reminder notification and exit, without a window (the daily timer runs it)
               --maintenance OPERATION
                                erase-prefs erases the stored preferences, erase-progress the charm progress file
-              --bench          measure the store, the engine and the window, and print the figures
+              --bench          measure the store, the engine, the window and the window at rest, and print the figures
+                               (only the groups named after it, if any)
               localization convert [CSV]
                                turn the comma-separated table source into the app's table
               icons write FOLDER

@@ -267,19 +267,7 @@ public static class WindowBenchmark
     /// <summary>Runs one measured start in its own process; its figures by name, or null when it failed.</summary>
     private static Dictionary<string, double>? Start(params string[] run)
     {
-        var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        var self = Environment.ProcessPath!;
-        // Run through the dotnet host, the app's own assembly is the first argument.
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
-        {
-            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(WindowBenchmark).Assembly.GetName().Name + ".dll"));
-        }
-        info.FileName = self;
-        info.ArgumentList.Add(BenchmarkRun.SWITCH);
-        foreach (var a in run)
-        {
-            info.ArgumentList.Add(a);
-        }
+        var info = StartInfo(run);
         var figures = new Dictionary<string, double>();
         var watch = Stopwatch.StartNew();
         using var process = Process.Start(info);
@@ -317,6 +305,25 @@ public static class WindowBenchmark
             return null;
         }
         return figures;
+    }
+
+    /// <summary>How this executable is started again for one measured start (<see cref="BenchmarkRun"/>), its output read.</summary>
+    internal static ProcessStartInfo StartInfo(params string[] run)
+    {
+        var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var self = Environment.ProcessPath!;
+        // Run through the dotnet host, the app's own assembly is the first argument.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(WindowBenchmark).Assembly.GetName().Name + ".dll"));
+        }
+        info.FileName = self;
+        info.ArgumentList.Add(BenchmarkRun.SWITCH);
+        foreach (var a in run)
+        {
+            info.ArgumentList.Add(a);
+        }
+        return info;
     }
 
     /// <summary>The starts that failed, said at the end of the run.</summary>

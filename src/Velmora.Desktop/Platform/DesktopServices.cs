@@ -61,6 +61,7 @@ public sealed class DesktopServices : IDisposable
             window = window,
             documentsFolder = DocumentsFolder.Find(Environment.GetEnvironmentVariable),
             trimNativeMemory = NativeHeap.Trim,
+            syncFiles = new PlainSyncFiles(),
         };
         return new DesktopServices(notifications, screenSaver, services);
     }

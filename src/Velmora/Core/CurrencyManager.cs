@@ -151,6 +151,9 @@ public sealed class CurrencyManager : Component
 
     public bool GetCanOpenBonusPanel() => canOpenBonusPanel;
 
+    /// <summary>Today's wheel was spun elsewhere (on another computer that syncs with this one): it is not offered here today.</summary>
+    public void CloseTodaysWheel() => canOpenBonusPanel = false;
+
     public bool SetCanOpenBonusPanel() => TimeManager.IsNewDay(TimeType.DailySpin);
 
     /// <summary>Forgets the class-wide balance and instance, as a new process would start.</summary>

@@ -46,4 +46,7 @@ public sealed record AppServices
 
     /// <summary>The user's documents folder, where exports are offered first; empty when the platform has none.</summary>
     public string documentsFolder { get; init; } = "";
+
+    /// <summary>How a sync folder's files are opened; without it the app offers no sync.</summary>
+    public Sync.ISyncFiles? syncFiles { get; init; }
 }

@@ -14,6 +14,7 @@ using Velmora.Reminders;
 using Velmora.Services.Ads;
 using Velmora.Services.Analytics;
 using Velmora.Sharing;
+using Velmora.Sync;
 using Velmora.UI;
 using Velmora.Visuals;
 
@@ -105,6 +106,9 @@ public static class MainScene
         var wonders = WondersView.Build(main, background);
         // Paid effects are progress as much as charms are: the file mirrors them after the charms.
         world.data.unlockObjects.AddRange(background.unlockButtons.OrderBy(b => b.Key).Select(b => b.Value));
+        var sync = managers.AddComponent<SyncBridge>();
+        sync.files = services.syncFiles;
+        sync.unlockButtons = world.data.unlockObjects;
         bank.tutorialPanel = tutorial.panel.gameObject;
         bank.adsOptInPanel = consent.panel.gameObject;
 

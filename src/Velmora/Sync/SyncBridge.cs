@@ -1,0 +1,422 @@
+using System.Globalization;
+using Velmora.Charms;
+using Velmora.Core;
+using Velmora.Engine;
+using Velmora.Progress;
+
+namespace Velmora.Sync;
+
+/// <summary>
+/// Joins the app to a sync folder. The local store stays the truth the running app reads: every change of the
+/// user's progress the store saves becomes an event of this computer's journal, and what the other computers
+/// recorded comes back as the merged state, applied to the store on the frame loop. The folder is read and
+/// written on a worker: at start, when a file in it changes, every minute (a network share may send no change
+/// notice) and at quit. Reminders and the other settings stay this computer's own.
+/// </summary>
+[ExecutionOrder(-400)]
+public sealed class SyncBridge : Component
+{
+    public const string COMPUTER_PREF = "SyncComputer";
+    public const string FOLDER_PREF = "SyncFolder";
+    public const string LAST_MERGE_PREF = "SyncLastMerge";
+    public const string JOINED_PREF = "SyncJoined";
+
+    /// <summary>The name of the folder in the data folder that keeps this computer's own journal.</summary>
+    public const string OUTBOX_FOLDER = "sync";
+
+    private const float EVERY = 60f;
+    private const float SETTLE = 1f;
+
+    /// <summary>How the folder's files are opened; without it the platform has no sync.</summary>
+    public ISyncFiles? files;
+
+    /// <summary>Every unlock the user can pay for (charms and effects): the only store keys a journal may unlock.</summary>
+    public List<UnlockButton?> unlockButtons = [];
+
+    private SyncService? service;
+    private FileSystemWatcher? watcher;
+    private Task<SyncLedger?>? exchange;
+    private volatile bool changed;
+    private float sinceChange;
+    private float sinceExchange;
+    private bool applying;
+    private Snapshot known;
+    private int knownSessions;
+
+    /// <summary>Raised on the frame loop after a merge was applied, or sync paused, resumed or stopped.</summary>
+    public event Action? StatusChanged;
+
+    public static SyncBridge? Instance { get; private set; }
+
+    public bool Available => files is not null;
+
+    /// <summary>The folder synced with, or null.</summary>
+    public string? FolderPath => service?.Folder?.Path;
+
+    public bool Paused => service?.Paused ?? false;
+
+    /// <summary>When the last merge was applied, or null before any.</summary>
+    public DateTimeOffset? LastMerge =>
+        DateTimeOffset.TryParse(Preferences.GetString(LAST_MERGE_PREF), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var at) ? at : null;
+
+    /// <summary>The state the last merge computed, or null before any.</summary>
+    public SyncState? State { get; private set; }
+
+    protected override void Start()
+    {
+        Instance = this;
+        if (files is null)
+        {
+            return;
+        }
+        var computer = Preferences.GetString(COMPUTER_PREF);
+        if (!SyncEventLine.IsToken(computer))
+        {
+            computer = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8));
+            Preferences.SetString(COMPUTER_PREF, computer);
+        }
+        var outbox = new SyncFolder(Path.Combine(Application.persistentDataPath, OUTBOX_FOLDER), computer, files);
+        service = new SyncService(outbox, () => Application.clock.GetUtcNow().ToUnixTimeMilliseconds());
+        known = Snapshot.Take(unlockButtons);
+        knownSessions = game.Preferences.Sessions.All.Count;
+        game.Preferences.Saved += OnSaved;
+        var folder = Preferences.GetString(FOLDER_PREF);
+        if (folder.Length > 0)
+        {
+            Connect(folder);
+        }
+    }
+
+    /// <summary>
+    /// Starts syncing with the folder at <paramref name="path"/> (a leading ~ is the home folder); null when it
+    /// does, else the localization key of what is wrong with the path.
+    /// </summary>
+    public string? Choose(string path)
+    {
+        if (service is null)
+        {
+            return "SYNC_NOT_AVAILABLE";
+        }
+        path = path.Trim();
+        if (path.StartsWith('~'))
+        {
+            path = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) + path[1..];
+        }
+        if (path.Length == 0 || !Path.IsPathFullyQualified(path))
+        {
+            return "SYNC_PATH_NOT_FULL";
+        }
+        if (!Directory.Exists(path))
+        {
+            return "SYNC_PATH_MISSING";
+        }
+        var full = Path.GetFullPath(path);
+        if (IsInside(full, Application.persistentDataPath))
+        {
+            return "SYNC_PATH_IS_DATA";
+        }
+        Preferences.SetString(FOLDER_PREF, full);
+        Connect(full);
+        return null;
+    }
+
+    /// <summary>Stops syncing: the folder is no longer read or written; this computer's journal keeps what happens meanwhile.</summary>
+    public void Stop()
+    {
+        if (service is null)
+        {
+            return;
+        }
+        StopWatching();
+        service.Folder = null;
+        Preferences.DeleteKey(FOLDER_PREF);
+        Log.Info("Sync stopped");
+        StatusChanged?.Invoke();
+    }
+
+    private void Connect(string path)
+    {
+        if (service is null)
+        {
+            return;
+        }
+        if (Preferences.GetString(JOINED_PREF) != "True")
+        {
+            CarryIn();
+        }
+        service.Folder = new SyncFolder(path, service.Computer, files!);
+        StopWatching();
+        try
+        {
+            watcher = new FileSystemWatcher(path) { IncludeSubdirectories = false, NotifyFilter = NotifyFilters.FileName | NotifyFilters.LastWrite | NotifyFilters.Size };
+            watcher.Changed += (_, _) => changed = true;
+            watcher.Created += (_, _) => changed = true;
+            watcher.Renamed += (_, _) => changed = true;
+            watcher.EnableRaisingEvents = true;
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or PlatformNotSupportedException)
+        {
+            // Without change notices (a share that sends none, a watch limit reached) the minute's merge still runs.
+            Log.Warning($"Sync: changes in {path} are not watched ({e.Message}); the folder is read every minute");
+            watcher?.Dispose();
+            watcher = null;
+        }
+        Log.Info($"Sync with the folder {path}");
+        BeginExchange();
+    }
+
+    /// <summary>
+    /// The first time this computer syncs, what it holds already goes into its journal: its balance, the days it had
+    /// counted (their dates unknown, but today's), its unlocks and its sessions.
+    /// </summary>
+    private void CarryIn()
+    {
+        var today = Today;
+        var balance = CurrencyManager.GetCurrencyInBank();
+        if (balance > 0)
+        {
+            service!.Record(SyncEventKind.Earn, today, balance, "Carried");
+        }
+        var days = Preferences.GetInt(RankManager.daysPlayerPref);
+        var countedToday = !TimeManager.IsNewDay(TimeType.Rank) && days > 0;
+        if (days - (countedToday ? 1 : 0) > 0)
+        {
+            service!.Record(SyncEventKind.Day, today, days - (countedToday ? 1 : 0));
+        }
+        if (countedToday)
+        {
+            service!.Record(SyncEventKind.Day, today);
+        }
+        foreach (var key in known.unlocked)
+        {
+            service!.Record(SyncEventKind.Spend, today, 0, key);
+        }
+        if (!TimeManager.IsNewDay(TimeType.DailySpin))
+        {
+            service!.Record(SyncEventKind.Earn, today, 0, SyncState.DAILY_BONUS);
+        }
+        foreach (var s in game.Preferences.Sessions.All)
+        {
+            RecordSession(s);
+        }
+        knownSessions = game.Preferences.Sessions.All.Count;
+        Preferences.SetString(JOINED_PREF, "True");
+    }
+
+    private static DateOnly Today => DateOnly.FromDateTime(Application.LocalNow.DateTime);
+
+    private bool Joined => service is not null && Preferences.GetString(JOINED_PREF) == "True";
+
+    private void RecordSession(SessionRecord s) =>
+        service!.Record(SyncEventKind.Session, DateOnly.FromDateTime(s.start.DateTime), name: s.pattern, start: s.start, seconds: s.seconds, breaths: s.breaths);
+
+    // Called at every save of the store: what changed since the last save becomes this computer's events.
+    private void OnSaved()
+    {
+        var now = Snapshot.Take(unlockButtons);
+        var was = known;
+        known = now;
+        if (applying || !Joined)
+        {
+            return;
+        }
+        var today = Today;
+        var delta = (long)now.balance - was.balance;
+        var newlyUnlocked = now.unlocked.Except(was.unlocked, StringComparer.Ordinal).ToList();
+        foreach (var key in newlyUnlocked)
+        {
+            // The payment goes with the first unlock of the save; an unlock and its payment are one save.
+            service!.Record(SyncEventKind.Spend, today, delta < 0 ? (int)-delta : 0, key);
+            delta = Math.Max(delta, 0);
+        }
+        var spun = now.spinStamp != was.spinStamp && now.spinStamp != 0;
+        if (delta < 0)
+        {
+            service!.Record(SyncEventKind.Spend, today, (int)-delta);
+        }
+        else if (delta > 0 || spun)
+        {
+            service!.Record(SyncEventKind.Earn, today, (int)delta, spun ? SyncState.DAILY_BONUS : "Keys");
+        }
+        if (now.rankStamp != was.rankStamp && now.rankStamp != 0)
+        {
+            service!.Record(SyncEventKind.Day, today);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (service is null)
+        {
+            return;
+        }
+        var sessions = game.Preferences.Sessions.All;
+        if (sessions.Count > knownSessions)
+        {
+            if (Joined)
+            {
+                for (var i = knownSessions; i < sessions.Count; i++)
+                {
+                    RecordSession(sessions[i]);
+                }
+            }
+            knownSessions = sessions.Count;
+        }
+        if (exchange is { IsCompleted: true } done)
+        {
+            exchange = null;
+            service.Take(done.IsCompletedSuccessfully ? done.GetAwaiter().GetResult() : null);
+            Apply(service.State());
+            if (!service.Paused)
+            {
+                Preferences.SetString(LAST_MERGE_PREF, Application.LocalNow.ToString("o", CultureInfo.InvariantCulture));
+            }
+            StatusChanged?.Invoke();
+        }
+        if (service.Folder is null)
+        {
+            return;
+        }
+        sinceExchange += Time.unscaledDeltaTime;
+        if (changed)
+        {
+            sinceChange += Time.unscaledDeltaTime;
+        }
+        if (exchange is null && ((changed && sinceChange >= SETTLE) || sinceExchange >= EVERY))
+        {
+            BeginExchange();
+        }
+    }
+
+    /// <summary>Reads and writes the folder on a worker now (the app driver's tests call it to merge at once).</summary>
+    public void BeginExchange()
+    {
+        if (service?.Folder is null || exchange is not null)
+        {
+            return;
+        }
+        changed = false;
+        sinceChange = 0;
+        sinceExchange = 0;
+        var s = service;
+        exchange = Task.Run(s.Exchange);
+    }
+
+    /// <summary>Whether an exchange runs on its worker.</summary>
+    public bool Exchanging => exchange is not null;
+
+    private void Apply(SyncState state)
+    {
+        State = state;
+        if (!Joined)
+        {
+            return;
+        }
+        applying = true;
+        try
+        {
+            var balance = (int)Math.Clamp(state.Balance, int.MinValue, int.MaxValue);
+            if (balance != CurrencyManager.GetCurrencyInBank())
+            {
+                CurrencyManager.SetCurrencyInBank(balance);
+            }
+            var days = (int)Math.Clamp(state.DayCount, 0, int.MaxValue);
+            var today = Today;
+            if (state.Days.Contains(today) && TimeManager.IsNewDay(TimeType.Rank))
+            {
+                // Today was counted on another computer: this one does not count it again.
+                Preferences.Write(TimeManager.AddStamp(new PreferencesBatch().SetInt(RankManager.daysPlayerPref, days), TimeType.Rank));
+            }
+            else if (days > 0 && days != Preferences.GetInt(RankManager.daysPlayerPref))
+            {
+                Preferences.SetInt(RankManager.daysPlayerPref, days);
+            }
+            foreach (var button in unlockButtons)
+            {
+                if (button?.objectToEnable is GameObject item && !UnlockButton.IsUnlocked(item.name) && state.Unlocks.Contains(item.name, StringComparer.Ordinal))
+                {
+                    Preferences.SetString(item.name, DataManager.UNLOCKED);
+                    item.SetActive(true);
+                    button.gameObject.SetActive(false);
+                }
+            }
+            if (state.BonusDays.Contains(today) && TimeManager.IsNewDay(TimeType.DailySpin))
+            {
+                // The wheel was spun today on another computer: it is offered once a day over all of them.
+                TimeManager.SetPrefsForDailySpin();
+                CurrencyManager.Instance?.CloseTodaysWheel();
+            }
+            ImportSessions(state);
+        }
+        finally
+        {
+            applying = false;
+            known = Snapshot.Take(unlockButtons);
+        }
+    }
+
+    private void ImportSessions(SyncState state)
+    {
+        var log = game.Preferences.Sessions;
+        var have = log.All.Select(s => (s.start, s.seconds, s.breaths, s.pattern)).ToHashSet();
+        foreach (var e in state.Sessions)
+        {
+            if (e.Computer != service!.Computer && have.Add((e.start, e.seconds, e.breaths, e.name)))
+            {
+                log.Add(new SessionRecord(e.start, e.seconds, e.breaths, e.name));
+            }
+        }
+        knownSessions = log.All.Count;
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (service?.Folder is null)
+        {
+            return;
+        }
+        // What this computer did last reaches the folder if it answers soon; its own journal keeps it anyway.
+        var last = exchange ?? Task.Run(service.Exchange);
+        if (last.Wait(TimeSpan.FromSeconds(2)) && exchange is null)
+        {
+            service.Take(last.GetAwaiter().GetResult());
+        }
+        exchange = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        StopWatching();
+        if (service is not null)
+        {
+            game.Preferences.Saved -= OnSaved;
+        }
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    private void StopWatching()
+    {
+        watcher?.Dispose();
+        watcher = null;
+    }
+
+    private static bool IsInside(string path, string folder)
+    {
+        var p = Path.TrimEndingDirectorySeparator(Path.GetFullPath(path)) + Path.DirectorySeparatorChar;
+        var f = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
+        return p.StartsWith(f, StringComparison.Ordinal);
+    }
+
+    /// <summary>The values of the store sync follows, as they stood after a save.</summary>
+    private readonly record struct Snapshot(int balance, HashSet<string> unlocked, int spinStamp, int rankStamp)
+    {
+        public static Snapshot Take(List<UnlockButton?> buttons) => new(
+            Preferences.GetInt(CurrencyManager.currencyPlayerPref),
+            buttons.Select(b => b?.objectToEnable?.name).OfType<string>().Where(UnlockButton.IsUnlocked).ToHashSet(StringComparer.Ordinal),
+            Preferences.GetInt(TimeManager.DAILY_SPIN_PREF_YEAR_NAME) * 1000 + Preferences.GetInt(TimeManager.DAILY_SPIN_PREF_DAY_NAME),
+            Preferences.GetInt(TimeManager.RANK_PREF_YEAR_NAME) * 1000 + Preferences.GetInt(TimeManager.RANK_PREF_DAY_NAME));
+    }
+}

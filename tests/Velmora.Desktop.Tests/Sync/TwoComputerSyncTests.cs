@@ -1,0 +1,211 @@
+using Velmora.Charms;
+using Velmora.Core;
+using Velmora.Desktop.Platform;
+using Velmora.Engine;
+using Velmora.Platform;
+using Velmora.Progress;
+using Velmora.Sync;
+using Velmora.Testing;
+
+namespace Velmora.Desktop.Tests.Sync;
+
+/// <summary>
+/// Two computers, each the real main scene on its own data folder and its own copy of the sync folder, kept in step
+/// by a copying step that now and then does not run (a computer offline) and that once leaves a tool's conflict copy.
+/// The computers take turns: they earn keys, spin the wheel, breathe, unlock, meet new days, and each turn ends in a
+/// quit or in the app being dropped without one. At the end both show the same balance, days, sessions and unlocks,
+/// and those are what was done, each counted once.
+/// </summary>
+public sealed class TwoComputerSyncTests : IDisposable
+{
+    private readonly string root = Directory.CreateTempSubdirectory("velmora-two-").FullName;
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(root, recursive: true);
+    }
+
+    private sealed class Computer(string root, string name)
+    {
+        public readonly string name = name;
+        public readonly string data = Directory.CreateDirectory(Path.Combine(root, name + "-data")).FullName;
+        public readonly string sync = Directory.CreateDirectory(Path.Combine(root, name + "-sync")).FullName;
+        public bool started;
+    }
+
+    /// <summary>What was done, over both computers: the truth both must end at.</summary>
+    private sealed class Done
+    {
+        public long balance;
+        public readonly HashSet<string> unlocks = new(StringComparer.Ordinal);
+        public readonly HashSet<DateOnly> days = [];
+        public readonly Dictionary<DateOnly, string> wheelDays = [];
+        public int sessions;
+        public int closedByTheOther;
+
+
+        /// <summary>Whether the copying step ran since the other computer's last turn: then this one knows all it did.</summary>
+        public bool inStep = true;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Both_computers_converge_on_what_was_done_each_counted_once(int seed)
+    {
+        var random = new Random(seed);
+        var computers = new[] { new Computer(root, "home"), new Computer(root, "work") };
+        var done = new Done();
+        var now = new DateTimeOffset(2027, 1, 5, 9, 0, 0, TimeSpan.Zero);
+        var conflictLeft = false;
+        for (var turn = 0; turn < 14; turn++)
+        {
+            var c = computers[turn % 2];
+            if (random.Next(3) == 0)
+            {
+                now = now.AddDays(1);
+            }
+            now = now.AddMinutes(random.Next(5, 90));
+            using (var app = Open(c, now))
+            {
+                var day = DateOnly.FromDateTime(now.DateTime);
+                done.days.Add(day);
+                Act(app, c.name, random, done, day, now);
+                Exchange(app);
+                if (random.Next(3) > 0)
+                {
+                    app.Game.Game.DeliverQuit();
+                }
+            }
+            // The file-sync tool: sometimes offline for the turn; once it keeps the older copy as a conflict copy.
+            done.inStep = random.Next(4) > 0;
+            if (done.inStep)
+            {
+                CopyStep(computers, leaveConflict: !conflictLeft && turn > 3 && (conflictLeft = true));
+            }
+        }
+        CopyStep(computers, leaveConflict: false);
+        var states = new List<string>();
+        foreach (var c in computers)
+        {
+            using var app = Open(c, now);
+            Exchange(app);
+            var bridge = SyncBridge.Instance!;
+            Assert.False(bridge.Paused);
+            var unlocked = app.Scene.world.data.unlockObjects.Select(b => b!.objectToEnable!.name).Where(UnlockButton.IsUnlocked).Order(StringComparer.Ordinal).ToList();
+            var sessions = app.Game.Game.Preferences.Sessions.All.Select(s => s.start).Order().ToList();
+            Assert.Equal(done.balance, CurrencyManager.GetCurrencyInBank());
+            Assert.Equal(done.days.Count, RankManager.GetDays());
+            Assert.Equal(done.unlocks.Order(StringComparer.Ordinal), unlocked);
+            Assert.Equal(done.sessions, sessions.Count);
+            Assert.Equal(done.wheelDays.Keys.Order(), bridge.State!.BonusDays);
+            states.Add($"{CurrencyManager.GetCurrencyInBank()} {RankManager.GetDays()} {string.Join(',', unlocked)} {string.Join(',', sessions)}");
+        }
+        Assert.Equal(states[0], states[1]);
+        Assert.True(done.closedByTheOther > 0, "no turn met a wheel spun that day on the other computer");
+    }
+
+    private static AppDriver Open(Computer c, DateTimeOffset now)
+    {
+        var game = new TestGame(now, dataDir: c.data);
+        var first = !c.started;
+        var app = AppDriver.Start(game, first ? () => TestGame.SkipStartUpPanels() : null, new AppServices { syncFiles = new PlainSyncFiles() });
+        if (first)
+        {
+            c.started = true;
+            Assert.Null(SyncBridge.Instance!.Choose(c.sync));
+        }
+        return app;
+    }
+
+    /// <summary>Lets the start's exchange and one more run on their worker and be applied.</summary>
+    private static void Exchange(AppDriver app)
+    {
+        var bridge = SyncBridge.Instance!;
+        for (var round = 0; round < 2; round++)
+        {
+            bridge.BeginExchange();
+            for (var i = 0; i < 400 && bridge.Exchanging; i++)
+            {
+                app.Step();
+                System.Threading.Tasks.Task.Delay(5).Wait();
+            }
+            Assert.False(bridge.Exchanging, "an exchange with the sync folder did not end");
+        }
+    }
+
+    private static void Act(AppDriver app, string computer, Random random, Done done, DateOnly day, DateTimeOffset now)
+    {
+        Exchange(app);
+        var bank = app.Scene.bank;
+        for (var i = random.Next(1, 4); i > 0; i--)
+        {
+            var keys = random.Next(1, 30);
+            bank.GiveBonus(keys, isDailyBonus: false);
+            done.balance += keys;
+            app.Step();
+        }
+        if (bank.GetCanOpenBonusPanel())
+        {
+            // Spun today on the other computer while the two were apart: it cannot know, so both prizes stand.
+            Assert.False(done.inStep && done.wheelDays.ContainsKey(day), "the wheel was offered again on a day it was spun on the other computer");
+            var prize = random.Next(1, 20);
+            bank.GiveBonus(prize, isDailyBonus: true);
+            done.balance += prize;
+            done.wheelDays.TryAdd(day, computer);
+            app.Step();
+        }
+        else
+        {
+            Assert.True(done.wheelDays.ContainsKey(day), "the wheel was closed on a day no computer spun it");
+            done.closedByTheOther += done.wheelDays[day] != computer ? 1 : 0;
+        }
+        if (random.Next(2) == 0)
+        {
+            app.Game.Game.Preferences.Sessions.Add(new SessionRecord(now.AddSeconds(random.Next(100)), random.Next(60, 300), random.Next(5, 40), "Box"));
+            done.sessions++;
+            app.Step();
+        }
+        var affordable = app.Scene.world.data.unlockObjects
+            .Where(b => b?.objectToEnable is not null && !UnlockButton.IsUnlocked(b.objectToEnable.name) && b.cost <= CurrencyManager.GetCurrencyInBank())
+            .ToList();
+        if (affordable.Count > 0 && random.Next(3) > 0)
+        {
+            var button = affordable[random.Next(affordable.Count)]!;
+            button.GoToConfirmation(isCharm: !button.unlockIsBackgroundEffect);
+            button.unlockPanel!.UnlockObject();
+            Assert.True(UnlockButton.IsUnlocked(button.objectToEnable!.name));
+            done.balance -= button.cost;
+            done.unlocks.Add(button.objectToEnable.name);
+            app.Step();
+        }
+    }
+
+    /// <summary>Copies each computer's journals to the other's folder, as a file-sync tool would, through a temporary name.</summary>
+    private static void CopyStep(Computer[] computers, bool leaveConflict)
+    {
+        foreach (var from in computers)
+        {
+            foreach (var to in computers.Where(t => t != from))
+            {
+                foreach (var file in Directory.GetFiles(from.sync, "velmora-*.jsonl"))
+                {
+                    var target = Path.Combine(to.sync, Path.GetFileName(file));
+                    if (File.Exists(target) && new FileInfo(target).Length >= new FileInfo(file).Length)
+                    {
+                        continue;
+                    }
+                    if (leaveConflict && File.Exists(target))
+                    {
+                        File.Move(target, Path.Combine(to.sync, Path.GetFileNameWithoutExtension(target) + ".sync-conflict-20270105-101010-TEST.jsonl"));
+                    }
+                    var temporary = Path.Combine(to.sync, ".copying-" + Path.GetFileName(file));
+                    File.Copy(file, temporary, overwrite: true);
+                    File.Move(temporary, target, overwrite: true);
+                }
+            }
+        }
+    }
+}

@@ -20,10 +20,11 @@ namespace Velmora.Navigation;
 /// </summary>
 public static class OptionsView
 {
-    private const float CARD_HEIGHT = 1780f;
+    // Eleven rows and the back button below them.
+    private const float CARD_HEIGHT = 1900f;
 
     public static OptionsViewHandles Build(MainViewHandles main, SoundManager sound, NotificationManager reminderManager, AppServices services, BonusPanel bonusPanel, TutorialPanel tutorialPanel,
-        FeedbackNotice? feedbackNotice = null)
+        FeedbackNotice? feedbackNotice = null, Sync.SyncBridge? sync = null)
     {
         var root = Ui.Panel(main.panels, "OptionsPanel");
         var panel = main.Configure(root.AddComponent<OptionsPanel>());
@@ -89,6 +90,8 @@ public static class OptionsView
         feedbackBack.onClick.AddListener(switchToFeedback.Toggle);
         panel.feedbackForm = feedbackCard;
 
+        var syncView = sync is null ? null : Sync.SyncView.Build(main, panel, card, 10, sync);
+
         var back = LocalizedUi.PrimaryButton(card, "BackButton", "COMMON_BACK");
         back.onClick.AddListener(panel.HidePanel);
 
@@ -97,6 +100,9 @@ public static class OptionsView
 
         root.SetActive(false);
         return new OptionsViewHandles(panel, open, back, audioRow, audioPanel, audio, remindersRow, remindersPanel, reminders, dropdown,
-            showInfo.toggle!, showBonus.toggle!, adsToggle, statistics, bonus, info, feedbackRow, feedback, feedbackBack);
+            showInfo.toggle!, showBonus.toggle!, adsToggle, statistics, bonus, info, feedbackRow, feedback, feedbackBack)
+        {
+            sync = syncView,
+        };
     }
 }

@@ -25,4 +25,8 @@ public sealed record OptionsViewHandles(
     Button infoRow,
     Button feedbackRow,
     FeedbackFormPanel feedback,
-    Button feedbackBackButton);
+    Button feedbackBackButton)
+{
+    /// <summary>The row "Sync with a folder" and its sub-panel, where the platform syncs.</summary>
+    public Sync.SyncViewHandles? sync { get; init; }
+}

@@ -88,7 +88,11 @@ public static class MainScene
         var reminders = ReminderCardView.Build(managers, notices, services.notifications);
         var storageNotice = StorageNoticeView.Build(managers, notices);
         var feedbackNotice = FeedbackFormView.BuildNotice(managers, notices);
-        var options = OptionsView.Build(main, sound, reminders.manager, services, bonus.panel, tutorial.panel, feedbackNotice);
+        var sync = managers.AddComponent<SyncBridge>();
+        sync.files = services.syncFiles;
+        // The charms' buttons, and the effects' once the background view adds them below: the keys a journal may unlock.
+        sync.unlockButtons = world.data.unlockObjects;
+        var options = OptionsView.Build(main, sound, reminders.manager, services, bonus.panel, tutorial.panel, feedbackNotice, sync);
         var quit = QuitView.Build(main);
         var play = PlayView.Build(main, bank);
         var love = LoveView.Build(main);
@@ -106,9 +110,6 @@ public static class MainScene
         var wonders = WondersView.Build(main, background);
         // Paid effects are progress as much as charms are: the file mirrors them after the charms.
         world.data.unlockObjects.AddRange(background.unlockButtons.OrderBy(b => b.Key).Select(b => b.Value));
-        var sync = managers.AddComponent<SyncBridge>();
-        sync.files = services.syncFiles;
-        sync.unlockButtons = world.data.unlockObjects;
         bank.tutorialPanel = tutorial.panel.gameObject;
         bank.adsOptInPanel = consent.panel.gameObject;
 
@@ -133,7 +134,8 @@ public static class MainScene
             congratsOKButton = unlock.okButton,
             more = [breathing.miniWindow.stayButton, breathing.miniCloseButton, options.audioPanel.backButton, options.remindersPanel.backButton, options.feedbackBackButton, history.backButton,
                 breathing.keysHelpCloseButton, breathing.options.doneButton, breathing.closeButton, reminders.okButton, unlock.shareSheet.closeButton,
-                background.unlockNoButton, background.placementDoneButton, background.backButton, wonders.closeButton],
+                background.unlockNoButton, background.placementDoneButton, background.backButton, wonders.closeButton,
+                .. options.sync is null ? Array.Empty<Button>() : [options.sync.subPanel.backButton]],
         };
 
         OpenOnTop.AddToViewsOf(main.panels);

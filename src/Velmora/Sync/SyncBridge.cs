@@ -152,6 +152,9 @@ public sealed class SyncBridge : Component
             watcher.Changed += (_, _) => changed = true;
             watcher.Created += (_, _) => changed = true;
             watcher.Renamed += (_, _) => changed = true;
+            watcher.Deleted += (_, _) => changed = true;
+            // The folder itself moved or unmounted, or the kernel's queue overflowed: read it again to find out.
+            watcher.Error += (_, _) => changed = true;
             watcher.EnableRaisingEvents = true;
         }
         catch (Exception e) when (e is IOException or ArgumentException or PlatformNotSupportedException)
@@ -265,9 +268,13 @@ public sealed class SyncBridge : Component
         if (exchange is { IsCompleted: true } done)
         {
             exchange = null;
+            if (done.IsFaulted)
+            {
+                Log.Error("Sync: an exchange with the folder failed", done.Exception!.GetBaseException());
+            }
             service.Take(done.IsCompletedSuccessfully ? done.GetAwaiter().GetResult() : null);
             Apply(service.State());
-            if (!service.Paused)
+            if (done.IsCompletedSuccessfully && !service.Paused)
             {
                 Preferences.SetString(LAST_MERGE_PREF, Application.LocalNow.ToString("o", CultureInfo.InvariantCulture));
             }

@@ -26,7 +26,7 @@ public sealed partial class SyncFolderTests : IDisposable
     {
         foreach (var mount in mounts)
         {
-            Run("umount", mount);
+            Commands.Run("umount", mount);
         }
         Directory.Delete(root, recursive: true);
     }
@@ -111,7 +111,7 @@ public sealed partial class SyncFolderTests : IDisposable
         var planted = SyncEventLine.Format(new SyncEvent("evil", SyncEventKind.Earn, new HlcStamp(1, 0, "evil"), day, 999_999, "Breathing")) + "\n";
         File.WriteAllText(outside, planted);
         File.CreateSymbolicLink(Path.Combine(Shared, "velmora-evil.jsonl"), outside);
-        Run("mkfifo", Path.Combine(Shared, "velmora-pipe.jsonl"));
+        Commands.Run("mkfifo", Path.Combine(Shared, "velmora-pipe.jsonl"));
         Directory.CreateDirectory(Path.Combine(Shared, "velmora-folder.jsonl"));
         File.CreateSymbolicLink(Path.Combine(Shared, "velmora-home.jsonl"), outside);
 
@@ -153,7 +153,7 @@ public sealed partial class SyncFolderTests : IDisposable
     public void A_folder_on_a_full_disk_pauses_sync_once_keeps_every_event_and_writes_each_once_when_space_returns()
     {
         Assert.True(geteuid() == 0, "the full disk is a tmpfs, which only root mounts (CI runs the tests as root)");
-        Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", Shared);
+        Commands.Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", Shared);
         mounts.Add(Shared);
         var home = Service("home");
         home.Record(SyncEventKind.Earn, day, 40, "Welcome");
@@ -279,19 +279,6 @@ public sealed partial class SyncFolderTests : IDisposable
         {
             // No space left: what the test wanted.
         }
-    }
-
-    private static void Run(string file, params string[] args)
-    {
-        var psi = new ProcessStartInfo(file) { RedirectStandardError = true };
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-        using var process = Process.Start(psi)!;
-        var errors = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"{file} {string.Join(' ', args)} failed: {errors}");
     }
 
     [LibraryImport("libc")]

@@ -69,13 +69,15 @@ public sealed class SyncBridge : Component
         {
             return;
         }
+        var outboxPath = Path.Combine(Application.persistentDataPath, OUTBOX_FOLDER);
         var computer = Preferences.GetString(COMPUTER_PREF);
         if (!SyncEventLine.IsToken(computer))
         {
-            computer = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8));
+            // A store lost and restored from the progress file forgets the name; the journal kept beside it remembers.
+            computer = OwnJournalName(outboxPath) ?? Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8));
             Preferences.SetString(COMPUTER_PREF, computer);
         }
-        var outbox = new SyncFolder(Path.Combine(Application.persistentDataPath, OUTBOX_FOLDER), computer, files);
+        var outbox = new SyncFolder(outboxPath, computer, files);
         service = new SyncService(outbox, () => Application.clock.GetUtcNow().ToUnixTimeMilliseconds());
         known = Snapshot.Take(unlockButtons);
         knownSessions = game.Preferences.Sessions.All.Count;
@@ -142,7 +144,15 @@ public sealed class SyncBridge : Component
         }
         if (Preferences.GetString(JOINED_PREF) != "True")
         {
-            CarryIn();
+            // A journal of this data folder holds what it did already: carrying the balance in again would pay it twice.
+            if (service.HasRecorded)
+            {
+                Preferences.SetString(JOINED_PREF, "True");
+            }
+            else
+            {
+                CarryIn();
+            }
         }
         service.Folder = new SyncFolder(path, service.Computer, files!);
         StopWatching();
@@ -204,6 +214,22 @@ public sealed class SyncBridge : Component
         }
         knownSessions = game.Preferences.Sessions.All.Count;
         Preferences.SetString(JOINED_PREF, "True");
+    }
+
+    /// <summary>The computer's name of the journal kept in the data folder, if there is one.</summary>
+    private static string? OwnJournalName(string outboxPath)
+    {
+        try
+        {
+            return Directory.Exists(outboxPath)
+                ? Directory.EnumerateFiles(outboxPath, "velmora-*.jsonl").Select(Path.GetFileName)
+                    .Select(n => n![8..^6]).Where(SyncEventLine.IsToken).Order(StringComparer.Ordinal).FirstOrDefault()
+                : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private static DateOnly Today => DateOnly.FromDateTime(Application.LocalNow.DateTime);

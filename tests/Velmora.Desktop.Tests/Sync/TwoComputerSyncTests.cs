@@ -107,6 +107,47 @@ public sealed class TwoComputerSyncTests : IDisposable
         Assert.True(done.closedByTheOther > 0, "no turn met a wheel spun that day on the other computer");
     }
 
+    [Fact]
+    public void A_lost_store_restored_from_the_progress_file_and_synced_again_does_not_pay_its_balance_twice()
+    {
+        var home = new Computer(root, "home");
+        var now = new DateTimeOffset(2027, 1, 5, 9, 0, 0, TimeSpan.Zero);
+        using (var app = Open(home, now))
+        {
+            Exchange(app);
+            app.Scene.bank.GiveBonus(700, isDailyBonus: false);
+            app.Step();
+            Exchange(app);
+            app.Game.Game.DeliverQuit();
+        }
+        Assert.Equal(700, ReadFolder(home.sync).Balance);
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        foreach (var file in Directory.GetFiles(home.data, "preferences.db*"))
+        {
+            File.Delete(file);
+        }
+        using (var app = AppDriver.Start(new TestGame(now.AddHours(1), dataDir: home.data), () => TestGame.SkipStartUpPanels(), new AppServices { syncFiles = new PlainSyncFiles() }))
+        {
+            Assert.Equal(700, CurrencyManager.GetCurrencyInBank());
+            Assert.Null(SyncBridge.Instance!.Choose(home.sync));
+            Exchange(app);
+            Assert.Equal(700, CurrencyManager.GetCurrencyInBank());
+            app.Scene.bank.GiveBonus(5, isDailyBonus: false);
+            app.Step();
+            Exchange(app);
+            Assert.Equal(705, CurrencyManager.GetCurrencyInBank());
+        }
+        Assert.Equal(705, ReadFolder(home.sync).Balance);
+        Assert.Single(Directory.GetFiles(home.sync, "velmora-*.jsonl"));
+    }
+
+    private static SyncState ReadFolder(string folder)
+    {
+        var ledger = new SyncLedger();
+        new SyncFolder(folder, "reader", new PlainSyncFiles()).Read(ledger);
+        return ledger.State();
+    }
+
     private static AppDriver Open(Computer c, DateTimeOffset now)
     {
         var game = new TestGame(now, dataDir: c.data);

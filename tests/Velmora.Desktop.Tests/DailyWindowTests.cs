@@ -183,12 +183,15 @@ public sealed class DailyWindowTests
             host.Tap(v.rank.openButton.Rect());
             Assert.True(v.rank.rankLabels[5].gameObject.activeSelf);
             Assert.False(v.rank.daysToNextRankLabel.activeSelf);
+            // Nothing is left to rise to, so the hint to keep visiting would contradict the sentence above it.
+            Assert.False(v.rank.rankHint.activeSelf);
             Assert.Equal(Cell("REACHED_MAX_RANK", ENGLISH), v.rank.daysToNextRankText.text);
             host.Step(5);
             host.Screenshot("daily-15-rank-highest");
             Assert.True(Localization.TrySetLanguageByIndex(GERMAN));
             host.Step(4);
             Assert.Equal(Cell("REACHED_MAX_RANK", GERMAN), v.rank.daysToNextRankText.text);
+            Assert.False(v.rank.rankHint.activeSelf);
             host.Screenshot("daily-16-rank-highest-de");
         });
     }

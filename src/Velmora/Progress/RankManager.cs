@@ -25,6 +25,9 @@ public sealed class RankManager : Component
     /// <summary>The label beside the days still needed; hidden at the highest rank, where a sentence takes the number's place.</summary>
     public GameObject? daysToNextRankLabel;
 
+    /// <summary>The hint to keep visiting; hidden at the highest rank, where there is nothing left to rise to. Optional.</summary>
+    public GameObject? rankHint;
+
     /// <summary>Shows the day count; optional.</summary>
     public Text? daysText;
 
@@ -151,6 +154,7 @@ public sealed class RankManager : Component
                 : daysToNextRank.ToString(CultureInfo.InvariantCulture);
         }
         daysToNextRankLabel?.SetActive(rankIndex != MAX_RANK);
+        rankHint?.SetActive(rankIndex != MAX_RANK);
         if (daysText is not null)
         {
             daysText.text = shownDays.ToString(CultureInfo.InvariantCulture);

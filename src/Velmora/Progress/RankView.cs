@@ -67,6 +67,7 @@ public static class RankView
 
         var explanation = LocalizedUi.Label(card, "Text", "RANK_TEXT", Ui.TopCenter, new Vector2(0, -1110), new Vector2(820, 150), Theme.BODY_SIZE);
         explanation.color = Theme.Muted;
+        manager.rankHint = explanation.gameObject;
 
         var back = LocalizedUi.PrimaryButton(card, "BackButton", "COMMON_BACK");
         back.onClick.AddListener(panel.DisableCharmsPanel);
@@ -79,6 +80,6 @@ public static class RankView
         });
 
         root.SetActive(false);
-        return new RankViewHandles(panel, manager, open, back, labels, toNext, nextLabel.gameObject, days, steps);
+        return new RankViewHandles(panel, manager, open, back, labels, toNext, nextLabel.gameObject, days, steps, explanation.gameObject);
     }
 }

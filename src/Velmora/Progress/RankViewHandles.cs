@@ -3,7 +3,7 @@ using Velmora.Engine;
 
 namespace Velmora.Progress;
 
-/// <summary>What the rank's builder made: the panel, the manager, the six rank labels and the texts it fills, and the buttons that open and close it.</summary>
+/// <summary>What the rank's builder made: the panel, the manager, the six rank labels, the texts it fills and the hint to keep visiting, and the buttons that open and close it.</summary>
 public sealed record RankViewHandles(
     CharmsPanel panel,
     RankManager manager,
@@ -13,4 +13,5 @@ public sealed record RankViewHandles(
     Text daysToNextRankText,
     GameObject daysToNextRankLabel,
     Text daysText,
-    IReadOnlyList<Image> rankSteps);
+    IReadOnlyList<Image> rankSteps,
+    GameObject rankHint);

@@ -52,6 +52,8 @@ public class RankTests
         Assert.Equal(rank, ShownRank(r));
         Assert.Equal(toNext, r.daysToNextRankText.text);
         Assert.Equal(rank < 5, r.daysToNextRankLabel.activeSelf);
+        // At the highest rank there is nothing left to rise to: the hint to keep visiting would contradict the sentence.
+        Assert.Equal(rank < 5, r.rankHint.activeSelf);
         Assert.Equal(days.ToString(System.Globalization.CultureInfo.InvariantCulture), r.daysText.text);
         Assert.Equal(achievement is null ? [] : ["achievement_unlocked: achievement_id=" + achievement], service.events);
     }

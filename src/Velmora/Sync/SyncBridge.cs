@@ -21,6 +21,9 @@ public sealed class SyncBridge : Component
     public const string LAST_MERGE_PREF = "SyncLastMerge";
     public const string JOINED_PREF = "SyncJoined";
 
+    /// <summary>The values of the last save whose changes are in the journal, and how many such saves there were.</summary>
+    public const string KNOWN_PREF = "SyncKnown";
+
     /// <summary>The name of the folder in the data folder that keeps this computer's own journal.</summary>
     public const string OUTBOX_FOLDER = "sync";
 
@@ -41,6 +44,11 @@ public sealed class SyncBridge : Component
     private float sinceExchange;
     private bool applying;
     private Snapshot known;
+    private long saves;
+
+    // Names the run of saves counted since the journaled values were first stored, so that a store lost and begun
+    // again never gives a new change the id of an old one.
+    private string epoch = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(4));
     private int knownSessions;
 
     /// <summary>Raised on the frame loop after a merge was applied, or sync paused, resumed or stopped.</summary>
@@ -81,6 +89,13 @@ public sealed class SyncBridge : Component
         service = new SyncService(outbox, () => Application.clock.GetUtcNow().ToUnixTimeMilliseconds());
         known = Snapshot.Take(unlockButtons);
         knownSessions = game.Preferences.Sessions.All.Count;
+        if (Joined && Snapshot.Parse(Preferences.GetString(KNOWN_PREF)) is (string run, long count, Snapshot journaled))
+        {
+            // A change the store saved just before the app was killed, and the journal never heard of.
+            epoch = run;
+            saves = count;
+            RecordChanges(journaled, known);
+        }
         game.Preferences.Saved += OnSaved;
         var folder = Preferences.GetString(FOLDER_PREF);
         if (folder.Length > 0)
@@ -214,6 +229,7 @@ public sealed class SyncBridge : Component
         }
         knownSessions = game.Preferences.Sessions.All.Count;
         Preferences.SetString(JOINED_PREF, "True");
+        StoreKnown(Snapshot.Take(unlockButtons));
     }
 
     /// <summary>The computer's name of the journal kept in the data folder, if there is one.</summary>
@@ -245,32 +261,57 @@ public sealed class SyncBridge : Component
         var now = Snapshot.Take(unlockButtons);
         var was = known;
         known = now;
-        if (applying || !Joined)
+        if (applying || !Joined || now.Same(was))
         {
             return;
         }
+        RecordChanges(was, now);
+    }
+
+    /// <summary>
+    /// Records what changed from <paramref name="was"/> to <paramref name="now"/>, then stores <paramref name="now"/> as
+    /// journaled. The ids come from the count of such saves: a change recorded before a kill and recorded again at the
+    /// next start has the same ids and counts once.
+    /// </summary>
+    private void RecordChanges(Snapshot was, Snapshot now)
+    {
+        if (now.Same(was))
+        {
+            return;
+        }
+        var k = 0;
+        string Id() => $"{service!.Computer}-{epoch}-{saves}-{k++}";
         var today = Today;
         var delta = (long)now.balance - was.balance;
         var newlyUnlocked = now.unlocked.Except(was.unlocked, StringComparer.Ordinal).ToList();
         foreach (var key in newlyUnlocked)
         {
             // The payment goes with the first unlock of the save; an unlock and its payment are one save.
-            service!.Record(SyncEventKind.Spend, today, delta < 0 ? (int)-delta : 0, key);
+            service!.Record(SyncEventKind.Spend, today, delta < 0 ? (int)-delta : 0, key, id: Id());
             delta = Math.Max(delta, 0);
         }
         var spun = now.spinStamp != was.spinStamp && now.spinStamp != 0;
         if (delta < 0)
         {
-            service!.Record(SyncEventKind.Spend, today, (int)-delta);
+            service!.Record(SyncEventKind.Spend, today, (int)-delta, id: Id());
         }
         else if (delta > 0 || spun)
         {
-            service!.Record(SyncEventKind.Earn, today, (int)delta, spun ? SyncState.DAILY_BONUS : "Keys");
+            service!.Record(SyncEventKind.Earn, today, (int)delta, spun ? SyncState.DAILY_BONUS : "Keys", id: Id());
         }
         if (now.rankStamp != was.rankStamp && now.rankStamp != 0)
         {
-            service!.Record(SyncEventKind.Day, today);
+            service!.Record(SyncEventKind.Day, today, id: Id());
         }
+        saves++;
+        StoreKnown(now);
+    }
+
+    /// <summary>Stores the values the journal now accounts for; its own save changes none of them.</summary>
+    private void StoreKnown(Snapshot now)
+    {
+        known = now;
+        Preferences.SetString(KNOWN_PREF, now.Format(epoch, saves));
     }
 
     protected override void Update()
@@ -383,8 +424,13 @@ public sealed class SyncBridge : Component
         }
         finally
         {
+            var now = Snapshot.Take(unlockButtons);
+            if (!now.Same(known) || Preferences.GetString(KNOWN_PREF).Length == 0)
+            {
+                StoreKnown(now);
+            }
+            known = now;
             applying = false;
-            known = Snapshot.Take(unlockButtons);
         }
     }
 
@@ -446,6 +492,27 @@ public sealed class SyncBridge : Component
     /// <summary>The values of the store sync follows, as they stood after a save.</summary>
     private readonly record struct Snapshot(int balance, HashSet<string> unlocked, int spinStamp, int rankStamp)
     {
+        public bool Same(Snapshot other) =>
+            balance == other.balance && spinStamp == other.spinStamp && rankStamp == other.rankStamp && unlocked.SetEquals(other.unlocked);
+
+        public string Format(string epoch, long saves) => string.Join('|', epoch, saves.ToString(CultureInfo.InvariantCulture), balance.ToString(CultureInfo.InvariantCulture),
+            spinStamp.ToString(CultureInfo.InvariantCulture), rankStamp.ToString(CultureInfo.InvariantCulture), string.Join(',', unlocked.Order(StringComparer.Ordinal)));
+
+        public static (string epoch, long saves, Snapshot snapshot)? Parse(string text)
+        {
+            var parts = text.Split('|');
+            if (parts.Length != 6
+                || !SyncEventLine.IsToken(parts[0]) || parts[0].Length > 16
+                || !long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var saves)
+                || !int.TryParse(parts[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var balance)
+                || !int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out var spin)
+                || !int.TryParse(parts[4], NumberStyles.None, CultureInfo.InvariantCulture, out var rank))
+            {
+                return null;
+            }
+            return (parts[0], saves, new Snapshot(balance, parts[5].Split(',', StringSplitOptions.RemoveEmptyEntries).ToHashSet(StringComparer.Ordinal), spin, rank));
+        }
+
         public static Snapshot Take(List<UnlockButton?> buttons) => new(
             Preferences.GetInt(CurrencyManager.currencyPlayerPref),
             buttons.Select(b => b?.objectToEnable?.name).OfType<string>().Where(UnlockButton.IsUnlocked).ToHashSet(StringComparer.Ordinal),

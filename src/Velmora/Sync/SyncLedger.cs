@@ -30,6 +30,9 @@ public sealed class SyncLedger
         return true;
     }
 
+    /// <summary>The event of this id, or null.</summary>
+    public SyncEvent? Get(string id) => events.TryGetValue(id, out var held) ? held.e : null;
+
     /// <summary>Whether an event of this id is held.</summary>
     public bool Contains(string id) => events.ContainsKey(id);
 

@@ -109,12 +109,18 @@ public sealed class SyncService
     }
 
     /// <summary>Records an event of this computer, stamped now: kept in the outbox at once, written to the folder at the next exchange.</summary>
+    /// <param name="id">The event's id when the caller derives it (so that recording the same change twice records it
+    /// once); a fresh random one when null.</param>
     public SyncEvent Record(SyncEventKind kind, DateOnly day, int amount = 0, string name = "", string? value = null,
-        DateTimeOffset start = default, double seconds = 0, int breaths = 0)
+        DateTimeOffset start = default, double seconds = 0, int breaths = 0, string? id = null)
     {
         lock (gate)
         {
-            var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12));
+            if (id is not null && ledger.Get(id) is SyncEvent held)
+            {
+                return held;
+            }
+            id ??= Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12));
             var e = new SyncEvent(id, kind, clock.Next(wallMilliseconds()), day, amount, name, value, start, seconds, breaths);
             ledger.Add(e);
             notInOutbox.Add(e);

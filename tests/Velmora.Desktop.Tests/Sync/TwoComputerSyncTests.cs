@@ -141,6 +141,51 @@ public sealed class TwoComputerSyncTests : IDisposable
         Assert.Single(Directory.GetFiles(home.sync, "velmora-*.jsonl"));
     }
 
+    /// <summary>
+    /// A kill between the store's save of a change and the journal's line for it, on either side of the journal's
+    /// note of what it accounts for: the next start journals a change the journal missed, and once one it had.
+    /// </summary>
+    [Fact]
+    public void A_kill_between_a_save_and_its_journal_line_neither_loses_the_change_nor_counts_it_twice()
+    {
+        var home = new Computer(root, "home");
+        var now = new DateTimeOffset(2027, 1, 5, 9, 0, 0, TimeSpan.Zero);
+        string beforeEarning;
+        using (var app = Open(home, now))
+        {
+            Exchange(app);
+            beforeEarning = Preferences.GetString(SyncBridge.KNOWN_PREF);
+            app.Scene.bank.GiveBonus(10, isDailyBonus: false);
+            app.Step();
+            Exchange(app);
+        }
+        Assert.Equal(10, ReadFolder(home.sync).Balance);
+        void Offline(Action change)
+        {
+            using var game = new TestGame(now, dataDir: home.data);
+            game.Load(_ => { });
+            change();
+        }
+
+        // Killed after the journal's line and before its note: the start sees the old note and the same change.
+        Offline(() => Preferences.SetString(SyncBridge.KNOWN_PREF, beforeEarning));
+        using (var app = AppDriver.Start(new TestGame(now.AddMinutes(5), dataDir: home.data), services: new AppServices { syncFiles = new PlainSyncFiles() }))
+        {
+            Exchange(app);
+            Assert.Equal(10, CurrencyManager.GetCurrencyInBank());
+        }
+        Assert.Equal(10, ReadFolder(home.sync).Balance);
+
+        // Killed after the store's save and before the journal's line: the start journals the change.
+        Offline(() => Preferences.SetInt(CurrencyManager.currencyPlayerPref, Preferences.GetInt(CurrencyManager.currencyPlayerPref) + 25));
+        using (var app = AppDriver.Start(new TestGame(now.AddMinutes(10), dataDir: home.data), services: new AppServices { syncFiles = new PlainSyncFiles() }))
+        {
+            Exchange(app);
+            Assert.Equal(35, CurrencyManager.GetCurrencyInBank());
+        }
+        Assert.Equal(35, ReadFolder(home.sync).Balance);
+    }
+
     private static SyncState ReadFolder(string folder)
     {
         var ledger = new SyncLedger();

@@ -12,6 +12,9 @@ internal sealed class TextPainter(PaintKit kit)
     /// <summary>The font size of each shrink group on the canvas being drawn, in reference units.</summary>
     private readonly Dictionary<string, float> groupSizes = new(StringComparer.Ordinal);
 
+    /// <summary>Middle-elided lines already worked out, by text, pixel size, bold and pixel width.</summary>
+    private readonly Dictionary<(string text, float size, bool bold, float width), string> elided = [];
+
     /// <summary>Where a drawn text's block landed: its left edge and top in the element's rect space.</summary>
     public readonly record struct Drawn(TextLayout layout, float blockX, float blockTop);
 
@@ -53,7 +56,62 @@ internal sealed class TextPainter(PaintKit kit)
         {
             return;
         }
-        Label(f, r, text.text, SizeOf(text), color, text.alignment, text.wrap, text.bold, text.lineSpacing, text.autoShrink, text.rectTransform.IsMirrored);
+        var size = SizeOf(text);
+        Label(f, r, Shown(f, r, text, size), size, color, text.alignment, text.wrap, text.bold, text.lineSpacing, text.autoShrink, text.rectTransform.IsMirrored);
+    }
+
+    /// <summary>
+    /// The line as drawn: the text itself, or for a one-line text that elides its middle and is too wide, its start
+    /// and end around "…", as much of both as fits the rect at <paramref name="size"/>.
+    /// </summary>
+    public string Shown(in Placement f, UiRect area, Engine.Text text, float size)
+    {
+        if (!text.elideMiddle || text.wrap)
+        {
+            return text.text;
+        }
+        var request = Request(f, area, text.text, size, text.alignment, wrap: false, text.bold, text.lineSpacing, autoShrink: false, text.rectTransform.IsMirrored).Quantized();
+        var width = MathF.Round(area.width * f.Scale);
+        var key = (text.text, request.fontSize, text.bold, width);
+        if (elided.TryGetValue(key, out var known))
+        {
+            return known;
+        }
+        bool Fits(string line) => kit.Texts.Measure(request with { text = line }).width <= width + 0.5f;
+        var result = text.text;
+        if (!Fits(result))
+        {
+            // Cut between letters, never inside one: a path may hold accented or non-Latin names.
+            var starts = System.Globalization.StringInfo.ParseCombiningCharacters(text.text);
+            string Kept(int count)
+            {
+                var head = (count + 1) / 2;
+                var tail = count - head;
+                var headEnd = head < starts.Length ? starts[head] : text.text.Length;
+                var tailStart = tail > 0 ? starts[starts.Length - tail] : text.text.Length;
+                return text.text[..headEnd] + "…" + text.text[tailStart..];
+            }
+            int low = 0, high = starts.Length - 1;
+            while (low < high)
+            {
+                var mid = (low + high + 1) / 2;
+                if (Fits(Kept(mid)))
+                {
+                    low = mid;
+                }
+                else
+                {
+                    high = mid - 1;
+                }
+            }
+            result = Kept(low);
+        }
+        if (elided.Count > 256)
+        {
+            elided.Clear();
+        }
+        elided[key] = result;
+        return result;
     }
 
     public static TextRequest Request(in Placement f, UiRect area, string text, float fontSize, TextAlignment alignment, bool wrap, bool bold, float lineSpacing,

@@ -33,4 +33,10 @@ public sealed class Text : Graphic
     /// Empty for a text that shrinks alone.
     /// </summary>
     public string shrinkGroup = "";
+
+    /// <summary>
+    /// For a one-line text such as a folder path: when it is too wide for its rect, the middle is left out and
+    /// marked with "…" so both ends stay readable at the text's own size, instead of the whole line shrinking.
+    /// </summary>
+    public bool elideMiddle;
 }

@@ -29,6 +29,8 @@ public static class ShareSheetView
         var folder = Ui.Label(card, "Folder", "", Ui.TopCenter, new Vector2(0, -290), new Vector2(860, 70), Theme.SMALL_SIZE);
         folder.color = Theme.Accent;
         folder.wrap = false;
+        // A home folder's path can be long; its start and its end say where the picture is, so the middle goes.
+        folder.elideMiddle = true;
         var openFolder = LocalizedUi.Button(card, "OpenFolderButton", "SHARE_OPEN_FOLDER", Ui.TopCenter, new Vector2(0, -420), new Vector2(600, 130), primary: true);
         openFolder.onClick.AddListener(sheet.OpenFolder);
         var openWebsite = LocalizedUi.Button(card, "OpenWebsiteButton", "SHARE_OPEN_WEBSITE", Ui.TopCenter, new Vector2(0, -570), new Vector2(600, 130));

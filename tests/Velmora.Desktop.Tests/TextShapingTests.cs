@@ -204,6 +204,37 @@ public sealed class TextShapingTests : IDisposable
     }
 
     [Fact]
+    public void Korean_breaks_only_between_words_and_cuts_a_word_only_when_it_is_wider_than_the_line()
+    {
+        static bool IsHangul(char c) => c is >= '\uAC00' and <= '\uD7AF';
+        var store = new Velmora.Engine.ResourceStore();
+        store.AddAssembly(typeof(Velmora.Scene.MainScene).Assembly);
+        var cells = store.LoadText("Localization")!.Split('\n').Select(l => l.Split('*')).Where(r => r.Length > 9).Select(r => r[8]).Where(c => c.Length > 12);
+        var faults = new List<string>();
+        foreach (var text in cells.Append("견뎌 냈어요. 오늘도 멋지게 승부하세요."))
+        {
+            for (var width = 300; width <= 900; width += 50)
+            {
+                var layout = Lay(text, width);
+                foreach (var line in layout.lines.SkipLast(1).Where(l => l.end > l.start && l.end < layout.text.Length))
+                {
+                    if (IsHangul(layout.text[line.end - 1]) && IsHangul(layout.text[line.end]))
+                    {
+                        faults.Add($"{width} px: a word is split after \"{LineText(layout, line)}\"");
+                    }
+                }
+            }
+        }
+        Assert.Empty(faults);
+
+        var word = "가나다라마바사아자차카타파하가나다라마바사";
+        var cut = Lay(word, 200);
+        Assert.True(cut.lines.Count > 1, "a word wider than the line is cut");
+        Assert.All(cut.lines, l => Assert.True(l.width <= 200.5f, $"a line is {l.width} px wide"));
+        Assert.Equal(word, string.Concat(cut.lines.Select(l => LineText(cut, l))));
+    }
+
+    [Fact]
     public void Each_paragraph_aligns_to_its_own_start_and_text_without_letters_takes_the_layout_direction()
     {
         var layout = Lay("مرحبا بكم\nBreathe in", alignment: 0);

@@ -127,6 +127,10 @@ internal sealed class TextShaper(FontLibrary fonts)
         var levels = Icu.BidiLevels(text, start, end, rightToLeftWhenNeutral, out var baseLevel);
         // Japanese breaks strictly: a small kana or a long vowel mark never starts a line ("セッ／ション", never "セッシ／ョン").
         var breaks = wrapWidth > 0 ? Icu.LineBreaks(text, start, end, language == "ja" ? "ja@lb=strict" : language) : [];
+        if (wrapWidth > 0 && language == "ko")
+        {
+            KeepKoreanWordsWhole(text, start, breaks);
+        }
         var runs = Itemize(text, start, end, levels, bold, language);
         var n = end - start;
         var advance = new float[n];
@@ -173,6 +177,24 @@ internal sealed class TextShaper(FontLibrary fonts)
             from = lineEnd;
         }
     }
+
+    /// <summary>
+    /// Korean is written with spaces between words and reads badly when a word is split ("멋지／게"): a line breaks
+    /// only at a space, as a Korean reader expects, never between two syllables. A single word wider than the line
+    /// is still cut where it must, since the cut of an over-long word does not depend on these opportunities.
+    /// </summary>
+    private static void KeepKoreanWordsWhole(string text, int origin, bool[] breaks)
+    {
+        for (var i = 1; i < breaks.Length - 1; i++)
+        {
+            if (breaks[i] && IsHangul(text[origin + i - 1]) && IsHangul(text[origin + i]))
+            {
+                breaks[i] = false;
+            }
+        }
+    }
+
+    private static bool IsHangul(char c) => c is >= '\uAC00' and <= '\uD7AF' or >= '\u1100' and <= '\u11FF' or >= '\u3130' and <= '\u318F';
 
     /// <summary>
     /// A paragraph should not end on a line of one or two characters (a lone "す。" under a full line): the line

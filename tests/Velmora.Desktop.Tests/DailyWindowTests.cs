@@ -83,13 +83,24 @@ public sealed class DailyWindowTests
                 host.Step(20);
                 host.Screenshot($"daily-0{2 + 2 * day}-love-day{day + 1}-{code}");
 
-                // Day 1 and 2 browse on to the next tough-love message, day 3 back to the one before.
-                DragAcross(host, love.toughLoveCard, toTheLeft: day < 2);
+                // Day 1 and 2 browse on to the next tough-love message, day 3 back to the one before. Arabic reads
+                // from right to left, so there the next message lies to the left: a drag to the right, the Left key.
+                var rightToLeft = language == ARABIC;
+                DragAcross(host, love.toughLoveCard, toTheLeft: day < 2 != rightToLeft);
                 var browsed = 27 + day + (day < 2 ? 1 : -1);
                 Assert.Equal(Cell("TOUGH_LOVE_" + browsed, language), love.toughLoveText.text);
                 Assert.Equal(Cell("LOVE_" + (51 + day), language), love.loveText.text);
-                DragAcross(host, love.loveCard, toTheLeft: false);
+                DragAcross(host, love.loveCard, toTheLeft: rightToLeft);
                 Assert.Equal(Cell("LOVE_" + (50 + day), language), love.loveText.text);
+                if (rightToLeft)
+                {
+                    Assert.True(host.PixelAt(love.nextLoveButton.Rect(), 0.5f, 0.5f).X < host.PixelAt(love.previousLoveButton.Rect(), 0.5f, 0.5f).X, "the later note's arrow stands at the left");
+                    host.PressKey(KeyCode.Up);
+                    host.PressKey(KeyCode.Left);
+                    Assert.Equal(Cell("LOVE_" + (51 + day), language), love.loveText.text);
+                    host.PressKey(KeyCode.Right);
+                    Assert.Equal(Cell("LOVE_" + (50 + day), language), love.loveText.text);
+                }
                 host.Step(10);
                 host.Screenshot($"daily-0{3 + 2 * day}-love-day{day + 1}-{code}-browsed");
                 host.Tap(love.backButton.Rect());

@@ -44,11 +44,12 @@ public sealed class LoveKeys : Component
         {
             Choose(true);
         }
-        else if (Input.GetKeyDown(KeyCode.Right))
+        // The later note lies in the reading direction: to the right, and to the left in a right-to-left language.
+        else if (Input.GetKeyDown(game.Ui.RightToLeft ? KeyCode.Left : KeyCode.Right))
         {
             (toughLoveChosen ? (Action)loveManager.NextToughLove : loveManager.NextLove)();
         }
-        else if (Input.GetKeyDown(KeyCode.Left))
+        else if (Input.GetKeyDown(game.Ui.RightToLeft ? KeyCode.Right : KeyCode.Left))
         {
             (toughLoveChosen ? (Action)loveManager.PreviousToughLove : loveManager.PreviousLove)();
         }

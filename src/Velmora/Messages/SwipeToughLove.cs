@@ -1,11 +1,23 @@
 namespace Velmora.Messages;
 
-/// <summary>Browses the tough-love messages by swiping: to the left the next one, to the right the previous one.</summary>
+/// <summary>Browses the tough-love messages by swiping: against the reading direction the next one (to the left, to the right in a right-to-left language), along it the previous one.</summary>
 public sealed class SwipeToughLove : SwipeFunction
 {
     public LoveManager? loveManager;
 
-    public override void SwipeLeft() => loveManager?.NextToughLove();
+    public override void SwipeLeft() => Browse(later: !Localization.Localization.IsRightToLeft());
 
-    public override void SwipeRight() => loveManager?.PreviousToughLove();
+    public override void SwipeRight() => Browse(later: Localization.Localization.IsRightToLeft());
+
+    private void Browse(bool later)
+    {
+        if (later)
+        {
+            loveManager?.NextToughLove();
+        }
+        else
+        {
+            loveManager?.PreviousToughLove();
+        }
+    }
 }

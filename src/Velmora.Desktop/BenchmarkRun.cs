@@ -167,7 +167,7 @@ internal static class BenchmarkRun
             }
             if (kind == "idle")
             {
-                Idle(shell);
+                Idle(shell, scene);
             }
             else
             {
@@ -190,12 +190,13 @@ internal static class BenchmarkRun
 
     /// <summary>
     /// Runs the app's loop, as the app does, until the benchmark closes this process's standard input; asked "frames"
-    /// on it, says how many frames the window has shown. The question's thread waits on the pipe, so it wakes only
-    /// when asked.
+    /// on it, says how many frames the window has shown, and told "breathing", opens the breathing view as its button
+    /// does. The question's thread waits on the pipe, so it wakes only when asked.
     /// </summary>
-    private static void Idle(DesktopShell shell)
+    private static void Idle(DesktopShell shell, AppScene scene)
     {
         long shown = 0;
+        var openBreathing = 0;
         var questions = new Thread(() =>
         {
             while (Console.In.ReadLine() is string line)
@@ -204,12 +205,20 @@ internal static class BenchmarkRun
                 {
                     Print("frames", Invariant(Interlocked.Read(ref shown)));
                 }
+                else if (line == "breathing")
+                {
+                    Interlocked.Exchange(ref openBreathing, 1);
+                }
             }
             shell.RequestClose();
         }) { IsBackground = true, Name = "Benchmark questions" };
         questions.Start();
         while (!shell.ShouldClose)
         {
+            if (Interlocked.Exchange(ref openBreathing, 0) == 1)
+            {
+                scene.breathing.openButton.onClick.Invoke();
+            }
             shell.Frame();
             Interlocked.Exchange(ref shown, shell.FramesDrawn);
         }

@@ -6,7 +6,8 @@ namespace Velmora.Desktop;
 /// <summary>
 /// What the app costs left open in the background, measured from outside its process under a small window manager:
 /// CPU per second (its /proc ticks) and wake-ups per second (the context switches of all its threads) with the main
-/// view focused, with another window focused, and minimised; and, on each return, how long until the next frame is
+/// view focused, with another window focused, and minimised, and of a breathing session behind another window (which
+/// keeps its pace); and, on each return, how long until the next frame is
 /// shown and how many frames are shown in the tenth of a second after. Skipped where the window manager or the tool
 /// that drives it is missing (scripts/deps.sh test installs both).
 /// </summary>
@@ -91,6 +92,13 @@ internal static class IdleBenchmark
             Settle();
             rows.Add(Sample($"main view, {sound}, minimised", app));
             rows.Add(Return($"{sound}: the return from minimised", app, window));
+            // A session under way keeps its pace, and its sound, while the user looks elsewhere.
+            app.StandardInput.WriteLine("breathing");
+            app.StandardInput.Flush();
+            Settle();
+            Xdotool("search", "--class", "xmessage", "windowactivate", "--sync");
+            Settle();
+            rows.Add(Sample($"breathing view, {sound}, another window focused", app));
             return null;
         }
         finally

@@ -15,6 +15,9 @@ public sealed class MainButtonTip : Component
 
     public const float WIDTH = 440f;
 
+    /// <summary>Room kept between the name's card and the window's side, so its outline and rounded ends show whole.</summary>
+    public const float EDGE_MARGIN = 12f;
+
     /// <summary>The row's buttons with the keys of their names in the localization table.</summary>
     public List<(Button button, string key)> buttons = [];
 
@@ -90,7 +93,8 @@ public sealed class MainButtonTip : Component
             return;
         }
         label?.SetLocalizationKey(key);
-        var x = Math.Clamp(button.rectTransform.anchoredPosition.X, -rowHalfWidth + WIDTH / 2f, rowHalfWidth - WIDTH / 2f);
+        var reach = rowHalfWidth - WIDTH / 2f - EDGE_MARGIN;
+        var x = Math.Clamp(button.rectTransform.anchoredPosition.X, -reach, reach);
         tip.anchoredPosition = new Vector2(x, tip.anchoredPosition.Y);
     }
 }

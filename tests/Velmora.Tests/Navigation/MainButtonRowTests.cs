@@ -85,4 +85,30 @@ public sealed class MainButtonRowTests
         Assert.Same(app.Scene.options.openButton, tips.Shown);
         Assert.Equal(options, name.text);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 960)]
+    [InlineData(1920, 1080)]
+    public void Every_buttons_name_stays_inside_the_window_with_its_outline_clear_of_the_edge(int width, int height)
+    {
+        using var app = AppDriver.StartOnMainView();
+        var game = app.Game.Game;
+        game.ScreenWidth = width;
+        game.ScreenHeight = height;
+        app.Step();
+        var tips = app.Scene.main.mainButtons.GetComponent<MainButtonTip>()!;
+        var scale = Canvas.ScaleFor(width, height);
+        foreach (var button in Row(app))
+        {
+            game.Ui.Keyboard.FocusOn(button);
+            app.Step();
+            Assert.Same(button, tips.Shown);
+            var low = At(app, tips.tip!, 0, 0).X;
+            var high = At(app, tips.tip!, 1, 1).X;
+            // The card's outline and rounded ends need a few units of room to be seen whole.
+            Assert.True(low >= MainButtonTip.EDGE_MARGIN * scale - 0.5f && high <= width - MainButtonTip.EDGE_MARGIN * scale + 0.5f,
+                $"the name of {button.name} spans {low}..{high} px in a {width} px window");
+        }
+    }
 }

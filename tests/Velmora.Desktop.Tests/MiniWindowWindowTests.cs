@@ -5,6 +5,7 @@ using Velmora.Breathing;
 using Velmora.Engine;
 using Velmora.Scene;
 using Velmora.Testing;
+using Velmora.UI;
 
 namespace Velmora.Desktop.Tests;
 
@@ -141,6 +142,21 @@ public sealed partial class MiniWindowWindowTests
             Assert.True(small.mini.quitQuestion.activeInHierarchy);
             Assert.False(host.Game.QuitRequested);
             host.Screenshot("mini-window-quit-question");
+            // The question stands on an opaque card of its own over the whole window, its buttons rounded like the app's others.
+            var card = small.mini.quitQuestion.FindChild("Card")?.GetComponent<Velmora.Engine.Image>();
+            Assert.NotNull(card);
+            Assert.Equal(1f, card.color.a);
+            Assert.Equal(ImageShape.RoundedRectangle, card.shape);
+            Assert.Same(card.gameObject, small.leaveButton.gameObject.Parent);
+            Assert.Same(card.gameObject, small.stayButton.gameObject.Parent);
+            static UiRect Area(RectTransform rt) => rt.CanvasRect(rt.canvas!.CurrentReferenceSize);
+            var cardRect = Area(card.rectTransform);
+            foreach (var button in new[] { small.leaveButton, small.stayButton })
+            {
+                Assert.True(button.GetComponent<Velmora.Engine.Image>()!.cornerRadius >= Theme.BUTTON_RADIUS / 2f, $"{button.name} has square corners");
+                var r = Area(button.rectTransform);
+                Assert.True(r.x >= cardRect.x && r.xMax <= cardRect.xMax && r.y >= cardRect.y && r.yMax <= cardRect.yMax, $"{button.name} leaves the card");
+            }
             host.PressKey(KeyCode.Escape);
             Assert.False(small.mini.quitQuestion.activeInHierarchy);
             Assert.False(host.Game.QuitRequested);

@@ -16,6 +16,7 @@ public static class MiniBreathingView
     private const float FOOT_HEIGHT = 430f;
     private const float PROMPT_SIZE = 150f;
     private const float STATUS_SIZE = 112f;
+    private const float CARD_MARGIN = 60f;
 
     public static MiniBreathingHandles Build(GameObject host, GameObject breathingPanel, BreathSession session, BreatheControl control)
     {
@@ -79,15 +80,20 @@ public static class MiniBreathingView
     {
         var root = new GameObject("MiniQuitQuestion", overlay);
         root.AddComponent<RectTransform>().Stretch();
-        root.AddComponent<Image>().color = Theme.Background with { a = 0.94f };
+        root.AddComponent<Image>().color = Theme.Scrim;
+        // A card of its own, as the app's other questions have, so the session's words behind cannot show through.
+        var card = Ui.StretchedCard(root, "Card", CARD_MARGIN, CARD_MARGIN, CARD_MARGIN, CARD_MARGIN).gameObject;
         // Across the window's width whatever shape the user gives it.
-        var ask = LocalizedUi.Label(root, "Question", "QUIT_QUESTION", Ui.Center, Vector2.Zero, Vector2.One, PROMPT_SIZE * 1.1f);
+        var ask = LocalizedUi.Label(card, "Question", "QUIT_QUESTION", Ui.Center, Vector2.Zero, Vector2.One, PROMPT_SIZE * 1.1f);
         ask.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(60, 150), new Vector2(-60, 450));
         ask.bold = true;
-        leave = LocalizedUi.Button(root, "LeaveButton", "QUIT_YES", Ui.Center, Vector2.Zero, Vector2.One);
+        leave = LocalizedUi.Button(card, "LeaveButton", "QUIT_YES", Ui.Center, Vector2.Zero, Vector2.One);
         leave.rectTransform.Set(new Vector2(0.04f, 0.5f), new Vector2(0.48f, 0.5f), new Vector2(0, -420), new Vector2(0, -90));
-        stay = LocalizedUi.Button(root, "StayButton", "QUIT_NO", Ui.Center, Vector2.Zero, Vector2.One, primary: true);
+        stay = LocalizedUi.Button(card, "StayButton", "QUIT_NO", Ui.Center, Vector2.Zero, Vector2.One, primary: true);
         stay.rectTransform.Set(new Vector2(0.52f, 0.5f), new Vector2(0.96f, 0.5f), new Vector2(0, -420), new Vector2(0, -90));
+        // Made at no size and stretched after, the buttons would keep square corners.
+        leave.GetComponent<Image>()!.cornerRadius = Theme.BUTTON_RADIUS;
+        stay.GetComponent<Image>()!.cornerRadius = Theme.BUTTON_RADIUS;
         Ui.LabelOf(leave).fontSize = STATUS_SIZE * 1.15f;
         Ui.LabelOf(stay).fontSize = STATUS_SIZE * 1.15f;
         root.SetActive(false);

@@ -122,6 +122,18 @@ public sealed class PlayWindowTests
             var surface = AdvertSurface.Current!;
             Assert.True(host.WaitUntil(() => surface.Elapsed > 6f, 8f));
             host.Screenshot("play-13-advert-card");
+            var frame = host.Capture();
+            // The tips' strip along the foot sits under the card's veil: none of its words shine through.
+            Assert.True(surface.IsShowingBanner);
+            var strip = surface.banner!.GetComponent<RectTransform>()!;
+            var row = frame.height - 1 - (int)host.PixelAt(strip, 0.5f, 0.5f).Y;
+            var brightest = 0f;
+            for (var x = (int)host.PixelAt(strip, 0, 0.5f).X; x < (int)host.PixelAt(strip, 1, 0.5f).X; x++)
+            {
+                var c = frame.GetPixel(x, row);
+                brightest = Math.Max(brightest, Math.Max(c.r, Math.Max(c.g, c.b)));
+            }
+            Assert.True(brightest < 0.25f, $"the tips' strip shows through the advert's veil (brightest {brightest})");
             Assert.True(host.WaitUntil(() => !surface.IsShowingRewarded, 11f));
             host.Step(3);
             Assert.Equal(balance + 8, CurrencyManager.GetCurrencyInBank());

@@ -71,6 +71,8 @@ public static class ServicesScene
         var tipBinding = tip.gameObject.AddComponent<LocalizationText>();
         tipBinding.localizationKey = "INFO_CHARMS";
         banner.SetActive(false);
+        // The card's veil covers the whole window, the tips' strip with it: a full-screen advert has nothing beside it.
+        card.SetAsLastSibling();
 
         surface.rewardedCard = card;
         surface.countdownText = countdown;

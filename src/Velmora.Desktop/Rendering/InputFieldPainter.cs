@@ -11,6 +11,25 @@ internal sealed class InputFieldPainter(PaintKit kit, TextPainter text)
 {
     private const float CARET_WIDTH = 3f;
 
+    /// <summary>The box's room for text, inside its rim.</summary>
+    public static UiRect Inner(UiRect r) => new(r.x + 32, r.y + 14, r.width - 64, r.height - 28);
+
+    /// <summary>
+    /// What the field shows: its placeholder when empty; while it is not being edited, a line too long for the box
+    /// keeps its start and end around "…" (a path's file name and its root both stay in view) instead of being cut
+    /// at the rim; while edited, the whole line, which scrolls with the caret.
+    /// </summary>
+    public string Shown(in Placement f, UiRect area, InputField field)
+    {
+        if (field.text.Length == 0)
+        {
+            return field.placeholder;
+        }
+        return field.isFocused || field.multiLine
+            ? field.text
+            : text.ElidedMiddle(f, area, field.text, field.fontSize, TextAlignment.MiddleLeft, bold: false, 1.2f, field.rectTransform.IsMirrored);
+    }
+
     public void Draw(in Placement f, UiRect r, InputField field)
     {
         var m = PaintKit.Modulation(field.gameObject).Multiply(field.CurrentTint);
@@ -18,9 +37,9 @@ internal sealed class InputFieldPainter(PaintKit kit, TextPainter text)
         kit.RoundedRect(f, r, radius, PaintKit.Rl(field.backgroundColor.Multiply(m)), 0);
         kit.RoundedRect(f, r, radius, field.isFocused ? PaintKit.Rl(field.focusColor.Multiply(m)) : PaintKit.Rl(new Engine.Color(1, 1, 1, 0.1f).Multiply(m)), field.isFocused ? 3f : 2f);
 
-        var area = new UiRect(r.x + 32, r.y + 14, r.width - 64, r.height - 28);
+        var area = Inner(r);
         var empty = field.text.Length == 0;
-        var shown = empty ? field.placeholder : field.text;
+        var shown = Shown(f, area, field);
         var color = (empty ? field.placeholderColor : field.textColor).Multiply(m);
         var alignment = field.multiLine ? TextAlignment.TopLeft : TextAlignment.MiddleLeft;
         var mirrored = field.rectTransform.IsMirrored;
@@ -58,7 +77,7 @@ internal sealed class InputFieldPainter(PaintKit kit, TextPainter text)
         }
         var placed = rise > 0 ? new UiRect(area.x, area.y + rise, area.width, area.height) : area;
         var drawn = text.Label(f, placed, shown, field.fontSize, color, alignment, field.multiLine, false, 1.2f, autoShrink: false, mirrored, shift);
-        if (field.HasSelection && !empty)
+        if (field.HasSelection && !empty && ReferenceEquals(shown, field.text))
         {
             var (start, end) = field.Selection;
             var wash = PaintKit.Rl(field.focusColor.Multiply(m).Multiply(new Engine.Color(1, 1, 1, 0.35f)));

@@ -64,32 +64,32 @@ internal sealed class TextPainter(PaintKit kit)
     /// The line as drawn: the text itself, or for a one-line text that elides its middle and is too wide, its start
     /// and end around "…", as much of both as fits the rect at <paramref name="size"/>.
     /// </summary>
-    public string Shown(in Placement f, UiRect area, Engine.Text text, float size)
+    public string Shown(in Placement f, UiRect area, Engine.Text text, float size) =>
+        !text.elideMiddle || text.wrap ? text.text : ElidedMiddle(f, area, text.text, size, text.alignment, text.bold, text.lineSpacing, text.rectTransform.IsMirrored);
+
+    /// <summary>One line that fits <paramref name="area"/>'s width at <paramref name="size"/>: the line itself, or its start and end around "…".</summary>
+    public string ElidedMiddle(in Placement f, UiRect area, string line, float size, TextAlignment alignment, bool bold, float lineSpacing, bool rightToLeft)
     {
-        if (!text.elideMiddle || text.wrap)
-        {
-            return text.text;
-        }
-        var request = Request(f, area, text.text, size, text.alignment, wrap: false, text.bold, text.lineSpacing, autoShrink: false, text.rectTransform.IsMirrored).Quantized();
+        var request = Request(f, area, line, size, alignment, wrap: false, bold, lineSpacing, autoShrink: false, rightToLeft).Quantized();
         var width = MathF.Round(area.width * f.Scale);
-        var key = (text.text, request.fontSize, text.bold, width);
+        var key = (line, request.fontSize, bold, width);
         if (elided.TryGetValue(key, out var known))
         {
             return known;
         }
-        bool Fits(string line) => kit.Texts.Measure(request with { text = line }).width <= width + 0.5f;
-        var result = text.text;
+        bool Fits(string candidate) => kit.Texts.Measure(request with { text = candidate }).width <= width + 0.5f;
+        var result = line;
         if (!Fits(result))
         {
             // Cut between letters, never inside one: a path may hold accented or non-Latin names.
-            var starts = System.Globalization.StringInfo.ParseCombiningCharacters(text.text);
+            var starts = System.Globalization.StringInfo.ParseCombiningCharacters(line);
             string Kept(int count)
             {
                 var head = (count + 1) / 2;
                 var tail = count - head;
-                var headEnd = head < starts.Length ? starts[head] : text.text.Length;
-                var tailStart = tail > 0 ? starts[starts.Length - tail] : text.text.Length;
-                return text.text[..headEnd] + "…" + text.text[tailStart..];
+                var headEnd = head < starts.Length ? starts[head] : line.Length;
+                var tailStart = tail > 0 ? starts[starts.Length - tail] : line.Length;
+                return line[..headEnd] + "…" + line[tailStart..];
             }
             int low = 0, high = starts.Length - 1;
             while (low < high)

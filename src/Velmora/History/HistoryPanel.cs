@@ -64,7 +64,7 @@ public sealed class HistoryPanel : Component
         var problem = SessionExport.Write(exportPath.text, sessions);
         exportStatus.color = problem is null ? Theme.Accent : Theme.Danger;
         exportStatus.text = problem is null
-            ? Count("BREATHE_HISTORY_SAVED", sessions.Count, exportPath.text.Trim())
+            ? Count("BREATHE_HISTORY_SAVED", sessions.Count, SessionExport.Quoted(exportPath.text.Trim()))
             : Format("BREATHE_HISTORY_FAILED", problem);
         if (problem is not null)
         {

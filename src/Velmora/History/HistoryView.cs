@@ -15,7 +15,7 @@ public static class HistoryView
     private const float CHART_HEIGHT = 460f;
 
     /// <summary>Tall enough that the export's line has three lines of room above the Back button.</summary>
-    private const float CARD_HEIGHT = 1780f;
+    private const float CARD_HEIGHT = 1830f;
 
     public static HistoryViewHandles Build(MainViewHandles main, string documentsFolder)
     {
@@ -58,10 +58,10 @@ public static class HistoryView
         path.fontSize = Theme.SMALL_SIZE;
         path.SetTextWithoutNotify(SessionExport.DefaultPath(documentsFolder, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)));
         var export = LocalizedUi.Button(card, "ExportButton", "BREATHE_HISTORY_EXPORT", Ui.TopCenter, new Vector2(0, -1350), new Vector2(520, 110));
-        // Between the export button and Back, wide and tall enough for a long path or a long reason in three lines.
+        // Between the export button and Back; a path in it is quoted short, so the line reads at body size.
         var statusTop = -1350 - 55 - 20;
         var statusBottom = -(CARD_HEIGHT - Theme.PRIMARY_BUTTON_BOTTOM - Theme.PrimaryButtonSize.Y / 2) + 20;
-        var status = Ui.Label(card, "ExportStatus", "", Ui.TopCenter, new Vector2(0, (statusTop + statusBottom) / 2), new Vector2(CHART_WIDTH, statusTop - statusBottom), Theme.SMALL_SIZE * 0.85f);
+        var status = Ui.Label(card, "ExportStatus", "", Ui.TopCenter, new Vector2(0, (statusTop + statusBottom) / 2), new Vector2(CHART_WIDTH, statusTop - statusBottom), Theme.BODY_SIZE);
         status.color = Theme.Muted;
         var back = LocalizedUi.PrimaryButton(card, "BackButton", "COMMON_BACK");
         back.onClick.AddListener(() => root.SetActive(false));

@@ -47,7 +47,15 @@ public sealed class HistoryViewTests
             history.exportPath.text = Path.Combine(dir, "mine.csv");
             history.exportButton.Press();
             Assert.Equal(sessions.All, SessionCsv.Parse(File.ReadAllText(Path.Combine(dir, "mine.csv"))));
-            Assert.Equal($"Saved 30 sessions to {Path.Combine(dir, "mine.csv")}", history.exportStatus.text);
+            // The temporary folder's long name is quoted short, keeping its start and the file's name, so the line reads at body size.
+            var full = Path.Combine(dir, "mine.csv");
+            var quoted = SessionExport.Quoted(full);
+            Assert.Equal($"Saved 30 sessions to {quoted}", history.exportStatus.text);
+            Assert.Equal(SessionExport.QUOTED_PATH_LENGTH, quoted.Length);
+            Assert.StartsWith(full[..12], quoted, StringComparison.Ordinal);
+            Assert.EndsWith(full[^20..], quoted, StringComparison.Ordinal);
+            Assert.Contains('…', quoted);
+            Assert.Equal(Velmora.UI.Theme.BODY_SIZE, history.exportStatus.fontSize);
 
             history.exportPath.text = Path.Combine(dir, "nowhere", "mine.csv");
             history.exportButton.Press();

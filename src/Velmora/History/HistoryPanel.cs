@@ -61,7 +61,8 @@ public sealed class HistoryPanel : Component
     public void Export()
     {
         var sessions = game.Preferences.Sessions.All;
-        var problem = SessionExport.Write(exportPath.text, sessions);
+        // The reason is read from the text table, so it is in the language of the line around it.
+        var problem = SessionExport.Write(exportPath.text, sessions, key => Format(key));
         exportStatus.color = problem is null ? Theme.Accent : Theme.Danger;
         exportStatus.text = problem is null
             ? Count("BREATHE_HISTORY_SAVED", sessions.Count, SessionExport.Quoted(exportPath.text.Trim()))

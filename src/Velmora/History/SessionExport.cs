@@ -29,22 +29,27 @@ public static class SessionExport
         return path[..starts[head]] + "…" + path[starts[^tail]..];
     }
 
-    /// <summary>Writes the file; null when it was written, else why not, in words the user can act on.</summary>
-    public static string? Write(string path, IEnumerable<SessionRecord> sessions)
+    /// <summary>
+    /// Writes the file; null when it was written, else why not, in words the user can act on: the text of the
+    /// reason's key from <paramref name="table"/> (the English text without one) with the path put in its slot.
+    /// </summary>
+    public static string? Write(string path, IEnumerable<SessionRecord> sessions, Func<string, string>? table = null)
     {
+        string Reason(string key, string slot = "") =>
+            (table ?? English)(key).Replace("{0}", slot, StringComparison.Ordinal);
         if (string.IsNullOrWhiteSpace(path) || !Path.IsPathFullyQualified(path.Trim()))
         {
-            return "give the file's full path";
+            return Reason("BREATHE_HISTORY_NEED_PATH");
         }
         var file = Path.GetFullPath(path.Trim());
         var folder = Path.GetDirectoryName(file);
         if (Directory.Exists(file))
         {
-            return Quoted(file) + " is a folder";
+            return Reason("BREATHE_HISTORY_IS_FOLDER", Quoted(file));
         }
         if (folder is null || !Directory.Exists(folder))
         {
-            return "the folder " + (folder is null ? "" : Quoted(folder)) + " does not exist";
+            return Reason("BREATHE_HISTORY_NO_FOLDER", folder is null ? "" : Quoted(folder));
         }
         var temporary = Path.Combine(folder, "." + Path.GetFileName(file) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
         try
@@ -64,7 +69,16 @@ public static class SessionExport
             {
                 Log.Warning("The temporary export file " + temporary + " could not be removed");
             }
-            return e is UnauthorizedAccessException ? "permission denied: " + Quoted(file) : e.Message;
+            return e is UnauthorizedAccessException ? Reason("BREATHE_HISTORY_DENIED", Quoted(file)) : e.Message;
         }
     }
+
+    /// <summary>The reasons' English texts, as the text table has them, for a caller without the table (the log, tools).</summary>
+    private static string English(string key) => key switch
+    {
+        "BREATHE_HISTORY_NEED_PATH" => "give the file's full path",
+        "BREATHE_HISTORY_IS_FOLDER" => "{0} is a folder",
+        "BREATHE_HISTORY_NO_FOLDER" => "the folder {0} does not exist",
+        _ => "permission denied: {0}",
+    };
 }

@@ -98,6 +98,26 @@ public sealed class HistoryViewTests
         Assert.True(status.height >= 3 * history.exportStatus.fontSize * history.exportStatus.lineSpacing * 0.95f, "the export line has room for " + status.height);
     }
 
+    /// <summary>The reason a failed export gives comes from the text table too, not only the sentence around it.</summary>
+    [Theory]
+    [InlineData(0, "Could not save the file: the folder ", " does not exist")]
+    [InlineData(4, "Die Datei konnte nicht gespeichert werden: der Ordner ", " existiert nicht")]
+    [InlineData(6, "ファイルを保存できませんでした：フォルダー ", " がありません")]
+    [InlineData(11, "تعذّر حفظ الملف: المجلد ", " غير موجود")]
+    public void A_failed_export_says_why_in_the_chosen_language(int language, string start, string end)
+    {
+        using var s = new BreathingScene();
+        var history = OpenHistory(s);
+        Assert.True(Velmora.Localization.Localization.TrySetLanguageByIndex(language));
+        s.T.Step();
+        history.exportPath.text = Path.Combine(Path.GetTempPath(), "velmora-missing-" + Guid.NewGuid().ToString("N"), "mine.csv");
+        history.exportButton.Press();
+        var line = history.exportStatus.text;
+        Assert.StartsWith(start, line, StringComparison.Ordinal);
+        Assert.EndsWith(end, line, StringComparison.Ordinal);
+        Assert.Contains("velmora-", line, StringComparison.Ordinal);
+    }
+
     /// <summary>The chart's scale comes from the text table in every language.</summary>
     [Theory]
     [InlineData(0, "5 min")]

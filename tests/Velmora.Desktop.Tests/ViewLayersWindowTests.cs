@@ -30,6 +30,47 @@ public sealed class ViewLayersWindowTests
     }
 
     [Fact]
+    public void A_card_on_a_canvas_in_the_world_covers_the_motes_behind_it()
+    {
+        using var host = WindowTestHost.Open(clock: ReferenceImages.FixedClock());
+        host.Build(_ => { });
+        TestGame.SkipStartUpPanels();
+        MainScene.Load(host.Game);
+        host.Step(60);
+
+        host.Step("a bright mote behind an opaque card in the world stays hidden", () =>
+        {
+            // A large still mote between the charm and an opaque card that fills the middle of the view.
+            var motes = new GameObject("TestMotes");
+            motes.transform.localPosition = new Vector3(0, 1f, 4f);
+            var system = motes.AddComponent<ParticleSystem>();
+            system.playOnAwake = false;
+            system.fadeIn = 0f;
+            system.main.startSizeMin = system.main.startSizeMax = 3f;
+            system.main.startSpeedMin = system.main.startSpeedMax = 0f;
+            system.main.startLifetimeMin = system.main.startLifetimeMax = 100f;
+            system.Emit(1);
+
+            var cover = new GameObject("TestCover");
+            cover.transform.localPosition = new Vector3(0, 1f, 7f);
+            cover.AddComponent<RectTransform>();
+            var canvas = cover.AddComponent<Canvas>();
+            canvas.renderMode = CanvasRenderMode.WorldSpace;
+            canvas.worldCanvasSize = new Vector2(400, 400);
+            canvas.worldUnitsPerReference = 0.01f;
+            var card = new GameObject("Card", cover);
+            card.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+            card.AddComponent<Image>().color = Color.Black;
+            host.Step(5);
+
+            var frame = host.Capture();
+            Assert.True(host.Shell.Renderer.ParticlesDrawn > 0, "the test mote is not drawn");
+            var middle = frame.GetPixel(frame.width / 2, frame.height / 2);
+            Assert.True(middle.r + middle.g + middle.b < 0.1f, $"the mote behind the card shows in front of it: the middle of the card is {middle}");
+        });
+    }
+
+    [Fact]
     public void The_play_panel_and_its_games_hide_the_main_view_and_the_back_key_closes_the_view_on_top()
     {
         using var host = WindowTestHost.Open(clock: ReferenceImages.FixedClock());

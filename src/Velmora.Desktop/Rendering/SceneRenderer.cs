@@ -8,7 +8,7 @@ namespace Velmora.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D world through the main camera: lit meshes, then see-through and glowing ones back to front,
-/// then 3D texts, world-space canvases and particles as soft additive billboards.
+/// then particles as soft additive billboards, then 3D texts and world-space canvases over them.
 /// </summary>
 internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureTextures pictures, ShapeTextures shapes, TextCache texts, UiPainter painter)
 {
@@ -91,6 +91,10 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
         DrawMeshes(game, camera, frame);
 
         Rlgl.DisableDepthMask();
+        // The motes go under the texts and canvases in the world: neither writes depth, so motes drawn after them
+        // would shine through a title or a price tag from behind. The meshes still hide the motes behind them.
+        Quads.Flush();
+        DrawParticles(game, camera, frame);
         foreach (var textMesh in game.Registry.Of<TextMesh>())
         {
             if (textMesh.isActiveAndEnabled && !string.IsNullOrEmpty(textMesh.text) && !Hidden(textMesh.transform.position, 0))
@@ -111,8 +115,6 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
                 }
             }
         }
-        Quads.Flush();
-        DrawParticles(game, camera, frame);
         Quads.Flush();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();

@@ -65,7 +65,9 @@ runner.Step();
 
 string Unlocked() => string.Join(",", items.Where(b => UnlockButton.IsUnlocked(b.objectToEnable!.name)).Select(b => b.objectToEnable!.name));
 
-output.WriteLine("start " + CurrencyManager.GetCurrencyInBank().ToString(CultureInfo.InvariantCulture) + " " + Unlocked());
+// The start line names every unlocked item and can outgrow the writer's buffer, so it reaches the pipe in pieces
+// and a kill can land between them: its closing word tells the test that it arrived whole.
+output.WriteLine("start " + CurrencyManager.GetCurrencyInBank().ToString(CultureInfo.InvariantCulture) + " " + Unlocked() + " end");
 var random = runner.Game.Random;
 while (true)
 {

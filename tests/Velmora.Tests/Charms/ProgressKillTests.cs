@@ -66,11 +66,11 @@ public sealed class ProgressKillTests(ITestOutputHelper output) : IDisposable
             var file = Path.Combine(folder, DataManager.SAVE_FILE_NAME);
             var text = File.Exists(file) ? File.ReadAllText(file) : null;
             Assert.True(text is null || ProgressFileFormat.Parse(text, (_, _) => { }, (_, _) => { }) is null, "the progress file does not parse: " + text);
-            if (lines.Count == 0 || !lines[0].StartsWith("start ", StringComparison.Ordinal))
+            // A process killed before its start line was out whole found nothing it reported: the next start is checked instead.
+            if (lines.Count == 0 || ParseStart(lines[0]) is not Progress start)
             {
                 continue;
             }
-            var start = ParseStart(lines[0]);
             var rolledForward = inFlight is not null && start.SameAs(inFlight);
             Assert.True(start.SameAs(acknowledged) || rolledForward, $"chain {chain} run {run}: started with {start}, acknowledged {acknowledged}, cut short {inFlight}");
             cutShort += rolledForward ? 1 : 0;
@@ -94,11 +94,31 @@ public sealed class ProgressKillTests(ITestOutputHelper output) : IDisposable
         return (kills, unlocks, cutShort);
     }
 
-    private static Progress ParseStart(string line)
+    // "start BALANCE NAME,NAME,... end"; null for a line the kill cut short, whose last piece holds only the first
+    // names (and maybe half of one) and would read as progress rolled back.
+    private static Progress? ParseStart(string line)
     {
         var parts = line.Split(' ');
-        var unlocked = parts.Length > 2 && parts[2].Length > 0 ? parts[2].Split(',').ToHashSet(StringComparer.Ordinal) : [];
-        return new Progress(int.Parse(parts[1], CultureInfo.InvariantCulture), unlocked);
+        if (parts is not ["start", var balance, var names, "end"])
+        {
+            return null;
+        }
+        var unlocked = names.Length > 0 ? names.Split(',').ToHashSet(StringComparer.Ordinal) : [];
+        return new Progress(int.Parse(balance, CultureInfo.InvariantCulture), unlocked);
+    }
+
+    [Theory]
+    [InlineData("start 25 Grace,Effect0017,Effect0018 end", 25, 3)]
+    [InlineData("start 7  end", 7, 0)]
+    [InlineData("start 25 Grace,Effect0017,Effe", -1, 0)]
+    [InlineData("start 25 Grace,Effect0017,Effect0018", -1, 0)]
+    [InlineData("start 25 Grace,Effect0017,Effect0018 en", -1, 0)]
+    public void A_start_line_cut_short_by_the_kill_is_not_read_as_what_the_store_holds(string line, int balance, int unlocked)
+    {
+        var start = ParseStart(line);
+        (int, int)? expected = balance < 0 ? null : (balance, unlocked);
+        (int, int)? read = start is null ? null : (start.balance, start.unlocked.Count);
+        Assert.Equal(expected, read);
     }
 
     private static List<string> RunAndKill(string folder, int seed, TimeSpan delay, bool fromLaunch)

@@ -39,6 +39,28 @@ public sealed class BreathingSessionWindowTests
             Assert.Equal("2", view.session.countdownText.text);
             host.Screenshot("session-01-get-ready");
         });
+        host.Step("the get-ready prompt stays inside the circle in every language", () =>
+        {
+            // The prompt is white on the circle; its ink must lie between the rim's two sides at the prompt's height.
+            var camera = s.main.mainCamera;
+            var prompt = control.breatheInOutLocMesh!.transform.position;
+            var rim = BreathingView.PROMPT_WIDTH / 2 / 0.82f * view.animation.transform.lossyScale.X;
+            var (rimLeft, rimRight) = (camera.WorldToScreenPoint(prompt with { X = prompt.X - rim }).X, camera.WorldToScreenPoint(prompt with { X = prompt.X + rim }).X);
+            var faults = new List<string>();
+            foreach (var (language, code) in new[] { (0, "en"), (4, "de"), (10, "ru"), (9, "hi"), (2, "es"), (1, "fr") })
+            {
+                Assert.True(Velmora.Localization.Localization.TrySetLanguageByIndex(language));
+                host.Step(2);
+                var (left, right) = WhiteColumns(host.Capture(), (int)camera.WorldToScreenPoint(prompt).Y);
+                host.Screenshot("session-get-ready-" + code);
+                if (left < rimLeft || right > rimRight)
+                {
+                    faults.Add($"{code} \"{control.breatheInOutLocMesh.GetComponent<TextMesh>()!.text}\" spans {left:0}…{right:0} px, the circle {rimLeft:0}…{rimRight:0} px");
+                }
+            }
+            Assert.True(Velmora.Localization.Localization.TrySetLanguageByIndex(0));
+            Assert.Empty(faults);
+        });
         foreach (var (phase, name) in new[] { (BreathPhase.In, "in"), (BreathPhase.HoldIn, "hold"), (BreathPhase.Out, "out"), (BreathPhase.HoldOut, "rest") })
         {
             host.Step("phase " + name, () =>
@@ -501,5 +523,26 @@ public sealed class BreathingSessionWindowTests
             }
         }
         return count;
+    }
+
+    /// <summary>The leftmost and rightmost columns, in engine pixels, with white text ink in a band about a height.</summary>
+    private static (float left, float right) WhiteColumns(Engine.Texture2D shown, int centreY)
+    {
+        static bool White(Engine.Color c) => c.r + c.g + c.b > 2.8f;
+        var (left, right) = (float.MaxValue, float.MinValue);
+        for (var x = 0; x < shown.width; x++)
+        {
+            var count = 0;
+            for (var y = Math.Max(0, centreY - 30); y < Math.Min(shown.height, centreY + 30); y++)
+            {
+                count += White(shown.GetPixel(x, shown.height - 1 - y)) ? 1 : 0;
+            }
+            if (count >= 4)
+            {
+                (left, right) = (MathF.Min(left, x), MathF.Max(right, x));
+            }
+        }
+        Assert.True(right >= left, "the prompt drew no ink");
+        return (left, right);
     }
 }

@@ -373,6 +373,13 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
         var v = (int)textMesh.alignment / 3;
         var wrap = textMesh.wrapWidth > 0 ? textMesh.wrapWidth / unitsPerPixel : 0;
         var rendered = texts.Get(new TextRequest(textMesh.text, sizePx, wrap, 0, 0, textMesh.bold, TEXT_LINE, h), frame);
+        var natural = rendered.layout.width * unitsPerPixel;
+        if (textMesh.maxWidth > 0 && natural > textMesh.maxWidth)
+        {
+            // A longer translation shrinks to its space instead of running past it.
+            var fitted = MathF.Max(6f, MathF.Floor(sizePx * textMesh.maxWidth / natural));
+            rendered = texts.Get(new TextRequest(textMesh.text, fitted, wrap, 0, 0, textMesh.bold, TEXT_LINE, h), frame);
+        }
         if (rendered.texture is not { } texture)
         {
             return;

@@ -15,4 +15,7 @@ public sealed class TextMesh : Component
     public float wrapWidth;
 
     public bool bold;
+
+    /// <summary>The widest the text may stand, in world units: a wider text is drawn smaller to fit; 0 for no limit.</summary>
+    public float maxWidth;
 }

@@ -24,6 +24,9 @@ public static class BreathingView
     /// <summary>The disc picture's width in world units at scale 1; its rim is <see cref="RadialGlow.DISC_RIM"/> of that.</summary>
     private const float DISC_SIZE = 1.6f;
 
+    /// <summary>The widest the prompt may be, in world units: inside the disc's rim at its smallest, with a margin.</summary>
+    public const float PROMPT_WIDTH = DISC_SIZE / 2 * RadialGlow.DISC_RIM * MIN_SCALE * 2 * 0.82f;
+
     /// <summary>The halo's width as a multiple of the disc's.</summary>
     internal const float HALO_SCALE = 2.1f;
     public const float MIN_SCALE = 1f;
@@ -177,6 +180,8 @@ public static class BreathingView
         text.characterSize = 0.27f;
         text.color = Theme.TextColor;
         text.alignment = TextAlignment.MiddleCenter;
+        // The prompt stays inside the disc at its smallest, where "Get ready" and the longer translations stand.
+        text.maxWidth = PROMPT_WIDTH;
         var binding = prompt.AddComponent<LocalizationTextMesh>();
         binding.localizationKey = BreatheControl.BREATHE_IN_KEY;
         control.breatheInOutLocMesh = binding;

@@ -22,6 +22,8 @@ public static class LoveView
     public static LoveViewHandles Build(MainViewHandles main)
     {
         var root = Ui.Panel(main.panels, "LovePanel");
+        // A screen of its own wherever it opens from: the world behind would show through a veil between the notes.
+        root.GetComponent<Image>()!.color = Theme.Background;
         var panel = main.Configure(root.AddComponent<CharmsPanel>());
         var manager = root.AddComponent<LoveManager>();
 

@@ -59,7 +59,7 @@ internal sealed partial class WindowWake : IDisposable
             var previous = XSetErrorHandler(&IgnoreError);
             try
             {
-                var window = FindWindow(display, XDefaultRootWindow(display), XInternAtom(display, "_NET_WM_PID", 1), Environment.ProcessId, depth: 0);
+                var window = FindWindow(display, XDefaultRootWindow(display), depth: 0);
                 if (window != IntPtr.Zero)
                 {
                     _ = XSelectInput(display, window, POINTER_MOTION_MASK | ENTER_WINDOW_MASK | EXPOSURE_MASK | STRUCTURE_NOTIFY_MASK | FOCUS_CHANGE_MASK);
@@ -86,11 +86,9 @@ internal sealed partial class WindowWake : IDisposable
     /// <summary>How deep under the root a window manager's frames put an app's window.</summary>
     private const int MAX_DEPTH = 3;
 
-    private const IntPtr CARDINAL = 6;
-
-    private static unsafe IntPtr FindWindow(IntPtr display, IntPtr parent, IntPtr pidAtom, int pid, int depth)
+    private static unsafe IntPtr FindWindow(IntPtr display, IntPtr parent, int depth)
     {
-        if (pidAtom == IntPtr.Zero || depth > MAX_DEPTH)
+        if (depth > MAX_DEPTH)
         {
             return IntPtr.Zero;
         }
@@ -103,14 +101,14 @@ internal sealed partial class WindowWake : IDisposable
             var list = (IntPtr*)children;
             for (var i = 0; i < count; i++)
             {
-                if (OwnedBy(display, list[i], pidAtom, pid))
+                if (XWorkArea.Cardinals(display, list[i], "_NET_WM_PID") is [var pid] && pid == Environment.ProcessId)
                 {
                     return list[i];
                 }
             }
             for (var i = 0; i < count; i++)
             {
-                var found = FindWindow(display, list[i], pidAtom, pid, depth + 1);
+                var found = FindWindow(display, list[i], depth + 1);
                 if (found != IntPtr.Zero)
                 {
                     return found;
@@ -121,23 +119,6 @@ internal sealed partial class WindowWake : IDisposable
         finally
         {
             _ = XFree(children);
-        }
-    }
-
-    private static unsafe bool OwnedBy(IntPtr display, IntPtr window, IntPtr pidAtom, int pid)
-    {
-        if (XGetWindowProperty(display, window, pidAtom, 0, 1, 0, CARDINAL, out _, out var format, out var items, out _, out var data) != 0 || data == IntPtr.Zero)
-        {
-            return false;
-        }
-        try
-        {
-            // A 32-bit property comes back as C longs.
-            return format == 32 && items == 1 && *(long*)data == pid;
-        }
-        finally
-        {
-            _ = XFree(data);
         }
     }
 
@@ -205,15 +186,8 @@ internal sealed partial class WindowWake : IDisposable
     [LibraryImport(X11)]
     private static partial IntPtr XDefaultRootWindow(IntPtr display);
 
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XInternAtom(IntPtr display, string name, int onlyIfExists);
-
     [LibraryImport(X11)]
     private static partial int XQueryTree(IntPtr display, IntPtr window, out IntPtr root, out IntPtr parent, out IntPtr children, out uint count);
-
-    [LibraryImport(X11)]
-    private static partial int XGetWindowProperty(IntPtr display, IntPtr window, IntPtr property, long offset, long length, int delete, IntPtr type,
-        out IntPtr actualType, out int actualFormat, out ulong items, out ulong bytesAfter, out IntPtr data);
 
     [LibraryImport(X11)]
     private static partial int XFree(IntPtr data);

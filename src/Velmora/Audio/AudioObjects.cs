@@ -15,8 +15,7 @@ public static class AudioObjects
         // Sounds made on an earlier start are read back from the cache instead of being made again.
         SoundLibrary.UseCacheFolder(Path.Combine(Application.temporaryCachePath, SoundCache.FOLDER_NAME));
         var root = new GameObject("SoundManager");
-        var manager = root.AddComponent<SoundManager>();
-        manager.wheelPointerSound = Source(root, "WheelPointerSound", SoundLibrary.WheelTick, TICK_VOLUME, loop: false);
+        var manager = root.AddComponent(new SoundManager { wheelPointerSound = Source(root, "WheelPointerSound", SoundLibrary.WheelTick, TICK_VOLUME, loop: false) });
         var notes = SoundLibrary.BreathNotes;
         for (var i = 0; i < notes.Count; i++)
         {

@@ -22,30 +22,24 @@ public static class AudioSection
     {
         var root = new GameObject("AudioSection", parent);
         root.AddComponent<RectTransform>().Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -HEIGHT), Vector2.Zero);
-        root.AddComponent<SetMuteOnEnable>().soundManager = sound;
+        root.AddComponent(new SetMuteOnEnable { soundManager = sound });
 
         var top = 0f;
         var musicRow = Row(root, "MusicRow", ref top, SWITCH_ROW, "AUDIO_MUSIC");
         var musicToggle = Ui.Toggle(musicRow, "MusicToggle", new Vector2(1, 0.5f), new Vector2(-75, 0), true);
-        var musicSwitch = musicRow.AddComponent<AudioSwitch>();
-        musicSwitch.toggle = musicToggle;
-        musicSwitch.playerPrefName = sound.MusicPlayerPref;
+        var musicSwitch = musicRow.AddComponent(new AudioSwitch { toggle = musicToggle, playerPrefName = sound.MusicPlayerPref });
         musicSwitch.onSwitched.AddListener(sound.SetPlayMusicFromPlayerPref);
         musicToggle.onValueChanged.AddListener(_ => musicSwitch.SetFromToggle());
         sound.musicToggle = musicToggle;
 
         var trackRow = Row(root, "TrackRow", ref top, SWITCH_ROW, "AUDIO_TRACK");
         var dropdown = Ui.Dropdown(trackRow, "TrackDropdown", new Vector2(1, 0.5f), new Vector2(-260, 0), new Vector2(520, 104));
-        var tracks = trackRow.AddComponent<MusicTrackDropdown>();
-        tracks.dropdown = dropdown;
-        tracks.soundManager = sound;
+        var tracks = trackRow.AddComponent(new MusicTrackDropdown { dropdown = dropdown, soundManager = sound });
         dropdown.onValueChanged.AddListener(_ => tracks.SetTrackFromDropdown());
 
         var soundsRow = Row(root, "SoundsRow", ref top, SWITCH_ROW, "AUDIO_SOUNDS");
         var soundsToggle = Ui.Toggle(soundsRow, "SoundsToggle", new Vector2(1, 0.5f), new Vector2(-75, 0), true);
-        var soundsSwitch = soundsRow.AddComponent<AudioSwitch>();
-        soundsSwitch.toggle = soundsToggle;
-        soundsSwitch.playerPrefName = sound.SoundsPlayerPref;
+        var soundsSwitch = soundsRow.AddComponent(new AudioSwitch { toggle = soundsToggle, playerPrefName = sound.SoundsPlayerPref });
         soundsSwitch.onSwitched.AddListener(sound.SetMuteSoundFromPlayerPref);
         soundsToggle.onValueChanged.AddListener(_ => soundsSwitch.SetFromToggle());
 
@@ -56,10 +50,7 @@ public static class AudioSection
         var value = Ui.Label(pitchRow, "PitchValue", "1.00", new Vector2(1, 1), new Vector2(-100, -44), new Vector2(200, 70), Theme.BODY_SIZE, TextAlignment.MiddleRight);
         value.color = Theme.Muted;
         var pitchSlider = SliderWithReset(pitchRow, PitchSlider.PITCH_MIN, PitchSlider.PITCH_MAX, 1f, PitchSlider.PITCH_STEP, out var pitchReset);
-        var pitch = pitchRow.AddComponent<PitchSlider>();
-        pitch.slider = pitchSlider;
-        pitch.valueText = value;
-        pitch.sources.AddRange(sound.breathSounds);
+        var pitch = pitchRow.AddComponent(new PitchSlider { slider = pitchSlider, valueText = value, sources = [.. sound.breathSounds] });
         pitchSlider.onValueChanged.AddListener(_ => pitch.SetPitchFromSliderValue());
         pitchReset.onClick.AddListener(pitch.Reset);
         return new AudioSectionHandles(root, musicToggle, tracks, soundsToggle, musicVolume, musicVolumeReset, soundVolume, soundVolumeReset, pitch, pitchReset);
@@ -69,10 +60,7 @@ public static class AudioSection
     {
         var row = Row(root, name + "Row", ref top, SLIDER_ROW, key, labelAtTop: true);
         var slider = SliderWithReset(row, 0f, 1f, sound.GetDefaultVolumeMultiplier(), 0.01f, out var reset);
-        var volume = row.AddComponent<VolumeSlider>();
-        volume.sliderType = type;
-        volume.slider = slider;
-        volume.soundManager = sound;
+        var volume = row.AddComponent(new VolumeSlider { sliderType = type, slider = slider, soundManager = sound });
         slider.onValueChanged.AddListener(_ => volume.SetVolumeFromSlider());
         reset.onClick.AddListener(volume.ResetVolumeMultiplier);
         return (volume, reset);

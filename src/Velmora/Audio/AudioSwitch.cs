@@ -8,7 +8,7 @@ namespace Velmora.Audio;
 /// </summary>
 public sealed class AudioSwitch : Component
 {
-    public Toggle toggle = null!;
+    public required Toggle toggle;
     public string playerPrefName = "";
 
     /// <summary>Applies the stored switch, e.g. the sound manager's <see cref="SoundManager.SetPlayMusicFromPlayerPref"/>.</summary>

@@ -10,8 +10,8 @@ public sealed class MusicTrackDropdown : Component
 {
     public const string TRACK_KEY_PREFIX = "AUDIO_TRACK_";
 
-    public Dropdown dropdown = null!;
-    public SoundManager soundManager = null!;
+    public required Dropdown dropdown;
+    public required SoundManager soundManager;
 
     protected override void OnEnable()
     {

@@ -12,8 +12,8 @@ public sealed class PitchSlider : Component
     public const float PITCH_STEP = 0.05f;
 
     public List<AudioSource> sources = [];
-    public Slider slider = null!;
-    public Text valueText = null!;
+    public required Slider slider;
+    public required Text valueText;
 
     public void SetPitchFromSliderValue()
     {

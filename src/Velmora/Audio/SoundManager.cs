@@ -16,7 +16,7 @@ public sealed class SoundManager : Component
     /// <summary>How long quitting waits for sounds on their way into the cache: a write takes some milliseconds.</summary>
     public const double QUIT_WAIT_SECONDS = 1;
 
-    public AudioSource wheelPointerSound = null!;
+    public required AudioSource wheelPointerSound;
     public List<AudioSource> breathSounds = [];
     public List<AudioSource> musicClips = [];
     private float wheelPointerSoundStartVolume;

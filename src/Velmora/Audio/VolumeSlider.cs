@@ -6,8 +6,8 @@ namespace Velmora.Audio;
 public sealed class VolumeSlider : Component
 {
     public VolumeSliderType sliderType;
-    public Slider slider = null!;
-    public SoundManager soundManager = null!;
+    public required Slider slider;
+    public required SoundManager soundManager;
 
     protected override void OnEnable()
     {

@@ -12,22 +12,23 @@ public sealed class BreathCues : Component
 {
     public const float CUE_VOLUME = 1f;
 
-    public SoundManager soundManager = null!;
-    public AudioSource inCue = null!;
-    public AudioSource holdCue = null!;
-    public AudioSource outCue = null!;
-    public AudioSource closingChime = null!;
+    public required SoundManager soundManager;
+    public required AudioSource inCue;
+    public required AudioSource holdCue;
+    public required AudioSource outCue;
+    public required AudioSource closingChime;
 
     /// <summary>Builds the cues' sources under <paramref name="parent"/>.</summary>
     public static BreathCues Build(GameObject parent, SoundManager sound)
     {
-        var cues = parent.AddComponent<BreathCues>();
-        cues.soundManager = sound;
-        cues.inCue = Source(parent, "CueIn", SoundLibrary.CueIn);
-        cues.holdCue = Source(parent, "CueHold", SoundLibrary.CueHold);
-        cues.outCue = Source(parent, "CueOut", SoundLibrary.CueOut);
-        cues.closingChime = Source(parent, "ClosingChime", SoundLibrary.ClosingChime);
-        return cues;
+        return parent.AddComponent(new BreathCues
+        {
+            soundManager = sound,
+            inCue = Source(parent, "CueIn", SoundLibrary.CueIn),
+            holdCue = Source(parent, "CueHold", SoundLibrary.CueHold),
+            outCue = Source(parent, "CueOut", SoundLibrary.CueOut),
+            closingChime = Source(parent, "ClosingChime", SoundLibrary.ClosingChime),
+        });
     }
 
     // The cues are made in the background once the view has been drawn, well before a pattern's first phase.

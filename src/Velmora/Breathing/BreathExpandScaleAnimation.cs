@@ -9,7 +9,7 @@ namespace Velmora.Breathing;
 /// </summary>
 public sealed class BreathExpandScaleAnimation : Component
 {
-    public BreatheControl breatheControl = null!;
+    public required BreatheControl breatheControl;
     public float minScaleValue = 1f;
     public float maxScaleValue = 3f;
 

@@ -15,7 +15,7 @@ public sealed class BreathPatternAnimation : Component
     public const float HOLD_SWAY = 0.035f;
     public const float SWAY_SECONDS = 2.5f;
 
-    public BreatheControl breatheControl = null!;
+    public required BreatheControl breatheControl;
     public float minScaleValue = 1f;
     public float maxScaleValue = 3f;
 

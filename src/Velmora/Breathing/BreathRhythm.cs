@@ -12,9 +12,9 @@ public sealed class BreathRhythm : Component
     public const string PATTERN_PREF = "BreathePattern";
     public const string CUSTOM_PREF = "BreatheCustomPattern";
 
-    public BreatheControl control = null!;
-    public BreathExpandScaleAnimation inOut = null!;
-    public BreathPatternAnimation withHolds = null!;
+    public required BreatheControl control;
+    public required BreathExpandScaleAnimation inOut;
+    public required BreathPatternAnimation withHolds;
 
     /// <summary>The user's own pattern until they first change it: a calm, longer out-breath.</summary>
     public static BreathPattern FirstCustom { get; } = BreathPattern.Custom(4, 2, 6, 0);

@@ -8,8 +8,8 @@ namespace Velmora.Breathing;
 /// </summary>
 public sealed class BreathRingFollower : Component
 {
-    public Transform shape = null!;
-    public ParticleSystem particles = null!;
+    public required Transform shape;
+    public required ParticleSystem particles;
     public float shapeMin = 1f;
     public float shapeMax = 3f;
     public float radiusMin = 1f;

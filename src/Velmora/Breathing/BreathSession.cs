@@ -32,14 +32,14 @@ public sealed class BreathSession : Component
     /// </summary>
     public const double END_SLACK = 0.1;
 
-    public BreatheControl control = null!;
-    public BreathRhythm rhythm = null!;
-    public BreathCues cues = null!;
-    public Text countdownText = null!;
-    public GameObject summaryPanel = null!;
-    public Text summaryMinutes = null!;
-    public Text summaryBreaths = null!;
-    public Text summaryKeys = null!;
+    public required BreatheControl control;
+    public required BreathRhythm rhythm;
+    public required BreathCues cues;
+    public required Text countdownText;
+    public required GameObject summaryPanel;
+    public required Text summaryMinutes;
+    public required Text summaryBreaths;
+    public required Text summaryKeys;
 
     /// <summary>What the summary card takes the place of while it is up.</summary>
     public GameObject[] hiddenBySummary = [];

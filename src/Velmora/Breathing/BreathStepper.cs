@@ -16,7 +16,7 @@ public sealed class BreathStepper
     private readonly int fpsLimit = 90;
     private float frameTime;
     private float increment;
-    private BreatheControl control = null!;
+    private BreatheControl? started;
     private float min;
     private float max;
 
@@ -35,13 +35,16 @@ public sealed class BreathStepper
         this.resize = resize;
     }
 
+    /// <summary>The control the steps were last started for; the steps only run once started.</summary>
+    private BreatheControl control => started ?? throw new InvalidOperationException("The breath steps have not been started");
+
     /// <summary>The interval between steps: the seconds of a phase over its <c>fpsLimit</c> steps.</summary>
     public float FrameTime => frameTime;
 
     /// <summary>Times the steps for the control's seconds and the size range, and starts them at once.</summary>
     public void Start(BreatheControl breatheControl, float minSize, float maxSize)
     {
-        control = breatheControl;
+        started = breatheControl;
         min = minSize;
         max = maxSize;
         frameTime = control.GetBreatheInOutSeconds() / fpsLimit;

@@ -26,30 +26,37 @@ public sealed class BreatheControl : Component
     public const float SECONDS_MAX = 8f;
     public const float SECONDS_STEP = 0.5f;
 
-    private float breatheInOutSeconds = 3f;
+    /// <summary>The pace before the user has chosen one.</summary>
+    public const float SECONDS_DEFAULT = 3f;
+
+    /// <summary>Breaths per bonus, and the keys each bonus pays unless the scene sets another amount.</summary>
+    public const int BREATHS_PER_BONUS = 10;
+    public const int BONUS_KEYS = 1;
+
+    private float breatheInOutSeconds = SECONDS_DEFAULT;
     private int numberOfBreaths;
-    private readonly int breathsUntilBonus = 10;
-    public Text breathsText = null!;
-    public Slider secondsSlider = null!;
-    public LocalizationTextMesh breatheInOutLocMesh = null!;
-    public Text secondsValueText = null!;
-    public GameObject bonusIndicator = null!;
-    public CurrencyManager currencyManager = null!;
-    public int bonusKeysForBreaths = 1;
+    private readonly int breathsUntilBonus = BREATHS_PER_BONUS;
+    public required Text breathsText;
+    public required Slider secondsSlider;
+    public required LocalizationTextMesh breatheInOutLocMesh;
+    public required Text secondsValueText;
+    public required GameObject bonusIndicator;
+    public required CurrencyManager currencyManager;
+    public int bonusKeysForBreaths = BONUS_KEYS;
     private bool breatheIn = true;
 
     /// <summary>Raised when the seconds change through the slider; the breath animations retime on it.</summary>
     public static event SliderChangedAction? OnSliderChanged;
 
     private readonly string playerPrefName = "BreatheSeconds";
-    public SoundManager soundManager = null!;
+    public required SoundManager soundManager;
     public ParticleSystem? fireworks;
 
     /// <summary>The pattern being breathed; the default one keeps the view's in-and-out rhythm and its notes.</summary>
     public BreathPattern pattern = BreathPattern.Default;
 
     /// <summary>The phase cues the patterns sound instead of the scale's notes.</summary>
-    public BreathCues? cues;
+    public required BreathCues cues;
 
     /// <summary>Raised after every turn, once the turn's count, prompt, sound and bonus are done.</summary>
     public event Action<BreathPhase>? PhaseBegan;
@@ -120,7 +127,7 @@ public sealed class BreatheControl : Component
         {
             breatheInOutLocMesh.ChangeText();
         }
-        if (pattern.IsDefault || cues is null)
+        if (pattern.IsDefault)
         {
             soundManager.PlayBreathNoteInScale();
         }

@@ -9,36 +9,40 @@ namespace Velmora.Breathing;
 /// </summary>
 public sealed class BreatheParticleExpandAnimation : Component
 {
-    public BreatheControl breatheControl = null!;
-    public ParticleSystem particles = null!;
+    public required BreatheControl breatheControl;
+    public required ParticleSystem particles;
     public float minScaleValue = 1f;
     public float maxScaleValue = 3f;
     private readonly ParticleShapeType circleShape = ParticleShapeType.Circle;
-    private ParticleShape shape = null!;
 
     private readonly BreathStepper stepper;
 
     public BreatheParticleExpandAnimation()
     {
-        stepper = new BreathStepper(this, nameof(NextFrame), () => shape.radius, r => shape.radius = r);
+        stepper = new BreathStepper(this, nameof(NextFrame), () => Radius, r => Radius = r);
     }
 
     protected override void OnEnable()
     {
         BreatheControl.OnSliderChanged += UpdateFrameTime;
         stepper.Start(breatheControl, minScaleValue, maxScaleValue);
-        shape = particles.shape;
-        shape.shapeType = circleShape;
-        shape.radius = minScaleValue;
+        particles.shape.shapeType = circleShape;
+        particles.shape.radius = minScaleValue;
         particles.Play();
     }
 
     protected override void OnDisable()
     {
         stepper.Stop();
-        shape.radius = minScaleValue;
+        particles.shape.radius = minScaleValue;
         particles.Stop();
         BreatheControl.OnSliderChanged -= UpdateFrameTime;
+    }
+
+    private float Radius
+    {
+        get => particles.shape.radius;
+        set => particles.shape.radius = value;
     }
 
     public void NextFrame() => stepper.Step();

@@ -11,10 +11,10 @@ namespace Velmora.Breathing;
 /// </summary>
 public sealed class BreathingKeys : Component
 {
-    public BreathSession session = null!;
-    public Slider secondsSlider = null!;
-    public SoundManager soundManager = null!;
-    public GameObject keysHelp = null!;
+    public required BreathSession session;
+    public required Slider secondsSlider;
+    public required SoundManager soundManager;
+    public required GameObject keysHelp;
     public IWindowControl? window;
     public Image? pauseIcon;
 

@@ -11,13 +11,13 @@ namespace Velmora.Breathing;
 /// </summary>
 public sealed class BreathingOptions : Component
 {
-    public BreathRhythm rhythm = null!;
-    public BreathSession session = null!;
-    public ChoiceRow patternRow = null!;
+    public required BreathRhythm rhythm;
+    public required BreathSession session;
+    public required ChoiceRow patternRow;
     public IReadOnlyList<ChoiceRow> customRows = [];
-    public ChoiceRow lengthRow = null!;
-    public ChoiceRow amountRow = null!;
-    public Toggle countdown = null!;
+    public required ChoiceRow lengthRow;
+    public required ChoiceRow amountRow;
+    public required Toggle countdown;
     public GameObject? secondsCard;
 
     /// <summary>The card's rows from the top: the shown ones close up, so a hidden row leaves no gap.</summary>

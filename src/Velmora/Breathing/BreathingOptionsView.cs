@@ -15,7 +15,9 @@ public static class BreathingOptionsView
     /// <summary>Every row the card can show: the pattern, the four seconds of the user's own, the length and its amount, the countdown, the two buttons.</summary>
     private const int ROWS_MAX = 9;
 
-    public static BreathingOptionsHandles Build(GameObject breathingPanel, BreathRhythm rhythm, BreathSession session)
+    /// <param name="secondsCard">The view's seconds card, which only the default pattern uses.</param>
+    /// <param name="patternCaption">The name of a pattern with holds, shown where the seconds card stands.</param>
+    public static BreathingOptionsHandles Build(GameObject breathingPanel, BreathRhythm rhythm, BreathSession session, GameObject? secondsCard, Text patternCaption)
     {
         var root = Ui.Panel(breathingPanel, "BreathingOptions");
         // The card hangs from a fixed top edge and grows downwards: rows that appear or go (the user's own seconds, the
@@ -40,17 +42,21 @@ public static class BreathingOptionsView
         var done = LocalizedUi.PrimaryButton(card, "DoneButton", "COMMON_OK");
         done.onClick.AddListener(() => root.SetActive(false));
 
-        var options = breathingPanel.AddComponent<BreathingOptions>();
-        options.rhythm = rhythm;
-        options.session = session;
-        options.patternRow = pattern;
-        options.customRows = phases;
-        options.lengthRow = length;
-        options.amountRow = amount;
-        options.countdown = countdown;
-        options.card = card.GetComponent<RectTransform>()!;
-        options.flow = [pattern.row.GetComponent<RectTransform>()!, .. phases.Select(p => p.row.GetComponent<RectTransform>()!), length.row.GetComponent<RectTransform>()!,
-            amount.row.GetComponent<RectTransform>()!, countdown.gameObject.Parent!.GetComponent<RectTransform>()!, buttons.GetComponent<RectTransform>()!];
+        var options = breathingPanel.AddComponent(new BreathingOptions
+        {
+            rhythm = rhythm,
+            session = session,
+            patternRow = pattern,
+            customRows = phases,
+            lengthRow = length,
+            amountRow = amount,
+            countdown = countdown,
+            secondsCard = secondsCard,
+            patternCaption = patternCaption,
+            card = card.GetComponent<RectTransform>()!,
+            flow = [pattern.row.GetComponent<RectTransform>()!, .. phases.Select(p => p.row.GetComponent<RectTransform>()!), length.row.GetComponent<RectTransform>()!,
+                amount.row.GetComponent<RectTransform>()!, countdown.gameObject.Parent!.GetComponent<RectTransform>()!, buttons.GetComponent<RectTransform>()!],
+        });
 
         pattern.previous.onClick.AddListener(() => options.StepPattern(-1));
         pattern.next.onClick.AddListener(() => options.StepPattern(1));
@@ -68,7 +74,7 @@ public static class BreathingOptionsView
 
         root.SetActive(false);
         // Added once the card is closed, so the first opening is the first hold.
-        root.AddComponent<HoldSessionWhileOpen>().session = session;
+        root.AddComponent(new HoldSessionWhileOpen { session = session });
         return new BreathingOptionsHandles(root, pattern, phases, length, amount, countdown, history, mini, done);
     }
 

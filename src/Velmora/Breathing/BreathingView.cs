@@ -4,6 +4,7 @@ using Velmora.Audio;
 using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Localization;
+using Velmora.Platform;
 using Velmora.Scene;
 using Velmora.UI;
 using Velmora.Visuals;
@@ -32,69 +33,82 @@ public static class BreathingView
     public const float MIN_SCALE = 1f;
     public const float MAX_SCALE = 2f;
 
-    public static BreathingViewHandles Build(MainViewHandles main, CurrencyManager bank, SoundManager sound)
+    /// <param name="window">The app's window, which the keys and the small window resize and move; none in a test without one.</param>
+    public static BreathingViewHandles Build(MainViewHandles main, CurrencyManager bank, SoundManager sound, IWindowControl? window)
     {
         var panelObject = new GameObject("BreathingPanel", main.panels);
         panelObject.AddComponent<RectTransform>().Stretch();
         // A clear backing takes the taps that miss the controls, so nothing below the view reacts to them.
         panelObject.AddComponent<Image>().color = Color.Clear;
         var panel = main.Configure(panelObject.AddComponent<CharmsPanel>());
-        var control = panelObject.AddComponent<BreatheControl>();
+
+        // What the rhythm shows and sounds comes first; the rhythm itself is made with all of it in hand.
+        var stage = BuildStage(main.mainCamera);
+        panel.setActiveOnEnable.Add(stage.root);
+        var close = BuildHeader(panelObject, panel);
+        var bonusIndicator = BuildBonusIndicator(panelObject);
+        var breathsText = BuildCounter(panelObject);
+        var (slider, secondsValue) = BuildSeconds(panelObject);
+        var cues = BreathCues.Build(panelObject, sound);
+        var control = panelObject.AddComponent(new BreatheControl
+        {
+            breathsText = breathsText,
+            secondsSlider = slider,
+            breatheInOutLocMesh = stage.prompt,
+            secondsValueText = secondsValue,
+            bonusIndicator = bonusIndicator,
+            currencyManager = bank,
+            soundManager = sound,
+            fireworks = stage.fireworks,
+            cues = cues,
+        });
+        slider.onValueChanged.AddListener(_ => control.SetSecondsFromSlider());
         // A session goes on at its pace, with its notes, while the user looks at another window.
         panelObject.AddComponent<KeepsPaceInBackground>();
-        panelObject.AddComponent<SetMuteOnEnable>().soundManager = sound;
-        control.currencyManager = bank;
-        control.soundManager = sound;
+        panelObject.AddComponent(new SetMuteOnEnable { soundManager = sound });
 
-        var (stage, animation, ring, withHolds) = BuildStage(main.mainCamera, control);
-        panel.setActiveOnEnable.Add(stage);
+        var animation = stage.shape.AddComponent(new BreathExpandScaleAnimation { breatheControl = control, minScaleValue = MIN_SCALE, maxScaleValue = MAX_SCALE });
+        var withHolds = stage.shape.AddComponent(new BreathPatternAnimation { breatheControl = control, minScaleValue = MIN_SCALE, maxScaleValue = MAX_SCALE });
+        withHolds.enabled = false;
+        var rhythm = panelObject.AddComponent(new BreathRhythm { control = control, inOut = animation, withHolds = withHolds });
 
-        var close = BuildHeader(panelObject, panel);
-        control.bonusIndicator = BuildBonusIndicator(panelObject, control);
-        control.breathsText = BuildCounter(panelObject, control);
-        var slider = BuildSeconds(panelObject, control);
-
-        var rhythm = panelObject.AddComponent<BreathRhythm>();
-        rhythm.control = control;
-        rhythm.inOut = animation;
-        rhythm.withHolds = withHolds;
-        var cues = BreathCues.Build(panelObject, sound);
-        control.cues = cues;
         var caption = BuildPatternCaption(panelObject);
         var summary = SessionSummaryView.Build(panelObject);
-        var session = panelObject.AddComponent<BreathSession>();
-        session.control = control;
-        session.rhythm = rhythm;
-        session.cues = cues;
-        session.countdownText = BuildCountdown(panelObject);
-        session.summaryPanel = summary.panel;
-        session.summaryMinutes = summary.minutes;
-        session.summaryBreaths = summary.breaths;
-        session.summaryKeys = summary.keys;
-        summary.againButton.onClick.AddListener(session.Begin);
-        summary.okButton.onClick.AddListener(session.CloseSummary);
-
+        var countdown = BuildCountdown(panelObject);
         var optionsButton = Ui.IconButton(panelObject, "OptionsButton", "settings", Ui.TopRight, new Vector2(-120, -120));
         // Beside the breaths left, clear of the title's hint that runs across the top.
         var pauseButton = Ui.IconButton(panelObject, "PauseButton", "pause", Ui.Center, new Vector2(-330, -370));
+        var session = panelObject.AddComponent(new BreathSession
+        {
+            control = control,
+            rhythm = rhythm,
+            cues = cues,
+            countdownText = countdown,
+            summaryPanel = summary.panel,
+            summaryMinutes = summary.minutes,
+            summaryBreaths = summary.breaths,
+            summaryKeys = summary.keys,
+            hiddenBySummary = [breathsText.gameObject, panelObject.FindChild("BreathsLeftLabel")!, pauseButton.gameObject],
+        });
+        summary.againButton.onClick.AddListener(session.Begin);
+        summary.okButton.onClick.AddListener(session.CloseSummary);
         pauseButton.onClick.AddListener(session.TogglePause);
-        session.hiddenBySummary = [control.breathsText.gameObject, panelObject.FindChild("BreathsLeftLabel")!, pauseButton.gameObject];
-        var options = BreathingOptionsView.Build(panelObject, rhythm, session);
+        var options = BreathingOptionsView.Build(panelObject, rhythm, session, slider.gameObject.Parent, caption);
         optionsButton.onClick.AddListener(() => options.panel.SetActive(true));
-        var choices = panelObject.GetComponent<BreathingOptions>()!;
-        choices.secondsCard = slider.gameObject.Parent;
-        choices.patternCaption = caption;
 
         var (keysHelp, keysClose) = KeysHelpView.Build(panelObject);
-        var keys = panelObject.AddComponent<BreathingKeys>();
-        keys.session = session;
-        keys.secondsSlider = slider;
-        keys.soundManager = sound;
-        keys.keysHelp = keysHelp;
-        keys.pauseIcon = pauseButton.gameObject.FindChild("Icon")!.GetComponent<Image>();
-        keys.uncoveredWhileOnTop = close.rectTransform;
+        var keys = panelObject.AddComponent(new BreathingKeys
+        {
+            session = session,
+            secondsSlider = slider,
+            soundManager = sound,
+            keysHelp = keysHelp,
+            window = window,
+            pauseIcon = pauseButton.gameObject.FindChild("Icon")!.GetComponent<Image>(),
+            uncoveredWhileOnTop = close.rectTransform,
+        });
 
-        var small = MiniBreathingView.Build(main.panels, panelObject, session, control);
+        var small = MiniBreathingView.Build(main.panels, panelObject, session, control, window);
         options.miniButton.onClick.AddListener(() =>
         {
             options.panel.SetActive(false);
@@ -109,9 +123,16 @@ public static class BreathingView
         open.onClick.AddListener(() => panelObject.SetActive(true));
 
         panelObject.SetActive(false);
-        return new BreathingViewHandles(panel, control, animation, ring, open, close, slider)
+        return new BreathingViewHandles
         {
+            panel = panel,
+            control = control,
+            animation = animation,
             patternAnimation = withHolds,
+            ring = stage.ring,
+            openButton = open,
+            closeButton = close,
+            secondsSlider = slider,
             rhythm = rhythm,
             session = session,
             cues = cues,
@@ -129,8 +150,11 @@ public static class BreathingView
         };
     }
 
-    /// <summary>The 3D part, hung on the camera so it always faces the viewer: a backdrop in the view's own colour, then the shape and its ring, prompt and fireworks.</summary>
-    private static (GameObject stage, BreathExpandScaleAnimation animation, ParticleSystem ring, BreathPatternAnimation withHolds) BuildStage(Camera camera, BreatheControl control)
+    /// <summary>
+    /// The 3D part, hung on the camera so it always faces the viewer: a backdrop in the view's own colour, then the shape
+    /// and its ring, prompt and fireworks. The shape's animations follow once the rhythm they drive is made.
+    /// </summary>
+    private static BreathingStage BuildStage(Camera camera)
     {
         var stage = new GameObject("BreathingStage", camera.gameObject);
 
@@ -143,15 +167,6 @@ public static class BreathingView
         var shape = new GameObject("BreathShape", centre);
         // The halo and the disc in one picture.
         Glow(shape, "Glow", ShapeGlow, DISC_SIZE * HALO_SCALE, Color.White, 0);
-        var animation = shape.AddComponent<BreathExpandScaleAnimation>();
-        animation.breatheControl = control;
-        animation.minScaleValue = MIN_SCALE;
-        animation.maxScaleValue = MAX_SCALE;
-        var withHolds = shape.AddComponent<BreathPatternAnimation>();
-        withHolds.breatheControl = control;
-        withHolds.minScaleValue = MIN_SCALE;
-        withHolds.maxScaleValue = MAX_SCALE;
-        withHolds.enabled = false;
 
         // The ring is only decoration: it follows the shape's size rather than running a second breath animation,
         // so there is one rhythm and the ring can never drift out of step with it or count a breath twice.
@@ -166,13 +181,15 @@ public static class BreathingView
             playOnAwake = false,
         }.AddTo(ringObject);
         var rimRadius = DISC_SIZE / 2 * RadialGlow.DISC_RIM;
-        var follower = ringObject.AddComponent<BreathRingFollower>();
-        follower.shape = shape.transform;
-        follower.particles = ring;
-        follower.shapeMin = MIN_SCALE;
-        follower.shapeMax = MAX_SCALE;
-        follower.radiusMin = rimRadius * MIN_SCALE * 1.08f;
-        follower.radiusMax = rimRadius * MAX_SCALE * 1.08f;
+        ringObject.AddComponent(new BreathRingFollower
+        {
+            shape = shape.transform,
+            particles = ring,
+            shapeMin = MIN_SCALE,
+            shapeMax = MAX_SCALE,
+            radiusMin = rimRadius * MIN_SCALE * 1.08f,
+            radiusMax = rimRadius * MAX_SCALE * 1.08f,
+        });
 
         var prompt = new GameObject("BreathePrompt", centre);
         prompt.transform.localPosition = new Vector3(0, 0, 0.3f);
@@ -184,13 +201,11 @@ public static class BreathingView
         text.maxWidth = PROMPT_WIDTH;
         var binding = prompt.AddComponent<LocalizationTextMesh>();
         binding.localizationKey = BreatheControl.BREATHE_IN_KEY;
-        control.breatheInOutLocMesh = binding;
 
         var fireworks = Stage.Fireworks(centre, new Vector3(0, 0, 0.15f), Theme.Blush);
-        control.fireworks = fireworks;
 
         stage.SetActive(false);
-        return (stage, animation, ring, withHolds);
+        return new BreathingStage(stage, shape, ring, binding, fireworks);
     }
 
     /// <summary>The breathing shape's glow: the halo across the whole width and the disc at its centre.</summary>
@@ -217,21 +232,21 @@ public static class BreathingView
         return close;
     }
 
-    private static GameObject BuildBonusIndicator(GameObject panel, BreatheControl control)
+    private static GameObject BuildBonusIndicator(GameObject panel)
     {
         var pill = Ui.Badge(panel, "BonusIndicator", Ui.TopCenter, new Vector2(0, -340), new Vector2(660, 112), Theme.Gold);
         Ui.Icon(pill.gameObject, "Key", "key", new Vector2(0, 0.5f), new Vector2(72, 0), 60, Theme.Gold);
         var text = LocalizedUi.Label(pill.gameObject, "Text", "BREATHE_BONUS", new Vector2(0, 0.5f), new Vector2(325, 0), new Vector2(430, 90), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
         text.color = Theme.Gold;
-        var amount = Ui.Label(pill.gameObject, "Amount", Velmora.Localization.NumberText.Isolate("+" + control.bonusKeysForBreaths.ToString(CultureInfo.InvariantCulture)), new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(110, 90), Theme.BODY_SIZE);
+        var amount = Ui.Label(pill.gameObject, "Amount", Velmora.Localization.NumberText.Isolate("+" + BreatheControl.BONUS_KEYS.ToString(CultureInfo.InvariantCulture)), new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(110, 90), Theme.BODY_SIZE);
         amount.bold = true;
         amount.color = Theme.Gold;
         return pill.gameObject;
     }
 
-    private static Text BuildCounter(GameObject panel, BreatheControl control)
+    private static Text BuildCounter(GameObject panel)
     {
-        var count = Ui.Label(panel, "BreathsLeft", control.BreathsUntilBonus.ToString(CultureInfo.InvariantCulture), Ui.Center, new Vector2(0, -340), new Vector2(300, 130), 104f);
+        var count = Ui.Label(panel, "BreathsLeft", BreatheControl.BREATHS_PER_BONUS.ToString(CultureInfo.InvariantCulture), Ui.Center, new Vector2(0, -340), new Vector2(300, 130), 104f);
         count.bold = true;
         var label = LocalizedUi.Label(panel, "BreathsLeftLabel", "BREATHE_BREATHS_LEFT", Ui.Center, new Vector2(0, -428), new Vector2(800, 64), Theme.SMALL_SIZE);
         label.color = Theme.Muted;
@@ -254,20 +269,17 @@ public static class BreathingView
         return label;
     }
 
-    private static Slider BuildSeconds(GameObject panel, BreatheControl control)
+    private static (Slider slider, Text value) BuildSeconds(GameObject panel)
     {
         var card = Ui.Card(panel, "SecondsCard", Ui.BottomCenter, new Vector2(0, 250), new Vector2(920, 290));
         card.color = Theme.Card with { a = 0.72f };
         card.raycastTarget = false;
         LocalizedUi.Label(card.gameObject, "SecondsLabel", "BREATHE_SECONDS", Ui.TopLeft, new Vector2(330, -70), new Vector2(580, 80), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
-        var seconds = control.GetBreatheInOutSeconds();
+        var seconds = BreatheControl.SECONDS_DEFAULT;
         var value = Ui.Label(card.gameObject, "SecondsValue", BreatheControl.FormatSeconds(seconds), Ui.TopRight, new Vector2(-110, -70), new Vector2(160, 80), 56f, TextAlignment.MiddleRight);
         value.bold = true;
         value.color = Theme.Accent;
         var slider = Ui.Slider(card.gameObject, "SecondsSlider", Ui.BottomCenter, new Vector2(0, 90), new Vector2(800, 96), BreatheControl.SECONDS_MIN, BreatheControl.SECONDS_MAX, seconds, BreatheControl.SECONDS_STEP);
-        slider.onValueChanged.AddListener(_ => control.SetSecondsFromSlider());
-        control.secondsSlider = slider;
-        control.secondsValueText = value;
-        return slider;
+        return (slider, value);
     }
 }

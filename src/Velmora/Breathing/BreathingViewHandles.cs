@@ -4,45 +4,52 @@ using Velmora.Engine;
 namespace Velmora.Breathing;
 
 /// <summary>What the breathing view's builder made: its panel and rhythm, the shape's animation and its particle ring, and its controls.</summary>
-public sealed record BreathingViewHandles(
-    CharmsPanel panel,
-    BreatheControl control,
-    BreathExpandScaleAnimation animation,
-    ParticleSystem ring,
-    Button openButton,
-    Button closeButton,
-    Slider secondsSlider)
+public sealed record BreathingViewHandles
 {
+    public required CharmsPanel panel { get; init; }
+
+    public required BreatheControl control { get; init; }
+
+    public required BreathExpandScaleAnimation animation { get; init; }
+
     /// <summary>The animation of the patterns with holds, on the same shape.</summary>
-    public BreathPatternAnimation patternAnimation { get; init; } = null!;
+    public required BreathPatternAnimation patternAnimation { get; init; }
 
-    public BreathRhythm rhythm { get; init; } = null!;
+    public required ParticleSystem ring { get; init; }
 
-    public BreathSession session { get; init; } = null!;
+    public required Button openButton { get; init; }
 
-    public BreathCues cues { get; init; } = null!;
+    public required Button closeButton { get; init; }
 
-    public BreathingKeys keys { get; init; } = null!;
+    public required Slider secondsSlider { get; init; }
 
-    public BreathingOptionsHandles options { get; init; } = null!;
+    public required BreathRhythm rhythm { get; init; }
 
-    public Button optionsButton { get; init; } = null!;
+    public required BreathSession session { get; init; }
 
-    public Button pauseButton { get; init; } = null!;
+    public required BreathCues cues { get; init; }
+
+    public required BreathingKeys keys { get; init; }
+
+    public required BreathingOptionsHandles options { get; init; }
+
+    public required Button optionsButton { get; init; }
+
+    public required Button pauseButton { get; init; }
 
     /// <summary>The name of a pattern with holds, under the shape where the default pattern shows its seconds.</summary>
-    public Text patternCaption { get; init; } = null!;
+    public required Text patternCaption { get; init; }
 
-    public SessionSummaryHandles summary { get; init; } = null!;
+    public required SessionSummaryHandles summary { get; init; }
 
-    public GameObject keysHelp { get; init; } = null!;
+    public required GameObject keysHelp { get; init; }
 
-    public Button keysHelpCloseButton { get; init; } = null!;
+    public required Button keysHelpCloseButton { get; init; }
 
-    public MiniBreathing mini { get; init; } = null!;
+    public required MiniBreathing mini { get; init; }
 
-    public Button miniCloseButton { get; init; } = null!;
+    public required Button miniCloseButton { get; init; }
 
     /// <summary>All the small window's controls.</summary>
-    public MiniBreathingHandles miniWindow { get; init; } = null!;
+    public required MiniBreathingHandles miniWindow { get; init; }
 }

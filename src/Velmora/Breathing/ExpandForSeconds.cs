@@ -6,7 +6,7 @@ namespace Velmora.Breathing;
 /// <summary>Grows an object along the chosen axes for a few seconds when a control asks, then puts its size back.</summary>
 public sealed class ExpandForSeconds : Component
 {
-    public GameObject toExpand = null!;
+    public required GameObject toExpand;
     public bool x = true;
     public bool y = true;
     public bool z;

@@ -5,7 +5,7 @@ namespace Velmora.Breathing;
 /// <summary>Holds the breathing session still for as long as the object it sits on (the breathing choices) is open.</summary>
 public sealed class HoldSessionWhileOpen : Component
 {
-    public BreathSession session = null!;
+    public required BreathSession session;
 
     protected override void OnEnable() => session.HoldForChoices();
 

@@ -15,17 +15,17 @@ namespace Velmora.Breathing;
 public sealed class MiniBreathing : Component
 {
     public IWindowControl? window;
-    public GameObject breathingPanel = null!;
-    public GameObject overlay = null!;
-    public MiniDragArea dragArea = null!;
-    public BreathSession session = null!;
-    public BreatheControl control = null!;
-    public Text promptText = null!;
-    public Text statusText = null!;
-    public Image playIcon = null!;
+    public required GameObject breathingPanel;
+    public required GameObject overlay;
+    public required MiniDragArea dragArea;
+    public required BreathSession session;
+    public required BreatheControl control;
+    public required Text promptText;
+    public required Text statusText;
+    public required Image playIcon;
 
     /// <summary>The question whether to leave the app, over the small window.</summary>
-    public GameObject quitQuestion = null!;
+    public required GameObject quitQuestion;
 
     private readonly List<(GameObject part, bool active)> hidden = [];
     private bool summaryWanted;

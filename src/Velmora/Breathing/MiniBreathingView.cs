@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Platform;
 using Velmora.UI;
 
 namespace Velmora.Breathing;
@@ -18,7 +19,7 @@ public static class MiniBreathingView
     private const float STATUS_SIZE = 112f;
     private const float CARD_MARGIN = 60f;
 
-    public static MiniBreathingHandles Build(GameObject host, GameObject breathingPanel, BreathSession session, BreatheControl control)
+    public static MiniBreathingHandles Build(GameObject host, GameObject breathingPanel, BreathSession session, BreatheControl control, IWindowControl? window)
     {
         var overlay = new GameObject("MiniOverlay", breathingPanel);
         overlay.AddComponent<RectTransform>().Stretch();
@@ -47,16 +48,19 @@ public static class MiniBreathingView
         var question = Question(overlay, out var leave, out var stay);
         overlay.SetActive(false);
 
-        var mini = host.AddComponent<MiniBreathing>();
-        mini.breathingPanel = breathingPanel;
-        mini.overlay = overlay;
-        mini.dragArea = drag;
-        mini.session = session;
-        mini.control = control;
-        mini.promptText = prompt;
-        mini.statusText = status;
-        mini.playIcon = play.gameObject.FindChild("Icon")!.GetComponent<Image>()!;
-        mini.quitQuestion = question;
+        var mini = host.AddComponent(new MiniBreathing
+        {
+            window = window,
+            breathingPanel = breathingPanel,
+            overlay = overlay,
+            dragArea = drag,
+            session = session,
+            control = control,
+            promptText = prompt,
+            statusText = status,
+            playIcon = play.gameObject.FindChild("Icon")!.GetComponent<Image>()!,
+            quitQuestion = question,
+        });
         close.onClick.AddListener(mini.Close);
         play.onClick.AddListener(mini.TogglePause);
         circleButton.onClick.AddListener(mini.TogglePause);

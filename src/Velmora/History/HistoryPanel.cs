@@ -9,14 +9,14 @@ namespace Velmora.History;
 public sealed class HistoryPanel : Component
 {
     public IReadOnlyList<Image> bars = [];
-    public Text most = null!;
-    public Text firstDay = null!;
-    public Text lastDay = null!;
-    public GameObject empty = null!;
-    public Text currentStreak = null!;
-    public Text longestStreak = null!;
-    public InputField exportPath = null!;
-    public Text exportStatus = null!;
+    public required Text most;
+    public required Text firstDay;
+    public required Text lastDay;
+    public required GameObject empty;
+    public required Text currentStreak;
+    public required Text longestStreak;
+    public required InputField exportPath;
+    public required Text exportStatus;
     public float chartHeight = 400f;
 
     /// <summary>The minutes each bar shows, oldest day first, as last drawn.</summary>

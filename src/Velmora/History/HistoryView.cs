@@ -66,17 +66,19 @@ public static class HistoryView
         var back = LocalizedUi.PrimaryButton(card, "BackButton", "COMMON_BACK");
         back.onClick.AddListener(() => root.SetActive(false));
 
-        var history = root.AddComponent<HistoryPanel>();
-        history.bars = bars;
-        history.most = most;
-        history.firstDay = first;
-        history.lastDay = last;
-        history.empty = empty.gameObject;
-        history.currentStreak = current;
-        history.longestStreak = longest;
-        history.exportPath = path;
-        history.exportStatus = status;
-        history.chartHeight = CHART_HEIGHT;
+        var history = root.AddComponent(new HistoryPanel
+        {
+            bars = bars,
+            most = most,
+            firstDay = first,
+            lastDay = last,
+            empty = empty.gameObject,
+            currentStreak = current,
+            longestStreak = longest,
+            exportPath = path,
+            exportStatus = status,
+            chartHeight = CHART_HEIGHT,
+        });
         export.onClick.AddListener(history.Export);
 
         root.SetActive(false);

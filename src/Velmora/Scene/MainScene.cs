@@ -74,14 +74,12 @@ public static class MainScene
         var main = MainView.Build();
         var world = CharmWorldView.Build(main, managers, progress);
         var meditate = MeditateView.Build(main, world);
-        var breathing = BreathingView.Build(main, bank, sound);
+        var breathing = BreathingView.Build(main, bank, sound, services.window);
         // Opening the breathing exercise is the first thing a user does with the app.
         var firstInteraction = breathing.openButton.gameObject.AddComponent<SendFirstInteractionEvent>();
         breathing.openButton.onClick.AddListener(firstInteraction.SendEvent);
         var history = HistoryView.Build(main, services.documentsFolder);
         breathing.options.historyButton.onClick.AddListener(() => history.history.gameObject.SetActive(true));
-        breathing.keys.window = services.window;
-        breathing.mini.window = services.window;
         var bonus = BonusView.Build(main, sound);
         var tutorial = TutorialView.Build(main, bank, bonus.panel);
         var notices = Ui.Canvas("Notices", 20);

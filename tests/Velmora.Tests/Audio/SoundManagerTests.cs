@@ -18,8 +18,7 @@ public sealed class SoundManagerTests
             T.Load(_ =>
             {
                 var o = new GameObject("SoundManager");
-                Manager = o.AddComponent<SoundManager>();
-                Manager.wheelPointerSound = Source(o, "Tick", 0.8f, false);
+                Manager = o.AddComponent(new SoundManager { wheelPointerSound = Source(o, "Tick", 0.8f, false) });
                 for (var i = 0; i < notes; i++)
                 {
                     Manager.breathSounds.Add(Source(o, "Note" + i, 1f, false));

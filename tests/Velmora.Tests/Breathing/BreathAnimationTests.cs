@@ -110,11 +110,7 @@ public sealed class BreathAnimationTests
             ring.GetComponent<BreathRingFollower>()!.enabled = false;
             var driver = new GameObject("RingDriver", ring.gameObject.Parent);
             driver.SetActive(false);
-            var animation = driver.AddComponent<BreatheParticleExpandAnimation>();
-            animation.breatheControl = s.Control;
-            animation.particles = ring;
-            animation.minScaleValue = 0.5f;
-            animation.maxScaleValue = 1.5f;
+            driver.AddComponent(new BreatheParticleExpandAnimation { breatheControl = s.Control, particles = ring, minScaleValue = 0.5f, maxScaleValue = 1.5f });
             driver.SetActive(true);
             size = () => ring.shape.radius;
             min = 0.5f;
@@ -165,10 +161,7 @@ public sealed class BreathAnimationTests
             target = new GameObject("Target");
             target.transform.localScale = new Vector3(1, 2, 3);
             var o = new GameObject("Expander");
-            expand = o.AddComponent<ExpandForSeconds>();
-            expand.toExpand = target;
-            expand.sizeIncrement = 0.1f;
-            expand.secondsToExpand = 1f;
+            expand = o.AddComponent(new ExpandForSeconds { toExpand = target, sizeIncrement = 0.1f, secondsToExpand = 1f });
         });
         t.Step(0.02f);
         expand.Expand();

@@ -112,7 +112,7 @@ internal static class BenchmarkRun
         Game? game = null;
         try
         {
-            Platform.DesktopServices? services = null;
+            PlatformServices.DesktopServices? services = null;
             AppScene? scene = null;
             var paths = new AppPaths(dir, Path.Combine(dir, "cache"));
             Platform.StartupProfile.Begin(paths);
@@ -135,13 +135,13 @@ internal static class BenchmarkRun
                 if (kind == "dense")
                 {
                     // The highest level, remembered as the slider would, before the window takes its edge smoothing from it.
-                    Preferences.SetInt(Visuals.SetQualitySetting.PLAYER_PREF_NAME, game.Environment.qualityNames.Count - 1);
+                    Preferences.SetInt(Backgrounds.SetQualitySetting.PLAYER_PREF_NAME, game.Environment.qualityNames.Count - 1);
                 }
                 return game;
             }, g =>
             {
                 Phase("services");
-                services = Platform.DesktopServices.Create(g, Settings.SettingsLoader.Load());
+                services = PlatformServices.DesktopServices.Create(g, Settings.SettingsLoader.Load());
                 Phase("scene");
                 scene = MainScene.Load(g, services.services);
                 memoryTrim = trim ? null : g.Scene.FindObjectOfType<MemoryTrim>();

@@ -1,6 +1,6 @@
 using System.Reflection;
 using Velmora.Core;
-using Velmora.Desktop.Platform;
+using Velmora.Desktop.PlatformServices;
 using Velmora.Engine;
 
 namespace Velmora.Desktop;
@@ -18,7 +18,7 @@ public static class CommandLine
     public const string ICONS_USAGE = "usage: velmora icons write FOLDER";
 
     /// <summary>The switches the window's start and the reminder's run take, beside <c>--data-dir DIR</c>.</summary>
-    private static readonly string[] flags = [DesktopApp.MINI_SWITCH, AppLog.VERBOSE_SWITCH, Platform.Notifications.RemindCommandLine.SWITCH];
+    private static readonly string[] flags = [DesktopApp.MINI_SWITCH, AppLog.VERBOSE_SWITCH, PlatformServices.Notifications.RemindCommandLine.SWITCH];
 
     /// <summary>The usage, with the folders this environment resolves to.</summary>
     public static string Usage(Func<string, string?> env)
@@ -71,12 +71,12 @@ public static class CommandLine
             Exit status:
               0   done
               {DesktopApp.NO_DISPLAY}   there is no display to open the window on
-              {Platform.Notifications.RemindCommandLine.NOTHING_PENDING}   --remind: no daily reminder is scheduled
-              {Platform.Notifications.RemindCommandLine.NO_BUS}   --remind: there is no session bus
-              {Platform.Notifications.RemindCommandLine.FAILED}   --remind: the notification could not be shown
+              {PlatformServices.Notifications.RemindCommandLine.NOTHING_PENDING}   --remind: no daily reminder is scheduled
+              {PlatformServices.Notifications.RemindCommandLine.NO_BUS}   --remind: there is no session bus
+              {PlatformServices.Notifications.RemindCommandLine.FAILED}   --remind: the notification could not be shown
               {DesktopApp.DISPLAY_SILENT}   the display took the connection and did not answer
               {DesktopApp.ALREADY_RUNNING}   another copy of the app already runs on the same data folder
-              {Platform.Notifications.RemindCommandLine.DAMAGED}   --remind: the reminder file is damaged
+              {PlatformServices.Notifications.RemindCommandLine.DAMAGED}   --remind: the reminder file is damaged
               {ExitCodes.USAGE}  the command line was not understood
               {DesktopApp.QUIT_OVERDUE} asked to quit (SIGTERM), the app had not finished within {DesktopApp.QUIT_GRACE_SECONDS} s and ended itself
             """;

@@ -44,7 +44,7 @@ public static class DesktopApp
     public static int Run(string[] args)
     {
         BeginStart();
-        Platform.DesktopServices? services = null;
+        PlatformServices.DesktopServices? services = null;
         var keeper = new WindowKeeper();
         var window = new DesktopWindowControl(args.Contains(MINI_SWITCH), keeper);
         try
@@ -52,8 +52,8 @@ public static class DesktopApp
             return Run(args, game =>
             {
                 var settings = Settings.SettingsLoader.Load();
-                Platform.AppLog.Hide(settings.mail.password);
-                services = Platform.DesktopServices.Create(game, settings, window);
+                PlatformServices.AppLog.Hide(settings.mail.password);
+                services = PlatformServices.DesktopServices.Create(game, settings, window);
                 MainScene.Load(game, services.services);
             }, keeper);
         }
@@ -83,7 +83,7 @@ public static class DesktopApp
     /// <summary>The start's first steps with only the tunings <paramref name="tunings"/> keeps on (see <see cref="BeginStart()"/>).</summary>
     internal static void BeginStart(Platform.Tunings tunings)
     {
-        Platform.CLibrary.ResolveDirectly();
+        PlatformServices.CLibrary.ResolveDirectly();
         TuneDriverAndHeap(tunings);
         begun = Task.Factory.StartNew(static () =>
         {
@@ -122,7 +122,7 @@ public static class DesktopApp
     /// <param name="keeper">Opens the window at the place and size the last start left, and keeps them for the next.</param>
     internal static int Run(string[] args, Action<Game> load, WindowKeeper keeper)
     {
-        Log.Sink ??= new Platform.AppLog(null, Console.Error, TimeProvider.System).Write;
+        Log.Sink ??= new PlatformServices.AppLog(null, Console.Error, TimeProvider.System).Write;
         // A terminal's Ctrl+C or a session's shutdown closes the app as its close button does, from the first
         // moment: a signal that arrives while the window and the sound device open is kept for the loop.
         using var stop = new CancellationTokenSource();
@@ -231,7 +231,7 @@ public static class DesktopApp
 
         static Game Restored(Game game)
         {
-            Visuals.SetQualitySetting.RestoreStoredLevel();
+            Backgrounds.SetQualitySetting.RestoreStoredLevel();
             return game;
         }
     }
@@ -240,7 +240,7 @@ public static class DesktopApp
     internal static Game NewGame(AppPaths paths)
     {
         begun.GetAwaiter().GetResult();
-        return new(new GameOptions { paths = paths, screenWidth = DEFAULT_WIDTH, screenHeight = DEFAULT_HEIGHT, deviceLanguage = Platform.DesktopLanguage.Detect(), pluralRules = Typography.IcuPluralRules.Instance });
+        return new(new GameOptions { paths = paths, screenWidth = DEFAULT_WIDTH, screenHeight = DEFAULT_HEIGHT, deviceLanguage = PlatformServices.DesktopLanguage.Detect(), pluralRules = Typography.IcuPluralRules.Instance });
     }
 
     private static int Loop(DesktopShell shell, CancellationToken stop, DataFolderLock? folderLock)

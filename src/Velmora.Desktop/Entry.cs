@@ -1,4 +1,4 @@
-using Velmora.Desktop.Platform;
+using Velmora.Desktop.PlatformServices;
 
 namespace Velmora.Desktop;
 
@@ -38,9 +38,9 @@ public static class Entry
         {
             return refused;
         }
-        if (args.Contains(Platform.Notifications.RemindCommandLine.SWITCH))
+        if (args.Contains(PlatformServices.Notifications.RemindCommandLine.SWITCH))
         {
-            return Platform.Notifications.RemindCommandLine.Run(args, env, Console.Error);
+            return PlatformServices.Notifications.RemindCommandLine.Run(args, env, Console.Error);
         }
         return DesktopApp.Run(args);
     }

@@ -1,7 +1,7 @@
+using Velmora.Backgrounds;
 using Velmora.Engine;
 using Velmora.Scene;
 using Velmora.Testing;
-using Velmora.Visuals;
 
 namespace Velmora.Desktop.Tests;
 

@@ -9,6 +9,7 @@ using Velmora.Testing;
 namespace Velmora.Desktop.Tests;
 
 using Velmora.Localization;
+using Velmora.Shell;
 
 /// <summary>The love view on three days in three languages, the rank and every secret, in the real window.</summary>
 public sealed class DailyWindowTests

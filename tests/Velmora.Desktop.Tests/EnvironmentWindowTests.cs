@@ -1,8 +1,9 @@
 using System.Globalization;
+using Velmora.Backgrounds;
 using Velmora.Engine;
 using Velmora.Scene;
 using Velmora.Testing;
-using Velmora.Visuals;
+using Velmora.Wonders;
 
 namespace Velmora.Desktop.Tests;
 

@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Velmora.Core;
 using Velmora.Engine;
+using Velmora.Storage;
 using Velmora.Testing;
 
 namespace Velmora.Desktop.Tests;

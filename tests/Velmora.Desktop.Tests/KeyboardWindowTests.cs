@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Charms;
 using Velmora.Engine;
 using Velmora.Scene;
+using Velmora.Shell;
 using Velmora.Testing;
 
 namespace Velmora.Desktop.Tests;

@@ -1,9 +1,10 @@
 using Velmora.Core;
-using Velmora.Desktop.Platform.Ads;
+using Velmora.Desktop.PlatformServices.Ads;
 using Velmora.Engine;
 using Velmora.Games;
 using Velmora.Scene;
 using Velmora.Services.Ads;
+using Velmora.Shell;
 using Velmora.Testing;
 
 namespace Velmora.Desktop.Tests;

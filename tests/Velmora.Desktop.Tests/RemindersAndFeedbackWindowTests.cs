@@ -1,10 +1,10 @@
 using Microsoft.Extensions.Time.Testing;
-using Velmora.Desktop.Platform.Mail;
-using Velmora.Desktop.Platform.Share;
+using Velmora.Desktop.PlatformServices.Mail;
+using Velmora.Desktop.PlatformServices.Share;
 using Velmora.Desktop.Settings;
 using Velmora.Desktop.Tests.Mail;
 using Velmora.Engine;
-using Velmora.Platform;
+using Velmora.PlatformServices;
 using Velmora.Scene;
 using Velmora.Testing;
 

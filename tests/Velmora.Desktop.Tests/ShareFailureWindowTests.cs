@@ -1,9 +1,9 @@
 using System.Numerics;
 using Velmora.Charms;
 using Velmora.Core;
-using Velmora.Desktop.Platform.Share;
+using Velmora.Desktop.PlatformServices.Share;
 using Velmora.Engine;
-using Velmora.Platform;
+using Velmora.PlatformServices;
 using Velmora.Scene;
 using Velmora.Testing;
 

@@ -1,5 +1,5 @@
-using Velmora.Desktop.Platform.Share;
-using Velmora.Platform;
+using Velmora.Desktop.PlatformServices.Share;
+using Velmora.PlatformServices;
 
 namespace Velmora.Desktop.Tests;
 

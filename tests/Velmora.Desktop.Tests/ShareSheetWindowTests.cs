@@ -1,6 +1,6 @@
-using Velmora.Desktop.Platform.Share;
+using Velmora.Desktop.PlatformServices.Share;
 using Velmora.Engine;
-using Velmora.Platform;
+using Velmora.PlatformServices;
 using Velmora.Scene;
 using Velmora.Testing;
 

@@ -1,6 +1,6 @@
-using Velmora.Desktop.Platform;
+using Velmora.Desktop.PlatformServices;
 using Velmora.Engine;
-using Velmora.Platform;
+using Velmora.PlatformServices;
 using Velmora.Scene;
 using Velmora.Sync;
 using Velmora.Testing;

@@ -1,7 +1,7 @@
 using Raylib_cs;
+using Velmora.Backgrounds;
 using Velmora.Desktop.Shell;
 using Velmora.Engine;
-using Velmora.Visuals;
 
 namespace Velmora.Desktop.Tests;
 

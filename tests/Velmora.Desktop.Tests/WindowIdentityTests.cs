@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Velmora.Desktop.Platform;
+using Velmora.Desktop.PlatformServices;
 
 namespace Velmora.Desktop.Tests;
 

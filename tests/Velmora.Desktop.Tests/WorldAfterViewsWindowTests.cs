@@ -5,7 +5,7 @@ using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Scene;
 using Velmora.Testing;
-using Velmora.Visuals;
+using Velmora.Wonders;
 
 namespace Velmora.Desktop.Tests;
 

@@ -22,7 +22,7 @@ public sealed class AppDriver : IDisposable
     public HeadlessRunner Runner => Game.Runner;
 
     /// <summary>Loads the main scene and runs its first two frames; <paramref name="beforeStart"/> prepares the store first.</summary>
-    public static AppDriver Start(TestGame? game = null, Action? beforeStart = null, Velmora.Platform.AppServices? services = null)
+    public static AppDriver Start(TestGame? game = null, Action? beforeStart = null, Velmora.PlatformServices.AppServices? services = null)
     {
         game ??= new TestGame();
         if (beforeStart is not null)
@@ -38,7 +38,7 @@ public sealed class AppDriver : IDisposable
     }
 
     /// <summary>Starts a returning user's app, who answered the start-up questions and turned the start-up panels off.</summary>
-    public static AppDriver StartOnMainView(TestGame? game = null, string allowAds = "false", Action? beforeStart = null, Velmora.Platform.AppServices? services = null) =>
+    public static AppDriver StartOnMainView(TestGame? game = null, string allowAds = "false", Action? beforeStart = null, Velmora.PlatformServices.AppServices? services = null) =>
         Start(game, () =>
         {
             TestGame.SkipStartUpPanels(allowAds);

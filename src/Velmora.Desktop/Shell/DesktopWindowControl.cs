@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Velmora.Platform;
+using Velmora.PlatformServices;
 
 namespace Velmora.Desktop.Shell;
 

@@ -14,7 +14,7 @@ internal sealed record ShellOptions
     public string title { get; init; } = TITLE;
 
     /// <summary>The window's class (WM_CLASS): the desktop entry's id, so the launcher groups the window with its entry.</summary>
-    public string windowClass { get; init; } = Platform.Installation.APP_ID;
+    public string windowClass { get; init; } = PlatformServices.Installation.APP_ID;
 
     /// <summary>The screen's scale factor (<see cref="DisplayScale"/>): the window's sizes are layout units times this.</summary>
     public float scale { get; init; } = 1f;

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Velmora.Desktop.Platform;
+using Velmora.Desktop.PlatformServices;
 
 namespace Velmora.Desktop.Shell;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Velmora.Core;
 using Velmora.Engine;
+using Velmora.Shell;
 
 namespace Velmora.Bonus;
 

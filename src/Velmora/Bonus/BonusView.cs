@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Velmora.Engine;
 using Velmora.Audio;
-using Velmora.Scene;
+using Velmora.Engine;
+using Velmora.Shell;
 using Velmora.UI;
 
 namespace Velmora.Bonus;

@@ -1,6 +1,6 @@
 using Velmora.Audio;
 using Velmora.Engine;
-using Velmora.Platform;
+using Velmora.PlatformServices;
 
 namespace Velmora.Breathing;
 

@@ -4,10 +4,10 @@ using Velmora.Audio;
 using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Localization;
-using Velmora.Platform;
-using Velmora.Scene;
+using Velmora.Particles;
+using Velmora.PlatformServices;
+using Velmora.Shell;
 using Velmora.UI;
-using Velmora.Visuals;
 
 namespace Velmora.Breathing;
 

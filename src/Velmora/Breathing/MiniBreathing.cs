@@ -1,7 +1,7 @@
 using System.Globalization;
 using Velmora.Engine;
 using Velmora.Localization;
-using Velmora.Platform;
+using Velmora.PlatformServices;
 
 namespace Velmora.Breathing;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Velmora.Engine;
-using Velmora.Platform;
+using Velmora.PlatformServices;
 using Velmora.UI;
 
 namespace Velmora.Breathing;

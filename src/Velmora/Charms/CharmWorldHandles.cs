@@ -1,5 +1,5 @@
 using Velmora.Engine;
-using Velmora.Messages;
+using Velmora.Gestures;
 
 namespace Velmora.Charms;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Velmora.Charms.Models;
 using Velmora.Engine;
-using Velmora.Messages;
-using Velmora.Scene;
+using Velmora.Gestures;
+using Velmora.Motion;
+using Velmora.Particles;
+using Velmora.Shell;
 using Velmora.UI;
-using Velmora.Visuals;
 
 namespace Velmora.Charms;
 

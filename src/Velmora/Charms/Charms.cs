@@ -1,6 +1,6 @@
-using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Localization;
+using Velmora.Shell;
 
 namespace Velmora.Charms;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Velmora.Engine;
-using Velmora.Scene;
+using Velmora.Particles;
+using Velmora.Shell;
 using Velmora.UI;
-using Velmora.Visuals;
 
 namespace Velmora.Charms;
 

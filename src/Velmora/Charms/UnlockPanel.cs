@@ -2,6 +2,7 @@ using System.Globalization;
 using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Localization;
+using Velmora.Shell;
 
 namespace Velmora.Charms;
 

@@ -1,13 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Localization;
-using Velmora.Platform;
-using Velmora.Scene;
+using Velmora.PlatformServices;
 using Velmora.Sharing;
+using Velmora.Shell;
 using Velmora.UI;
-using Velmora.Visuals;
 
 namespace Velmora.Charms;
 

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Velmora.Core;
 using Velmora.Engine;
-using Velmora.Scene;
 using Velmora.Services.Ads;
+using Velmora.Shell;
 using Velmora.UI;
-using Velmora.Visuals;
 
 namespace Velmora.Games;
 

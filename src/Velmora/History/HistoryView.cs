@@ -1,6 +1,6 @@
 using System.Numerics;
 using Velmora.Engine;
-using Velmora.Scene;
+using Velmora.Shell;
 using Velmora.UI;
 
 namespace Velmora.History;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Velmora.Core;
 using Velmora.Engine;
+using Velmora.Gestures;
 using Velmora.Localization;
-using Velmora.Scene;
+using Velmora.Shell;
 using Velmora.UI;
 
 namespace Velmora.Messages;

@@ -1,3 +1,5 @@
+using Velmora.Gestures;
+
 namespace Velmora.Messages;
 
 /// <summary>Browses the tough-love messages by swiping: against the reading direction the next one (to the left, to the right in a right-to-left language), along it the previous one.</summary>

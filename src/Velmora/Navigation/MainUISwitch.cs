@@ -1,5 +1,5 @@
 using Velmora.Engine;
-using Velmora.Scene;
+using Velmora.Shell;
 
 namespace Velmora.Navigation;
 

@@ -3,12 +3,12 @@ using Velmora.Audio;
 using Velmora.Behaviours;
 using Velmora.Bonus;
 using Velmora.Engine;
-using Velmora.Platform;
+using Velmora.PlatformServices;
 using Velmora.Reminders;
-using Velmora.Scene;
 using Velmora.Services.Ads;
 using Velmora.Services.Analytics;
 using Velmora.Sharing;
+using Velmora.Shell;
 using Velmora.UI;
 
 namespace Velmora.Navigation;

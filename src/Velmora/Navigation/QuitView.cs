@@ -1,9 +1,7 @@
 using System.Numerics;
-using Velmora.Core;
 using Velmora.Engine;
-using Velmora.Scene;
+using Velmora.Shell;
 using Velmora.UI;
-using Velmora.Visuals;
 
 namespace Velmora.Navigation;
 

@@ -1,6 +1,6 @@
 using Velmora.Bonus;
-using Velmora.Core;
 using Velmora.Engine;
+using Velmora.Shell;
 
 namespace Velmora.Navigation;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmora.Bonus;
 using Velmora.Core;
 using Velmora.Engine;
-using Velmora.Scene;
+using Velmora.Shell;
 using Velmora.UI;
 
 namespace Velmora.Navigation;

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Velmora.Core;
 using Velmora.Engine;
-using Velmora.Scene;
+using Velmora.Shell;
 using Velmora.UI;
 
 namespace Velmora.Progress;

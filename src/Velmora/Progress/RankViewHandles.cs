@@ -1,5 +1,5 @@
-using Velmora.Core;
 using Velmora.Engine;
+using Velmora.Shell;
 
 namespace Velmora.Progress;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Velmora.Breathing;
 using Velmora.Engine;
+using Velmora.Particles;
 using Velmora.UI;
-using Velmora.Visuals;
 
 namespace Velmora.Progress;
 

@@ -1,9 +1,9 @@
 using Velmora.Engine;
-using Velmora.Platform;
 
 namespace Velmora.Reminders;
 
 using Velmora.Localization;
+using Velmora.PlatformServices;
 
 /// <summary>
 /// Keeps one daily reminder scheduled while reminders are on and none while they are off. Every start

@@ -1,4 +1,5 @@
 using Velmora.Audio;
+using Velmora.Backgrounds;
 using Velmora.Bonus;
 using Velmora.Breathing;
 using Velmora.Charms;
@@ -10,7 +11,10 @@ using Velmora.Navigation;
 using Velmora.Progress;
 using Velmora.Reminders;
 using Velmora.Services.Ads;
-using Velmora.Visuals;
+using Velmora.Shell;
+using Velmora.Storage;
+using Velmora.Welcome;
+using Velmora.Wonders;
 
 namespace Velmora.Scene;
 

@@ -1,4 +1,5 @@
 using Velmora.Audio;
+using Velmora.Backgrounds;
 using Velmora.Bonus;
 using Velmora.Breathing;
 using Velmora.Charms;
@@ -8,15 +9,18 @@ using Velmora.Games;
 using Velmora.History;
 using Velmora.Messages;
 using Velmora.Navigation;
-using Velmora.Platform;
+using Velmora.PlatformServices;
 using Velmora.Progress;
 using Velmora.Reminders;
 using Velmora.Services.Ads;
 using Velmora.Services.Analytics;
 using Velmora.Sharing;
+using Velmora.Shell;
+using Velmora.Storage;
 using Velmora.Sync;
 using Velmora.UI;
-using Velmora.Visuals;
+using Velmora.Welcome;
+using Velmora.Wonders;
 
 namespace Velmora.Scene;
 

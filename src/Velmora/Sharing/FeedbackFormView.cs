@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.Localization;
-using Velmora.Platform;
 using Velmora.UI;
 
 namespace Velmora.Sharing;

@@ -1,5 +1,5 @@
 using Velmora.Engine;
-using Velmora.Platform;
+using Velmora.PlatformServices;
 
 namespace Velmora.Sharing;
 

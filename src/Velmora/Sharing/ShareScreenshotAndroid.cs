@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Velmora.Charms;
 using Velmora.Engine;
-using Velmora.Platform;
+using Velmora.PlatformServices;
 
 namespace Velmora.Sharing;
 

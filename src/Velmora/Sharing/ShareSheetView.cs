@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.Engine;
-using Velmora.Platform;
-using Velmora.Scene;
+using Velmora.PlatformServices;
+using Velmora.Shell;
 using Velmora.UI;
 
 namespace Velmora.Sharing;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.Navigation;
-using Velmora.Scene;
+using Velmora.Shell;
 using Velmora.UI;
 
 namespace Velmora.Sync;

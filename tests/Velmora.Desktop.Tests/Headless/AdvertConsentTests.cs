@@ -1,4 +1,4 @@
-using Velmora.Desktop.Platform.Ads;
+using Velmora.Desktop.PlatformServices.Ads;
 using Velmora.Engine;
 using Velmora.Services.Ads;
 using Velmora.Testing;

@@ -1,6 +1,6 @@
 using System.Xml.Linq;
 using SkiaSharp;
-using Velmora.Desktop.Platform;
+using Velmora.Desktop.PlatformServices;
 using Velmora.Engine;
 
 namespace Velmora.Desktop.Tests.Headless;

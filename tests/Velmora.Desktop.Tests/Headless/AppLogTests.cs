@@ -1,5 +1,5 @@
 using Microsoft.Extensions.Time.Testing;
-using Velmora.Desktop.Platform;
+using Velmora.Desktop.PlatformServices;
 using Velmora.Engine;
 
 namespace Velmora.Desktop.Tests.Headless;

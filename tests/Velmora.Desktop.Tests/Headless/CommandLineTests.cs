@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Velmora.Core;
-using Velmora.Desktop.Platform.Notifications;
+using Velmora.Desktop.PlatformServices.Notifications;
 
 namespace Velmora.Desktop.Tests.Headless;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Velmora.Desktop.Platform;
 using Velmora.Engine;
 
 using Velmora.Testing;
@@ -7,6 +6,7 @@ using Velmora.Testing;
 namespace Velmora.Desktop.Tests.Headless;
 
 using Velmora.Localization;
+using Velmora.Desktop.PlatformServices;
 
 public sealed class DesktopLanguageTests
 {

@@ -1,5 +1,5 @@
-using Velmora.Desktop.Platform;
-using Velmora.Desktop.Platform.Notifications;
+using Velmora.Desktop.PlatformServices;
+using Velmora.Desktop.PlatformServices.Notifications;
 
 namespace Velmora.Desktop.Tests.Headless;
 

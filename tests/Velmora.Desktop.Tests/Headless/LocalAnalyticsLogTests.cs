@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Microsoft.Extensions.Time.Testing;
-using Velmora.Desktop.Platform.Analytics;
+using Velmora.Desktop.PlatformServices.Analytics;
 using Velmora.Engine;
 using Velmora.Services.Analytics;
 using Velmora.Testing;

@@ -1,8 +1,8 @@
 using Microsoft.Extensions.Time.Testing;
-using Velmora.Desktop.Platform;
-using Velmora.Desktop.Platform.Analytics;
-using Velmora.Desktop.Platform.Notifications;
-using Velmora.Desktop.Platform.Share;
+using Velmora.Desktop.PlatformServices;
+using Velmora.Desktop.PlatformServices.Analytics;
+using Velmora.Desktop.PlatformServices.Notifications;
+using Velmora.Desktop.PlatformServices.Share;
 using Velmora.Desktop.Shell;
 using Velmora.Engine;
 

@@ -1,4 +1,4 @@
-using Velmora.Desktop.Platform.Share;
+using Velmora.Desktop.PlatformServices.Share;
 using Velmora.Engine;
 
 namespace Velmora.Desktop.Tests.Headless;

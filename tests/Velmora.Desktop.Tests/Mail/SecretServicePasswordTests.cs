@@ -1,7 +1,7 @@
-using Velmora.Desktop.Platform.Mail;
+using Velmora.Desktop.PlatformServices.Mail;
 using Velmora.Desktop.Settings;
 using Velmora.Engine;
-using Velmora.Platform;
+using Velmora.PlatformServices;
 
 namespace Velmora.Desktop.Tests.Mail;
 
@@ -27,7 +27,7 @@ public sealed class SecretServicePasswordTests
         Assert.Null(await Lookup(keyring.address, "someone@velmora.test").LookupAsync());
         Assert.Null(await Lookup(keyring.address, "nobody@velmora.test").LookupAsync());
         Assert.DoesNotContain(Log.Lines, l => l.text.Contains(PASSWORD, StringComparison.Ordinal));
-        Assert.Equal("AUTH failed with " + Platform.AppLog.HIDDEN, Platform.AppLog.Redact("AUTH failed with " + PASSWORD));
+        Assert.Equal("AUTH failed with " + PlatformServices.AppLog.HIDDEN, PlatformServices.AppLog.Redact("AUTH failed with " + PASSWORD));
 
         // A locked keyring is left locked: the app asks for no unlocking, and has no password.
         await keyring.LockAsync();

@@ -1,10 +1,10 @@
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using MailKit;
-using Velmora.Desktop.Platform.Mail;
+using Velmora.Desktop.PlatformServices.Mail;
 using Velmora.Desktop.Settings;
 using Velmora.Engine;
-using Velmora.Platform;
+using Velmora.PlatformServices;
 
 namespace Velmora.Desktop.Tests.Mail;
 

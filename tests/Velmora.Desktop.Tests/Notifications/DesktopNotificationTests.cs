@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Velmora.Desktop.Platform.Notifications;
+using Velmora.Desktop.PlatformServices.Notifications;
 using Velmora.Engine;
-using Velmora.Platform;
+using Velmora.PlatformServices;
 using Velmora.Reminders;
 
 namespace Velmora.Desktop.Tests.Notifications;
@@ -113,7 +113,7 @@ public sealed partial class DesktopNotificationTests : IDisposable
         var icon = new Uri(shown.icon);
         Assert.True(icon.IsFile, shown.icon);
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(icon.LocalPath)[..4]);
-        Assert.Equal(Platform.Installation.APP_ID, shown.desktopEntry);
+        Assert.Equal(PlatformServices.Installation.APP_ID, shown.desktopEntry);
 
         using var service = new DesktopNotificationService(dataDir, name => name == "DBUS_SESSION_BUS_ADDRESS" ? bus.address : null, TimeProvider.System);
         service.CancelAll();
@@ -205,7 +205,7 @@ public sealed partial class DesktopNotificationTests : IDisposable
     [Fact]
     public void The_installed_app_s_timer_runs_the_command_on_the_path_and_is_skipped_once_the_app_is_removed()
     {
-        var command = ReminderUnits.RemindCommand("/home/ana/.local/share/velmora", "/usr/lib/velmora/Velmora.Desktop", Platform.Installation.COMMAND);
+        var command = ReminderUnits.RemindCommand("/home/ana/.local/share/velmora", "/usr/lib/velmora/Velmora.Desktop", PlatformServices.Installation.COMMAND);
         var unit = ReminderUnits.Service(command);
 
         Assert.Equal(["/usr/bin/velmora", "--remind", "--data-dir", "/home/ana/.local/share/velmora"], command);

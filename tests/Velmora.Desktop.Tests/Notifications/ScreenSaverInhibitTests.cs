@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Tmds.DBus.Protocol;
-using Velmora.Desktop.Platform.ScreenSaver;
+using Velmora.Desktop.PlatformServices.ScreenSaver;
 
 namespace Velmora.Desktop.Tests.Notifications;
 

@@ -1,4 +1,4 @@
-using Velmora.Desktop.Platform.Share;
+using Velmora.Desktop.PlatformServices.Share;
 using Velmora.Desktop.Settings;
 using Velmora.Sharing;
 

@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.Localization;
+using Velmora.Motion;
 using Velmora.Scene;
 using Velmora.UI;
-using Velmora.Visuals;
 
 namespace Velmora.Desktop.Tests.Showcase;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
-using Velmora.Desktop.Platform;
+using Velmora.Desktop.PlatformServices;
 using Velmora.Engine;
 using Velmora.Sync;
 

@@ -1,8 +1,8 @@
 using Velmora.Charms;
 using Velmora.Core;
-using Velmora.Desktop.Platform;
+using Velmora.Desktop.PlatformServices;
 using Velmora.Engine;
-using Velmora.Platform;
+using Velmora.PlatformServices;
 using Velmora.Progress;
 using Velmora.Sync;
 using Velmora.Testing;

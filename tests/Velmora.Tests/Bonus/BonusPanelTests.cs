@@ -1,7 +1,7 @@
 using Velmora.Bonus;
 using Velmora.Core;
 using Velmora.Engine;
-
+using Velmora.Shell;
 using Velmora.Testing;
 
 namespace Velmora.Tests.Bonus;

@@ -1,6 +1,5 @@
 using Velmora.Audio;
 using Velmora.Breathing;
-using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Scene;
 

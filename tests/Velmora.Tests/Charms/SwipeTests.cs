@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velmora.Engine;
-using Velmora.Messages;
-
+using Velmora.Gestures;
 using Velmora.Testing;
 
 namespace Velmora.Tests.Charms;

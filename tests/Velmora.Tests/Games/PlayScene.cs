@@ -2,6 +2,7 @@ using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Games;
 using Velmora.Scene;
+using Velmora.Shell;
 using Velmora.Testing;
 
 namespace Velmora.Tests.Games;

@@ -1,4 +1,3 @@
-using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Games;
 using Velmora.Testing;

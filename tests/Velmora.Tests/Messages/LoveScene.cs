@@ -1,6 +1,5 @@
 using Velmora.Engine;
 using Velmora.Messages;
-using Velmora.Scene;
 using Velmora.Testing;
 
 namespace Velmora.Tests.Messages;

@@ -1,5 +1,6 @@
 using Velmora.Engine;
 using Velmora.Scene;
+using Velmora.Shell;
 using Velmora.Testing;
 
 namespace Velmora.Tests.Messages;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Velmora.Core;
 using Velmora.Engine;
+using Velmora.Storage;
 using Velmora.Testing;
 
 namespace Velmora.Tests.Navigation;

@@ -1,5 +1,5 @@
 using Velmora.Engine;
-using Velmora.Platform;
+using Velmora.PlatformServices;
 using Velmora.Scene;
 using Velmora.Testing;
 

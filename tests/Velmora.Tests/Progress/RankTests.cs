@@ -1,7 +1,5 @@
-using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Progress;
-using Velmora.Scene;
 using Velmora.Services.Analytics;
 using Velmora.Testing;
 using Velmora.Tests.Messages;

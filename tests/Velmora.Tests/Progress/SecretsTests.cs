@@ -1,6 +1,5 @@
 using Velmora.Engine;
 using Velmora.Progress;
-using Velmora.Scene;
 using Velmora.Testing;
 using Velmora.Tests.Messages;
 

@@ -57,7 +57,7 @@ public sealed class ReminderTests
         Assert.Equal("true", Preferences.GetString("EnableNotifications"));
         Assert.Equal(["cancel", "channel", "schedule"], service.calls);
         var channel = Assert.Single(service.channels);
-        Assert.Equal(("VelmoraAppNotifications", "Velmora App Notifications Channel", "Mindfulness notification from Velmora App", Velmora.Platform.NotificationImportance.High),
+        Assert.Equal(("VelmoraAppNotifications", "Velmora App Notifications Channel", "Mindfulness notification from Velmora App", Velmora.PlatformServices.NotificationImportance.High),
             (channel.id, channel.name, channel.description, channel.importance));
         var reminder = Assert.Single(service.scheduled);
         Assert.Equal((11, 0, "VelmoraAppNotifications"), (reminder.hour, reminder.minute, reminder.channelId));

@@ -1,5 +1,4 @@
-using Velmora.Platform;
-
+using Velmora.PlatformServices;
 using Velmora.Testing;
 
 namespace Velmora.Tests.Services;

@@ -1,4 +1,4 @@
-using Velmora.Platform;
+using Velmora.PlatformServices;
 
 namespace Velmora.Tests.Services;
 

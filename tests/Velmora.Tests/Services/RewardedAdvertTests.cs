@@ -1,7 +1,7 @@
 using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Games;
-using Velmora.Platform;
+using Velmora.PlatformServices;
 using Velmora.Services.Ads;
 using Velmora.Services.Analytics;
 using Velmora.Testing;

@@ -1,5 +1,4 @@
 using Velmora.Engine;
-using Velmora.Platform;
 using Velmora.Scene;
 using Velmora.Sharing;
 
@@ -8,6 +7,7 @@ using Velmora.Testing;
 namespace Velmora.Tests.Sharing;
 
 using Velmora.Localization;
+using Velmora.PlatformServices;
 
 public sealed class FeedbackFormTests
 {

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.Localization;
-using Velmora.Platform;
+using Velmora.PlatformServices;
 
 namespace Velmora.Services.Ads;
 

@@ -1,8 +1,7 @@
 using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Games;
-using Velmora.Platform;
-
+using Velmora.PlatformServices;
 using Velmora.Services.Analytics;
 
 namespace Velmora.Services.Ads;

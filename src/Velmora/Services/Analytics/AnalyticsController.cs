@@ -1,6 +1,6 @@
 using System.Globalization;
 using Velmora.Engine;
-using Velmora.Platform;
+using Velmora.PlatformServices;
 
 namespace Velmora.Services.Analytics;
 

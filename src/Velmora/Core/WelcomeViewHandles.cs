@@ -1,6 +1,0 @@
-using Velmora.Engine;
-
-namespace Velmora.Core;
-
-/// <summary>What the welcome view's builder made: its panel, the welcome bonus's amount and the OK button.</summary>
-public sealed record WelcomeViewHandles(CharmsPanel panel, Text amountText, Button okButton);

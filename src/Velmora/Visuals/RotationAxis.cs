@@ -1,9 +1,0 @@
-namespace Velmora.Visuals;
-
-/// <summary>The axis a rotation slider turns about.</summary>
-public enum RotationAxis
-{
-    X = 0,
-    Y = 1,
-    Z = 2,
-}

@@ -13,11 +13,11 @@ public sealed class PreferencesBatch
 
     public bool IsEmpty => changes.Count == 0;
 
-    public PreferencesBatch SetInt(string key, int value) => Add(key, PreferencesStore.KIND_INT, value);
+    public PreferencesBatch SetInt(string key, int value) => Add(key, StoredValues.KIND_INT, value);
 
-    public PreferencesBatch SetFloat(string key, float value) => Add(key, PreferencesStore.KIND_FLOAT, value);
+    public PreferencesBatch SetFloat(string key, float value) => Add(key, StoredValues.KIND_FLOAT, value);
 
-    public PreferencesBatch SetString(string key, string value) => Add(key, PreferencesStore.KIND_STRING, value ?? "");
+    public PreferencesBatch SetString(string key, string value) => Add(key, StoredValues.KIND_STRING, value ?? "");
 
     private PreferencesBatch Add(string key, int kind, object value)
     {

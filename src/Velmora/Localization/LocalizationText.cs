@@ -3,31 +3,8 @@ using Velmora.Engine;
 namespace Velmora.Localization;
 
 /// <summary>Shows the text of a key on the UI text of its own object, and again whenever the language changes while it is active.</summary>
-public sealed class LocalizationText : Component
+public sealed class LocalizationText : LocalizedTextBinding<Text>
 {
-    /// <summary>The UI text on this object, found when the binding becomes active or its key is set.</summary>
-    public Text? textToLocalize;
-
-    public string localizationKey = "GREETING";
-
-    protected override void OnEnable()
-    {
-        textToLocalize = GetComponent<Text>();
-        ChangeText();
-        Localization.OnLanguageChanged += ChangeText;
-    }
-
-    protected override void OnDisable() => Localization.OnLanguageChanged -= ChangeText;
-
-    /// <summary>Shows the current key's text; also the language-changed callback.</summary>
-    public void ChangeText()
-    {
-        if (textToLocalize is not null)
-        {
-            textToLocalize.text = Localization.GetTranslationByKey(localizationKey);
-        }
-    }
-
     /// <summary>Sets the key and shows its text at once, even on a binding that has never been active.</summary>
     public void SetLocalizationKey(string newKey)
     {
@@ -38,4 +15,6 @@ public sealed class LocalizationText : Component
         }
         ChangeText();
     }
+
+    protected override void Show(Text target, string translation) => target.text = translation;
 }

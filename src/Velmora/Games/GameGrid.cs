@@ -88,4 +88,20 @@ public static class GameGrid
         o.SetActive(false);
         return o;
     }
+
+    /// <summary>Puts a marker in the place of a button, as its sibling in the same group.</summary>
+    internal static void PlaceOver(GameObject marker, GameObject button)
+    {
+        var target = button.GetComponent<RectTransform>();
+        var rect = marker.GetComponent<RectTransform>();
+        if (target is null || rect is null)
+        {
+            return;
+        }
+        if (marker.Parent != button.Parent && button.Parent is not null)
+        {
+            marker.SetParent(button.Parent);
+        }
+        rect.Set(target.anchorMin, target.anchorMax, target.offsetMin, target.offsetMax);
+    }
 }

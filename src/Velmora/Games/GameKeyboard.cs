@@ -90,7 +90,7 @@ public sealed class GameKeyboard : Component
         {
             return;
         }
-        AttentionGame.PlaceOver(focusRing, target.gameObject);
+        GameGrid.PlaceOver(focusRing, target.gameObject);
         focusRing.SetActive(true);
     }
 

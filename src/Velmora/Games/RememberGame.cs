@@ -9,20 +9,9 @@ namespace Velmora.Games;
 /// shows its numerals; a recall day brings back the saved arrangement covered. Taps in numeral order clear the
 /// day's stage; on a recall day one wrong tap ends the game a second later.
 /// </summary>
-public sealed class RememberGame : Component
+public sealed class RememberGame : TapInOrderGame<RememberGame>
 {
-    public const float END_DELAY = 1f;
-
-    private static RememberGame? instance;
-    private static int[] indexes = [];
-    private static GameIndexedObject[] indexedButtons = [];
-    private static bool playingGame;
-    private static int selectedIndex;
-    private static int selectedCount;
-
     public RememberGameManager? rememberManager;
-    public GameObject?[] levelButtons = [];
-    public PlayManager? playManager;
     public RememberGameSlider? difficultySlider;
     public GameObject? rememberComeBack;
     public Text? dayText;
@@ -30,22 +19,11 @@ public sealed class RememberGame : Component
     public GameObject? incorrectIndicator;
 
     private int difficultyIndex = 2;
-    private Image[] images = [];
     private bool endPending;
-
-    public static RememberGame? Instance => instance;
-
-    public static bool PlayingGame => playingGame;
-
-    public static IReadOnlyList<int> Indexes => indexes;
-
-    public static IReadOnlyList<GameIndexedObject> IndexedButtons => indexedButtons;
 
     public int DifficultyIndex => difficultyIndex;
 
-    protected override void Awake() => instance = this;
-
-    protected override void Start() => instance = this;
+    protected override void Awake() => BecomeInstance();
 
     protected override void OnDisable()
     {
@@ -58,43 +36,26 @@ public sealed class RememberGame : Component
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void BeforeTap() => DisableDifficultySlider();
 
-    /// <summary>A tap on a button of the group in play; false when taps do not count at the moment.</summary>
-    public static bool CheckIndex(int shuffledIndex, int orderedIndex) => instance is not null && instance.Tap(shuffledIndex, orderedIndex);
+    protected override void RightTap(int shuffledIndex) => ShowCorrectIndicator();
 
-    private bool Tap(int shuffledIndex, int orderedIndex)
+    /// <summary>Only a recall day ends at a wrong tap; on the learning day the tap is simply not counted.</summary>
+    protected override void WrongTap()
     {
-        if (!playingGame)
-        {
-            return false;
-        }
-        DisableDifficultySlider();
-        selectedIndex = orderedIndex;
-        if (shuffledIndex == selectedCount)
-        {
-            selectedCount = shuffledIndex + 1;
-            ShowCorrectIndicator();
-        }
-        else if (rememberManager is not null && rememberManager.GetDailyRound() > 0)
+        if (rememberManager is not null && rememberManager.GetDailyRound() > 0)
         {
             ShowIncorrectIndicator();
             playingGame = false;
             selectedCount = 0;
             DelayedEndGame(END_DELAY);
         }
-        if (selectedCount >= indexedButtons.Length)
-        {
-            HideCorrectIndicator();
-            EndButtonSelectStage();
-        }
-        return true;
+    }
+
+    protected override void GroupCleared()
+    {
+        HideCorrectIndicator();
+        EndButtonSelectStage();
     }
 
     public void SetupButtons(bool fromData)
@@ -183,15 +144,6 @@ public sealed class RememberGame : Component
         return false;
     }
 
-    public void ApplyShuffledIndexesToButtons()
-    {
-        for (var i = 0; i < images.Length; i++)
-        {
-            images[i].texture = playManager?.GetSpriteByIndex(indexes[i]);
-            indexedButtons[i].SetShuffledIndex(indexes[i]);
-        }
-    }
-
     public void ActivateCorrectButtons()
     {
         for (var d = 0; d < levelButtons.Length; d++)
@@ -210,13 +162,7 @@ public sealed class RememberGame : Component
         }
     }
 
-    public void HideAllButtons()
-    {
-        foreach (var image in images)
-        {
-            image.texture = playManager?.GetHideSprite();
-        }
-    }
+    public void HideAllButtons() => CoverAll();
 
     public void HideButtonsByIndex(int index)
     {
@@ -260,30 +206,6 @@ public sealed class RememberGame : Component
 
     public void ShowIncorrectIndicator() => Mark(incorrectIndicator);
 
-    public void SetImage(int index)
-    {
-        if (selectedIndex >= 0 && selectedIndex < images.Length)
-        {
-            images[selectedIndex].texture = playManager?.GetSpriteByIndex(index);
-        }
-    }
-
-    /// <summary>Hides the tapped button and puts the marker in its place.</summary>
-    private void Mark(GameObject? marker)
-    {
-        if (selectedIndex < 0 || selectedIndex >= indexedButtons.Length)
-        {
-            return;
-        }
-        var tapped = indexedButtons[selectedIndex].gameObject;
-        tapped.SetActive(false);
-        if (marker is not null)
-        {
-            AttentionGame.PlaceOver(marker, tapped);
-            marker.SetActive(true);
-        }
-    }
-
     private void EndButtonSelectStage()
     {
         DisableDifficultySlider();
@@ -293,16 +215,5 @@ public sealed class RememberGame : Component
         rememberManager?.CompleteStage(difficultyIndex, indexes);
         selectedCount = 0;
         rememberManager?.NextRound();
-    }
-
-    /// <summary>Forgets the class-wide play state, as a new process starts without it.</summary>
-    internal static void ResetClassState()
-    {
-        instance = null;
-        indexes = [];
-        indexedButtons = [];
-        playingGame = false;
-        selectedIndex = 0;
-        selectedCount = 0;
     }
 }

@@ -25,11 +25,7 @@ public static class AudioSection
         root.AddComponent(new SetMuteOnEnable { soundManager = sound });
 
         var top = 0f;
-        var musicRow = Row(root, "MusicRow", ref top, SWITCH_ROW, "AUDIO_MUSIC");
-        var musicToggle = Ui.Toggle(musicRow, "MusicToggle", new Vector2(1, 0.5f), new Vector2(-75, 0), true);
-        var musicSwitch = musicRow.AddComponent(new AudioSwitch { toggle = musicToggle, playerPrefName = sound.MusicPlayerPref });
-        musicSwitch.onSwitched.AddListener(sound.SetPlayMusicFromPlayerPref);
-        musicToggle.onValueChanged.AddListener(_ => musicSwitch.SetFromToggle());
+        var musicToggle = SwitchRow(root, "Music", ref top, "AUDIO_MUSIC", sound.MusicPlayerPref, sound.SetPlayMusicFromPlayerPref);
         sound.musicToggle = musicToggle;
 
         var trackRow = Row(root, "TrackRow", ref top, SWITCH_ROW, "AUDIO_TRACK");
@@ -37,11 +33,7 @@ public static class AudioSection
         var tracks = trackRow.AddComponent(new MusicTrackDropdown { dropdown = dropdown, soundManager = sound });
         dropdown.onValueChanged.AddListener(_ => tracks.SetTrackFromDropdown());
 
-        var soundsRow = Row(root, "SoundsRow", ref top, SWITCH_ROW, "AUDIO_SOUNDS");
-        var soundsToggle = Ui.Toggle(soundsRow, "SoundsToggle", new Vector2(1, 0.5f), new Vector2(-75, 0), true);
-        var soundsSwitch = soundsRow.AddComponent(new AudioSwitch { toggle = soundsToggle, playerPrefName = sound.SoundsPlayerPref });
-        soundsSwitch.onSwitched.AddListener(sound.SetMuteSoundFromPlayerPref);
-        soundsToggle.onValueChanged.AddListener(_ => soundsSwitch.SetFromToggle());
+        var soundsToggle = SwitchRow(root, "Sounds", ref top, "AUDIO_SOUNDS", sound.SoundsPlayerPref, sound.SetMuteSoundFromPlayerPref);
 
         var (musicVolume, musicVolumeReset) = VolumeRow(root, "MusicVolume", ref top, "AUDIO_MUSIC_VOLUME", VolumeSliderType.Music, sound);
         var (soundVolume, soundVolumeReset) = VolumeRow(root, "SoundVolume", ref top, "AUDIO_SOUND_VOLUME", VolumeSliderType.SFX, sound);
@@ -54,6 +46,17 @@ public static class AudioSection
         pitchSlider.onValueChanged.AddListener(_ => pitch.SetPitchFromSliderValue());
         pitchReset.onClick.AddListener(pitch.Reset);
         return new AudioSectionHandles(root, musicToggle, tracks, soundsToggle, musicVolume, musicVolumeReset, soundVolume, soundVolumeReset, pitch, pitchReset);
+    }
+
+    /// <summary>A row with a switch kept in the preference <paramref name="preference"/>, which runs <paramref name="switched"/> after each change.</summary>
+    private static Toggle SwitchRow(GameObject root, string name, ref float top, string key, string preference, Action switched)
+    {
+        var row = Row(root, name + "Row", ref top, SWITCH_ROW, key);
+        var toggle = Ui.Toggle(row, name + "Toggle", new Vector2(1, 0.5f), new Vector2(-75, 0), true);
+        var audioSwitch = row.AddComponent(new AudioSwitch { toggle = toggle, playerPrefName = preference });
+        audioSwitch.onSwitched.AddListener(switched);
+        toggle.onValueChanged.AddListener(_ => audioSwitch.SetFromToggle());
+        return toggle;
     }
 
     private static (VolumeSlider volume, Button reset) VolumeRow(GameObject root, string name, ref float top, string key, VolumeSliderType type, SoundManager sound)
@@ -88,12 +91,7 @@ public static class AudioSection
     {
         var sliderObject = new GameObject("Slider", row);
         sliderObject.AddComponent<RectTransform>().Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 20), new Vector2(-150, 110));
-        var slider = sliderObject.AddComponent<Slider>();
-        slider.minValue = min;
-        slider.maxValue = max;
-        slider.stepSize = step;
-        slider.SetValueWithoutNotify(value);
-        slider.fillColor = Theme.Accent;
+        var slider = Ui.SliderLook(sliderObject.AddComponent<Slider>(), min, max, value, step);
         // A circular arrow rather than a word: the same size in every language, where "reset" runs long in some.
         reset = Ui.IconButton(row, "Reset", "refresh", new Vector2(1, 0), new Vector2(-60, 65), 104f);
         return slider;

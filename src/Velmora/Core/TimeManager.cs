@@ -31,31 +31,16 @@ public static class TimeManager
         var now = Application.LocalNow;
         currentDayOfYear = now.DayOfYear;
         currentYear = now.Year;
-        int day;
-        int year;
-        switch (timeType)
+        var day = 0;
+        var year = 0;
+        if (StampKeys(timeType) is var (dayKey, yearKey))
         {
-            case TimeType.DailySpin:
-                day = Preferences.GetInt(DAILY_SPIN_PREF_DAY_NAME);
-                year = Preferences.GetInt(DAILY_SPIN_PREF_YEAR_NAME);
-                break;
-            case TimeType.DailyLove:
-                day = Preferences.GetInt(DAILY_LOVE_PREF_DAY_NAME);
-                year = Preferences.GetInt(DAILY_LOVE_PREF_YEAR_NAME);
-                break;
-            case TimeType.Rank:
-                day = Preferences.GetInt(RANK_PREF_DAY_NAME);
-                year = Preferences.GetInt(RANK_PREF_YEAR_NAME);
-                break;
-            case TimeType.RememberGame:
-                day = Preferences.GetInt(REMEMBER_GAME_DAY_NAME);
-                year = Preferences.GetInt(REMEMBER_GAME_YEAR_NAME);
-                break;
-            default:
-                Log.Info("Reached default case in IsNewDay, this should not happen");
-                day = 0;
-                year = 0;
-                break;
+            day = Preferences.GetInt(dayKey);
+            year = Preferences.GetInt(yearKey);
+        }
+        else
+        {
+            Log.Info("Reached default case in IsNewDay, this should not happen");
         }
         return currentYear > year || (currentYear == year && currentDayOfYear > day);
     }
@@ -75,16 +60,20 @@ public static class TimeManager
     public static PreferencesBatch AddStamp(PreferencesBatch batch, TimeType timeType)
     {
         ArgumentNullException.ThrowIfNull(batch);
-        var (dayKey, yearKey) = timeType switch
-        {
-            TimeType.DailySpin => (DAILY_SPIN_PREF_DAY_NAME, DAILY_SPIN_PREF_YEAR_NAME),
-            TimeType.DailyLove => (DAILY_LOVE_PREF_DAY_NAME, DAILY_LOVE_PREF_YEAR_NAME),
-            TimeType.Rank => (RANK_PREF_DAY_NAME, RANK_PREF_YEAR_NAME),
-            TimeType.RememberGame => (REMEMBER_GAME_DAY_NAME, REMEMBER_GAME_YEAR_NAME),
-            _ => throw new ArgumentOutOfRangeException(nameof(timeType), timeType, "no stamp for this feature"),
-        };
+        var (dayKey, yearKey) = StampKeys(timeType)
+            ?? throw new ArgumentOutOfRangeException(nameof(timeType), timeType, "no stamp for this feature");
         return batch.SetInt(dayKey, currentDayOfYear).SetInt(yearKey, currentYear);
     }
+
+    /// <summary>The preferences that hold the feature's stamp; none for a value outside the features.</summary>
+    private static (string day, string year)? StampKeys(TimeType timeType) => timeType switch
+    {
+        TimeType.DailySpin => (DAILY_SPIN_PREF_DAY_NAME, DAILY_SPIN_PREF_YEAR_NAME),
+        TimeType.DailyLove => (DAILY_LOVE_PREF_DAY_NAME, DAILY_LOVE_PREF_YEAR_NAME),
+        TimeType.Rank => (RANK_PREF_DAY_NAME, RANK_PREF_YEAR_NAME),
+        TimeType.RememberGame => (REMEMBER_GAME_DAY_NAME, REMEMBER_GAME_YEAR_NAME),
+        _ => null,
+    };
 
     // The day and the year go together: a crash between them would leave a date that never was.
     private static void Stamp(TimeType timeType) => Preferences.Write(AddStamp(new PreferencesBatch(), timeType));

@@ -41,24 +41,14 @@ public static class Ui
     /// <summary>A full-screen panel: a dim scrim that blocks taps to what lies below.</summary>
     public static GameObject Panel(GameObject parent, string name)
     {
-        var o = new GameObject(name, parent);
-        o.AddComponent<RectTransform>().Stretch();
-        var scrim = o.AddComponent<Image>();
+        var scrim = Stretched<Image>(parent, name, 0, 0, 0, 0);
         scrim.color = Theme.Scrim;
-        return o;
+        return scrim.gameObject;
     }
 
     /// <summary>A rounded card centred at the position.</summary>
-    public static Image Card(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = new GameObject(name, parent);
-        o.AddComponent<RectTransform>().Place(anchor, position, size);
-        var img = o.AddComponent<Image>();
-        img.shape = ImageShape.RoundedRectangle;
-        img.cornerRadius = Theme.CARD_RADIUS;
-        img.color = Theme.Card;
-        return img;
-    }
+    public static Image Card(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        CardLook(Placed<Image>(parent, name, anchor, position, size));
 
     /// <summary>A round-ended badge washed and outlined in one colour, for amounts such as keys; it takes no taps.</summary>
     public static Image Badge(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color tint)
@@ -73,48 +63,21 @@ public static class Ui
     }
 
     /// <summary>A card filling its parent inside the margins.</summary>
-    public static Image StretchedCard(GameObject parent, string name, float left, float bottom, float right, float top)
-    {
-        var o = new GameObject(name, parent);
-        o.AddComponent<RectTransform>().Stretch(left, bottom, right, top);
-        var img = o.AddComponent<Image>();
-        img.shape = ImageShape.RoundedRectangle;
-        img.cornerRadius = Theme.CARD_RADIUS;
-        img.color = Theme.Card;
-        return img;
-    }
+    public static Image StretchedCard(GameObject parent, string name, float left, float bottom, float right, float top) =>
+        CardLook(Stretched<Image>(parent, name, left, bottom, right, top));
 
-    public static Text Label(GameObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = Theme.BODY_SIZE, TextAlignment alignment = TextAlignment.MiddleCenter)
-    {
-        var o = new GameObject(name, parent);
-        o.AddComponent<RectTransform>().Place(anchor, position, size);
-        var t = o.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = fontSize;
-        t.alignment = alignment;
-        t.color = Theme.TextColor;
-        return t;
-    }
+    public static Text Label(GameObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = Theme.BODY_SIZE, TextAlignment alignment = TextAlignment.MiddleCenter) =>
+        TextLook(Placed<Text>(parent, name, anchor, position, size), text, fontSize, alignment);
 
     /// <summary>A label filling its parent inside the margins.</summary>
-    public static Text StretchedLabel(GameObject parent, string name, string text, float fontSize, TextAlignment alignment, float left = 0, float bottom = 0, float right = 0, float top = 0)
-    {
-        var o = new GameObject(name, parent);
-        o.AddComponent<RectTransform>().Stretch(left, bottom, right, top);
-        var t = o.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = fontSize;
-        t.alignment = alignment;
-        t.color = Theme.TextColor;
-        return t;
-    }
+    public static Text StretchedLabel(GameObject parent, string name, string text, float fontSize, TextAlignment alignment, float left = 0, float bottom = 0, float right = 0, float top = 0) =>
+        TextLook(Stretched<Text>(parent, name, left, bottom, right, top), text, fontSize, alignment);
 
     /// <summary>A rounded text button; <paramref name="primary"/> fills it with the accent.</summary>
     public static Button Button(GameObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, bool primary = false)
     {
-        var o = new GameObject(name, parent);
-        o.AddComponent<RectTransform>().Place(anchor, position, size);
-        var bg = o.AddComponent<Image>();
+        var bg = Placed<Image>(parent, name, anchor, position, size);
+        var o = bg.gameObject;
         bg.shape = ImageShape.RoundedRectangle;
         bg.cornerRadius = Math.Min(Theme.BUTTON_RADIUS, size.Y / 2f);
         bg.color = primary ? Theme.Accent : Theme.ButtonFill;
@@ -139,9 +102,8 @@ public static class Ui
     /// <summary>A round icon button drawn from one of the app's vector icons.</summary>
     public static Button IconButton(GameObject parent, string name, string icon, Vector2 anchor, Vector2 position, float size = 132f)
     {
-        var o = new GameObject(name, parent);
-        o.AddComponent<RectTransform>().Place(anchor, position, new Vector2(size, size));
-        var bg = o.AddComponent<Image>();
+        var bg = Placed<Image>(parent, name, anchor, position, new Vector2(size, size));
+        var o = bg.gameObject;
         bg.shape = ImageShape.Circle;
         bg.color = Theme.ButtonFill;
         var button = o.AddComponent<Button>();
@@ -156,41 +118,34 @@ public static class Ui
         return button;
     }
 
-    public static Slider Slider(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float min, float max, float value, float step = 0f)
+    public static Slider Slider(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float min, float max, float value, float step = 0f) =>
+        SliderLook(Placed<Slider>(parent, name, anchor, position, size), min, max, value, step);
+
+    /// <summary>Gives a slider its range, its value (without telling its listeners) and the app's fill.</summary>
+    public static Slider SliderLook(Slider slider, float min, float max, float value, float step = 0f)
     {
-        var o = new GameObject(name, parent);
-        o.AddComponent<RectTransform>().Place(anchor, position, size);
-        var s = o.AddComponent<Slider>();
-        s.minValue = min;
-        s.maxValue = max;
-        s.stepSize = step;
-        s.SetValueWithoutNotify(value);
-        s.fillColor = Theme.Accent;
-        return s;
+        slider.minValue = min;
+        slider.maxValue = max;
+        slider.stepSize = step;
+        slider.SetValueWithoutNotify(value);
+        slider.fillColor = Theme.Accent;
+        return slider;
     }
 
     public static Toggle Toggle(GameObject parent, string name, Vector2 anchor, Vector2 position, bool isOn, Vector2? size = null)
     {
-        var o = new GameObject(name, parent);
-        o.AddComponent<RectTransform>().Place(anchor, position, size ?? new Vector2(150, 84));
-        var t = o.AddComponent<Toggle>();
+        var t = Placed<Toggle>(parent, name, anchor, position, size ?? new Vector2(150, 84));
         t.SetIsOnWithoutNotify(isOn);
         t.onColor = Theme.Accent;
         return t;
     }
 
-    public static Dropdown Dropdown(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = new GameObject(name, parent);
-        o.AddComponent<RectTransform>().Place(anchor, position, size);
-        return o.AddComponent<Dropdown>();
-    }
+    public static Dropdown Dropdown(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        Placed<Dropdown>(parent, name, anchor, position, size);
 
     public static InputField InputField(GameObject parent, string name, string placeholder, Vector2 anchor, Vector2 position, Vector2 size, bool multiLine = false)
     {
-        var o = new GameObject(name, parent);
-        o.AddComponent<RectTransform>().Place(anchor, position, size);
-        var f = o.AddComponent<InputField>();
+        var f = Placed<InputField>(parent, name, anchor, position, size);
         f.placeholder = placeholder;
         f.multiLine = multiLine;
         return f;
@@ -199,13 +154,46 @@ public static class Ui
     /// <summary>A vector icon image.</summary>
     public static Image Icon(GameObject parent, string name, string icon, Vector2 anchor, Vector2 position, float size, Color? color = null)
     {
-        var o = new GameObject(name, parent);
-        o.AddComponent<RectTransform>().Place(anchor, position, new Vector2(size, size));
-        var img = o.AddComponent<Image>();
+        var img = Placed<Image>(parent, name, anchor, position, new Vector2(size, size));
         img.shape = ImageShape.Icon;
         img.iconName = icon;
         img.color = color ?? Theme.TextColor;
         img.raycastTarget = false;
         return img;
+    }
+
+    /// <summary>A new object under the parent, centred at the position, with one component of type <typeparamref name="T"/>.</summary>
+    private static T Placed<T>(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+        where T : Component, new()
+    {
+        var o = new GameObject(name, parent);
+        o.AddComponent<RectTransform>().Place(anchor, position, size);
+        return o.AddComponent<T>();
+    }
+
+    /// <summary>A new object filling its parent inside the margins, with one component of type <typeparamref name="T"/>.</summary>
+    private static T Stretched<T>(GameObject parent, string name, float left, float bottom, float right, float top)
+        where T : Component, new()
+    {
+        var o = new GameObject(name, parent);
+        o.AddComponent<RectTransform>().Stretch(left, bottom, right, top);
+        return o.AddComponent<T>();
+    }
+
+    private static Image CardLook(Image img)
+    {
+        img.shape = ImageShape.RoundedRectangle;
+        img.cornerRadius = Theme.CARD_RADIUS;
+        img.color = Theme.Card;
+        return img;
+    }
+
+    private static Text TextLook(Text t, string text, float fontSize, TextAlignment alignment)
+    {
+        t.text = text;
+        t.fontSize = fontSize;
+        t.alignment = alignment;
+        t.color = Theme.TextColor;
+        return t;
     }
 }

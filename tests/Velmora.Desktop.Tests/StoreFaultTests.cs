@@ -4,7 +4,7 @@ using System.Security.Cryptography;
 using Microsoft.Data.Sqlite;
 using Velmora.Core;
 using Velmora.Engine;
-using Velmora.Tests.Engine;
+using Velmora.Testing;
 using Xunit.Abstractions;
 
 namespace Velmora.Desktop.Tests;

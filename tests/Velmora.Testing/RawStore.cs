@@ -1,9 +1,9 @@
 using Microsoft.Data.Sqlite;
 
-namespace Velmora.Tests.Engine;
+namespace Velmora.Testing;
 
 /// <summary>The store's file reached past the store, as another tool would: to plant rows the store would never write, and to see rows as they are.</summary>
-internal static class RawStore
+public static class RawStore
 {
     public static void Exec(string file, string sql)
     {

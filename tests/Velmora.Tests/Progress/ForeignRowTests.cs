@@ -1,7 +1,6 @@
 using Velmora.Engine;
 using Velmora.Progress;
 using Velmora.Testing;
-using Velmora.Tests.Engine;
 
 namespace Velmora.Tests.Progress;
 

@@ -1,4 +1,4 @@
-using Velmora.Sync;
+using Velmora.PlatformServices;
 
 namespace Velmora.Desktop.PlatformServices;
 

@@ -1,5 +1,6 @@
 using Velmora.Core;
 using Velmora.Engine;
+using Velmora.Sharing;
 using Velmora.Shell;
 
 namespace Velmora.Charms;

@@ -143,6 +143,7 @@ public static class UnlockView
         share.strikeout = was.gameObject;
         share.okButton = ok.gameObject;
         share.rewardAmountText = amount;
+        share.subject = new CurrentCharm();
         share.shareSheet = services.shareSheet;
         share.websiteAddress = services.website;
         share.displayName = services.displayName;

@@ -116,6 +116,7 @@ public static class PlayView
         watched.color = Theme.Gold;
         var advert = button.gameObject.AddComponent<RewardedAdsButton>();
         advert.buttonIsOnPlayPanel = true;
+        advert.playPanelReward = PlayManager.GetAdReward();
         advert.watchedRewardedAdText = watched.gameObject;
         advert.currencyIndicator = indicator;
         advert.adsHaveAudio = audio.gameObject;

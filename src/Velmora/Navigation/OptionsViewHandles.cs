@@ -2,6 +2,7 @@ using Velmora.Audio;
 using Velmora.Engine;
 using Velmora.Reminders;
 using Velmora.Sharing;
+using Velmora.Shell;
 
 namespace Velmora.Navigation;
 

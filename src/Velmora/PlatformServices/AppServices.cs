@@ -48,5 +48,5 @@ public sealed record AppServices
     public string documentsFolder { get; init; } = "";
 
     /// <summary>How a sync folder's files are opened; without it the app offers no sync.</summary>
-    public Sync.ISyncFiles? syncFiles { get; init; }
+    public ISyncFiles? syncFiles { get; init; }
 }

@@ -1,11 +1,10 @@
 using System.Text;
-using Velmora.Charms;
 
 namespace Velmora.Sharing;
 
 /// <summary>
-/// The file name of a shared screenshot, made from the stored current charm. A catalogue name gives
-/// "{Name}.png"; anything else (the stored name comes from outside the app's control) is reduced to a plain
+/// The file name of a shared screenshot, made from the stored name of what it shows. One of the app's own names
+/// gives "{Name}.png"; anything else (the stored name comes from outside the app's control) is reduced to a plain
 /// name that can only ever lie directly in the cache folder.
 /// </summary>
 public static class ScreenshotName
@@ -14,9 +13,9 @@ public static class ScreenshotName
     public const string FALLBACK_STEM = "Screenshot";
     public const int MAX_STEM_LENGTH = 64;
 
-    public static string For(string? storedCharm)
+    public static string For(string? storedCharm, IShareSubject? subject)
     {
-        if (Charms.Charms.IsCatalogueName(storedCharm))
+        if (subject?.IsOwnName(storedCharm) == true)
         {
             return storedCharm + EXTENSION;
         }
@@ -36,5 +35,5 @@ public static class ScreenshotName
     }
 
     /// <summary>The full path of the screenshot in the cache folder.</summary>
-    public static string PathIn(string cacheFolder, string? storedCharm) => Path.Combine(cacheFolder, For(storedCharm));
+    public static string PathIn(string cacheFolder, string? storedCharm, IShareSubject? subject) => Path.Combine(cacheFolder, For(storedCharm, subject));
 }

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Velmora.Charms;
 using Velmora.Engine;
 using Velmora.PlatformServices;
 
@@ -41,6 +40,9 @@ public sealed class ShareScreenshotAndroid : Component, IShareBonus
     public int givenBonusAmount;
     public bool bonusGiven;
     public readonly float sceneResetDelayInSeconds = 2f;
+
+    /// <summary>What the picture shows: the name it is shared and saved under. Without one it goes out as a plain screenshot.</summary>
+    public IShareSubject? subject;
 
     /// <summary>The platform's sharing, the website and the app's name, from the build's settings.</summary>
     public IShareSheet? shareSheet;
@@ -84,8 +86,8 @@ public sealed class ShareScreenshotAndroid : Component, IShareBonus
 
     public void OnShareButtonClick()
     {
-        var charm = Preferences.GetString(Charms.Charms.CHARM_PREF_NAME);
-        screenshotName = ScreenshotName.For(charm);
+        var charm = subject?.Name ?? "";
+        screenshotName = ScreenshotName.For(charm, subject);
         shareSubject = charm;
         shareLink = websiteAddress;
         shareMessage = string.Format(CultureInfo.InvariantCulture, "{0} - {1}", displayName, shareLink);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Velmora.Charms;
 using Velmora.Core;
 using Velmora.Engine;
+using Velmora.PlatformServices;
 using Velmora.Progress;
 
 namespace Velmora.Sync;

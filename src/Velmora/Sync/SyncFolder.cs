@@ -1,4 +1,5 @@
 using System.Text;
+using Velmora.PlatformServices;
 
 namespace Velmora.Sync;
 

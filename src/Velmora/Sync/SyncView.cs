@@ -1,6 +1,5 @@
 using System.Numerics;
 using Velmora.Engine;
-using Velmora.Navigation;
 using Velmora.Shell;
 using Velmora.UI;
 
@@ -11,7 +10,7 @@ public static class SyncView
 {
     private const float WIDTH = 860f;
 
-    public static SyncViewHandles Build(MainViewHandles main, OptionsPanel options, GameObject optionsCard, int row, SyncBridge bridge)
+    public static SyncViewHandles Build(MainViewHandles main, CharmsPanel options, GameObject optionsCard, int row, SyncBridge bridge)
     {
         var sub = SubPanelView.Build(main, options, "SyncPanel", "OPTIONS_SYNC");
         var content = sub.content;

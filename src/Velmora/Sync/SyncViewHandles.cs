@@ -1,5 +1,5 @@
 using Velmora.Engine;
-using Velmora.Navigation;
+using Velmora.Shell;
 
 namespace Velmora.Sync;
 

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Velmora.Desktop.PlatformServices;
 using Velmora.Engine;
+using Velmora.PlatformServices;
 using Velmora.Sync;
 
 namespace Velmora.Desktop.Tests.Sync;

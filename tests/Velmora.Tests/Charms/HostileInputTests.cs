@@ -84,8 +84,8 @@ public class HostileInputTests
             Assert.True(failure is null ? handed == pieces : handed < pieces, $"{handed} of {pieces} pieces handed on for {Show(input)}");
             stopped += failure is null ? 0 : 1;
 
-            var fileName = ScreenshotName.For(input);
-            var path = Path.GetFullPath(ScreenshotName.PathIn(cache, input));
+            var fileName = ScreenshotName.For(input, new CurrentCharm());
+            var path = Path.GetFullPath(ScreenshotName.PathIn(cache, input, new CurrentCharm()));
             Assert.True(Path.GetDirectoryName(path) == cache, $"{Show(input)} gives {path}");
             Assert.EndsWith(".png", fileName, StringComparison.Ordinal);
             Assert.True(fileName.Length <= ScreenshotName.MAX_STEM_LENGTH + 4 && fileName.All(char.IsAscii) && !fileName.StartsWith('.'), Show(input) + " gives " + fileName);
@@ -123,7 +123,7 @@ public class HostileInputTests
     [InlineData("Glück", "Gl_ck.png")]
     public void A_catalogue_name_keeps_its_picture_name_and_any_other_becomes_a_plain_one(string stored, string expected)
     {
-        Assert.Equal(expected, ScreenshotName.For(stored));
+        Assert.Equal(expected, ScreenshotName.For(stored, new CurrentCharm()));
     }
 
     [Fact]

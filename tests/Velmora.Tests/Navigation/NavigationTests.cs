@@ -2,7 +2,7 @@ using Velmora.Bonus;
 using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Navigation;
-
+using Velmora.Shell;
 using Velmora.Testing;
 
 namespace Velmora.Tests.Navigation;

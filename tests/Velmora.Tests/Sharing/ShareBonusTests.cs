@@ -1,3 +1,4 @@
+using Velmora.Charms;
 using Velmora.Engine;
 using Velmora.PlatformServices;
 using Velmora.Sharing;
@@ -63,6 +64,7 @@ public sealed class ShareBonusTests
             doubled = new GameObject("Doubled", view);
             share = view.AddComponent<ShareScreenshotAndroid>();
             share.shareButton = button;
+            share.subject = new CurrentCharm();
             share.shareSheet = sheet;
             share.baseBonusAmount = baseBonus;
             share.displayName = "Velmora";

@@ -1,6 +1,5 @@
 using Velmora.Core;
 using Velmora.Engine;
-using Velmora.Games;
 using Velmora.PlatformServices;
 using Velmora.Services.Analytics;
 
@@ -16,6 +15,9 @@ public sealed class RewardedAdsButton : Component, IAdvertisingListener
     public string placementId = "rewardedVideo";
     public Button? adButton;
     public bool buttonIsOnPlayPanel;
+
+    /// <summary>What a finished advert pays on the game menu: the menu that builds the button hands in its reward.</summary>
+    public int playPanelReward;
     public bool watched;
     public GameObject? watchedRewardedAdText;
     public Text? doubleRewardAmountText;
@@ -134,7 +136,7 @@ public sealed class RewardedAdsButton : Component, IAdvertisingListener
         }
         if (buttonIsOnPlayPanel)
         {
-            CurrencyManager.Instance?.GiveBonus(PlayManager.GetAdReward(), false);
+            CurrencyManager.Instance?.GiveBonus(playPanelReward, false);
         }
         doubleRewardAmountText?.gameObject.SetActive(true);
         strikeout?.SetActive(true);

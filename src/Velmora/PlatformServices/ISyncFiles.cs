@@ -1,4 +1,4 @@
-namespace Velmora.Sync;
+namespace Velmora.PlatformServices;
 
 /// <summary>
 /// How the sync folder's files are opened: never through a symbolic link (a link planted in a shared folder must not

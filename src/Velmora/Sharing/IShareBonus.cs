@@ -1,4 +1,4 @@
-namespace Velmora.Charms;
+namespace Velmora.Sharing;
 
 /// <summary>The share component of the congratulation view, as far as the view needs it: the bonus a share earned.</summary>
 public interface IShareBonus

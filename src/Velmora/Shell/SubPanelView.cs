@@ -1,14 +1,13 @@
 using System.Numerics;
 using Velmora.Engine;
-using Velmora.Shell;
 using Velmora.UI;
 
-namespace Velmora.Navigation;
+namespace Velmora.Shell;
 
 /// <summary>Builds one of the options' sub-panels: a titled card whose content the caller fills, and a back button to the options.</summary>
 public static class SubPanelView
 {
-    public static SubPanelHandles Build(MainViewHandles main, OptionsPanel options, string name, string titleKey)
+    public static SubPanelHandles Build(MainViewHandles main, CharmsPanel options, string name, string titleKey)
     {
         var root = Ui.Panel(main.panels, name);
         var subPanel = root.AddComponent<OptionsSubPanel>();

@@ -1,7 +1,6 @@
 using Velmora.Engine;
-using Velmora.Scene;
 
-namespace Velmora.Navigation;
+namespace Velmora.Scene;
 
 /// <summary>Reloads the main scene "Main", replacing the current one.</summary>
 public sealed class MainButton : Component

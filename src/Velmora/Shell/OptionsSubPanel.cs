@@ -1,7 +1,6 @@
 using Velmora.Engine;
-using Velmora.Shell;
 
-namespace Velmora.Navigation;
+namespace Velmora.Shell;
 
 /// <summary>
 /// A sub-panel opened from the options: while it is open the options panel is hidden without bringing the main

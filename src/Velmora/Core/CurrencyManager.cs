@@ -99,8 +99,9 @@ public sealed class CurrencyManager : Component
     public static void SetCurrencyInBank(int amount) => SetCurrencyInBank(amount, new PreferencesBatch());
 
     /// <summary>Sets the balance and stores it in one transaction with <paramref name="alongWith"/>: what the balance pays for is stored with it, or neither is.</summary>
-    private static void SetCurrencyInBank(int amount, PreferencesBatch alongWith)
+    public static void SetCurrencyInBank(int amount, PreferencesBatch alongWith)
     {
+        ArgumentNullException.ThrowIfNull(alongWith);
         currencyInBank = amount;
         Preferences.Write(alongWith.SetInt(currencyPlayerPref, currencyInBank));
     }

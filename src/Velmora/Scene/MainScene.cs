@@ -92,6 +92,7 @@ public static class MainScene
         var feedbackNotice = FeedbackFormView.BuildNotice(managers, notices);
         var sync = managers.AddComponent<SyncBridge>();
         sync.files = services.syncFiles;
+        sync.keyCounter = main.currencyIndicator;
         // The charms' buttons, and the effects' once the background view adds them below: the keys a journal may unlock.
         sync.unlockButtons = world.data.unlockObjects;
         var options = OptionsView.Build(main, sound, reminders.manager, services, bonus.panel, tutorial.panel, feedbackNotice, sync);

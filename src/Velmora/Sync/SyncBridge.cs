@@ -25,6 +25,9 @@ public sealed class SyncBridge : Component
     /// <summary>The values of the last save whose changes are in the journal, and how many such saves there were.</summary>
     public const string KNOWN_PREF = "SyncKnown";
 
+    /// <summary>How many sessions of the session log the journal accounts for (recorded here or brought from another computer).</summary>
+    public const string KNOWN_SESSIONS_PREF = "SyncKnownSessions";
+
     /// <summary>The name of the folder in the data folder that keeps this computer's own journal.</summary>
     public const string OUTBOX_FOLDER = "sync";
 
@@ -33,6 +36,9 @@ public sealed class SyncBridge : Component
 
     /// <summary>How the folder's files are opened; without it the platform has no sync.</summary>
     public ISyncFiles? files;
+
+    /// <summary>The main view's count of keys, shown again when a merge changes the balance.</summary>
+    public CurrencyIndicator? keyCounter;
 
     /// <summary>Every unlock the user can pay for (charms and effects): the only store keys a journal may unlock.</summary>
     public List<UnlockButton?> unlockButtons = [];
@@ -89,7 +95,12 @@ public sealed class SyncBridge : Component
         var outbox = new SyncFolder(outboxPath, computer, files);
         service = new SyncService(outbox, () => Application.clock.GetUtcNow().ToUnixTimeMilliseconds());
         known = Snapshot.Take(unlockButtons);
-        knownSessions = game.Preferences.Sessions.All.Count;
+        var sessionCount = game.Preferences.Sessions.All.Count;
+        // Sessions past the count were saved just before the app was killed and the journal never heard of them: the
+        // first frame journals them. A count never stored (a journal of an older app) takes the log as journaled.
+        knownSessions = Joined && int.TryParse(Preferences.GetString(KNOWN_SESSIONS_PREF), NumberStyles.None, CultureInfo.InvariantCulture, out var counted)
+            ? Math.Min(counted, sessionCount)
+            : sessionCount;
         if (Joined && Snapshot.Parse(Preferences.GetString(KNOWN_PREF)) is (string run, long count, Snapshot journaled))
         {
             // A change the store saved just before the app was killed, and the journal never heard of.
@@ -161,7 +172,8 @@ public sealed class SyncBridge : Component
         if (Preferences.GetString(JOINED_PREF) != "True")
         {
             // A journal of this data folder holds what it did already: carrying the balance in again would pay it twice.
-            if (service.HasRecorded)
+            // A journal that holds no more than a carry-in the app was killed in is carried in again, each event once by id.
+            if (service.HasRecorded(e => !IsCarryIn(e)))
             {
                 Preferences.SetString(JOINED_PREF, "True");
             }
@@ -201,36 +213,49 @@ public sealed class SyncBridge : Component
     private void CarryIn()
     {
         var today = Today;
+        string Id(string what) => $"{service!.Computer}{CARRY_IN}{what}";
         var balance = CurrencyManager.GetCurrencyInBank();
         if (balance > 0)
         {
-            service!.Record(SyncEventKind.Earn, today, balance, "Carried");
+            service!.Record(SyncEventKind.Earn, today, balance, "Carried", id: Id("keys"));
         }
         var days = Preferences.GetInt(RankManager.daysPlayerPref);
         var countedToday = !TimeManager.IsNewDay(TimeType.Rank) && days > 0;
         if (days - (countedToday ? 1 : 0) > 0)
         {
-            service!.Record(SyncEventKind.Day, today, days - (countedToday ? 1 : 0));
+            service!.Record(SyncEventKind.Day, today, days - (countedToday ? 1 : 0), id: Id("days"));
         }
         if (countedToday)
         {
-            service!.Record(SyncEventKind.Day, today);
+            service!.Record(SyncEventKind.Day, today, id: Id("today"));
         }
         foreach (var key in known.unlocked)
         {
-            service!.Record(SyncEventKind.Spend, today, 0, key);
+            service!.Record(SyncEventKind.Spend, today, 0, key, id: Id(key));
         }
         if (!TimeManager.IsNewDay(TimeType.DailySpin))
         {
-            service!.Record(SyncEventKind.Earn, today, 0, SyncState.DAILY_BONUS);
+            service!.Record(SyncEventKind.Earn, today, 0, SyncState.DAILY_BONUS, id: Id("spin"));
         }
         foreach (var s in game.Preferences.Sessions.All)
         {
             RecordSession(s);
         }
-        knownSessions = game.Preferences.Sessions.All.Count;
+        StoreKnownSessions(game.Preferences.Sessions.All.Count);
         Preferences.SetString(JOINED_PREF, "True");
         StoreKnown(Snapshot.Take(unlockButtons));
+    }
+
+    /// <summary>What the ids of a carry-in hold after the computer's id: the same for every try of one carry-in.</summary>
+    private const string CARRY_IN = "-join-";
+
+    private bool IsCarryIn(SyncEvent e) =>
+        e.id.StartsWith(service!.Computer + CARRY_IN, StringComparison.Ordinal) || e.id.StartsWith(SESSION_ID, StringComparison.Ordinal);
+
+    private void StoreKnownSessions(int count)
+    {
+        knownSessions = count;
+        Preferences.SetString(KNOWN_SESSIONS_PREF, count.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The computer's name of the journal kept in the data folder, if there is one.</summary>
@@ -254,7 +279,21 @@ public sealed class SyncBridge : Component
     private bool Joined => service is not null && Preferences.GetString(JOINED_PREF) == "True";
 
     private void RecordSession(SessionRecord s) =>
-        service!.Record(SyncEventKind.Session, DateOnly.FromDateTime(s.start.DateTime), name: s.pattern, start: s.start, seconds: s.seconds, breaths: s.breaths);
+        service!.Record(SyncEventKind.Session, DateOnly.FromDateTime(s.start.DateTime), name: s.pattern, start: s.start, seconds: s.seconds, breaths: s.breaths, id: SessionId(s));
+
+    private const string SESSION_ID = "s-";
+
+    /// <summary>
+    /// A session's id comes from what it holds, so that one session journaled twice (again after a kill, or by the
+    /// computer it was brought to) counts once.
+    /// </summary>
+    public static string SessionId(SessionRecord s)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        var text = string.Join('|', s.start.ToString("o", CultureInfo.InvariantCulture), s.seconds.ToString("R", CultureInfo.InvariantCulture),
+            s.breaths.ToString(CultureInfo.InvariantCulture), s.pattern);
+        return SESSION_ID + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text)))[..40];
+    }
 
     // Called at every save of the store: what changed since the last save becomes this computer's events.
     private void OnSaved()
@@ -322,7 +361,7 @@ public sealed class SyncBridge : Component
             return;
         }
         var sessions = game.Preferences.Sessions.All;
-        if (sessions.Count > knownSessions)
+        if (sessions.Count != knownSessions)
         {
             if (Joined)
             {
@@ -330,6 +369,7 @@ public sealed class SyncBridge : Component
                 {
                     RecordSession(sessions[i]);
                 }
+                StoreKnownSessions(sessions.Count);
             }
             knownSessions = sessions.Count;
         }
@@ -380,6 +420,10 @@ public sealed class SyncBridge : Component
     /// <summary>Whether an exchange runs on its worker.</summary>
     public bool Exchanging => exchange is not null;
 
+    /// <summary>
+    /// Brings the merged state into the store in one write, together with the note that the journal accounts for it:
+    /// a kill part way would otherwise leave merged keys that the next start takes for a change of this computer's own.
+    /// </summary>
     private void Apply(SyncState state)
     {
         State = state;
@@ -387,52 +431,71 @@ public sealed class SyncBridge : Component
         {
             return;
         }
-        applying = true;
-        try
+        var was = Snapshot.Take(unlockButtons);
+        var write = new PreferencesBatch();
+        var today = Today;
+        var todayStamp = TimeManager.CurrentYear * 1000 + TimeManager.CurrentDayOfYear;
+        var balance = (int)Math.Clamp(state.Balance, int.MinValue, int.MaxValue);
+        var days = (int)Math.Clamp(state.DayCount, 0, int.MaxValue);
+        var rankStamp = was.rankStamp;
+        if (state.Days.Contains(today) && TimeManager.IsNewDay(TimeType.Rank))
         {
-            var balance = (int)Math.Clamp(state.Balance, int.MinValue, int.MaxValue);
-            if (balance != CurrencyManager.GetCurrencyInBank())
-            {
-                CurrencyManager.SetCurrencyInBank(balance);
-            }
-            var days = (int)Math.Clamp(state.DayCount, 0, int.MaxValue);
-            var today = Today;
-            if (state.Days.Contains(today) && TimeManager.IsNewDay(TimeType.Rank))
-            {
-                // Today was counted on another computer: this one does not count it again.
-                Preferences.Write(TimeManager.AddStamp(new PreferencesBatch().SetInt(RankManager.daysPlayerPref, days), TimeType.Rank));
-            }
-            else if (days > 0 && days != Preferences.GetInt(RankManager.daysPlayerPref))
-            {
-                Preferences.SetInt(RankManager.daysPlayerPref, days);
-            }
-            foreach (var button in unlockButtons)
-            {
-                if (button?.objectToEnable is GameObject item && !UnlockButton.IsUnlocked(item.name) && state.Unlocks.Contains(item.name, StringComparer.Ordinal))
-                {
-                    Preferences.SetString(item.name, DataManager.UNLOCKED);
-                    item.SetActive(true);
-                    button.gameObject.SetActive(false);
-                }
-            }
-            if (state.BonusDays.Contains(today) && TimeManager.IsNewDay(TimeType.DailySpin))
-            {
-                // The wheel was spun today on another computer: it is offered once a day over all of them.
-                TimeManager.SetPrefsForDailySpin();
-                CurrencyManager.Instance?.CloseTodaysWheel();
-            }
-            ImportSessions(state);
+            // Today was counted on another computer: this one does not count it again.
+            TimeManager.AddStamp(write.SetInt(RankManager.daysPlayerPref, days), TimeType.Rank);
+            rankStamp = todayStamp;
         }
-        finally
+        else if (days > 0 && days != Preferences.GetInt(RankManager.daysPlayerPref))
         {
-            var now = Snapshot.Take(unlockButtons);
-            if (!now.Same(known) || Preferences.GetString(KNOWN_PREF).Length == 0)
-            {
-                StoreKnown(now);
-            }
-            known = now;
-            applying = false;
+            write.SetInt(RankManager.daysPlayerPref, days);
         }
+        var unlocked = new HashSet<string>(was.unlocked, StringComparer.Ordinal);
+        var shown = new List<UnlockButton>();
+        foreach (var button in unlockButtons)
+        {
+            if (button?.objectToEnable is GameObject item && !unlocked.Contains(item.name) && state.Unlocks.Contains(item.name, StringComparer.Ordinal))
+            {
+                write.SetString(item.name, DataManager.UNLOCKED);
+                unlocked.Add(item.name);
+                shown.Add(button);
+            }
+        }
+        var spinStamp = was.spinStamp;
+        var wheelClosed = state.BonusDays.Contains(today) && TimeManager.IsNewDay(TimeType.DailySpin);
+        if (wheelClosed)
+        {
+            // The wheel was spun today on another computer: it is offered once a day over all of them.
+            TimeManager.AddStamp(write, TimeType.DailySpin);
+            spinStamp = todayStamp;
+        }
+        var now = new Snapshot(balance, unlocked, spinStamp, rankStamp);
+        if (!now.Same(was) || !now.Same(known) || Preferences.GetString(KNOWN_PREF).Length == 0 || days != Preferences.GetInt(RankManager.daysPlayerPref))
+        {
+            write.SetString(KNOWN_PREF, now.Format(epoch, saves));
+            applying = true;
+            try
+            {
+                CurrencyManager.SetCurrencyInBank(balance, write);
+            }
+            finally
+            {
+                known = now;
+                applying = false;
+            }
+        }
+        foreach (var button in shown)
+        {
+            button.objectToEnable!.SetActive(true);
+            button.gameObject.SetActive(false);
+        }
+        if (wheelClosed)
+        {
+            CurrencyManager.Instance?.CloseTodaysWheel();
+        }
+        if (balance != was.balance && keyCounter is { isActiveAndEnabled: true, IsAnimating: false })
+        {
+            keyCounter.UpdateIndicator();
+        }
+        ImportSessions(state);
     }
 
     private void ImportSessions(SyncState state)
@@ -446,7 +509,10 @@ public sealed class SyncBridge : Component
                 log.Add(new SessionRecord(e.start, e.seconds, e.breaths, e.name));
             }
         }
-        knownSessions = log.All.Count;
+        if (knownSessions != log.All.Count)
+        {
+            StoreKnownSessions(log.All.Count);
+        }
     }
 
     protected override void OnApplicationQuit()

@@ -84,15 +84,12 @@ public sealed class SyncService
     /// <summary>Whether the last exchange could not reach the folder.</summary>
     public bool Paused { get; private set; }
 
-    /// <summary>Whether any event was ever recorded on this computer.</summary>
-    public bool HasRecorded
+    /// <summary>Whether any event <paramref name="which"/> takes was ever recorded on this computer.</summary>
+    public bool HasRecorded(Func<SyncEvent, bool> which)
     {
-        get
+        lock (gate)
         {
-            lock (gate)
-            {
-                return ledger.Events.Any(e => e.Computer == Computer);
-            }
+            return ledger.Events.Any(e => e.Computer == Computer && which(e));
         }
     }
 

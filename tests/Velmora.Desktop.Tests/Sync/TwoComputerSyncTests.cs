@@ -186,6 +186,64 @@ public sealed class TwoComputerSyncTests : IDisposable
         Assert.Equal(35, ReadFolder(home.sync).Balance);
     }
 
+    /// <summary>
+    /// A session the log saved just before a kill, before sync's next frame heard of it, reaches the folder at the next
+    /// start, once; a session brought from the other computer and saved just before a kill is not journaled twice.
+    /// </summary>
+    [Fact]
+    public void A_session_saved_just_before_a_kill_reaches_the_folder_at_the_next_start_once()
+    {
+        var home = new Computer(root, "home");
+        var work = new Computer(root, "work");
+        var now = new DateTimeOffset(2027, 1, 5, 9, 0, 0, TimeSpan.Zero);
+        foreach (var c in new[] { home, work })
+        {
+            using var app = Open(c, now);
+            Exchange(app);
+        }
+        void Offline(Computer c, Action<Game> change)
+        {
+            using var game = new TestGame(now, dataDir: c.data);
+            game.Load(_ => { });
+            change(game.Game);
+        }
+        void Start(Computer c, int minutes)
+        {
+            using var app = AppDriver.Start(new TestGame(now.AddMinutes(minutes), dataDir: c.data), services: new AppServices { syncFiles = new PlainSyncFiles() });
+            Exchange(app);
+        }
+
+        Offline(home, g => g.Preferences.Sessions.Add(new SessionRecord(now.AddMinutes(1), 120, 12, "Box")));
+        Start(home, 5);
+        Assert.Single(ReadFolder(home.sync).Sessions);
+        Start(home, 10);
+        Assert.Single(ReadFolder(home.sync).Sessions);
+
+        // Work's session comes to home's history; home is killed before it notes that its journal accounts for it.
+        using (var app = Open(work, now.AddMinutes(20)))
+        {
+            app.Game.Game.Preferences.Sessions.Add(new SessionRecord(now.AddMinutes(21), 300, 30, "Calm"));
+            app.Step();
+            Exchange(app);
+        }
+        CopyStep([home, work], leaveConflict: false);
+        string counted = "";
+        Offline(home, _ => counted = Preferences.GetString(SyncBridge.KNOWN_SESSIONS_PREF));
+        Start(home, 30);
+        Offline(home, g =>
+        {
+            Assert.Equal(2, g.Preferences.Sessions.All.Count);
+            Preferences.SetString(SyncBridge.KNOWN_SESSIONS_PREF, counted);
+        });
+        Start(home, 40);
+        CopyStep([home, work], leaveConflict: false);
+        Start(work, 50);
+        foreach (var c in new[] { home, work })
+        {
+            Assert.Equal(["Box", "Calm"], ReadFolder(c.sync).Sessions.Select(s => s.name));
+        }
+    }
+
     private static SyncState ReadFolder(string folder)
     {
         var ledger = new SyncLedger();

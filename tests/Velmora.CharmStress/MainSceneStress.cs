@@ -110,20 +110,11 @@ public static class MainSceneStress
 
     private static void Wheel(AppScene scene, HeadlessRunner runner, StreamWriter output)
     {
-        var panel = scene.bonus.panel;
-        panel.gameObject.SetActive(true);
-        runner.Step();
-        if (!panel.SpinDue)
+        if (!SpinToPrize(scene, runner))
         {
-            panel.SkipBonus();
             return;
         }
-        panel.Spin();
-        panel.SkipSpinWithTimeScale();
-        if (!runner.RunUntil(() => panel.HasSpun, 30f))
-        {
-            throw new InvalidOperationException("the wheel did not stop");
-        }
+        var panel = scene.bonus.panel;
         // The prize is paid as the panel closes.
         output.WriteLine("try " + State(scene, balance: CurrencyManager.GetCurrencyInBank() + panel.GetStoredBonus(), spinDay: DayNumber(runner.Game.Clock.GetUtcNow())));
         scene.bonus.okButton.Press();
@@ -139,6 +130,32 @@ public static class MainSceneStress
         var item = items[random.Range(0, items.Count)];
         var name = item.objectToEnable!.name;
         output.WriteLine("try " + State(scene, balance: CurrencyManager.GetCurrencyInBank() - item.cost, unlock: name));
+        Buy(scene, runner, item);
+    }
+
+    /// <summary>Opens the daily wheel and spins it to its prize, unless it was spun today; the prize is paid when its OK is pressed.</summary>
+    internal static bool SpinToPrize(AppScene scene, HeadlessRunner runner)
+    {
+        var panel = scene.bonus.panel;
+        panel.gameObject.SetActive(true);
+        runner.Step();
+        if (!panel.SpinDue)
+        {
+            panel.SkipBonus();
+            return false;
+        }
+        panel.Spin();
+        panel.SkipSpinWithTimeScale();
+        if (!runner.RunUntil(() => panel.HasSpun, 30f))
+        {
+            throw new InvalidOperationException("the wheel did not stop");
+        }
+        return true;
+    }
+
+    /// <summary>Buys a charm or an effect through its confirmation, as a user does.</summary>
+    internal static void Buy(AppScene scene, HeadlessRunner runner, UnlockButton item)
+    {
         if (item.unlockIsBackgroundEffect)
         {
             item.GoToConfirmation(false);

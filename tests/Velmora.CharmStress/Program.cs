@@ -9,10 +9,16 @@ using Velmora.CharmStress;
 // begins ("try") and acknowledged once its frame has ended ("ack").
 //   DATA_DIR SEED ITEMS                                   a small scene of the bank, the unlock flow and the file
 //   --main-scene DATA_DIR SEED DAY KILL_AT before-file|after-file   the real main scene (see MainSceneStress)
+//   --sync DATA_DIR SYNC_DIR SEED DAY CHECK|- KILL_AT run|settle     one of two computers that sync (see SyncStress)
 if (args is ["--main-scene", var sceneDir, var sceneSeed, var sceneDay, var killAt, var killWhen])
 {
     return MainSceneStress.Run(sceneDir, int.Parse(sceneSeed, CultureInfo.InvariantCulture), int.Parse(sceneDay, CultureInfo.InvariantCulture),
         int.Parse(killAt, CultureInfo.InvariantCulture), killWhen == "before-file");
+}
+if (args is ["--sync", var dir, var syncDir, var syncSeed, var syncDay, var check, var syncKillAt, var mode])
+{
+    return SyncStress.Run(dir, syncDir, int.Parse(syncSeed, CultureInfo.InvariantCulture), int.Parse(syncDay, CultureInfo.InvariantCulture), check,
+        int.Parse(syncKillAt, CultureInfo.InvariantCulture), mode == "settle");
 }
 if (args.Length < 3)
 {

@@ -2,14 +2,14 @@ using System.Diagnostics;
 
 namespace Velmora.Tests.Charms;
 
-/// <summary>The charm stress program in a process of its own, with what it prints kept line by line and its "start" line awaited.</summary>
+/// <summary>The charm stress program in a process of its own, with what it prints kept line by line and its first report (its "start" line) awaited.</summary>
 internal sealed class StressProcess : IDisposable
 {
     private readonly List<string> lines = [];
     private readonly List<string> errors = [];
     private readonly ManualResetEventSlim started = new();
 
-    public StressProcess(IEnumerable<string> args, bool input = false)
+    public StressProcess(IEnumerable<string> args, bool input = false, string ready = "start ")
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = input, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Velmora.CharmStress.dll"));
@@ -28,7 +28,7 @@ internal sealed class StressProcess : IDisposable
             {
                 lines.Add(e.Data);
             }
-            if (e.Data.StartsWith("start ", StringComparison.Ordinal))
+            if (e.Data.StartsWith(ready, StringComparison.Ordinal))
             {
                 started.Set();
             }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Velmora.PlatformServices;
 using Velmora.Sync;
 using Velmora.Tests.Charms;
 using Xunit.Abstractions;

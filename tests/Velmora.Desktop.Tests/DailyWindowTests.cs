@@ -27,8 +27,9 @@ public sealed class DailyWindowTests
         host.Build(_ =>
         {
             new GameObject("Localization").AddComponent<Localization>();
+            var escape = new GameObject("Managers").AddComponent<EscapeHandler>();
             var main = MainView.Build();
-            views = new Views(main, LoveView.Build(main), RankView.Build(main), SecretsView.Build(main));
+            views = new Views(main, LoveView.Build(main, escape), RankView.Build(main, escape), SecretsView.Build(main, escape));
             MainView.LayoutButtons(main);
         });
         host.Step(3);

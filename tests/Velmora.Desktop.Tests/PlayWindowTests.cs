@@ -30,8 +30,9 @@ public sealed class PlayWindowTests
             var bank = managers.AddComponent<CurrencyManager>();
             managers.AddComponent<AdsController>();
             managers.AddComponent<ServicesController>();
+            var escape = managers.AddComponent<EscapeHandler>();
             main = MainView.Build();
-            play = PlayView.Build(main, bank);
+            play = PlayView.Build(main, escape, bank);
             MainView.LayoutButtons(main);
         });
         host.Step(5);

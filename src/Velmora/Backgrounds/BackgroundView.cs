@@ -33,7 +33,8 @@ public static class BackgroundView
         new(0.07f, 0.08f, 0.1f),
     ];
 
-    public static BackgroundViewHandles Build(MainViewHandles main, BackdropHandles backdrop)
+    /// <param name="progress">The progress whose file mirrors the unlocks; the paid effects go into it after the charms.</param>
+    public static BackgroundViewHandles Build(MainViewHandles main, EscapeHandler escape, BackdropHandles backdrop, DataManager progress)
     {
         var bg = backdrop.particles;
         // The remembered quality level holds from the first frame, before the view is ever opened.
@@ -145,6 +146,10 @@ public static class BackgroundView
         var open = MainView.AddMainButton(main, "BackgroundButton", "palette", "OPTIONS_BACKGROUND");
         open.onClick.AddListener(panel.Open);
         pager.Select(0);
+        progress.unlockObjects.AddRange(unlockButtons.OrderBy(b => b.Key).Select(b => b.Value));
+        escape.Register(unlock.no);
+        escape.Register(placement.done);
+        escape.Register(back);
         root.SetActive(false);
         return new BackgroundViewHandles(panel, card, open, back, previous, next, previews, useButtons, unlockButtons, densitySlider, swatchButtons, qualitySlider, qualityText,
             place, placement.view, placement.x, placement.y, placement.turn, placement.reset, placement.done, unlock.panel, unlock.yes, unlock.no, switcher);

@@ -21,7 +21,7 @@ public static class BonusView
     public const float PIN_RADIUS = 386f;
     public const float PRIZE_RADIUS = 268f;
 
-    public static BonusViewHandles Build(MainViewHandles main, SoundManager sound)
+    public static BonusViewHandles Build(MainViewHandles main, EscapeHandler escape, SoundManager sound)
     {
         var root = Ui.Panel(main.panels, "BonusPanel");
         var panel = main.Configure(root.AddComponent<BonusPanel>());
@@ -76,6 +76,8 @@ public static class BonusView
         result.SetActive(false);
 
         root.SetActive(false);
+        escape.Register(skip, BackKeyPriority.BonusSkipButton);
+        escape.Register(ok, BackKeyPriority.BonusOKButton);
         return new BonusViewHandles(panel, spin, skip, ok);
     }
 

@@ -34,7 +34,7 @@ public static class BreathingView
     public const float MAX_SCALE = 2f;
 
     /// <param name="window">The app's window, which the keys and the small window resize and move; none in a test without one.</param>
-    public static BreathingViewHandles Build(MainViewHandles main, CurrencyManager bank, SoundManager sound, IWindowControl? window)
+    public static BreathingViewHandles Build(MainViewHandles main, EscapeHandler escape, CurrencyManager bank, SoundManager sound, IWindowControl? window)
     {
         var panelObject = new GameObject("BreathingPanel", main.panels);
         panelObject.AddComponent<RectTransform>().Stretch();
@@ -122,6 +122,12 @@ public static class BreathingView
         }
         open.onClick.AddListener(() => panelObject.SetActive(true));
 
+        // Over the view, the small window's question and close come first, then the cards, then the view's own close.
+        escape.Register(small.stayButton);
+        escape.Register(small.closeButton);
+        escape.Register(keysClose);
+        escape.Register(options.doneButton);
+        escape.Register(close);
         panelObject.SetActive(false);
         return new BreathingViewHandles
         {

@@ -12,7 +12,7 @@ namespace Velmora.Charms;
 /// </summary>
 public static class MeditateView
 {
-    public static MeditateViewHandles Build(MainViewHandles main, CharmWorldHandles world)
+    public static MeditateViewHandles Build(MainViewHandles main, EscapeHandler escape, CharmWorldHandles world)
     {
         var stage = new GameObject("MeditationStage");
         stage.transform.localPosition = new Vector3(0, CharmWorldView.CHARM_Y - 0.1f, 0.4f);
@@ -50,6 +50,7 @@ public static class MeditateView
         text.color = Theme.Muted;
         var back = LocalizedUi.Button(root, "BackButton", "COMMON_BACK", Ui.BottomCenter, new Vector2(0, 220), new Vector2(420, 130));
         back.onClick.AddListener(panel.DisableCharmsPanel);
+        escape.Register(back, BackKeyPriority.MeditateBackButton);
         return new MeditateViewHandles(panel, back, models, particles);
     }
 }

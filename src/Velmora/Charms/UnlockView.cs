@@ -15,10 +15,10 @@ namespace Velmora.Charms;
 /// </summary>
 public static class UnlockView
 {
-    public static UnlockViewHandles Build(MainViewHandles main, CharmWorldHandles world, CharmsPanel optionsPanel, AppServices services)
+    public static UnlockViewHandles Build(MainViewHandles main, EscapeHandler escape, CharmWorldHandles world, CharmsPanel optionsPanel, AppServices services)
     {
         var (congrats, ok, rigs, explosion, share, shareButton) = Congratulations(main, world, services);
-        var sheet = ShareSheetView.Build(main, services);
+        var sheet = ShareSheetView.Build(main, escape, services);
         if (services.shareSheet is not null)
         {
             share.onShared += sheet.Show;
@@ -55,6 +55,8 @@ public static class UnlockView
         panel.hintText = hint.GetComponent<LocalizationText>();
         panel.needMoreKeysText = needMore.gameObject;
         panel.goForItText = goForIt.gameObject;
+        escape.Register(no, BackKeyPriority.UnlockNoButton);
+        escape.Register(ok, BackKeyPriority.CongratsOKButton);
         root.SetActive(false);
 
         foreach (var button in world.unlockButtons.Values)

@@ -13,7 +13,7 @@ namespace Velmora.Games;
 /// </summary>
 public static class PlayView
 {
-    public static PlayViewHandles Build(MainViewHandles main, CurrencyManager bank)
+    public static PlayViewHandles Build(MainViewHandles main, EscapeHandler escape, CurrencyManager bank)
     {
         var root = new GameObject("PlayPanel", main.panels);
         root.AddComponent<RectTransform>().Stretch();
@@ -68,6 +68,8 @@ public static class PlayView
 
         var open = MainView.AddMainButton(main, "PlayButton", "gamepad", "MAIN_PLAY");
         open.onClick.AddListener(() => root.SetActive(true));
+        escape.Register(back, BackKeyPriority.PlayPanelBackButton);
+        escape.Register(attentionGame.closeButton, BackKeyPriority.CloseGameAttentionButton);
         root.SetActive(false);
         return new PlayViewHandles(panel, hub, open, back, menu, attention, remember, advert, watched, attentionGame, rememberGame);
     }

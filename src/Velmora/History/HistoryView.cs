@@ -17,7 +17,8 @@ public static class HistoryView
     /// <summary>Tall enough that the export's line has three lines of room above the Back button.</summary>
     private const float CARD_HEIGHT = 1830f;
 
-    public static HistoryViewHandles Build(MainViewHandles main, string documentsFolder)
+    /// <param name="openButton">The button that opens the history, in another view.</param>
+    public static HistoryViewHandles Build(MainViewHandles main, EscapeHandler escape, string documentsFolder, Button openButton)
     {
         var root = Ui.Panel(main.panels, "HistoryPanel");
         var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, CARD_HEIGHT)).gameObject;
@@ -80,6 +81,8 @@ public static class HistoryView
             chartHeight = CHART_HEIGHT,
         });
         export.onClick.AddListener(history.Export);
+        openButton.onClick.AddListener(() => root.SetActive(true));
+        escape.Register(back);
 
         root.SetActive(false);
         return new HistoryViewHandles(history, bars, current, longest, path, export, status, back);

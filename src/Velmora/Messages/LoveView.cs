@@ -19,7 +19,7 @@ public static class LoveView
     private const float CARD_GAP = 30f;
     private const float MESSAGE_SIZE = 54f;
 
-    public static LoveViewHandles Build(MainViewHandles main)
+    public static LoveViewHandles Build(MainViewHandles main, EscapeHandler escape)
     {
         var root = Ui.Panel(main.panels, "LovePanel");
         // A screen of its own wherever it opens from: the world behind would show through a veil between the notes.
@@ -64,6 +64,7 @@ public static class LoveView
 
         var back = LocalizedUi.Button(root, "BackButton", "COMMON_BACK", Ui.BottomCenter, new Vector2(0, 130), Theme.PrimaryButtonSize, primary: true);
         back.onClick.AddListener(panel.DisableCharmsPanel);
+        escape.Register(back, BackKeyPriority.LoveBackButton);
 
         // The daily step runs after the view's own parts are set up, each time it opens.
         root.AddComponent<InitializeLoveOnEnable>().loveManager = manager;

@@ -23,7 +23,7 @@ public static class OptionsView
     // Eleven rows and the back button below them.
     private const float CARD_HEIGHT = 1900f;
 
-    public static OptionsViewHandles Build(MainViewHandles main, SoundManager sound, NotificationManager reminderManager, AppServices services, BonusPanel bonusPanel, TutorialPanel tutorialPanel,
+    public static OptionsViewHandles Build(MainViewHandles main, EscapeHandler escape, SoundManager sound, NotificationManager reminderManager, AppServices services, BonusPanel bonusPanel, TutorialPanel tutorialPanel,
         FeedbackNotice? feedbackNotice = null, Sync.SyncBridge? sync = null)
     {
         var root = Ui.Panel(main.panels, "OptionsPanel");
@@ -31,12 +31,12 @@ public static class OptionsView
         var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, CARD_HEIGHT)).gameObject;
         LocalizedUi.Title(card, "OPTIONS_TITLE");
 
-        var audioPanel = SubPanelView.Build(main, panel, "AudioPanel", "OPTIONS_AUDIO");
+        var audioPanel = SubPanelView.Build(main, escape, panel, "AudioPanel", "OPTIONS_AUDIO");
         var audio = AudioSection.Build(audioPanel.content, sound);
         var audioRow = SettingsRows.LinkRow(card, "AudioRow", "OPTIONS_AUDIO", "sound", 0);
         audioRow.onClick.AddListener(() => audioPanel.subPanel.gameObject.SetActive(true));
 
-        var remindersPanel = SubPanelView.Build(main, panel, "RemindersPanel", "REMINDER_TITLE");
+        var remindersPanel = SubPanelView.Build(main, escape, panel, "RemindersPanel", "REMINDER_TITLE");
         var reminders = ReminderRowView.Build(remindersPanel.content, reminderManager);
         var remindersRow = SettingsRows.LinkRow(card, "RemindersRow", "OPTIONS_REMINDERS", "bell", 1);
         remindersRow.onClick.AddListener(() => remindersPanel.subPanel.gameObject.SetActive(true));
@@ -88,12 +88,14 @@ public static class OptionsView
         feedbackRow.onClick.AddListener(switchToFeedback.Toggle);
         var feedbackBack = LocalizedUi.PrimaryButton(feedbackCard, "BackButton", "COMMON_BACK");
         feedbackBack.onClick.AddListener(switchToFeedback.Toggle);
+        escape.Register(feedbackBack);
         panel.feedbackForm = feedbackCard;
 
-        var syncView = sync is null ? null : Sync.SyncView.Build(main, panel, card, 10, sync);
+        var syncView = sync is null ? null : Sync.SyncView.Build(main, escape, panel, card, 10, sync);
 
         var back = LocalizedUi.PrimaryButton(card, "BackButton", "COMMON_BACK");
         back.onClick.AddListener(panel.HidePanel);
+        escape.Register(back, BackKeyPriority.OptionsBackButton);
 
         var open = MainView.AddMainButton(main, "OptionsButton", "settings", "MAIN_OPTIONS");
         open.onClick.AddListener(panel.ShowPanel);

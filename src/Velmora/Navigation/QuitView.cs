@@ -8,11 +8,13 @@ namespace Velmora.Navigation;
 /// <summary>Builds the quit confirmation with its farewell (sparks, four corner animations, the parting words) and the main view's quit button.</summary>
 public static class QuitView
 {
-    public static QuitViewHandles Build(MainViewHandles main)
+    /// <param name="charms">The charm manager, which ends the app once the farewell has played.</param>
+    public static QuitViewHandles Build(MainViewHandles main, EscapeHandler escape, Charms.Charms charms)
     {
         var root = Ui.Panel(main.panels, "QuitPanel");
         var panel = main.Configure(root.AddComponent<CharmsPanel>());
         var quit = root.AddComponent<QuitButton>();
+        quit.charmManager = charms;
 
         // A lighter veil than other panels, so the farewell's sparks show through from the world behind.
         root.GetComponent<Image>()!.color = Theme.Scrim with { a = 0.5f };
@@ -54,6 +56,8 @@ public static class QuitView
         var open = Ui.IconButton(main.canvasOverlay, "QuitButton", "quit", Ui.TopLeft, new Vector2(110, -110), 116);
         open.onClick.AddListener(() => root.SetActive(true));
 
+        escape.Register(open, BackKeyPriority.QuitButton);
+        escape.Register(no, BackKeyPriority.QuitPanelNoButton);
         root.SetActive(false);
         return new QuitViewHandles(panel, quit, open, yes, no);
     }

@@ -24,7 +24,7 @@ public static class TutorialView
 
     private const float LINE_PITCH = 165f;
 
-    public static TutorialViewHandles Build(MainViewHandles main, CurrencyManager bank, BonusPanel bonusPanel)
+    public static TutorialViewHandles Build(MainViewHandles main, EscapeHandler escape, CurrencyManager bank, BonusPanel bonusPanel)
     {
         var root = Ui.Panel(main.panels, "InfoPanel");
         var panel = main.Configure(root.AddComponent<TutorialPanel>());
@@ -54,6 +54,9 @@ public static class TutorialView
         opener.infoPanel = root;
         ok.onClick.AddListener(opener.TryOpenBonusPanel);
         panel.goToBonusPanelButton = opener;
+        escape.Register(ok, BackKeyPriority.InfoOKButton);
+        // Until the consent question has been answered it opens first; after that, this panel does.
+        bank.tutorialPanel = root;
 
         root.SetActive(false);
         return new TutorialViewHandles(panel, shown, showAtStart.toggle!, ok);

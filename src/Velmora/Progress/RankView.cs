@@ -12,7 +12,7 @@ namespace Velmora.Progress;
 /// </summary>
 public static class RankView
 {
-    public static RankViewHandles Build(MainViewHandles main)
+    public static RankViewHandles Build(MainViewHandles main, EscapeHandler escape)
     {
         var root = Ui.Panel(main.panels, "RankPanel");
         var panel = main.Configure(root.AddComponent<CharmsPanel>());
@@ -70,6 +70,7 @@ public static class RankView
 
         var back = LocalizedUi.PrimaryButton(card, "BackButton", "COMMON_BACK");
         back.onClick.AddListener(panel.DisableCharmsPanel);
+        escape.Register(back, BackKeyPriority.RankPanelBackButton);
 
         var open = MainView.AddMainButton(main, "RankButton", "trophy", "MAIN_RANK");
         open.onClick.AddListener(() =>

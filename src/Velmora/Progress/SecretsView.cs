@@ -21,7 +21,7 @@ public static class SecretsView
         ("SECRETS_WATERFALL", "refresh"),
     ];
 
-    public static SecretsViewHandles Build(MainViewHandles main)
+    public static SecretsViewHandles Build(MainViewHandles main, EscapeHandler escape)
     {
         var root = new GameObject("SecretsPanel", main.panels);
         root.AddComponent<RectTransform>().Stretch();
@@ -83,6 +83,8 @@ public static class SecretsView
         var open = MainView.AddMainButton(main, "SecretsButton", "sparkle", "MAIN_SECRETS");
         open.onClick.AddListener(() => root.SetActive(true));
 
+        escape.Register(back, BackKeyPriority.SecretsBackButton);
+        escape.Register(hide, BackKeyPriority.HideSecretButton);
         root.SetActive(false);
         return new SecretsViewHandles(panel, manager, open, back, hide, rows, secrets, scenes, world);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.PlatformServices;
+using Velmora.Shell;
 using Velmora.UI;
 
 namespace Velmora.Reminders;
@@ -11,7 +12,7 @@ namespace Velmora.Reminders;
 /// </summary>
 public static class ReminderCardView
 {
-    public static ReminderCard Build(GameObject managers, GameObject overlay, INotificationService? notificationService)
+    public static ReminderCard Build(GameObject managers, EscapeHandler escape, GameObject overlay, INotificationService? notificationService)
     {
         var inApp = managers.AddComponent<InAppReminder>();
         var manager = managers.AddComponent<NotificationManager>();
@@ -27,6 +28,7 @@ public static class ReminderCardView
         body.color = Theme.Muted;
         var ok = LocalizedUi.Button(card.gameObject, "OkButton", "COMMON_OK", new Vector2(1f, 0f), new Vector2(-170, 80), new Vector2(260, 100), primary: true);
         ok.onClick.AddListener(inApp.Dismiss);
+        escape.Register(ok);
         inApp.card = card.gameObject;
         inApp.titleText = title;
         inApp.bodyText = body;

@@ -73,73 +73,41 @@ public static class MainScene
         managers.AddComponent<AdsController>();
         managers.AddComponent<ServicesController>();
         managers.AddComponent<AnalyticsController>();
+        // Every view registers its close buttons with the back key as it is built.
+        var escape = managers.AddComponent<EscapeHandler>();
         var sound = AudioObjects.Build();
 
         var main = MainView.Build();
         var world = CharmWorldView.Build(main, managers, progress);
-        var meditate = MeditateView.Build(main, world);
-        var breathing = BreathingView.Build(main, bank, sound, services.window);
+        var meditate = MeditateView.Build(main, escape, world);
+        var breathing = BreathingView.Build(main, escape, bank, sound, services.window);
         // Opening the breathing exercise is the first thing a user does with the app.
         var firstInteraction = breathing.openButton.gameObject.AddComponent<SendFirstInteractionEvent>();
         breathing.openButton.onClick.AddListener(firstInteraction.SendEvent);
-        var history = HistoryView.Build(main, services.documentsFolder);
-        breathing.options.historyButton.onClick.AddListener(() => history.history.gameObject.SetActive(true));
-        var bonus = BonusView.Build(main, sound);
-        var tutorial = TutorialView.Build(main, bank, bonus.panel);
+        var history = HistoryView.Build(main, escape, services.documentsFolder, breathing.options.historyButton);
+        var bonus = BonusView.Build(main, escape, sound);
+        var tutorial = TutorialView.Build(main, escape, bank, bonus.panel);
         var notices = Ui.Canvas("Notices", 20);
-        var reminders = ReminderCardView.Build(managers, notices, services.notifications);
+        var reminders = ReminderCardView.Build(managers, escape, notices, services.notifications);
         var storageNotice = StorageNoticeView.Build(managers, notices);
         var feedbackNotice = FeedbackFormView.BuildNotice(managers, notices);
-        var sync = managers.AddComponent<SyncBridge>();
-        sync.files = services.syncFiles;
-        sync.keyCounter = main.currencyIndicator;
         // The charms' buttons, and the effects' once the background view adds them below: the keys a journal may unlock.
-        sync.unlockButtons = world.data.unlockObjects;
-        var options = OptionsView.Build(main, sound, reminders.manager, services, bonus.panel, tutorial.panel, feedbackNotice, sync);
-        var quit = QuitView.Build(main);
-        var play = PlayView.Build(main, bank);
-        var love = LoveView.Build(main);
-        var rank = RankView.Build(main);
-        var secrets = SecretsView.Build(main);
-        var consent = ConsentView.Build(main, tutorial.panel.gameObject);
-        var welcome = WelcomeView.Build(main, bank);
-        var unlock = UnlockView.Build(main, world, options.panel, services);
-        quit.quit.charmManager = world.charms;
-        managers.AddComponent<ScreenSleepBridge>().screenAwake = services.screenAwake;
+        var sync = managers.AddComponent(new SyncBridge { files = services.syncFiles, keyCounter = main.currencyIndicator, unlockButtons = world.data.unlockObjects });
+        var options = OptionsView.Build(main, escape, sound, reminders.manager, services, bonus.panel, tutorial.panel, feedbackNotice, sync);
+        var quit = QuitView.Build(main, escape, world.charms);
+        var play = PlayView.Build(main, escape, bank);
+        var love = LoveView.Build(main, escape);
+        var rank = RankView.Build(main, escape);
+        var secrets = SecretsView.Build(main, escape);
+        var consent = ConsentView.Build(main, bank, tutorial.panel.gameObject);
+        var welcome = WelcomeView.Build(main, escape, bank);
+        var unlock = UnlockView.Build(main, escape, world, options.panel, services);
+        managers.AddComponent(new ScreenSleepBridge { screenAwake = services.screenAwake });
         managers.AddComponent<PictureWarmUp>();
-        managers.AddComponent<MemoryTrim>().trimNativeMemory = services.trimNativeMemory;
+        managers.AddComponent(new MemoryTrim { trimNativeMemory = services.trimNativeMemory });
         var backdrop = BackdropView.Build(main);
-        var background = BackgroundView.Build(main, backdrop);
-        var wonders = WondersView.Build(main, background);
-        // Paid effects are progress as much as charms are: the file mirrors them after the charms.
-        world.data.unlockObjects.AddRange(background.unlockButtons.OrderBy(b => b.Key).Select(b => b.Value));
-        bank.tutorialPanel = tutorial.panel.gameObject;
-        bank.adsOptInPanel = consent.panel.gameObject;
-
-        var escape = managers.AddComponent<EscapeHandler>();
-        escape.buttons = new BackKeyButtons
-        {
-            optionsBackButton = options.backButton,
-            bonusSkipButton = bonus.skipButton,
-            bonusOKButton = bonus.okButton,
-            infoOKButton = tutorial.okButton,
-            welcomeOKButton = welcome.okButton,
-            quitButton = quit.openButton,
-            quitPanelNoButton = quit.noButton,
-            playPanelBackButton = play.backButton,
-            loveBackButton = love.backButton,
-            secretsBackButton = secrets.backButton,
-            hideSecretButton = secrets.hideSecretButton,
-            rankPanelBackButton = rank.backButton,
-            closeGameAttentionButton = play.attention.closeButton,
-            meditateBackButton = meditate.backButton,
-            unlockNoButton = unlock.noButton,
-            congratsOKButton = unlock.okButton,
-            more = [breathing.miniWindow.stayButton, breathing.miniCloseButton, options.audioPanel.backButton, options.remindersPanel.backButton, options.feedbackBackButton, history.backButton,
-                breathing.keysHelpCloseButton, breathing.options.doneButton, breathing.closeButton, reminders.okButton, unlock.shareSheet.closeButton,
-                background.unlockNoButton, background.placementDoneButton, background.backButton, wonders.closeButton,
-                .. options.sync is null ? Array.Empty<Button>() : [options.sync.subPanel.backButton]],
-        };
+        var background = BackgroundView.Build(main, escape, backdrop, world.data);
+        var wonders = WondersView.Build(main, escape, background);
 
         OpenOnTop.AddToViewsOf(main.panels);
         MainUISwitch.Build(managers, main);

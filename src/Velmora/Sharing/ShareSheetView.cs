@@ -9,7 +9,7 @@ namespace Velmora.Sharing;
 /// <summary>Builds the in-app share sheet: a card along the bottom with where the picture went and what to do next.</summary>
 public static class ShareSheetView
 {
-    public static ShareSheet Build(MainViewHandles main, AppServices services)
+    public static ShareSheet Build(MainViewHandles main, EscapeHandler escape, AppServices services)
     {
         var root = Ui.Panel(main.panels, "ShareSheet");
         root.GetComponent<Image>()!.color = Theme.Scrim with { a = 0.6f };
@@ -47,6 +47,7 @@ public static class ShareSheetView
         openWebsite.gameObject.SetActive(services.urlOpener is not null && !string.IsNullOrWhiteSpace(services.website));
         var closeButton = LocalizedUi.Button(card, "CloseButton", "COMMON_CLOSE", Ui.BottomCenter, new Vector2(0, 90), new Vector2(420, 120));
         closeButton.onClick.AddListener(sheet.Hide);
+        escape.Register(closeButton);
 
         sheet.closeButton = closeButton;
         sheet.folderText = folder;

@@ -7,7 +7,7 @@ namespace Velmora.Shell;
 /// <summary>Builds one of the options' sub-panels: a titled card whose content the caller fills, and a back button to the options.</summary>
 public static class SubPanelView
 {
-    public static SubPanelHandles Build(MainViewHandles main, CharmsPanel options, string name, string titleKey)
+    public static SubPanelHandles Build(MainViewHandles main, EscapeHandler escape, CharmsPanel options, string name, string titleKey)
     {
         var root = Ui.Panel(main.panels, name);
         var subPanel = root.AddComponent<OptionsSubPanel>();
@@ -18,6 +18,7 @@ public static class SubPanelView
         content.Stretch(60, 300, 60, 220);
         var back = LocalizedUi.PrimaryButton(card, "BackButton", "COMMON_BACK");
         back.onClick.AddListener(() => root.SetActive(false));
+        escape.Register(back);
         root.SetActive(false);
         return new SubPanelHandles(subPanel, content.gameObject, back);
     }

@@ -10,9 +10,9 @@ public static class SyncView
 {
     private const float WIDTH = 860f;
 
-    public static SyncViewHandles Build(MainViewHandles main, CharmsPanel options, GameObject optionsCard, int row, SyncBridge bridge)
+    public static SyncViewHandles Build(MainViewHandles main, EscapeHandler escape, CharmsPanel options, GameObject optionsCard, int row, SyncBridge bridge)
     {
-        var sub = SubPanelView.Build(main, options, "SyncPanel", "OPTIONS_SYNC");
+        var sub = SubPanelView.Build(main, escape, options, "SyncPanel", "OPTIONS_SYNC");
         var content = sub.content;
         var explain = LocalizedUi.Label(content, "Explain", "SYNC_EXPLAIN", Ui.TopCenter, new Vector2(0, -110), new Vector2(WIDTH, 220), Theme.SMALL_SIZE, TextAlignment.MiddleLeft);
         explain.color = Theme.Muted;

@@ -12,7 +12,7 @@ namespace Velmora.Welcome;
 /// </summary>
 public static class WelcomeView
 {
-    public static WelcomeViewHandles Build(MainViewHandles main, CurrencyManager bank)
+    public static WelcomeViewHandles Build(MainViewHandles main, EscapeHandler escape, CurrencyManager bank)
     {
         var root = Ui.Panel(main.panels, "WelcomePanel");
         var panel = main.Configure(root.AddComponent<CharmsPanel>());
@@ -39,6 +39,8 @@ public static class WelcomeView
             panel.DisableCharmsPanel();
             bank.OpenFirstPanel();
         });
+
+        escape.Register(ok, BackKeyPriority.WelcomeOKButton);
 
         bank.welcomeBonusText = amount;
         bank.welcomePanel = root;

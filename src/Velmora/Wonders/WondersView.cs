@@ -19,7 +19,7 @@ public static class WondersView
 {
     private static readonly Vector3 gemPosition = new(0, 3.35f, 0.5f);
 
-    public static WondersViewHandles Build(MainViewHandles main, BackgroundViewHandles background)
+    public static WondersViewHandles Build(MainViewHandles main, EscapeHandler escape, BackgroundViewHandles background)
     {
         var root = new GameObject("WondersPanel", main.panels);
         root.AddComponent<RectTransform>().Stretch();
@@ -111,6 +111,7 @@ public static class WondersView
             root.SetActive(true);
         });
         root.SetActive(false);
+        escape.Register(close);
         return new WondersViewHandles(open, panel, gem, explosion, colours, ring, shatter, timeSlider, timeText, timeReset, close);
     }
 

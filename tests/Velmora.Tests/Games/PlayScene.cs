@@ -18,9 +18,11 @@ internal sealed class PlayScene
         game.Load(_ =>
         {
             new GameObject("Localization").AddComponent<Velmora.Localization.Localization>();
-            var bank = new GameObject("Managers").AddComponent<CurrencyManager>();
+            var managers = new GameObject("Managers");
+            var bank = managers.AddComponent<CurrencyManager>();
+            var escape = managers.AddComponent<EscapeHandler>();
             Main = MainView.Build();
-            Play = PlayView.Build(Main, bank);
+            Play = PlayView.Build(Main, escape, bank);
             MainView.LayoutButtons(Main);
         });
         game.Step();

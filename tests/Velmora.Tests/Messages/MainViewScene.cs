@@ -5,10 +5,10 @@ using Velmora.Testing;
 
 namespace Velmora.Tests.Messages;
 
-/// <summary>A test scene of the main view and the views a test builds on it, with the app's own text table loaded first.</summary>
+/// <summary>A test scene of the main view and the views a test builds on it, with the app's own text table loaded first and the back key.</summary>
 internal static class MainViewScene
 {
-    public static T Load<T>(TestGame t, Func<MainViewHandles, T> buildViews)
+    public static T Load<T>(TestGame t, Func<MainViewHandles, EscapeHandler, T> buildViews)
         where T : class
     {
         t.Game.ResourceTexts.AddAssembly(typeof(MainScene).Assembly);
@@ -16,8 +16,9 @@ internal static class MainViewScene
         t.Load(_ =>
         {
             new GameObject("Localization").AddComponent<Velmora.Localization.Localization>();
+            var escape = new GameObject("Managers").AddComponent<EscapeHandler>();
             var main = MainView.Build();
-            views = buildViews(main);
+            views = buildViews(main, escape);
             MainView.LayoutButtons(main);
         });
         t.Step();

@@ -21,25 +21,26 @@ public class NavigationTests
     {
         using var t = new TestGame();
         var pressed = new List<string>();
-        EscapeHandler? handler = null;
         GameObject? options = null;
         GameObject? bonus = null;
+        Button? bonusOK = null;
+        Button? quitNo = null;
         t.Load(_ =>
         {
             options = new GameObject("Options");
             bonus = new GameObject("Bonus");
-            handler = new GameObject("Managers").AddComponent<EscapeHandler>();
-            handler.buttons = new BackKeyButtons
-            {
-                optionsBackButton = CountingButton("OptionsBack", options, pressed),
-                bonusSkipButton = CountingButton("BonusSkip", bonus, pressed),
-                bonusOKButton = CountingButton("BonusOK", bonus, pressed),
-                quitPanelNoButton = CountingButton("QuitNo", null, pressed),
-            };
+            var handler = new GameObject("Managers").AddComponent<EscapeHandler>();
+            // Registered out of their order: the priority decides, not the order the views come in.
+            quitNo = CountingButton("QuitNo", null, pressed);
+            handler.Register(quitNo, BackKeyPriority.QuitPanelNoButton);
+            bonusOK = CountingButton("BonusOK", bonus, pressed);
+            handler.Register(bonusOK, BackKeyPriority.BonusOKButton);
+            handler.Register(CountingButton("BonusSkip", bonus, pressed), BackKeyPriority.BonusSkipButton);
+            handler.Register(CountingButton("OptionsBack", options, pressed), BackKeyPriority.OptionsBackButton);
         });
         t.Step();
-        handler!.buttons.quitPanelNoButton!.gameObject.SetActive(false);
-        handler.buttons.bonusOKButton!.gameObject.SetActive(false);
+        quitNo!.gameObject.SetActive(false);
+        bonusOK!.gameObject.SetActive(false);
 
         t.Runner.PressKey(KeyCode.Escape);
         Assert.Equal(["OptionsBack"], pressed);
@@ -54,6 +55,45 @@ public class NavigationTests
         t.Step();
         Assert.Equal(["OptionsBack", "BonusSkip"], pressed);
         Assert.False(t.Game.QuitRequested);
+    }
+
+    [Fact]
+    public void Every_view_of_the_main_scene_gives_the_back_key_its_buttons_the_named_ones_first_in_their_order()
+    {
+        using var app = AppDriver.StartOnMainView();
+        var s = app.Scene;
+        Button[] named =
+        [
+            s.options.backButton, s.meditate.backButton, s.bonus.skipButton, s.bonus.okButton, s.tutorial.okButton, s.welcome.okButton,
+            s.unlock.noButton, s.unlock.okButton, s.love.backButton, s.secrets.backButton, s.secrets.hideSecretButton, s.quit.openButton,
+            s.quit.noButton, s.rank.backButton, s.play.backButton, s.play.attention.closeButton,
+        ];
+        // The rest in the order their views are built; only the order of one view's own buttons matters.
+        Button[] others =
+        [
+            s.breathing.miniWindow.stayButton, s.breathing.miniCloseButton, s.breathing.keysHelpCloseButton, s.breathing.options.doneButton, s.breathing.closeButton,
+            s.history.backButton, s.reminders.okButton, s.options.audioPanel.backButton, s.options.remindersPanel.backButton, s.options.feedbackBackButton,
+            .. s.options.sync is null ? Array.Empty<Button>() : [s.options.sync.subPanel.backButton],
+            s.unlock.shareSheet.closeButton!, s.background.unlockNoButton, s.background.placementDoneButton, s.background.backButton, s.wonders.closeButton,
+        ];
+        Assert.Equal([.. named, .. others], s.escapeHandler.AllButtons);
+    }
+
+    [Fact]
+    public void A_named_place_in_the_back_keys_order_takes_one_button_and_the_views_close_buttons_any_number()
+    {
+        using var t = new TestGame();
+        EscapeHandler? handler = null;
+        t.Load(_ =>
+        {
+            handler = new GameObject("Managers").AddComponent<EscapeHandler>();
+            handler.Register(new GameObject("Back").AddComponent<Button>(), BackKeyPriority.LoveBackButton);
+            Assert.Throws<InvalidOperationException>(() => handler.Register(new GameObject("Other").AddComponent<Button>(), BackKeyPriority.LoveBackButton));
+            handler.Register(new GameObject("CloseA").AddComponent<Button>());
+            handler.Register(new GameObject("CloseB").AddComponent<Button>());
+        });
+        t.Step();
+        Assert.Equal(["Back", "CloseA", "CloseB"], handler!.AllButtons.Select(b => b.gameObject.name));
     }
 
     [Theory]

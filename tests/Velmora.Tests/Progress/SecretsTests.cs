@@ -11,7 +11,7 @@ public class SecretsTests
     public void Each_secret_opens_from_the_menu_shows_only_its_own_world_and_closes_back_to_the_menu_as_often_as_wanted()
     {
         using var t = new TestGame();
-        var (main, s) = MainViewScene.Load(t, m => Tuple.Create(m, SecretsView.Build(m)));
+        var (main, s) = MainViewScene.Load(t, (m, escape) => Tuple.Create(m, SecretsView.Build(m, escape)));
         Assert.True(s.secretScenes.Count >= 4);
 
         for (var round = 0; round < 2; round++)

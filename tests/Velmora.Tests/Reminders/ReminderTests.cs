@@ -1,6 +1,7 @@
 using Velmora.Engine;
 using Velmora.Reminders;
 using Velmora.Scene;
+using Velmora.Shell;
 
 using Velmora.Testing;
 
@@ -22,7 +23,8 @@ public sealed class ReminderTests
         {
             new GameObject("Localization").AddComponent<Localization>();
             var canvas = UI.Ui.Canvas("Canvas", 0);
-            card = ReminderCardView.Build(new GameObject("Managers"), canvas, service);
+            var managers = new GameObject("Managers");
+            card = ReminderCardView.Build(managers, managers.AddComponent<EscapeHandler>(), canvas, service);
         });
         t.Step();
         return card;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Shell;
 using Velmora.UI;
@@ -8,7 +9,7 @@ namespace Velmora.Services.Ads;
 /// <summary>Builds the advertising consent question asked until it is answered; the answer hands over to the information panel.</summary>
 public static class ConsentView
 {
-    public static ConsentViewHandles Build(MainViewHandles main, GameObject infoPanel)
+    public static ConsentViewHandles Build(MainViewHandles main, CurrencyManager bank, GameObject infoPanel)
     {
         var root = Ui.Panel(main.panels, "ConsentPanel");
         var panel = main.Configure(root.AddComponent<CharmsPanel>());
@@ -33,6 +34,8 @@ public static class ConsentView
         var no = LocalizedUi.Button(card.gameObject, "NoButton", "CONSENT_NO", Ui.BottomCenter, new Vector2(0, 130), new Vector2(680, 130));
         no.onClick.AddListener(() => answers.OptIn(false));
 
+        // Until it has been answered, the question is the first panel the bank opens at start.
+        bank.adsOptInPanel = root;
         root.SetActive(false);
         return new ConsentViewHandles(panel, yes, no);
     }

@@ -1,46 +1,38 @@
 using Velmora.Engine;
 
-namespace Velmora.Navigation;
+namespace Velmora.Shell;
 
 /// <summary>
 /// The back key: it presses the close or confirm button of the view on top, exactly as a tap would. The view on top
 /// is the one drawn last: on the highest layer, and the latest of its layer's views. Among the buttons of that one
-/// view, the first active one of a fixed priority list is pressed. At most one button is pressed per key press; a
-/// missing button (a view the app does not have yet) is passed over.
+/// view, the shown one of the lowest <see cref="BackKeyPriority"/> is pressed. At most one button is pressed per key
+/// press. Each view registers its own buttons as it is built; a view the app does not have registers none.
 /// </summary>
 public sealed class EscapeHandler : Component
 {
-    /// <summary>The buttons the views made, handed over when the scene is wired.</summary>
-    public BackKeyButtons buttons = new();
+    private readonly List<(BackKeyPriority priority, Button button)> registered = [];
 
-    private List<Button?> allButtons = [];
+    private List<Button> allButtons = [];
 
-    public IReadOnlyList<Button?> AllButtons => allButtons;
+    /// <summary>The registered buttons in the back key's order, from the handler's start on.</summary>
+    public IReadOnlyList<Button> AllButtons => allButtons;
 
-    protected override void Start()
+    /// <summary>
+    /// Adds a view's close or confirm button, before the handler starts. A named priority belongs to one button;
+    /// <see cref="BackKeyPriority.ViewCloseButton"/> takes any number, in the order they come.
+    /// </summary>
+    public void Register(Button button, BackKeyPriority priority = BackKeyPriority.ViewCloseButton)
     {
-        var b = buttons;
-        allButtons =
-        [
-            b.optionsBackButton,
-            b.meditateBackButton,
-            b.bonusSkipButton,
-            b.bonusOKButton,
-            b.infoOKButton,
-            b.welcomeOKButton,
-            b.unlockNoButton,
-            b.congratsOKButton,
-            b.loveBackButton,
-            b.secretsBackButton,
-            b.hideSecretButton,
-            b.quitButton,
-            b.quitPanelNoButton,
-            b.rankPanelBackButton,
-            b.playPanelBackButton,
-            b.closeGameAttentionButton,
-            .. b.more,
-        ];
+        ArgumentNullException.ThrowIfNull(button);
+        if (priority != BackKeyPriority.ViewCloseButton && registered.Exists(r => r.priority == priority))
+        {
+            throw new InvalidOperationException($"The back key already has a button for {priority}");
+        }
+        registered.Add((priority, button));
     }
+
+    // A stable sort: buttons of one priority keep the order they were registered in.
+    protected override void Start() => allButtons = [.. registered.OrderBy(r => r.priority).Select(r => r.button)];
 
     protected override void Update()
     {
@@ -52,7 +44,7 @@ public sealed class EscapeHandler : Component
         var topLayer = (order: int.MinValue, place: int.MinValue);
         foreach (var button in allButtons)
         {
-            if (button is null || !button.gameObject.activeInHierarchy)
+            if (!button.gameObject.activeInHierarchy)
             {
                 continue;
             }

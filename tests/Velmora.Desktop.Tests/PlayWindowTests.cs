@@ -19,7 +19,6 @@ public sealed class PlayWindowTests
         host.Build(_ => { });
         TestGame.SkipStartUpPanels(allowAds: "true");
         var ads = new LocalAdvertisingService(host.Game, "velmora-local");
-        AdsController.advertisingService = ads;
         MainViewHandles? main = null;
         PlayViewHandles? play = null;
         host.Game.ResourceTexts.AddAssembly(typeof(MainScene).Assembly);
@@ -28,11 +27,11 @@ public sealed class PlayWindowTests
             new GameObject("Localization").AddComponent<Velmora.Localization.Localization>();
             var managers = new GameObject("Managers");
             var bank = managers.AddComponent<CurrencyManager>();
-            managers.AddComponent<AdsController>();
+            var controller = managers.AddComponent(new AdsController { advertisingService = ads, gameId = "" });
             managers.AddComponent<ServicesController>();
             var escape = managers.AddComponent<EscapeHandler>();
             main = MainView.Build();
-            play = PlayView.Build(main, escape, bank);
+            play = PlayView.Build(main, escape, bank, controller);
             MainView.LayoutButtons(main);
         });
         host.Step(5);

@@ -16,8 +16,6 @@ public static class ClassWideState
         Audio.SoundManager.ResetClassState();
         Audio.SoundLibrary.ResetClassState();
         Core.CurrencyManager.ResetClassState();
-        Services.Ads.AdsController.advertisingService = null;
-        Services.Ads.AdsController.gameId = "";
         Services.Ads.AdvertSurface.ResetClassState();
         Games.AttentionGame.ResetClassState();
         Games.RememberGame.ResetClassState();

@@ -13,7 +13,7 @@ namespace Velmora.Games;
 /// </summary>
 public static class PlayView
 {
-    public static PlayViewHandles Build(MainViewHandles main, EscapeHandler escape, CurrencyManager bank)
+    public static PlayViewHandles Build(MainViewHandles main, EscapeHandler escape, CurrencyManager bank, AdsController ads)
     {
         var root = new GameObject("PlayPanel", main.panels);
         root.AddComponent<RectTransform>().Stretch();
@@ -49,9 +49,9 @@ public static class PlayView
         var costLabel = menu.AddComponent<SetTextFromGameCost>();
         costLabel.costText = cost;
         costLabel.imageObject = costIcon.gameObject;
-        var (advert, watched) = BuildAdvert(menu, main.currencyIndicator);
+        var (advert, watched) = BuildAdvert(menu, main.currencyIndicator, ads);
         var banner = new GameObject("Banner", menu);
-        banner.AddComponent<BannerAd>();
+        banner.AddComponent(new BannerAd { advertisingService = ads.advertisingService });
 
         var games = Ui.Node(root, "Games").gameObject;
         var attentionGame = AttentionGameView.Build(games, hub, main.currencyIndicator);
@@ -93,7 +93,7 @@ public static class PlayView
         return button;
     }
 
-    private static (RewardedAdsButton advert, GameObject watched) BuildAdvert(GameObject menu, CurrencyIndicator indicator)
+    private static (RewardedAdsButton advert, GameObject watched) BuildAdvert(GameObject menu, CurrencyIndicator indicator, AdsController ads)
     {
         var button = Ui.Button(menu, "AdvertButton", "", Ui.BottomCenter, new Vector2(0, 330), new Vector2(820, 130));
         if (button.targetGraphic is Image face)
@@ -116,7 +116,7 @@ public static class PlayView
         noReward.gameObject.SetActive(false);
         var watched = LocalizedUi.Label(menu, "AdvertWatched", "GAMES_AD_WATCHED", Ui.BottomCenter, new Vector2(0, 330), new Vector2(860, 100), Theme.BODY_SIZE);
         watched.color = Theme.Gold;
-        var advert = button.gameObject.AddComponent<RewardedAdsButton>();
+        var advert = button.gameObject.AddComponent(new RewardedAdsButton { advertisingService = ads.advertisingService });
         advert.buttonIsOnPlayPanel = true;
         advert.playPanelReward = PlayManager.GetAdReward();
         advert.watchedRewardedAdText = watched.gameObject;

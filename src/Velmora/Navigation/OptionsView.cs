@@ -23,7 +23,7 @@ public static class OptionsView
     // Eleven rows and the back button below them.
     private const float CARD_HEIGHT = 1900f;
 
-    public static OptionsViewHandles Build(MainViewHandles main, EscapeHandler escape, SoundManager sound, NotificationManager reminderManager, AppServices services, BonusPanel bonusPanel, TutorialPanel tutorialPanel,
+    public static OptionsViewHandles Build(MainViewHandles main, EscapeHandler escape, AdsController ads, SoundManager sound, NotificationManager reminderManager, AppServices services, BonusPanel bonusPanel, TutorialPanel tutorialPanel,
         FeedbackNotice? feedbackNotice = null, Sync.SyncBridge? sync = null)
     {
         var root = Ui.Panel(main.panels, "OptionsPanel");
@@ -51,8 +51,7 @@ public static class OptionsView
 
         // Consent is never assumed: the switch shows what the user answered and only their own flip writes it.
         var adsToggle = SettingsRows.ToggleRow(card, "AllowAdsRow", "OPTIONS_ALLOW_ADS", Ui.TopCenter, SettingsRows.Place(5), isOn: false);
-        var consent = adsToggle.gameObject.AddComponent<AllowAdsToggle>();
-        consent.toggle = adsToggle;
+        var consent = adsToggle.gameObject.AddComponent(new AllowAdsToggle { ads = ads, toggle = adsToggle });
         adsToggle.onValueChanged.AddListener(_ => consent.OnToggleAds());
 
         var statistics = SettingsRows.ToggleRow(card, "ShareStatisticsRow", "OPTIONS_SHARE_STATISTICS", Ui.TopCenter, SettingsRows.Place(6), isOn: false);

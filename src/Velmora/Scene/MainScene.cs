@@ -58,11 +58,6 @@ public static class MainScene
         // A lost or new store gets its progress back from the file before anything is made: the bank, the rank and
         // the unlock buttons read those values when they start, and the world's builder cannot run without this.
         var progress = DataManager.RestoreStore();
-        if (services.advertising is not null)
-        {
-            AdsController.advertisingService = services.advertising;
-            AdsController.gameId = services.advertisingGameId;
-        }
         if (services.analytics is not null)
         {
             AnalyticsController.analyticsService = services.analytics;
@@ -70,7 +65,7 @@ public static class MainScene
         new GameObject("Localization").AddComponent<Localization.Localization>();
         var managers = new GameObject("Managers");
         var bank = managers.AddComponent<CurrencyManager>();
-        managers.AddComponent<AdsController>();
+        var ads = managers.AddComponent(new AdsController { advertisingService = services.advertising, gameId = services.advertisingGameId });
         managers.AddComponent<ServicesController>();
         managers.AddComponent<AnalyticsController>();
         // Every view registers its close buttons with the back key as it is built.
@@ -93,13 +88,13 @@ public static class MainScene
         var feedbackNotice = FeedbackFormView.BuildNotice(managers, notices);
         // The charms' buttons, and the effects' once the background view adds them below: the keys a journal may unlock.
         var sync = managers.AddComponent(new SyncBridge { files = services.syncFiles, keyCounter = main.currencyIndicator, unlockButtons = world.data.unlockObjects });
-        var options = OptionsView.Build(main, escape, sound, reminders.manager, services, bonus.panel, tutorial.panel, feedbackNotice, sync);
+        var options = OptionsView.Build(main, escape, ads, sound, reminders.manager, services, bonus.panel, tutorial.panel, feedbackNotice, sync);
         var quit = QuitView.Build(main, escape, world.charms);
-        var play = PlayView.Build(main, escape, bank);
+        var play = PlayView.Build(main, escape, bank, ads);
         var love = LoveView.Build(main, escape);
         var rank = RankView.Build(main, escape);
         var secrets = SecretsView.Build(main, escape);
-        var consent = ConsentView.Build(main, bank, tutorial.panel.gameObject);
+        var consent = ConsentView.Build(main, bank, ads, tutorial.panel.gameObject);
         var welcome = WelcomeView.Build(main, escape, bank);
         var unlock = UnlockView.Build(main, escape, world, options.panel, services);
         managers.AddComponent(new ScreenSleepBridge { screenAwake = services.screenAwake });

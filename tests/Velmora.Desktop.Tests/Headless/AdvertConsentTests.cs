@@ -1,5 +1,6 @@
 using Velmora.Desktop.PlatformServices.Ads;
 using Velmora.Engine;
+using Velmora.PlatformServices;
 using Velmora.Services.Ads;
 using Velmora.Testing;
 
@@ -18,8 +19,9 @@ public sealed class AdvertConsentTests
     [InlineData(null, false)]
     public void Only_an_exact_true_shows_the_rewarded_advert_and_the_banner(string? allowAds, bool shown)
     {
-        LocalAdvertisingService? ads = null;
-        using var app = AppDriver.Start(beforeStart: () =>
+        var game = new TestGame();
+        var ads = new LocalAdvertisingService(game.Game, "test");
+        using var app = AppDriver.Start(game, services: new AppServices { advertising = ads }, beforeStart: () =>
         {
             TestGame.SkipStartUpPanels();
             if (allowAds is null)
@@ -31,8 +33,6 @@ public sealed class AdvertConsentTests
             {
                 Preferences.SetString(AdsController.ALLOW_ADS_PREF_NAME, allowAds);
             }
-            ads = new LocalAdvertisingService(Game.Current, "test");
-            AdsController.advertisingService = ads;
         });
         var s = app.Scene;
         Assert.Equal(allowAds is null, s.consent.panel.gameObject.activeSelf);
@@ -41,7 +41,7 @@ public sealed class AdvertConsentTests
         s.play.hub.ReturnToGameSelect();
         app.Game.RunFor(LocalAdvertisingService.PREPARE_SECONDS + 2 * BannerAd.RETRY_SECONDS + 0.5f);
 
-        Assert.Equal(shown, ads!.isInitialized);
+        Assert.Equal(shown, ads.isInitialized);
         Assert.Equal(shown, s.play.advertButton.gameObject.activeInHierarchy && s.play.advertButton.adButton!.interactable);
         Assert.Equal(shown, AdvertSurface.Current!.IsShowingBanner);
         if (shown)

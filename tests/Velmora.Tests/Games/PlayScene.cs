@@ -2,6 +2,7 @@ using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Games;
 using Velmora.Scene;
+using Velmora.Services.Ads;
 using Velmora.Shell;
 using Velmora.Testing;
 
@@ -21,8 +22,9 @@ internal sealed class PlayScene
             var managers = new GameObject("Managers");
             var bank = managers.AddComponent<CurrencyManager>();
             var escape = managers.AddComponent<EscapeHandler>();
+            var ads = managers.AddComponent(new AdsController { advertisingService = null, gameId = "" });
             Main = MainView.Build();
-            Play = PlayView.Build(Main, escape, bank);
+            Play = PlayView.Build(Main, escape, bank, ads);
             MainView.LayoutButtons(Main);
         });
         game.Step();

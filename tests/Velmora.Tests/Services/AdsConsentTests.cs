@@ -1,17 +1,16 @@
 using Velmora.Engine;
+using Velmora.PlatformServices;
 using Velmora.Services.Ads;
 
 using Velmora.Testing;
 
 namespace Velmora.Tests.Services;
 
-public sealed class AdsConsentTests : IDisposable
+public sealed class AdsConsentTests
 {
-    public void Dispose()
-    {
-        AdsController.advertisingService = null;
-        AdsController.gameId = "";
-    }
+    /// <summary>The controller as the scene makes it, on the managers' object.</summary>
+    private static AdsController Controller(IAdvertisingService? service, string gameId = "") =>
+        new GameObject("Managers").AddComponent(new AdsController { advertisingService = service, gameId = gameId });
 
     [Theory]
     [InlineData(null, false, false)]
@@ -38,13 +37,11 @@ public sealed class AdsConsentTests : IDisposable
     {
         using var t = new TestGame();
         var service = new RecordingAdvertisingService(supported);
-        AdsController.advertisingService = service;
-        AdsController.gameId = "velmora-test";
         if (stored is not null)
         {
             Preferences.SetString("AllowAds", stored);
         }
-        t.Load(_ => new GameObject("Managers").AddComponent<AdsController>());
+        t.Load(_ => Controller(service, "velmora-test"));
         t.Step();
         Assert.Equal(starts, service.initialisations.Count);
         Assert.All(service.initialisations, id => Assert.Equal("velmora-test", id));
@@ -58,17 +55,15 @@ public sealed class AdsConsentTests : IDisposable
     {
         using var t = new TestGame();
         var service = new RecordingAdvertisingService();
-        AdsController.advertisingService = service;
         GameObject? info = null;
         AdsOptInButton? answers = null;
         t.Load(_ =>
         {
+            var ads = Controller(service);
             info = new GameObject("Info");
             info.SetActive(false);
             var question = new GameObject("Consent");
-            answers = question.AddComponent<AdsOptInButton>();
-            answers.infoPanel = info;
-            answers.optInPanel = question;
+            answers = question.AddComponent(new AdsOptInButton { ads = ads, infoPanel = info, optInPanel = question });
         });
         answers!.OptIn(yes);
         Assert.Equal(stored, Preferences.GetString("AllowAds"));
@@ -82,15 +77,14 @@ public sealed class AdsConsentTests : IDisposable
     {
         using var t = new TestGame();
         var service = new RecordingAdvertisingService();
-        AdsController.advertisingService = service;
         AllowAdsToggle? consent = null;
         Toggle? toggle = null;
         t.Load(_ =>
         {
+            var ads = Controller(service);
             var o = new GameObject("Toggle");
             toggle = o.AddComponent<Toggle>();
-            consent = o.AddComponent<AllowAdsToggle>();
-            consent.toggle = toggle;
+            consent = o.AddComponent(new AllowAdsToggle { ads = ads, toggle = toggle });
             toggle.onValueChanged.AddListener(_ => consent.OnToggleAds());
         });
         consent!.OnToggleAds();
@@ -126,8 +120,7 @@ public sealed class AdsConsentTests : IDisposable
         {
             row = new GameObject("Row");
             toggle = row.AddComponent<Toggle>();
-            var consent = row.AddComponent<AllowAdsToggle>();
-            consent.toggle = toggle;
+            row.AddComponent(new AllowAdsToggle { ads = Controller(null), toggle = toggle });
             row.SetActive(false);
         });
         row!.SetActive(true);
@@ -145,7 +138,9 @@ public sealed class AdsConsentTests : IDisposable
     public void Without_an_advertising_service_consent_is_still_stored_and_nothing_fails()
     {
         using var t = new TestGame();
-        AdsController.AllowAds();
+        AdsController? ads = null;
+        t.Load(_ => ads = Controller(null));
+        ads!.AllowAds();
         Assert.True(AdsController.GetAllowAds());
         Assert.DoesNotContain(Log.Lines, l => l.level == LogLevel.Error);
     }

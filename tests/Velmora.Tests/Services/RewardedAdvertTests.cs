@@ -15,11 +15,8 @@ public sealed class RewardedAdvertTests
     {
         var ads = new ScriptedAdvertisingService();
         var analytics = new RecordingAnalyticsService();
-        var app = AppDriver.StartOnMainView(allowAds: allowAds, beforeStart: () =>
-        {
-            AdsController.advertisingService = ads;
-            AnalyticsController.analyticsService = analytics;
-        });
+        var app = AppDriver.StartOnMainView(allowAds: allowAds, beforeStart: () => AnalyticsController.analyticsService = analytics,
+            services: new AppServices { advertising = ads });
         app.Tap(app.Scene.play.openButton);
         // The advert is offered on the way back from a game, never when the panel opens.
         Assert.False(app.Scene.play.advertButton.gameObject.activeInHierarchy);

@@ -6,17 +6,19 @@ namespace Velmora.Services.Ads;
 /// <summary>
 /// The advertising consent and the start of the advertising service. Only exactly "true" under "AllowAds" is consent;
 /// an absent key means the user has not been asked yet. Withdrawing consent stops new starts of the service but
-/// does not shut down one that is running.
+/// does not shut down one that is running. The consent is class-wide (it is the store's); the service and the app's
+/// identifier there belong to the controller the scene makes with them, and reach the controls that need them
+/// through their builders.
 /// </summary>
 public sealed class AdsController : Component
 {
     public const string ALLOW_ADS_PREF_NAME = Velmora.Core.AdsConsentKey.ALLOW_ADS_PREF_NAME;
 
     /// <summary>The app's identifier at the advertising service, a build setting.</summary>
-    public static string gameId = "";
+    public required string gameId;
 
     /// <summary>The service of this platform; none means the platform has none, which counts as unsupported.</summary>
-    public static IAdvertisingService? advertisingService;
+    public required IAdvertisingService? advertisingService;
 
     protected override void Start() => InitializeAds();
 
@@ -24,7 +26,7 @@ public sealed class AdsController : Component
 
     public static bool GetAllowAds() => IsAllowAdsSet() && Preferences.GetString(ALLOW_ADS_PREF_NAME) == "true";
 
-    public static void AllowAds()
+    public void AllowAds()
     {
         Preferences.SetString(ALLOW_ADS_PREF_NAME, "true");
         InitializeAds();
@@ -32,7 +34,7 @@ public sealed class AdsController : Component
 
     public static void DisallowAds() => Preferences.SetString(ALLOW_ADS_PREF_NAME, "false");
 
-    public static void InitializeAds()
+    public void InitializeAds()
     {
         var service = advertisingService;
         if (service is null || service.isInitialized || !service.isSupported || !GetAllowAds())
@@ -43,5 +45,5 @@ public sealed class AdsController : Component
         Log.Info("Advertising service initialised");
     }
 
-    public static string GetGameId() => gameId;
+    public string GetGameId() => gameId;
 }

@@ -5,6 +5,7 @@ namespace Velmora.Services.Ads;
 /// <summary>The two answers of the consent question: the answer is stored, then the information panel takes over.</summary>
 public sealed class AdsOptInButton : Component
 {
+    public required AdsController ads;
     public GameObject? infoPanel;
     public GameObject? optInPanel;
 
@@ -12,7 +13,7 @@ public sealed class AdsOptInButton : Component
     {
         if (optIn)
         {
-            AdsController.AllowAds();
+            ads.AllowAds();
         }
         else
         {

@@ -9,6 +9,7 @@ namespace Velmora.Services.Ads;
 /// </summary>
 public sealed class AllowAdsToggle : Component
 {
+    public required AdsController ads;
     public Toggle? toggle;
 
     protected override void OnEnable() => toggle?.SetIsOnWithoutNotify(AdsController.GetAllowAds());
@@ -22,7 +23,7 @@ public sealed class AllowAdsToggle : Component
         }
         if (toggle.isOn)
         {
-            AdsController.AllowAds();
+            ads.AllowAds();
         }
         else
         {

@@ -1,5 +1,6 @@
 using System.Collections;
 using Velmora.Engine;
+using Velmora.PlatformServices;
 
 namespace Velmora.Services.Ads;
 
@@ -10,17 +11,21 @@ public sealed class BannerAd : Component
 
     public string bannerPlacement = "bannerUnlock";
 
+    /// <summary>The service of this platform; none shows no banner.</summary>
+    public required IAdvertisingService? advertisingService;
+
     protected override void OnEnable() => StartCoroutine(ShowBannerWhenReady());
 
-    protected override void OnDisable() => AdsController.advertisingService?.Hide(bannerPlacement);
+    protected override void OnDisable() => advertisingService?.Hide(bannerPlacement);
 
     public IEnumerator ShowBannerWhenReady()
     {
         // No advert without consent: the banner waits for the user's yes as well as for the service.
-        while (!AdsController.GetAllowAds() || !(AdsController.advertisingService?.IsReady(bannerPlacement) ?? false))
+        IAdvertisingService? ready;
+        while (!AdsController.GetAllowAds() || (ready = advertisingService) is null || !ready.IsReady(bannerPlacement))
         {
             yield return new WaitForSeconds(RETRY_SECONDS);
         }
-        AdsController.advertisingService!.Show(bannerPlacement);
+        ready.Show(bannerPlacement);
     }
 }

@@ -9,7 +9,7 @@ namespace Velmora.Services.Ads;
 /// <summary>Builds the advertising consent question asked until it is answered; the answer hands over to the information panel.</summary>
 public static class ConsentView
 {
-    public static ConsentViewHandles Build(MainViewHandles main, CurrencyManager bank, GameObject infoPanel)
+    public static ConsentViewHandles Build(MainViewHandles main, CurrencyManager bank, AdsController ads, GameObject infoPanel)
     {
         var root = Ui.Panel(main.panels, "ConsentPanel");
         var panel = main.Configure(root.AddComponent<CharmsPanel>());
@@ -25,9 +25,7 @@ public static class ConsentView
         var text = LocalizedUi.Label(card.gameObject, "Text", "CONSENT_TEXT", Ui.TopCenter, new Vector2(0, -610), new Vector2(800, 230), Theme.BODY_SIZE);
         text.color = Theme.Muted;
 
-        var answers = root.AddComponent<AdsOptInButton>();
-        answers.optInPanel = root;
-        answers.infoPanel = infoPanel;
+        var answers = root.AddComponent(new AdsOptInButton { ads = ads, optInPanel = root, infoPanel = infoPanel });
         // Both answers look alike: the app does not lean on the user's choice.
         var yes = LocalizedUi.Button(card.gameObject, "YesButton", "CONSENT_YES", Ui.BottomCenter, new Vector2(0, 290), new Vector2(680, 130));
         yes.onClick.AddListener(() => answers.OptIn(true));

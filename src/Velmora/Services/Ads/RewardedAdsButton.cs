@@ -33,15 +33,16 @@ public sealed class RewardedAdsButton : Component, IAdvertisingListener
     public const string SKIPPED_KEY = "GAMES_AD_SKIPPED";
     public const string FAILED_KEY = "GAMES_AD_FAILED";
 
-    private IAdvertisingService? listeningTo;
+    /// <summary>The service of this platform; none offers no advert.</summary>
+    public required IAdvertisingService? advertisingService;
 
-    private static IAdvertisingService? Service => AdsController.advertisingService;
+    private IAdvertisingService? listeningTo;
 
     protected override void OnEnable()
     {
         adButton = GetComponent<Button>();
         adButton?.onClick.AddListener(ShowRewardedAd);
-        listeningTo = Service;
+        listeningTo = advertisingService;
         listeningTo?.AddListener(this);
         watched = false;
         DisableRewardTextObjects();
@@ -73,7 +74,7 @@ public sealed class RewardedAdsButton : Component, IAdvertisingListener
         }
         noRewardText?.gameObject.SetActive(false);
         CheckIfAdIsReadyAndEnableCorrectTextObject();
-        Service!.Show(placementId);
+        advertisingService?.Show(placementId);
         AnalyticsController.SendStartWatchingRewardedAdEvent();
     }
 
@@ -146,5 +147,5 @@ public sealed class RewardedAdsButton : Component, IAdvertisingListener
         currencyIndicator?.UpdateIndicator();
     }
 
-    private bool IsReady() => Service?.IsReady(placementId) ?? false;
+    private bool IsReady() => advertisingService?.IsReady(placementId) ?? false;
 }

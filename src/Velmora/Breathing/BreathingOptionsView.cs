@@ -39,8 +39,7 @@ public static class BreathingOptionsView
         buttons.AddComponent<RectTransform>().Place(Ui.TopCenter, Place(8), new Vector2(ROW_WIDTH, Theme.ROW_HEIGHT));
         var history = LocalizedUi.Button(buttons, "HistoryButton", "BREATHE_HISTORY", Ui.Center, new Vector2(-225, 0), new Vector2(420, 110));
         var mini = LocalizedUi.Button(buttons, "MiniButton", "BREATHE_MINI", Ui.Center, new Vector2(225, 0), new Vector2(420, 110));
-        var done = LocalizedUi.PrimaryButton(card, "DoneButton", "COMMON_OK");
-        done.onClick.AddListener(() => root.SetActive(false));
+        var done = LocalizedUi.PrimaryButton(card, "DoneButton", "COMMON_OK", () => root.SetActive(false));
 
         var options = breathingPanel.AddComponent(new BreathingOptions
         {

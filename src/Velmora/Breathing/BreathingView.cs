@@ -197,21 +197,14 @@ public static class BreathingView
             radiusMax = rimRadius * MAX_SCALE * 1.08f,
         });
 
-        var prompt = new GameObject("BreathePrompt", centre);
-        prompt.transform.localPosition = new Vector3(0, 0, 0.3f);
-        var text = prompt.AddComponent<TextMesh>();
-        text.characterSize = 0.27f;
-        text.color = Theme.TextColor;
-        text.alignment = TextAlignment.MiddleCenter;
+        var prompt = LocalizedUi.WorldText(centre, "BreathePrompt", BreatheControl.BREATHE_IN_KEY, new Vector3(0, 0, 0.3f), 0.27f, Theme.TextColor);
         // The prompt stays inside the disc at its smallest, where "Get ready" and the longer translations stand.
-        text.maxWidth = PROMPT_WIDTH;
-        var binding = prompt.AddComponent<LocalizationTextMesh>();
-        binding.localizationKey = BreatheControl.BREATHE_IN_KEY;
+        prompt.textToLocalize!.maxWidth = PROMPT_WIDTH;
 
         var fireworks = Stage.Fireworks(centre, new Vector3(0, 0, 0.15f), Theme.Blush);
 
         stage.SetActive(false);
-        return new BreathingStage(stage, shape, ring, binding, fireworks);
+        return new BreathingStage(stage, shape, ring, prompt, fireworks);
     }
 
     /// <summary>The breathing shape's glow: the halo across the whole width and the disc at its centre.</summary>

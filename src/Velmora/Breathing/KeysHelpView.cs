@@ -37,8 +37,7 @@ public static class KeysHelpView
             capText.color = Theme.Accent;
             LocalizedUi.Label(card, "Key" + i, key, Ui.TopLeft, new Vector2(370 + 270, y), new Vector2(540, 110), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
         }
-        var close = LocalizedUi.PrimaryButton(card, "CloseButton", "COMMON_OK");
-        close.onClick.AddListener(() => root.SetActive(false));
+        var close = LocalizedUi.PrimaryButton(card, "CloseButton", "COMMON_OK", () => root.SetActive(false));
         root.SetActive(false);
         return (root, close);
     }

@@ -154,13 +154,8 @@ public static class CharmWorldView
 
         var tag = new GameObject("PriceTag", o);
         tag.transform.localPosition = new Vector3(0, -1.18f, 0.2f);
-        tag.AddComponent<RectTransform>();
-        var canvas = tag.AddComponent<Canvas>();
-        canvas.renderMode = CanvasRenderMode.WorldSpace;
         // Room round the tag for the keyboard's focus ring, which the canvas would otherwise cut away.
-        canvas.worldCanvasSize = new Vector2(300, 150);
-        canvas.worldUnitsPerReference = 0.0036f;
-        tag.AddComponent<TouchReceiver>();
+        Ui.WorldCanvas(tag, new Vector2(300, 150), 0.0036f);
         var price = Ui.Button(tag, "Price", cost.ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.Center, Vector2.Zero, new Vector2(240, 100));
         var bg = price.GetComponent<Image>()!;
         bg.color = Theme.Gold with { a = 0.16f };

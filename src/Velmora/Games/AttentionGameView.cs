@@ -25,8 +25,7 @@ public static class AttentionGameView
         Paragraph(instructions, "Text", "ATTENTION_INSTRUCTIONS", -440, Theme.TextColor);
         Paragraph(instructions, "Rules", "ATTENTION_RULES", -620, Theme.Muted);
         Paragraph(instructions, "Keys", "GAMES_KEYS_HINT", -780, Theme.Muted);
-        var play = LocalizedUi.PrimaryButton(instructions, "PlayButton", "GAMES_PLAY");
-        play.onClick.AddListener(hub.PlayGameAttention);
+        var play = LocalizedUi.PrimaryButton(instructions, "PlayButton", "GAMES_PLAY", hub.PlayGameAttention);
 
         var controls = Ui.Node(root, "AttentionControls").gameObject;
         var game = controls.AddComponent<AttentionGame>();

@@ -24,8 +24,7 @@ public static class RememberGameView
         note.color = Theme.Gold;
         var perfectNote = note.gameObject.AddComponent<LocalizedAmountText>();
         perfectNote.localizationKey = "REMEMBER_PERFECT_NOTE";
-        var play = LocalizedUi.PrimaryButton(instructions, "PlayButton", "GAMES_PLAY");
-        play.onClick.AddListener(() => hub.PlayGameRemember(true));
+        var play = LocalizedUi.PrimaryButton(instructions, "PlayButton", "GAMES_PLAY", () => hub.PlayGameRemember(true));
 
         var controls = Ui.Node(root, "RememberControls").gameObject;
         var game = controls.AddComponent<RememberGame>();
@@ -64,8 +63,7 @@ public static class RememberGameView
         var comeBack = Ui.Card(root, "ComeBack", Ui.Center, new Vector2(0, -60), new Vector2(940, 900)).gameObject;
         Ui.Icon(comeBack, "Icon", "check", Ui.TopCenter, new Vector2(0, -150), 130, GameGrid.Right);
         AttentionGameView.Paragraph(comeBack, "Text", "REMEMBER_COME_BACK", -360, Theme.TextColor);
-        var back = LocalizedUi.PrimaryButton(comeBack, "BackButton", "COMMON_BACK");
-        back.onClick.AddListener(hub.LeaveGame);
+        var back = LocalizedUi.PrimaryButton(comeBack, "BackButton", "COMMON_BACK", hub.LeaveGame);
         comeBack.SetActive(false);
         game.rememberComeBack = comeBack;
         controls.SetActive(false);

@@ -64,8 +64,7 @@ public static class HistoryView
         var statusBottom = -(CARD_HEIGHT - Theme.PRIMARY_BUTTON_BOTTOM - Theme.PrimaryButtonSize.Y / 2) + 20;
         var status = Ui.Label(card, "ExportStatus", "", Ui.TopCenter, new Vector2(0, (statusTop + statusBottom) / 2), new Vector2(CHART_WIDTH, statusTop - statusBottom), Theme.BODY_SIZE);
         status.color = Theme.Muted;
-        var back = LocalizedUi.PrimaryButton(card, "BackButton", "COMMON_BACK");
-        back.onClick.AddListener(() => root.SetActive(false));
+        var back = LocalizedUi.PrimaryButton(card, "BackButton", "COMMON_BACK", () => root.SetActive(false));
 
         var history = root.AddComponent(new HistoryPanel
         {

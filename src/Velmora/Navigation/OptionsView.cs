@@ -85,15 +85,13 @@ public static class OptionsView
         switchToFeedback.disableOnToggle = card;
         var feedbackRow = SettingsRows.LinkRow(card, "FeedbackRow", "OPTIONS_FEEDBACK", "mail", 9);
         feedbackRow.onClick.AddListener(switchToFeedback.Toggle);
-        var feedbackBack = LocalizedUi.PrimaryButton(feedbackCard, "BackButton", "COMMON_BACK");
-        feedbackBack.onClick.AddListener(switchToFeedback.Toggle);
+        var feedbackBack = LocalizedUi.PrimaryButton(feedbackCard, "BackButton", "COMMON_BACK", switchToFeedback.Toggle);
         escape.Register(feedbackBack);
         panel.feedbackForm = feedbackCard;
 
         var syncView = sync is null ? null : Sync.SyncView.Build(main, escape, panel, card, 10, sync);
 
-        var back = LocalizedUi.PrimaryButton(card, "BackButton", "COMMON_BACK");
-        back.onClick.AddListener(panel.HidePanel);
+        var back = LocalizedUi.PrimaryButton(card, "BackButton", "COMMON_BACK", panel.HidePanel);
         escape.Register(back, BackKeyPriority.OptionsBackButton);
 
         var open = MainView.AddMainButton(main, "OptionsButton", "settings", "MAIN_OPTIONS");

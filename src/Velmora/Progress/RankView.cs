@@ -68,8 +68,7 @@ public static class RankView
         explanation.color = Theme.Muted;
         manager.rankHint = explanation.gameObject;
 
-        var back = LocalizedUi.PrimaryButton(card, "BackButton", "COMMON_BACK");
-        back.onClick.AddListener(panel.DisableCharmsPanel);
+        var back = LocalizedUi.PrimaryButton(card, "BackButton", "COMMON_BACK", panel.DisableCharmsPanel);
         escape.Register(back, BackKeyPriority.RankPanelBackButton);
 
         var open = MainView.AddMainButton(main, "RankButton", "trophy", "MAIN_RANK");

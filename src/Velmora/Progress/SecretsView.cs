@@ -69,8 +69,7 @@ public static class SecretsView
             secrets[i].objectsToActivate = [scenes[i], names[i].gameObject];
         }
 
-        var back = LocalizedUi.PrimaryButton(card, "BackButton", "COMMON_BACK");
-        back.onClick.AddListener(panel.DisableCharmsPanel);
+        var back = LocalizedUi.PrimaryButton(card, "BackButton", "COMMON_BACK", panel.DisableCharmsPanel);
 
         manager.canvasMenu = menu;
         manager.secrets = secrets;

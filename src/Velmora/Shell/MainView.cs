@@ -41,18 +41,14 @@ public static class MainView
 
         // The current charm's name above it and its description under its pillar; both glide along with the charm.
         var charmText = new GameObject("CharmText");
-        var charmName = WorldText(charmText, "Name", "LOVE", new Vector3(0, 2.2f, 0), 0.46f, new Color(1f, 0.93f, 0.97f, 1f), 0);
+        var charmName = LocalizedUi.WorldText(charmText, "Name", "LOVE", new Vector3(0, 2.2f, 0), 0.46f, new Color(1f, 0.93f, 0.97f, 1f));
         charmName.textToLocalize!.bold = true;
-        var charmDescription = WorldText(charmText, "Description", "LOVE_DESC", new Vector3(0, -2.0f, 0.6f), 0.19f, new Color(0.8f, 0.84f, 0.93f, 0.9f), 3.6f);
+        var charmDescription = LocalizedUi.WorldText(charmText, "Description", "LOVE_DESC", new Vector3(0, -2.0f, 0.6f), 0.19f, new Color(0.8f, 0.84f, 0.93f, 0.9f));
+        charmDescription.textToLocalize!.wrapWidth = 3.6f;
 
         var worldUI = new GameObject("WorldUI");
         worldUI.transform.localPosition = new Vector3(0, -2.3f, 1.2f);
-        worldUI.AddComponent<RectTransform>();
-        var worldCanvas = worldUI.AddComponent<Canvas>();
-        worldCanvas.renderMode = CanvasRenderMode.WorldSpace;
-        worldCanvas.worldCanvasSize = new Vector2(1080, 300);
-        worldCanvas.worldUnitsPerReference = 0.004f;
-        var worldCanvasRaycaster = worldUI.AddComponent<TouchReceiver>();
+        var worldCanvasRaycaster = Ui.WorldCanvas(worldUI, new Vector2(1080, 300), 0.004f);
         var standIcons = Ui.Node(worldUI, "StandIcons").gameObject;
 
         var canvasOverlay = Ui.Canvas("CanvasOverlay", 0);
@@ -86,20 +82,6 @@ public static class MainView
         var tips = main.mainButtons.GetComponent<MainButtonTip>() ?? main.mainButtons.AddComponent<MainButtonTip>();
         tips.buttons.Add((button, nameKey));
         return button;
-    }
-
-    private static LocalizationTextMesh WorldText(GameObject parent, string name, string key, Vector3 position, float size, Color colour, float wrapWidth)
-    {
-        var o = new GameObject(name, parent);
-        o.transform.localPosition = position;
-        var mesh = o.AddComponent<TextMesh>();
-        mesh.characterSize = size;
-        mesh.color = colour;
-        mesh.wrapWidth = wrapWidth;
-        var binding = o.AddComponent<LocalizationTextMesh>();
-        binding.textToLocalize = mesh;
-        binding.localizationKey = key;
-        return binding;
     }
 
     /// <summary>

@@ -16,8 +16,7 @@ public static class SubPanelView
         LocalizedUi.Title(card, titleKey);
         var content = Ui.Node(card, "Content");
         content.Stretch(60, 300, 60, 220);
-        var back = LocalizedUi.PrimaryButton(card, "BackButton", "COMMON_BACK");
-        back.onClick.AddListener(() => root.SetActive(false));
+        var back = LocalizedUi.PrimaryButton(card, "BackButton", "COMMON_BACK", () => root.SetActive(false));
         escape.Register(back);
         root.SetActive(false);
         return new SubPanelHandles(subPanel, content.gameObject, back);

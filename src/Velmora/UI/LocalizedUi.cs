@@ -22,6 +22,20 @@ public static class LocalizedUi
         return button;
     }
 
+    /// <summary>A text standing in the 3D world at <paramref name="position"/>, one line <paramref name="size"/> world units high, showing the key's translation.</summary>
+    public static Localization.LocalizationTextMesh WorldText(GameObject parent, string name, string key, Vector3 position, float size, Color colour)
+    {
+        var o = new GameObject(name, parent);
+        o.transform.localPosition = position;
+        var mesh = o.AddComponent<TextMesh>();
+        mesh.characterSize = size;
+        mesh.color = colour;
+        var binding = o.AddComponent<Localization.LocalizationTextMesh>();
+        binding.textToLocalize = mesh;
+        binding.localizationKey = key;
+        return binding;
+    }
+
     /// <summary>A card's bold title in its place at the top.</summary>
     public static Text Title(GameObject card, string key, float width = Theme.PANEL_WIDTH - 80f, float top = Theme.TITLE_TOP)
     {
@@ -33,4 +47,12 @@ public static class LocalizedUi
     /// <summary>A card's main button in its place along the bottom.</summary>
     public static Button PrimaryButton(GameObject card, string name, string key) =>
         Button(card, name, key, Ui.BottomCenter, new Vector2(0, Theme.PRIMARY_BUTTON_BOTTOM), Theme.PrimaryButtonSize, primary: true);
+
+    /// <summary>A card's main button along the bottom, which runs <paramref name="onClick"/> when pressed: the footer of most panels.</summary>
+    public static Button PrimaryButton(GameObject card, string name, string key, Action onClick)
+    {
+        var button = PrimaryButton(card, name, key);
+        button.onClick.AddListener(onClick);
+        return button;
+    }
 }

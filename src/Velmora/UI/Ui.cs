@@ -31,6 +31,20 @@ public static class Ui
         return o;
     }
 
+    /// <summary>
+    /// Makes the object a canvas that stands in the 3D world, <paramref name="size"/> reference units across and
+    /// <paramref name="unitsPerReference"/> world units a reference unit, that takes touches.
+    /// </summary>
+    public static TouchReceiver WorldCanvas(GameObject o, Vector2 size, float unitsPerReference)
+    {
+        o.AddComponent<RectTransform>();
+        var canvas = o.AddComponent<Canvas>();
+        canvas.renderMode = CanvasRenderMode.WorldSpace;
+        canvas.worldCanvasSize = size;
+        canvas.worldUnitsPerReference = unitsPerReference;
+        return o.AddComponent<TouchReceiver>();
+    }
+
     /// <summary>An empty layout object.</summary>
     public static RectTransform Node(GameObject parent, string name)
     {

@@ -58,11 +58,7 @@ public static class WondersView
         var ring = ringObject.AddComponent<CycleMaterialColorOnTap>();
         ring.material = ringRenderer.material;
 
-        var caption = new GameObject("WonderCaption", world);
-        caption.transform.localPosition = gemPosition + new Vector3(0, -0.85f, 0.3f);
-        var text = caption.AddComponent<TextMesh>();
-        text.characterSize = 0.22f;
-        caption.AddComponent<LocalizationTextMesh>().localizationKey = "SECRETS_TAP_COLOURS";
+        var caption = LocalizedUi.WorldText(world, "WonderCaption", "SECRETS_TAP_COLOURS", gemPosition + new Vector3(0, -0.85f, 0.3f), 0.22f, Color.White).gameObject;
         caption.AddComponent<BoxCollider2D>().size = new Vector2(3f, 0.4f);
         var colours = caption.AddComponent<CycleColorOnTextMesh>();
         colours.defaultIndex = 0;

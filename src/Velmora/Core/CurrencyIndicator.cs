@@ -3,10 +3,18 @@ using Velmora.Engine;
 
 namespace Velmora.Core;
 
-/// <summary>A label showing the balance; it can count up to a new balance, one unit every tenth of a second, in cyan.</summary>
+/// <summary>
+/// A label showing the balance; it can count up to a new balance, one unit every tenth of a second, in cyan. A
+/// balance below zero (two computers that sync spent the same keys while apart) shows as the keys owed.
+/// </summary>
 public sealed class CurrencyIndicator : Component
 {
     public Text? currencyAmountText;
+
+    /// <summary>The text for keys owed, in the user's language, given by what can make the balance go below zero.</summary>
+    public Func<long, string>? owedText;
+
+    public Color owedColor = Color.White;
 
     private readonly float repeatRate = 0.1f;
     private int newCurrencyAmount;
@@ -22,7 +30,21 @@ public sealed class CurrencyIndicator : Component
     {
         if (currencyAmountText is not null)
         {
-            currencyAmountText.text = CurrencyManager.GetCurrencyInBank().ToString(CultureInfo.InvariantCulture);
+            Show(CurrencyManager.GetCurrencyInBank());
+        }
+    }
+
+    private void Show(int balance)
+    {
+        if (balance < 0 && owedText is not null)
+        {
+            currencyAmountText!.text = owedText(-(long)balance);
+            currencyAmountText.color = owedColor;
+        }
+        else
+        {
+            currencyAmountText!.text = balance.ToString(CultureInfo.InvariantCulture);
+            currencyAmountText.color = animating ? Color.Cyan : Color.White;
         }
     }
 
@@ -34,6 +56,11 @@ public sealed class CurrencyIndicator : Component
         }
         if (!int.TryParse(currencyAmountText.text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out newCurrencyAmount))
         {
+            // Keys owed show as a text: from there the new balance shows at once.
+            if (owedText is not null)
+            {
+                UpdateIndicator();
+            }
             return;
         }
         currencyAmountText.color = Color.Cyan;
@@ -52,8 +79,8 @@ public sealed class CurrencyIndicator : Component
         var balance = CurrencyManager.GetCurrencyInBank();
         if (newCurrencyAmount >= balance)
         {
-            currencyAmountText.text = balance.ToString(CultureInfo.InvariantCulture);
             CancelAnimation();
+            Show(balance);
         }
         else
         {

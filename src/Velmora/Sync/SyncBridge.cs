@@ -2,8 +2,10 @@ using System.Globalization;
 using Velmora.Charms;
 using Velmora.Core;
 using Velmora.Engine;
+using Velmora.Localization;
 using Velmora.PlatformServices;
 using Velmora.Progress;
+using Velmora.UI;
 
 namespace Velmora.Sync;
 
@@ -77,9 +79,18 @@ public sealed class SyncBridge : Component
     /// <summary>The state the last merge computed, or null before any.</summary>
     public SyncState? State { get; private set; }
 
+    /// <summary>The key of the count of keys' text while the balance is below zero.</summary>
+    public const string OWED_KEY = "KEYS_OWED";
+
     protected override void Start()
     {
         Instance = this;
+        if (keyCounter is not null)
+        {
+            // Only sync can take the balance below zero: two computers that spent the same keys while apart.
+            keyCounter.owedText = owed => NumberText.Format(Localization.Localization.GetTranslationByKey(OWED_KEY), owed);
+            keyCounter.owedColor = Theme.Blush;
+        }
         if (files is null)
         {
             return;

@@ -244,6 +244,66 @@ public sealed class TwoComputerSyncTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The main view's count of keys follows a merge while it is shown, and when both computers bought with the same
+    /// keys while apart it shows the keys owed, not a negative number, until they are earned back.
+    /// </summary>
+    [Fact]
+    public void The_count_of_keys_follows_a_merge_and_shows_keys_owed_below_zero()
+    {
+        var home = new Computer(root, "home");
+        var work = new Computer(root, "work");
+        var now = new DateTimeOffset(2027, 1, 5, 9, 0, 0, TimeSpan.Zero);
+        int cost;
+        using (var app = Open(home, now))
+        {
+            Exchange(app);
+            cost = Cheapest(app).cost;
+            app.Scene.bank.GiveBonus(cost, isDailyBonus: false);
+            app.Step();
+            Exchange(app);
+        }
+        CopyStep([home, work], leaveConflict: false);
+        using (var app = Open(work, now.AddMinutes(5)))
+        {
+            Exchange(app);
+            var counter = app.Scene.main.currencyIndicator;
+            Assert.True(counter.isActiveAndEnabled);
+            Assert.Equal(cost.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.currencyAmountText!.text);
+        }
+
+        // Apart, each computer buys the same charm with the same keys.
+        foreach (var (c, minutes) in new[] { (home, 10), (work, 15) })
+        {
+            using var app = Open(c, now.AddMinutes(minutes));
+            Exchange(app);
+            var item = Cheapest(app);
+            item.GoToConfirmation(isCharm: !item.unlockIsBackgroundEffect);
+            item.unlockPanel!.UnlockObject();
+            app.Step();
+            Assert.Equal(0, CurrencyManager.GetCurrencyInBank());
+            Exchange(app);
+        }
+        CopyStep([home, work], leaveConflict: false);
+        using (var app = Open(work, now.AddMinutes(20)))
+        {
+            Exchange(app);
+            var counter = app.Scene.main.currencyIndicator;
+            Assert.Equal(-cost, CurrencyManager.GetCurrencyInBank());
+            Assert.Equal($"Owed: {cost}", counter.currencyAmountText!.text);
+            Assert.DoesNotContain(app.Scene.world.data.unlockObjects, b => b?.objectToEnable is not null && !UnlockButton.IsUnlocked(b.objectToEnable.name) && b.cost <= CurrencyManager.GetCurrencyInBank());
+
+            // Keys earned pay the debt first; the count shows what is left.
+            app.Scene.bank.GiveBonus(cost + 3, isDailyBonus: false);
+            counter.UpdateIndicatorAnimated();
+            app.Game.RunFor(2f);
+            Assert.Equal("3", counter.currencyAmountText.text);
+        }
+    }
+
+    private static UnlockButton Cheapest(AppDriver app) =>
+        app.Scene.world.data.unlockObjects.Where(b => b?.objectToEnable is not null && !UnlockButton.IsUnlocked(b.objectToEnable.name)).OrderBy(b => b!.cost).ThenBy(b => b!.objectToEnable!.name, StringComparer.Ordinal).First()!;
+
     private static SyncState ReadFolder(string folder)
     {
         var ledger = new SyncLedger();

@@ -25,7 +25,9 @@ public static class SyncStress
 {
     public static int Run(string dataDir, string syncDir, int seed, int day, string check, int killAtSave, bool settle)
     {
-        var clock = new FakeTimeProvider(new DateTimeOffset(MainSceneStress.firstDay.AddDays(day).ToDateTime(new TimeOnly(12, 0)), TimeSpan.Zero));
+        // Each run starts at its own time of the day, so that no two of its sessions start at the same moment.
+        var clock = new FakeTimeProvider(new DateTimeOffset(MainSceneStress.firstDay.AddDays(day).ToDateTime(new TimeOnly(8, 0)), TimeSpan.Zero)
+            + TimeSpan.FromSeconds(seed % 36_000 + seed / 36_000 % 1000 / 1000.0));
         clock.SetLocalTimeZone(TimeZoneInfo.Utc);
         using var runner = new HeadlessRunner(new GameOptions { paths = new AppPaths(dataDir, Path.Combine(dataDir, "cache")), clock = clock, randomSeed = seed }, clock.Advance);
         var output = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true };

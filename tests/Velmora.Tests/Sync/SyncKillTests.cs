@@ -34,7 +34,7 @@ public sealed class SyncKillTests(ITestOutputHelper output) : IDisposable
         public int day;
         public long keys;
         public readonly HashSet<string> unlocks = new(StringComparer.Ordinal);
-        public readonly HashSet<string> sessions = new(StringComparer.Ordinal);
+        public readonly List<string> sessions = [];
         public readonly HashSet<int> days = [];
         public readonly HashSet<int> wheelDays = [];
 
@@ -93,6 +93,10 @@ public sealed class SyncKillTests(ITestOutputHelper output) : IDisposable
         for (var i = 0; i < 2; i++)
         {
             output.WriteLine($"{computers[i].name} final: " + string.Join(' ', finals[i].Split(' ').Take(4)));
+            var found = finals[i].Split(' ')[5].Split(',').ToList();
+            var missing = sessions.ToList();
+            var extra = found.Where(f => !missing.Remove(f)).ToList();
+            Assert.True(missing.Count == 0 && extra.Count == 0, $"{computers[i].name}: sessions missing {string.Join(',', missing)}, more than were kept {string.Join(',', extra)}");
             Assert.Equal(expected, finals[i]);
         }
         Assert.Equal(journals[0].Describe(), journals[1].Describe());

@@ -42,8 +42,6 @@ internal sealed class UiPainter
         var order = drawOrder;
         UiSystem.DrawOrder(canvas, order);
         texts.MeasureGroups(order, size, space);
-        // Drawing moves nothing, so each element's rect and matrix are worked out once for the whole canvas.
-        var pass = canvas.game.Ui.BeginLayoutPass();
         (Placement at, UiRect rect, Selectable control)? ring = null;
         foreach (var o in order)
         {
@@ -64,8 +62,8 @@ internal sealed class UiPainter
                 }
                 if (f is null)
                 {
-                    f = new Placement(rt.ToCanvasMatrix(size, pass), space);
-                    rect = rt.LocalRect(size, pass);
+                    f = new Placement(rt.ToCanvasMatrix(size), space);
+                    rect = rt.LocalRect(size);
                 }
                 switch (c)
                 {

@@ -113,6 +113,10 @@ public sealed class GameObject
         components.Add(component);
         componentChanges++;
         game.structureChanges++;
+        if (component is RectTransform or Canvas)
+        {
+            RectTransform.MarkTree(this);
+        }
         game.Lifecycle.ComponentAdded(component);
     }
 
@@ -121,6 +125,10 @@ public sealed class GameObject
         components.Remove(component);
         componentChanges++;
         game.structureChanges++;
+        if (component is RectTransform or Canvas)
+        {
+            RectTransform.MarkTree(this);
+        }
     }
 
     public T? GetComponent<T>()
@@ -240,6 +248,7 @@ public sealed class GameObject
         }
         Parent = newParent;
         transform.MarkDirty();
+        RectTransform.MarkTree(this);
         if (newParent is null)
         {
             game.Scene.AddRoot(this);

@@ -75,6 +75,7 @@ public sealed class Transform
         if (o.laidOut)
         {
             o.game.layoutChanges++;
+            RectTransform.TransformChanged(o);
         }
     }
 

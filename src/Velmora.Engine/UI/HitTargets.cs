@@ -23,7 +23,7 @@ internal sealed class HitTargets
     private readonly record struct Group(CanvasGroup group, int outer);
 
     /// <summary>The top-most target under a canvas point, or null.</summary>
-    public GameObject? Find(Canvas canvas, Vector2 point, Vector2 size, long pass)
+    public GameObject? Find(Canvas canvas, Vector2 point, Vector2 size)
     {
         Learn(canvas);
         for (var i = 0; i < groups.Count; i++)
@@ -42,7 +42,7 @@ internal sealed class HitTargets
             {
                 continue;
             }
-            if (e.rect is null || !e.rect.ContainsCanvasPoint(point, size, pass))
+            if (e.rect is null || !e.rect.ContainsCanvasPoint(point, size))
             {
                 continue;
             }

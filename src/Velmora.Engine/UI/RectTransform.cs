@@ -22,7 +22,7 @@ public sealed class RectTransform : Component
         set
         {
             ownAnchorMin = value;
-            LayoutChanged();
+            Changed();
         }
     }
 
@@ -32,7 +32,7 @@ public sealed class RectTransform : Component
         set
         {
             ownAnchorMax = value;
-            LayoutChanged();
+            Changed();
         }
     }
 
@@ -42,7 +42,7 @@ public sealed class RectTransform : Component
         set
         {
             ownOffsetMin = value;
-            LayoutChanged();
+            Changed();
         }
     }
 
@@ -52,7 +52,7 @@ public sealed class RectTransform : Component
         set
         {
             ownOffsetMax = value;
-            LayoutChanged();
+            Changed();
         }
     }
 
@@ -62,7 +62,7 @@ public sealed class RectTransform : Component
         set
         {
             ownPivot = value;
-            LayoutChanged();
+            Changed();
         }
     }
 
@@ -77,56 +77,21 @@ public sealed class RectTransform : Component
         set
         {
             ownMirrorInRightToLeft = value;
-            LayoutChanged();
+            Changed();
         }
     }
 
-    // Hit testing and drawing ask for every element's rect and matrix each frame, and each element asks its
-    // parents again. Within a layout pass an element is worked out once; across passes it keeps its results
-    // with the values they were made from and makes them again only when one of those differs.
-    private long layoutPass;
-    private Vector2 passSize;
-    private bool rectChecked;
-    private bool matrixChecked;
-
-    // While nothing that layout reads has changed anywhere in the scene (its shape, a layout value, a laid-out
-    // element's transform, the reading direction, a canvas' mode), a result checked once stays right for later
-    // passes of the same canvas size, and checking it again is skipped.
-    private Vector2 rectKeptForSize;
-    private Vector2 matrixKeptForSize;
-    private long rectKeptAtShape = -1;
-    private long rectKeptAtLayout = -1;
-    private long matrixKeptAtShape = -1;
-    private long matrixKeptAtLayout = -1;
-    private long mirrorPass;
-    private bool rememberedMirrored;
-
-    private int ownerFromChanges = -1;
-    private GameObject? ownerFromParent;
-    private int ownerFromParentChanges;
+    // Hit testing and drawing ask for every element's rect and matrix each frame, and each element asks its parent.
+    // Both are made together and kept until something they are made from changes: the element's layout values or
+    // transform, its place in the hierarchy, a canvas or rect put on or taken off it, the reading direction or its
+    // canvas' mode. Each of those marks the element and everything inside it dirty; a read for another canvas size
+    // makes them again too.
+    private bool dirty = true;
+    private Vector2 madeForSize;
     private bool isCanvasRoot;
-    private RectTransform? parentRect;
-
-    private bool rectMade;
+    private bool mirrored;
     private UiRect rect;
-    private Vector2 rectFromSize;
-    private UiRect rectFromParent;
-    private Vector2 rectFromAnchorMin;
-    private Vector2 rectFromAnchorMax;
-    private Vector2 rectFromOffsetMin;
-    private Vector2 rectFromOffsetMax;
-    private bool rectFromMirrored;
-
-    private bool matrixMade;
     private Matrix3x2 matrix;
-    private UiRect matrixFromRect;
-    private bool matrixFromMirrored;
-    private Vector2 matrixFromPivot;
-    private Vector3 matrixFromScale;
-    private Quaternion matrixFromRotation;
-    private RectTransform? matrixFromParent;
-    private UiRect matrixFromParentRect;
-    private Matrix3x2 matrixFromParentMatrix;
     private bool inverseMade;
     private bool invertible;
     private Matrix3x2 inverse;
@@ -205,39 +170,56 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rect in its parent's local space, before rotation and scale.</summary>
-    public UiRect LocalRect(Vector2 canvasSize) => LocalRect(canvasSize, game.Ui.BeginLayoutPass());
-
-    /// <summary>The rect in its parent's local space, checked once in the layout pass <paramref name="pass"/>.</summary>
-    internal UiRect LocalRect(Vector2 canvasSize, long pass)
+    public UiRect LocalRect(Vector2 canvasSize)
     {
-        StartPass(canvasSize, pass);
-        if (!rectChecked)
-        {
-            rectChecked = true;
-            CheckRect(canvasSize, pass);
-            rectKeptForSize = canvasSize;
-            (rectKeptAtShape, rectKeptAtLayout) = (game.structureChanges, game.layoutChanges);
-        }
+        Update(canvasSize);
         return rect;
     }
 
-    private void CheckRect(Vector2 canvasSize, long pass)
+    /// <summary>
+    /// Maps this element's local rect space (origin at its parent's rect bottom-left) into canvas reference space,
+    /// composing every parent's position, rotation and scale.
+    /// </summary>
+    public Matrix3x2 ToCanvasMatrix(Vector2 canvasSize)
     {
-        LearnOwner();
+        Update(canvasSize);
+        return matrix;
+    }
+
+    /// <summary>
+    /// Whether this element is laid out mirrored now: the layout reads right to left, the element is on a screen
+    /// canvas, and neither it nor any element around it opted out.
+    /// </summary>
+    public bool IsMirrored => Stale ? MakeMirrored() : mirrored;
+
+    // A destroyed element is out of its parent's children, where no change above reaches it: it is made every time.
+    private bool Stale => dirty || gameObject.IsDestroyed;
+
+    private void Update(Vector2 canvasSize)
+    {
+        if (Stale || madeForSize != canvasSize)
+        {
+            Make(canvasSize);
+        }
+    }
+
+    private void Make(Vector2 canvasSize)
+    {
+        isCanvasRoot = GetComponent<Canvas>() is not null;
+        mirrored = MakeMirrored();
+        madeForSize = canvasSize;
+        inverseMade = false;
         var whole = new UiRect(0, 0, canvasSize.X, canvasSize.Y);
         if (isCanvasRoot)
         {
             rect = whole;
-            rectMade = false;
+            matrix = Matrix3x2.Identity;
+            dirty = false;
             return;
         }
-        var parent = parentRect is null ? whole : parentRect.LocalRect(canvasSize, pass) with { x = 0, y = 0 };
-        var mirrored = MirroredIn(pass);
-        if (rectMade && rectFromSize == canvasSize && rectFromParent == parent && rectFromMirrored == mirrored
-            && rectFromAnchorMin == anchorMin && rectFromAnchorMax == anchorMax && rectFromOffsetMin == offsetMin && rectFromOffsetMax == offsetMax)
-        {
-            return;
-        }
+        var p = ParentRect;
+        var parentLocal = p?.LocalRect(canvasSize) ?? default;
+        var parent = p is null ? whole : parentLocal with { x = 0, y = 0 };
         var x0 = parent.x + parent.width * anchorMin.X + offsetMin.X;
         var y0 = parent.y + parent.height * anchorMin.Y + offsetMin.Y;
         var x1 = parent.x + parent.width * anchorMax.X + offsetMax.X;
@@ -248,47 +230,19 @@ public sealed class RectTransform : Component
             (x0, x1) = (parent.width - x1, parent.width - x0);
         }
         rect = new UiRect(x0, y0, x1 - x0, y1 - y0);
-        rectMade = true;
-        rectFromSize = canvasSize;
-        rectFromParent = parent;
-        rectFromMirrored = mirrored;
-        rectFromAnchorMin = anchorMin;
-        rectFromAnchorMax = anchorMax;
-        rectFromOffsetMin = offsetMin;
-        rectFromOffsetMax = offsetMax;
-    }
 
-    /// <summary>Whether this object is a canvas and which element it sits in, learnt again when its components or parent change.</summary>
-    private void LearnOwner()
-    {
-        var o = gameObject;
-        var up = o.Parent;
-        var upChanges = up?.componentChanges ?? 0;
-        if (ownerFromChanges == o.componentChanges && ownerFromParent == up && ownerFromParentChanges == upChanges)
-        {
-            return;
-        }
-        isCanvasRoot = GetComponent<Canvas>() is not null;
-        parentRect = ParentRect;
-        ownerFromChanges = o.componentChanges;
-        ownerFromParent = up;
-        ownerFromParentChanges = upChanges;
-    }
-
-    /// <summary>
-    /// Whether this element is laid out mirrored now: the layout reads right to left, the element is on a screen
-    /// canvas, and neither it nor any element around it opted out.
-    /// </summary>
-    public bool IsMirrored => MirroredIn(game.Ui.BeginLayoutPass());
-
-    internal bool MirroredIn(long pass)
-    {
-        if (mirrorPass != pass)
-        {
-            mirrorPass = pass;
-            rememberedMirrored = MakeMirrored();
-        }
-        return rememberedMirrored;
+        var pivotX = mirrored ? 1f - pivot.X : pivot.X;
+        var pivotPoint = new Vector2(rect.x + rect.width * pivotX, rect.y + rect.height * pivot.Y);
+        var s = transform.localScale;
+        var turn = transform.localRotation;
+        // Most elements are never turned; their angle is exactly zero without working out the Euler angles.
+        var angle = turn == Quaternion.Identity ? 0f : transform.localEulerAngles.Z * MathF.PI / 180f;
+        var local = Matrix3x2.CreateTranslation(-pivotPoint)
+            * Matrix3x2.CreateScale(s.X, s.Y)
+            * Matrix3x2.CreateRotation(angle)
+            * Matrix3x2.CreateTranslation(pivotPoint);
+        matrix = p is null ? local : local * Matrix3x2.CreateTranslation(parentLocal.x, parentLocal.y) * p.ToCanvasMatrix(canvasSize);
+        dirty = false;
     }
 
     private bool MakeMirrored()
@@ -311,94 +265,46 @@ public sealed class RectTransform : Component
         return false;
     }
 
+    private void Changed()
+    {
+        LayoutChanged();
+        if (gameObject is GameObject o)
+        {
+            MarkTree(o);
+        }
+    }
+
+    /// <summary>Marks every element in the object and below it for making again.</summary>
+    internal static void MarkTree(GameObject o)
+    {
+        if (o.GetComponent<RectTransform>() is RectTransform rt)
+        {
+            rt.dirty = true;
+        }
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            MarkTree(children[i]);
+        }
+    }
+
     /// <summary>
-    /// Maps this element's local rect space (origin at its parent's rect bottom-left) into canvas reference space,
-    /// composing every parent's position, rotation and scale.
+    /// A laid-out object's transform changed: its scale and turn move it and everything inside it. A canvas lays its
+    /// tree out in its own space whatever its transform.
     /// </summary>
-    public Matrix3x2 ToCanvasMatrix(Vector2 canvasSize) => ToCanvasMatrix(canvasSize, game.Ui.BeginLayoutPass());
-
-    /// <summary>The map into canvas space, checked once in the layout pass <paramref name="pass"/>.</summary>
-    internal Matrix3x2 ToCanvasMatrix(Vector2 canvasSize, long pass)
+    internal static void TransformChanged(GameObject o)
     {
-        StartPass(canvasSize, pass);
-        if (!matrixChecked)
+        if (o.GetComponent<Canvas>() is null)
         {
-            matrixChecked = true;
-            CheckMatrix(canvasSize, pass);
-            matrixKeptForSize = canvasSize;
-            (matrixKeptAtShape, matrixKeptAtLayout) = (game.structureChanges, game.layoutChanges);
-        }
-        return matrix;
-    }
-
-    private void CheckMatrix(Vector2 canvasSize, long pass)
-    {
-        var own = LocalRect(canvasSize, pass);
-        if (isCanvasRoot)
-        {
-            if (matrix != Matrix3x2.Identity)
-            {
-                SetMatrix(Matrix3x2.Identity);
-            }
-            matrixMade = false;
-            return;
-        }
-        var mirrored = MirroredIn(pass);
-        var s = transform.localScale;
-        var turn = transform.localRotation;
-        var p = parentRect;
-        var parentLocal = p?.LocalRect(canvasSize, pass) ?? default;
-        var parentMatrix = p?.ToCanvasMatrix(canvasSize, pass) ?? default;
-        if (matrixMade && matrixFromRect == own && matrixFromMirrored == mirrored && matrixFromPivot == pivot && matrixFromScale == s
-            && matrixFromRotation == turn && matrixFromParent == p && matrixFromParentRect == parentLocal && matrixFromParentMatrix == parentMatrix)
-        {
-            return;
-        }
-        var pivotX = mirrored ? 1f - pivot.X : pivot.X;
-        var pivotPoint = new Vector2(own.x + own.width * pivotX, own.y + own.height * pivot.Y);
-        // Most elements are never turned; their angle is exactly zero without working out the Euler angles.
-        var angle = turn == Quaternion.Identity ? 0f : transform.localEulerAngles.Z * MathF.PI / 180f;
-        var local = Matrix3x2.CreateTranslation(-pivotPoint)
-            * Matrix3x2.CreateScale(s.X, s.Y)
-            * Matrix3x2.CreateRotation(angle)
-            * Matrix3x2.CreateTranslation(pivotPoint);
-        SetMatrix(p is null ? local : local * Matrix3x2.CreateTranslation(parentLocal.x, parentLocal.y) * parentMatrix);
-        matrixMade = true;
-        matrixFromRect = own;
-        matrixFromMirrored = mirrored;
-        matrixFromPivot = pivot;
-        matrixFromScale = s;
-        matrixFromRotation = turn;
-        matrixFromParent = p;
-        matrixFromParentRect = parentLocal;
-        matrixFromParentMatrix = parentMatrix;
-    }
-
-    private void SetMatrix(Matrix3x2 made)
-    {
-        matrix = made;
-        inverseMade = false;
-    }
-
-    /// <summary>Forgets which results this pass has checked when a new pass (or a pass for another canvas size) begins.</summary>
-    private void StartPass(Vector2 canvasSize, long pass)
-    {
-        if (layoutPass != pass || passSize != canvasSize)
-        {
-            layoutPass = pass;
-            passSize = canvasSize;
-            var g = game;
-            rectChecked = rectKeptForSize == canvasSize && rectKeptAtShape == g.structureChanges && rectKeptAtLayout == g.layoutChanges;
-            matrixChecked = matrixKeptForSize == canvasSize && matrixKeptAtShape == g.structureChanges && matrixKeptAtLayout == g.layoutChanges;
+            MarkTree(o);
         }
     }
 
     /// <summary>The rect's four corners in canvas reference space (bottom-left, bottom-right, top-right, top-left).</summary>
     public Vector2[] CanvasCorners(Vector2 canvasSize)
     {
-        var pass = game.Ui.BeginLayoutPass();
-        var r = LocalRect(canvasSize, pass);
-        var m = ToCanvasMatrix(canvasSize, pass);
+        var r = LocalRect(canvasSize);
+        var m = ToCanvasMatrix(canvasSize);
         return
         [
             Vector2.Transform(new Vector2(r.x, r.y), m),
@@ -420,16 +326,14 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Whether a canvas reference point lies inside the (possibly rotated) rect.</summary>
-    public bool ContainsCanvasPoint(Vector2 point, Vector2 canvasSize) => ContainsCanvasPoint(point, canvasSize, game.Ui.BeginLayoutPass());
-
-    internal bool ContainsCanvasPoint(Vector2 point, Vector2 canvasSize, long pass)
+    public bool ContainsCanvasPoint(Vector2 point, Vector2 canvasSize)
     {
-        var m = ToCanvasMatrix(canvasSize, pass);
+        var m = ToCanvasMatrix(canvasSize);
         if (!inverseMade)
         {
             invertible = Matrix3x2.Invert(m, out inverse);
             inverseMade = true;
         }
-        return invertible && LocalRect(canvasSize, pass).Contains(Vector2.Transform(point, inverse));
+        return invertible && LocalRect(canvasSize).Contains(Vector2.Transform(point, inverse));
     }
 }

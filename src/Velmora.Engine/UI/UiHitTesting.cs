@@ -69,7 +69,7 @@ internal sealed class UiHitTesting
                 continue;
             }
             var size = canvas.CurrentReferenceSize;
-            if (canvas.hitTargets.Find(canvas, point, size, game.Ui.BeginLayoutPass()) is GameObject o)
+            if (canvas.hitTargets.Find(canvas, point, size) is GameObject o)
             {
                 return new UiHit(canvas, point, o, ControlOf(o));
             }

@@ -11,7 +11,6 @@ public sealed class UiSystem
     private readonly Game game;
     private readonly UiHitTesting hits;
     private readonly PointerRouting pointer;
-    private long layoutPass;
     private LayoutDirection direction;
 
     internal UiSystem(Game game)
@@ -41,6 +40,10 @@ public sealed class UiSystem
         {
             direction = value;
             game.layoutChanges++;
+            foreach (var root in game.Scene.Roots)
+            {
+                RectTransform.MarkTree(root);
+            }
         }
     }
 
@@ -124,12 +127,6 @@ public sealed class UiSystem
             }
         }
     }
-
-    /// <summary>
-    /// Starts a layout pass: until the next one starts, each element's rect, canvas matrix and mirroring are worked
-    /// out once and reused. A pass is only for a walk in which nothing moves.
-    /// </summary>
-    internal long BeginLayoutPass() => ++layoutPass;
 
     /// <summary>Finds the top-most touch target under a pixel position (origin bottom-left).</summary>
     public UiHit? HitTest(Vector2 pixel) => hits.HitTest(pixel);

@@ -40,7 +40,7 @@ internal sealed class UiPainter
         var size = canvas.renderMode == CanvasRenderMode.WorldSpace ? canvas.worldCanvasSize : canvas.CurrentReferenceSize;
         // Canvases are drawn one after another, never inside each other, so one list serves them all.
         var order = drawOrder;
-        UiSystem.DrawOrder(canvas, order);
+        CanvasDrawOrder.Fill(canvas, order);
         texts.MeasureGroups(order, size, space);
         (Placement at, UiRect rect, Selectable control)? ring = null;
         foreach (var o in order)

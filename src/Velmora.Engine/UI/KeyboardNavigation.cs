@@ -93,7 +93,7 @@ public sealed class KeyboardNavigation
         var list = new List<Selectable>();
         foreach (var canvas in ui.TouchCanvases())
         {
-            foreach (var o in UiSystem.DrawOrder(canvas))
+            foreach (var o in CanvasDrawOrder.Of(canvas))
             {
                 if (o.GetComponent<Selectable>() is Selectable s && IsReachable(s))
                 {

@@ -64,7 +64,7 @@ public sealed class ShrinkGroupTests : IDisposable
             return cache.FittedSize(request, 0) / space.pixelsPerUnit;
         }
 
-        painter.MeasureGroups(UiSystem.DrawOrder(canvas), canvas.CurrentReferenceSize, space);
+        painter.MeasureGroups(CanvasDrawOrder.Of(canvas), canvas.CurrentReferenceSize, space);
         var needed = Fitted(longOne);
         Assert.True(needed < SIZE * 0.9f, $"the long label should need to shrink, it fits at {needed}");
         Assert.Equal(SIZE, Fitted(shortOne));
@@ -74,7 +74,7 @@ public sealed class ShrinkGroupTests : IDisposable
         Assert.Equal(SIZE, painter.SizeOf(alone));
 
         longOne.gameObject.SetActive(false);
-        painter.MeasureGroups(UiSystem.DrawOrder(canvas), canvas.CurrentReferenceSize, space);
+        painter.MeasureGroups(CanvasDrawOrder.Of(canvas), canvas.CurrentReferenceSize, space);
         Assert.Equal(SIZE, painter.SizeOf(shortOne));
     }
 }

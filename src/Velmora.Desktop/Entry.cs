@@ -1,3 +1,4 @@
+using Velmora.Desktop.Benchmarks;
 using Velmora.Desktop.PlatformServices;
 
 namespace Velmora.Desktop;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Velmora.Desktop;
+namespace Velmora.Desktop.Benchmarks;
 
 /// <summary>
 /// What the app costs left open in the background, measured from outside its process under a small window manager:

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Velmora.Engine;
 
-namespace Velmora.Desktop;
+namespace Velmora.Desktop.Benchmarks;
 
 /// <summary>Measures the cost of one preferences write and of one engine frame with 1,000 active components.</summary>
 public static class FoundationBenchmark

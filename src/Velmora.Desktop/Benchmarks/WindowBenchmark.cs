@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Velmora.Desktop.Shell;
 
-namespace Velmora.Desktop;
+namespace Velmora.Desktop.Benchmarks;
 
 /// <summary>
 /// Measures the app against a fair floor in the same run, each start in a process of its own (this executable again,

@@ -1,4 +1,4 @@
-namespace Velmora.Desktop;
+namespace Velmora.Desktop.Benchmarks;
 
 /// <summary>Prints what the app's hot paths cost on this machine, one named measurement a line.</summary>
 public static class Benchmark

@@ -7,7 +7,7 @@ using Velmora.Desktop.Shell;
 using Velmora.Engine;
 using Velmora.Scene;
 
-namespace Velmora.Desktop;
+namespace Velmora.Desktop.Benchmarks;
 
 /// <summary>
 /// One measured start of the benchmark, in a process of its own so that it pays for loading the runtime and the

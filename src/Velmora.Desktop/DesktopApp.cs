@@ -43,13 +43,13 @@ public static class DesktopApp
 
     public static int Run(string[] args)
     {
-        BeginStart();
+        using var plan = StartupPlan.Begin(SoftwareGl.Tunings.all);
         PlatformServices.DesktopServices? services = null;
         var keeper = new WindowKeeper();
         var window = new DesktopWindowControl(args.Contains(MINI_SWITCH), keeper);
         try
         {
-            return Run(args, game =>
+            return Run(args, plan, game =>
             {
                 var settings = Settings.SettingsLoader.Load();
                 PlatformServices.AppLog.Hide(settings.mail.password);
@@ -64,63 +64,17 @@ public static class DesktopApp
     }
 
     /// <summary>
-    /// The first thing a start of the app does: the software GL driver, if that is what draws, is told how many
-    /// threads to draw with, the C library is told to keep large blocks apart, and the database
-    /// library, the settings and the charm meshes begin to load, be read and be made on workers while the display
-    /// is checked, the store opens and the window comes up. A worker also looks at a cube's shape once: the first
-    /// look sets up what it counts corners and edges with, about ten milliseconds that the first frame, which looks
-    /// at the pillar's shape on the loop's thread, would otherwise wait for.
-    /// <para>
-    /// The loading ahead is itself begun from a thread of its own: the first call of each costs a few milliseconds,
-    /// which the loop's thread would pay before the window begins to open, and so does setting up the runtime's
-    /// workers, which that thread's first task does. It also loads the window's library, which the loop's thread
-    /// then finds loaded. <see cref="NewGame"/> waits until all of it has begun, so the store and the scene find it
-    /// under way.
-    /// </para>
-    /// </summary>
-    public static void BeginStart() => BeginStart(Platform.Tunings.all);
-
-    /// <summary>The start's first steps with only the tunings <paramref name="tunings"/> keeps on (see <see cref="BeginStart()"/>).</summary>
-    internal static void BeginStart(Platform.Tunings tunings)
-    {
-        PlatformServices.CLibrary.ResolveDirectly();
-        TuneDriverAndHeap(tunings);
-        begun = Task.Factory.StartNew(static () =>
-        {
-            _ = PreferencesStore.Preload();
-            Settings.SettingsLoader.Preload();
-            MainScene.Prepare();
-            _ = Task.Run(static () => MeshTopology.IsClosedOutward(Primitives.Cube()));
-            // Any call loads it; this one only reads whether a window is open.
-            _ = Raylib_cs.Raylib.IsWindowReady();
-        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-    }
-
-    /// <summary>The software driver's thread limit and the C library's heap settings, those of them <paramref name="tunings"/> keeps on.</summary>
-    internal static void TuneDriverAndHeap(Platform.Tunings tunings)
-    {
-        if (tunings.threadLimit)
-        {
-            Platform.SoftwareRasterizer.LimitThreads();
-        }
-        if (tunings.heapSettings)
-        {
-            Platform.NativeHeap.KeepLargeBlocksApart();
-            Platform.NativeHeap.KeepFrameStorage();
-        }
-    }
-
-    /// <summary>The loading ahead that <see cref="BeginStart()"/> began, until all of it is under way.</summary>
-    private static Task begun = Task.CompletedTask;
-
-    /// <summary>
     /// Runs the window with the scene <paramref name="load"/> puts into the game, until it is closed. The scene is
     /// built on a worker while the window opens; it must not call the window before its components start.
     /// </summary>
-    public static int Run(string[] args, Action<Game> load) => Run(args, load, new WindowKeeper());
+    public static int Run(string[] args, Action<Game> load)
+    {
+        using var plan = StartupPlan.Begin(SoftwareGl.Tunings.all);
+        return Run(args, plan, load, new WindowKeeper());
+    }
 
     /// <param name="keeper">Opens the window at the place and size the last start left, and keeps them for the next.</param>
-    internal static int Run(string[] args, Action<Game> load, WindowKeeper keeper)
+    private static int Run(string[] args, StartupPlan plan, Action<Game> load, WindowKeeper keeper)
     {
         Log.Sink ??= new PlatformServices.AppLog(null, Console.Error, TimeProvider.System).Write;
         // A terminal's Ctrl+C or a session's shutdown closes the app as its close button does, from the first
@@ -128,7 +82,7 @@ public static class DesktopApp
         using var stop = new CancellationTokenSource();
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        switch (DisplayProbe.Look(Environment.GetEnvironmentVariable, holdUntilWindowOpens: true, TimeSpan.FromSeconds(DisplayProbe.ANSWER_TIMEOUT_SECONDS), stop.Token))
+        switch (plan.ConnectToDisplay(Environment.GetEnvironmentVariable, stop.Token))
         {
             case DisplayAnswer.Stopped:
                 return 0;
@@ -154,8 +108,16 @@ public static class DesktopApp
         try
         {
             keeper.Use(paths);
-            var options = new ShellOptions { mini = args.Contains(MINI_SWITCH), keeper = keeper, scale = DisplayProbe.ReadScale(Environment.GetEnvironmentVariable) };
-            using var shell = OpenWindow(paths, options, () => game = NewGame(paths), load);
+            var options = new ShellOptions
+            {
+                mini = args.Contains(MINI_SWITCH),
+                keeper = keeper,
+                scale = DisplayProbe.ReadScale(Environment.GetEnvironmentVariable, plan.display),
+                display = plan.display,
+                tunings = plan.tunings,
+                windowTuning = plan.windowTuning,
+            };
+            using var shell = OpenWindow(paths, options, () => game = NewGame(plan, paths), load);
             if (shell is null)
             {
                 Console.Error.WriteLine(NO_DISPLAY_MESSAGE);
@@ -237,9 +199,9 @@ public static class DesktopApp
     }
 
     /// <summary>A game of the app's window on <paramref name="paths"/>, in the desktop's language; making it opens the store.</summary>
-    internal static Game NewGame(AppPaths paths)
+    internal static Game NewGame(StartupPlan plan, AppPaths paths)
     {
-        begun.GetAwaiter().GetResult();
+        plan.WaitForLoadingAhead();
         return new(new GameOptions { paths = paths, screenWidth = DEFAULT_WIDTH, screenHeight = DEFAULT_HEIGHT, deviceLanguage = PlatformServices.DesktopLanguage.Detect(), pluralRules = Typography.IcuPluralRules.Instance });
     }
 

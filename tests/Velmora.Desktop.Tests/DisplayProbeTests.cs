@@ -26,7 +26,6 @@ public sealed partial class DisplayProbeTests : IDisposable
 
     public void Dispose()
     {
-        DisplayProbe.Release();
         server.Kill();
         server.WaitForExit();
         server.Dispose();
@@ -39,10 +38,11 @@ public sealed partial class DisplayProbeTests : IDisposable
     {
         for (var round = 0; round < ROUNDS; round++)
         {
-            Assert.True(DisplayProbe.CanConnect(Environment, holdUntilWindowOpens: true), $"round {round}: the display did not answer the look");
-            // As the window's library does, straight after the look.
+            var held = DisplayProbe.Hold(Environment);
+            Assert.True(held is not null, $"round {round}: the display did not answer the probe");
+            // As the window's library does, straight after the probe.
             var window = XOpenDisplay(display);
-            DisplayProbe.Release();
+            held.Dispose();
             Assert.True(window != IntPtr.Zero, $"round {round}: the window's connection was dropped");
             _ = XCloseDisplay(window);
         }
@@ -53,18 +53,18 @@ public sealed partial class DisplayProbeTests : IDisposable
     {
         for (var round = 0; round < ROUNDS; round++)
         {
-            // The look before closed its connection: the server may be resetting still.
+            // The probe before closed its connection: the server may be resetting still.
             var last = ConnectOnceReset();
             _ = XCloseDisplay(last);
-            Assert.True(DisplayProbe.CanConnect(Environment, holdUntilWindowOpens: false), $"round {round}: the display was taken for none while it reset");
+            Assert.True(DisplayProbe.CanConnect(Environment), $"round {round}: the display was taken for none while it reset");
         }
     }
 
     [Fact]
     public void A_display_no_server_listens_on_is_none()
     {
-        Assert.False(DisplayProbe.CanConnect(name => name == "DISPLAY" ? ":" + (int.Parse(display[1..], System.Globalization.CultureInfo.InvariantCulture) + 500) : null, holdUntilWindowOpens: true));
-        Assert.False(DisplayProbe.CanConnect(_ => null, holdUntilWindowOpens: true));
+        Assert.Null(DisplayProbe.Hold(name => name == "DISPLAY" ? ":" + (int.Parse(display[1..], System.Globalization.CultureInfo.InvariantCulture) + 500) : null));
+        Assert.Null(DisplayProbe.Hold(_ => null));
     }
 
     /// <summary>A connection of the test's own, made once the server is through any reset it is in.</summary>

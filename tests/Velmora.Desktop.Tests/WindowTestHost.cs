@@ -44,10 +44,8 @@ public sealed class WindowTestHost : IDisposable
     public static WindowTestHost Open(int width = ShellOptions.DEFAULT_WIDTH, int height = ShellOptions.DEFAULT_HEIGHT, string? dataDir = null,
         TimeProvider? clock = null, string deviceLanguage = "English", int seed = 1, bool realTime = false, bool restsInBackground = false)
     {
-        if (!DesktopShell.HasDisplay(Environment.GetEnvironmentVariable))
-        {
-            throw new InvalidOperationException("Window tests need a display: run them under xvfb-run (scripts/test does)");
-        }
+        var display = DisplayProbe.Hold(Environment.GetEnvironmentVariable)
+            ?? throw new InvalidOperationException("Window tests need a display: run them under xvfb-run (scripts/test does)");
         var owned = dataDir is null;
         dataDir ??= Path.Combine(Path.GetTempPath(), "velmora-window-" + Guid.NewGuid().ToString("N"));
         var game = new Game(new GameOptions
@@ -61,7 +59,7 @@ public sealed class WindowTestHost : IDisposable
             screenHeight = height,
         });
         // Frames run unpaced: a test waits for nothing but its own steps.
-        var options = new ShellOptions { width = width, height = height, vsync = false, targetFps = 0, restsInBackground = restsInBackground };
+        var options = new ShellOptions { width = width, height = height, vsync = false, targetFps = 0, restsInBackground = restsInBackground, display = display };
         var shell = DesktopShell.Open(game, options);
         if (shell is null)
         {

@@ -4,6 +4,7 @@ using Raylib_cs;
 using Velmora.Core;
 using Velmora.Desktop.Platform;
 using Velmora.Desktop.Shell;
+using Velmora.Desktop.SoftwareGl;
 using Velmora.Engine;
 using Velmora.Scene;
 
@@ -28,7 +29,7 @@ internal static class BenchmarkRun
 
     /// <summary>
     /// The argument that turns tunings off for one start: <c>without=NAME,NAME</c>, with the names of
-    /// <see cref="Tunings.offByName"/>, "trim" (the app without its memory trim) and "pacer" (the empty window paced
+    /// <see cref="Tunings.offByName"/> and "pacer" (the empty window paced
     /// by Raylib's own limiter instead of the app's, as the benchmark's window once was).
     /// </summary>
     public const string WITHOUT = "without=";
@@ -50,46 +51,42 @@ internal static class BenchmarkRun
         var dataDir = args.Length > at + 5 ? args[at + 5] : null;
         return kind == "empty"
             ? EmptyWindow(paced, seconds, tunings, ownPacer: !others.Contains("pacer"))
-            : App(kind, paced, sound, seconds, dataDir, tunings, trim: !others.Contains("trim"));
+            : App(kind, paced, sound, seconds, dataDir, tunings);
     }
 
     /// <summary>
     /// The floor the app is measured against: a window of the app's size that draws nothing but its clear, opened with
-    /// the same tunings of the driver and the heap as the app's and paced by the app's own pacer.
+    /// the same tunings of the software rasteriser as the app's and paced by the app's own pacer.
     /// </summary>
     private static int EmptyWindow(bool paced, double seconds, Tunings tunings, bool ownPacer)
     {
-        DesktopApp.TuneDriverAndHeap(tunings);
+        var tuning = WindowTuning.BeforeWindow(tunings);
         var options = new ShellOptions { vsync = paced, targetFps = paced ? 60 : 0, audio = false, tunings = tunings };
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(DesktopShell.WindowFlags(options, AppEnvironment.DEFAULT_QUALITY_LEVEL));
-        var driver = tunings.driverPreload ? SoftwareRasterizer.PreloadDriver() : Task.FromResult(Array.Empty<IntPtr>());
         Raylib.InitWindow(options.width, options.height, options.title);
-        SoftwareRasterizer.Keep(driver);
         if (!Raylib.IsWindowReady())
         {
             return 1;
         }
         Raylib.SetTargetFPS(ownPacer ? 0 : options.targetFps);
         var pacer = new FramePacer(ownPacer ? options.targetFps : 0);
-        var pinning = tunings.corePinning ? DrawingCores.Start(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) : Task.FromResult<DrawingCores?>(null);
+        tuning.WindowOpened(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Frame();
         FirstFrameShown();
         Measure(Frame, seconds);
-        pinning.GetAwaiter().GetResult()?.Dispose();
+        tuning.WindowClosed();
         Raylib.CloseWindow();
         return 0;
 
         void Frame()
         {
-            // As the app's shell steps a frame: the cores told the window's size and how long the driver drew.
-            var cores = pinning.IsCompletedSuccessfully ? pinning.GetAwaiter().GetResult() : null;
-            cores?.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            // As the app's shell steps a frame, the window's tuning told how long the driver drew.
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             var drawing = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
-            cores?.Drawn(Stopwatch.GetElapsedTime(drawing));
+            tuning.FrameDrawn(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Stopwatch.GetElapsedTime(drawing));
             pacer.Wait();
         }
     }
@@ -98,13 +95,13 @@ internal static class BenchmarkRun
     /// "main" for a returning user's main view, "idle" for the main view run until the benchmark ends it (see <see cref="Idle"/>), "charms" for one who owns all eighteen charms, "dense" for the main view
     /// over the background effect with the most motes at full density and the highest quality level, "breathing" for the breathing view.
     /// </param>
-    private static int App(string kind, bool paced, bool sound, double seconds, string? dataDir, Tunings tunings, bool trim)
+    private static int App(string kind, bool paced, bool sound, double seconds, string? dataDir, Tunings tunings)
     {
         Phase("main");
         // As the app starts.
-        DesktopApp.BeginStart(tunings);
+        using var plan = StartupPlan.Begin(tunings);
         var breathing = kind == "breathing";
-        if (!DesktopShell.HasDisplay(Environment.GetEnvironmentVariable))
+        if (plan.ConnectToDisplay(Environment.GetEnvironmentVariable, CancellationToken.None) != DisplayAnswer.Answers)
         {
             return 1;
         }
@@ -116,14 +113,13 @@ internal static class BenchmarkRun
             AppScene? scene = null;
             var paths = new AppPaths(dir, Path.Combine(dir, "cache"));
             Platform.StartupProfile.Begin(paths);
-            MemoryTrim? memoryTrim = null;
-            var options = new ShellOptions { vsync = paced, targetFps = paced ? 60 : 0, audio = sound, tunings = tunings };
+            var options = new ShellOptions { vsync = paced, targetFps = paced ? 60 : 0, audio = sound, tunings = tunings, display = plan.display };
             Phase("shell");
             // As the app starts: the game and its scene are made while the window opens.
             using var shell = DesktopApp.OpenWindow(paths, options, () =>
             {
                 Phase("game");
-                game = DesktopApp.NewGame(paths);
+                game = DesktopApp.NewGame(plan, paths);
                 SkipStartUpPanels();
                 if (kind == "charms")
                 {
@@ -144,7 +140,6 @@ internal static class BenchmarkRun
                 services = PlatformServices.DesktopServices.Create(g, Settings.SettingsLoader.Load());
                 Phase("scene");
                 scene = MainScene.Load(g, services.services);
-                memoryTrim = trim ? null : g.Scene.FindObjectOfType<MemoryTrim>();
                 Phase("scene-built");
             });
             using var ownedServices = services;
@@ -158,8 +153,6 @@ internal static class BenchmarkRun
                 ShowDensestBackdrop(shell.Game, scene);
             }
             shell.Frame();
-            // Started with the first frame, the trim's turns are called off before they come.
-            memoryTrim?.CancelInvoke();
             FirstFrameShown();
             if (breathing)
             {
@@ -285,12 +278,15 @@ internal static class BenchmarkRun
             using var runner = new HeadlessRunner(new GameOptions { paths = new AppPaths(dir, Path.Combine(dir, "cache")), randomSeed = 1 });
             SkipStartUpPanels();
             MainScene.Load(runner.Game);
+            // The window's memory trim, on the hour's time.
+            var trim = new MemoryTrim(NativeHeap.Trim);
             runner.Step();
             var allocated = GC.GetTotalAllocatedBytes(precise: true);
             var watch = Stopwatch.StartNew();
             for (var i = 0; i < frames; i++)
             {
                 runner.Step();
+                trim.Step((i + 2) * HeadlessRunner.DEFAULT_FRAME);
             }
             if (print)
             {

@@ -20,7 +20,7 @@ internal static class IdleBenchmark
 
     public static IEnumerable<(string name, string value)> Run()
     {
-        if (!Shell.DisplayProbe.CanConnect(Environment.GetEnvironmentVariable, holdUntilWindowOpens: false))
+        if (!Shell.DisplayProbe.CanConnect(Environment.GetEnvironmentVariable))
         {
             yield return ("idle", "skipped: no display (run it under xvfb-run -a)");
             yield break;

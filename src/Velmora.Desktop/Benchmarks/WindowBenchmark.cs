@@ -7,7 +7,7 @@ namespace Velmora.Desktop.Benchmarks;
 /// <summary>
 /// Measures the app against a fair floor in the same run, each start in a process of its own (this executable again,
 /// with a hidden switch, so a native app is measured against a native floor): an empty window of the app's size
-/// opened with the app's own tunings of the software driver and the heap and paced by the app's pacer. The starts
+/// opened with the app's own tunings of the software rasteriser and paced by the app's pacer. The starts
 /// are measured in interleaved rounds, the app and the floor each with all tunings and with each turned off, so each
 /// tuning's own gain shows: start to the first frame and its CPU time, frames per second, frame time, frame-interval
 /// deviation and longest frame at the 60-frame pace, CPU use, the busiest thread besides the frame loop, resident
@@ -24,8 +24,8 @@ public static class WindowBenchmark
 
     public static IEnumerable<(string name, string value)> Run()
     {
-        // The benchmark's own look holds no connection: each measured start meets the display as a start alone would.
-        if (!DisplayProbe.CanConnect(Environment.GetEnvironmentVariable, holdUntilWindowOpens: false))
+        // The benchmark's own probe holds no connection: each measured start meets the display as a start alone would.
+        if (!DisplayProbe.CanConnect(Environment.GetEnvironmentVariable))
         {
             yield return ("window", "skipped: no display (run it under xvfb-run -a)");
             yield break;
@@ -75,10 +75,8 @@ public static class WindowBenchmark
             new("floor without core pinning", Floor("pinning")),
             new("main without core pinning", Main("pinning")),
             new("floor with Raylib's pacer", Floor("pacer")),
-            new("main without the heap settings", Main("heap")),
             new("main without the memory trim", Main("trim")),
-            new("main without the driver preload", Main("preload")),
-            new("old floor", Floor("threads,pinning,preload,heap,pacer")),
+            new("old floor", Floor("threads,pinning,pacer")),
         ];
         // The machine's load changes from minute to minute: every start is measured once a round, the rounds in turn,
         // each round in another order, and each figure is the median of its rounds.
@@ -87,7 +85,7 @@ public static class WindowBenchmark
         {
             for (var i = 0; i < measured.Length; i++)
             {
-                var m = measured[(i + round * 5) % measured.Length];
+                var m = measured[(i + (round * measured.Length / ROUNDS)) % measured.Length];
                 if (Start(m.run) is { } figures)
                 {
                     rounds[m.name].Add(figures);
@@ -100,11 +98,11 @@ public static class WindowBenchmark
             yield break;
         }
         var median = rounds.ToDictionary(r => r.Key, r => Median(r.Value));
-        // The start is the noisiest figure: the best of a few short starts of each, the driver preloaded and not.
+        // The start is the noisiest figure: the best of a few short starts of each.
         var starts = new Dictionary<string, Dictionary<string, double>>();
         for (var i = 0; i < STARTS; i++)
         {
-            foreach (var (name, run) in new[] { ("floor", Floor()), ("main", Main()), ("floor without the driver preload", Floor("preload")), ("main without the driver preload", Main("preload")) })
+            foreach (var (name, run) in new[] { ("floor", Floor()), ("main", Main()) })
             {
                 if (Start([.. run.Take(3), "0.5", .. run.Skip(4)]) is { } figures)
                 {
@@ -146,9 +144,7 @@ public static class WindowBenchmark
             ("core pinning, app", "main", "main without core pinning", ["cpu", "frame-sd", "frame-max"]),
             ("core pinning, floor", "floor", "floor without core pinning", ["cpu", "frame-sd"]),
             ("the app's pacer, floor", "floor", "floor with Raylib's pacer", ["cpu", "frame-sd"]),
-            ("heap settings, app", "main", "main without the heap settings", ["resident", "cpu"]),
             ("memory trim, app", "main", "main without the memory trim", ["resident", "frame-max"]),
-            ("driver preload, app (rounds)", "main", "main without the driver preload", ["first-frame", "resident"]),
         ];
         foreach (var (tuning, with, without, figures) in onOff)
         {
@@ -157,15 +153,6 @@ public static class WindowBenchmark
                 yield return OnOff($"{tuning}: {Describe(figure)}", median[with][figure], median[without][figure], figure);
             }
         }
-        foreach (var who in new[] { "main", "floor" })
-        {
-            if (starts.TryGetValue(who, out var on) && starts.TryGetValue(who + " without the driver preload", out var off))
-            {
-                yield return OnOff($"driver preload, {who} (best start): start to first drawn frame", on["first-wall"], off["first-wall"], "first-wall");
-                yield return OnOff($"driver preload, {who} (best start): whole start-up, CPU seconds", on["first-frame"], off["first-frame"], "first-frame");
-            }
-        }
-
         var charms = Start("charms", "paced", "sound", seconds);
         var charmsUnpaced = Start("charms", "unpaced", "sound", seconds);
         var denseUnpaced = Start("dense", "unpaced", "sound", seconds);

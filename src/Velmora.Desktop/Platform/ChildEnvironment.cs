@@ -1,22 +1,21 @@
 using System.Diagnostics;
 using Velmora.Desktop.Settings;
+using Velmora.Desktop.SoftwareGl;
 
 namespace Velmora.Desktop.Platform;
 
 /// <summary>
 /// The environment a program the app starts gets (the opener, hence the browser; systemctl): the user's own, without
-/// the mail password and without what the app set for itself, such as the software GL driver's thread limit, which
-/// suits the app's window and not another program's.
+/// the mail password and without the software rasteriser's thread limit the app set for its own window.
 /// </summary>
 internal static class ChildEnvironment
 {
     public static ProcessStartInfo ForChild(this ProcessStartInfo start)
     {
         start.WithoutSecrets();
-        if (SoftwareRasterizer.ChosenThreads is { } chosen
-            && start.Environment.TryGetValue(SoftwareRasterizer.THREADS_VARIABLE, out var value) && value == chosen)
+        if (start.Environment.TryGetValue(ThreadLimit.VARIABLE, out var value) && ThreadLimit.IsAppsOwn(value))
         {
-            start.Environment.Remove(SoftwareRasterizer.THREADS_VARIABLE);
+            start.Environment.Remove(ThreadLimit.VARIABLE);
         }
         return start;
     }

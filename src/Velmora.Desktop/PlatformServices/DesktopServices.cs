@@ -61,7 +61,6 @@ public sealed class DesktopServices : IDisposable
             analytics = new LocalAnalyticsLog(game.Environment.paths.dataDir, TimeProvider.System),
             window = window,
             documentsFolder = DocumentsFolder.Find(Environment.GetEnvironmentVariable),
-            trimNativeMemory = NativeHeap.Trim,
             syncFiles = new PlainSyncFiles(),
         };
         return new DesktopServices(notifications, screenSaver, services);

@@ -20,6 +20,11 @@ internal sealed class DesktopShell : IDisposable
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly FramePacer pacer;
     private readonly RaylibAudioDevice? audio;
+    private readonly MemoryTrim? memoryTrim;
+    private readonly SoftwareGl.WindowTuning windowTuning;
+
+    /// <summary>The time the loop has stepped the game by since the window opened.</summary>
+    private double stepped;
     private TimeSpan lastFrame;
     private bool drawnThisFrame;
     private bool inDrawing;
@@ -38,7 +43,7 @@ internal sealed class DesktopShell : IDisposable
     private bool redraw;
 
     private WindowWake? wake;
-    private bool wakeLooked;
+    private bool wakeWatched;
 
     /// <summary>Steps rested since the last drawn frame.</summary>
     private long restStreak;
@@ -63,7 +68,9 @@ internal sealed class DesktopShell : IDisposable
         }
         game.ScreenWidth = Raylib.GetScreenWidth();
         game.ScreenHeight = Raylib.GetScreenHeight();
-        cores = options.tunings.corePinning ? Platform.DrawingCores.Start(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) : Task.FromResult<Platform.DrawingCores?>(null);
+        memoryTrim = options.tunings.memoryTrim ? new MemoryTrim(Platform.NativeHeap.Trim) : null;
+        windowTuning = options.windowTuning ?? SoftwareGl.WindowTuning.ForWindowAlone(options.tunings);
+        windowTuning.WindowOpened(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         lastFrame = clock.Elapsed;
         IsOpen = true;
         this.hintedLevel = hintedLevel;
@@ -79,13 +86,11 @@ internal sealed class DesktopShell : IDisposable
 
     public Renderer Renderer { get; }
 
-    /// <summary>
-    /// The cores the frame loop and the software driver's threads are held to; null where none are, and until the
-    /// first look at them is done, a few frames after the window opens.
-    /// </summary>
-    internal Platform.DrawingCores? Cores => cores.IsCompletedSuccessfully ? cores.GetAwaiter().GetResult() : null;
+    /// <summary>The pinning of the frame loop and the software rasteriser's threads; null where none runs, and until its first choice is made.</summary>
+    internal SoftwareGl.CorePinning? Pinning => windowTuning.Pinning;
 
-    private readonly Task<Platform.DrawingCores?> cores;
+    /// <summary>Whether the software rasteriser draws the window, as its GL renderer said when it opened.</summary>
+    internal SoftwareGl.SoftwareDrawing Drawing => windowTuning.drawing;
 
     public bool IsOpen { get; private set; }
 
@@ -93,12 +98,6 @@ internal sealed class DesktopShell : IDisposable
 
     /// <summary>Whether the loop should end: the window was closed, the app asked to quit, or the host asked to close.</summary>
     public bool ShouldClose => !IsOpen || closeRequested || Game.QuitRequested || Raylib.WindowShouldClose();
-
-    /// <summary>
-    /// Whether the environment names a display that answers, so a window can open on it; the look before a window
-    /// opens, whose connection the window's opening lets go of (see <see cref="DisplayProbe.CanConnect"/>).
-    /// </summary>
-    public static bool HasDisplay(Func<string, string?> env) => DisplayProbe.CanConnect(env, holdUntilWindowOpens: true);
 
     /// <summary>Opens the window (and the sound device); null when no window could be opened.</summary>
     public static DesktopShell? Open(Game game, ShellOptions options) => Open(game, options, alongside: null);
@@ -142,7 +141,7 @@ internal sealed class DesktopShell : IDisposable
         try
         {
             DisplayScale.Current = options.scale;
-            var screen = options.keeper is null ? null : DisplayProbe.ReadScreen(Environment.GetEnvironmentVariable);
+            var screen = options.keeper is null ? null : DisplayProbe.ReadScreen(Environment.GetEnvironmentVariable, options.display);
             var full = screen is { } found ? options.keeper!.Choose(found.screen, found.workArea, options.scale) : (WindowPlacement?)null;
             if (options.keeper is not null)
             {
@@ -154,22 +153,19 @@ internal sealed class DesktopShell : IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             // Hidden until it carries the app's class and icon: a launcher reads them as the window is first shown.
             Raylib.SetConfigFlags(WindowFlags(options, qualityLevel) | ConfigFlags.HiddenWindow);
-            // The software GL driver, where it is what will draw, loads on a worker while the window connects to the display.
-            var driver = options.tunings.driverPreload ? Platform.SoftwareRasterizer.PreloadDriver() : Task.FromResult(Array.Empty<IntPtr>());
             try
             {
                 Raylib.InitWindow(width, height, options.title);
                 if (Raylib.IsWindowReady())
                 {
-                    _ = DisplayProbe.NameWindows(Environment.GetEnvironmentVariable, options.windowClass);
+                    _ = DisplayProbe.NameWindows(Environment.GetEnvironmentVariable, options.display, options.windowClass);
                 }
             }
             finally
             {
-                // The window has its own connection now (or none will come): the display's look can let go of its own.
-                DisplayProbe.Release();
+                // The window has its own connection now (or none will come).
+                options.display?.Dispose();
             }
-            Platform.SoftwareRasterizer.Keep(driver);
             ready = Raylib.IsWindowReady();
             if (ready)
             {
@@ -298,16 +294,16 @@ internal sealed class DesktopShell : IDisposable
         Input.Poll(Game.Input, height);
         Game.ScreenWidth = Raylib.GetScreenWidth();
         Game.ScreenHeight = height;
-        Cores?.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         drawnThisFrame = false;
         Game.Frame(dt);
+        TrimMemory(dt);
         options.keeper?.Frame();
         KeepQualityLevel();
         EnsureFrameDrawn();
         afterDraw?.Invoke();
         var drawing = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
-        Cores?.Drawn(Stopwatch.GetElapsedTime(drawing));
+        windowTuning.FrameDrawn(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Stopwatch.GetElapsedTime(drawing));
         inDrawing = false;
         drawnThisFrame = false;
         FramesDrawn++;
@@ -362,6 +358,7 @@ internal sealed class DesktopShell : IDisposable
         {
             resting = false;
         }
+        TrimMemory(dt);
         KeepQualityLevel();
         Rests++;
         var lastStepDrawn = restStreak++ == 0;
@@ -371,9 +368,9 @@ internal sealed class DesktopShell : IDisposable
             return;
         }
         var rest = TimeSpan.FromMilliseconds(audio?.Streams == true ? REST_STREAMING_MILLISECONDS : REST_MILLISECONDS);
-        if (!wakeLooked)
+        if (!wakeWatched)
         {
-            wakeLooked = true;
+            wakeWatched = true;
             wake = WindowWake.Watch(Environment.GetEnvironmentVariable("DISPLAY"));
         }
         if (wake is null)
@@ -387,6 +384,15 @@ internal sealed class DesktopShell : IDisposable
             // Uncovered while it rests in sight (unfocused), the window is drawn once more.
             redraw = wake.Exposed && !Raylib.IsWindowMinimized();
         }
+    }
+
+    /// <summary>The memory trim that gives back what the start-up let go of; null where it is turned off.</summary>
+    internal MemoryTrim? MemoryTrim => memoryTrim;
+
+    private void TrimMemory(double dt)
+    {
+        stepped += dt;
+        memoryTrim?.Step(stepped);
     }
 
     /// <summary>
@@ -460,15 +466,7 @@ internal sealed class DesktopShell : IDisposable
         }
         Renderer.Dispose();
         wake?.Dispose();
-        // A first look still under way is waited for, so the loop's thread gets its cores back.
-        try
-        {
-            cores.GetAwaiter().GetResult()?.Dispose();
-        }
-        catch (Exception e)
-        {
-            Log.Debug($"{e.GetType().Name} while the drawing cores were first looked at: {e.Message}");
-        }
+        windowTuning.WindowClosed();
         if (audio is not null)
         {
             if (Game.Audio.Device == audio)

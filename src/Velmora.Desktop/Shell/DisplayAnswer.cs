@@ -1,6 +1,6 @@
 namespace Velmora.Desktop.Shell;
 
-/// <summary>What a look at the display found.</summary>
+/// <summary>What the display probe found.</summary>
 internal enum DisplayAnswer
 {
     /// <summary>A server took the connection and answered: a window can open.</summary>

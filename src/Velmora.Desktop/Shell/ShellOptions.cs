@@ -50,6 +50,12 @@ internal sealed record ShellOptions
     /// </summary>
     public bool restsInBackground { get; init; } = true;
 
-    /// <summary>Which of the software driver's tunings the window opens with (the benchmark turns them off one at a time).</summary>
-    public Platform.Tunings tunings { get; init; } = Platform.Tunings.all;
+    /// <summary>The display's connection from the probe, let go of once the window has connected.</summary>
+    public HeldDisplay? display { get; init; }
+
+    /// <summary>Which of the app's tunings the window opens with (the benchmark turns them off one at a time).</summary>
+    public SoftwareGl.Tunings tunings { get; init; } = SoftwareGl.Tunings.all;
+
+    /// <summary>The start's tunings of the software rasteriser, begun before the window; null makes them when the window opens, without a thread limit.</summary>
+    public SoftwareGl.WindowTuning? windowTuning { get; init; }
 }

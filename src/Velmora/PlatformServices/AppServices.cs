@@ -41,9 +41,6 @@ public sealed record AppServices
     /// <summary>The app's window, where the platform lets the app change it (full screen, the small breathing window).</summary>
     public IWindowControl? window { get; init; }
 
-    /// <summary>Gives the native heap's free pages back to the system, after the app has let go of its start-up's memory.</summary>
-    public Action? trimNativeMemory { get; init; }
-
     /// <summary>The user's documents folder, where exports are offered first; empty when the platform has none.</summary>
     public string documentsFolder { get; init; } = "";
 

@@ -99,7 +99,6 @@ public static class MainScene
         var unlock = UnlockView.Build(main, escape, world, options.panel, services);
         managers.AddComponent(new ScreenSleepBridge { screenAwake = services.screenAwake });
         managers.AddComponent<PictureWarmUp>();
-        managers.AddComponent(new MemoryTrim { trimNativeMemory = services.trimNativeMemory });
         var backdrop = BackdropView.Build(main);
         var background = BackgroundView.Build(main, escape, backdrop, world.data);
         var wonders = WondersView.Build(main, escape, background);

@@ -16,7 +16,7 @@ public sealed class CLibraryTests
 
         CLibrary.ResolveDirectly();
         CLibrary.ResolveDirectly();
-        Assert.Equal(Environment.GetEnvironmentVariable("PATH"), SoftwareRasterizer.NativeValue("PATH"));
-        Assert.True(DrawingCores.GetTid() > 0);
+        Assert.Equal(Environment.GetEnvironmentVariable("PATH"), SoftwareGl.ThreadLimit.NativeValue("PATH"));
+        Assert.True(SoftwareGl.CorePinning.GetTid() > 0);
     }
 }

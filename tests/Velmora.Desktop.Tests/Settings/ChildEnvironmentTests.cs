@@ -1,5 +1,6 @@
 using Velmora.Desktop.PlatformServices.Share;
 using Velmora.Desktop.Settings;
+using Velmora.Desktop.SoftwareGl;
 using Velmora.Sharing;
 
 namespace Velmora.Desktop.Tests.Settings;
@@ -61,11 +62,10 @@ public sealed class ChildEnvironmentTests : IDisposable
     [Fact]
     public async Task The_drawing_thread_limit_the_app_set_for_itself_stays_out_of_a_childs_environment_but_the_users_own_reaches_it()
     {
-        Platform.SoftwareRasterizer.LimitThreads();
-        var chosen = Platform.SoftwareRasterizer.ChosenThreads;
-        Assert.True(chosen is not null, "this test needs LP_NUM_THREADS unset, so that the app sets it for itself");
+        Assert.True(ThreadLimit.Apply(), "this test needs LP_NUM_THREADS unset, so that the app sets it for itself");
+        var chosen = ThreadLimit.Threads;
         // The runtime's copy of the environment, read after the limit was set, holds it as the app's start does.
-        Environment.SetEnvironmentVariable(Platform.SoftwareRasterizer.THREADS_VARIABLE, chosen);
+        Environment.SetEnvironmentVariable(ThreadLimit.VARIABLE, chosen);
         try
         {
             Assert.True(new XdgOpener(opener.program).Open("https://velmora.test"));
@@ -73,14 +73,14 @@ public sealed class ChildEnvironmentTests : IDisposable
             Assert.DoesNotContain("LP_NUM_THREADS=", environment, StringComparison.Ordinal);
 
             // A number other than the app's own is the user's, and a program they start through the app keeps it.
-            Environment.SetEnvironmentVariable(Platform.SoftwareRasterizer.THREADS_VARIABLE, "3");
+            Environment.SetEnvironmentVariable(ThreadLimit.VARIABLE, "3");
             Assert.True(new XdgOpener(opener.program).Open("https://velmora.test"));
             (_, _, environment) = await opener.RecordedAsync();
             Assert.Contains("LP_NUM_THREADS=3\n", environment, StringComparison.Ordinal);
         }
         finally
         {
-            Environment.SetEnvironmentVariable(Platform.SoftwareRasterizer.THREADS_VARIABLE, null);
+            Environment.SetEnvironmentVariable(ThreadLimit.VARIABLE, null);
         }
     }
 }

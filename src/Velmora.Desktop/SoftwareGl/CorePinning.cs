@@ -2,34 +2,24 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Velmora.Engine;
 
-namespace Velmora.Desktop.Platform;
+namespace Velmora.Desktop.SoftwareGl;
 
 /// <summary>
-/// Keeps the frame loop and the software GL driver's drawing threads on as few cores as the window's size needs.
-/// <para>
-/// Left free, the driver's threads wake every frame on whichever cores are idle, each on a core of its own, and
-/// the same frame then costs about a sixth more processor time than when the loop and the threads share two
-/// cores: every wake-up on an idle core is slow, and the frame's data reaches a cold cache. So they share a few
-/// cores, as many as the window's pixels need to be drawn in about half a frame's time (one core fills about
-/// <see cref="PIXELS_PER_CORE"/> pixels of the busiest view that way, so the default window takes
-/// <see cref="LEAST"/>), and more as soon as the window grows or its frames are slow to draw (<see cref="CoreDemand"/>).
-/// </para>
-/// <para>
-/// The cores are the least busy ones the process may use, looked at again every few seconds: another program's
-/// work on them moves the app elsewhere rather than slowing its frames. Nothing is held where no driver threads
-/// run (a graphics card draws), where the user chose the driver's threads, or where the process may use no more
-/// cores than it would be held to. The loop's own thread gets its cores back when the window closes.
-/// </para>
+/// Pins the frame loop and the software rasteriser's drawing threads to as few cores as the window's size needs
+/// (thread affinity): threads woken each frame on idle cores, with cold caches, cost more CPU than threads sharing a
+/// few (docs/performance.md has the measured gain). The pinned cores are the least busy ones, chosen again every few seconds and as soon as the
+/// window grows or its frames are slow to draw (<see cref="CoreDemand"/>); the loop's thread gets its cores back when
+/// the window closes.
 /// </summary>
-internal sealed partial class DrawingCores : IDisposable
+internal sealed partial class CorePinning : IDisposable
 {
     /// <summary>How many pixels of a window one core draws in about half a frame, in the app's busiest view.</summary>
     public const int PIXELS_PER_CORE = 400_000;
 
-    /// <summary>The fewest cores held: one frame's drawing never waits on a single core another program may take.</summary>
+    /// <summary>The fewest cores pinned: a frame's drawing never waits on a single core another program may take.</summary>
     public const int LEAST = 2;
 
-    /// <summary>A core idle for less than this share of the last look is busy with other work.</summary>
+    /// <summary>A core idle for less than this share since the last repin is busy with other work.</summary>
     public const double BUSY_IDLE_SHARE = 0.5;
 
     /// <summary>The driver names its drawing threads with this and their number, as the kernel stores a thread's name.</summary>
@@ -38,8 +28,8 @@ internal sealed partial class DrawingCores : IDisposable
     /// <summary>Room for the affinity of 1,024 cores, as the C library's own set.</summary>
     private const int MASK_WORDS = 16;
 
-    /// <summary>How long the cores' load is looked at before the cores are chosen again (longer in a test).</summary>
-    internal static TimeSpan lookAgain = TimeSpan.FromSeconds(2);
+    /// <summary>How often the cores are chosen again from their load (longer in a test).</summary>
+    internal static TimeSpan repinEvery = TimeSpan.FromSeconds(2);
 
     private readonly int loopThread;
     private readonly ulong[] loopAffinity;
@@ -47,40 +37,30 @@ internal sealed partial class DrawingCores : IDisposable
     private readonly ulong[] allowedMask;
     private readonly Thread worker;
     private readonly AutoResetEvent wake = new(false);
-    private readonly object looking = new();
+    private readonly object repinning = new();
     private volatile bool stopping;
     private long pixels;
 
-    /// <summary>
-    /// The cores held now, in order; empty before the first look. Only a look replaces it, and looks come one at a
-    /// time, so the frame loop reads it without waiting.
-    /// </summary>
-    private volatile int[] held = [];
+    /// <summary>The pinned cores, in order; empty before the first repin. Only a repin replaces it, one at a time.</summary>
+    private volatile int[] pinned = [];
 
-    /// <summary>The threads given <see cref="held"/>: the loop's and the driver's.</summary>
+    /// <summary>The threads pinned to <see cref="pinned"/>: the loop's and the driver's.</summary>
     private readonly HashSet<int> placed = [];
 
-    /// <summary>
-    /// Each core's times at this look and the last, and its idle share between them, by the core's number. The look
-    /// reads the kernel's table into buffers of its own, so the looks every two seconds leave no garbage.
-    /// </summary>
+    /// <summary>Each core's times at this repin and the last, and its idle share between them, read into buffers kept for it.</summary>
     private readonly long[] idle, total, lastIdle, lastTotal;
     private readonly double[] share;
     private readonly byte[] statBytes = new byte[64 * 1024];
     private readonly char[] statText = new char[64 * 1024];
     private Microsoft.Win32.SafeHandles.SafeFileHandle? stat;
 
-    /// <summary>
-    /// The process's threads and the driver's among them, listed at every <see cref="LIST_EVERY"/>th look and when the
-    /// held cores change: reading each thread's name makes garbage, which looks every two seconds would pile up in
-    /// the memory the runtime has not yet collected.
-    /// </summary>
+    /// <summary>The process's threads and the driver's among them, listed every <see cref="LIST_EVERY"/>th repin and when the pinned cores change.</summary>
     private List<(int id, bool driver)> threads = [];
     private List<int> drivers = [];
-    private int looksSinceListed;
+    private int repinsSinceListed;
     private const int LIST_EVERY = 15;
 
-    private DrawingCores(int loopThread, ulong[] loopAffinity, int[] allowed, long pixels)
+    private CorePinning(int loopThread, ulong[] loopAffinity, int[] allowed, long pixels)
     {
         this.loopThread = loopThread;
         this.loopAffinity = loopAffinity;
@@ -89,27 +69,26 @@ internal sealed partial class DrawingCores : IDisposable
         allowedMask = Mask(allowed);
         var size = allowed.Max() + 1;
         (idle, total, lastIdle, lastTotal, share) = (new long[size], new long[size], new long[size], new long[size], new double[size]);
-        // Started before the loop's thread is held, so it does not take the few cores itself.
-        worker = new Thread(Run) { IsBackground = true, Name = "Drawing cores" };
+        // Started before the loop's thread is pinned, so it does not inherit the few cores.
+        worker = new Thread(Run) { IsBackground = true, Name = "Core pinning" };
         worker.Start();
-        Rebalance();
+        RepinNow(listThreads: false);
     }
 
-    /// <summary>The cores the loop and the driver's threads are held to now.</summary>
-    public IReadOnlyList<int> Held => held;
+    /// <summary>The cores the loop and the driver's threads are pinned to now.</summary>
+    public IReadOnlyList<int> PinnedCores => pinned;
 
     /// <summary>
-    /// Starts holding the calling thread, which runs the frame loop, and the driver's threads to the cores a window
-    /// of <paramref name="width"/> × <paramref name="height"/> pixels needs; the task gives null where nothing is to
-    /// be held. Call it once the window's GL context is open, on the loop's thread. The threads are listed and the
-    /// first cores chosen on a worker: on the loop's thread that took 6–18 ms of the start, just before the first
-    /// frame, which is drawn meanwhile as an unheld loop draws.
+    /// Starts pinning the calling thread, which runs the frame loop, and the driver's threads for a window of
+    /// <paramref name="width"/> × <paramref name="height"/> pixels; the task gives null where nothing can be pinned.
+    /// Call it on the loop's thread once the GL context is open. The first choice runs on a worker: it takes several
+    /// milliseconds, which the first frame would otherwise wait for.
     /// </summary>
-    public static Task<DrawingCores?> Start(int width, int height)
+    public static Task<CorePinning?> Start(int width, int height)
     {
-        if (!OperatingSystem.IsLinux() || SoftwareRasterizer.ThreadsChosenByUser)
+        if (!OperatingSystem.IsLinux())
         {
-            return Task.FromResult<DrawingCores?>(null);
+            return Task.FromResult<CorePinning?>(null);
         }
         try
         {
@@ -118,39 +97,33 @@ internal sealed partial class DrawingCores : IDisposable
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
-            Log.Debug("The drawing threads cannot be held to a few cores: " + e.Message);
-            return Task.FromResult<DrawingCores?>(null);
+            Log.Debug("The drawing threads cannot be pinned to cores: " + e.Message);
+            return Task.FromResult<CorePinning?>(null);
         }
     }
 
-    private static DrawingCores? Start(int thread, int width, int height)
+    private static CorePinning? Start(int thread, int width, int height)
     {
         try
         {
-            if (DriverThreads().Count == 0)
-            {
-                return null;
-            }
             var affinity = new ulong[MASK_WORDS];
             if (GetAffinity(thread, MASK_WORDS * sizeof(ulong), affinity) != 0)
             {
                 return null;
             }
             var allowed = Cores(affinity);
-            return allowed.Length > LEAST ? new DrawingCores(thread, affinity, allowed, (long)width * height) : null;
+            // Where the process may use no more cores than it would be pinned to, there is nothing to gain.
+            return allowed.Length > LEAST ? new CorePinning(thread, affinity, allowed, (long)width * height) : null;
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException or IOException or UnauthorizedAccessException)
         {
-            Log.Debug("The drawing threads cannot be held to a few cores: " + e.Message);
+            Log.Debug("The drawing threads cannot be pinned to cores: " + e.Message);
             return null;
         }
     }
 
-    /// <summary>
-    /// Tells the window's size in pixels, on every frame: a change is acted on at once, so a window made larger
-    /// gets more cores before its next frames.
-    /// </summary>
-    public void Fit(int width, int height)
+    /// <summary>Tells the window's size in pixels, every frame; a change repins at once.</summary>
+    public void SetWindowSize(int width, int height)
     {
         var now = (long)width * height;
         if (now != Interlocked.Read(ref pixels))
@@ -160,15 +133,11 @@ internal sealed partial class DrawingCores : IDisposable
         }
     }
 
-    /// <summary>
-    /// Tells how long the frame just finished waited for the driver to draw it, on every frame: frames slow to draw
-    /// (a heavy background, the highest quality) get more cores at once, and give them back once drawing has long
-    /// been quick enough on fewer.
-    /// </summary>
-    public void Drawn(TimeSpan drawing)
+    /// <summary>Tells how long the driver took to draw the frame just finished, every frame (see <see cref="CoreDemand"/>).</summary>
+    public void AddDrawingTime(TimeSpan drawing)
     {
-        var held = Held.Count;
-        if (demand.Add(drawing.TotalMilliseconds, held, canGrow: held < mostCores))
+        var count = pinned.Length;
+        if (demand.Add(drawing.TotalMilliseconds, count, canGrow: count < mostCores))
         {
             wake.Set();
         }
@@ -179,16 +148,20 @@ internal sealed partial class DrawingCores : IDisposable
     /// <summary>The cores the frames' drawing asks for beyond the window's share.</summary>
     internal int ExtraCores => demand.Extra;
 
-    /// <summary>The most cores the last look could have held.</summary>
+    /// <summary>The most cores the last repin could have pinned.</summary>
     private volatile int mostCores = int.MaxValue;
 
-    /// <summary>Looks at the cores' load and the window now and holds the threads accordingly, for tests.</summary>
-    public void LookNow()
+    /// <summary>Chooses the cores from their load and the window's size now and pins the threads; with <paramref name="listThreads"/>, lists them afresh first.</summary>
+    public void RepinNow(bool listThreads = true)
     {
-        lock (looking)
+        // The worker's repins and a test's come one at a time; the frame loop never waits for them.
+        lock (repinning)
         {
-            looksSinceListed = LIST_EVERY;
-            Look();
+            if (listThreads)
+            {
+                repinsSinceListed = LIST_EVERY;
+            }
+            Repin();
         }
     }
 
@@ -203,19 +176,18 @@ internal sealed partial class DrawingCores : IDisposable
         worker.Join();
         wake.Dispose();
         stat?.Dispose();
-        // The loop's thread goes on without the window, and so do the threads it started meanwhile; the driver's
-        // threads end with the window.
+        // The loop's thread and those it started go on without the window; the driver's threads end with it.
         _ = SetAffinity(loopThread, MASK_WORDS * sizeof(ulong), loopAffinity);
         try
         {
-            lock (looking)
+            lock (repinning)
             {
-                FreeInheritors(Threads(), held, held);
+                FreeInheritors(Threads(), pinned, pinned);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Debug("The threads held with the frame loop could not be let go: " + e.Message);
+            Log.Debug("The threads pinned with the frame loop could not be unpinned: " + e.Message);
         }
     }
 
@@ -224,11 +196,10 @@ internal sealed partial class DrawingCores : IDisposable
         Math.Clamp((int)Math.Min(int.MaxValue, (pixels + PIXELS_PER_CORE - 1) / PIXELS_PER_CORE), LEAST, Math.Max(LEAST, most));
 
     /// <summary>
-    /// Chooses <paramref name="count"/> of the <paramref name="allowed"/> cores: those of <paramref name="current"/>
-    /// that are not busy stay, so the threads' caches stay warm, and the idlest others make up the number (the
-    /// lower-numbered first among equals). Busy ones are taken only when too few others are left.
+    /// Chooses <paramref name="count"/> of the <paramref name="allowed"/> cores: the cores of <paramref name="current"/>
+    /// that are not busy stay (warm caches), the idlest others make up the number, busy ones only when nothing else is left.
     /// </summary>
-    /// <param name="idleShare">The share of the last look each core was idle, by its number.</param>
+    /// <param name="idleShare">The share of the time since the last repin each core was idle, by its number.</param>
     public static int[] ChooseCores(int count, IReadOnlyList<int> allowed, Func<int, double> idleShare, IReadOnlyCollection<int> current)
     {
         count = Math.Min(count, allowed.Count);
@@ -288,37 +259,28 @@ internal sealed partial class DrawingCores : IDisposable
     {
         while (!stopping)
         {
-            wake.WaitOne(lookAgain);
+            wake.WaitOne(repinEvery);
             if (!stopping)
             {
-                Rebalance();
+                RepinNow(listThreads: false);
             }
         }
     }
 
-    private void Rebalance()
-    {
-        // The worker's looks and a test's come one at a time; the frame loop never waits for them.
-        lock (looking)
-        {
-            Look();
-        }
-    }
-
-    private void Look()
+    private void Repin()
     {
         try
         {
-            if (drivers.Count == 0 || ++looksSinceListed >= LIST_EVERY)
+            if (drivers.Count == 0 || ++repinsSinceListed >= LIST_EVERY)
             {
-                List();
+                ListThreads();
             }
             if (drivers.Count == 0)
             {
                 return;
             }
             var share = IdleShares();
-            var before = held;
+            var before = pinned;
             var most = Math.Min(allowed.Length, drivers.Count + 1);
             mostCores = most;
             var count = Math.Min(most, CoresFor(Interlocked.Read(ref pixels), most) + demand.Extra);
@@ -326,10 +288,10 @@ internal sealed partial class DrawingCores : IDisposable
             if (!cores.AsSpan().SequenceEqual(before))
             {
                 placed.Clear();
-                if (looksSinceListed > 0)
+                if (repinsSinceListed > 0)
                 {
                     // The threads to move, and those that took the old cores, afresh.
-                    List();
+                    ListThreads();
                 }
             }
             var mask = Mask(cores);
@@ -338,15 +300,15 @@ internal sealed partial class DrawingCores : IDisposable
             {
                 PlaceOn(thread, mask);
             }
-            held = cores;
-            if (looksSinceListed == 0)
+            pinned = cores;
+            if (repinsSinceListed == 0)
             {
                 FreeInheritors(threads, before, cores);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Debug("The drawing cores could not be looked at: " + e.Message);
+            Log.Debug("The drawing threads could not be repinned: " + e.Message);
         }
     }
 
@@ -360,14 +322,14 @@ internal sealed partial class DrawingCores : IDisposable
     }
 
     /// <summary>Lists the process's threads and, among them, the driver's.</summary>
-    private void List()
+    private void ListThreads()
     {
         threads = Threads();
         drivers = threads.Where(t => t.driver).Select(t => t.id).ToList();
-        looksSinceListed = 0;
+        repinsSinceListed = 0;
     }
 
-    /// <summary>Each core's idle share since the last look (since the machine started, at the first).</summary>
+    /// <summary>Each core's idle share since the last repin (since the machine started, at the first).</summary>
     private double[] IdleShares()
     {
         stat ??= File.OpenHandle("/proc/stat");
@@ -388,9 +350,8 @@ internal sealed partial class DrawingCores : IDisposable
     }
 
     /// <summary>
-    /// Gives the process's cores back to the threads other than the loop's and the driver's that took the held ones
-    /// from the loop's thread when it started them: a thread native code starts takes its starter's cores (the
-    /// runtime starts its own with the process's), and a library's worker is not to share the few.
+    /// Unpins the other threads the loop's thread started while pinned: a native thread inherits its starter's
+    /// affinity, and a library's worker is not to share the few cores.
     /// </summary>
     private void FreeInheritors(List<(int id, bool driver)> threads, int[] before, int[] now)
     {
@@ -407,10 +368,7 @@ internal sealed partial class DrawingCores : IDisposable
     /// <summary>The process's threads the software GL driver draws with, by their thread ids.</summary>
     internal static List<int> DriverThreads() => Threads().Where(t => t.driver).Select(t => t.id).ToList();
 
-    /// <summary>
-    /// The process's threads by their ids, and whether each is one the software GL driver draws with. Each name is
-    /// read into one small buffer: read as text, the forty-odd names made a quarter of a megabyte of garbage a listing.
-    /// </summary>
+    /// <summary>The process's threads by their ids, and whether each is one the driver draws with; names read into one small buffer, to make no garbage.</summary>
     private static List<(int id, bool driver)> Threads()
     {
         var threads = new List<(int, bool)>();
@@ -441,7 +399,7 @@ internal sealed partial class DrawingCores : IDisposable
         return GetAffinity(thread, MASK_WORDS * sizeof(ulong), mask) == 0 ? Cores(mask) : [];
     }
 
-    /// <summary>Holds <paramref name="thread"/> to <paramref name="cores"/>; whether it could be.</summary>
+    /// <summary>Pins <paramref name="thread"/> to <paramref name="cores"/>; whether it could be.</summary>
     internal static bool SetCores(int thread, IReadOnlyList<int> cores) => SetAffinity(thread, MASK_WORDS * sizeof(ulong), Mask([.. cores])) == 0;
 
     private static int[] Cores(ulong[] mask)
@@ -475,78 +433,4 @@ internal sealed partial class DrawingCores : IDisposable
 
     [LibraryImport("libc", EntryPoint = "sched_getaffinity")]
     private static partial int GetAffinity(int thread, nuint size, [Out] ulong[] mask);
-}
-
-/// <summary>
-/// How many cores beyond the window's share the frames' drawing asks for. Frames are looked at in groups of
-/// <see cref="GROUP"/>: a group with <see cref="SLOW_IN_GROUP"/> or more frames slower to draw than
-/// <see cref="SLOW_MS"/> (two thirds of a frame at 60 a second) asks for a core more; after <see cref="CALM_GROUPS"/> groups in a
-/// row in which no frame would have been slower than three quarters of that on a core fewer, one is given back. The
-/// window's first <see cref="WARM_UP_FRAMES"/> frames are not counted: they wait for shaders and pictures to be made,
-/// which more cores do not hasten.
-/// </summary>
-internal sealed class CoreDemand
-{
-    public const double SLOW_MS = 11;
-    public const int GROUP = 30;
-    public const int SLOW_IN_GROUP = 3;
-    public const int CALM_GROUPS = 4;
-    public const int WARM_UP_FRAMES = 120;
-
-    private volatile int extra;
-    private int frames, slow, wouldBeSlow, calm, warmUp;
-
-    /// <summary>The cores asked for beyond the window's share.</summary>
-    public int Extra => extra;
-
-    /// <summary>
-    /// Counts a frame that took <paramref name="milliseconds"/> to draw on <paramref name="cores"/>, where
-    /// <paramref name="canGrow"/> says whether there are cores more to have; whether <see cref="Extra"/> changed.
-    /// </summary>
-    public bool Add(double milliseconds, int cores, bool canGrow)
-    {
-        if (warmUp < WARM_UP_FRAMES)
-        {
-            warmUp++;
-            return false;
-        }
-        frames++;
-        if (milliseconds > SLOW_MS)
-        {
-            slow++;
-        }
-        if (cores <= 1 || milliseconds * cores / (cores - 1) > SLOW_MS * 0.75)
-        {
-            wouldBeSlow++;
-        }
-        if (frames < GROUP)
-        {
-            return false;
-        }
-        var changed = false;
-        if (slow >= SLOW_IN_GROUP)
-        {
-            calm = 0;
-            if (canGrow)
-            {
-                extra++;
-                changed = true;
-            }
-        }
-        else if (wouldBeSlow == 0 && ++calm >= CALM_GROUPS)
-        {
-            calm = 0;
-            if (extra > 0)
-            {
-                extra--;
-                changed = true;
-            }
-        }
-        else if (wouldBeSlow > 0)
-        {
-            calm = 0;
-        }
-        frames = slow = wouldBeSlow = 0;
-        return changed;
-    }
 }

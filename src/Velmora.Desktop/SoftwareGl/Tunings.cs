@@ -1,33 +1,29 @@
-namespace Velmora.Desktop.Platform;
+namespace Velmora.Desktop.SoftwareGl;
 
 /// <summary>
-/// The app's tunings of the software GL driver and the C library's heap. A start has all of them; the benchmark
-/// turns one off at a time to measure what each gains on its own.
+/// The app's tunings of its window: the software rasteriser's thread limit and core pinning, and the memory trim. A
+/// start has all of them; the benchmark turns them off one at a time to measure what each gains.
 /// </summary>
 internal sealed record Tunings
 {
     /// <summary>Every tuning on, as the app starts.</summary>
     public static readonly Tunings all = new();
 
-    /// <summary>The software driver draws with a few threads rather than one a core (<see cref="SoftwareRasterizer.LimitThreads"/>).</summary>
+    /// <summary>The software rasteriser draws with a few threads rather than one a core (<see cref="ThreadLimit"/>).</summary>
     public bool threadLimit { get; init; } = true;
 
-    /// <summary>The software driver loads while the window connects to the display (<see cref="SoftwareRasterizer.PreloadDriver"/>).</summary>
-    public bool driverPreload { get; init; } = true;
-
-    /// <summary>The frame loop and the driver's threads share a few cores (<see cref="DrawingCores"/>).</summary>
+    /// <summary>The frame loop and the rasteriser's threads are pinned to a few cores (<see cref="CorePinning"/>).</summary>
     public bool corePinning { get; init; } = true;
 
-    /// <summary>The C library keeps large blocks apart and a frame's storage for the next (<see cref="NativeHeap"/>).</summary>
-    public bool heapSettings { get; init; } = true;
+    /// <summary>The shell gives back the memory the start-up let go of (<see cref="Shell.MemoryTrim"/>).</summary>
+    public bool memoryTrim { get; init; } = true;
 
     /// <summary>The names the benchmark turns the tunings off by, with what each turns off.</summary>
     public static readonly IReadOnlyDictionary<string, Func<Tunings, Tunings>> offByName = new Dictionary<string, Func<Tunings, Tunings>>
     {
         ["threads"] = t => t with { threadLimit = false },
-        ["preload"] = t => t with { driverPreload = false },
         ["pinning"] = t => t with { corePinning = false },
-        ["heap"] = t => t with { heapSettings = false },
+        ["trim"] = t => t with { memoryTrim = false },
     };
 
     /// <summary>

@@ -1,26 +1,26 @@
-using Velmora.Desktop.Platform;
+using Velmora.Desktop.SoftwareGl;
 
 namespace Velmora.Desktop.Tests.Headless;
 
-public sealed class DrawingCoresTests
+public sealed class CorePinningTests
 {
     /// <summary>(pixels, at most) → cores.</summary>
     public static TheoryData<long, int, int> Sizes => new()
     {
-        { 0, 7, DrawingCores.LEAST },
+        { 0, 7, CorePinning.LEAST },
         { 540 * 960, 7, 2 },
-        { 2 * DrawingCores.PIXELS_PER_CORE, 7, 2 },
-        { 2 * DrawingCores.PIXELS_PER_CORE + 1, 7, 3 },
+        { 2 * CorePinning.PIXELS_PER_CORE, 7, 2 },
+        { 2 * CorePinning.PIXELS_PER_CORE + 1, 7, 3 },
         { 1200 * 1000, 7, 3 },
         { 1920 * 1080, 7, 6 },
         { 3840 * 2160, 7, 7 },
-        { 1920 * 1080, 1, DrawingCores.LEAST },
+        { 1920 * 1080, 1, CorePinning.LEAST },
     };
 
     [Theory]
     [MemberData(nameof(Sizes))]
     public void A_window_gets_a_core_for_each_share_of_its_pixels_within_the_bounds(long pixels, int most, int cores) =>
-        Assert.Equal(cores, DrawingCores.CoresFor(pixels, most));
+        Assert.Equal(cores, CorePinning.CoresFor(pixels, most));
 
     /// <summary>(how many, the cores allowed, their idle shares, the cores held now) → the cores chosen.</summary>
     public static TheoryData<int, int[], double[], int[], int[]> Choices => new()
@@ -42,7 +42,7 @@ public sealed class DrawingCoresTests
     [Theory]
     [MemberData(nameof(Choices))]
     public void The_cores_chosen_are_the_idlest_allowed_keeping_the_held_ones_that_are_not_busy(int count, int[] allowed, double[] idle, int[] current, int[] chosen) =>
-        Assert.Equal(chosen, DrawingCores.ChooseCores(count, allowed, core => idle[core], current));
+        Assert.Equal(chosen, CorePinning.ChooseCores(count, allowed, core => idle[core], current));
 
     [Fact]
     public void Each_cores_idle_and_total_time_are_read_from_the_kernels_table()
@@ -58,7 +58,7 @@ public sealed class DrawingCoresTests
             """;
         var idle = new long[4];
         var total = new long[4];
-        DrawingCores.ReadCoreTimes(STAT, idle, total);
+        CorePinning.ReadCoreTimes(STAT, idle, total);
         // Waiting on the disk is idle; the guests' time, already in the user's, is not counted twice.
         Assert.Equal([1005, 2000, 0, 9], idle);
         Assert.Equal([1141, 2240, 0, 36], total);

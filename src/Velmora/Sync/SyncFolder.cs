@@ -122,7 +122,8 @@ public sealed class SyncFolder
     }
 
     /// <summary>
-    /// Appends <paramref name="events"/> to this computer's journal and waits until they are on the disk. A last
+    /// Appends <paramref name="events"/> to this computer's journal and waits until they are on the disk: its own, and
+    /// other computers' that the folder lacks (they keep their ids, so they count once wherever they are read). A last
     /// line left cut short by an earlier crash is ended first, so that it stays one line passed over and the new
     /// lines stand whole. Throws <see cref="SyncFolderUnavailableException"/> when they could not all be written; an
     /// event written before the fault is counted once when it is written again.
@@ -137,10 +138,6 @@ public sealed class SyncFolder
         var text = new StringBuilder();
         foreach (var e in events)
         {
-            if (e.Computer != Computer)
-            {
-                throw new ArgumentException("a computer writes its own events only", nameof(events));
-            }
             text.Append(SyncEventLine.Format(e)).Append('\n');
         }
         if (!Directory.Exists(Path))

@@ -6,7 +6,9 @@ namespace Velmora.Sync;
 /// <summary>
 /// This computer's side of sync. Every event it records is first kept in its own journal in the data folder (the
 /// outbox), so that nothing is lost while the sync folder is away, across quits and restarts; an exchange with the
-/// sync folder reads every journal there and appends this computer's events the folder does not hold yet. A folder
+/// sync folder reads every journal there and appends the events the folder does not hold yet: this computer's, and
+/// other computers' it keeps from a folder it synced with before. What it reads from other computers it keeps in its
+/// own journal too, so that stopping sync or changing folders takes nothing away. A folder
 /// that cannot be read or written pauses sync with one log line and no data lost. <see cref="Exchange"/> does the
 /// file work and may run off the frame loop; <see cref="Take"/> and <see cref="State"/> belong to the frame loop.
 /// </summary>
@@ -121,24 +123,7 @@ public sealed class SyncService
             var e = new SyncEvent(id, kind, clock.Next(wallMilliseconds()), day, amount, name, value, start, seconds, breaths);
             ledger.Add(e);
             notInOutbox.Add(e);
-            try
-            {
-                outbox.Append(notInOutbox);
-                notInOutbox.Clear();
-                if (outboxFailed)
-                {
-                    outboxFailed = false;
-                    Log.Info($"Sync: this computer's journal in {outbox.Path} is written again");
-                }
-            }
-            catch (SyncFolderUnavailableException failure)
-            {
-                if (!outboxFailed)
-                {
-                    outboxFailed = true;
-                    Log.Warning($"Sync: {failure.Message}; the events are kept for this run and written with the next");
-                }
-            }
+            WriteOutbox();
             return e;
         }
     }
@@ -155,7 +140,8 @@ public sealed class SyncService
         lock (gate)
         {
             target = folder;
-            own = [.. ledger.Events.Where(e => e.Computer == Computer && !inFolder.Contains(e.id)).OrderBy(e => e.stamp)];
+            // Other computers' events too: those from a folder synced with before reach this one through this computer.
+            own = [.. ledger.Events.Where(e => !inFolder.Contains(e.id)).OrderBy(e => e.stamp)];
         }
         if (target is null)
         {
@@ -177,9 +163,10 @@ public sealed class SyncService
             }
             lock (gate)
             {
+                KeepInOutbox(read);
                 if (folder == target)
                 {
-                    inFolder.UnionWith(read.Events.Where(e => e.Computer == Computer).Select(e => e.id));
+                    inFolder.UnionWith(read.Events.Select(e => e.id));
                     if (Paused)
                     {
                         Paused = false;
@@ -200,6 +187,39 @@ public sealed class SyncService
             }
         }
         return read;
+    }
+
+    /// <summary>
+    /// Keeps the other computers' events read for the first time in this computer's own journal in its data folder,
+    /// so that stopping sync, or choosing another folder, takes nothing of theirs away from the state. Under the gate.
+    /// </summary>
+    private void KeepInOutbox(SyncLedger read)
+    {
+        var fresh = read.Events.Where(e => e.Computer != Computer && !ledger.Contains(e.id)).OrderBy(e => e.stamp).ToList();
+        notInOutbox.AddRange(fresh);
+        WriteOutbox();
+    }
+
+    private void WriteOutbox()
+    {
+        try
+        {
+            outbox.Append(notInOutbox);
+            notInOutbox.Clear();
+            if (outboxFailed)
+            {
+                outboxFailed = false;
+                Log.Info($"Sync: this computer's journal in {outbox.Path} is written again");
+            }
+        }
+        catch (SyncFolderUnavailableException failure)
+        {
+            if (!outboxFailed)
+            {
+                outboxFailed = true;
+                Log.Warning($"Sync: {failure.Message}; the events are kept for this run and written with the next");
+            }
+        }
     }
 
     /// <summary>Takes in what an exchange read; the next <see cref="State"/> includes it.</summary>

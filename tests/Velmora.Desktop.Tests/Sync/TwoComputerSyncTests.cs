@@ -301,6 +301,78 @@ public sealed class TwoComputerSyncTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A computer that stops syncing and chooses another folder (a new stick, say) keeps what the other computer
+    /// brought through the first one, across restarts, and carries it into the new folder; the other computer that
+    /// follows it there counts nothing twice.
+    /// </summary>
+    [Fact]
+    public void Switching_to_another_sync_folder_loses_nothing_and_doubles_nothing()
+    {
+        var home = new Computer(root, "home");
+        var work = new Computer(root, "work");
+        // The second folder's copy on each computer.
+        var homeStick = new Computer(root, "home-stick");
+        var workStick = new Computer(root, "work-stick");
+        var now = new DateTimeOffset(2027, 1, 5, 9, 0, 0, TimeSpan.Zero);
+        void Earn(Computer c, int keys, int minutes)
+        {
+            using var app = Open(c, now.AddMinutes(minutes));
+            Exchange(app);
+            app.Scene.bank.GiveBonus(keys, isDailyBonus: false);
+            app.Game.Game.Preferences.Sessions.Add(new SessionRecord(now.AddMinutes(minutes), 60 + keys, keys, "Box"));
+            app.Step();
+            Exchange(app);
+        }
+        int Balance(Computer c, int minutes)
+        {
+            using var app = Open(c, now.AddMinutes(minutes));
+            Exchange(app);
+            Assert.Equal(2, app.Game.Game.Preferences.Sessions.All.Count);
+            return CurrencyManager.GetCurrencyInBank();
+        }
+        void MoveTo(AppDriver app, Computer stick)
+        {
+            SyncBridge.Instance!.Stop();
+            app.Step();
+            Assert.Null(SyncBridge.Instance.Choose(stick.sync));
+            Exchange(app);
+        }
+
+        Earn(home, 10, 0);
+        Earn(work, 20, 5);
+        CopyStep([home, work], leaveConflict: false);
+        Assert.Equal(30, Balance(home, 10));
+
+        // Home moves to the new folder, and is started again there.
+        using (var app = Open(home, now.AddMinutes(15)))
+        {
+            Exchange(app);
+            MoveTo(app, homeStick);
+            Assert.Equal(30, CurrencyManager.GetCurrencyInBank());
+        }
+        Assert.Equal(30, Balance(home, 20));
+        Assert.Equal(30, ReadFolder(homeStick.sync).Balance);
+
+        // Work follows it there.
+        CopyStep([homeStick, workStick], leaveConflict: false);
+        using (var app = Open(work, now.AddMinutes(25)))
+        {
+            Exchange(app);
+            MoveTo(app, workStick);
+            Assert.Equal(30, CurrencyManager.GetCurrencyInBank());
+        }
+        CopyStep([homeStick, workStick], leaveConflict: false);
+        Assert.Equal(30, Balance(work, 30));
+        Assert.Equal(30, Balance(home, 35));
+        foreach (var stick in new[] { homeStick, workStick })
+        {
+            var state = ReadFolder(stick.sync);
+            Assert.Equal(30, state.Balance);
+            Assert.Equal(2, state.Sessions.Count);
+        }
+    }
+
     private static UnlockButton Cheapest(AppDriver app) =>
         app.Scene.world.data.unlockObjects.Where(b => b?.objectToEnable is not null && !UnlockButton.IsUnlocked(b.objectToEnable.name)).OrderBy(b => b!.cost).ThenBy(b => b!.objectToEnable!.name, StringComparer.Ordinal).First()!;
 

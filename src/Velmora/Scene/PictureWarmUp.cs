@@ -14,8 +14,10 @@ public sealed class PictureWarmUp : Component
 
     private IEnumerator PaintAfterFirstFrame()
     {
-        // The first frame is the one the user waits for: nothing shares the processor with it.
+        // The first frame is the one the user waits for: nothing shares the processor with it, not even while it
+        // is handed to the screen after its end-of-frame step, so the painting waits for the next frame's step.
         yield return new WaitForEndOfFrame();
+        yield return null;
         if (game.Render is null)
         {
             yield break;

@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Scene;
 using Velmora.Testing;
 
 namespace Velmora.Tests.Engine;
@@ -68,6 +69,29 @@ public class DeferredPictureTests
         var game = new TestGame();
         using var windowed = AppDriver.StartOnMainView(game, beforeStart: () => game.Game.Render = () => { });
         var pictures = WheelPictures(windowed);
+        Assert.True(SpinWait.SpinUntil(() => pictures.All(p => p.IsPainted), TimeSpan.FromSeconds(20)));
+    }
+
+    [Fact]
+    public async Task The_pictures_are_painted_ahead_only_after_the_first_frame_has_been_shown()
+    {
+        using var game = new TestGame();
+        game.Load(_ => { });
+        TestGame.SkipStartUpPanels("false");
+        game.Game.Render = () => { };
+        var scene = MainScene.Load(game.Game);
+        var pictures = scene.bonus.panel.gameObject.GetComponentsInChildren<Image>(includeInactive: true)
+            .Where(i => i.shape == ImageShape.Picture && i.texture is not null)
+            .Select(i => i.texture!)
+            .ToList();
+        Assert.NotEmpty(pictures);
+
+        // The first frame: drawn, then handed to the screen, which is when a worker would take the processor from it.
+        game.Step();
+        await Task.Delay(300);
+        Assert.All(pictures, p => Assert.False(p.IsPainted));
+
+        game.Step();
         Assert.True(SpinWait.SpinUntil(() => pictures.All(p => p.IsPainted), TimeSpan.FromSeconds(20)));
     }
 

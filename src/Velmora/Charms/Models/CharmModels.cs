@@ -112,13 +112,17 @@ public static class CharmModels
     private static Task<Mesh[]>? prepared;
 
     /// <summary>
-    /// Starts making the eighteen catalogue meshes on workers, for the next <see cref="BuildMeshes"/> of the
+    /// Starts making the eighteen catalogue meshes on a worker, for the next <see cref="BuildMeshes"/> of the
     /// catalogue to take: the start builds them while the store and the window open.
     /// </summary>
+    /// <remarks>
+    /// One after another: the window takes longer to open than one worker takes for all of them, and workers side by
+    /// side spent about a fifth of the start's processor time waiting in turn for the memory they all allocate.
+    /// </remarks>
     public static void PrepareMeshes()
     {
         var names = charmNames.ToArray();
-        Interlocked.CompareExchange(ref prepared, Task.Run(() => Build(names)), null);
+        Interlocked.CompareExchange(ref prepared, Task.Run(() => names.Select(BuildMesh).ToArray()), null);
     }
 
     /// <summary>

@@ -30,7 +30,6 @@ public sealed class DailyWindowTests
             var escape = new GameObject("Managers").AddComponent<EscapeHandler>();
             var main = MainView.Build();
             views = new Views(main, LoveView.Build(main, escape), RankView.Build(main, escape), SecretsView.Build(main, escape));
-            MainView.LayoutButtons(main);
         });
         host.Step(3);
         return views!;

@@ -32,7 +32,6 @@ public sealed class PlayWindowTests
             var escape = managers.AddComponent<EscapeHandler>();
             main = MainView.Build();
             play = PlayView.Build(main, escape, bank, controller);
-            MainView.LayoutButtons(main);
         });
         host.Step(5);
         var p = play!;

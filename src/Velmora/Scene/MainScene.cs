@@ -105,7 +105,6 @@ public static class MainScene
 
         OpenOnTop.AddToViewsOf(main.panels);
         MainUISwitch.Build(managers, main);
-        MainView.LayoutButtons(main);
         return new AppScene(managers, bank, sound, main, welcome, consent, tutorial, bonus, breathing, options, quit, play, love, rank, secrets, reminders, storageNotice, escape, world, meditate, unlock, backdrop, background, wonders, history);
     }
 }

@@ -67,6 +67,7 @@ public static class MainView
 
         var mainButtons = new GameObject("MainButtons", canvasOverlay);
         mainButtons.AddComponent<RectTransform>().Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 60), new Vector2(0, 60 + Theme.MAIN_BUTTON_SIZE + 40));
+        BuildTip(mainButtons);
 
         var panels = Ui.Canvas("Panels", PANELS_ORDER);
         return new MainViewHandles(mainCamera, pillar, pillarCollider, charmText, worldUI, standIcons, worldCanvasRaycaster, canvasOverlay, currencyIndicator, keyIcon, mainButtons, panels, charmName, charmDescription, new MainViewCover(balance));
@@ -74,24 +75,25 @@ public static class MainView
 
     /// <summary>
     /// A round button in the main view's bottom row, whose name (the key of its text in the localization table) shows
-    /// above it on hover; <see cref="LayoutButtons"/> spreads the row once every view has added its own.
+    /// above it on hover. The row spreads again with each button, so it is laid out whichever view adds the last one.
     /// </summary>
     public static Button AddMainButton(MainViewHandles main, string name, string icon, string nameKey)
     {
         var button = Ui.IconButton(main.mainButtons, name, icon, Ui.Center, Vector2.Zero, Theme.MAIN_BUTTON_SIZE);
-        var tips = main.mainButtons.GetComponent<MainButtonTip>() ?? main.mainButtons.AddComponent<MainButtonTip>();
+        var tips = main.mainButtons.GetComponent<MainButtonTip>()!;
         tips.buttons.Add((button, nameKey));
+        SpreadButtons(main.mainButtons, tips);
         return button;
     }
 
     /// <summary>
     /// Spreads the main buttons along the bottom row in the order they were added, side by side about its centre, a
     /// gap between each two: the row is at least the reference width wide at any window size, so they never overlap.
-    /// Then it adds the tip that names the button pointed at.
+    /// The tip that names the button pointed at stands above them and is drawn over them.
     /// </summary>
-    public static void LayoutButtons(MainViewHandles main)
+    private static void SpreadButtons(GameObject row, MainButtonTip tips)
     {
-        var buttons = main.mainButtons.Children.Where(b => b.GetComponent<Button>() is not null).ToList();
+        var buttons = row.Children.Where(b => b.GetComponent<Button>() is not null).ToList();
         var count = buttons.Count;
         var pitch = Math.Min(Theme.MAIN_BUTTON_SIZE + MAIN_BUTTON_GAP, (Canvas.REFERENCE_WIDTH - MAIN_BUTTON_GAP) / Math.Max(1, count));
         var size = Math.Min(Theme.MAIN_BUTTON_SIZE, pitch - MAIN_BUTTON_GAP);
@@ -101,9 +103,18 @@ public static class MainView
             rt.Place(Ui.Center, new Vector2((i - (count - 1) / 2f) * pitch, 0), new Vector2(size, size));
             buttons[i].FindChild("Icon")?.GetComponent<RectTransform>()?.Stretch(size * 0.26f, size * 0.26f, size * 0.26f, size * 0.26f);
         }
+        if (tips.tip is { } tip)
+        {
+            tip.anchoredPosition = new Vector2(tip.anchoredPosition.X, size / 2f + 70f);
+            tip.gameObject.SetAsLastSibling();
+        }
+    }
 
-        var tips = main.mainButtons.GetComponent<MainButtonTip>() ?? main.mainButtons.AddComponent<MainButtonTip>();
-        var card = Ui.Card(main.mainButtons, "Tip", Ui.Center, new Vector2(0, size / 2f + 70f), new Vector2(MainButtonTip.WIDTH, 84f));
+    /// <summary>The row's tip: the name of the button pointed at, in a card above it, hidden until one is.</summary>
+    private static void BuildTip(GameObject row)
+    {
+        var tips = row.AddComponent<MainButtonTip>();
+        var card = Ui.Card(row, "Tip", Ui.Center, new Vector2(0, Theme.MAIN_BUTTON_SIZE / 2f + 70f), new Vector2(MainButtonTip.WIDTH, 84f));
         card.cornerRadius = 42f;
         card.color = Theme.Card with { a = 0.96f };
         card.outlineWidth = 2f;

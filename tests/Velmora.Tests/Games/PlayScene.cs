@@ -25,7 +25,6 @@ internal sealed class PlayScene
             var ads = managers.AddComponent(new AdsController { advertisingService = null, gameId = "" });
             Main = MainView.Build();
             Play = PlayView.Build(Main, escape, bank, ads);
-            MainView.LayoutButtons(Main);
         });
         game.Step();
     }

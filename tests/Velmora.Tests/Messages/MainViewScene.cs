@@ -19,7 +19,6 @@ internal static class MainViewScene
             var escape = new GameObject("Managers").AddComponent<EscapeHandler>();
             var main = MainView.Build();
             views = buildViews(main, escape);
-            MainView.LayoutButtons(main);
         });
         t.Step();
         return views!;

@@ -55,10 +55,10 @@ public sealed class PlayWindowTests
             host.Screenshot("play-03-attention-countdown");
             foreach (var size in AttentionGameView.levelSizes)
             {
-                Assert.True(host.WaitUntil(() => AttentionGame.PlayingGame, 4f));
+                Assert.True(host.WaitUntil(() => AttentionGame.playingGame, 4f));
                 for (var n = 0; n < size; n++)
                 {
-                    var position = AttentionGame.Indexes.ToList().IndexOf(n);
+                    var position = AttentionGame.indexes.ToList().IndexOf(n);
                     if (size == 6 && n == 2)
                     {
                         host.Screenshot("play-04-attention-covered-and-right");
@@ -74,8 +74,8 @@ public sealed class PlayWindowTests
         host.Step("attention game lost on a wrong tap", () =>
         {
             host.Tap(attention.results.playAgainButton.Rect());
-            Assert.True(host.WaitUntil(() => AttentionGame.PlayingGame, 4f));
-            var wrong = AttentionGame.IndexedButtons.First(b => b.shuffledIndex != 0);
+            Assert.True(host.WaitUntil(() => AttentionGame.playingGame, 4f));
+            var wrong = AttentionGame.indexedButtons.First(b => b.shuffledIndex != 0);
             host.Tap(wrong.button!.Rect());
             host.Step(10);
             host.Screenshot("play-06-attention-wrong");
@@ -92,9 +92,9 @@ public sealed class PlayWindowTests
             host.Tap(remember.playButton.Rect());
             host.Step(5);
             host.Screenshot("play-08-remember-learning");
-            for (var n = 0; n < RememberGame.IndexedButtons.Count; n++)
+            for (var n = 0; n < RememberGame.indexedButtons.Count; n++)
             {
-                host.Tap(RememberGame.IndexedButtons.First(b => b.shuffledIndex == n).button!.Rect());
+                host.Tap(RememberGame.indexedButtons.First(b => b.shuffledIndex == n).button!.Rect());
             }
             Assert.True(remember.comeBack.activeInHierarchy);
             host.Screenshot("play-09-remember-come-back");
@@ -104,8 +104,8 @@ public sealed class PlayWindowTests
             host.Tap(p.rememberButton.Rect());
             host.Step(5);
             host.Screenshot("play-10-remember-recall");
-            host.Type(GameGrid.KeyOf(RememberGame.Indexes.ToList().IndexOf(0)));
-            host.Tap(RememberGame.IndexedButtons.First(b => b.shuffledIndex != 1 && b.gameObject.activeSelf).button!.Rect());
+            host.Type(GameGrid.KeyOf(RememberGame.indexes.ToList().IndexOf(0)));
+            host.Tap(RememberGame.indexedButtons.First(b => b.shuffledIndex != 1 && b.gameObject.activeSelf).button!.Rect());
             host.Step(5);
             host.Screenshot("play-11-remember-right-and-wrong");
             Assert.True(host.WaitUntil(() => remember.results.display.activeSelf, 2f));
@@ -176,17 +176,17 @@ public sealed class PlayWindowTests
             host.Tap(remember.comeBackButton.Rect());
             host.Tap(play.rememberButton.Rect());
             host.Step(5);
-            Assert.True(RememberGame.PlayingGame);
+            Assert.True(RememberGame.playingGame);
             if (right)
             {
-                for (var n = 0; n < RememberGame.IndexedButtons.Count; n++)
+                for (var n = 0; n < RememberGame.indexedButtons.Count; n++)
                 {
-                    host.Tap(RememberGame.IndexedButtons.First(b => b.shuffledIndex == n).button!.Rect());
+                    host.Tap(RememberGame.indexedButtons.First(b => b.shuffledIndex == n).button!.Rect());
                 }
             }
             else
             {
-                host.Tap(RememberGame.IndexedButtons.First(b => b.shuffledIndex != 0 && b.gameObject.activeInHierarchy).button!.Rect());
+                host.Tap(RememberGame.indexedButtons.First(b => b.shuffledIndex != 0 && b.gameObject.activeInHierarchy).button!.Rect());
             }
         }
 
@@ -195,9 +195,9 @@ public sealed class PlayWindowTests
             host.Tap(play.openButton.Rect());
             host.Tap(play.rememberButton.Rect());
             host.Tap(remember.playButton.Rect());
-            for (var n = 0; n < RememberGame.IndexedButtons.Count; n++)
+            for (var n = 0; n < RememberGame.indexedButtons.Count; n++)
             {
-                host.Tap(RememberGame.IndexedButtons.First(b => b.shuffledIndex == n).button!.Rect());
+                host.Tap(RememberGame.indexedButtons.First(b => b.shuffledIndex == n).button!.Rect());
             }
             Recall(right: true);
             Assert.True(remember.comeBack.activeInHierarchy);

@@ -80,7 +80,7 @@ public sealed class AttentionGame : TapInOrderGame<AttentionGame>
 
     public void ResetGame()
     {
-        if (selectedIndex >= 0 && selectedIndex < indexedButtons.Length)
+        if (selectedIndex >= 0 && selectedIndex < indexedButtons.Count)
         {
             indexedButtons[selectedIndex].gameObject.SetActive(true);
         }
@@ -170,7 +170,7 @@ public sealed class AttentionGame : TapInOrderGame<AttentionGame>
         {
             levelButtons[level]?.SetActive(false);
         }
-        if (selectedIndex >= 0 && selectedIndex < indexedButtons.Length)
+        if (selectedIndex >= 0 && selectedIndex < indexedButtons.Count)
         {
             indexedButtons[selectedIndex].gameObject.SetActive(true);
         }

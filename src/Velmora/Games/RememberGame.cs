@@ -94,7 +94,9 @@ public sealed class RememberGame : TapInOrderGame<RememberGame>
         }
         else
         {
-            GameShuffle.Shuffle(indexes);
+            var dealt = indexes.ToArray();
+            GameShuffle.Shuffle(dealt);
+            indexes = dealt;
             difficultySlider?.gameObject.SetActive(true);
             rememberComeBack?.SetActive(false);
         }
@@ -136,7 +138,7 @@ public sealed class RememberGame : TapInOrderGame<RememberGame>
 
     public bool CheckIndexes()
     {
-        if (indexes.Length == images.Length)
+        if (indexes.Count == images.Length)
         {
             return true;
         }

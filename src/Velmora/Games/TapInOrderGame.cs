@@ -13,10 +13,6 @@ public abstract class TapInOrderGame<TGame> : Component
 {
     public const float END_DELAY = 1f;
 
-    private static TGame? instance;
-    protected static int[] indexes = [];
-    protected static GameIndexedObject[] indexedButtons = [];
-    protected static bool playingGame;
     protected static int selectedIndex;
     protected static int selectedCount;
 
@@ -26,14 +22,17 @@ public abstract class TapInOrderGame<TGame> : Component
     /// <summary>The numeral pictures of the group in play, in the order of <see cref="indexedButtons"/>.</summary>
     protected Image[] images = [];
 
-    public static TGame? Instance => instance;
+    /// <summary>The game its buttons' taps reach.</summary>
+    public static TGame? instance { get; private set; }
 
-    public static bool PlayingGame => playingGame;
+    /// <summary>Taps count only while this is set.</summary>
+    public static bool playingGame { get; protected set; }
 
     /// <summary>The numeral each button of the group in play carries, by position.</summary>
-    public static IReadOnlyList<int> Indexes => indexes;
+    public static IReadOnlyList<int> indexes { get; protected set; } = [];
 
-    public static IReadOnlyList<GameIndexedObject> IndexedButtons => indexedButtons;
+    /// <summary>The buttons of the group in play.</summary>
+    public static IReadOnlyList<GameIndexedObject> indexedButtons { get; protected set; } = [];
 
     /// <summary>A tap on a button of the group in play; false when taps do not count at the moment.</summary>
     public static bool CheckIndex(int shuffledIndex, int orderedIndex) => instance is not null && instance.Tap(shuffledIndex, orderedIndex);
@@ -81,7 +80,7 @@ public abstract class TapInOrderGame<TGame> : Component
         {
             WrongTap();
         }
-        if (selectedCount >= indexedButtons.Length)
+        if (selectedCount >= indexedButtons.Count)
         {
             GroupCleared();
         }
@@ -119,7 +118,7 @@ public abstract class TapInOrderGame<TGame> : Component
     /// <summary>Hides the tapped button and puts the marker in its place.</summary>
     protected void Mark(GameObject? marker)
     {
-        if (selectedIndex < 0 || selectedIndex >= indexedButtons.Length)
+        if (selectedIndex < 0 || selectedIndex >= indexedButtons.Count)
         {
             return;
         }

@@ -37,16 +37,16 @@ public sealed class AttentionGameTests
         for (var level = 0; level < AttentionGameView.levelSizes.Length; level++)
         {
             // Taps before the numerals are covered do not count and leave the buttons tappable.
-            s.Tap(AttentionGame.IndexedButtons[0].button!);
-            Assert.True(AttentionGame.IndexedButtons[0].button!.interactable);
+            s.Tap(AttentionGame.indexedButtons[0].button!);
+            Assert.True(AttentionGame.indexedButtons[0].button!.interactable);
             Assert.Equal("3", game.countdownText!.text);
             t.RunFor(3.05f);
-            Assert.True(AttentionGame.PlayingGame);
-            Assert.All(AttentionGame.IndexedButtons, b => Assert.Same(s.Play.hub.hideSprite, b.picture!.texture));
+            Assert.True(AttentionGame.playingGame);
+            Assert.All(AttentionGame.indexedButtons, b => Assert.Same(s.Play.hub.hideSprite, b.picture!.texture));
             for (var numeral = 0; numeral < AttentionGameView.levelSizes[level]; numeral++)
             {
-                var button = AttentionGame.IndexedButtons.First(b => b.shuffledIndex == numeral);
-                s.TapNumeral(AttentionGame.IndexedButtons, numeral);
+                var button = AttentionGame.indexedButtons.First(b => b.shuffledIndex == numeral);
+                s.TapNumeral(AttentionGame.indexedButtons, numeral);
                 if (numeral < AttentionGameView.levelSizes[level] - 1)
                 {
                     Assert.Same(s.Play.hub.romanNumeralSprites[numeral], button.picture!.texture);
@@ -75,11 +75,11 @@ public sealed class AttentionGameTests
         var s = OpenInstructions(t);
         var game = s.Play.attention.game;
         t.RunFor(3.05f);
-        s.TapNumeral(AttentionGame.IndexedButtons, 0);
-        s.TapWrong(AttentionGame.IndexedButtons, 1);
-        Assert.False(AttentionGame.PlayingGame);
+        s.TapNumeral(AttentionGame.indexedButtons, 0);
+        s.TapWrong(AttentionGame.indexedButtons, 1);
+        Assert.False(AttentionGame.playingGame);
         Assert.True(s.Play.attention.incorrectIndicator.activeInHierarchy);
-        s.TapNumeral(AttentionGame.IndexedButtons, 1);
+        s.TapNumeral(AttentionGame.indexedButtons, 1);
         Assert.Equal(1, game.Score);
         t.RunFor(0.9f);
         Assert.False(s.Play.attention.results.display.activeSelf);
@@ -107,9 +107,9 @@ public sealed class AttentionGameTests
         app.Tap(play.attentionButton);
         app.Tap(play.attention.playButton);
         app.Game.RunFor(3.05f);
-        Assert.True(AttentionGame.PlayingGame);
+        Assert.True(AttentionGame.playingGame);
         var game = play.attention.game;
-        string KeyOfNumeral(int numeral) => GameGrid.KeyOf(AttentionGame.IndexedButtons.ToList().FindIndex(b => b.shuffledIndex == numeral));
+        string KeyOfNumeral(int numeral) => GameGrid.KeyOf(AttentionGame.indexedButtons.ToList().FindIndex(b => b.shuffledIndex == numeral));
 
         // The question whether to leave the app lies over the game.
         app.Scene.quit.panel.gameObject.SetActive(true);
@@ -118,7 +118,7 @@ public sealed class AttentionGameTests
         app.Runner.PressKey(KeyCode.Right);
         app.Runner.PressKey(KeyCode.Enter);
         Assert.Equal(0, game.Score);
-        Assert.True(AttentionGame.PlayingGame);
+        Assert.True(AttentionGame.playingGame);
 
         app.Tap(app.Scene.quit.noButton);
         Assert.False(app.Scene.quit.panel.gameObject.activeInHierarchy);

@@ -27,13 +27,13 @@ public sealed class RememberGameTests
             Assert.True(r.instructions.activeInHierarchy);
             s.Tap(r.playButton);
             Assert.Equal(2, r.game.DifficultyIndex);
-            Assert.Equal(5, RememberGame.IndexedButtons.Count);
-            var learned = RememberGame.Indexes.ToArray();
+            Assert.Equal(5, RememberGame.indexedButtons.Count);
+            var learned = RememberGame.indexes.ToArray();
             // On the learning day a wrong tap is no loss.
-            s.TapWrong(RememberGame.IndexedButtons, 0);
+            s.TapWrong(RememberGame.indexedButtons, 0);
             for (var n = 0; n < 5; n++)
             {
-                s.TapNumeral(RememberGame.IndexedButtons, n);
+                s.TapNumeral(RememberGame.indexedButtons, n);
             }
             Assert.True(r.comeBack.activeInHierarchy);
             Assert.Equal("True", Preferences.GetString("HasSelectedButtons"));
@@ -52,14 +52,14 @@ public sealed class RememberGameTests
                 s = Open(t);
                 r = s.Play.remember;
                 Assert.Equal("Day: " + (recalls + 1), r.game.dayText!.text);
-                Assert.Equal(learned, RememberGame.Indexes);
-                Assert.All(RememberGame.IndexedButtons, b => Assert.Same(s.Play.hub.hideSprite, b.picture!.texture));
+                Assert.Equal(learned, RememberGame.indexes);
+                Assert.All(RememberGame.indexedButtons, b => Assert.Same(s.Play.hub.hideSprite, b.picture!.texture));
                 Assert.False(r.difficulty.gameObject.activeSelf);
                 if (day == 3)
                 {
                     // Half the round, then the app is closed: the round is still due when it opens again that day.
-                    s.TapNumeral(RememberGame.IndexedButtons, 0);
-                    s.TapNumeral(RememberGame.IndexedButtons, 1);
+                    s.TapNumeral(RememberGame.indexedButtons, 0);
+                    s.TapNumeral(RememberGame.indexedButtons, 1);
                     t = t.Restart(firstDay.AddDays(2).AddHours(2));
                     s = Open(t);
                     r = s.Play.remember;
@@ -67,7 +67,7 @@ public sealed class RememberGameTests
                 }
                 for (var n = 0; n < 5; n++)
                 {
-                    s.TapNumeral(RememberGame.IndexedButtons, n);
+                    s.TapNumeral(RememberGame.indexedButtons, n);
                 }
                 recalls++;
                 if (recalls < 10)
@@ -99,14 +99,14 @@ public sealed class RememberGameTests
         s.Tap(s.Play.remember.playButton);
         for (var n = 0; n < 5; n++)
         {
-            s.TapNumeral(RememberGame.IndexedButtons, n);
+            s.TapNumeral(RememberGame.indexedButtons, n);
         }
         t.SetNow(firstDay.AddDays(1));
         s.Tap(s.Play.remember.comeBackButton);
         s.Tap(s.Play.rememberButton);
-        Assert.True(RememberGame.PlayingGame);
-        s.TapWrong(RememberGame.IndexedButtons, 0);
-        Assert.False(RememberGame.PlayingGame);
+        Assert.True(RememberGame.playingGame);
+        s.TapWrong(RememberGame.indexedButtons, 0);
+        Assert.False(RememberGame.playingGame);
         s.Tap(s.Play.backButton);
         Assert.False(s.Play.remember.root.activeSelf);
         Assert.Equal("False", Preferences.GetString("HasSelectedButtons"));
@@ -125,7 +125,7 @@ public sealed class RememberGameTests
         app.Tap(play.openButton);
         app.Tap(play.rememberButton);
         app.Tap(play.remember.playButton);
-        var buttons = RememberGame.IndexedButtons;
+        var buttons = RememberGame.indexedButtons;
         for (var n = 0; n < 5; n++)
         {
             app.Tap(buttons.First(b => b.shuffledIndex == n).button!);
@@ -136,13 +136,13 @@ public sealed class RememberGameTests
         app.Tap(play.rememberButton);
         for (var n = 0; n < 5; n++)
         {
-            app.Tap(RememberGame.IndexedButtons.First(b => b.shuffledIndex == n).button!);
+            app.Tap(RememberGame.indexedButtons.First(b => b.shuffledIndex == n).button!);
         }
         t.SetNow(firstDay.AddDays(2));
         app.Tap(play.remember.comeBackButton);
         app.Tap(play.rememberButton);
-        Assert.True(RememberGame.PlayingGame);
-        app.Tap(RememberGame.IndexedButtons.First(b => b.shuffledIndex != 0 && b.gameObject.activeInHierarchy && b.button!.interactable).button!);
+        Assert.True(RememberGame.playingGame);
+        app.Tap(RememberGame.indexedButtons.First(b => b.shuffledIndex != 0 && b.gameObject.activeInHierarchy && b.button!.interactable).button!);
         // The new day's reminder card stands over every view until it is answered.
         if (app.Scene.reminders.card.activeInHierarchy)
         {
@@ -171,7 +171,7 @@ public sealed class RememberGameTests
         var r = s.Play.remember;
         Assert.Equal(locked, r.lockObject.activeInHierarchy);
         Assert.Equal(locked ? -1 : chosen, Array.FindIndex(r.groups, g => g.activeSelf));
-        Assert.Equal(!locked, RememberGame.PlayingGame);
+        Assert.Equal(!locked, RememberGame.playingGame);
         Assert.Equal("Score multiplier = " + (chosen + 1), r.difficulty.scoreMultiplierText!.text);
     }
 }

@@ -14,7 +14,8 @@ namespace Velmora.Sync;
 /// user's progress the store saves becomes an event of this computer's journal, and what the other computers
 /// recorded comes back as the merged state, applied to the store on the frame loop. The folder is read and
 /// written on a worker: at start, when a file in it changes, every minute (a network share may send no change
-/// notice) and at quit. Reminders and the other settings stay this computer's own.
+/// notice) and at quit. The settings in <see cref="syncedSettings"/> take the latest change of any computer; the
+/// others stay this computer's own.
 /// </summary>
 [ExecutionOrder(-400)]
 public sealed class SyncBridge : Component
@@ -29,6 +30,26 @@ public sealed class SyncBridge : Component
 
     /// <summary>How many sessions of the session log the journal accounts for (recorded here or brought from another computer).</summary>
     public const string KNOWN_SESSIONS_PREF = "SyncKnownSessions";
+
+    /// <summary>The synced settings' values as the journal last heard of them.</summary>
+    public const string KNOWN_SETTINGS_PREF = "SyncKnownSettings";
+
+    /// <summary>
+    /// The settings that follow the user to every computer, the latest change on any of them winning: the language and
+    /// how the user breathes. The rest stays each computer's own: reminders (each computer reminds at its own hours, or
+    /// not), sound and music (each has its own speakers and surroundings), the window's look and quality (each screen
+    /// differs), the answers of the first start, and sync's own settings. True for a whole-number setting.
+    /// </summary>
+    public static readonly IReadOnlyList<(string key, bool whole)> syncedSettings =
+    [
+        (Localization.Localization.locPrefName, false),
+        (Breathing.BreathRhythm.PATTERN_PREF, false),
+        (Breathing.BreathRhythm.CUSTOM_PREF, false),
+        (Breathing.BreathSession.LENGTH_PREF, false),
+        (Breathing.BreathSession.MINUTES_PREF, true),
+        (Breathing.BreathSession.BREATHS_PREF, true),
+        (Breathing.BreathSession.COUNTDOWN_PREF, false),
+    ];
 
     /// <summary>The name of the folder in the data folder that keeps this computer's own journal.</summary>
     public const string OUTBOX_FOLDER = "sync";
@@ -59,6 +80,7 @@ public sealed class SyncBridge : Component
     // again never gives a new change the id of an old one.
     private string epoch = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(4));
     private int knownSessions;
+    private Dictionary<string, string> knownSettings = new(StringComparer.Ordinal);
 
     /// <summary>Raised on the frame loop after a merge was applied, or sync paused, resumed or stopped.</summary>
     public event Action? StatusChanged;
@@ -118,6 +140,13 @@ public sealed class SyncBridge : Component
             epoch = run;
             saves = count;
             RecordChanges(journaled, known);
+        }
+        if (Joined)
+        {
+            // A setting changed just before a kill, which the journal never heard of, is journaled now.
+            var journaledSettings = ParseSettings(Preferences.GetString(KNOWN_SETTINGS_PREF));
+            knownSettings = journaledSettings ?? Settings();
+            RecordSettings(journaledSettings is null);
         }
         game.Preferences.Saved += OnSaved;
         var folder = Preferences.GetString(FOLDER_PREF);
@@ -253,6 +282,9 @@ public sealed class SyncBridge : Component
             RecordSession(s);
         }
         StoreKnownSessions(game.Preferences.Sessions.All.Count);
+        // Settings are not carried in: a computer that joins takes the others' settings, and its own changes from now on.
+        knownSettings = Settings();
+        Preferences.SetString(KNOWN_SETTINGS_PREF, FormatSettings(knownSettings));
         Preferences.SetString(JOINED_PREF, "True");
         StoreKnown(Snapshot.Take(unlockButtons));
     }
@@ -312,11 +344,86 @@ public sealed class SyncBridge : Component
         var now = Snapshot.Take(unlockButtons);
         var was = known;
         known = now;
-        if (applying || !Joined || now.Same(was))
+        if (applying || !Joined)
         {
             return;
         }
         RecordChanges(was, now);
+        RecordSettings(false);
+    }
+
+    /// <summary>The synced settings as the store holds them now, each as typed text; a setting never stored is left out.</summary>
+    private static Dictionary<string, string> Settings()
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, whole) in syncedSettings)
+        {
+            if (Preferences.HasKey(key))
+            {
+                values[key] = whole ? "i:" + Preferences.GetInt(key).ToString(CultureInfo.InvariantCulture) : "s:" + Preferences.GetString(key);
+            }
+        }
+        return values;
+    }
+
+    /// <summary>Journals each synced setting changed since the journal last heard of them, then notes them as heard (unless only noting).</summary>
+    private void RecordSettings(bool noteOnly)
+    {
+        var now = Settings();
+        if (now.Count == knownSettings.Count && now.All(p => knownSettings.TryGetValue(p.Key, out var v) && v == p.Value))
+        {
+            if (noteOnly)
+            {
+                Preferences.SetString(KNOWN_SETTINGS_PREF, FormatSettings(now));
+            }
+            return;
+        }
+        if (!noteOnly)
+        {
+            foreach (var (key, value) in now.Where(p => !knownSettings.TryGetValue(p.Key, out var v) || v != p.Value))
+            {
+                service!.Record(SyncEventKind.Setting, Today, name: key, value: value);
+            }
+        }
+        knownSettings = now;
+        Preferences.SetString(KNOWN_SETTINGS_PREF, FormatSettings(now));
+    }
+
+    private static string FormatSettings(Dictionary<string, string> values) =>
+        string.Join('&', values.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Key + "=" + Uri.EscapeDataString(p.Value)));
+
+    private static Dictionary<string, string>? ParseSettings(string text)
+    {
+        if (text.Length == 0)
+        {
+            return null;
+        }
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var pair in text.Split('&'))
+        {
+            var at = pair.IndexOf('=', StringComparison.Ordinal);
+            if (at > 0)
+            {
+                values[pair[..at]] = Uri.UnescapeDataString(pair[(at + 1)..]);
+            }
+        }
+        return values;
+    }
+
+    /// <summary>Writes a setting's typed text from a journal into <paramref name="write"/>; false when it is not one this app writes.</summary>
+    private static bool SetSetting(PreferencesBatch write, string key, bool whole, string value)
+    {
+        if (whole && value.StartsWith("i:", StringComparison.Ordinal) && int.TryParse(value.AsSpan(2), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
+        {
+            write.SetInt(key, number);
+            return true;
+        }
+        if (!whole && value.StartsWith("s:", StringComparison.Ordinal))
+        {
+            write.SetString(key, value[2..]);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -479,7 +586,23 @@ public sealed class SyncBridge : Component
             spinStamp = todayStamp;
         }
         var now = new Snapshot(balance, unlocked, spinStamp, rankStamp);
-        if (!now.Same(was) || !now.Same(known) || Preferences.GetString(KNOWN_PREF).Length == 0 || days != Preferences.GetInt(RankManager.daysPlayerPref))
+        // Each synced setting takes the latest change of any computer; the journal has them all, so none is journaled again.
+        var settings = Settings();
+        var settingsChanged = false;
+        foreach (var (key, whole) in syncedSettings)
+        {
+            if (state.Setting(key) is string value && (!settings.TryGetValue(key, out var held) || held != value) && SetSetting(write, key, whole, value))
+            {
+                settings[key] = value;
+                settingsChanged = true;
+            }
+        }
+        var language = Preferences.GetString(Localization.Localization.locPrefName);
+        if (settingsChanged)
+        {
+            write.SetString(KNOWN_SETTINGS_PREF, FormatSettings(settings));
+        }
+        if (settingsChanged || !now.Same(was) || !now.Same(known) || Preferences.GetString(KNOWN_PREF).Length == 0 || days != Preferences.GetInt(RankManager.daysPlayerPref))
         {
             write.SetString(KNOWN_PREF, now.Format(epoch, saves));
             applying = true;
@@ -490,8 +613,13 @@ public sealed class SyncBridge : Component
             finally
             {
                 known = now;
+                knownSettings = settings;
                 applying = false;
             }
+        }
+        if (Preferences.GetString(Localization.Localization.locPrefName) != language)
+        {
+            ShowLanguage();
         }
         foreach (var button in shown)
         {
@@ -507,6 +635,25 @@ public sealed class SyncBridge : Component
             keyCounter.UpdateIndicator();
         }
         ImportSessions(state);
+    }
+
+    /// <summary>Shows every text in the language a merge brought, as choosing it in the options does.</summary>
+    private void ShowLanguage()
+    {
+        var index = Localization.Localization.GetIndexFromPlayerPref();
+        if (index < 0)
+        {
+            return;
+        }
+        applying = true;
+        try
+        {
+            Localization.Localization.TrySetLanguageByIndex(index);
+        }
+        finally
+        {
+            applying = false;
+        }
     }
 
     private void ImportSessions(SyncState state)

@@ -373,6 +373,63 @@ public sealed class TwoComputerSyncTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The language and the breathing settings take the latest change made on any computer, including one made while
+    /// the two were apart; reminders and sound stay each computer's own.
+    /// </summary>
+    [Fact]
+    public void The_language_and_the_breathing_settings_follow_the_latest_change_and_reminders_stay_each_computers_own()
+    {
+        var home = new Computer(root, "home");
+        var work = new Computer(root, "work");
+        var now = new DateTimeOffset(2027, 1, 5, 9, 0, 0, TimeSpan.Zero);
+        using (var app = Open(home, now))
+        {
+            Exchange(app);
+            Assert.True(Velmora.Localization.Localization.TrySetLanguageByIndex(4));
+            app.Scene.breathing.rhythm.Choose(Velmora.Breathing.BreathPattern.Box);
+            app.Scene.breathing.session.SetLength(Velmora.Breathing.SessionLength.Minutes, 7);
+            Preferences.SetInt(Velmora.Reminders.NotificationManager.PLAYERPREF_NAME_HOUR, 6);
+            Preferences.SetString(app.Scene.sound.MusicPlayerPref, "false");
+            app.Step();
+            Exchange(app);
+        }
+        // Apart from home, and later: work chooses French and turns the countdown off.
+        using (var app = Open(work, now.AddMinutes(10)))
+        {
+            Exchange(app);
+            Preferences.SetInt(Velmora.Reminders.NotificationManager.PLAYERPREF_NAME_HOUR, 21);
+            Assert.True(Velmora.Localization.Localization.TrySetLanguageByIndex(1));
+            app.Scene.breathing.session.SetCountdown(false);
+            app.Step();
+            Exchange(app);
+        }
+        CopyStep([home, work], leaveConflict: false);
+        var languages = Velmora.Localization.Localization.GetLocEntryForKey(Velmora.Localization.Localization.LANGUAGE_KEY)!;
+        foreach (var (c, hour, music) in new[] { (home, 6, "false"), (work, 21, "true") })
+        {
+            using var app = Open(c, now.AddMinutes(20));
+            Exchange(app);
+            Assert.Equal(languages[1], Preferences.GetString(Velmora.Localization.Localization.locPrefName));
+            Assert.Equal(Velmora.Localization.Localization.GetLocEntryForKey("SYNC_START")![1], Velmora.Localization.Localization.GetTranslationByKey("SYNC_START"));
+            Assert.Equal(Velmora.Breathing.BreathPattern.Box.id, Preferences.GetString(Velmora.Breathing.BreathRhythm.PATTERN_PREF));
+            Assert.Equal("minutes", Preferences.GetString(Velmora.Breathing.BreathSession.LENGTH_PREF));
+            Assert.Equal(7, Preferences.GetInt(Velmora.Breathing.BreathSession.MINUTES_PREF));
+            Assert.Equal("false", Preferences.GetString(Velmora.Breathing.BreathSession.COUNTDOWN_PREF));
+            Assert.Equal(hour, Preferences.GetInt(Velmora.Reminders.NotificationManager.PLAYERPREF_NAME_HOUR));
+            Assert.Equal(music, Preferences.GetString(app.Scene.sound.MusicPlayerPref, ""));
+        }
+        // The breathing view, opened after the merge, breathes the merged pattern.
+        using (var app = Open(work, now.AddMinutes(30)))
+        {
+            Exchange(app);
+            app.Scene.breathing.openButton.Press();
+            app.Step();
+            Assert.Equal(Velmora.Breathing.BreathPattern.Box.id, app.Scene.breathing.rhythm.Pattern.id);
+            Assert.False(app.Scene.breathing.session.Countdown);
+        }
+    }
+
     private static UnlockButton Cheapest(AppDriver app) =>
         app.Scene.world.data.unlockObjects.Where(b => b?.objectToEnable is not null && !UnlockButton.IsUnlocked(b.objectToEnable.name)).OrderBy(b => b!.cost).ThenBy(b => b!.objectToEnable!.name, StringComparer.Ordinal).First()!;
 

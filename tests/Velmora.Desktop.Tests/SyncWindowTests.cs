@@ -137,4 +137,67 @@ public sealed class SyncWindowTests
             Directory.Delete(root, recursive: true);
         }
     }
+
+    /// <summary>
+    /// Another computer spent more keys than this one had, on a charm, while the two were apart: the main view's count
+    /// reads the keys owed, the charm stands in the world, and the sync panel says they are earned back; the same in
+    /// German in a smaller window.
+    /// </summary>
+    [Fact]
+    public void Keys_owed_after_a_merge_show_in_the_main_view_and_the_sync_panel()
+    {
+        var root = Directory.CreateTempSubdirectory("velmora-sync-owed-").FullName;
+        try
+        {
+            var shared = Directory.CreateDirectory(Path.Combine(root, "Sync")).FullName;
+            using var host = WindowTestHost.Open(clock: ReferenceImages.FixedClock());
+            host.Build(_ => { });
+            TestGame.SkipStartUpPanels();
+            var s = MainScene.Load(host.Game, new AppServices { syncFiles = new PlainSyncFiles() });
+            host.Step(10);
+            var now = host.Game.Clock.GetLocalNow();
+            var balance = Core.CurrencyManager.GetCurrencyInBank();
+            var work = new HlcStamp(now.ToUnixTimeMilliseconds() - 3_600_000, 0, "work");
+            File.WriteAllLines(Path.Combine(shared, "velmora-work.jsonl"),
+                [SyncEventLine.Format(new SyncEvent("w1", SyncEventKind.Spend, work, DateOnly.FromDateTime(now.Date), balance + 25, "Grace"))]);
+            var sync = s.options.sync!;
+
+            host.Step("join the folder where the other computer bought Grace with more keys than it had", () =>
+            {
+                Assert.Null(SyncBridge.Instance!.Choose(shared));
+                Assert.True(host.WaitUntil(() => Core.CurrencyManager.GetCurrencyInBank() == -25, 10f), Core.CurrencyManager.GetCurrencyInBank().ToString(System.Globalization.CultureInfo.InvariantCulture));
+                host.Step(10);
+                Assert.Equal("Owed: 25", s.main.currencyIndicator.currencyAmountText!.text);
+                Assert.True(Charms.UnlockButton.IsUnlocked("Grace"));
+                host.Screenshot("sync-08-keys-owed-main-view");
+            });
+            host.Step("the sync panel says the keys are owed and earned back", () =>
+            {
+                host.Tap(s.options.openButton.Rect());
+                host.Step(10);
+                host.Tap(sync.row.Rect());
+                host.Step(10);
+                Assert.Contains("Keys owed: 25. They are earned back before the next unlock.", sync.lastMerge.text, StringComparison.Ordinal);
+                host.Screenshot("sync-09-keys-owed-panel");
+            });
+            host.Step("in German, in a smaller window", () =>
+            {
+                Assert.True(Localization.Localization.TrySetLanguageByIndex(4));
+                host.Resize(420, 746);
+                host.Step(20);
+                Assert.Contains("Geschuldete Schlüssel: 25", sync.lastMerge.text, StringComparison.Ordinal);
+                host.Screenshot("sync-10-keys-owed-panel-german-small");
+                host.Tap(sync.subPanel.backButton.Rect());
+                host.Step(5);
+                host.Tap(s.options.backButton.Rect());
+                host.Step(10);
+                Assert.Equal("Schuld: 25", s.main.currencyIndicator.currencyAmountText!.text);
+                host.Screenshot("sync-11-keys-owed-main-view-german-small");
+            });
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }

@@ -19,6 +19,7 @@ public sealed class CurrencyIndicator : Component
     private readonly float repeatRate = 0.1f;
     private int newCurrencyAmount;
     private bool animating;
+    private bool? wrapsNumbers;
 
     public bool IsAnimating => animating;
 
@@ -36,14 +37,18 @@ public sealed class CurrencyIndicator : Component
 
     private void Show(int balance)
     {
+        wrapsNumbers ??= currencyAmountText!.wrap;
         if (balance < 0 && owedText is not null)
         {
             currencyAmountText!.text = owedText(-(long)balance);
             currencyAmountText.color = owedColor;
+            // One line in its place, shrunk to fit rather than broken after its word.
+            currencyAmountText.wrap = false;
         }
         else
         {
-            currencyAmountText!.text = balance.ToString(CultureInfo.InvariantCulture);
+            currencyAmountText!.wrap = wrapsNumbers.Value;
+            currencyAmountText.text = balance.ToString(CultureInfo.InvariantCulture);
             currencyAmountText.color = animating ? Color.Cyan : Color.White;
         }
     }

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Velmora.Core;
 using Velmora.Desktop.Shell;
+using Velmora.Desktop.Startup;
 using Velmora.Engine;
 using Velmora.Scene;
 
@@ -103,7 +104,7 @@ public static class DesktopApp
             Console.Error.WriteLine(AlreadyRunningMessage(paths.dataDir));
             return ALREADY_RUNNING;
         }
-        Platform.StartupProfile.Begin(paths);
+        StartupProfile.Begin(paths);
         Game? game = null;
         try
         {

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Velmora.Desktop.Platform;
+using Velmora.Desktop.Startup;
 using Velmora.Engine;
 
 namespace Velmora.Desktop.Tests;

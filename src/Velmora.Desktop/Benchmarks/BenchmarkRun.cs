@@ -2,9 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Velmora.Core;
-using Velmora.Desktop.Platform;
 using Velmora.Desktop.Shell;
 using Velmora.Desktop.SoftwareGl;
+using Velmora.Desktop.Startup;
 using Velmora.Engine;
 using Velmora.Scene;
 
@@ -112,7 +112,7 @@ internal static class BenchmarkRun
             PlatformServices.DesktopServices? services = null;
             AppScene? scene = null;
             var paths = new AppPaths(dir, Path.Combine(dir, "cache"));
-            Platform.StartupProfile.Begin(paths);
+            StartupProfile.Begin(paths);
             var options = new ShellOptions { vsync = paced, targetFps = paced ? 60 : 0, audio = sound, tunings = tunings, display = plan.display };
             Phase("shell");
             // As the app starts: the game and its scene are made while the window opens.

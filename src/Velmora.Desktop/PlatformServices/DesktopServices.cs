@@ -1,4 +1,3 @@
-using Velmora.Desktop.Platform;
 using Velmora.Desktop.PlatformServices.Ads;
 using Velmora.Desktop.PlatformServices.Analytics;
 using Velmora.Desktop.PlatformServices.Mail;

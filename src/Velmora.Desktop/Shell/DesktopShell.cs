@@ -68,7 +68,7 @@ internal sealed class DesktopShell : IDisposable
         }
         game.ScreenWidth = Raylib.GetScreenWidth();
         game.ScreenHeight = Raylib.GetScreenHeight();
-        memoryTrim = options.tunings.memoryTrim ? new MemoryTrim(Platform.NativeHeap.Trim) : null;
+        memoryTrim = options.tunings.memoryTrim ? new MemoryTrim(NativeHeap.Trim) : null;
         windowTuning = options.windowTuning ?? SoftwareGl.WindowTuning.ForWindowAlone(options.tunings);
         windowTuning.WindowOpened(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         lastFrame = clock.Elapsed;
@@ -103,11 +103,9 @@ internal sealed class DesktopShell : IDisposable
     public static DesktopShell? Open(Game game, ShellOptions options) => Open(game, options, alongside: null);
 
     /// <summary>
-    /// Opens the window and the sound device while <paramref name="alongside"/> runs on a worker thread, and joins
-    /// the game to them once both are done: the window and its GL context take as long to come up as the app's
-    /// scene takes to build, so a start need not wait for one after the other. The work alongside owns the game
-    /// until then; it must not draw or call the window. Its exception, if any, is rethrown here. Null when no window
-    /// could be opened.
+    /// Opens the window and the sound device while <paramref name="alongside"/> runs on a worker, and joins the game to
+    /// them once both are done, so a start waits for the longer of the two, not their sum. The work alongside owns the
+    /// game until then and must not call the window; its exception is rethrown here. Null when no window could open.
     /// </summary>
     public static DesktopShell? Open(Game game, ShellOptions options, Action? alongside) =>
         Open(options, game.Environment.qualityLevel, WindowHint.Read(game.Environment.paths), () =>
@@ -117,16 +115,14 @@ internal sealed class DesktopShell : IDisposable
         });
 
     /// <summary>
-    /// Opens the window for a game that <paramref name="alongside"/> creates and fills on a worker thread meanwhile,
-    /// as a start does that knows its quality level without the store (<see cref="WindowHint"/>): the store opens
-    /// while the window does. The window's edge smoothing follows <paramref name="qualityLevel"/>. Null when no
-    /// window could be opened. The game stays the caller's to dispose of.
+    /// Opens the window for a game that <paramref name="alongside"/> creates and fills on a worker meanwhile (a start
+    /// that knows its quality level from the <see cref="WindowHint"/> opens the store while the window opens). Edge
+    /// smoothing follows <paramref name="qualityLevel"/>. Null when no window could open; the game stays the caller's.
     /// </summary>
     /// <param name="hintedLevel">What the hint file holds, so the shell rewrites it only when the level differs.</param>
     public static DesktopShell? Open(ShellOptions options, int qualityLevel, int? hintedLevel, Func<Game> alongside)
     {
-        // The fonts are found, opened and first used on a worker too: fontconfig's first look at the system and
-        // the text libraries' loading take a while.
+        // Fonts are found and first shaped on a worker too: fontconfig's first scan and the text libraries load slowly.
         var fonts = Task.Run(() =>
         {
             var library = new FontLibrary();
@@ -396,9 +392,8 @@ internal sealed class DesktopShell : IDisposable
     }
 
     /// <summary>
-    /// Keeps the level in effect for the next start's window when it changed (the slider, or a store that held
-    /// another level than the hint the window opened with). Tried once a change: a cache that cannot be written
-    /// only means the next start waits for the store.
+    /// Writes the quality level for the next start's window when it changed; tried once a change, since an unwritable
+    /// cache only means the next start waits for the store.
     /// </summary>
     private void KeepQualityLevel()
     {
@@ -443,10 +438,10 @@ internal sealed class DesktopShell : IDisposable
         drawnThisFrame = true;
     }
 
-    /// <summary>Sends the quit notification, releases the GPU and sound resources and closes the window.</summary>
     /// <summary>How long quitting waits for the sound device to close.</summary>
     private const int AUDIO_CLOSE_WAIT_MILLISECONDS = 500;
 
+    /// <summary>Sends the quit notification, releases the GPU and sound resources and closes the window.</summary>
     public void Close()
     {
         if (!IsOpen)

@@ -1,12 +1,10 @@
 namespace Velmora.Desktop.SoftwareGl;
 
 /// <summary>
-/// How many cores beyond the window's share the frames' drawing asks for. Frames are looked at in groups of
-/// <see cref="GROUP"/>: a group with <see cref="SLOW_IN_GROUP"/> or more frames slower to draw than
-/// <see cref="SLOW_MS"/> (two thirds of a frame at 60 a second) asks for a core more; after <see cref="CALM_GROUPS"/> groups in a
-/// row in which no frame would have been slower than three quarters of that on a core fewer, one is given back. The
-/// window's first <see cref="WARM_UP_FRAMES"/> frames are not counted: they wait for shaders and pictures to be made,
-/// which more cores do not hasten.
+/// How many cores beyond the window's share the frames' drawing asks for, judged over groups of <see cref="GROUP"/>
+/// frames: <see cref="SLOW_IN_GROUP"/> frames slower than <see cref="SLOW_MS"/> ask for a core more; after
+/// <see cref="CALM_GROUPS"/> groups in which no frame would have passed three quarters of that on a core fewer, one goes
+/// back. The first <see cref="WARM_UP_FRAMES"/> frames (shaders and pictures being made) are not counted.
 /// </summary>
 internal sealed class CoreDemand
 {

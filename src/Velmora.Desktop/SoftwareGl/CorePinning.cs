@@ -5,11 +5,10 @@ using Velmora.Engine;
 namespace Velmora.Desktop.SoftwareGl;
 
 /// <summary>
-/// Pins the frame loop and the software rasteriser's drawing threads to as few cores as the window's size needs
-/// (thread affinity): threads woken each frame on idle cores, with cold caches, cost more CPU than threads sharing a
-/// few (docs/performance.md has the measured gain). The pinned cores are the least busy ones, chosen again every few seconds and as soon as the
-/// window grows or its frames are slow to draw (<see cref="CoreDemand"/>); the loop's thread gets its cores back when
-/// the window closes.
+/// Pins the frame loop and the software rasteriser's drawing threads to the few cores the window's size needs (thread
+/// affinity): threads woken each frame on idle cores, with cold caches, cost more CPU than threads sharing a few. The
+/// pinned cores are the least busy ones, chosen again every few seconds and as soon as the window grows or its frames
+/// draw slowly (<see cref="CoreDemand"/>); the loop's thread gets its cores back when the window closes.
 /// </summary>
 internal sealed partial class CorePinning : IDisposable
 {
@@ -47,14 +46,14 @@ internal sealed partial class CorePinning : IDisposable
     /// <summary>The threads pinned to <see cref="pinned"/>: the loop's and the driver's.</summary>
     private readonly HashSet<int> placed = [];
 
-    /// <summary>Each core's times at this repin and the last, and its idle share between them, read into buffers kept for it.</summary>
+    /// <summary>Each core's times at this repin and the last and its idle share between them, in buffers kept for it.</summary>
     private readonly long[] idle, total, lastIdle, lastTotal;
     private readonly double[] share;
     private readonly byte[] statBytes = new byte[64 * 1024];
     private readonly char[] statText = new char[64 * 1024];
     private Microsoft.Win32.SafeHandles.SafeFileHandle? stat;
 
-    /// <summary>The process's threads and the driver's among them, listed every <see cref="LIST_EVERY"/>th repin and when the pinned cores change.</summary>
+    /// <summary>The process's threads, the driver's among them, listed every <see cref="LIST_EVERY"/>th repin and when the cores change.</summary>
     private List<(int id, bool driver)> threads = [];
     private List<int> drivers = [];
     private int repinsSinceListed;
@@ -79,10 +78,9 @@ internal sealed partial class CorePinning : IDisposable
     public IReadOnlyList<int> PinnedCores => pinned;
 
     /// <summary>
-    /// Starts pinning the calling thread, which runs the frame loop, and the driver's threads for a window of
-    /// <paramref name="width"/> × <paramref name="height"/> pixels; the task gives null where nothing can be pinned.
-    /// Call it on the loop's thread once the GL context is open. The first choice runs on a worker: it takes several
-    /// milliseconds, which the first frame would otherwise wait for.
+    /// Starts pinning the calling thread (the frame loop's, its GL context open) and the driver's threads for a window
+    /// of <paramref name="width"/> × <paramref name="height"/> pixels; null where nothing can be pinned. The first
+    /// choice runs on a worker, off the first frame's way.
     /// </summary>
     public static Task<CorePinning?> Start(int width, int height)
     {
@@ -151,7 +149,7 @@ internal sealed partial class CorePinning : IDisposable
     /// <summary>The most cores the last repin could have pinned.</summary>
     private volatile int mostCores = int.MaxValue;
 
-    /// <summary>Chooses the cores from their load and the window's size now and pins the threads; with <paramref name="listThreads"/>, lists them afresh first.</summary>
+    /// <summary>Chooses the cores now and pins the threads, listing them afresh first with <paramref name="listThreads"/>.</summary>
     public void RepinNow(bool listThreads = true)
     {
         // The worker's repins and a test's come one at a time; the frame loop never waits for them.
@@ -368,7 +366,7 @@ internal sealed partial class CorePinning : IDisposable
     /// <summary>The process's threads the software GL driver draws with, by their thread ids.</summary>
     internal static List<int> DriverThreads() => Threads().Where(t => t.driver).Select(t => t.id).ToList();
 
-    /// <summary>The process's threads by their ids, and whether each is one the driver draws with; names read into one small buffer, to make no garbage.</summary>
+    /// <summary>The process's threads by id, and whether each is the driver's; names read into one small buffer, making no garbage.</summary>
     private static List<(int id, bool driver)> Threads()
     {
         var threads = new List<(int, bool)>();

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Velmora.Desktop.Platform;
 using Velmora.Desktop.PlatformServices;
 
 namespace Velmora.Desktop.Tests.Headless;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Velmora.Desktop.Platform;
 using Velmora.Engine;
 using Velmora.PlatformServices;
 

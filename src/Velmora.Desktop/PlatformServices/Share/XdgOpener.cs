@@ -1,6 +1,5 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using Velmora.Desktop.Platform;
 using Velmora.Engine;
 using Velmora.PlatformServices;
 

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Velmora.Engine;
 
-namespace Velmora.Desktop.Platform;
+namespace Velmora.Desktop.Shell;
 
 /// <summary>
 /// The C library's heap, which keeps the pages the GL driver, the font and sound libraries freed unless asked to

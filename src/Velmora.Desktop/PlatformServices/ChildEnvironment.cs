@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Velmora.Desktop.Settings;
 using Velmora.Desktop.SoftwareGl;
 
-namespace Velmora.Desktop.Platform;
+namespace Velmora.Desktop.PlatformServices;
 
 /// <summary>
 /// The environment a program the app starts gets (the opener, hence the browser; systemctl): the user's own, without

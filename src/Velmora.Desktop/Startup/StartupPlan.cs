@@ -3,7 +3,7 @@ using Velmora.Desktop.Shell;
 using Velmora.Engine;
 using Velmora.Scene;
 
-namespace Velmora.Desktop;
+namespace Velmora.Desktop.Startup;
 
 /// <summary>
 /// What a start of the app does ahead of need, each piece under its own name: the window's tunings made before anything

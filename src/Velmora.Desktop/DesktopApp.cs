@@ -52,7 +52,7 @@ public static class DesktopApp
         {
             return Run(args, plan, game =>
             {
-                var settings = Settings.SettingsLoader.Load();
+                var settings = plan.LoadSettings();
                 PlatformServices.AppLog.Hide(settings.mail.password);
                 services = PlatformServices.DesktopServices.Create(game, settings, window);
                 MainScene.Load(game, services.services);

@@ -137,7 +137,7 @@ internal static class BenchmarkRun
             }, g =>
             {
                 Phase("services");
-                services = PlatformServices.DesktopServices.Create(g, Settings.SettingsLoader.Load());
+                services = PlatformServices.DesktopServices.Create(g, plan.LoadSettings());
                 Phase("scene");
                 scene = MainScene.Load(g, services.services);
                 Phase("scene-built");

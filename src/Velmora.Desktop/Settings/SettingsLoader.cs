@@ -8,38 +8,21 @@ namespace Velmora.Desktop.Settings;
 /// <summary>Reads the app's settings; see <see cref="AppSettings"/> for where each value may come from.</summary>
 public static class SettingsLoader
 {
-    /// <summary>The settings being read ahead by <see cref="Preload"/>, with the warnings the reading found, until a load takes them.</summary>
-    private static Task<(AppSettings settings, List<string> warnings)>? preloaded;
-
     /// <summary>
-    /// Starts reading the settings beside the running executable and the user's secrets on a worker, for the next
-    /// <see cref="Load()"/> to take: the configuration libraries take a while to load, and a start reads them
-    /// while the store and the window open.
+    /// Starts reading the settings beside the running executable and the user's secrets on a worker, for
+    /// <see cref="Load(Task{ValueTuple{AppSettings, List{string}}})"/>: the configuration libraries take a while to
+    /// load, and a start reads them while the store and the window open.
     /// </summary>
-    public static void Preload() => Preload(DefaultFile(), DefaultSecrets());
+    public static Task<(AppSettings settings, List<string> warnings)> ReadAhead() => ReadAhead(DefaultFile(), DefaultSecrets());
 
-    internal static void Preload(string settingsFile, string? secretsFile)
-    {
-        // Started only once it is the one kept: a second preload before a load reads nothing again.
-        var reading = new Task<(AppSettings, List<string>)>(() => Read(settingsFile, secretsFile));
-        if (Interlocked.CompareExchange(ref preloaded, reading, null) is null)
-        {
-            reading.Start(TaskScheduler.Default);
-        }
-    }
+    internal static Task<(AppSettings settings, List<string> warnings)> ReadAhead(string settingsFile, string? secretsFile) =>
+        Task.Run(() => Read(settingsFile, secretsFile));
 
-    /// <summary>
-    /// Loads the settings beside the running executable and the user's own secrets file: those read ahead, once,
-    /// when a preload began, their warnings logged now, where the caller's log is in place.
-    /// </summary>
-    public static AppSettings Load()
-    {
-        if (Interlocked.Exchange(ref preloaded, null) is { } ahead)
-        {
-            return Logged(ahead.GetAwaiter().GetResult());
-        }
-        return Load(DefaultFile(), DefaultSecrets());
-    }
+    /// <summary>The settings <paramref name="ahead"/> read, their warnings logged now, where the caller's log is in place.</summary>
+    public static AppSettings Load(Task<(AppSettings settings, List<string> warnings)> ahead) => Logged(ahead.GetAwaiter().GetResult());
+
+    /// <summary>Reads the settings beside the running executable and the user's own secrets file now.</summary>
+    public static AppSettings Load() => Load(DefaultFile(), DefaultSecrets());
 
     private static string DefaultFile() => Path.Combine(AppContext.BaseDirectory, AppSettings.FILE_NAME);
 

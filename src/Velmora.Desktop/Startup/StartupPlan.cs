@@ -12,11 +12,10 @@ namespace Velmora.Desktop.Startup;
 /// </summary>
 internal sealed class StartupPlan : IDisposable
 {
-    private StartupPlan(SoftwareGl.Tunings tunings, SoftwareGl.WindowTuning windowTuning, Task loadingAhead)
+    private StartupPlan(SoftwareGl.Tunings tunings, SoftwareGl.WindowTuning windowTuning)
     {
         this.tunings = tunings;
         this.windowTuning = windowTuning;
-        this.loadingAhead = loadingAhead;
     }
 
     /// <summary>The tunings this start runs with: all of them, but for the benchmark's starts.</summary>
@@ -29,7 +28,10 @@ internal sealed class StartupPlan : IDisposable
     /// The database library, the settings, the charm meshes and the window's library, loaded, read and made on workers
     /// while the display is probed, the store opens and the window comes up; done once all of it is under way.
     /// </summary>
-    public Task loadingAhead { get; }
+    public Task loadingAhead { get; private set; } = Task.CompletedTask;
+
+    /// <summary>The settings being read ahead, until <see cref="LoadSettings"/> takes them.</summary>
+    private Task<(Settings.AppSettings settings, List<string> warnings)>? settingsAhead;
 
     /// <summary>The display's connection from <see cref="ConnectToDisplay"/>, until the window lets go of it.</summary>
     public HeldDisplay? display { get; private set; }
@@ -43,17 +45,18 @@ internal sealed class StartupPlan : IDisposable
     {
         PlatformServices.CLibrary.ResolveDirectly();
         var windowTuning = SoftwareGl.WindowTuning.BeforeWindow(tunings);
-        var loading = Task.Factory.StartNew(static () =>
+        var plan = new StartupPlan(tunings, windowTuning);
+        plan.loadingAhead = Task.Factory.StartNew(() =>
         {
             _ = PreferencesStore.Preload();
-            Settings.SettingsLoader.Preload();
+            plan.settingsAhead = Settings.SettingsLoader.ReadAhead();
             MainScene.Prepare();
             // The first look at a shape sets up its corner and edge counting, which the first frame would wait for.
             _ = Task.Run(static () => MeshTopology.IsClosedOutward(Primitives.Cube()));
             // Any call loads the window's library; this one only reads whether a window is open.
             _ = Raylib_cs.Raylib.IsWindowReady();
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        return new StartupPlan(tunings, windowTuning, loading);
+        return plan;
     }
 
     /// <summary>Probes the display (<see cref="DisplayProbe.Connect"/>) and holds its connection for the window.</summary>
@@ -67,6 +70,13 @@ internal sealed class StartupPlan : IDisposable
 
     /// <summary>Waits until all of the loading ahead is under way, so the store and the scene find it begun.</summary>
     public void WaitForLoadingAhead() => loadingAhead.GetAwaiter().GetResult();
+
+    /// <summary>The settings read ahead, the first time; read afresh after that.</summary>
+    public Settings.AppSettings LoadSettings()
+    {
+        WaitForLoadingAhead();
+        return Interlocked.Exchange(ref settingsAhead, null) is { } ahead ? Settings.SettingsLoader.Load(ahead) : Settings.SettingsLoader.Load();
+    }
 
     public void Dispose() => display?.Dispose();
 }

@@ -44,18 +44,20 @@ public sealed class SettingsLoaderTests : IDisposable
     }
 
     /// <summary>
-    /// A start reads the settings ahead on a worker; the first load takes them, logging their warnings then, and
-    /// the next load reads the files again.
+    /// A start reads the settings ahead on a worker; its load takes them, logging their warnings then, and a later
+    /// load reads the files again.
     /// </summary>
     [Fact]
-    public void Settings_read_ahead_are_taken_once_by_the_next_load_with_their_warnings()
+    public async Task Settings_read_ahead_are_taken_once_by_the_next_load_with_their_warnings()
     {
         var settings = Path.Combine(folder, "appsettings.json");
         File.WriteAllText(settings, """{ "Mail": { "Host": "smtp.ahead.test", "Port": "mail", "Password": "in-the-file" } }""");
         Log.Clear();
 
-        SettingsLoader.Preload(settings, null);
-        var first = SettingsLoader.Load();
+        var ahead = SettingsLoader.ReadAhead(settings, null);
+        await ahead;
+        Assert.False(Log.Contains("The mail port setting is not a port number; using 587", LogLevel.Warning));
+        var first = SettingsLoader.Load(ahead);
         var second = SettingsLoader.Load();
 
         Assert.Equal(("smtp.ahead.test", 587), (first.mail.host, first.mail.port));

@@ -88,7 +88,6 @@ public sealed class RectTransform : Component
     // makes them again too.
     private bool dirty = true;
     private Vector2 madeForSize;
-    private bool isCanvasRoot;
     private bool mirrored;
     private UiRect rect;
     private Matrix3x2 matrix;
@@ -205,12 +204,11 @@ public sealed class RectTransform : Component
 
     private void Make(Vector2 canvasSize)
     {
-        isCanvasRoot = GetComponent<Canvas>() is not null;
         mirrored = MakeMirrored();
         madeForSize = canvasSize;
         inverseMade = false;
         var whole = new UiRect(0, 0, canvasSize.X, canvasSize.Y);
-        if (isCanvasRoot)
+        if (GetComponent<Canvas>() is not null)
         {
             rect = whole;
             matrix = Matrix3x2.Identity;

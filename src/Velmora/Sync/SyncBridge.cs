@@ -77,8 +77,11 @@ public sealed class SyncBridge : Component
     private long saves;
 
     // Names the run of saves counted since the journaled values were first stored, so that a store lost and begun
-    // again never gives a new change the id of an old one.
-    private string epoch = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(4));
+    // again never gives a new change the id of an old one. Drawn on first need: the first random bytes load the
+    // system's crypto library, which a start that syncs nothing never needs.
+    private string? epoch;
+
+    private string Epoch => epoch ??= Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(4));
     private int knownSessions;
     private Dictionary<string, string> knownSettings = new(StringComparer.Ordinal);
 
@@ -438,7 +441,7 @@ public sealed class SyncBridge : Component
             return;
         }
         var k = 0;
-        string Id() => $"{service!.Computer}-{epoch}-{saves}-{k++}";
+        string Id() => $"{service!.Computer}-{Epoch}-{saves}-{k++}";
         var today = Today;
         var delta = (long)now.balance - was.balance;
         var newlyUnlocked = now.unlocked.Except(was.unlocked, StringComparer.Ordinal).ToList();
@@ -469,7 +472,7 @@ public sealed class SyncBridge : Component
     private void StoreKnown(Snapshot now)
     {
         known = now;
-        Preferences.SetString(KNOWN_PREF, now.Format(epoch, saves));
+        Preferences.SetString(KNOWN_PREF, now.Format(Epoch, saves));
     }
 
     protected override void Update()
@@ -604,7 +607,7 @@ public sealed class SyncBridge : Component
         }
         if (settingsChanged || !now.Same(was) || !now.Same(known) || Preferences.GetString(KNOWN_PREF).Length == 0 || days != Preferences.GetInt(RankManager.daysPlayerPref))
         {
-            write.SetString(KNOWN_PREF, now.Format(epoch, saves));
+            write.SetString(KNOWN_PREF, now.Format(Epoch, saves));
             applying = true;
             try
             {

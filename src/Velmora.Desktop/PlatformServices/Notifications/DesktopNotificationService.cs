@@ -30,8 +30,10 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
 
     private readonly string dataDir;
     private readonly string unitFolder;
-    private readonly string timerName;
-    private readonly string serviceName;
+    // The units' names are worked out on first need: they hash the data folder, and the first hash loads the
+    // system's crypto library, megabytes and milliseconds that a start which schedules and removes nothing never needs.
+    private string? timerName;
+    private string? serviceName;
     private readonly IReadOnlyList<string> remindCommand;
     private readonly string? busAddress;
     private readonly bool userManager;
@@ -52,8 +54,6 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
         this.clock = clock;
         zone = clock.LocalTimeZone;
         unitFolder = ReminderUnits.UserFolder(env);
-        timerName = ReminderUnits.TimerName(dataDir);
-        serviceName = ReminderUnits.ServiceName(dataDir);
         busAddress = NotificationsBus.SessionAddress(env);
         userManager = ReminderUnits.UserManagerRuns(env);
         this.remindCommand = remindCommand ?? ReminderUnits.RemindCommand(dataDir);
@@ -65,7 +65,9 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
     public string UnitFolder => unitFolder;
 
     /// <summary>The timer's file name, its own for this data folder.</summary>
-    public string TimerName => timerName;
+    public string TimerName => timerName ??= ReminderUnits.TimerName(dataDir);
+
+    private string ServiceName => serviceName ??= ReminderUnits.ServiceName(dataDir);
 
     public void RegisterChannel(NotificationChannel channel) => this.channel = channel;
 
@@ -83,16 +85,17 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
         var importance = channel is not null && channel.id == notification.channelId ? channel.importance : NotificationImportance.Default;
         var pending = new PendingReminder(notification.title, notification.text, Urgency(importance), AppIcon.ForNotification(dataDir, Installation.InstalledCommand() is not null), notification.hour, notification.minute);
         var today = DateOnly.FromDateTime(clock.GetLocalNow().DateTime);
-        var timer = ReminderUnits.Timer(notification.hour, notification.minute, today, zone, serviceName);
+        var (timerUnit, serviceUnit) = (TimerName, ServiceName);
+        var timer = ReminderUnits.Timer(notification.hour, notification.minute, today, zone, serviceUnit);
         var service = ReminderUnits.Service(remindCommand);
         Enqueue(() =>
         {
             pending.Write(dataDir);
             Directory.CreateDirectory(unitFolder);
             RemoveLegacyUnits(userManager);
-            FileReplacement.Write(Path.Combine(unitFolder, serviceName), service);
-            FileReplacement.Write(Path.Combine(unitFolder, timerName), timer);
-            if (Systemctl("daemon-reload") && Systemctl("enable", timerName) && Systemctl("restart", timerName))
+            FileReplacement.Write(Path.Combine(unitFolder, serviceUnit), service);
+            FileReplacement.Write(Path.Combine(unitFolder, timerUnit), timer);
+            if (Systemctl("daemon-reload") && Systemctl("enable", timerUnit) && Systemctl("restart", timerUnit))
             {
                 Log.Info("Daily reminder scheduled with the user's systemd timer");
             }
@@ -109,7 +112,9 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
             CloseShown(address);
             File.Delete(PendingReminder.FileIn(dataDir));
             var removed = RemoveLegacyUnits(manager);
-            if (RemoveUnits(timerName, serviceName, manager) || removed)
+            // Every start without a reminder cancels: with no unit of the app's in the folder there is nothing to
+            // remove, and no name to work out.
+            if ((ReminderUnits.AnyIn(unitFolder) && RemoveUnits(TimerName, ServiceName, manager)) || removed)
             {
                 if (manager)
                 {

@@ -30,6 +30,9 @@ internal static class ReminderUnits
         return PREFIX + Convert.ToHexStringLower(hash)[..16];
     }
 
+    /// <summary>Whether <paramref name="unitFolder"/> holds a unit named per data folder, of any folder.</summary>
+    public static bool AnyIn(string unitFolder) => Directory.Exists(unitFolder) && Directory.EnumerateFiles(unitFolder, PREFIX + "*").Any();
+
     public static string TimerName(string dataDir) => Name(dataDir) + ".timer";
 
     public static string ServiceName(string dataDir) => Name(dataDir) + ".service";

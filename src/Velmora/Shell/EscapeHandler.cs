@@ -13,17 +13,23 @@ public sealed class EscapeHandler : Component
     private readonly List<(BackKeyPriority priority, Button button)> registered = [];
 
     private List<Button> allButtons = [];
+    private bool listening;
 
     /// <summary>The registered buttons in the back key's order, from the handler's start on.</summary>
     public IReadOnlyList<Button> AllButtons => allButtons;
 
     /// <summary>
-    /// Adds a view's close or confirm button, before the handler starts. A named priority belongs to one button;
+    /// Adds a view's close or confirm button, before the handler starts: the order is settled then, so a later one
+    /// is refused rather than never pressed. A named priority belongs to one button;
     /// <see cref="BackKeyPriority.ViewCloseButton"/> takes any number, in the order they come.
     /// </summary>
     public void Register(Button button, BackKeyPriority priority = BackKeyPriority.ViewCloseButton)
     {
         ArgumentNullException.ThrowIfNull(button);
+        if (listening)
+        {
+            throw new InvalidOperationException("The back key's buttons are registered while the views are built, before it starts");
+        }
         if (priority != BackKeyPriority.ViewCloseButton && registered.Exists(r => r.priority == priority))
         {
             throw new InvalidOperationException($"The back key already has a button for {priority}");
@@ -32,7 +38,11 @@ public sealed class EscapeHandler : Component
     }
 
     // A stable sort: buttons of one priority keep the order they were registered in.
-    protected override void Start() => allButtons = [.. registered.OrderBy(r => r.priority).Select(r => r.button)];
+    protected override void Start()
+    {
+        allButtons = [.. registered.OrderBy(r => r.priority).Select(r => r.button)];
+        listening = true;
+    }
 
     protected override void Update()
     {

@@ -80,7 +80,7 @@ public class NavigationTests
     }
 
     [Fact]
-    public void A_named_place_in_the_back_keys_order_takes_one_button_and_the_views_close_buttons_any_number()
+    public void A_named_place_in_the_back_keys_order_takes_one_button_the_views_close_buttons_any_number_and_none_comes_after_the_start()
     {
         using var t = new TestGame();
         EscapeHandler? handler = null;
@@ -94,6 +94,8 @@ public class NavigationTests
         });
         t.Step();
         Assert.Equal(["Back", "CloseA", "CloseB"], handler!.AllButtons.Select(b => b.gameObject.name));
+        // Once started, the order is settled: a late button would never be pressed, so it is refused.
+        Assert.Throws<InvalidOperationException>(() => handler.Register(new GameObject("Late").AddComponent<Button>()));
     }
 
     [Theory]

@@ -13,13 +13,14 @@ namespace Velmora.CharmStress;
 
 /// <summary>
 /// One computer of a pair that syncs through a folder: the real main scene on a fake date, joined to SYNC_DIR,
-/// earning keys by breathing, spinning the wheel, keeping sessions, unlocking and meeting new days as fast as it can,
-/// while a test copies the journals between the two computers' folders and kills the processes.
+/// earning keys by breathing, spinning the wheel, keeping sessions, unlocking, choosing a breathing pattern and meeting
+/// new days as fast as it can, while a test copies the journals between the two computers' folders and kills the
+/// processes.
 /// Before the scene is built it reports what its store holds ("pre"), so the test can tell whether an operation cut
 /// short by the last kill was saved. Each operation is announced with the balance it starts from ("try") and
 /// acknowledged once its frame has ended ("ack"). It can kill itself right at its Nth save of a change of the store
 /// or of the session log, before sync hears of it. In the settle mode it does nothing but merge, reports the
-/// merged progress ("final") and quits; a line "quit" on its input quits it too.
+/// merged progress ("final") and the breathing pattern it ended with ("settings") and quits; a line "quit" on its input quits it too.
 /// </summary>
 public static class SyncStress
 {
@@ -80,7 +81,7 @@ public static class SyncStress
         var random = runner.Game.Random;
         while (!quit.IsCompleted)
         {
-            var choice = Affordable(scene).Count > 0 && random.value < 0.3f ? 1 : random.Range(0, 12) switch { < 4 => 0, < 6 => 2, < 8 => 3, 8 => 4, _ => 5 };
+            var choice = Affordable(scene).Count > 0 && random.value < 0.3f ? 1 : random.Range(0, 13) switch { < 4 => 0, < 6 => 2, < 8 => 3, 8 => 4, 12 => 6, _ => 5 };
             var balance = CurrencyManager.GetCurrencyInBank().ToString(CultureInfo.InvariantCulture);
             if (choice == 0)
             {
@@ -113,6 +114,13 @@ public static class SyncStress
                 {
                     continue;
                 }
+            }
+            else if (choice == 6)
+            {
+                // A setting that follows the user to every computer, the latest change winning.
+                var pattern = Breathing.BreathPattern.Presets[random.Range(0, Breathing.BreathPattern.Presets.Count)];
+                output.WriteLine("try setting " + pattern.id);
+                scene.breathing.rhythm.Choose(pattern);
             }
             else if (choice == 4)
             {
@@ -158,6 +166,7 @@ public static class SyncStress
         var state = bridge.State!;
         var sessions = runner.Game.Preferences.Sessions.All.Select(s => Stamp(s.start)).Order(StringComparer.Ordinal);
         var unlocked = Items(scene).Select(b => b.objectToEnable!.name).Where(UnlockButton.IsUnlocked).Order(StringComparer.Ordinal);
+        output.WriteLine("settings " + Preferences.GetString(Breathing.BreathRhythm.PATTERN_PREF, "-"));
         output.WriteLine(string.Join(' ', "final",
             CurrencyManager.GetCurrencyInBank().ToString(CultureInfo.InvariantCulture),
             RankManager.GetDays().ToString(CultureInfo.InvariantCulture),

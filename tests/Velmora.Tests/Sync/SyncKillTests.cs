@@ -13,9 +13,11 @@ namespace Velmora.Tests.Sync;
 /// sync folder, both running at once. A copying step, as a file-sync tool, carries each computer's journal to the
 /// other's folder after a delay, and now and then one computer is offline for a stretch. Both are killed with
 /// SIGKILL at random moments (in their start-up too, and right at a save of a change before sync hears of it) and
-/// started again, while they earn keys by breathing and at the wheel, keep sessions, unlock and meet new days. At
+/// started again, while they earn keys by breathing and at the wheel, keep sessions, unlock, choose breathing patterns
+/// and meet new days. At
 /// the end both hold the same balance, days of use, sessions and unlocks, and those are exactly what each process
-/// acknowledged before its kill, with an operation a kill cut short counted once if its save was made.
+/// acknowledged before its kill, with an operation a kill cut short counted once if its save was made; both breathe the
+/// pattern chosen last.
 /// </summary>
 [Collection(KilledProcesses.NAME)]
 public sealed class SyncKillTests(ITestOutputHelper output) : IDisposable
@@ -65,12 +67,13 @@ public sealed class SyncKillTests(ITestOutputHelper output) : IDisposable
 
         // Every journal reaches both sides; each computer merges in turn until both report the same.
         var finals = new string[2];
+        var settings = new string[2];
         for (var round = 0; round < 3; round++)
         {
             for (var i = 0; i < 2; i++)
             {
                 CopyAll(computers);
-                finals[i] = Settle(computers[i]);
+                (finals[i], settings[i]) = Settle(computers[i]);
             }
         }
         CopyAll(computers);
@@ -100,8 +103,11 @@ public sealed class SyncKillTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(expected, finals[i]);
         }
         Assert.Equal(journals[0].Describe(), journals[1].Describe());
+        // The breathing pattern, chosen on both, is the latest choice on both.
+        Assert.Equal(settings[0], settings[1]);
+        Assert.Equal("settings " + journals[0].Setting(Velmora.Breathing.BreathRhythm.PATTERN_PREF)![2..], settings[0]);
         Assert.Equal(keys, journals[0].Balance);
-        foreach (var kind in new[] { "earn", "unlock", "session", "day", "wheel" })
+        foreach (var kind in new[] { "earn", "unlock", "session", "day", "wheel", "setting" })
         {
             Assert.True(computers.Sum(c => c.acknowledged.GetValueOrDefault(kind)) > 0, $"no {kind} was acknowledged");
         }
@@ -156,7 +162,7 @@ public sealed class SyncKillTests(ITestOutputHelper output) : IDisposable
                 ["session", var start] => pre[3] == start,
                 _ => false,
             };
-            if (op[0] != "day")
+            if (op[0] is not ("day" or "setting"))
             {
                 c.cutShortDone += done ? 1 : 0;
                 c.cutShortNotDone += done ? 0 : 1;
@@ -219,7 +225,7 @@ public sealed class SyncKillTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>Runs the computer once more, only to merge; what it reports, but for its first word.</summary>
-    private static string Settle(Computer c)
+    private static (string final, string settings) Settle(Computer c)
     {
         using var stress = new StressProcess(["--sync", c.data, c.sync, "1", c.day.ToString(CultureInfo.InvariantCulture), "-", "0", "settle"], ready: "final ");
         Assert.True(stress.WaitForStart(TimeSpan.FromSeconds(60)), $"{c.name} did not settle: {stress.Errors()}");
@@ -228,7 +234,7 @@ public sealed class SyncKillTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, stress.Process.ExitCode);
         var final = lines.Single(l => l.StartsWith("final ", StringComparison.Ordinal));
         Assert.EndsWith(" end", final, StringComparison.Ordinal);
-        return final["final ".Length..^" end".Length];
+        return (final["final ".Length..^" end".Length], lines.Single(l => l.StartsWith("settings ", StringComparison.Ordinal)));
     }
 
     /// <summary>

@@ -430,6 +430,47 @@ public sealed class TwoComputerSyncTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A first join killed after the journal got the balance carried in, before the days and unlocks: the next start
+    /// carries in the rest, and the balance once.
+    /// </summary>
+    [Fact]
+    public void A_first_join_cut_short_by_a_kill_is_carried_in_whole_at_the_next_start()
+    {
+        var home = new Computer(root, "home");
+        var now = new DateTimeOffset(2027, 1, 5, 9, 0, 0, TimeSpan.Zero);
+        int balance;
+        string item;
+        using (var app = AppDriver.Start(new TestGame(now, dataDir: home.data), () => TestGame.SkipStartUpPanels(), new AppServices { syncFiles = new PlainSyncFiles() }))
+        {
+            var cheapest = Cheapest(app);
+            app.Scene.bank.GiveBonus(cheapest.cost + 40, isDailyBonus: false);
+            cheapest.GoToConfirmation(isCharm: !cheapest.unlockIsBackgroundEffect);
+            cheapest.unlockPanel!.UnlockObject();
+            app.Step();
+            item = cheapest.objectToEnable!.name;
+            balance = CurrencyManager.GetCurrencyInBank();
+            app.Game.Game.DeliverQuit();
+        }
+        // What the journal holds when the join was killed after its first line.
+        using (var game = new TestGame(now, dataDir: home.data))
+        {
+            game.Load(_ => { });
+            var computer = Preferences.GetString(SyncBridge.COMPUTER_PREF);
+            var first = new SyncEvent(computer + "-join-keys", SyncEventKind.Earn, new HlcStamp(now.ToUnixTimeMilliseconds(), 0, computer), DateOnly.FromDateTime(now.Date), balance, "Carried");
+            var outbox = Directory.CreateDirectory(Path.Combine(home.data, SyncBridge.OUTBOX_FOLDER)).FullName;
+            File.WriteAllText(Path.Combine(outbox, $"velmora-{computer}.jsonl"), SyncEventLine.Format(first) + "\n");
+        }
+        using (var app = Open(home, now.AddMinutes(5)))
+        {
+            Exchange(app);
+        }
+        var state = ReadFolder(home.sync);
+        Assert.Equal(balance, state.Balance);
+        Assert.Contains(item, state.Unlocks);
+        Assert.Equal(1, state.DayCount);
+    }
+
     private static UnlockButton Cheapest(AppDriver app) =>
         app.Scene.world.data.unlockObjects.Where(b => b?.objectToEnable is not null && !UnlockButton.IsUnlocked(b.objectToEnable.name)).OrderBy(b => b!.cost).ThenBy(b => b!.objectToEnable!.name, StringComparer.Ordinal).First()!;
 

@@ -5,11 +5,9 @@ namespace Velmora.Desktop.Benchmarks;
 
 /// <summary>
 /// What the app costs left open in the background, measured from outside its process under a small window manager:
-/// CPU per second (its /proc ticks) and wake-ups per second (the context switches of all its threads) with the main
-/// view focused, with another window focused, and minimised, and of a breathing session behind another window (which
-/// keeps its pace); and, on each return, how long until the next frame is
-/// shown and how many frames are shown in the tenth of a second after. Skipped where the window manager or the tool
-/// that drives it is missing (scripts/deps.sh test installs both).
+/// CPU and wake-ups a second (its /proc ticks and context switches) focused, unfocused, minimised and in a breathing
+/// session behind another window, and on each return how soon a frame is shown. Skipped without the window manager
+/// or xdotool (scripts/deps.sh test installs both).
 /// </summary>
 internal static class IdleBenchmark
 {

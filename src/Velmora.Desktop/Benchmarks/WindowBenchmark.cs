@@ -5,15 +5,10 @@ using Velmora.Desktop.Shell;
 namespace Velmora.Desktop.Benchmarks;
 
 /// <summary>
-/// Measures the app against a fair floor in the same run, each start in a process of its own (this executable again,
-/// with a hidden switch, so a native app is measured against a native floor): an empty window of the app's size
-/// opened with the app's own tunings of the software rasteriser and paced by the app's pacer. The starts
-/// are measured in interleaved rounds, the app and the floor each with all tunings and with each turned off, so each
-/// tuning's own gain shows: start to the first frame and its CPU time, frames per second, frame time, frame-interval
-/// deviation and longest frame at the 60-frame pace, CPU use, the busiest thread besides the frame loop, resident
-/// memory and the frame loop's allocations, for the main and breathing views with sound on; then the main view with
-/// every charm, paced and not, over the densest background, the breathing view unpaced with sound on and off, and an
-/// hour of the main view run headless.
+/// Measures the app against a fair floor in one run: an empty window of the app's size with the app's own tunings and
+/// pacer, started from this executable (a native app meets a native floor), each start a process of its own. The
+/// app and the floor run in interleaved rounds with all tunings and with each turned off, so each tuning's gain shows;
+/// then the main view with every charm, over the densest background, the breathing view unpaced, and a headless hour.
 /// </summary>
 public static class WindowBenchmark
 {

@@ -47,7 +47,9 @@ internal static partial class ThreadLimit
     /// Whether <paramref name="value"/> of the variable is the app's own limit rather than the user's: the number the
     /// app asks for, where the environment the process was started with named none.
     /// </summary>
-    public static bool IsAppsOwn(string? value) => value == Threads && !StartedWithVariable();
+    public static bool IsAppsOwn(string? value) => IsAppsOwn(value, StartedWithVariable);
+
+    internal static bool IsAppsOwn(string? value, Func<bool> startedWithVariable) => value == Threads && !startedWithVariable();
 
     /// <summary>Whether the environment the process was started with (as the kernel keeps it) names the variable.</summary>
     private static bool StartedWithVariable()

@@ -10,7 +10,8 @@ namespace Velmora.Desktop.SoftwareGl;
 internal sealed class WindowTuning
 {
     private readonly Tunings tunings;
-    private readonly bool threadsChosenByUser;
+    /// <summary>Whether the user named the driver's number of threads, so the app neither sets it nor pins them.</summary>
+    internal bool threadsChosenByUser { get; }
     private Task<CorePinning?> pinning = Task.FromResult<CorePinning?>(null);
 
     private WindowTuning(Tunings tunings, SoftwareDrawing guess, bool threadsChosenByUser)
@@ -27,9 +28,11 @@ internal sealed class WindowTuning
     /// Before the window (and before other threads read the environment): guesses whether the software rasteriser
     /// will draw and, where it will, sets the thread limit.
     /// </summary>
-    public static WindowTuning BeforeWindow(Tunings tunings)
+    public static WindowTuning BeforeWindow(Tunings tunings) =>
+        BeforeWindow(tunings, SoftwareDrawing.Guess(Environment.GetEnvironmentVariable, SoftwareDrawing.HasRenderNode));
+
+    internal static WindowTuning BeforeWindow(Tunings tunings, SoftwareDrawing guess)
     {
-        var guess = SoftwareDrawing.Guess(Environment.GetEnvironmentVariable, SoftwareDrawing.HasRenderNode);
         var chosenByUser = ThreadLimit.IsSet;
         if (tunings.threadLimit && guess.inSoftware)
         {

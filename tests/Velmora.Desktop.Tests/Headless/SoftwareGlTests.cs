@@ -28,6 +28,50 @@ public sealed partial class SoftwareGlTests
         }
     }
 
+    [Fact]
+    public void Before_the_window_the_thread_limit_is_set_only_where_the_software_rasteriser_is_guessed_to_draw_and_the_user_named_no_number()
+    {
+        var before = ThreadLimit.NativeValue(ThreadLimit.VARIABLE);
+        var software = new SoftwareDrawing { inSoftware = true };
+        try
+        {
+            _ = UnsetEnv(ThreadLimit.VARIABLE);
+            var tuning = WindowTuning.BeforeWindow(Tunings.all, new SoftwareDrawing { inSoftware = false });
+            Assert.Null(ThreadLimit.NativeValue(ThreadLimit.VARIABLE));
+            Assert.False(tuning.threadsChosenByUser);
+
+            _ = WindowTuning.BeforeWindow(Tunings.all with { threadLimit = false }, software);
+            Assert.Null(ThreadLimit.NativeValue(ThreadLimit.VARIABLE));
+
+            tuning = WindowTuning.BeforeWindow(Tunings.all, software);
+            Assert.Equal(ThreadLimit.Threads, ThreadLimit.NativeValue(ThreadLimit.VARIABLE));
+            Assert.False(tuning.threadsChosenByUser);
+
+            // A number the user named stays, and the window leaves the driver's threads unpinned.
+            _ = SetEnv(ThreadLimit.VARIABLE, "3", 1);
+            tuning = WindowTuning.BeforeWindow(Tunings.all, software);
+            Assert.Equal("3", ThreadLimit.NativeValue(ThreadLimit.VARIABLE));
+            Assert.True(tuning.threadsChosenByUser);
+        }
+        finally
+        {
+            _ = before is null ? UnsetEnv(ThreadLimit.VARIABLE) : SetEnv(ThreadLimit.VARIABLE, before, 1);
+        }
+    }
+
+    /// <summary>(the value is the number the app asks for, the process was started with the variable) → it is the app's own.</summary>
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, false)]
+    [InlineData(false, false, false)]
+    [InlineData(false, true, false)]
+    public void A_thread_number_is_the_apps_own_only_where_it_is_the_apps_number_and_the_process_was_started_without_one(bool appsNumber, bool startedWith, bool own)
+    {
+        var value = appsNumber ? ThreadLimit.Threads : "99";
+        Assert.Equal(own, ThreadLimit.IsAppsOwn(value, () => startedWith));
+        Assert.False(ThreadLimit.IsAppsOwn(null, () => startedWith));
+    }
+
     /// <summary>The guess before the window: (LIBGL_ALWAYS_SOFTWARE, a render node) → the software rasteriser will draw.</summary>
     public static TheoryData<string?, bool, bool> Guesses => new()
     {

@@ -10,9 +10,10 @@ namespace Velmora.Desktop.SoftwareGl;
 internal sealed class WindowTuning
 {
     private readonly Tunings tunings;
+    private Task<CorePinning?> pinning = Task.FromResult<CorePinning?>(null);
+
     /// <summary>Whether the user named the driver's number of threads, so the app neither sets it nor pins them.</summary>
     internal bool threadsChosenByUser { get; }
-    private Task<CorePinning?> pinning = Task.FromResult<CorePinning?>(null);
 
     private WindowTuning(Tunings tunings, SoftwareDrawing guess, bool threadsChosenByUser)
     {

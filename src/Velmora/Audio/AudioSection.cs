@@ -26,7 +26,7 @@ public static class AudioSection
 
         var top = 0f;
         var musicToggle = SwitchRow(root, "Music", ref top, "AUDIO_MUSIC", sound.MusicPlayerPref, sound.SetPlayMusicFromPlayerPref);
-        sound.musicToggle = musicToggle;
+        sound.RegisterMusicToggle(musicToggle);
 
         var trackRow = Row(root, "TrackRow", ref top, SWITCH_ROW, "AUDIO_TRACK");
         var dropdown = Ui.Dropdown(trackRow, "TrackDropdown", new Vector2(1, 0.5f), new Vector2(-260, 0), new Vector2(520, 104));

@@ -41,13 +41,16 @@ public sealed class SoundManager : Component
     private readonly string musicVolumePlayerPref = "MusicVolumeMultiplier";
     private readonly string soundVolumePlayerPref = "SoundVolumeMultiplier";
 
-    /// <summary>The music on/off switch of the audio controls; set when the options view is built.</summary>
+    /// <summary>The music on/off switch of the audio controls, which registers itself when the options view is built.</summary>
     public Toggle? musicToggle;
 
     /// <summary>Whether the first frame is out, so sounds may be made in the background from now on.</summary>
     private bool firstFrameShown;
 
     public string SoundsPlayerPref => soundsPlayerPref;
+
+    /// <summary>Keeps the options' music switch in step with the music; the switch is built after the sound, in the options.</summary>
+    public void RegisterMusicToggle(Toggle toggle) => musicToggle = toggle;
 
     public string MusicPlayerPref => musicPlayerPref;
 

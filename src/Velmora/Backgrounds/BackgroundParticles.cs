@@ -23,6 +23,9 @@ public sealed class BackgroundParticles : Component
     private readonly string rotZPrefName = "TornadoRotZ";
     private readonly string rotWPrefName = "TornadoRotW";
 
+    /// <summary>The density slider is built with the background view, after the backdrop; it registers here, and the stored density is put into effect at start.</summary>
+    public void RegisterDensitySlider(EmissionRateSlider slider) => emitSlider = slider;
+
     protected override void Start()
     {
         LoadTornadoTransformValues();

@@ -113,7 +113,7 @@ public static class BackgroundView
         emission.bgParticles = bg;
         emission.slider = densitySlider;
         densitySlider.onValueChanged.AddListener(_ => emission.SetEmissionRateFromSliderValues());
-        bg.emitSlider = emission;
+        bg.RegisterDensitySlider(emission);
 
         var colours = SettingsRows.LabelRow(card, "ColourRow", "BACKGROUND_COLOR", Ui.TopCenter, new Vector2(0, -610), labelWidth: 300f);
         var swatchButtons = new List<Button>();
@@ -146,7 +146,7 @@ public static class BackgroundView
         var open = MainView.AddMainButton(main, "BackgroundButton", "palette", "OPTIONS_BACKGROUND");
         open.onClick.AddListener(panel.Open);
         pager.Select(0);
-        progress.unlockObjects.AddRange(unlockButtons.OrderBy(b => b.Key).Select(b => b.Value));
+        progress.RegisterUnlockButtons(unlockButtons.OrderBy(b => b.Key).Select(b => b.Value));
         escape.Register(unlock.no);
         escape.Register(placement.done);
         escape.Register(back);

@@ -63,6 +63,24 @@ public sealed class Charms : Component
     public Material? pillarMaterial;
     public CharmsPanel? meditatePanel;
 
+    /// <summary>
+    /// The views that open from the world are built after it, since they show its charms: the meditation view
+    /// registers here, and so does the confirmation every locked charm in the world opens.
+    /// </summary>
+    public void RegisterMeditatePanel(CharmsPanel panel) => meditatePanel = panel;
+
+    /// <inheritdoc cref="RegisterMeditatePanel"/>
+    public void RegisterUnlockPanel(UnlockPanel panel)
+    {
+        foreach (var set in unlockButtonSets)
+        {
+            foreach (var button in set?.GetComponentsInChildren<UnlockButton>(includeInactive: true) ?? [])
+            {
+                button.unlockPanel = panel;
+            }
+        }
+    }
+
     public static string GetCharmSetPlayerPrefName() => charmSetPrefName;
 
     public static int GetCharmSet() => Preferences.GetInt(charmSetPrefName);

@@ -39,6 +39,9 @@ public sealed class DataManager : Component
     /// <summary>Every unlock button whose state is mirrored, in file order.</summary>
     public List<UnlockButton?> unlockObjects = [];
 
+    /// <summary>Mirrors the unlocks of a view built after the world (its items follow the charms' in the file).</summary>
+    public void RegisterUnlockButtons(IEnumerable<UnlockButton> buttons) => unlockObjects.AddRange(buttons);
+
     /// <summary>The text read from the file as the scene was built; null when there was none.</summary>
     public string? persistentData;
 

@@ -13,6 +13,9 @@ public sealed class FollowCurrentCharm : Component
 
     private float? at;
 
+    /// <summary>A stage of a view built after the world, which stands under the current charm too.</summary>
+    public void AddFollower(Transform follower) => followers.Add(follower);
+
     /// <summary>The x the stand belongs at: the current charm's, or Love's for a name the catalogue does not know.</summary>
     public float? TargetX()
     {

@@ -30,7 +30,7 @@ public static class MeditateView
         var colour = cloud.AddComponent<SetParticleColorFromCharm>();
         colour.ps = particles;
         stage.SetActive(false);
-        world.stand.followers.Add(stage.transform);
+        world.stand.AddFollower(stage.transform);
 
         // No veil: the view is the world itself with everything but the charm taken away.
         var root = new GameObject("MeditatePanel", main.panels);
@@ -39,7 +39,7 @@ public static class MeditateView
         var panel = main.Configure(root.AddComponent<MeditatePanel>());
         root.AddComponent<KeepsPaceInBackground>();
         panel.charmButtons = world.world;
-        world.charms.meditatePanel = panel;
+        world.charms.RegisterMeditatePanel(panel);
         panel.charms = models;
         panel.particleColor = colour;
         panel.setActiveOnEnable = [stage];

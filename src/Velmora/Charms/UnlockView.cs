@@ -57,12 +57,8 @@ public static class UnlockView
         panel.goForItText = goForIt.gameObject;
         escape.Register(no, BackKeyPriority.UnlockNoButton);
         escape.Register(ok, BackKeyPriority.CongratsOKButton);
+        world.charms.RegisterUnlockPanel(panel);
         root.SetActive(false);
-
-        foreach (var button in world.unlockButtons.Values)
-        {
-            button.unlockPanel = panel;
-        }
         return new UnlockViewHandles(panel, buy, no, congrats, ok, rigs, explosion, share, shareButton, sheet);
     }
 
@@ -80,7 +76,7 @@ public static class UnlockView
         pillarRenderer.materials.AddRange(look.materials);
         pillar.SetActive(false);
         var explosion = Stage.Sparks(stage, "ExplosionParticles", Vector3.Zero);
-        world.stand.followers.Add(stage.transform);
+        world.stand.AddFollower(stage.transform);
 
         var root = new GameObject("CongratsPanel", main.panels);
         root.AddComponent<RectTransform>().Stretch();

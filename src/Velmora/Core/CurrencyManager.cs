@@ -60,6 +60,22 @@ public sealed class CurrencyManager : Component
         OpenFirstPanel();
     }
 
+    /// <summary>
+    /// The panels the bank opens at start are built after it (the views that pay into it come first), so each one
+    /// registers here as it is built.
+    /// </summary>
+    public void RegisterTutorialPanel(GameObject panel) => tutorialPanel = panel;
+
+    /// <inheritdoc cref="RegisterTutorialPanel"/>
+    public void RegisterConsentPanel(GameObject panel) => adsOptInPanel = panel;
+
+    /// <inheritdoc cref="RegisterTutorialPanel"/>
+    public void RegisterWelcome(GameObject panel, Text bonusText)
+    {
+        welcomePanel = panel;
+        welcomeBonusText = bonusText;
+    }
+
     /// <summary>Opens the consent question until it has been answered, then the information panel.</summary>
     public void OpenFirstPanel()
     {

@@ -56,7 +56,7 @@ public static class TutorialView
         panel.goToBonusPanelButton = opener;
         escape.Register(ok, BackKeyPriority.InfoOKButton);
         // Until the consent question has been answered it opens first; after that, this panel does.
-        bank.tutorialPanel = root;
+        bank.RegisterTutorialPanel(root);
 
         root.SetActive(false);
         return new TutorialViewHandles(panel, shown, showAtStart.toggle!, ok);

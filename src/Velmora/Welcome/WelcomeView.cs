@@ -42,8 +42,7 @@ public static class WelcomeView
 
         escape.Register(ok, BackKeyPriority.WelcomeOKButton);
 
-        bank.welcomeBonusText = amount;
-        bank.welcomePanel = root;
+        bank.RegisterWelcome(root, amount);
         root.SetActive(false);
         return new WelcomeViewHandles(panel, amount, ok);
     }

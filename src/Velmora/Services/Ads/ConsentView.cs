@@ -33,7 +33,7 @@ public static class ConsentView
         no.onClick.AddListener(() => answers.OptIn(false));
 
         // Until it has been answered, the question is the first panel the bank opens at start.
-        bank.adsOptInPanel = root;
+        bank.RegisterConsentPanel(root);
         root.SetActive(false);
         return new ConsentViewHandles(panel, yes, no);
     }

@@ -30,6 +30,7 @@ internal sealed class Renderer : IDisposable
     public Renderer(FontLibrary fonts)
     {
         this.fonts = fonts;
+        DriverStorage.KeepBetweenFrames();
         texts = new TextCache(new TextShaper(fonts));
         lit = new LitShader();
         if (!lit.IsValid)

@@ -18,7 +18,7 @@ namespace Velmora.CharmStress;
 /// processes.
 /// Before the scene is built it reports what its store holds ("pre"), so the test can tell whether an operation cut
 /// short by the last kill was saved. Each operation is announced with the balance it starts from ("try") and
-/// acknowledged once its frame has ended ("ack"). It can kill itself right at its Nth save of a change of the store
+/// acknowledged as soon as it has returned ("ack"), before the next frame. It can kill itself right at its Nth save of a change of the store
 /// or of the session log, before sync hears of it. In the settle mode it does nothing but merge, reports the
 /// merged progress ("final") and the breathing pattern it ended with ("settings") and quits; a line "quit" on its input quits it too.
 /// </summary>
@@ -137,8 +137,10 @@ public static class SyncStress
                 Task.Delay(random.Range(1, 30)).Wait();
                 continue;
             }
-            runner.Step();
+            // Acknowledged as soon as it returns, its save made: the frame after it may bring a merge, and a kill in that
+            // frame must not make the test take the merged keys for part of the operation.
             output.WriteLine("ack");
+            runner.Step();
         }
         runner.Quit();
         output.WriteLine("quit");

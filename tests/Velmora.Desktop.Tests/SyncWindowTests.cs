@@ -141,7 +141,7 @@ public sealed class SyncWindowTests
     /// <summary>
     /// Another computer spent more keys than this one had, on a charm, while the two were apart: the main view's count
     /// reads the keys owed, the charm stands in the world, and the sync panel says they are earned back; the same in
-    /// German in a smaller window.
+    /// German and in Arabic in a smaller window.
     /// </summary>
     [Fact]
     public void Keys_owed_after_a_merge_show_in_the_main_view_and_the_sync_panel()
@@ -193,6 +193,18 @@ public sealed class SyncWindowTests
                 host.Step(10);
                 Assert.Equal("Schuld: 25", s.main.currencyIndicator.currencyAmountText!.text);
                 host.Screenshot("sync-11-keys-owed-main-view-german-small");
+            });
+            host.Step("in Arabic, right to left", () =>
+            {
+                Assert.True(Localization.Localization.TrySetLanguageByIndex(11));
+                host.Step(20);
+                Assert.Equal(Localization.NumberText.Format(Localization.Localization.GetTranslationByKey(SyncBridge.OWED_KEY), 25), s.main.currencyIndicator.currencyAmountText!.text);
+                host.Screenshot("sync-12-keys-owed-main-view-arabic-small");
+                host.Tap(s.options.openButton.Rect());
+                host.Step(10);
+                host.Tap(sync.row.Rect());
+                host.Step(10);
+                host.Screenshot("sync-13-keys-owed-panel-arabic-small");
             });
         }
         finally

@@ -115,6 +115,7 @@ public sealed class SyncBridge : Component
             // Only sync can take the balance below zero: two computers that spent the same keys while apart.
             keyCounter.owedText = owed => NumberText.Format(Localization.Localization.GetTranslationByKey(OWED_KEY), owed);
             keyCounter.owedColor = Theme.Blush;
+            Localization.Localization.OnLanguageChanged += ShowOwedInLanguage;
         }
         if (files is null)
         {
@@ -691,8 +692,18 @@ public sealed class SyncBridge : Component
         exchange = null;
     }
 
+    /// <summary>Keys owed are a text, unlike a balance: it follows the language.</summary>
+    private void ShowOwedInLanguage()
+    {
+        if (CurrencyManager.GetCurrencyInBank() < 0 && keyCounter is { isActiveAndEnabled: true, IsAnimating: false })
+        {
+            keyCounter.UpdateIndicator();
+        }
+    }
+
     protected override void OnDestroy()
     {
+        Localization.Localization.OnLanguageChanged -= ShowOwedInLanguage;
         StopWatching();
         if (service is not null)
         {

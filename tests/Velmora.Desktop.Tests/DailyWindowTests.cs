@@ -4,6 +4,7 @@ using Velmora.Engine;
 using Velmora.Messages;
 using Velmora.Progress;
 using Velmora.Scene;
+using Velmora.Services.Analytics;
 using Velmora.Testing;
 
 namespace Velmora.Desktop.Tests;
@@ -29,7 +30,7 @@ public sealed class DailyWindowTests
             new GameObject("Localization").AddComponent<Localization>();
             var escape = new GameObject("Managers").AddComponent<EscapeHandler>();
             var main = MainView.Build();
-            views = new Views(main, LoveView.Build(main, escape), RankView.Build(main, escape), SecretsView.Build(main, escape));
+            views = new Views(main, LoveView.Build(main, escape), RankView.Build(main, escape, escape.gameObject.AddComponent(new AnalyticsController { analyticsService = null })), SecretsView.Build(main, escape));
         });
         host.Step(3);
         return views!;

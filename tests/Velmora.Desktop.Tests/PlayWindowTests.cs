@@ -4,6 +4,7 @@ using Velmora.Engine;
 using Velmora.Games;
 using Velmora.Scene;
 using Velmora.Services.Ads;
+using Velmora.Services.Analytics;
 using Velmora.Shell;
 using Velmora.Testing;
 
@@ -31,7 +32,7 @@ public sealed class PlayWindowTests
             managers.AddComponent<ServicesController>();
             var escape = managers.AddComponent<EscapeHandler>();
             main = MainView.Build();
-            play = PlayView.Build(main, escape, bank, controller);
+            play = PlayView.Build(main, escape, bank, controller, managers.AddComponent(new AnalyticsController { analyticsService = null }));
         });
         host.Step(5);
         var p = play!;

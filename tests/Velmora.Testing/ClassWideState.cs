@@ -21,6 +21,5 @@ public static class ClassWideState
         Games.RememberGame.ResetClassState();
         Core.TimeManager.ResetCapturedDate();
         Messages.LoveManager.ResetClassState();
-        Services.Analytics.AnalyticsController.analyticsService = null;
     }
 }

@@ -23,6 +23,9 @@ public sealed class AttentionGame : TapInOrderGame<AttentionGame>
     /// <summary>Shows which level is in play, as "Level 2 / 4"; a text of the app's own beside the play.</summary>
     public Text? levelText;
 
+    /// <summary>Reports each level cleared.</summary>
+    public required AnalyticsController analytics;
+
     private int countdown = COUNTDOWN_START;
     private int level;
     private int score;
@@ -147,7 +150,7 @@ public sealed class AttentionGame : TapInOrderGame<AttentionGame>
     private void NextLevel()
     {
         playingGame = false;
-        AnalyticsController.SendAttentionGameLevelCompletedEvent(level);
+        analytics.SendAttentionGameLevelCompletedEvent(level);
         LevelCompleted?.Invoke(level);
         HideGo();
         selectedCount = 0;

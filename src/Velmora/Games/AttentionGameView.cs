@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Core;
 using Velmora.Engine;
+using Velmora.Services.Analytics;
 using Velmora.UI;
 
 namespace Velmora.Games;
@@ -13,7 +14,7 @@ public static class AttentionGameView
     /// <summary>The buttons of each level, in playing order.</summary>
     public static readonly int[] levelSizes = [3, 4, 5, 6];
 
-    public static AttentionGameViewHandles Build(GameObject parent, PlayManager hub, CurrencyIndicator? indicator)
+    public static AttentionGameViewHandles Build(GameObject parent, PlayManager hub, CurrencyIndicator? indicator, AnalyticsController analytics)
     {
         var root = Ui.Node(parent, "AttentionGame").gameObject;
         // The manager has an object of its own inside the game, so the hub can switch it on while the game is hidden.
@@ -28,7 +29,7 @@ public static class AttentionGameView
         var play = LocalizedUi.PrimaryButton(instructions, "PlayButton", "GAMES_PLAY", hub.PlayGameAttention);
 
         var controls = Ui.Node(root, "AttentionControls").gameObject;
-        var game = controls.AddComponent<AttentionGame>();
+        var game = controls.AddComponent(new AttentionGame { analytics = analytics });
         controls.AddComponent<KeepsPaceInBackground>();
         game.playManager = hub;
         var level = Ui.Label(controls, "Level", "", Ui.TopCenter, new Vector2(0, -330), new Vector2(500, 80), Theme.BODY_SIZE);

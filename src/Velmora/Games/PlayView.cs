@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Core;
 using Velmora.Engine;
 using Velmora.Services.Ads;
+using Velmora.Services.Analytics;
 using Velmora.Shell;
 using Velmora.UI;
 
@@ -13,7 +14,7 @@ namespace Velmora.Games;
 /// </summary>
 public static class PlayView
 {
-    public static PlayViewHandles Build(MainViewHandles main, EscapeHandler escape, CurrencyManager bank, AdsController ads)
+    public static PlayViewHandles Build(MainViewHandles main, EscapeHandler escape, CurrencyManager bank, AdsController ads, AnalyticsController analytics)
     {
         var root = new GameObject("PlayPanel", main.panels);
         root.AddComponent<RectTransform>().Stretch();
@@ -49,12 +50,12 @@ public static class PlayView
         var costLabel = menu.AddComponent<SetTextFromGameCost>();
         costLabel.costText = cost;
         costLabel.imageObject = costIcon.gameObject;
-        var (advert, watched) = BuildAdvert(menu, main.currencyIndicator, ads);
+        var (advert, watched) = BuildAdvert(menu, main.currencyIndicator, ads, analytics);
         var banner = new GameObject("Banner", menu);
         banner.AddComponent(new BannerAd { advertisingService = ads.advertisingService });
 
         var games = Ui.Node(root, "Games").gameObject;
-        var attentionGame = AttentionGameView.Build(games, hub, main.currencyIndicator);
+        var attentionGame = AttentionGameView.Build(games, hub, main.currencyIndicator, analytics);
         var rememberGame = RememberGameView.Build(games, hub, main.currencyIndicator);
 
         hub.menuCanvasObject = menu;
@@ -93,7 +94,7 @@ public static class PlayView
         return button;
     }
 
-    private static (RewardedAdsButton advert, GameObject watched) BuildAdvert(GameObject menu, CurrencyIndicator indicator, AdsController ads)
+    private static (RewardedAdsButton advert, GameObject watched) BuildAdvert(GameObject menu, CurrencyIndicator indicator, AdsController ads, AnalyticsController analytics)
     {
         var button = Ui.Button(menu, "AdvertButton", "", Ui.BottomCenter, new Vector2(0, 330), new Vector2(820, 130));
         if (button.targetGraphic is Image face)
@@ -116,7 +117,7 @@ public static class PlayView
         noReward.gameObject.SetActive(false);
         var watched = LocalizedUi.Label(menu, "AdvertWatched", "GAMES_AD_WATCHED", Ui.BottomCenter, new Vector2(0, 330), new Vector2(860, 100), Theme.BODY_SIZE);
         watched.color = Theme.Gold;
-        var advert = button.gameObject.AddComponent(new RewardedAdsButton { advertisingService = ads.advertisingService });
+        var advert = button.gameObject.AddComponent(new RewardedAdsButton { advertisingService = ads.advertisingService, analytics = analytics });
         advert.buttonIsOnPlayPanel = true;
         advert.playPanelReward = PlayManager.GetAdReward();
         advert.watchedRewardedAdText = watched.gameObject;

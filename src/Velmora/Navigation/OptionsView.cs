@@ -23,7 +23,7 @@ public static class OptionsView
     // Eleven rows and the back button below them.
     private const float CARD_HEIGHT = 1900f;
 
-    public static OptionsViewHandles Build(MainViewHandles main, EscapeHandler escape, AdsController ads, SoundManager sound, NotificationManager reminderManager, AppServices services, BonusPanel bonusPanel, TutorialPanel tutorialPanel,
+    public static OptionsViewHandles Build(MainViewHandles main, EscapeHandler escape, AdsController ads, AnalyticsController analytics, SoundManager sound, NotificationManager reminderManager, AppServices services, BonusPanel bonusPanel, TutorialPanel tutorialPanel,
         FeedbackNotice? feedbackNotice = null, Sync.SyncBridge? sync = null)
     {
         var root = Ui.Panel(main.panels, "OptionsPanel");
@@ -55,8 +55,7 @@ public static class OptionsView
         adsToggle.onValueChanged.AddListener(_ => consent.OnToggleAds());
 
         var statistics = SettingsRows.ToggleRow(card, "ShareStatisticsRow", "OPTIONS_SHARE_STATISTICS", Ui.TopCenter, SettingsRows.Place(6), isOn: false);
-        var shareStatistics = statistics.gameObject.AddComponent<ShareStatisticsToggle>();
-        shareStatistics.toggle = statistics;
+        var shareStatistics = statistics.gameObject.AddComponent(new ShareStatisticsToggle { analytics = analytics, toggle = statistics });
         statistics.onValueChanged.AddListener(_ => shareStatistics.OnToggleStatistics());
 
         var bonus = SettingsRows.LinkRow(card, "BonusButton", "OPTIONS_BONUS_BUTTON", "wheel", 7);

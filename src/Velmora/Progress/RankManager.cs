@@ -36,6 +36,9 @@ public sealed class RankManager : Component
     public Color stepReached = Color.White;
     public Color stepAhead = Color.White;
 
+    /// <summary>Reports the rank reached at each start.</summary>
+    public required AnalyticsController analytics;
+
     private static readonly int firstRankDays = 3;
     private static readonly int secondRankDays = 7;
     private static readonly int thirdRankDays = 15;
@@ -119,19 +122,19 @@ public sealed class RankManager : Component
         switch (rankIndex)
         {
             case 1:
-                AnalyticsController.SendAchievedFirstRankEvent();
+                analytics.SendAchievedFirstRankEvent();
                 break;
             case 2:
-                AnalyticsController.SendAchievedSecondRankEvent();
+                analytics.SendAchievedSecondRankEvent();
                 break;
             case 3:
-                AnalyticsController.SendAchievedThirdRankEvent();
+                analytics.SendAchievedThirdRankEvent();
                 break;
             case 4:
-                AnalyticsController.SendAchievedFourthRankEvent();
+                analytics.SendAchievedFourthRankEvent();
                 break;
             case 5:
-                AnalyticsController.SendAchievedFifthRankEvent();
+                analytics.SendAchievedFifthRankEvent();
                 break;
         }
         Show();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Services.Analytics;
 using Velmora.Shell;
 using Velmora.UI;
 
@@ -12,7 +13,7 @@ namespace Velmora.Progress;
 /// </summary>
 public static class RankView
 {
-    public static RankViewHandles Build(MainViewHandles main, EscapeHandler escape)
+    public static RankViewHandles Build(MainViewHandles main, EscapeHandler escape, AnalyticsController analytics)
     {
         var root = Ui.Panel(main.panels, "RankPanel");
         var panel = main.Configure(root.AddComponent<CharmsPanel>());
@@ -27,7 +28,7 @@ public static class RankView
 
         // The holder is itself active, so the manager starts with the app, not the first time the panel opens.
         var holder = new GameObject("RankManager", main.panels);
-        var manager = holder.AddComponent<RankManager>();
+        var manager = holder.AddComponent(new RankManager { analytics = analytics });
         var labels = new Text[RankManager.RANK_COUNT];
         for (var r = 0; r < RankManager.RANK_COUNT; r++)
         {

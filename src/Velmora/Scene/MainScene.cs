@@ -58,16 +58,12 @@ public static class MainScene
         // A lost or new store gets its progress back from the file before anything is made: the bank, the rank and
         // the unlock buttons read those values when they start, and the world's builder cannot run without this.
         var progress = DataManager.RestoreStore();
-        if (services.analytics is not null)
-        {
-            AnalyticsController.analyticsService = services.analytics;
-        }
         new GameObject("Localization").AddComponent<Localization.Localization>();
         var managers = new GameObject("Managers");
         var bank = managers.AddComponent<CurrencyManager>();
         var ads = managers.AddComponent(new AdsController { advertisingService = services.advertising, gameId = services.advertisingGameId });
         managers.AddComponent<ServicesController>();
-        managers.AddComponent<AnalyticsController>();
+        var analytics = managers.AddComponent(new AnalyticsController { analyticsService = services.analytics });
         // Every view registers its close buttons with the back key as it is built.
         var escape = managers.AddComponent<EscapeHandler>();
         var sound = AudioObjects.Build();
@@ -77,7 +73,7 @@ public static class MainScene
         var meditate = MeditateView.Build(main, escape, world);
         var breathing = BreathingView.Build(main, escape, bank, sound, services.window);
         // Opening the breathing exercise is the first thing a user does with the app.
-        var firstInteraction = breathing.openButton.gameObject.AddComponent<SendFirstInteractionEvent>();
+        var firstInteraction = breathing.openButton.gameObject.AddComponent(new SendFirstInteractionEvent { analytics = analytics });
         breathing.openButton.onClick.AddListener(firstInteraction.SendEvent);
         var history = HistoryView.Build(main, escape, services.documentsFolder, breathing.options.historyButton);
         var bonus = BonusView.Build(main, escape, sound);
@@ -88,11 +84,11 @@ public static class MainScene
         var feedbackNotice = FeedbackFormView.BuildNotice(managers, notices);
         // The charms' buttons, and the effects' once the background view adds them below: the keys a journal may unlock.
         var sync = managers.AddComponent(new SyncBridge { files = services.syncFiles, keyCounter = main.currencyIndicator, unlockButtons = world.data.unlockObjects });
-        var options = OptionsView.Build(main, escape, ads, sound, reminders.manager, services, bonus.panel, tutorial.panel, feedbackNotice, sync);
+        var options = OptionsView.Build(main, escape, ads, analytics, sound, reminders.manager, services, bonus.panel, tutorial.panel, feedbackNotice, sync);
         var quit = QuitView.Build(main, escape, world.charms);
-        var play = PlayView.Build(main, escape, bank, ads);
+        var play = PlayView.Build(main, escape, bank, ads, analytics);
         var love = LoveView.Build(main, escape);
-        var rank = RankView.Build(main, escape);
+        var rank = RankView.Build(main, escape, analytics);
         var secrets = SecretsView.Build(main, escape);
         var consent = ConsentView.Build(main, bank, ads, tutorial.panel.gameObject);
         var welcome = WelcomeView.Build(main, escape, bank);

@@ -20,7 +20,6 @@ public sealed class LocalAnalyticsLogTests : IDisposable
 
     public void Dispose()
     {
-        AnalyticsController.analyticsService = null;
         if (Directory.Exists(folder))
         {
             Directory.Delete(folder, recursive: true);
@@ -43,18 +42,18 @@ public sealed class LocalAnalyticsLogTests : IDisposable
     public void Every_event_is_one_json_line_in_the_data_folder_and_none_is_written_while_the_user_opts_out_across_runs()
     {
         var service = new LocalAnalyticsLog(folder, clock);
-        AnalyticsController.analyticsService = service;
-        AnalyticsController.SendAchievedFirstRankEvent();
-        AnalyticsController.SendAchievedSecondRankEvent();
-        AnalyticsController.SendAchievedThirdRankEvent();
-        AnalyticsController.SendAchievedFourthRankEvent();
-        AnalyticsController.SendAchievedFifthRankEvent();
-        AnalyticsController.SendAttentionGameLevelCompletedEvent(0);
-        AnalyticsController.SendAttentionGameLevelCompletedEvent(1);
-        AnalyticsController.SendStartWatchingRewardedAdEvent();
-        AnalyticsController.SendSkipWatchingRewardedAdEvent();
-        AnalyticsController.SendCompleteWatchingRewardedAdEvent();
-        AnalyticsController.SendFirstInteractionEvent();
+        var analytics = new AnalyticsController { analyticsService = service };
+        analytics.SendAchievedFirstRankEvent();
+        analytics.SendAchievedSecondRankEvent();
+        analytics.SendAchievedThirdRankEvent();
+        analytics.SendAchievedFourthRankEvent();
+        analytics.SendAchievedFifthRankEvent();
+        analytics.SendAttentionGameLevelCompletedEvent(0);
+        analytics.SendAttentionGameLevelCompletedEvent(1);
+        analytics.SendStartWatchingRewardedAdEvent();
+        analytics.SendSkipWatchingRewardedAdEvent();
+        analytics.SendCompleteWatchingRewardedAdEvent();
+        analytics.SendFirstInteractionEvent();
 
         Assert.Equal(
         [
@@ -75,13 +74,13 @@ public sealed class LocalAnalyticsLogTests : IDisposable
         service.optOut = true;
         var nextRun = new LocalAnalyticsLog(folder, clock);
         Assert.True(nextRun.optOut);
-        AnalyticsController.analyticsService = nextRun;
-        AnalyticsController.SendAchievedFirstRankEvent();
+        analytics = new AnalyticsController { analyticsService = nextRun };
+        analytics.SendAchievedFirstRankEvent();
         nextRun.SendEvent("level_complete", []);
         Assert.Equal(11, Lines(service.LogPath).Length);
 
         nextRun.optOut = false;
-        AnalyticsController.SendFirstInteractionEvent();
+        analytics.SendFirstInteractionEvent();
         Assert.Equal(12, Lines(service.LogPath).Length);
         Assert.False(new LocalAnalyticsLog(folder, clock).optOut);
     }

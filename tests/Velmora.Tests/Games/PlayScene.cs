@@ -3,6 +3,7 @@ using Velmora.Engine;
 using Velmora.Games;
 using Velmora.Scene;
 using Velmora.Services.Ads;
+using Velmora.Services.Analytics;
 using Velmora.Shell;
 using Velmora.Testing;
 
@@ -24,7 +25,7 @@ internal sealed class PlayScene
             var escape = managers.AddComponent<EscapeHandler>();
             var ads = managers.AddComponent(new AdsController { advertisingService = null, gameId = "" });
             Main = MainView.Build();
-            Play = PlayView.Build(Main, escape, bank, ads);
+            Play = PlayView.Build(Main, escape, bank, ads, managers.AddComponent(new AnalyticsController { analyticsService = null }));
         });
         game.Step();
     }

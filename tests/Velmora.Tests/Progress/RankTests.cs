@@ -11,7 +11,8 @@ public class RankTests
 {
     private static readonly DateTimeOffset today = new(2026, 6, 20, 10, 0, 0, TimeSpan.Zero);
 
-    private static RankViewHandles Load(TestGame t) => MainViewScene.Load(t, RankView.Build);
+    private static RankViewHandles Load(TestGame t, RecordingAnalyticsService? service = null) =>
+        MainViewScene.Load(t, (main, escape) => RankView.Build(main, escape, escape.gameObject.AddComponent(new AnalyticsController { analyticsService = service })));
 
     /// <summary>A returning user's store: this many days counted, the last one yesterday.</summary>
     private static void CountedUntilYesterday(TestGame t, int days)
@@ -40,10 +41,9 @@ public class RankTests
     {
         using var t = new TestGame(today);
         var service = new RecordingAnalyticsService();
-        AnalyticsController.analyticsService = service;
         CountedUntilYesterday(t, days - 1);
 
-        var r = Load(t);
+        var r = Load(t, service);
 
         Assert.Equal(days, RankManager.GetDays());
         Assert.Equal(rank, RankManager.GetRank());
@@ -83,10 +83,9 @@ public class RankTests
         var night = new DateTimeOffset(2026, 3, 2, 23, 59, 0, TimeSpan.Zero);
         using var t = new TestGame(night);
         var service = new RecordingAnalyticsService();
-        AnalyticsController.analyticsService = service;
         CountedUntilYesterday(t, 1);
         Preferences.SetInt("Day_Rank", night.DayOfYear - 1);
-        var r = Load(t);
+        var r = Load(t, service);
         Assert.Equal((2, "1"), (RankManager.GetDays(), r.daysToNextRankText.text));
         Assert.Empty(service.events);
 

@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.PlatformServices;
 using Velmora.Services.Analytics;
 using Velmora.Testing;
 
@@ -6,38 +7,36 @@ namespace Velmora.Tests.Services;
 
 public class AnalyticsEventsTests
 {
-    public static TheoryData<string, Action, string> Events => new()
+    public static TheoryData<string, Action<AnalyticsController>, string> Events => new()
     {
-        { "rank 1", AnalyticsController.SendAchievedFirstRankEvent, "achievement_unlocked: achievement_id=Achieved_Rank_1" },
-        { "rank 2", AnalyticsController.SendAchievedSecondRankEvent, "achievement_unlocked: achievement_id=Achieved_Rank_2" },
-        { "rank 3", AnalyticsController.SendAchievedThirdRankEvent, "achievement_unlocked: achievement_id=Achieved_Rank_3" },
-        { "rank 4", AnalyticsController.SendAchievedFourthRankEvent, "achievement_unlocked: achievement_id=Achieved_Rank_4" },
-        { "rank 5", AnalyticsController.SendAchievedFifthRankEvent, "achievement_unlocked: achievement_id=Achieved_Rank_5" },
-        { "level 0", () => AnalyticsController.SendAttentionGameLevelCompletedEvent(0), "level_complete: level_name=Completed_Attention_Level_0" },
-        { "level 1", () => AnalyticsController.SendAttentionGameLevelCompletedEvent(1), "level_complete: level_name=Completed_Attention_Level_1" },
-        { "ad start", AnalyticsController.SendStartWatchingRewardedAdEvent, "ad_start: rewarded=True, network=local, placement_id=Start_Watching_Rewarded_Ad" },
-        { "ad skip", AnalyticsController.SendSkipWatchingRewardedAdEvent, "ad_skip: rewarded=True, network=local, placement_id=Skip_Watching_Rewarded_Ad" },
-        { "ad complete", AnalyticsController.SendCompleteWatchingRewardedAdEvent, "ad_complete: rewarded=True, network=local, placement_id=Complete_Watching_Rewarded_Ad" },
-        { "first interaction", AnalyticsController.SendFirstInteractionEvent, "first_interaction: action_id=First_Interaction" },
+        { "rank 1", a => a.SendAchievedFirstRankEvent(), "achievement_unlocked: achievement_id=Achieved_Rank_1" },
+        { "rank 2", a => a.SendAchievedSecondRankEvent(), "achievement_unlocked: achievement_id=Achieved_Rank_2" },
+        { "rank 3", a => a.SendAchievedThirdRankEvent(), "achievement_unlocked: achievement_id=Achieved_Rank_3" },
+        { "rank 4", a => a.SendAchievedFourthRankEvent(), "achievement_unlocked: achievement_id=Achieved_Rank_4" },
+        { "rank 5", a => a.SendAchievedFifthRankEvent(), "achievement_unlocked: achievement_id=Achieved_Rank_5" },
+        { "level 0", a => a.SendAttentionGameLevelCompletedEvent(0), "level_complete: level_name=Completed_Attention_Level_0" },
+        { "level 1", a => a.SendAttentionGameLevelCompletedEvent(1), "level_complete: level_name=Completed_Attention_Level_1" },
+        { "ad start", a => a.SendStartWatchingRewardedAdEvent(), "ad_start: rewarded=True, network=local, placement_id=Start_Watching_Rewarded_Ad" },
+        { "ad skip", a => a.SendSkipWatchingRewardedAdEvent(), "ad_skip: rewarded=True, network=local, placement_id=Skip_Watching_Rewarded_Ad" },
+        { "ad complete", a => a.SendCompleteWatchingRewardedAdEvent(), "ad_complete: rewarded=True, network=local, placement_id=Complete_Watching_Rewarded_Ad" },
+        { "first interaction", a => a.SendFirstInteractionEvent(), "first_interaction: action_id=First_Interaction" },
     };
 
     [Theory]
     [MemberData(nameof(Events))]
-    public void Each_milestone_sends_its_one_standard_event_and_nothing_when_the_user_opted_out(string milestone, Action send, string expected)
+    public void Each_milestone_sends_its_one_standard_event_and_nothing_when_the_user_opted_out(string milestone, Action<AnalyticsController> send, string expected)
     {
         ClassWideState.Reset();
         var service = new RecordingAnalyticsService();
-        AnalyticsController.analyticsService = service;
-        send();
+        send(new AnalyticsController { analyticsService = service });
         Assert.Equal([expected], service.events);
 
         service.optOut = true;
-        send();
+        send(new AnalyticsController { analyticsService = service });
         Assert.True(service.events.Count == 1, milestone + " was recorded although the user opted out");
 
         // Without a service the milestone is dropped, and the caller never hears of it.
-        AnalyticsController.analyticsService = null;
-        send();
+        send(new AnalyticsController { analyticsService = null });
     }
 
     [Theory]
@@ -47,13 +46,12 @@ public class AnalyticsEventsTests
     {
         using var t = new TestGame();
         var service = new RecordingAnalyticsService { optOut = optOut };
-        AnalyticsController.analyticsService = service;
         Button? control = null;
         t.Load(_ =>
         {
-            new GameObject("Managers").AddComponent<AnalyticsController>();
+            var analytics = new GameObject("Managers").AddComponent(new AnalyticsController { analyticsService = service });
             control = new GameObject("Control").AddComponent<Button>();
-            control.onClick.AddListener(control.gameObject.AddComponent<SendFirstInteractionEvent>().SendEvent);
+            control.onClick.AddListener(control.gameObject.AddComponent(new SendFirstInteractionEvent { analytics = analytics }).SendEvent);
         });
         t.Step();
         Assert.Equal(initialisations, service.initialisations);
@@ -67,14 +65,13 @@ public class AnalyticsEventsTests
     {
         using var t = new TestGame();
         var service = new RecordingAnalyticsService { optOut = true };
-        AnalyticsController.analyticsService = service;
+        var analytics = new AnalyticsController { analyticsService = service };
         Toggle? toggle = null;
         t.Load(_ =>
         {
             toggle = new GameObject("Statistics").AddComponent<Toggle>();
             toggle.SetIsOnWithoutNotify(true);
-            var binding = toggle.gameObject.AddComponent<ShareStatisticsToggle>();
-            binding.toggle = toggle;
+            var binding = toggle.gameObject.AddComponent(new ShareStatisticsToggle { analytics = analytics, toggle = toggle });
             toggle.onValueChanged.AddListener(_ => binding.OnToggleStatistics());
         });
         t.Step();
@@ -83,10 +80,30 @@ public class AnalyticsEventsTests
 
         toggle.isOn = true;
         Assert.False(service.optOut);
-        AnalyticsController.SendFirstInteractionEvent();
+        analytics.SendFirstInteractionEvent();
         toggle.isOn = false;
-        AnalyticsController.SendFirstInteractionEvent();
+        analytics.SendFirstInteractionEvent();
         Assert.True(service.optOut);
         Assert.Single(service.events);
+    }
+
+    [Fact]
+    public void The_main_scene_reports_through_the_service_it_is_given_from_the_rank_the_game_the_advert_the_first_tap_and_the_switch()
+    {
+        var service = new RecordingAnalyticsService();
+        using var app = AppDriver.StartOnMainView(services: new AppServices { analytics = service });
+        var s = app.Scene;
+        var analytics = s.managers.GetComponent<AnalyticsController>()!;
+        Assert.Same(service, analytics.analyticsService);
+        AnalyticsController[] reporters =
+        [
+            s.rank.manager.analytics, s.play.attention.game.analytics, s.play.advertButton.analytics,
+            s.breathing.openButton.GetComponent<SendFirstInteractionEvent>()!.analytics,
+            s.options.shareStatisticsToggle.GetComponent<ShareStatisticsToggle>()!.analytics,
+        ];
+        Assert.All(reporters, r => Assert.Same(analytics, r));
+
+        app.Tap(s.breathing.openButton);
+        Assert.Equal(["first_interaction: action_id=First_Interaction"], service.events);
     }
 }

@@ -3,7 +3,6 @@ using Velmora.Engine;
 using Velmora.Games;
 using Velmora.PlatformServices;
 using Velmora.Services.Ads;
-using Velmora.Services.Analytics;
 using Velmora.Testing;
 
 namespace Velmora.Tests.Services;
@@ -15,8 +14,7 @@ public sealed class RewardedAdvertTests
     {
         var ads = new ScriptedAdvertisingService();
         var analytics = new RecordingAnalyticsService();
-        var app = AppDriver.StartOnMainView(allowAds: allowAds, beforeStart: () => AnalyticsController.analyticsService = analytics,
-            services: new AppServices { advertising = ads });
+        var app = AppDriver.StartOnMainView(allowAds: allowAds, services: new AppServices { advertising = ads, analytics = analytics });
         app.Tap(app.Scene.play.openButton);
         // The advert is offered on the way back from a game, never when the panel opens.
         Assert.False(app.Scene.play.advertButton.gameObject.activeInHierarchy);

@@ -36,6 +36,9 @@ public sealed class RewardedAdsButton : Component, IAdvertisingListener
     /// <summary>The service of this platform; none offers no advert.</summary>
     public required IAdvertisingService? advertisingService;
 
+    /// <summary>Reports the start, the skip and the completion of each advert.</summary>
+    public required AnalyticsController analytics;
+
     private IAdvertisingService? listeningTo;
 
     protected override void OnEnable()
@@ -75,7 +78,7 @@ public sealed class RewardedAdsButton : Component, IAdvertisingListener
         noRewardText?.gameObject.SetActive(false);
         CheckIfAdIsReadyAndEnableCorrectTextObject();
         advertisingService?.Show(placementId);
-        AnalyticsController.SendStartWatchingRewardedAdEvent();
+        analytics.SendStartWatchingRewardedAdEvent();
     }
 
     public void CheckIfAdIsReadyAndEnableCorrectTextObject()
@@ -120,11 +123,11 @@ public sealed class RewardedAdsButton : Component, IAdvertisingListener
     {
         if (result == AdvertResult.Skipped)
         {
-            AnalyticsController.SendSkipWatchingRewardedAdEvent();
+            analytics.SendSkipWatchingRewardedAdEvent();
         }
         else if (result == AdvertResult.Finished)
         {
-            AnalyticsController.SendCompleteWatchingRewardedAdEvent();
+            analytics.SendCompleteWatchingRewardedAdEvent();
         }
         if (!isActiveAndEnabled)
         {

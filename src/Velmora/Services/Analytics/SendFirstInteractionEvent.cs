@@ -5,5 +5,7 @@ namespace Velmora.Services.Analytics;
 /// <summary>Lets a control report the first interaction: bind the control to <see cref="SendEvent"/>.</summary>
 public sealed class SendFirstInteractionEvent : Component
 {
-    public void SendEvent() => AnalyticsController.SendFirstInteractionEvent();
+    public required AnalyticsController analytics;
+
+    public void SendEvent() => analytics.SendFirstInteractionEvent();
 }

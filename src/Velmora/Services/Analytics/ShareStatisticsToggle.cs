@@ -9,6 +9,7 @@ namespace Velmora.Services.Analytics;
 public sealed class ShareStatisticsToggle : Component
 {
     public Toggle? toggle;
+    public required AnalyticsController analytics;
 
     protected override void OnEnable() => Show();
 
@@ -19,7 +20,7 @@ public sealed class ShareStatisticsToggle : Component
         {
             return;
         }
-        if (AnalyticsController.analyticsService is { } service)
+        if (analytics.analyticsService is { } service)
         {
             service.optOut = !toggle.isOn;
         }
@@ -32,7 +33,7 @@ public sealed class ShareStatisticsToggle : Component
         {
             return;
         }
-        var service = AnalyticsController.analyticsService;
+        var service = analytics.analyticsService;
         toggle.SetIsOnWithoutNotify(service is { optOut: false });
         toggle.interactable = service is not null;
     }

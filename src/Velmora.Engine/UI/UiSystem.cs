@@ -38,8 +38,13 @@ public sealed class UiSystem
         get => direction;
         set
         {
+            var turned = direction != value;
             direction = value;
             game.layoutChanges++;
+            if (!turned)
+            {
+                return;
+            }
             foreach (var root in game.Scene.Roots)
             {
                 RectTransform.MarkTree(root);

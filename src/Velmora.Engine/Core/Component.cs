@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 
 namespace Velmora.Engine;
 
@@ -16,7 +17,16 @@ public abstract class Component
 
     private bool enabledFlag = true;
 
-    public GameObject gameObject { get; private set; } = null!;
+    private GameObject? owner;
+
+    /// <summary>
+    /// The object the component is on. A component is made before it is attached (its parts are set in an
+    /// initializer), so asking before <see cref="GameObject.AddComponent{T}(T)"/> bound it is a fault and says so.
+    /// </summary>
+    public GameObject gameObject => owner ?? NotAttached();
+
+    /// <summary>The object the component is on, or none yet: for the engine's steps that may run before it is attached.</summary>
+    internal GameObject? attachedTo => owner;
 
     public Transform transform => gameObject.transform;
 
@@ -49,7 +59,11 @@ public abstract class Component
 
     public bool isActiveAndEnabled => enabledNow;
 
-    internal void Bind(GameObject owner) => gameObject = owner;
+    internal void Bind(GameObject attachTo) => owner = attachTo;
+
+    // Apart from the getter, so the getter stays small enough to inline on every read.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private GameObject NotAttached() => throw new InvalidOperationException(GetType().Name + " is not on an object yet");
 
     /// <summary>
     /// Tells the scene that a value layout or hit testing reads has changed, so what they kept is checked again.
@@ -57,7 +71,7 @@ public abstract class Component
     /// </summary>
     internal void LayoutChanged()
     {
-        if (gameObject is GameObject o)
+        if (owner is GameObject o)
         {
             o.game.layoutChanges++;
         }
@@ -181,5 +195,5 @@ public abstract class Component
 
     public static void Destroy(Component component) => component.game.Lifecycle.Destroy(component);
 
-    public override string ToString() => $"{GetType().Name} on {gameObject?.name}";
+    public override string ToString() => $"{GetType().Name} on {owner?.name}";
 }

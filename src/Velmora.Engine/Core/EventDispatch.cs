@@ -41,7 +41,7 @@ public static class EventDispatch
     {
         var operation = subscriber.Method.Name;
         return subscriber.Target is Component c
-            ? $"{c.GetType().Name}.{operation} on '{c.gameObject?.name}'"
+            ? $"{c.GetType().Name}.{operation} on '{c.attachedTo?.name}'"
             : $"{subscriber.Method.DeclaringType?.Name}.{operation}";
     }
 }

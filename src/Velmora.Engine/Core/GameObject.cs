@@ -101,7 +101,7 @@ public sealed class GameObject
 
     private void Attach(Component component)
     {
-        if (component.gameObject is not null)
+        if (component.attachedTo is not null)
         {
             throw new InvalidOperationException("A component belongs to one object only");
         }

@@ -313,7 +313,7 @@ public sealed class Lifecycle
             }
             catch (Exception e)
             {
-                Log.Error($"{e.GetType().Name} in {c.GetType().Name}.{step} on '{c.gameObject?.name}': {e.Message}", e);
+                Log.Error($"{e.GetType().Name} in {c.GetType().Name}.{step} on '{c.attachedTo?.name}': {e.Message}", e);
             }
         }
     }
@@ -399,7 +399,7 @@ public sealed class Lifecycle
         }
         catch (Exception e)
         {
-            Log.Error($"{e.GetType().Name} in {c.GetType().Name}.{stepName} on '{c.gameObject?.name}': {e.Message}", e);
+            Log.Error($"{e.GetType().Name} in {c.GetType().Name}.{stepName} on '{c.attachedTo?.name}': {e.Message}", e);
         }
     }
 }

@@ -21,7 +21,7 @@ public sealed class Canvas : Component
             mode = value;
             LayoutChanged();
             // Whether its tree mirrors in a right-to-left layout depends on the mode.
-            if (gameObject is GameObject o)
+            if (attachedTo is GameObject o)
             {
                 RectTransform.MarkTree(o);
             }

@@ -83,7 +83,7 @@ public sealed class Dropdown : Selectable
             return;
         }
         isOpen = false;
-        if (gameObject is not null)
+        if (attachedTo is not null)
         {
             game.Ui.SetOpenDropdown(null);
         }

@@ -266,7 +266,7 @@ public sealed class RectTransform : Component
     private void Changed()
     {
         LayoutChanged();
-        if (gameObject is GameObject o)
+        if (attachedTo is GameObject o)
         {
             MarkTree(o);
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velmora.Engine;
 
 using Velmora.Testing;
@@ -23,6 +24,29 @@ public class LifecycleTests
         Assert.Equal(["early.Awake", "early.OnEnable", "early.Start", "late.Awake", "late.OnEnable"], journal);
         t.Step();
         Assert.Equal("late.Start", journal[^1]);
+    }
+
+    [Fact]
+    public void A_component_made_before_its_object_takes_its_values_says_it_has_no_object_yet_and_joins_one_object_only()
+    {
+        using var t = new TestGame();
+        t.Load(_ =>
+        {
+            // Values set in an initializer come before the object: the layout has nothing to be told yet.
+            var rect = new RectTransform { anchorMin = Vector2.Zero, pivot = new Vector2(0.5f, 0.5f) };
+            var canvas = new Canvas { renderMode = CanvasRenderMode.WorldSpace };
+            var asked = Assert.Throws<InvalidOperationException>(() => rect.gameObject);
+            Assert.Contains(nameof(RectTransform), asked.Message);
+            Assert.Throws<InvalidOperationException>(() => canvas.transform);
+            Assert.Equal("Canvas on ", canvas.ToString());
+
+            var panel = new GameObject("Panel");
+            panel.AddComponent(rect);
+            panel.AddComponent(canvas);
+            Assert.Same(panel, rect.gameObject);
+            Assert.Equal("Canvas on Panel", canvas.ToString());
+            Assert.Throws<InvalidOperationException>(() => new GameObject("Other").AddComponent(rect));
+        });
     }
 
     [Fact]

@@ -606,7 +606,7 @@ public sealed class SyncBridge : Component
         {
             write.SetString(KNOWN_SETTINGS_PREF, FormatSettings(settings));
         }
-        if (settingsChanged || !now.Same(was) || !now.Same(known) || Preferences.GetString(KNOWN_PREF).Length == 0 || days != Preferences.GetInt(RankManager.daysPlayerPref))
+        if (settingsChanged || !now.Same(was) || !now.Same(known) || Preferences.GetString(KNOWN_PREF).Length == 0 || (days > 0 && days != Preferences.GetInt(RankManager.daysPlayerPref)))
         {
             write.SetString(KNOWN_PREF, now.Format(Epoch, saves));
             applying = true;

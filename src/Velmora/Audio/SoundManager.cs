@@ -106,7 +106,9 @@ public sealed class SoundManager : Component
     /// </summary>
     private IEnumerator PrepareAfterFirstFrame()
     {
+        // The end of the first frame comes before it is handed to the screen: the making waits for the next step.
         yield return new WaitForEndOfFrame();
+        yield return null;
         firstFrameShown = true;
         if (Preferences.GetString(musicPlayerPref) == "true" && musicIndex >= 0 && musicIndex < musicClips.Count)
         {

@@ -36,7 +36,9 @@ public sealed class BreathCues : Component
 
     private IEnumerator PrepareAfterFrame()
     {
+        // After the frame is on screen, not at its end, which comes before it is handed to the screen.
         yield return new WaitForEndOfFrame();
+        yield return null;
         foreach (var cue in (AudioSource[])[inCue, holdCue, outCue, closingChime])
         {
             cue.clip?.Prepare();

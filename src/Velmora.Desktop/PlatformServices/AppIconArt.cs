@@ -28,11 +28,9 @@ public static class AppIconArt
     private static readonly SKColor glow = new(0x52, 0x8c, 0xff, 0x73);
     private static readonly SKColor ink = new(0x8c, 0xd6, 0xff);
 
-    private static VectorIcons.Icon Glyph()
-    {
-        Velmora.UI.AppIcons.Register();
-        return VectorIcons.Get(GLYPH);
-    }
+    // The window's icons are drawn on a worker while the scene registers the same icons with the engine on the loop's
+    // thread: reading the app's own table keeps the two from writing one dictionary at once.
+    private static VectorIcons.Icon Glyph() => Velmora.UI.AppIcons.Get(GLYPH);
 
     /// <summary>The icon as an SVG document.</summary>
     public static string Svg()

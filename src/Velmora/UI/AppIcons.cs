@@ -79,6 +79,10 @@ public static class AppIcons
     /// <summary>The names of the app's icons, in no particular order.</summary>
     public static IReadOnlyCollection<string> Names => icons.Keys;
 
+    /// <summary>One of the app's icons, read from its own table: safe from any thread, unlike the engine's registry.</summary>
+    public static VectorIcons.Icon Get(string name) =>
+        icons.TryGetValue(name, out var icon) ? icon : throw new KeyNotFoundException($"No app icon named '{name}'");
+
     /// <summary>Registers every icon of the app with the engine; calling it again changes nothing.</summary>
     public static void Register()
     {

@@ -71,22 +71,18 @@ internal static class BenchmarkRun
         }
         Raylib.SetTargetFPS(ownPacer ? 0 : options.targetFps);
         var pacer = new FramePacer(ownPacer ? options.targetFps : 0);
-        tuning.WindowOpened(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        tuning.WindowOpened();
         Frame();
         FirstFrameShown();
         Measure(Frame, seconds);
-        tuning.WindowClosed();
         Raylib.CloseWindow();
         return 0;
 
         void Frame()
         {
-            // As the app's shell steps a frame, the window's tuning told how long the driver drew.
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            var drawing = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
-            tuning.FrameDrawn(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Stopwatch.GetElapsedTime(drawing));
             pacer.Wait();
         }
     }

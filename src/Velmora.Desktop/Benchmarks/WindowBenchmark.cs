@@ -67,11 +67,9 @@ public static class WindowBenchmark
             new("breathing", ["breathing", "paced", "sound", seconds, .. Without("")]),
             new("floor without the thread limit", Floor("threads")),
             new("main without the thread limit", Main("threads")),
-            new("floor without core pinning", Floor("pinning")),
-            new("main without core pinning", Main("pinning")),
             new("floor with Raylib's pacer", Floor("pacer")),
             new("main without the memory trim", Main("trim")),
-            new("old floor", Floor("threads,pinning,pacer")),
+            new("old floor", Floor("threads,pacer")),
         ];
         // The machine's load changes from minute to minute: every start is measured once a round, the rounds in turn,
         // each round in another order, and each figure is the median of its rounds.
@@ -136,8 +134,6 @@ public static class WindowBenchmark
         [
             ("thread limit, app", "main", "main without the thread limit", ["cpu", "frame-sd", "frame-max"]),
             ("thread limit, floor", "floor", "floor without the thread limit", ["cpu", "frame-sd"]),
-            ("core pinning, app", "main", "main without core pinning", ["cpu", "frame-sd", "frame-max"]),
-            ("core pinning, floor", "floor", "floor without core pinning", ["cpu", "frame-sd"]),
             ("the app's pacer, floor", "floor", "floor with Raylib's pacer", ["cpu", "frame-sd"]),
             ("memory trim, app", "main", "main without the memory trim", ["resident", "frame-max"]),
         ];

@@ -69,8 +69,8 @@ internal sealed class DesktopShell : IDisposable
         game.ScreenWidth = Raylib.GetScreenWidth();
         game.ScreenHeight = Raylib.GetScreenHeight();
         memoryTrim = options.tunings.memoryTrim ? new MemoryTrim(NativeHeap.Trim) : null;
-        windowTuning = options.windowTuning ?? SoftwareGl.WindowTuning.ForWindowAlone(options.tunings);
-        windowTuning.WindowOpened(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        windowTuning = options.windowTuning ?? SoftwareGl.WindowTuning.ForWindowAlone();
+        windowTuning.WindowOpened();
         lastFrame = clock.Elapsed;
         IsOpen = true;
         this.hintedLevel = hintedLevel;
@@ -85,9 +85,6 @@ internal sealed class DesktopShell : IDisposable
     public DesktopInput Input { get; } = new();
 
     public Renderer Renderer { get; }
-
-    /// <summary>The pinning of the frame loop and the software rasteriser's threads; null where none runs, and until its first choice is made.</summary>
-    internal SoftwareGl.CorePinning? Pinning => windowTuning.Pinning;
 
     /// <summary>Whether the software rasteriser draws the window, as its GL renderer said when it opened.</summary>
     internal SoftwareGl.SoftwareDrawing Drawing => windowTuning.drawing;
@@ -297,9 +294,7 @@ internal sealed class DesktopShell : IDisposable
         KeepQualityLevel();
         EnsureFrameDrawn();
         afterDraw?.Invoke();
-        var drawing = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
-        windowTuning.FrameDrawn(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Stopwatch.GetElapsedTime(drawing));
         inDrawing = false;
         drawnThisFrame = false;
         FramesDrawn++;
@@ -461,7 +456,6 @@ internal sealed class DesktopShell : IDisposable
         }
         Renderer.Dispose();
         wake?.Dispose();
-        windowTuning.WindowClosed();
         if (audio is not null)
         {
             if (Game.Audio.Device == audio)

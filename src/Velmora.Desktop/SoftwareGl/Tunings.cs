@@ -1,7 +1,7 @@
 namespace Velmora.Desktop.SoftwareGl;
 
 /// <summary>
-/// The app's tunings of its window: the software rasteriser's thread limit and core pinning, and the memory trim. A
+/// The app's tunings of its window: the software rasteriser's thread limit and the memory trim. A
 /// start has all of them; the benchmark turns them off one at a time to measure what each gains.
 /// </summary>
 internal sealed record Tunings
@@ -12,9 +12,6 @@ internal sealed record Tunings
     /// <summary>The software rasteriser draws with a few threads rather than one a core (<see cref="ThreadLimit"/>).</summary>
     public bool threadLimit { get; init; } = true;
 
-    /// <summary>The frame loop and the rasteriser's threads are pinned to a few cores (<see cref="CorePinning"/>).</summary>
-    public bool corePinning { get; init; } = true;
-
     /// <summary>The shell gives back the memory the start-up let go of (<see cref="Shell.MemoryTrim"/>).</summary>
     public bool memoryTrim { get; init; } = true;
 
@@ -22,7 +19,6 @@ internal sealed record Tunings
     public static readonly IReadOnlyDictionary<string, Func<Tunings, Tunings>> offByName = new Dictionary<string, Func<Tunings, Tunings>>
     {
         ["threads"] = t => t with { threadLimit = false },
-        ["pinning"] = t => t with { corePinning = false },
         ["trim"] = t => t with { memoryTrim = false },
     };
 

@@ -16,6 +16,5 @@ public sealed class CLibraryTests
         CLibrary.ResolveDirectly();
         CLibrary.ResolveDirectly();
         Assert.Equal(Environment.GetEnvironmentVariable("PATH"), SoftwareGl.ThreadLimit.NativeValue("PATH"));
-        Assert.True(SoftwareGl.CorePinning.GetTid() > 0);
     }
 }

@@ -3,7 +3,7 @@ using Velmora.Testing;
 namespace Velmora.Tests.Architecture;
 
 /// <summary>
-/// Views built after the part they serve (the world, the bank, the sound, the backdrop) register with it as they are
+/// Views built after what they serve (the world, the bank, the sound, the backdrop) register with it as they are
 /// built; a view that forgot would leave a control that silently does nothing.
 /// </summary>
 public class LaterViewsTests

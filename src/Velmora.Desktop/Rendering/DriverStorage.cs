@@ -7,8 +7,7 @@ namespace Velmora.Desktop.Rendering;
 /// The storage the GL driver takes and gives back within every frame. The software driver sorts each frame's
 /// triangles into blocks it takes from the C library's heap and frees once the frame is drawn; with the library's own
 /// threshold of 128 KiB the heap gave those pages back to the system every frame and faulted them in afresh in the
-/// next, about six system calls a frame, each one stopping every drawing thread to forget the pages. The main view
-/// spent a fifth of its processor time on it.
+/// next: about six system calls a frame, and some 25,000 page faults in four seconds of the main view.
 /// </summary>
 internal static partial class DriverStorage
 {

@@ -77,7 +77,7 @@ public static class DesktopApp
     /// <param name="keeper">Opens the window at the place and size the last start left, and keeps them for the next.</param>
     private static int Run(string[] args, StartupPlan plan, Action<Game> load, WindowKeeper keeper)
     {
-        Log.Sink ??= new PlatformServices.AppLog(null, Console.Error, TimeProvider.System).Write;
+        Log.sink ??= new PlatformServices.AppLog(null, Console.Error, TimeProvider.System).Write;
         // A terminal's Ctrl+C or a session's shutdown closes the app as its close button does, from the first
         // moment: a signal that arrives while the window and the sound device open is kept for the loop.
         using var stop = new CancellationTokenSource();
@@ -186,7 +186,7 @@ public static class DesktopApp
             });
         }
         var made = Restored(make());
-        return DesktopShell.Open(options, made.Environment.qualityLevel, hinted, () =>
+        return DesktopShell.Open(options, made.environment.qualityLevel, hinted, () =>
         {
             load(made);
             return made;
@@ -203,7 +203,7 @@ public static class DesktopApp
     internal static Game NewGame(StartupPlan plan, AppPaths paths)
     {
         plan.WaitForLoadingAhead();
-        return new(new GameOptions { paths = paths, screenWidth = DEFAULT_WIDTH, screenHeight = DEFAULT_HEIGHT, deviceLanguage = PlatformServices.DesktopLanguage.Detect(), pluralRules = Typography.IcuPluralRules.Instance });
+        return new(new GameOptions { paths = paths, screenWidth = DEFAULT_WIDTH, screenHeight = DEFAULT_HEIGHT, deviceLanguage = PlatformServices.DesktopLanguage.Detect(), pluralRules = Typography.IcuPluralRules.instance });
     }
 
     private static int Loop(DesktopShell shell, CancellationToken stop, DataFolderLock? folderLock)
@@ -213,7 +213,7 @@ public static class DesktopApp
         shell.Frame();
         Log.Info(FIRST_FRAME_LINE);
         var lookedForShowRequest = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (!shell.ShouldClose && !stop.IsCancellationRequested)
+        while (!shell.shouldClose && !stop.IsCancellationRequested)
         {
             shell.Frame();
             // Twice a second by the clock, not by frames, which a window resting in the background steps few of: a

@@ -14,7 +14,7 @@ public static class Entry
             return answered;
         }
         using var log = AppLog.Start(args, env);
-        Engine.Log.Debug($"{CommandLine.Version()}; the log is kept in {log.File ?? "standard error only"}");
+        Engine.Log.Debug($"{CommandLine.Version()}; the log is kept in {log.file ?? "standard error only"}");
         if (args is ["localization", "convert", ..])
         {
             return Localization.LocalizationTools.RunCommand(args[2..]);

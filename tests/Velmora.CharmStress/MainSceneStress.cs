@@ -54,18 +54,18 @@ public static class MainSceneStress
         // Before the scene loads, this comes before the progress file's own follower: the kill falls between the two.
         if (killBeforeFile)
         {
-            runner.Game.Preferences.Saved += KillAtSave;
+            runner.game.preferences.Saved += KillAtSave;
         }
-        var scene = MainScene.Load(runner.Game);
+        var scene = MainScene.Load(runner.game);
         runner.Step();
         runner.Step();
         if (!killBeforeFile)
         {
-            runner.Game.Preferences.Saved += KillAtSave;
+            runner.game.preferences.Saved += KillAtSave;
         }
         output.WriteLine("start " + State(scene));
         var quit = Task.Run(() => Console.In.ReadLine() == "quit");
-        var random = runner.Game.Random;
+        var random = runner.game.random;
         while (!quit.IsCompleted)
         {
             // An unlock the bank can pay for comes first more often than not: there are few of them, and kills must meet them.
@@ -116,7 +116,7 @@ public static class MainSceneStress
         }
         var panel = scene.bonus.panel;
         // The prize is paid as the panel closes.
-        output.WriteLine("try " + State(scene, balance: CurrencyManager.GetCurrencyInBank() + panel.GetStoredBonus(), spinDay: DayNumber(runner.Game.Clock.GetUtcNow())));
+        output.WriteLine("try " + State(scene, balance: CurrencyManager.GetCurrencyInBank() + panel.GetStoredBonus(), spinDay: DayNumber(runner.game.clock.GetUtcNow())));
         scene.bonus.okButton.Press();
     }
 
@@ -139,14 +139,14 @@ public static class MainSceneStress
         var panel = scene.bonus.panel;
         panel.gameObject.SetActive(true);
         runner.Step();
-        if (!panel.SpinDue)
+        if (!panel.spinDue)
         {
             panel.SkipBonus();
             return false;
         }
         panel.Spin();
         panel.SkipSpinWithTimeScale();
-        if (!runner.RunUntil(() => panel.HasSpun, 30f))
+        if (!runner.RunUntil(() => panel.hasSpun, 30f))
         {
             throw new InvalidOperationException("the wheel did not stop");
         }

@@ -41,7 +41,7 @@ Preferences.SetString(CurrencyManager.FIRST_RUN_PREF_NAME, "False");
 var items = new List<UnlockButton>();
 UnlockPanel panel = null!;
 CongratsPanel congrats = null!;
-runner.Game.LoadScene("Stress", _ =>
+runner.game.LoadScene("Stress", _ =>
 {
     var progress = DataManager.RestoreStore();
     var data = new GameObject("Data").AddComponent<DataManager>();
@@ -74,7 +74,7 @@ string Unlocked() => string.Join(",", items.Where(b => UnlockButton.IsUnlocked(b
 // The start line names every unlocked item and can outgrow the writer's buffer, so it reaches the pipe in pieces
 // and a kill can land between them: its closing word tells the test that it arrived whole.
 output.WriteLine("start " + CurrencyManager.GetCurrencyInBank().ToString(CultureInfo.InvariantCulture) + " " + Unlocked() + " end");
-var random = runner.Game.Random;
+var random = runner.game.random;
 while (true)
 {
     var balance = CurrencyManager.GetCurrencyInBank();

@@ -39,10 +39,10 @@ public static class SyncStress
             Preferences.Write(new PreferencesBatch().SetString("AllowAds", "false").SetString("ShowInfo", "false").SetString("ShowBonus", "false")
                 .SetString(CurrencyManager.FIRST_RUN_PREF_NAME, "False"));
         }
-        var sessions = runner.Game.Preferences.Sessions;
-        var last = sessions.All.Count > 0 ? Stamp(sessions.All[^1].start) : "-";
+        var sessions = runner.game.preferences.sessions;
+        var last = sessions.all.Count > 0 ? Stamp(sessions.all[^1].start) : "-";
         output.WriteLine(string.Join(' ', "pre", Preferences.GetInt(CurrencyManager.currencyPlayerPref).ToString(CultureInfo.InvariantCulture),
-            sessions.All.Count.ToString(CultureInfo.InvariantCulture), last, check == "-" ? "-" : check + "=" + UnlockButton.IsUnlocked(check), "end"));
+            sessions.all.Count.ToString(CultureInfo.InvariantCulture), last, check == "-" ? "-" : check + "=" + UnlockButton.IsUnlocked(check), "end"));
 
         // KILL_AT above 0 counts the store's saves, below 0 the sessions the log saves.
         var saves = 0;
@@ -62,11 +62,11 @@ public static class SyncStress
             }
         }
         // Subscribed before the scene: the kill falls between the store's save and sync's journal line for it.
-        runner.Game.Preferences.Saved += KillAtSave;
-        var scene = MainScene.Load(runner.Game, new AppServices { syncFiles = new StressSyncFiles() });
+        runner.game.preferences.Saved += KillAtSave;
+        var scene = MainScene.Load(runner.game, new AppServices { syncFiles = new StressSyncFiles() });
         runner.Step();
-        var bridge = SyncBridge.Instance!;
-        if (bridge.FolderPath is null && bridge.Choose(syncDir) is string refused)
+        var bridge = SyncBridge.instance!;
+        if (bridge.folderPath is null && bridge.Choose(syncDir) is string refused)
         {
             Console.Error.WriteLine("the sync folder was refused: " + refused);
             return 3;
@@ -78,7 +78,7 @@ public static class SyncStress
         }
         output.WriteLine("start " + CurrencyManager.GetCurrencyInBank().ToString(CultureInfo.InvariantCulture) + " end");
         var quit = Task.Run(() => Console.In.ReadLine() == "quit");
-        var random = runner.Game.Random;
+        var random = runner.game.random;
         while (!quit.IsCompleted)
         {
             var choice = Affordable(scene).Count > 0 && random.value < 0.3f ? 1 : random.Range(0, 13) switch { < 4 => 0, < 6 => 2, < 8 => 3, 8 => 4, 12 => 6, _ => 5 };
@@ -118,7 +118,7 @@ public static class SyncStress
             else if (choice == 6)
             {
                 // A setting that follows the user to every computer, the latest change winning.
-                var pattern = Breathing.BreathPattern.Presets[random.Range(0, Breathing.BreathPattern.Presets.Count)];
+                var pattern = Breathing.BreathPattern.presets[random.Range(0, Breathing.BreathPattern.presets.Count)];
                 output.WriteLine("try setting " + pattern.id);
                 scene.breathing.rhythm.Choose(pattern);
             }
@@ -153,32 +153,32 @@ public static class SyncStress
         for (var round = 0; round < 2; round++)
         {
             bridge.BeginExchange();
-            for (var i = 0; i < 2000 && bridge.Exchanging; i++)
+            for (var i = 0; i < 2000 && bridge.exchanging; i++)
             {
                 runner.Step();
                 Task.Delay(5).Wait();
             }
-            if (bridge.Exchanging)
+            if (bridge.exchanging)
             {
                 Console.Error.WriteLine("an exchange with the sync folder did not end");
                 return 4;
             }
         }
         runner.Step();
-        var state = bridge.State!;
-        var sessions = runner.Game.Preferences.Sessions.All.Select(s => Stamp(s.start)).Order(StringComparer.Ordinal);
+        var state = bridge.state!;
+        var sessions = runner.game.preferences.sessions.all.Select(s => Stamp(s.start)).Order(StringComparer.Ordinal);
         var unlocked = Items(scene).Select(b => b.objectToEnable!.name).Where(UnlockButton.IsUnlocked).Order(StringComparer.Ordinal);
         output.WriteLine("settings " + Preferences.GetString(Breathing.BreathRhythm.PATTERN_PREF, "-"));
         output.WriteLine(string.Join(' ', "final",
             CurrencyManager.GetCurrencyInBank().ToString(CultureInfo.InvariantCulture),
             RankManager.GetDays().ToString(CultureInfo.InvariantCulture),
-            state.Owed.ToString(CultureInfo.InvariantCulture),
+            state.owed.ToString(CultureInfo.InvariantCulture),
             string.Join(',', unlocked) is { Length: > 0 } u ? u : "-",
-            string.Join(',', state.BonusDays.Select(d => d.DayNumber.ToString(CultureInfo.InvariantCulture))) is { Length: > 0 } b ? b : "-",
+            string.Join(',', state.bonusDays.Select(d => d.DayNumber.ToString(CultureInfo.InvariantCulture))) is { Length: > 0 } b ? b : "-",
             string.Join(',', sessions) is { Length: > 0 } s ? s : "-",
             "end"));
         runner.Quit();
-        return bridge.Paused ? 5 : 0;
+        return bridge.paused ? 5 : 0;
     }
 
     private static bool Wheel(AppScene scene, HeadlessRunner runner, StreamWriter output)
@@ -189,7 +189,7 @@ public static class SyncStress
         }
         // The prize is paid, and today's spin stamped, as the panel closes.
         output.WriteLine("try wheel " + scene.bonus.panel.GetStoredBonus().ToString(CultureInfo.InvariantCulture) + " " + CurrencyManager.GetCurrencyInBank().ToString(CultureInfo.InvariantCulture)
-            + " " + DayNumber(runner.Game.Clock.GetUtcNow()).ToString(CultureInfo.InvariantCulture));
+            + " " + DayNumber(runner.game.clock.GetUtcNow()).ToString(CultureInfo.InvariantCulture));
         scene.bonus.okButton.Press();
         return true;
     }

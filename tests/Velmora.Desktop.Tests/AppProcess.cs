@@ -14,7 +14,7 @@ internal sealed partial class AppProcess : IDisposable
     public const int SIGTERM = 15;
 
     private readonly Process process;
-    private readonly StringBuilder output = new();
+    private readonly StringBuilder outputText = new();
 
     /// <param name="appFolder">The folder holding the app's build; the test's own output folder when null.</param>
     /// <param name="environment">Variables to set, or to remove where the value is null.</param>
@@ -57,20 +57,20 @@ internal sealed partial class AppProcess : IDisposable
         process.BeginErrorReadLine();
     }
 
-    public int Id => process.Id;
+    public int id => process.Id;
 
-    public bool HasExited => process.HasExited;
+    public bool hasExited => process.HasExited;
 
-    public int ExitCode => process.ExitCode;
+    public int exitCode => process.ExitCode;
 
     /// <summary>Everything printed so far, both streams in the order they came.</summary>
-    public string Output
+    public string output
     {
         get
         {
-            lock (output)
+            lock (outputText)
             {
-                return output.ToString();
+                return outputText.ToString();
             }
         }
     }
@@ -81,14 +81,14 @@ internal sealed partial class AppProcess : IDisposable
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed < timeout)
         {
-            if (Output.Contains(text, StringComparison.Ordinal))
+            if (output.Contains(text, StringComparison.Ordinal))
             {
                 return true;
             }
             if (process.HasExited)
             {
                 process.WaitForExit();
-                return Output.Contains(text, StringComparison.Ordinal);
+                return output.Contains(text, StringComparison.Ordinal);
             }
             Task.Delay(20).Wait();
         }
@@ -124,9 +124,9 @@ internal sealed partial class AppProcess : IDisposable
         {
             return;
         }
-        lock (output)
+        lock (outputText)
         {
-            output.AppendLine(e.Data);
+            outputText.AppendLine(e.Data);
         }
     }
 

@@ -14,7 +14,7 @@ public class BackgroundChoicesWindowTests
         using var host = WindowTestHost.Open();
         host.Build(_ => { });
         TestGame.SkipStartUpPanels();
-        var s = MainScene.Load(host.Game);
+        var s = MainScene.Load(host.game);
         host.Step(5);
         var view = s.background;
 

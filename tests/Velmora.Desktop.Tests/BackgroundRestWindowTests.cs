@@ -29,8 +29,8 @@ public sealed class BackgroundRestWindowTests
         using var host = WindowTestHost.Open(realTime: true, restsInBackground: true);
         host.Build(_ => { });
         TestGame.SkipStartUpPanels();
-        var s = MainScene.Load(host.Game);
-        var shell = host.Shell;
+        var s = MainScene.Load(host.game);
+        var shell = host.shell;
         var ours = OurWindow();
 
         host.Step("focused, every step is drawn", () =>
@@ -74,12 +74,12 @@ public sealed class BackgroundRestWindowTests
 
     private static (long drawn, long rests) Watch(Shell.DesktopShell shell)
     {
-        var (drawn, rests) = (shell.FramesDrawn, shell.Rests);
+        var (drawn, rests) = (shell.framesDrawn, shell.rests);
         for (var i = 0; i < STEPS; i++)
         {
             shell.Frame();
         }
-        return (shell.FramesDrawn - drawn, shell.Rests - rests);
+        return (shell.framesDrawn - drawn, shell.rests - rests);
     }
 
     private static string OurWindow() =>
@@ -91,10 +91,10 @@ public sealed class BackgroundRestWindowTests
     /// </summary>
     private static void Returns(Shell.DesktopShell shell, string window)
     {
-        var (drawn, rests) = (shell.FramesDrawn, shell.Rests);
+        var (drawn, rests) = (shell.framesDrawn, shell.rests);
         Activate(shell, window);
-        Assert.Equal(drawn + 1, shell.FramesDrawn);
-        Assert.InRange(shell.Rests - rests, 0, 3);
+        Assert.Equal(drawn + 1, shell.framesDrawn);
+        Assert.InRange(shell.rests - rests, 0, 3);
     }
 
     /// <summary>Focuses the app's window and runs the loop until the window knows it.</summary>

@@ -14,10 +14,10 @@ public sealed class BreathingSessionWindowTests
     {
         host.Build(_ => { });
         TestGame.SkipStartUpPanels();
-        Preferences.SetString(BreathRhythm.PATTERN_PREF, BreathPattern.Box.id);
+        Preferences.SetString(BreathRhythm.PATTERN_PREF, BreathPattern.box.id);
         Preferences.SetString(BreathSession.LENGTH_PREF, "breaths");
         Preferences.SetInt(BreathSession.BREATHS_PREF, breaths);
-        var s = MainScene.Load(host.Game);
+        var s = MainScene.Load(host.game);
         host.Step(10);
         return s;
     }
@@ -35,7 +35,7 @@ public sealed class BreathingSessionWindowTests
         {
             host.Tap(view.openButton.Rect());
             host.Step(70);
-            Assert.Equal(SessionState.GettingReady, view.session.State);
+            Assert.Equal(SessionState.GettingReady, view.session.state);
             Assert.Equal("2", view.session.countdownText.text);
             host.Screenshot("session-01-get-ready");
         });
@@ -65,10 +65,10 @@ public sealed class BreathingSessionWindowTests
         {
             host.Step("phase " + name, () =>
             {
-                Assert.True(host.WaitUntil(() => view.session.State == SessionState.Running && control.Phase == phase, 8f), "the phase " + name + " never came");
+                Assert.True(host.WaitUntil(() => view.session.state == SessionState.Running && control.phase == phase, 8f), "the phase " + name + " never came");
                 // Half-way through the phase: two seconds of a four-second phase.
                 host.Step(120);
-                Assert.Equal(phase, control.Phase);
+                Assert.Equal(phase, control.phase);
                 var frame = host.Capture();
                 widths[phase] = GlowWidth(frame);
                 host.Screenshot("session-02-" + ((int)phase + 1) + "-" + name);
@@ -80,11 +80,11 @@ public sealed class BreathingSessionWindowTests
 
         host.Step("summary", () =>
         {
-            for (var i = 0; i < 400 && view.session.State != SessionState.Finished; i++)
+            for (var i = 0; i < 400 && view.session.state != SessionState.Finished; i++)
             {
-                host.Shell.Frame(0.1);
+                host.shell.Frame(0.1);
             }
-            Assert.Equal(SessionState.Finished, view.session.State);
+            Assert.Equal(SessionState.Finished, view.session.state);
             host.Step(30);
             Assert.Equal("3", view.summary.breaths.text);
             Assert.Equal("0.8", view.summary.minutes.text);
@@ -94,7 +94,7 @@ public sealed class BreathingSessionWindowTests
 
         host.Step("history of thirty days", () =>
         {
-            var now = host.Game.Clock.GetLocalNow();
+            var now = host.game.clock.GetLocalNow();
             // At noon of each earlier day, so a run just after midnight does not push a session into the day before.
             var noon = new DateTimeOffset(now.Date.AddHours(12), now.Offset);
             var random = new RandomSource(5);
@@ -102,7 +102,7 @@ public sealed class BreathingSessionWindowTests
             {
                 if (day is not (9 or 10 or 17))
                 {
-                    host.Game.Preferences.Sessions.Add(new SessionRecord(noon.AddDays(-day), random.Range(2f, 14f) * 60, 20, "Box breathing 4-4-4-4"));
+                    host.game.preferences.sessions.Add(new SessionRecord(noon.AddDays(-day), random.Range(2f, 14f) * 60, 20, "Box breathing 4-4-4-4"));
                 }
             }
             host.Tap(view.summary.okButton.Rect());
@@ -111,7 +111,7 @@ public sealed class BreathingSessionWindowTests
             host.Tap(view.options.historyButton.Rect());
             host.Step(10);
             Assert.True(s.history.history.gameObject.activeInHierarchy);
-            Assert.Equal(30, s.history.history.Minutes.Count(m => m > 0) + 3);
+            Assert.Equal(30, s.history.history.minutes.Count(m => m > 0) + 3);
             Assert.Equal("9 days", s.history.currentStreak.text);
             Assert.Equal("12 days", s.history.longestStreak.text);
             host.Screenshot("session-04-history");
@@ -126,15 +126,15 @@ public sealed class BreathingSessionWindowTests
         var view = s.breathing;
         host.Tap(view.openButton.Rect());
         host.Step(10);
-        var keyboard = host.Game.Ui.Keyboard;
+        var keyboard = host.game.ui.keyboard;
 
         host.Step("tab to the choices and open them", () =>
         {
-            for (var i = 0; i < 20 && keyboard.Focus != view.optionsButton; i++)
+            for (var i = 0; i < 20 && keyboard.focus != view.optionsButton; i++)
             {
                 host.PressKey(KeyCode.Tab);
             }
-            Assert.Same(view.optionsButton, keyboard.Focus);
+            Assert.Same(view.optionsButton, keyboard.focus);
             Assert.True(RingPixels(host, host.Capture(), view.optionsButton.rectTransform) > 30, "no focus ring round the focused button");
             host.Screenshot("keys-01-focus-on-choices-button");
             host.PressKey(KeyCode.Enter);
@@ -143,30 +143,30 @@ public sealed class BreathingSessionWindowTests
         });
         host.Step("step through the choices", () =>
         {
-            for (var i = 0; i < 20 && keyboard.Focus != view.options.length.next; i++)
+            for (var i = 0; i < 20 && keyboard.focus != view.options.length.next; i++)
             {
                 host.PressKey(KeyCode.Tab);
             }
-            Assert.Same(view.options.length.next, keyboard.Focus);
+            Assert.Same(view.options.length.next, keyboard.focus);
             host.PressKey(KeyCode.Enter);
             host.Step(3);
-            Assert.Equal(SessionLength.Open, view.session.Length);
+            Assert.Equal(SessionLength.Open, view.session.length);
             var frame = host.Capture();
             Assert.True(RingPixels(host, frame, view.options.length.next.rectTransform) > 30, "no focus ring round the focused step button");
             Assert.Equal(0, RingPixels(host, frame, view.options.pattern.next.rectTransform));
             host.Screenshot("keys-02-focus-in-choices");
             // Two steps back from box breathing: past the default to the user's own pattern, whose phases show.
-            for (var i = 0; i < 20 && keyboard.Focus != view.options.pattern.previous; i++)
+            for (var i = 0; i < 20 && keyboard.focus != view.options.pattern.previous; i++)
             {
                 host.PressKey(KeyCode.Tab);
             }
             host.PressKey(KeyCode.Enter);
             host.PressKey(KeyCode.Enter);
             host.Step(3);
-            Assert.Equal(view.rhythm.Custom, view.rhythm.Pattern);
+            Assert.Equal(view.rhythm.custom, view.rhythm.pattern);
             Assert.All(view.options.customPhases, p => Assert.True(p.row.activeInHierarchy));
             host.Screenshot("keys-03-own-pattern");
-            for (var i = 0; i < 20 && keyboard.Focus != view.options.doneButton; i++)
+            for (var i = 0; i < 20 && keyboard.focus != view.options.doneButton; i++)
             {
                 host.PressKey(KeyCode.Tab);
             }
@@ -191,16 +191,16 @@ public sealed class BreathingSessionWindowTests
         host.Build(_ => { });
         TestGame.SkipStartUpPanels();
         Preferences.SetInt("Currency", 100);
-        var s = MainScene.Load(host.Game);
+        var s = MainScene.Load(host.game);
         host.Step(10);
-        var keyboard = host.Game.Ui.Keyboard;
+        var keyboard = host.game.ui.keyboard;
         void TabTo(Selectable control)
         {
-            for (var i = 0; i < 60 && keyboard.Focus != control; i++)
+            for (var i = 0; i < 60 && keyboard.focus != control; i++)
             {
                 host.PressKey(KeyCode.Tab);
             }
-            Assert.Same(control, keyboard.Focus);
+            Assert.Same(control, keyboard.focus);
         }
 
         host.Step("tab to the options and open them", () =>
@@ -243,14 +243,14 @@ public sealed class BreathingSessionWindowTests
         using var host = WindowTestHost.Open();
         host.Build(_ => { });
         TestGame.SkipStartUpPanels();
-        Preferences.SetString(Localization.Localization.locPrefName, Localization.Localization.ColumnNames[11]);
+        Preferences.SetString(Localization.Localization.locPrefName, Localization.Localization.columnNames[11]);
         Preferences.SetString(BreathRhythm.PATTERN_PREF, "custom");
         Preferences.SetString(BreathSession.LENGTH_PREF, "breaths");
         Preferences.SetInt(BreathSession.BREATHS_PREF, 1);
         Preferences.SetString(BreathSession.COUNTDOWN_PREF, "false");
-        var s = MainScene.Load(host.Game);
+        var s = MainScene.Load(host.game);
         host.Step(10);
-        Assert.True(host.Game.Ui.RightToLeft);
+        Assert.True(host.game.ui.rightToLeft);
         var view = s.breathing;
         host.Tap(view.openButton.Rect());
         host.Step(3);
@@ -266,11 +266,11 @@ public sealed class BreathingSessionWindowTests
         host.Step("the summary", () =>
         {
             host.Tap(view.options.doneButton.Rect());
-            for (var i = 0; i < 200 && view.session.State != SessionState.Finished; i++)
+            for (var i = 0; i < 200 && view.session.state != SessionState.Finished; i++)
             {
-                host.Shell.Frame(0.1);
+                host.shell.Frame(0.1);
             }
-            Assert.Equal(SessionState.Finished, view.session.State);
+            Assert.Equal(SessionState.Finished, view.session.state);
             host.Step(20);
             host.Screenshot("arabic-02-summary");
         });
@@ -305,20 +305,20 @@ public sealed class BreathingSessionWindowTests
                 host.Tap(view.optionsButton.Rect());
                 host.Step(3);
                 host.Tap(view.options.miniButton.Rect());
-                Assert.True(host.WaitUntil(() => host.Game.ScreenWidth == Shell.DesktopWindowControl.MINI_SIZE && host.Game.ScreenHeight == Shell.DesktopWindowControl.MINI_SIZE, 2f));
+                Assert.True(host.WaitUntil(() => host.game.screenWidth == Shell.DesktopWindowControl.MINI_SIZE && host.game.screenHeight == Shell.DesktopWindowControl.MINI_SIZE, 2f));
                 Assert.True(Raylib.IsWindowState(ConfigFlags.TopmostWindow), "the small window is not marked to stay on top");
                 Assert.True(Raylib.IsWindowState(ConfigFlags.UndecoratedWindow), "the small window has a frame");
                 Assert.True(Raylib.IsWindowState(ConfigFlags.ResizableWindow), "the small window cannot be resized");
                 var stack = StackingOrder();
                 Assert.True(stack.IndexOf("Velmora") > stack.IndexOf("xmessage"), "the small window is below the other: " + string.Join(", ", stack));
-                Assert.True(host.WaitUntil(() => view.control.Phase == BreathPhase.HoldIn, 8f));
+                Assert.True(host.WaitUntil(() => view.control.phase == BreathPhase.HoldIn, 8f));
                 host.Step(60);
                 host.Screenshot("mini-01-hold");
             });
             host.Step("back to the full window", () =>
             {
                 host.Tap(view.miniCloseButton.Rect());
-                Assert.True(host.WaitUntil(() => host.Game.ScreenWidth == 540 && host.Game.ScreenHeight == 960, 2f));
+                Assert.True(host.WaitUntil(() => host.game.screenWidth == 540 && host.game.screenHeight == 960, 2f));
                 Assert.False(Raylib.IsWindowState(ConfigFlags.TopmostWindow));
                 Assert.False(Raylib.IsWindowState(ConfigFlags.UndecoratedWindow));
                 Assert.True(view.closeButton.gameObject.activeInHierarchy);
@@ -344,7 +344,7 @@ public sealed class BreathingSessionWindowTests
         try
         {
             Directory.CreateDirectory(dir);
-            using (var store = PreferencesStore.Open(paths.PreferencesFile))
+            using (var store = PreferencesStore.Open(paths.preferencesFile))
             {
                 store.Write(new PreferencesBatch().SetString("FirstRun", "False").SetString("AllowAds", "false").SetString("ShowInfo", "false").SetString("ShowBonus", "false"));
             }
@@ -375,8 +375,8 @@ public sealed class BreathingSessionWindowTests
             }
             var printed = await output;
             Assert.True(app.ExitCode == 0, "the app ended with " + app.ExitCode + ":\n" + printed);
-            using var after = PreferencesStore.Open(paths.PreferencesFile);
-            var session = Assert.Single(after.Sessions.All);
+            using var after = PreferencesStore.Open(paths.preferencesFile);
+            var session = Assert.Single(after.sessions.all);
             Assert.True(session.breaths >= 1, "the session breathed " + session.breaths + " breaths");
             Assert.Equal("In and out 3-3", session.pattern);
         }
@@ -396,7 +396,7 @@ public sealed class BreathingSessionWindowTests
         Preferences.SetString(BreathSession.LENGTH_PREF, "minutes");
         Preferences.SetInt(BreathSession.MINUTES_PREF, 5);
         Preferences.SetString(BreathSession.COUNTDOWN_PREF, "false");
-        var s = MainScene.Load(host.Game);
+        var s = MainScene.Load(host.game);
         host.Step(10);
         var view = s.breathing;
         var options = view.options;
@@ -404,7 +404,7 @@ public sealed class BreathingSessionWindowTests
         host.Step("a session with a length shows the pace, not a caption", () =>
         {
             host.Tap(view.openButton.Rect());
-            Assert.True(host.WaitUntil(() => view.session.State == SessionState.Running, 3f), "the session did not start");
+            Assert.True(host.WaitUntil(() => view.session.state == SessionState.Running, 3f), "the session did not start");
             host.Step(30);
             Assert.False(view.patternCaption.gameObject.activeInHierarchy, "caption shown: " + view.patternCaption.text);
             host.Screenshot("choices-01-session-with-length");
@@ -414,32 +414,32 @@ public sealed class BreathingSessionWindowTests
         {
             host.Tap(view.optionsButton.Rect());
             host.Step(5);
-            Assert.Equal(SessionState.Paused, view.session.State);
+            Assert.Equal(SessionState.Paused, view.session.state);
             spot = host.PixelCentre(options.pattern.next.rectTransform);
             host.Screenshot("choices-02-open");
         });
         host.Step("click the pattern arrow on one spot to my pattern and round again", () =>
         {
             var seen = new List<string>();
-            foreach (var _ in view.rhythm.Choices)
+            foreach (var _ in view.rhythm.choices)
             {
                 host.Tap(spot);
                 host.Step(3);
-                seen.Add(view.rhythm.Pattern.id);
-                if (view.rhythm.Pattern.id == view.rhythm.Custom.id)
+                seen.Add(view.rhythm.pattern.id);
+                if (view.rhythm.pattern.id == view.rhythm.custom.id)
                 {
                     host.Screenshot("choices-03-my-pattern");
                 }
             }
-            Assert.Equal([.. BreathPattern.Presets.Skip(1).Select(p => p.id), view.rhythm.Custom.id, BreathPattern.Default.id], seen);
-            Assert.Equal(SessionState.Idle, view.session.State);
+            Assert.Equal([.. BreathPattern.presets.Skip(1).Select(p => p.id), view.rhythm.custom.id, BreathPattern.defaultPattern.id], seen);
+            Assert.Equal(SessionState.Idle, view.session.state);
         });
         host.Step("close the choices: a new session begins", () =>
         {
             host.Tap(options.doneButton.rectTransform);
             host.Step(5);
-            Assert.Equal(SessionState.Running, view.session.State);
-            Assert.Empty(host.Game.Preferences.Sessions.All);
+            Assert.Equal(SessionState.Running, view.session.state);
+            Assert.Empty(host.game.preferences.sessions.all);
         });
     }
 
@@ -504,7 +504,7 @@ public sealed class BreathingSessionWindowTests
     {
         var low = host.PixelAt(control, 0, 0);
         var high = host.PixelAt(control, 1, 1);
-        var pad = (int)Math.Ceiling(Engine.Canvas.ScaleFor(host.Game.ScreenWidth, host.Game.ScreenHeight) * 30);
+        var pad = (int)Math.Ceiling(Engine.Canvas.ScaleFor(host.game.screenWidth, host.game.screenHeight) * 30);
         var count = 0;
         for (var x = (int)low.X - pad; x <= (int)high.X + pad; x++)
         {

@@ -20,7 +20,7 @@ public sealed class BreathingWindowTests
         using var host = WindowTestHost.Open(SMALL_WIDTH, SMALL_HEIGHT);
         host.Build(_ => { });
         TestGame.SkipStartUpPanels();
-        var s = MainScene.Load(host.Game);
+        var s = MainScene.Load(host.game);
         host.Step(10);
         Assert.True(s.main.canvasOverlay.activeSelf);
         var control = s.breathing.control;
@@ -60,7 +60,7 @@ public sealed class BreathingWindowTests
             }
             Assert.False(control.bonusIndicator.activeSelf);
             Assert.True(host.WaitUntil(() => control.bonusIndicator.activeSelf, 2 * 2f + 1f));
-            Assert.Equal(10, control.NumberOfBreaths);
+            Assert.Equal(10, control.numberOfBreaths);
             Assert.Equal(balance + 1, CurrencyManager.GetCurrencyInBank());
             host.Step(35);
             Assert.True(control.fireworks!.particleCount > 50);
@@ -81,7 +81,7 @@ public sealed class BreathingWindowTests
     /// </summary>
     private static void AssertGlowingAndCentred(WindowTestHost host, Engine.Texture2D frame)
     {
-        Assert.Equal((host.Game.ScreenWidth, host.Game.ScreenHeight), (frame.width, frame.height));
+        Assert.Equal((host.game.screenWidth, host.game.screenHeight), (frame.width, frame.height));
         var row = (int)(frame.height * 0.52f);
         var centre = frame.GetPixel(frame.width / 2, row);
         var corner = frame.GetPixel(4, frame.height / 3);

@@ -35,7 +35,7 @@ public class CharmModelWindowTests
         host.Screenshot("charms-sheet");
 
         var frame = host.Capture();
-        var camera = host.Game.Registry.Of<Camera>()[0];
+        var camera = host.game.registry.Of<Camera>()[0];
         for (var i = 0; i < names.Count; i++)
         {
             var (first, second) = CharmColours.Of(names[i]);
@@ -68,7 +68,7 @@ public class CharmModelWindowTests
         host.Step(3);
         host.Screenshot("charms-closeup");
         var frame = host.Capture();
-        var camera = host.Game.Registry.Of<Camera>()[0];
+        var camera = host.game.registry.Of<Camera>()[0];
         for (var i = 0; i < names.Length; i++)
         {
             var cell = Cell(host, camera, new Vector3((i - 1) * 1.55f, 0.15f, 0), 0.6f);
@@ -111,12 +111,12 @@ public class CharmModelWindowTests
             Place("mirrored core", Primitives.Sphere(0.3f), centres["mirrored cube"], Vector3.One, coreColour);
         });
         host.Step();
-        Assert.True(host.WaitUntil(() => host.Shell.Renderer.ShapeLooksUnderWay == 0), "The renderer's looks at the shapes did not come back");
+        Assert.True(host.WaitUntil(() => host.shell.renderer.shapeLooksUnderWay == 0), "The renderer's looks at the shapes did not come back");
         host.Step();
         host.Screenshot("inner-sides");
 
         var frame = host.Capture();
-        var camera = host.Game.Registry.Of<Camera>()[0];
+        var camera = host.game.registry.Of<Camera>()[0];
         foreach (var (name, centre) in centres.Where(c => !c.Key.EndsWith("core")))
         {
             var cell = Cell(host, camera, centre, 0.5f);
@@ -135,7 +135,7 @@ public class CharmModelWindowTests
     {
         using var host = WindowTestHost.Open(WIDTH, HEIGHT);
         // Each kind of surface draws with its own shader, not a slower stand-in.
-        Assert.Empty(host.Shell.Renderer.ShadersNotCompiled);
+        Assert.Empty(host.shell.renderer.shadersNotCompiled);
         GameObject wall = null!, seeThrough = null!, solid = null!, left = null!, right = null!;
         host.Build(_ =>
         {
@@ -162,7 +162,7 @@ public class CharmModelWindowTests
             }
         });
         host.Step(2);
-        var camera = host.Game.Registry.Of<Camera>()[0];
+        var camera = host.game.registry.Of<Camera>()[0];
         var cell = Cell(host, camera, Vector3.Zero, 0.3f);
         Assert.True(CountNear(host.Capture(), cell, new Color(0.3f, 0.3f, 0.9f)) > 100, "The near wall does not show");
 
@@ -211,7 +211,7 @@ public class CharmModelWindowTests
         cameraObject.transform.localPosition = cameraPosition;
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = fieldOfView;
-        camera.backgroundColor = Theme.Background;
+        camera.backgroundColor = Theme.background;
         var lightObject = new GameObject("Light");
         lightObject.transform.localEulerAngles = new Vector3(-35f, 150f, 0);
         lightObject.AddComponent<Light>();
@@ -236,7 +236,7 @@ public class CharmModelWindowTests
     {
         var a = camera.WorldToScreenPoint(centre + new Vector3(-half, half, 0));
         var b = camera.WorldToScreenPoint(centre + new Vector3(half, -half, 0));
-        var h = host.Game.ScreenHeight;
+        var h = host.game.screenHeight;
         return ((int)a.X, h - (int)a.Y, (int)b.X, h - (int)b.Y);
     }
 
@@ -256,7 +256,7 @@ public class CharmModelWindowTests
     private static float Covered(Engine.Texture2D frame, (int x0, int y0, int x1, int y1) cell)
     {
         var all = Pixels(frame, cell).ToList();
-        var bg = new Vector3(Theme.Background.r, Theme.Background.g, Theme.Background.b);
+        var bg = new Vector3(Theme.background.r, Theme.background.g, Theme.background.b);
         return all.Count(p => Vector3.Distance(p, bg) > 0.12f) / (float)Math.Max(1, all.Count);
     }
 

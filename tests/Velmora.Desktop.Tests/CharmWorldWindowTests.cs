@@ -41,7 +41,7 @@ public class CharmWorldWindowTests
             website = "https://velmora.app",
             displayName = "Velmora",
         };
-        var app = MainScene.Load(host.Game, services);
+        var app = MainScene.Load(host.game, services);
         var world = app.world;
         var camera = app.main.mainCamera;
         host.Step(40);
@@ -54,13 +54,13 @@ public class CharmWorldWindowTests
             host.Screenshot("charm-world-set-1");
             // The pillar, Love and the likeness beside it are drawn (two parts each, one for the pillar); the
             // likenesses further along the shelf, outside the window, are not.
-            var drawn = host.Shell.Renderer.SubMeshesDrawn;
+            var drawn = host.shell.renderer.subMeshesDrawn;
             Assert.InRange(drawn, 5, 7);
         });
 
         host.Step("a drag to the left opens the second set and the camera goes to its first charm", () =>
         {
-            var h = host.Game.ScreenHeight;
+            var h = host.game.screenHeight;
             host.Drag(new Vector2(420, h * 0.6f), new Vector2(120, h * 0.6f));
             Assert.True(host.WaitUntil(() => world.charms.charmSets[1]!.activeSelf));
             host.Step(50);
@@ -113,8 +113,8 @@ public class CharmWorldWindowTests
         {
             host.Tap(app.unlock.shareButton.Rect());
             Assert.True(host.WaitUntil(() => app.unlock.shareSheet.gameObject.activeSelf));
-            var picture = Path.Combine(host.Game.Environment.paths.cacheDir, "Grace.png");
-            Assert.Equal((host.Game.ScreenWidth, host.Game.ScreenHeight), PngSize(picture));
+            var picture = Path.Combine(host.game.environment.paths.cacheDir, "Grace.png");
+            Assert.Equal((host.game.screenWidth, host.game.screenHeight), PngSize(picture));
             Assert.True(File.Exists(Path.Combine(home, "Pictures", "Velmora", "Grace.png")));
             host.Step(140);
             host.Screenshot("share-sheet");
@@ -142,11 +142,11 @@ public class CharmWorldWindowTests
             host.Tap(new Vector2(pixel.X, pixel.Y));
             Assert.True(host.WaitUntil(() => app.meditate.panel.gameObject.activeSelf));
             Assert.Equal(["Grace"], app.meditate.models.Where(m => m!.activeSelf).Select(m => m!.name));
-            Assert.Equal(AppEnvironment.SLEEP_NEVER, host.Game.Environment.sleepTimeout);
+            Assert.Equal(AppEnvironment.SLEEP_NEVER, host.game.environment.sleepTimeout);
             host.Step(150);
             host.Screenshot("meditation");
             host.Tap(app.meditate.backButton.Rect());
-            Assert.Equal(AppEnvironment.SLEEP_SYSTEM_SETTING, host.Game.Environment.sleepTimeout);
+            Assert.Equal(AppEnvironment.SLEEP_SYSTEM_SETTING, host.game.environment.sleepTimeout);
         });
 
         host.Step("the main view reads well in a larger window", () =>

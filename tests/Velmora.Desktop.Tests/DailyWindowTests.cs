@@ -23,7 +23,7 @@ public sealed class DailyWindowTests
 
     private static Views Load(WindowTestHost host)
     {
-        host.Game.ResourceTexts.AddAssembly(typeof(MainScene).Assembly);
+        host.game.resourceTexts.AddAssembly(typeof(MainScene).Assembly);
         Views? views = null;
         host.Build(_ =>
         {
@@ -162,9 +162,9 @@ public sealed class DailyWindowTests
                 if (s.secretScenes[index].GetComponent<ConstellationSketch>() is { } sketch)
                 {
                     host.Step(120);
-                    Assert.False(sketch.IsComplete);
+                    Assert.False(sketch.isComplete);
                     host.Screenshot("daily-11-secret-constellation-drawing");
-                    Assert.True(host.WaitUntil(() => sketch.IsComplete, 8f));
+                    Assert.True(host.WaitUntil(() => sketch.isComplete, 8f));
                 }
                 host.Step(240);
                 host.Screenshot($"daily-{11 + index}-secret-{s.secretScenes[index].name.ToLowerInvariant()}");

@@ -23,7 +23,7 @@ public sealed class EnvironmentWindowTests
             {
                 host.Build(_ => { });
                 TestGame.SkipStartUpPanels();
-                var s = MainScene.Load(host.Game);
+                var s = MainScene.Load(host.game);
                 host.Step(5);
                 var view = s.background;
                 host.Tap(view.openButton.Rect());
@@ -43,7 +43,7 @@ public sealed class EnvironmentWindowTests
                         {
                             view.densitySlider.value = density;
                             host.Step(420);
-                            Assert.True(host.Shell.Renderer.ParticlesDrawn > 0, $"effect {effect} at {name} density draws nothing");
+                            Assert.True(host.shell.renderer.particlesDrawn > 0, $"effect {effect} at {name} density draws nothing");
                             host.Screenshot($"environment-effect-{effect}-{name}");
                             AssertCalm(host.Capture(), $"effect {effect} at {name} density");
                         }
@@ -101,7 +101,7 @@ public sealed class EnvironmentWindowTests
             using (var host = WindowTestHost.Open(dataDir: dir))
             {
                 host.Build(_ => { });
-                var s = MainScene.Load(host.Game);
+                var s = MainScene.Load(host.game);
                 host.Step("restored after a restart, and a gem mid-burst", () =>
                 {
                     host.Step(5);
@@ -120,12 +120,12 @@ public sealed class EnvironmentWindowTests
                     host.Screenshot("environment-wonders");
                     host.Tap(s.wonders.shatterButton.Rect());
                     host.Step(24);
-                    var pieces = host.Game.Registry.Of<TrianglePiece>().Length;
+                    var pieces = host.game.registry.Of<TrianglePiece>().Length;
                     Assert.True(pieces > 100, $"only {pieces} pieces are flying");
                     Assert.False(s.wonders.gem.GetComponent<MeshRenderer>()!.enabled);
                     host.Screenshot("environment-explosion-mid-flight");
                     Assert.True(host.WaitUntil(() => s.wonders.gem.GetComponent<MeshRenderer>()!.enabled, 4f));
-                    Assert.Empty(host.Game.Registry.Of<TrianglePiece>());
+                    Assert.Empty(host.game.registry.Of<TrianglePiece>());
                     host.Tap(s.wonders.closeButton.Rect());
                     Assert.True(s.main.canvasOverlay.activeSelf);
                 });

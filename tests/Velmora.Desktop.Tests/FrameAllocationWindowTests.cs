@@ -27,17 +27,17 @@ public sealed class FrameAllocationWindowTests
         using var host = WindowTestHost.Open();
         host.Build(_ => { });
         TestGame.SkipStartUpPanels();
-        var s = MainScene.Load(host.Game);
+        var s = MainScene.Load(host.game);
         var main = BytesPerFrame(host);
         Assert.True(s.main.canvasOverlay.activeSelf);
         BeforeAndAfter("perf-main", host.Screenshot("frame-allocation-main"));
 
         host.Tap(s.breathing.openButton.Rect());
         Assert.True(s.breathing.control.gameObject.activeSelf);
-        var breaths = s.breathing.control.NumberOfBreaths;
+        var breaths = s.breathing.control.numberOfBreaths;
         var breathing = BytesPerFrame(host);
         // The measured frames really breathed: the shape went through its turns while they were drawn.
-        Assert.True(s.breathing.control.NumberOfBreaths > breaths);
+        Assert.True(s.breathing.control.numberOfBreaths > breaths);
         BeforeAndAfter("perf-breathing", host.Screenshot("frame-allocation-breathing"));
 
         Assert.True(main < MAX_BYTES_PER_FRAME && breathing < MAX_BYTES_PER_FRAME,

@@ -42,7 +42,7 @@ public sealed class FullDiskTests : IDisposable
         var start = new DateTimeOffset(2026, 5, 2, 9, 0, 0, TimeSpan.Zero);
         var game = new TestGame(start, dataDir: dataDir);
         using var app = AppDriver.StartOnMainView(game);
-        var notice = app.Scene.storageNotice;
+        var notice = app.scene.storageNotice;
         app.Step();
         Assert.False(notice.noticeText!.enabled, "the notice shows while the store saves");
         var filler = Path.Combine(dataDir, "filler");
@@ -50,7 +50,7 @@ public sealed class FullDiskTests : IDisposable
         Log.Clear();
 
         CurrencyManager.SetCurrencyInBank(4321);
-        var sessions = game.Game.Preferences.Sessions;
+        var sessions = game.game.preferences.sessions;
         Assert.False(sessions.Add(new SessionRecord(start, 60, 6, "4-4")));
         Assert.False(sessions.Add(new SessionRecord(start.AddMinutes(5), 120, 12, "4-7-8")));
         var picture = Path.Combine(dataDir, "cache", "Grace.png");
@@ -58,21 +58,21 @@ public sealed class FullDiskTests : IDisposable
         app.Step();
 
         Assert.True(notice.noticeText.enabled, "nothing in the window says progress is not being saved");
-        Assert.True(game.Game.Preferences.HasUnsaved);
+        Assert.True(game.game.preferences.hasUnsaved);
         Assert.Empty(Directory.GetFiles(Path.Combine(dataDir, "cache"), "*.tmp"));
-        Assert.Contains(Log.Lines, l => l.level == LogLevel.Error && l.text.Contains("written as soon as the store can", StringComparison.Ordinal));
+        Assert.Contains(Log.lines, l => l.level == LogLevel.Error && l.text.Contains("written as soon as the store can", StringComparison.Ordinal));
 
         // Still full: the retries keep what they could not write.
-        app.Game.RunFor(StorageNotice.RETRY_SECONDS + 1);
+        app.game.RunFor(StorageNotice.RETRY_SECONDS + 1);
         Assert.True(notice.noticeText.enabled);
 
         File.Delete(filler);
-        app.Game.RunFor(StorageNotice.RETRY_SECONDS + 1);
+        app.game.RunFor(StorageNotice.RETRY_SECONDS + 1);
 
-        Assert.False(game.Game.Preferences.HasUnsaved, string.Join("\n", Log.Lines.Select(l => l.text)));
+        Assert.False(game.game.preferences.hasUnsaved, string.Join("\n", Log.lines.Select(l => l.text)));
         Assert.False(notice.noticeText.enabled, "the notice stays after the writes reached the store");
         using var reopened = PreferencesStore.Open(Path.Combine(dataDir, "preferences.db"));
         Assert.Equal(4321, reopened.GetInt(CurrencyManager.currencyPlayerPref));
-        Assert.Equal([60.0, 120.0], reopened.Sessions.All.Select(s => s.seconds));
+        Assert.Equal([60.0, 120.0], reopened.sessions.all.Select(s => s.seconds));
     }
 }

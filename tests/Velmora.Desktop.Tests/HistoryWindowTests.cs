@@ -14,15 +14,15 @@ public sealed class HistoryWindowTests
         using var host = WindowTestHost.Open(clock: ReferenceImages.FixedClock());
         host.Build(_ => { });
         TestGame.SkipStartUpPanels();
-        var s = MainScene.Load(host.Game);
-        var now = host.Game.Clock.GetLocalNow();
+        var s = MainScene.Load(host.game);
+        var now = host.game.clock.GetLocalNow();
         var noon = new DateTimeOffset(now.Date.AddHours(12), now.Offset);
         var random = new RandomSource(3);
         for (var day = 29; day >= 0; day--)
         {
             if (day is not (6 or 7 or 15))
             {
-                host.Game.Preferences.Sessions.Add(new SessionRecord(noon.AddDays(-day), random.Range(1f, 4f) * 60, 12, "Box breathing 4-4-4-4"));
+                host.game.preferences.sessions.Add(new SessionRecord(noon.AddDays(-day), random.Range(1f, 4f) * 60, 12, "Box breathing 4-4-4-4"));
             }
         }
         host.Step(10);
@@ -52,10 +52,10 @@ public sealed class HistoryWindowTests
             host.Step("Ctrl+A in the path selects it and typing replaces it", () =>
             {
                 host.Tap(history.exportPath.rectTransform);
-                host.Game.Input.control = true;
+                host.game.input.control = true;
                 host.PressKey(KeyCode.A);
-                host.Game.Input.control = false;
-                Assert.True(history.exportPath.HasSelection);
+                host.game.input.control = false;
+                Assert.True(history.exportPath.hasSelection);
                 host.Step(2);
                 host.Screenshot("history-02-path-selected");
                 host.Type(file);
@@ -100,7 +100,7 @@ public sealed class HistoryWindowTests
     private static void AssertClearOfBack(History.HistoryViewHandles history)
     {
         var canvas = history.exportStatus.rectTransform.canvas!;
-        var size = canvas.CurrentReferenceSize;
+        var size = canvas.currentReferenceSize;
         var status = history.exportStatus.rectTransform.CanvasRect(size);
         var back = history.backButton.rectTransform.CanvasRect(size);
         Assert.True(status.y >= back.yMax, $"the export line ({status.y}…{status.yMax}) runs behind Back (top {back.yMax})");

@@ -21,40 +21,40 @@ public sealed class InstanceLockTests(ITestOutputHelper log) : IDisposable
         var data = Path.Combine(dir, "data");
         var progress = Path.Combine(data, DataManager.SAVE_FILE_NAME);
         using var first = App.Start(data);
-        Assert.True(WaitFor(() => File.Exists(progress), TimeSpan.FromSeconds(60)), "the first copy did not reach its first frame:\n" + first.Output);
+        Assert.True(WaitFor(() => File.Exists(progress), TimeSpan.FromSeconds(60)), "the first copy did not reach its first frame:\n" + first.output);
         var mirrored = File.ReadAllBytes(progress);
 
         using (var second = App.Start(data))
         {
-            Assert.True(second.process.WaitForExit(TimeSpan.FromSeconds(30)), "the second copy kept running:\n" + second.Output);
+            Assert.True(second.process.WaitForExit(TimeSpan.FromSeconds(30)), "the second copy kept running:\n" + second.output);
             second.process.WaitForExit();
-            log.WriteLine(second.Output);
+            log.WriteLine(second.output);
             Assert.Equal(DesktopApp.ALREADY_RUNNING, second.process.ExitCode);
-            Assert.Contains(DesktopApp.AlreadyRunningMessage(Path.GetFullPath(data)), second.Output, StringComparison.Ordinal);
-            Assert.DoesNotContain("Exception", second.Output, StringComparison.Ordinal);
-            Assert.DoesNotContain("[Error]", second.Output, StringComparison.Ordinal);
+            Assert.Contains(DesktopApp.AlreadyRunningMessage(Path.GetFullPath(data)), second.output, StringComparison.Ordinal);
+            Assert.DoesNotContain("Exception", second.output, StringComparison.Ordinal);
+            Assert.DoesNotContain("[Error]", second.output, StringComparison.Ordinal);
         }
-        Assert.False(first.process.HasExited, "the first copy ended:\n" + first.Output);
+        Assert.False(first.process.HasExited, "the first copy ended:\n" + first.output);
         Assert.Equal(mirrored, File.ReadAllBytes(progress));
         // The refused copy asked for the open window, and the first copy answered.
-        Assert.True(WaitFor(() => first.Output.Contains(DesktopApp.SHOWN_FOR_SECOND_COPY_LINE, StringComparison.Ordinal), TimeSpan.FromSeconds(10)), "the first copy did not come forward:\n" + first.Output);
+        Assert.True(WaitFor(() => first.output.Contains(DesktopApp.SHOWN_FOR_SECOND_COPY_LINE, StringComparison.Ordinal), TimeSpan.FromSeconds(10)), "the first copy did not come forward:\n" + first.output);
         Assert.False(File.Exists(Path.Combine(data, DataFolderLock.SHOW_REQUEST_FILE_NAME)));
 
         // Another folder is another user's app, and runs beside it.
         using (var elsewhere = App.Start(Path.Combine(dir, "other")))
         {
-            Assert.True(WaitFor(() => File.Exists(Path.Combine(dir, "other", DataManager.SAVE_FILE_NAME)), TimeSpan.FromSeconds(60)), "a copy on another folder did not start:\n" + elsewhere.Output);
+            Assert.True(WaitFor(() => File.Exists(Path.Combine(dir, "other", DataManager.SAVE_FILE_NAME)), TimeSpan.FromSeconds(60)), "a copy on another folder did not start:\n" + elsewhere.output);
             elsewhere.Kill();
         }
 
         // SIGKILL: nothing of the first copy's own runs, and the kernel drops its lock with it.
         first.Kill();
         using var third = App.Start(data);
-        Assert.False(third.process.WaitForExit(TimeSpan.FromSeconds(8)), $"the next start ended with {(third.process.HasExited ? third.process.ExitCode : 0)}:\n" + third.Output);
+        Assert.False(third.process.WaitForExit(TimeSpan.FromSeconds(8)), $"the next start ended with {(third.process.HasExited ? third.process.ExitCode : 0)}:\n" + third.output);
         third.Kill();
         SqliteConnection.ClearAllPools();
         using var store = PreferencesStore.Open(Path.Combine(data, "preferences.db"));
-        Assert.False(store.IsOnMemory, store.MemoryReason);
+        Assert.False(store.isOnMemory, store.memoryReason);
         Assert.True(store.HasKey("Currency"));
     }
 
@@ -76,15 +76,15 @@ public sealed class InstanceLockTests(ITestOutputHelper log) : IDisposable
     private sealed class App : IDisposable
     {
         public required Process process;
-        private readonly StringBuilder output = new();
+        private readonly StringBuilder outputText = new();
 
-        public string Output
+        public string output
         {
             get
             {
-                lock (output)
+                lock (outputText)
                 {
-                    return output.ToString();
+                    return outputText.ToString();
                 }
             }
         }
@@ -100,9 +100,9 @@ public sealed class InstanceLockTests(ITestOutputHelper log) : IDisposable
             {
                 if (e.Data is not null && !e.Data.StartsWith("[Debug]", StringComparison.Ordinal))
                 {
-                    lock (app.output)
+                    lock (app.outputText)
                     {
-                        app.output.AppendLine(e.Data);
+                        app.outputText.AppendLine(e.Data);
                     }
                 }
             }

@@ -16,7 +16,7 @@ public class KeyboardWindowTests
         using var host = WindowTestHost.Open();
         host.Build(_ => { });
         TestGame.SkipStartUpPanels();
-        var app = MainScene.Load(host.Game);
+        var app = MainScene.Load(host.game);
         host.Step(20);
         var field = app.history.exportPath;
 
@@ -29,7 +29,7 @@ public class KeyboardWindowTests
             host.Tap(app.breathing.options.historyButton.Rect());
             host.Step(5);
             host.Tap(field.Rect());
-            Assert.Same(field, host.Game.Ui.Focused);
+            Assert.Same(field, host.game.ui.focused);
             field.text = "";
             host.Type(new string('x', 60));
             Assert.Equal(60, field.text.Length);
@@ -41,7 +41,7 @@ public class KeyboardWindowTests
             var at = Raylib_cs.Raylib.GetWindowPosition();
             keyboard.MovePointer((int)at.X + 20, (int)at.Y + 20);
             Raylib_cs.Raylib.SetWindowFocused();
-            host.Shell.Input.scripted = false;
+            host.shell.input.scripted = false;
             try
             {
                 host.Step(3);
@@ -57,7 +57,7 @@ public class KeyboardWindowTests
             }
             finally
             {
-                host.Shell.Input.scripted = true;
+                host.shell.input.scripted = true;
             }
             host.Screenshot("keys-sixty-backspaces");
         });
@@ -70,9 +70,9 @@ public class KeyboardWindowTests
         host.Build(_ => { });
         TestGame.SkipStartUpPanels();
         Preferences.SetInt("Currency", 100);
-        var app = MainScene.Load(host.Game);
+        var app = MainScene.Load(host.game);
         host.Step(40);
-        var keyboard = host.Game.Ui.Keyboard;
+        var keyboard = host.game.ui.keyboard;
 
         foreach (var (width, height) in new[] { (540, 960), (1280, 800) })
         {
@@ -93,7 +93,7 @@ public class KeyboardWindowTests
             host.PressKey(KeyCode.Right);
             host.Step(40);
             Assert.Equal(CharmWorldView.XOf(1), camera.transform.position.X, 2);
-            Assert.Same(world.priceButtons["Grace"], keyboard.Focus);
+            Assert.Same(world.priceButtons["Grace"], keyboard.focus);
             host.Screenshot("keys-charm-grace-focused");
             AssertRingAround(host, world.priceButtons["Grace"]);
         });
@@ -133,7 +133,7 @@ public class KeyboardWindowTests
         using var host = WindowTestHost.Open(deviceLanguage: language);
         host.Build(_ => { });
         TestGame.SkipStartUpPanels();
-        var app = MainScene.Load(host.Game);
+        var app = MainScene.Load(host.game);
         host.Step(40);
         var tips = app.main.mainButtons.GetComponent<MainButtonTip>()!;
         foreach (var (width, height) in new[] { (540, 960), (1280, 800) })
@@ -142,29 +142,29 @@ public class KeyboardWindowTests
             {
                 host.Resize(width, height);
                 host.Hover(host.PixelCentre(app.love.openButton.rectTransform));
-                Assert.True(host.WaitUntil(() => tips.Shown == app.love.openButton, 1f));
+                Assert.True(host.WaitUntil(() => tips.shown == app.love.openButton, 1f));
                 host.Step(2);
                 host.Screenshot($"keys-main-row-tip-{language}-{width}x{height}");
                 var above = host.PixelCentre(tips.tip!);
                 Assert.True(above.Y > host.PixelAt(app.love.openButton.rectTransform, 0.5f, 1f).Y);
                 host.Hover(new Vector2(4, height / 2f));
-                Assert.True(host.WaitUntil(() => tips.Shown is null, 1f));
+                Assert.True(host.WaitUntil(() => tips.shown is null, 1f));
             });
         }
     }
 
     private static void TabRound(WindowTestHost host, string name)
     {
-        var keyboard = host.Game.Ui.Keyboard;
+        var keyboard = host.game.ui.keyboard;
         {
             var stops = keyboard.Reachable();
             Assert.NotEmpty(stops);
-            var from = keyboard.Focus is Selectable focused ? stops.IndexOf(focused) + 1 : 0;
+            var from = keyboard.focus is Selectable focused ? stops.IndexOf(focused) + 1 : 0;
             for (var k = 0; k < stops.Count; k++)
             {
                 var i = (from + k) % stops.Count;
                 host.PressKey(KeyCode.Tab);
-                Assert.Same(stops[i], keyboard.Focus);
+                Assert.Same(stops[i], keyboard.focus);
                 host.Screenshot($"{name}-{i:00}-{stops[i].name}");
                 AssertRingAround(host, stops[i]);
             }
@@ -215,9 +215,9 @@ public class KeyboardWindowTests
         var canvas = element.canvas!;
         if (canvas.renderMode == CanvasRenderMode.ScreenOverlay)
         {
-            return (host.PixelAt(element, 0, 0), host.PixelAt(element, 1, 1), Canvas.ScaleFor(host.Game.ScreenWidth, host.Game.ScreenHeight));
+            return (host.PixelAt(element, 0, 0), host.PixelAt(element, 1, 1), Canvas.ScaleFor(host.game.screenWidth, host.game.screenHeight));
         }
-        var r = element.CanvasRect(canvas.CurrentReferenceSize);
+        var r = element.CanvasRect(canvas.currentReferenceSize);
         var camera = Camera.main!;
         Vector2 Project(float x, float y)
         {

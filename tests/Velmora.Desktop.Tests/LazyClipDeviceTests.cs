@@ -32,7 +32,7 @@ public sealed class LazyClipDeviceTests
     private static (WindowTestHost host, RaylibAudioDevice device, AudioSource once, AudioSource loop) Open()
     {
         var host = WindowTestHost.Open();
-        Assert.True(host.HasSound, "these tests need a sound device: the null one of scripts/alsa-null.conf serves");
+        Assert.True(host.hasSound, "these tests need a sound device: the null one of scripts/alsa-null.conf serves");
         AudioSource once = null!;
         AudioSource loop = null!;
         host.Build(_ =>
@@ -41,7 +41,7 @@ public sealed class LazyClipDeviceTests
             loop = new GameObject("Loop").AddComponent<AudioSource>();
         });
         loop.loop = true;
-        return (host, Assert.IsType<RaylibAudioDevice>(host.Game.Audio.Device), once, loop);
+        return (host, Assert.IsType<RaylibAudioDevice>(host.game.audio.device), once, loop);
     }
 
     /// <summary>Steps frames until <paramref name="done"/> or the time runs out; no frame may take long.</summary>
@@ -66,20 +66,20 @@ public sealed class LazyClipDeviceTests
         var clip = Held(gate, 0.2f);
         loop.clip = clip;
         loop.Play();
-        var voice = host.Game.Audio.VoicesStarted;
-        Assert.Equal(1, device.ActiveVoices);
+        var voice = host.game.audio.voicesStarted;
+        Assert.Equal(1, device.activeVoices);
 
         // The device asks for the clip itself once a couple of frames are out, and does not wait for it.
-        Assert.True(StepUntil(host, () => clip.RenderCount == 1, patience));
+        Assert.True(StepUntil(host, () => clip.renderCount == 1, patience));
         StepUntil(host, () => false, TimeSpan.FromMilliseconds(300));
-        Assert.False(clip.IsReady);
+        Assert.False(clip.isReady);
         Assert.Equal(0, device.Loops(voice));
         Assert.True(device.IsPlaying(voice));
 
         gate.Set();
         Assert.True(StepUntil(host, () => device.Loops(voice) >= 2, patience), "the music went round its clip once ready");
         loop.Stop();
-        Assert.Equal(0, device.ActiveVoices);
+        Assert.Equal(0, device.activeVoices);
     }
 
     [Fact]
@@ -95,11 +95,11 @@ public sealed class LazyClipDeviceTests
             var clip = SoundCache.StreamedClip(() => cache, "Streamed tone", "streamed tone v1", 1, RATE, (int)(RATE * SECONDS), () => Tone(SECONDS));
             loop.clip = clip;
             loop.Play();
-            var voice = host.Game.Audio.VoicesStarted;
+            var voice = host.game.audio.voicesStarted;
 
             // Made at this start, the music plays from memory until its file is written, then from the file, going on round.
             Assert.True(StepUntil(host, () => device.ReadsFromFile(voice), patience), "the voice moved to the clip's file");
-            Assert.True(clip.StreamsFromFile);
+            Assert.True(clip.streamsFromFile);
             var loops = device.Loops(voice);
             Assert.True(StepUntil(host, () => device.Loops(voice) >= loops + 2, patience), "the music went round its clip from the file");
 
@@ -110,14 +110,14 @@ public sealed class LazyClipDeviceTests
                 file.Position = SoundCache.HEADER_BYTES;
                 file.Write(new byte[file.Length - SoundCache.HEADER_BYTES].Select((_, i) => (byte)(i % 2 == 0 ? 0x00 : 0x80)).ToArray());
             }
-            Assert.True(StepUntil(host, () => clip.RenderCount == 2, patience), "the damaged sound was made again");
+            Assert.True(StepUntil(host, () => clip.renderCount == 2, patience), "the damaged sound was made again");
             Assert.True(StepUntil(host, () => device.ReadsFromFile(voice), patience), "the voice moved to the new file");
             loops = device.Loops(voice);
             Assert.True(StepUntil(host, () => device.Loops(voice) >= loops + 2, patience), "the music went on round its clip");
             Assert.True(cache.WaitForWrites(patience));
             Assert.NotNull(cache.TryFind(Path.GetFileName(path), 1, RATE, (int)(RATE * SECONDS)));
             loop.Stop();
-            Assert.Equal(0, device.ActiveVoices);
+            Assert.Equal(0, device.activeVoices);
         }
         finally
         {
@@ -133,7 +133,7 @@ public sealed class LazyClipDeviceTests
         using var _ = host;
         using var soon = new ManualResetEventSlim(true);
         once.PlayOneShot(Held(soon, 1f));
-        var late = host.Game.Audio.VoicesStarted;
+        var late = host.game.audio.voicesStarted;
         Assert.True(device.IsPlaying(late));
         // Still sounding well after the wait a pending one-shot is allowed: it became a real sound.
         StepUntil(host, () => false, TimeSpan.FromSeconds(RaylibAudioDevice.ONE_SHOT_WAIT_SECONDS + 0.2));
@@ -142,10 +142,10 @@ public sealed class LazyClipDeviceTests
         using var never = new ManualResetEventSlim(false);
         var held = Held(never, 1f);
         once.PlayOneShot(held);
-        var dropped = host.Game.Audio.VoicesStarted;
+        var dropped = host.game.audio.voicesStarted;
         Assert.True(device.IsPlaying(dropped));
         Assert.True(StepUntil(host, () => !device.IsPlaying(dropped), patience));
-        Assert.False(held.IsReady);
+        Assert.False(held.isReady);
         never.Set();
     }
 
@@ -156,22 +156,22 @@ public sealed class LazyClipDeviceTests
         using var _ = host;
         var clip = new AudioClip("tone", Tone(0.4f), 1, RATE);
         once.PlayOneShot(clip);
-        var first = host.Game.Audio.VoicesStarted;
+        var first = host.game.audio.voicesStarted;
         once.PlayOneShot(clip);
-        var second = host.Game.Audio.VoicesStarted;
-        Assert.Equal(1, device.SoundsHeld);
+        var second = host.game.audio.voicesStarted;
+        Assert.Equal(1, device.soundsHeld);
 
         device.Stop(first);
         Assert.True(device.IsPlaying(second));
-        Assert.Equal(1, device.SoundsHeld);
+        Assert.Equal(1, device.soundsHeld);
 
         Assert.True(StepUntil(host, () => !device.IsPlaying(second), patience));
         host.Step();
-        Assert.Equal(0, device.SoundsHeld);
+        Assert.Equal(0, device.soundsHeld);
 
         // Played again, the clip gets a sound of its own at once.
         once.PlayOneShot(clip);
-        Assert.True(device.IsPlaying(host.Game.Audio.VoicesStarted));
-        Assert.Equal(1, device.SoundsHeld);
+        Assert.True(device.IsPlaying(host.game.audio.voicesStarted));
+        Assert.Equal(1, device.soundsHeld);
     }
 }

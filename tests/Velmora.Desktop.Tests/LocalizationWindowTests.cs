@@ -17,12 +17,12 @@ public sealed class LocalizationWindowTests
     /// <summary>Starts the app's own text table in a fresh scene, then builds the test's objects.</summary>
     private static void Build(WindowTestHost host, Action<GameObject> buildCanvas)
     {
-        host.Game.ResourceTexts.AddAssembly(typeof(MainScene).Assembly);
+        host.game.resourceTexts.AddAssembly(typeof(MainScene).Assembly);
         host.Build(_ =>
         {
             new GameObject("Localization").AddComponent<Localization>();
             var canvas = Ui.Canvas("Canvas", 0);
-            canvas.AddComponent<Image>().color = Theme.Background;
+            canvas.AddComponent<Image>().color = Theme.background;
             buildCanvas(canvas);
         });
         host.Step(3);
@@ -39,8 +39,8 @@ public sealed class LocalizationWindowTests
             {
                 var y = -110 - c * 148;
                 rows.Add((
-                    Ui.Label(canvas, "Name" + c, "", Ui.TopLeft, new Vector2(200, y), new Vector2(320, 130), Theme.SMALL_SIZE, TextAlignment.MiddleLeft),
-                    Ui.Label(canvas, "Sample" + c, "", Ui.TopLeft, new Vector2(700, y), new Vector2(660, 130), Theme.SMALL_SIZE)));
+                    Ui.Label(canvas, "Name" + c, "", Ui.topLeft, new Vector2(200, y), new Vector2(320, 130), Theme.SMALL_SIZE, TextAlignment.MiddleLeft),
+                    Ui.Label(canvas, "Sample" + c, "", Ui.topLeft, new Vector2(700, y), new Vector2(660, 130), Theme.SMALL_SIZE)));
             }
         });
         var names = Localization.GetLocEntryForKey("LANGUAGE")!;
@@ -52,7 +52,7 @@ public sealed class LocalizationWindowTests
         }
         host.Step(2);
 
-        Assert.Equal(Localization.ColumnNames, names);
+        Assert.Equal(Localization.columnNames, names);
         Assert.All(samples, s => Assert.False(string.IsNullOrWhiteSpace(s)));
         host.Screenshot("localization-all-languages");
     }
@@ -67,15 +67,15 @@ public sealed class LocalizationWindowTests
         using var host = WindowTestHost.Open();
         int[] counts = [0, 1, 2, 3, 11, 100];
         var rows = new List<(Text days, Text saved)>();
-        Preferences.SetString(Localization.locPrefName, Localization.ColumnNames[column]);
+        Preferences.SetString(Localization.locPrefName, Localization.columnNames[column]);
         Build(host, canvas =>
         {
             for (var i = 0; i < counts.Length; i++)
             {
                 var y = -140 - i * 280;
                 rows.Add((
-                    Ui.Label(canvas, "Days" + i, "", Ui.TopCenter, new Vector2(0, y), new Vector2(960, 110), Theme.TITLE_SIZE),
-                    Ui.Label(canvas, "Saved" + i, "", Ui.TopCenter, new Vector2(0, y - 110), new Vector2(960, 100), Theme.BODY_SIZE)));
+                    Ui.Label(canvas, "Days" + i, "", Ui.topCenter, new Vector2(0, y), new Vector2(960, 110), Theme.TITLE_SIZE),
+                    Ui.Label(canvas, "Saved" + i, "", Ui.topCenter, new Vector2(0, y - 110), new Vector2(960, 100), Theme.BODY_SIZE)));
             }
         });
         for (var i = 0; i < counts.Length; i++)
@@ -99,12 +99,12 @@ public sealed class LocalizationWindowTests
         Dropdown dropdown = null!;
         Build(host, canvas =>
         {
-            title = Ui.Label(canvas, "Title", "", Ui.TopCenter, new Vector2(0, -200), new Vector2(960, 160), Theme.TITLE_SIZE);
+            title = Ui.Label(canvas, "Title", "", Ui.topCenter, new Vector2(0, -200), new Vector2(960, 160), Theme.TITLE_SIZE);
             title.gameObject.AddComponent<LocalizationText>().localizationKey = "MAIN_BREATHE";
-            dropdown = Ui.Dropdown(canvas, "Languages", Ui.TopCenter, new Vector2(0, -400), new Vector2(640, 120));
+            dropdown = Ui.Dropdown(canvas, "Languages", Ui.topCenter, new Vector2(0, -400), new Vector2(640, 120));
             var binding = dropdown.gameObject.AddComponent<LocalizationDropdown>();
             dropdown.onValueChanged.AddListener(_ => binding.OnLanguageIndexChanged());
-            body = Ui.Label(canvas, "Body", "", Ui.BottomCenter, new Vector2(0, 460), new Vector2(940, 620), Theme.BODY_SIZE);
+            body = Ui.Label(canvas, "Body", "", Ui.bottomCenter, new Vector2(0, 460), new Vector2(940, 620), Theme.BODY_SIZE);
             body.gameObject.AddComponent<LocalizationText>().localizationKey = "LOVE_0";
         });
         var names = Localization.GetLocEntryForKey("LANGUAGE")!;
@@ -122,7 +122,7 @@ public sealed class LocalizationWindowTests
 
             Assert.Equal(names[index], Preferences.GetString(Localization.locPrefName));
             // The list shows each language by its own name; the stored value stays the table's column name.
-            Assert.Equal(Localization.OwnNames[index], dropdown.captionText);
+            Assert.Equal(Localization.ownNames[index], dropdown.captionText);
             Assert.Equal(titles[index], title.text);
             Assert.Equal(bodies[index], body.text);
             host.Screenshot($"localization-switch-{index:00}-{codes[index]}");
@@ -140,7 +140,7 @@ public sealed class LocalizationWindowTests
         using var host = WindowTestHost.Open();
         host.Build(_ => { });
         Velmora.Testing.TestGame.SkipStartUpPanels();
-        var s = MainScene.Load(host.Game);
+        var s = MainScene.Load(host.game);
         host.Step(40);
         var name = s.main.charmName;
         var camera = s.main.mainCamera;
@@ -235,7 +235,7 @@ public sealed class LocalizationWindowTests
     {
         host.Tap(dropdown.rectTransform);
         Assert.True(dropdown.isOpen);
-        while (index >= dropdown.scrollIndex + dropdown.VisibleCount)
+        while (index >= dropdown.scrollIndex + dropdown.visibleCount)
         {
             host.Scroll(-1);
         }
@@ -250,7 +250,7 @@ public sealed class LocalizationWindowTests
         var list = dropdown.ListRect();
         var row = index - dropdown.scrollIndex;
         var point = new Vector2(list.x + list.width / 2, list.yMax - (row + 0.5f) * dropdown.itemHeight);
-        host.Tap(point * Canvas.ScaleFor(host.Game.ScreenWidth, host.Game.ScreenHeight));
+        host.Tap(point * Canvas.ScaleFor(host.game.screenWidth, host.game.screenHeight));
         Assert.False(dropdown.isOpen);
         Assert.Equal(index, dropdown.value);
     }

@@ -11,18 +11,18 @@ public class MemoryTrimWindowTests
         using var host = WindowTestHost.Open();
         host.Build(_ => { });
         TestGame.SkipStartUpPanels();
-        MainScene.Load(host.Game);
-        var trim = host.Shell.MemoryTrim!;
+        MainScene.Load(host.game);
+        var trim = host.shell.memoryTrim!;
         host.Step("the main view's first seconds", () =>
         {
             host.Step((int)((Shell.MemoryTrim.DELAY_SECONDS - 1) / WindowTestHost.FRAME));
-            Assert.Equal(0, trim.Trims);
+            Assert.Equal(0, trim.trims);
         });
         host.Step("ten seconds in", () =>
         {
             host.Step((int)(2 / WindowTestHost.FRAME));
-            Assert.Equal(1, trim.Trims);
-            Assert.Equal(1, trim.Collections);
+            Assert.Equal(1, trim.trims);
+            Assert.Equal(1, trim.collections);
         });
     }
 }

@@ -28,7 +28,7 @@ public sealed partial class MiniWindowWindowTests
         TestGame.SkipStartUpPanels();
         Preferences.SetString(BreathSession.LENGTH_PREF, "breaths");
         Preferences.SetInt(BreathSession.BREATHS_PREF, 2);
-        var s = MainScene.Load(host.Game);
+        var s = MainScene.Load(host.game);
         host.Step(10);
         var view = s.breathing;
         var small = view.miniWindow;
@@ -44,10 +44,10 @@ public sealed partial class MiniWindowWindowTests
             host.Tap(view.optionsButton.Rect());
             host.Step(3);
             host.Tap(view.options.miniButton.Rect());
-            Assert.True(host.WaitUntil(() => host.Game.ScreenWidth == Shell.DesktopWindowControl.MINI_SIZE, 2f));
+            Assert.True(host.WaitUntil(() => host.game.screenWidth == Shell.DesktopWindowControl.MINI_SIZE, 2f));
             host.Step(20);
-            Assert.Equal(SessionState.GettingReady, view.session.State);
-            var scale = Canvas.ScaleFor(host.Game.ScreenWidth, host.Game.ScreenHeight);
+            Assert.Equal(SessionState.GettingReady, view.session.state);
+            var scale = Canvas.ScaleFor(host.game.screenWidth, host.game.screenHeight);
             foreach (var text in new[] { small.mini.promptText, small.mini.statusText })
             {
                 Assert.True(text.gameObject.activeInHierarchy && text.text.Length > 0, $"{text.gameObject.name} is empty");
@@ -62,7 +62,7 @@ public sealed partial class MiniWindowWindowTests
 
         host.Step("breathing in, the small window matches its reference", () =>
         {
-            Assert.True(host.WaitUntil(() => view.session.State == SessionState.Running, 5f));
+            Assert.True(host.WaitUntil(() => view.session.state == SessionState.Running, 5f));
             host.Step(30);
             Assert.Equal("Breathe in", small.mini.promptText.text);
             host.MatchReference("mini-window");
@@ -71,17 +71,17 @@ public sealed partial class MiniWindowWindowTests
         host.Step("paused, it shows a play control, and a click on the shape breathes on", () =>
         {
             host.Tap(small.playButton.Rect());
-            Assert.Equal(SessionState.Paused, view.session.State);
+            Assert.Equal(SessionState.Paused, view.session.state);
             host.Step(3);
             Assert.Equal("play", small.mini.playIcon.iconName);
             host.Screenshot("mini-window-paused");
             host.Tap(host.PixelCentre(small.circleButton.rectTransform));
-            Assert.Equal(SessionState.Running, view.session.State);
+            Assert.Equal(SessionState.Running, view.session.state);
             Assert.Equal("pause", small.mini.playIcon.iconName);
             host.Tap(host.PixelCentre(small.circleButton.rectTransform));
-            Assert.Equal(SessionState.Paused, view.session.State);
+            Assert.Equal(SessionState.Paused, view.session.state);
             host.Tap(small.playButton.Rect());
-            Assert.Equal(SessionState.Running, view.session.State);
+            Assert.Equal(SessionState.Running, view.session.state);
         });
 
         host.Step("dragged by its bar, the window moves as far as the pointer and no further", () =>
@@ -91,7 +91,7 @@ public sealed partial class MiniWindowWindowTests
             var grip = new Vector2(start.X + 60, start.Y + 14);
             pointer.MoveTo(grip);
             var bar = host.PixelAt(small.mini.dragArea.gameObject.GetComponent<RectTransform>()!, 0.3f, 0.5f);
-            host.Shell.Input.ScriptPointer(Input.DesktopInput.ToWindow(bar, Raylib.GetScreenHeight()), true);
+            host.shell.input.ScriptPointer(Input.DesktopInput.ToWindow(bar, Raylib.GetScreenHeight()), true);
             host.Step(3);
             for (var i = 1; i <= 10; i++)
             {
@@ -100,7 +100,7 @@ public sealed partial class MiniWindowWindowTests
             }
             host.Step(10);
             var moved = Raylib.GetWindowPosition() - start;
-            host.Shell.Input.ScriptPointer(Input.DesktopInput.ToWindow(bar, Raylib.GetScreenHeight()), false);
+            host.shell.input.ScriptPointer(Input.DesktopInput.ToWindow(bar, Raylib.GetScreenHeight()), false);
             host.Step(3);
             Assert.True(Vector2.Distance(moved, new Vector2(150, 90)) <= 2, $"the window moved by {moved}, the pointer by (150, 90)");
             Assert.Equal(Raylib.GetWindowPosition(), start + moved);
@@ -108,11 +108,11 @@ public sealed partial class MiniWindowWindowTests
 
         host.Step("the finished session's figures read in the small window, the full summary stays hidden", () =>
         {
-            for (var i = 0; i < 300 && view.session.State != SessionState.Finished; i++)
+            for (var i = 0; i < 300 && view.session.state != SessionState.Finished; i++)
             {
-                host.Shell.Frame(0.1);
+                host.shell.Frame(0.1);
             }
-            Assert.Equal(SessionState.Finished, view.session.State);
+            Assert.Equal(SessionState.Finished, view.session.state);
             host.Step(20);
             Assert.Equal("Session complete", small.mini.promptText.text);
             Assert.Contains("Breaths", small.mini.statusText.text, StringComparison.Ordinal);
@@ -123,7 +123,7 @@ public sealed partial class MiniWindowWindowTests
         host.Step("back in the full window the summary waits as the session left it", () =>
         {
             host.Tap(small.closeButton.Rect());
-            Assert.True(host.WaitUntil(() => host.Game.ScreenWidth == 540, 2f));
+            Assert.True(host.WaitUntil(() => host.game.screenWidth == 540, 2f));
             host.Step(5);
             Assert.True(view.summary.panel.activeInHierarchy);
             Assert.True(prompt3D.enabled);
@@ -140,16 +140,16 @@ public sealed partial class MiniWindowWindowTests
             host.Step(10);
             host.Tap(small.closeButton.Rect());
             Assert.True(small.mini.quitQuestion.activeInHierarchy);
-            Assert.False(host.Game.QuitRequested);
+            Assert.False(host.game.quitRequested);
             host.Screenshot("mini-window-quit-question");
             // The question stands on an opaque card of its own over the whole window, its buttons rounded like the app's others.
             var card = small.mini.quitQuestion.FindChild("Card")?.GetComponent<Velmora.Engine.Image>();
             Assert.NotNull(card);
             Assert.Equal(1f, card.color.a);
             Assert.Equal(ImageShape.RoundedRectangle, card.shape);
-            Assert.Same(card.gameObject, small.leaveButton.gameObject.Parent);
-            Assert.Same(card.gameObject, small.stayButton.gameObject.Parent);
-            static UiRect Area(RectTransform rt) => rt.CanvasRect(rt.canvas!.CurrentReferenceSize);
+            Assert.Same(card.gameObject, small.leaveButton.gameObject.parent);
+            Assert.Same(card.gameObject, small.stayButton.gameObject.parent);
+            static UiRect Area(RectTransform rt) => rt.CanvasRect(rt.canvas!.currentReferenceSize);
             var cardRect = Area(card.rectTransform);
             foreach (var button in new[] { small.leaveButton, small.stayButton })
             {
@@ -159,10 +159,10 @@ public sealed partial class MiniWindowWindowTests
             }
             host.PressKey(KeyCode.Escape);
             Assert.False(small.mini.quitQuestion.activeInHierarchy);
-            Assert.False(host.Game.QuitRequested);
+            Assert.False(host.game.quitRequested);
             host.Tap(small.closeButton.Rect());
             host.Tap(small.leaveButton.Rect());
-            Assert.True(host.Game.QuitRequested);
+            Assert.True(host.game.quitRequested);
         });
     }
 

@@ -18,7 +18,7 @@ public sealed class NativeBuildTests
         try
         {
             // The native build the package holds, made once for the test run, run where it stands.
-            var exe = Package.DebianPackage.StagedExecutable;
+            var exe = Package.DebianPackage.stagedExecutable;
             var data = Path.Combine(work, "data");
 
             // The breathing view with sound, for two seconds of frames, as the benchmark runs it.
@@ -32,7 +32,7 @@ public sealed class NativeBuildTests
             (code, _, errors) = Run(exe, [AppPaths.DATA_DIR_SWITCH, data], wait: app => BreathingSessionWindowTests.WaitForWindow("Velmora", app));
             Assert.True(code == 0, $"the app ended with {code}:\n{errors}");
             AssertNoErrors(errors);
-            Assert.True(new FileInfo(new AppPaths(data, Path.Combine(data, "cache")).PreferencesFile).Length > 0, "the store was not kept");
+            Assert.True(new FileInfo(new AppPaths(data, Path.Combine(data, "cache")).preferencesFile).Length > 0, "the store was not kept");
         }
         finally
         {

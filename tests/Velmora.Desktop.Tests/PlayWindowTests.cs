@@ -19,10 +19,10 @@ public sealed class PlayWindowTests
         using var host = WindowTestHost.Open(540, 960);
         host.Build(_ => { });
         TestGame.SkipStartUpPanels(allowAds: "true");
-        var ads = new LocalAdvertisingService(host.Game, "velmora-local");
+        var ads = new LocalAdvertisingService(host.game, "velmora-local");
         MainViewHandles? main = null;
         PlayViewHandles? play = null;
-        host.Game.ResourceTexts.AddAssembly(typeof(MainScene).Assembly);
+        host.game.resourceTexts.AddAssembly(typeof(MainScene).Assembly);
         host.Build(_ =>
         {
             new GameObject("Localization").AddComponent<Velmora.Localization.Localization>();
@@ -120,12 +120,12 @@ public sealed class PlayWindowTests
             host.Screenshot("play-12-advert-offered");
             var balance = CurrencyManager.GetCurrencyInBank();
             host.Tap(advert.Rect());
-            var surface = AdvertSurface.Current!;
-            Assert.True(host.WaitUntil(() => surface.Elapsed > 6f, 8f));
+            var surface = AdvertSurface.current!;
+            Assert.True(host.WaitUntil(() => surface.elapsed > 6f, 8f));
             host.Screenshot("play-13-advert-card");
             var frame = host.Capture();
             // The tips' strip along the foot sits under the card's veil: none of its words shine through.
-            Assert.True(surface.IsShowingBanner);
+            Assert.True(surface.isShowingBanner);
             var strip = surface.banner!.GetComponent<RectTransform>()!;
             var row = frame.height - 1 - (int)host.PixelAt(strip, 0.5f, 0.5f).Y;
             var brightest = 0f;
@@ -135,7 +135,7 @@ public sealed class PlayWindowTests
                 brightest = Math.Max(brightest, Math.Max(c.r, Math.Max(c.g, c.b)));
             }
             Assert.True(brightest < 0.25f, $"the tips' strip shows through the advert's veil (brightest {brightest})");
-            Assert.True(host.WaitUntil(() => !surface.IsShowingRewarded, 11f));
+            Assert.True(host.WaitUntil(() => !surface.isShowingRewarded, 11f));
             host.Step(3);
             Assert.Equal(balance + 8, CurrencyManager.GetCurrencyInBank());
             Assert.False(p.advertButton.gameObject.activeSelf);
@@ -148,7 +148,7 @@ public sealed class PlayWindowTests
             Assert.True(host.WaitUntil(() => surface.skipButton!.gameObject.activeInHierarchy, 7f));
             host.Tap(surface.skipButton!.Rect());
             host.Step(3);
-            Assert.False(surface.IsShowingRewarded);
+            Assert.False(surface.isShowingRewarded);
             Assert.Equal(balance + 8, CurrencyManager.GetCurrencyInBank());
             Assert.True(p.advertButton.gameObject.activeSelf);
             // The skip is told: the note under the button says that no keys came of it.
@@ -165,7 +165,7 @@ public sealed class PlayWindowTests
         using var host = WindowTestHost.Open();
         host.Build(_ => { });
         TestGame.SkipStartUpPanels();
-        var s = MainScene.Load(host.Game);
+        var s = MainScene.Load(host.game);
         host.Step(10);
         var play = s.play;
         var remember = play.remember;

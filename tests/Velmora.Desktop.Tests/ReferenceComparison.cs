@@ -3,7 +3,7 @@ namespace Velmora.Desktop.Tests;
 /// <summary>What a comparison found: how many pixels differ, the worst square's share and whether it passes.</summary>
 public sealed record ReferenceComparison(int width, int height, int differing, double worstCellFraction, int worstCellX, int worstCellY, bool sizesMatch, bool passed)
 {
-    public double Fraction => width * height == 0 ? 1 : (double)differing / (width * height);
+    public double fraction => width * height == 0 ? 1 : (double)differing / (width * height);
 
     /// <summary>
     /// Compares two RGB pictures (3 bytes a pixel, rows from the top) and, when <paramref name="diff"/> is given,
@@ -70,7 +70,7 @@ public sealed record ReferenceComparison(int width, int height, int differing, d
     }
 
     public override string ToString() => sizesMatch
-        ? $"{differing} of {width * height} pixels differ ({Fraction:P2}); the worst {worstCellFraction:P0} of a square at ({worstCellX}, {worstCellY}) from the top left"
+        ? $"{differing} of {width * height} pixels differ ({fraction:P2}); the worst {worstCellFraction:P0} of a square at ({worstCellX}, {worstCellY}) from the top left"
         : "the sizes differ";
 
     private static void FrameCell(byte[] diff, int width, int height, int left, int top, int size)

@@ -15,7 +15,7 @@ public static class ReferenceImages
     public const string UPDATE_VARIABLE = "VELMORA_UPDATE_REFERENCES";
 
     /// <summary>Whether this run records references instead of checking them.</summary>
-    public static bool Updating => Environment.GetEnvironmentVariable(UPDATE_VARIABLE) is "1" or "true";
+    public static bool updating => Environment.GetEnvironmentVariable(UPDATE_VARIABLE) is "1" or "true";
 
     /// <summary>A local date and time that stays at one Saturday morning, so daily texts and dates come out the same on every run.</summary>
     public static FakeTimeProvider FixedClock()
@@ -37,11 +37,11 @@ public static class ReferenceImages
     /// <summary>Holds a captured screen against the reference of that name; throws with the figures and the pictures' paths when it strays.</summary>
     public static ReferenceComparison Check(Engine.Texture2D actual, string name, ReferenceTolerance? tolerance = null)
     {
-        tolerance ??= ReferenceTolerance.Default;
+        tolerance ??= ReferenceTolerance.standard;
         var screenshots = WindowTestHost.ScreenshotFolder();
         Directory.CreateDirectory(screenshots);
         var reference = Path.Combine(Folder(), name + ".png");
-        if (Updating)
+        if (updating)
         {
             Directory.CreateDirectory(Folder());
             Write(reference, PngEncoder.Encode(actual));

@@ -10,7 +10,7 @@ namespace Velmora.Desktop.Tests;
 /// </summary>
 public sealed record ReferenceTolerance
 {
-    public static ReferenceTolerance Default { get; } = new();
+    public static ReferenceTolerance standard { get; } = new();
 
     public int channelThreshold { get; init; } = 40;
     public double maxFraction { get; init; } = 0.002;

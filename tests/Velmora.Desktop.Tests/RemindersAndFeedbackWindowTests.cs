@@ -23,10 +23,10 @@ public sealed class RemindersAndFeedbackWindowTests
         using var good = SmtpTestServer.Start(leaf, PASSWORD);
         using var plain = SmtpTestServer.Start(null, PASSWORD);
         using var host = WindowTestHost.Open(realTime: true);
-        SmtpMailService Service(int port) => new(new MailSettings("localhost", port, "feedback@velmora.test", SmtpTestServer.USER, PASSWORD), extraRoot: certificates.AuthorityPublic);
+        SmtpMailService Service(int port) => new(new MailSettings("localhost", port, "feedback@velmora.test", SmtpTestServer.USER, PASSWORD), extraRoot: certificates.authorityPublic);
         host.Build(_ => { });
         TestGame.SkipStartUpPanels();
-        var s = MainScene.Load(host.Game, new AppServices { mail = Service(good.port), feedbackAddress = "feedback@velmora.test", senderAddress = SmtpTestServer.USER });
+        var s = MainScene.Load(host.game, new AppServices { mail = Service(good.port), feedbackAddress = "feedback@velmora.test", senderAddress = SmtpTestServer.USER });
         var form = s.options.feedback;
         host.Step("open the form from the options", () =>
         {
@@ -75,7 +75,7 @@ public sealed class RemindersAndFeedbackWindowTests
         using var host = WindowTestHost.Open();
         host.Build(_ => { });
         TestGame.SkipStartUpPanels();
-        var s = MainScene.Load(host.Game, new AppServices
+        var s = MainScene.Load(host.game, new AppServices
         {
             mail = new SmtpMailService(new MailSettings("", 587, "feedback@velmora.test", "", "")),
             urlOpener = new XdgOpener(opener.program),
@@ -142,7 +142,7 @@ public sealed class RemindersAndFeedbackWindowTests
         using var silent = SmtpTestServer.Silent();
         host.Build(_ => { });
         TestGame.SkipStartUpPanels();
-        var s = MainScene.Load(host.Game, new AppServices
+        var s = MainScene.Load(host.game, new AppServices
         {
             mail = new SmtpMailService(new MailSettings("localhost", silent.port, "feedback@velmora.test", SmtpTestServer.USER, PASSWORD), TimeSpan.FromMilliseconds(300)),
             feedbackAddress = "feedback@velmora.test",
@@ -182,7 +182,7 @@ public sealed class RemindersAndFeedbackWindowTests
         TestGame.SkipStartUpPanels();
         Preferences.SetInt("NotificationHour", 8);
         Preferences.SetInt("NotificationMinute", 55);
-        var s = MainScene.Load(host.Game);
+        var s = MainScene.Load(host.game);
         var row = s.options.reminders;
         var reminder = s.reminders;
         host.Step("open the reminders from the options", () =>
@@ -205,7 +205,7 @@ public sealed class RemindersAndFeedbackWindowTests
         {
             host.Tap(s.options.remindersPanel.backButton.Rect());
             Assert.Equal((9, 0), (Preferences.GetInt("NotificationHour"), Preferences.GetInt("NotificationMinute")));
-            Assert.Equal(new DateTimeOffset(2026, 5, 4, 9, 0, 0, TimeSpan.Zero), reminder.inAppReminder.NextFire);
+            Assert.Equal(new DateTimeOffset(2026, 5, 4, 9, 0, 0, TimeSpan.Zero), reminder.inAppReminder.nextFire);
             clock.Advance(TimeSpan.FromSeconds(90));
             Assert.True(host.WaitUntil(() => reminder.card.activeSelf, 1f));
             host.Step(2);

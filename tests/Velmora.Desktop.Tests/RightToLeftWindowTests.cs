@@ -12,7 +12,7 @@ using Velmora.Localization;
 /// <summary>The app in Arabic in the real window: its panels mirror, and the language list reads whole and solid.</summary>
 public sealed class RightToLeftWindowTests
 {
-    private static readonly string arabic = Localization.ColumnNames[11];
+    private static readonly string arabic = Localization.columnNames[11];
 
     private static RectTransform R(Component c) => c.Rect();
 
@@ -26,13 +26,13 @@ public sealed class RightToLeftWindowTests
         Preferences.SetString("FirstRun", "False");
         Preferences.SetString("ShowBonus", "false");
         Preferences.SetString(Localization.locPrefName, arabic);
-        var ctx = MainScene.Load(host.Game);
+        var ctx = MainScene.Load(host.game);
         host.Step(20);
-        Assert.True(host.Game.Ui.RightToLeft);
+        Assert.True(host.game.ui.rightToLeft);
         return ctx;
     }
 
-    private static UiRect Rect(RectTransform element) => element.CanvasRect(element.canvas!.CurrentReferenceSize);
+    private static UiRect Rect(RectTransform element) => element.CanvasRect(element.canvas!.currentReferenceSize);
 
     /// <summary>Both edges of one element lie left of the other's (rects of a row may overlap, as a label's runs under its control).</summary>
     private static void AssertLeftOf(RectTransform left, RectTransform right)
@@ -83,12 +83,12 @@ public sealed class RightToLeftWindowTests
         host.Build(_ => { });
         TestGame.SkipStartUpPanels();
         Preferences.SetString(Localization.locPrefName, arabic);
-        var s = MainScene.Load(host.Game);
+        var s = MainScene.Load(host.game);
         host.Step(60);
 
         host.Step("the main view, mirrored, its charms running right to left", () =>
         {
-            Assert.True(host.Game.Ui.RightToLeft);
+            Assert.True(host.game.ui.rightToLeft);
             Assert.True(s.main.canvasOverlay.activeSelf);
             host.MatchReference("main-view-arabic");
         });
@@ -128,7 +128,7 @@ public sealed class RightToLeftWindowTests
         // A switch that is on shows its knob at its left end.
         var showInfo = R(o.showInfoToggle);
         Assert.True(o.showInfoToggle.isOn);
-        Assert.True(Distance(PixelAt(frame, host.PixelAt(showInfo, 0.25f, 0.5f)), Engine.Color.White) < 0.15f, "the knob of a switch that is on stands at its left");
+        Assert.True(Distance(PixelAt(frame, host.PixelAt(showInfo, 0.25f, 0.5f)), Engine.Color.white) < 0.15f, "the knob of a switch that is on stands at its left");
         host.Screenshot("rtl-options");
 
         host.Tap(R(o.audioRow));
@@ -146,7 +146,7 @@ public sealed class RightToLeftWindowTests
 
         // The pitch stands in the middle of its range: the fill covers the slider's right half only.
         Assert.Equal(0.5f, slider.normalizedValue, 0.01f);
-        var accent = Velmora.UI.Theme.Accent;
+        var accent = Velmora.UI.Theme.accent;
         var rightQuarter = PixelAt(frame, host.PixelAt(pitch, 0.78f, 0.5f));
         var leftQuarter = PixelAt(frame, host.PixelAt(pitch, 0.22f, 0.5f));
         Assert.True(Distance(rightQuarter, accent) < 0.2f, $"the right part of the slider should be filled, it shows {rightQuarter}");
@@ -175,7 +175,7 @@ public sealed class RightToLeftWindowTests
         host.Tap(dropdown.rectTransform);
         Assert.True(dropdown.isOpen);
         var list = dropdown.ListRect();
-        var canvasHeight = dropdown.rectTransform.canvas!.CurrentReferenceSize.Y;
+        var canvasHeight = dropdown.rectTransform.canvas!.currentReferenceSize.Y;
         var row = Assert.NotNull(dropdown.RowRect(last));
         Assert.True(row.y >= list.y - 0.01f && row.yMax <= list.yMax + 0.01f && list.y >= 0 && list.yMax <= canvasHeight, $"the last row {row} lies outside the list {list}");
 
@@ -183,7 +183,7 @@ public sealed class RightToLeftWindowTests
         var frame = host.Capture();
         var toggle = R(s.options.showInfoToggle);
         var behind = host.PixelCentre(toggle);
-        var scale = Canvas.ScaleFor(host.Game.ScreenWidth, host.Game.ScreenHeight);
+        var scale = Canvas.ScaleFor(host.game.screenWidth, host.game.screenHeight);
         Assert.True(list.Contains(behind / scale), "the switch should lie under the open list");
         Assert.True(Distance(PixelAt(frame, behind), dropdown.backgroundColor) < 0.02f, $"the list shows {PixelAt(frame, behind)} over the switch");
         host.Screenshot("rtl-options-language-list");
@@ -214,9 +214,9 @@ public sealed class RightToLeftWindowTests
         host.Step(20);
         var wheelComponent = s.bonus.panel.bonusWheel!;
         var wheel = R(wheelComponent);
-        Assert.False(wheel.IsMirrored);
+        Assert.False(wheel.isMirrored);
         var centre = Rect(wheel).center;
-        var pins = wheelComponent.wheelModel!.gameObject.Children.Where(c => c.name == Velmora.Bonus.BonusWheelPointer.PIN_NAME).ToList();
+        var pins = wheelComponent.wheelModel!.gameObject.children.Where(c => c.name == Velmora.Bonus.BonusWheelPointer.PIN_NAME).ToList();
         Assert.NotEmpty(pins);
         foreach (var pin in pins)
         {
@@ -248,7 +248,7 @@ public sealed class RightToLeftWindowTests
         {
             Assert.True(ScreenX(1) < ScreenX(0), $"Grace stands at {ScreenX(1):0} px, right of Love at {ScreenX(0):0} px");
             var arrow = world.arrowButtons.Single(a => a.gameObject.activeInHierarchy).GetComponent<RectTransform>()!;
-            Assert.True(host.PixelCentre(arrow).X < host.Game.ScreenWidth / 2f, "the arrow to the outer circle stands on the right");
+            Assert.True(host.PixelCentre(arrow).X < host.game.screenWidth / 2f, "the arrow to the outer circle stands on the right");
             AssertLeftOf(R(world.pageIndicator.currentPageText!), R(world.pageIndicator.totalPagesText!));
             host.Screenshot("rtl-charms-inner");
         });
@@ -265,12 +265,12 @@ public sealed class RightToLeftWindowTests
         });
         host.Step("a drag to the right opens the outer circle", () =>
         {
-            var y = host.Game.ScreenHeight * 0.5f;
-            host.Drag(new Vector2(host.Game.ScreenWidth * 0.2f, y), new Vector2(host.Game.ScreenWidth * 0.8f, y));
+            var y = host.game.screenHeight * 0.5f;
+            host.Drag(new Vector2(host.game.screenWidth * 0.2f, y), new Vector2(host.game.screenWidth * 0.8f, y));
             host.Step(60);
             Assert.True(world.charms.charmSets[1]!.activeSelf);
             host.Screenshot("rtl-charms-outer");
-            host.Drag(new Vector2(host.Game.ScreenWidth * 0.8f, y), new Vector2(host.Game.ScreenWidth * 0.2f, y));
+            host.Drag(new Vector2(host.game.screenWidth * 0.8f, y), new Vector2(host.game.screenWidth * 0.2f, y));
             host.Step(60);
             Assert.True(world.charms.charmSets[0]!.activeSelf);
         });
@@ -294,7 +294,7 @@ public sealed class RightToLeftWindowTests
             Assert.Equal(("22", "05"), (picker.hourText!.text, picker.minuteText!.text));
             AssertLeftOf(R(picker.hourText), R(picker.minuteText));
             // The clock as a whole still takes the mirrored side of its row, away from its label.
-            Assert.True(host.PixelCentre(R(picker.minuteText)).X < host.Game.ScreenWidth / 2f);
+            Assert.True(host.PixelCentre(R(picker.minuteText)).X < host.game.screenWidth / 2f);
             host.Screenshot("rtl-reminder-time");
             host.Tap(s.options.remindersPanel.backButton.Rect());
             host.Tap(s.options.backButton.Rect());
@@ -304,7 +304,7 @@ public sealed class RightToLeftWindowTests
         {
             Assert.True(Localization.TrySetLanguageByIndex(0));
             host.Step(60);
-            Assert.False(host.Game.Ui.RightToLeft);
+            Assert.False(host.game.ui.rightToLeft);
             Assert.True(ScreenX(1) > ScreenX(0));
             Assert.Equal(world.charmObjects[0].transform.position.X, camera.transform.position.X, 2);
         });

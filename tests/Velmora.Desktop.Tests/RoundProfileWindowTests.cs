@@ -28,18 +28,18 @@ public class RoundProfileWindowTests
             cameraObject.transform.localPosition = new Vector3(0, 0, 10f);
             var camera = cameraObject.AddComponent<Camera>();
             camera.fieldOfView = 30f;
-            camera.backgroundColor = Color.Black;
+            camera.backgroundColor = Color.black;
             var glow = new GameObject("Glow");
             var renderer = glow.AddComponent<MeshRenderer>();
             renderer.mesh = Primitives.RoundMiddle(SIZE, SIZE / 2 * 0.9f);
-            renderer.material = new Material("Glow", Color.White) { kind = MaterialKind.Additive, texture = profile, radialTexture = true };
+            renderer.material = new Material("Glow", Color.white) { kind = MaterialKind.Additive, texture = profile, radialTexture = true };
         });
         host.Step(2);
         host.Screenshot("round-profile");
         var frame = host.Capture();
-        var cam = host.Game.Registry.Of<Camera>()[0];
-        var h = host.Game.ScreenHeight;
-        foreach (var (radius, expected) in new[] { (0.1f, new Color(1, 0, 0)), (0.45f, new Color(0, 1, 0)), (0.75f, new Color(0, 0, 1)), (0.97f, Color.Black) })
+        var cam = host.game.registry.Of<Camera>()[0];
+        var h = host.game.screenHeight;
+        foreach (var (radius, expected) in new[] { (0.1f, new Color(1, 0, 0)), (0.45f, new Color(0, 1, 0)), (0.75f, new Color(0, 0, 1)), (0.97f, Color.black) })
         {
             for (var a = 0; a < 8; a++)
             {
@@ -53,19 +53,19 @@ public class RoundProfileWindowTests
         }
     }
 
-    public static TheoryData<string> Glows => new() { "breathing shape", "halo" };
+    public static TheoryData<string> glows => new() { "breathing shape", "halo" };
 
     /// <summary>
     /// A round glow worked out on every pixel adds the same light as its profile read texel by texel, all across it:
     /// the disc's quiet middle and bright rim, the halo's long fall and the clear edge.
     /// </summary>
     [Theory]
-    [MemberData(nameof(Glows))]
+    [MemberData(nameof(glows))]
     public void A_round_glow_worked_out_on_every_pixel_shows_the_light_of_its_profile(string name)
     {
         var (glow, color) = name == "halo"
-            ? (RadialGlow.Halo, new Color(1f, 0.8f, 0.5f, 0.9f))
-            : (Velmora.Breathing.BreathingView.ShapeGlow, Color.White);
+            ? (RadialGlow.plainHalo, new Color(1f, 0.8f, 0.5f, 0.9f))
+            : (Velmora.Breathing.BreathingView.shapeGlow, Color.white);
         var profile = Velmora.Breathing.GlowTextures.Profile(glow);
         const float SIZE = 5f;
         using var host = WindowTestHost.Open(400, 400);
@@ -88,7 +88,7 @@ public class RoundProfileWindowTests
         material!.radialGlow = null;
         host.Step(2);
         var read = host.Capture();
-        Assert.Empty(host.Shell.Renderer.ShadersNotCompiled);
+        Assert.Empty(host.shell.renderer.shadersNotCompiled);
 
         var worst = 0f;
         var brightest = 0f;

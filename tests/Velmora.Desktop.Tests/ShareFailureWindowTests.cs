@@ -40,7 +40,7 @@ public sealed class ShareFailureWindowTests : IDisposable
         host.Build(_ => { });
         TestGame.SkipStartUpPanels();
         Preferences.SetInt(CurrencyManager.currencyPlayerPref, 100);
-        var app = MainScene.Load(host.Game, new AppServices
+        var app = MainScene.Load(host.game, new AppServices
         {
             urlOpener = new RecordingOpener(),
             shareSheet = new DesktopShareSheet(name => name == "HOME" ? home : null),
@@ -70,7 +70,7 @@ public sealed class ShareFailureWindowTests : IDisposable
             else
             {
                 Assert.True(Environment.UserName == "root" || Environment.GetEnvironmentVariable("USER") == "root", "a read-only file system is mounted as root (CI runs the tests as root)");
-                var cache = host.Game.Environment.paths.cacheDir;
+                var cache = host.game.environment.paths.cacheDir;
                 Directory.CreateDirectory(cache);
                 Commands.Run("mount", "-t", "tmpfs", "-o", "ro,size=1m", "tmpfs", cache);
                 mounted = cache;

@@ -8,22 +8,22 @@ internal sealed class ShareHome : IDisposable
 {
     public ShareHome()
     {
-        Folder = Path.Combine(Path.GetTempPath(), "velmora-home-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Folder);
-        Services = new AppServices
+        folder = Path.Combine(Path.GetTempPath(), "velmora-home-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        services = new AppServices
         {
-            urlOpener = Opener,
-            shareSheet = new DesktopShareSheet(name => name == "HOME" ? Folder : null),
+            urlOpener = opener,
+            shareSheet = new DesktopShareSheet(name => name == "HOME" ? folder : null),
             website = "https://velmora.app",
             displayName = "Velmora",
         };
     }
 
-    public string Folder { get; }
+    public string folder { get; }
 
-    public RecordingOpener Opener { get; } = new();
+    public RecordingOpener opener { get; } = new();
 
-    public AppServices Services { get; }
+    public AppServices services { get; }
 
-    public void Dispose() => Directory.Delete(Folder, recursive: true);
+    public void Dispose() => Directory.Delete(folder, recursive: true);
 }

@@ -25,7 +25,7 @@ public class ShareSheetWindowTests
             using var host = WindowTestHost.Open();
             host.Build(_ => { });
             TestGame.SkipStartUpPanels();
-            var app = MainScene.Load(host.Game, new AppServices { urlOpener = new XdgOpener(opener, 1), website = "https://velmora.app", displayName = "Velmora" });
+            var app = MainScene.Load(host.game, new AppServices { urlOpener = new XdgOpener(opener, 1), website = "https://velmora.app", displayName = "Velmora" });
             host.Step(20);
             var sheet = app.unlock.shareSheet;
             var line = sheet.openFailedText!;

@@ -10,14 +10,14 @@ public class ShowcaseWindowTests
     public void Every_control_answers_the_pointer_and_keys_through_the_window_at_two_sizes()
     {
         using var host = WindowTestHost.Open();
-        var scene = ShowcaseScene.Load(host.Game);
+        var scene = ShowcaseScene.Load(host.game);
         host.Step(20);
         // The languages by their own names, as the language list shows them.
-        var languages = Velmora.Localization.Localization.OwnNames;
+        var languages = Velmora.Localization.Localization.ownNames;
         Assert.Equal(12, languages.Count);
         Assert.Equal(languages, scene.languageLabels.Select(l => l.text));
         // The picker names each language in its own words.
-        Assert.Equal(Velmora.Localization.Localization.OwnNames, scene.dropdown.options);
+        Assert.Equal(Velmora.Localization.Localization.ownNames, scene.dropdown.options);
 
         host.Tap(scene.breathe.rectTransform);
         Assert.Equal(1, scene.clicks);
@@ -38,7 +38,7 @@ public class ShowcaseWindowTests
         Assert.True(scene.dropdown.scrollIndex > 0);
         host.Screenshot("showcase-dropdown-open");
         var list = scene.dropdown.ListRect();
-        var scale = Canvas.ScaleFor(host.Game.ScreenWidth, host.Game.ScreenHeight);
+        var scale = Canvas.ScaleFor(host.game.screenWidth, host.game.screenHeight);
         var firstRow = new Vector2(list.center.X, list.yMax - scene.dropdown.itemHeight / 2f) * scale;
         var expected = scene.dropdown.scrollIndex;
         host.Tap(firstRow);
@@ -56,19 +56,19 @@ public class ShowcaseWindowTests
         host.Hover(new Vector2(2, 2));
         host.Step(30);
         var small = host.Capture();
-        AssertNear(Accent, PixelIn(host, small, scene.breathe.rectTransform, 0.12f, 0.5f));
-        AssertNear(Accent, PixelIn(host, small, scene.slider.rectTransform, 0.2f, 0.5f));
+        AssertNear(accent, PixelIn(host, small, scene.breathe.rectTransform, 0.12f, 0.5f));
+        AssertNear(accent, PixelIn(host, small, scene.slider.rectTransform, 0.2f, 0.5f));
         host.Screenshot("showcase-540x960");
 
         host.Resize(810, 1440);
-        Assert.Equal((810, 1440), (host.Game.ScreenWidth, host.Game.ScreenHeight));
+        Assert.Equal((810, 1440), (host.game.screenWidth, host.game.screenHeight));
         host.Tap(scene.breathe.rectTransform);
         Assert.Equal(2, scene.clicks);
         host.Hover(new Vector2(2, 2));
         host.Step(30);
         var large = host.Capture();
         Assert.Equal((810, 1440), (large.width, large.height));
-        AssertNear(Accent, PixelIn(host, large, scene.breathe.rectTransform, 0.12f, 0.5f));
+        AssertNear(accent, PixelIn(host, large, scene.breathe.rectTransform, 0.12f, 0.5f));
         host.Screenshot("showcase-810x1440");
 
         host.Resize(1280, 720);
@@ -78,7 +78,7 @@ public class ShowcaseWindowTests
         host.Screenshot("showcase-1280x720");
     }
 
-    private static Color Accent => new(0.55f, 0.84f, 1f);
+    private static Color accent => new(0.55f, 0.84f, 1f);
 
     /// <summary>The captured colour at a point of an element, (0, 0) being its bottom-left corner.</summary>
     private static Color PixelIn(WindowTestHost host, Engine.Texture2D frame, RectTransform element, float fx, float fy)

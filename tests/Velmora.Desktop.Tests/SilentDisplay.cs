@@ -34,17 +34,17 @@ internal sealed class SilentDisplay : IDisposable
             {
                 continue;
             }
-            (Name, lockPath) = (":" + number, lockFile);
+            (name, lockPath) = (":" + number, lockFile);
             socket = new SilentSocket(path);
             break;
         }
     }
 
     /// <summary>The display's name, for DISPLAY.</summary>
-    public string Name { get; }
+    public string name { get; }
 
     /// <summary>How many connections it took.</summary>
-    public int Connections => socket.Connections;
+    public int connections => socket.connections;
 
     public void Dispose()
     {

@@ -13,7 +13,7 @@ internal sealed class SilentSocket : IDisposable
 
     public SilentSocket(string path)
     {
-        Path = path;
+        this.path = path;
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
         listener = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         listener.Bind(new UnixDomainSocketEndPoint(path));
@@ -21,10 +21,10 @@ internal sealed class SilentSocket : IDisposable
         _ = Task.Run(Accept);
     }
 
-    public string Path { get; }
+    public string path { get; }
 
     /// <summary>How many connections it took.</summary>
-    public int Connections
+    public int connections
     {
         get
         {
@@ -64,6 +64,6 @@ internal sealed class SilentSocket : IDisposable
         {
             taken.ForEach(s => s.Dispose());
         }
-        File.Delete(Path);
+        File.Delete(path);
     }
 }

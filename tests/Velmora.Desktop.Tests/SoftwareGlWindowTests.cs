@@ -8,7 +8,7 @@ public class SoftwareGlWindowTests
         using var host = WindowTestHost.Open();
         host.Step(1);
         // Xvfb has no graphics device: Mesa's llvmpipe draws, and the renderer's name says so.
-        Assert.Contains("llvmpipe", host.Shell.Drawing.renderer, StringComparison.Ordinal);
-        Assert.True(host.Shell.Drawing.inSoftware);
+        Assert.Contains("llvmpipe", host.shell.drawing.renderer, StringComparison.Ordinal);
+        Assert.True(host.shell.drawing.inSoftware);
     }
 }

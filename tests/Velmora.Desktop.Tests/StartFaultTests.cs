@@ -27,7 +27,7 @@ public sealed partial class StartFaultTests : IDisposable
         Directory.CreateDirectory(root);
     }
 
-    private string DataDir => Path.Combine(root, "data");
+    private string dataDir => Path.Combine(root, "data");
 
     public void Dispose()
     {
@@ -35,7 +35,7 @@ public sealed partial class StartFaultTests : IDisposable
         Directory.Delete(root, recursive: true);
     }
 
-    public static TheoryData<string, byte[]> DamagedSettings => new()
+    public static TheoryData<string, byte[]> damagedSettings => new()
     {
         { "not JSON", "the settings were here"u8.ToArray() },
         { "cut short", """{ "App": { "Website": "https://velmora.app", "DisplayName": "Vel"""u8.ToArray() },
@@ -43,7 +43,7 @@ public sealed partial class StartFaultTests : IDisposable
     };
 
     [Theory]
-    [MemberData(nameof(DamagedSettings))]
+    [MemberData(nameof(damagedSettings))]
     public async Task A_damaged_settings_file_gives_one_line_and_the_built_in_settings(string damage, byte[] content)
     {
         var app = CopyOfTheApp();
@@ -51,7 +51,7 @@ public sealed partial class StartFaultTests : IDisposable
         File.Delete(settings);
         File.WriteAllBytes(settings, content);
 
-        using var run = new AppProcess(["--data-dir", DataDir], appFolder: app);
+        using var run = new AppProcess(["--data-dir", dataDir], appFolder: app);
         var said = run.WaitForLine("is damaged and cannot be read; the app uses its built-in settings", TimeSpan.FromSeconds(30));
         await QuitAndCheck(run, damage, said);
     }
@@ -60,8 +60,8 @@ public sealed partial class StartFaultTests : IDisposable
     public async Task An_account_without_a_home_starts_on_its_data_folder()
     {
         Assert.True(geteuid() == 0, "the account without a home is made as root (CI runs the tests as root)");
-        Directory.CreateDirectory(DataDir);
-        Chown(DataDir);
+        Directory.CreateDirectory(dataDir);
+        Chown(dataDir);
         var environment = new Dictionary<string, string?> { ["HOME"] = null, ["XDG_DATA_HOME"] = null, ["XDG_CACHE_HOME"] = null };
         if (Environment.GetEnvironmentVariable("XAUTHORITY") is string cookie && File.Exists(cookie))
         {
@@ -72,7 +72,7 @@ public sealed partial class StartFaultTests : IDisposable
             environment["XAUTHORITY"] = copy;
         }
 
-        using var run = new AppProcess(["--data-dir", DataDir], environment, asUser: HOMELESS);
+        using var run = new AppProcess(["--data-dir", dataDir], environment, asUser: HOMELESS);
         var started = run.WaitForLine("[Info]", TimeSpan.FromSeconds(30));
         await Task.Delay(TimeSpan.FromSeconds(2));
         await QuitAndCheck(run, "no home", started);
@@ -83,16 +83,16 @@ public sealed partial class StartFaultTests : IDisposable
     {
         using var display = new SilentDisplay();
         var watch = Stopwatch.StartNew();
-        using var run = new AppProcess(["--data-dir", DataDir], new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null });
+        using var run = new AppProcess(["--data-dir", dataDir], new Dictionary<string, string?> { ["DISPLAY"] = display.name, ["WAYLAND_DISPLAY"] = null });
 
         var ended = run.WaitForExit(TimeSpan.FromSeconds(30));
-        log.WriteLine($"{watch.Elapsed}, {display.Connections} connection(s), exit code {(ended ? run.ExitCode : -1)}:\n{run.Output}");
+        log.WriteLine($"{watch.Elapsed}, {display.connections} connection(s), exit code {(ended ? run.exitCode : -1)}:\n{run.output}");
 
         Assert.True(ended, "the start still waits for the display after 30 s");
-        Assert.True(display.Connections > 0, "the app never asked the display");
-        Assert.Equal(DesktopApp.DISPLAY_SILENT, run.ExitCode);
-        Assert.Contains($"The display {display.Name} accepted the connection but did not answer within {Shell.DisplayProbe.ANSWER_TIMEOUT_SECONDS} s", run.Output, StringComparison.Ordinal);
-        NoCrash(run.Output);
+        Assert.True(display.connections > 0, "the app never asked the display");
+        Assert.Equal(DesktopApp.DISPLAY_SILENT, run.exitCode);
+        Assert.Contains($"The display {display.name} accepted the connection but did not answer within {Shell.DisplayProbe.ANSWER_TIMEOUT_SECONDS} s", run.output, StringComparison.Ordinal);
+        NoCrash(run.output);
     }
 
     /// <summary>
@@ -113,24 +113,24 @@ public sealed partial class StartFaultTests : IDisposable
         var environment = new Dictionary<string, string?>();
         if (display is not null)
         {
-            environment["DISPLAY"] = display.Name;
+            environment["DISPLAY"] = display.name;
         }
-        using var run = new AppProcess(["--data-dir", DataDir], environment);
+        using var run = new AppProcess(["--data-dir", dataDir], environment);
         await Task.Delay(afterMilliseconds);
         var watch = Stopwatch.StartNew();
         run.Signal(AppProcess.SIGTERM);
 
         var ended = run.WaitForExit(TimeSpan.FromSeconds(DesktopApp.QUIT_GRACE_SECONDS + 5));
-        log.WriteLine($"SIGTERM after {afterMilliseconds} ms: ended {ended} in {watch.Elapsed}:\n{run.Output}");
+        log.WriteLine($"SIGTERM after {afterMilliseconds} ms: ended {ended} in {watch.Elapsed}:\n{run.output}");
 
         Assert.True(ended, $"the app still ran {DesktopApp.QUIT_GRACE_SECONDS + 5} s after SIGTERM");
-        Assert.True(run.ExitCode is 0 or DesktopApp.QUIT_OVERDUE or 128 + AppProcess.SIGTERM, $"exit code {run.ExitCode}");
+        Assert.True(run.exitCode is 0 or DesktopApp.QUIT_OVERDUE or 128 + AppProcess.SIGTERM, $"exit code {run.exitCode}");
         if (silentDisplay)
         {
             // Nothing of the start waits on anything but the display yet: it ends at once.
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), $"the wait for the display ended {watch.Elapsed} after SIGTERM");
         }
-        NoCrash(run.Output);
+        NoCrash(run.output);
     }
 
     /// <summary>
@@ -143,8 +143,8 @@ public sealed partial class StartFaultTests : IDisposable
     [InlineData("100 MB of distinct entries")]
     public async Task A_progress_file_that_is_no_file_of_the_apps_does_not_hold_the_start(string what)
     {
-        Directory.CreateDirectory(DataDir);
-        var progress = Path.Combine(DataDir, Charms.DataManager.SAVE_FILE_NAME);
+        Directory.CreateDirectory(dataDir);
+        var progress = Path.Combine(dataDir, Charms.DataManager.SAVE_FILE_NAME);
         if (what == "named pipe")
         {
             Assert.Equal(0, mkfifo(progress, 0x1B6));
@@ -160,13 +160,13 @@ public sealed partial class StartFaultTests : IDisposable
         }
 
         var watch = Stopwatch.StartNew();
-        using var run = new AppProcess(["--data-dir", DataDir]);
+        using var run = new AppProcess(["--data-dir", dataDir]);
         var drawn = run.WaitForLine("The window shows its first frame", TimeSpan.FromSeconds(30));
         log.WriteLine($"{what}: first frame after {watch.Elapsed}");
         await QuitAndCheck(run, what, drawn);
 
-        using var store = PreferencesStore.Open(Path.Combine(DataDir, "preferences.db"));
-        Assert.DoesNotContain(store.Keys, k => k.StartsWith("junk", StringComparison.Ordinal));
+        using var store = PreferencesStore.Open(Path.Combine(dataDir, "preferences.db"));
+        Assert.DoesNotContain(store.keys, k => k.StartsWith("junk", StringComparison.Ordinal));
         Assert.NotEqual(999999, store.GetInt(CurrencyManager.currencyPlayerPref));
     }
 
@@ -187,11 +187,11 @@ public sealed partial class StartFaultTests : IDisposable
             ["XDG_RUNTIME_DIR"] = runtime,
             ["XDG_CONFIG_HOME"] = Path.Combine(root, "config"),
         };
-        using var run = new AppProcess(["--data-dir", DataDir], environment);
-        Assert.True(run.WaitForLine("[Info]", TimeSpan.FromSeconds(30)), "the app did not start:\n" + run.Output);
+        using var run = new AppProcess(["--data-dir", dataDir], environment);
+        Assert.True(run.WaitForLine("[Info]", TimeSpan.FromSeconds(30)), "the app did not start:\n" + run.output);
         // The reminder's timer is being set: the user manager has been asked and does not answer.
         var asked = Stopwatch.StartNew();
-        while (userManager.Connections == 0 && asked.Elapsed < TimeSpan.FromSeconds(10))
+        while (userManager.connections == 0 && asked.Elapsed < TimeSpan.FromSeconds(10))
         {
             await Task.Delay(50);
         }
@@ -200,13 +200,13 @@ public sealed partial class StartFaultTests : IDisposable
         var watch = Stopwatch.StartNew();
         run.Signal(AppProcess.SIGTERM);
         var ended = run.WaitForExit(TimeSpan.FromSeconds(30));
-        log.WriteLine($"{userManager.Connections} connection(s) to the user manager; quit in {watch.Elapsed}, exit code {(ended ? run.ExitCode : -1)}:\n{run.Output}");
+        log.WriteLine($"{userManager.connections} connection(s) to the user manager; quit in {watch.Elapsed}, exit code {(ended ? run.exitCode : -1)}:\n{run.output}");
 
-        Assert.True(userManager.Connections > 0, "systemctl never asked the user manager");
+        Assert.True(userManager.connections > 0, "systemctl never asked the user manager");
         Assert.True(ended, "the app still ran 30 s after SIGTERM");
-        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(0, run.exitCode);
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), $"quitting took {watch.Elapsed}");
-        NoCrash(run.Output);
+        NoCrash(run.output);
     }
 
     /// <summary>Asks the app to quit once it runs, and checks it quit cleanly with its quit notification stored.</summary>
@@ -219,12 +219,12 @@ public sealed partial class StartFaultTests : IDisposable
         }
         run.Signal(AppProcess.SIGTERM);
         var ended = run.WaitForExit(TimeSpan.FromSeconds(20));
-        log.WriteLine($"{fault}: ended {ended}, exit code {(ended ? run.ExitCode : -1)}:\n{run.Output}");
-        Assert.True(saidWhatIsWrong, "the app did not say what it found:\n" + run.Output);
+        log.WriteLine($"{fault}: ended {ended}, exit code {(ended ? run.exitCode : -1)}:\n{run.output}");
+        Assert.True(saidWhatIsWrong, "the app did not say what it found:\n" + run.output);
         Assert.True(ended, "the app did not quit within 20 s of SIGTERM");
-        NoCrash(run.Output);
-        Assert.Equal(0, run.ExitCode);
-        using var store = PreferencesStore.Open(Path.Combine(DataDir, "preferences.db"));
+        NoCrash(run.output);
+        Assert.Equal(0, run.exitCode);
+        using var store = PreferencesStore.Open(Path.Combine(dataDir, "preferences.db"));
         // The first run ends only through the quit notification, after the bank had started.
         Assert.Equal("False", store.GetString(CurrencyManager.FIRST_RUN_PREF_NAME));
     }

@@ -34,12 +34,12 @@ public sealed class StartupWindowTests
             var won = 0;
             using (var host = WindowTestHost.Open(dataDir: dir, clock: clock))
             {
-                var s = MainScene.Load(host.Game);
+                var s = MainScene.Load(host.game);
                 host.Step("welcome", () =>
                 {
                     host.Step(10);
                     Assert.True(s.welcome.panel.gameObject.activeSelf);
-                    Assert.Equal(Amount(CurrencyManager.WelcomeBonus), s.welcome.amountText.text);
+                    Assert.Equal(Amount(CurrencyManager.welcomeBonus), s.welcome.amountText.text);
                     Assert.False(s.main.canvasOverlay.activeSelf);
                     host.Screenshot("startup-00-welcome");
                     host.Tap(s.welcome.okButton.Rect());
@@ -62,18 +62,18 @@ public sealed class StartupWindowTests
                 host.Step("wheel spin and skip", () =>
                 {
                     Assert.True(s.bonus.panel.gameObject.activeSelf);
-                    Assert.True(s.bonus.panel.SpinDue);
+                    Assert.True(s.bonus.panel.spinDue);
                     host.Step(5);
                     host.Screenshot("startup-03-wheel");
                     host.Tap(s.bonus.spinButton.Rect());
-                    Assert.True(s.bonus.panel.bonusWheel!.IsSpinning);
+                    Assert.True(s.bonus.panel.bonusWheel!.isSpinning);
                     host.Step(70);
                     host.Screenshot("startup-04-spinning");
                     host.Tap(s.bonus.skipButton.Rect());
-                    Assert.True(host.WaitUntil(() => s.bonus.panel.HasSpun, 1f));
+                    Assert.True(host.WaitUntil(() => s.bonus.panel.hasSpun, 1f));
                     Assert.Equal(1f, Time.timeScale);
                     won = s.bonus.panel.GetStoredBonus();
-                    Assert.Contains(won / 2, BonusView.Prizes);
+                    Assert.Contains(won / 2, BonusView.prizes);
                     host.Step(5);
                     host.Screenshot("startup-05-doubled-prize");
                 });
@@ -83,8 +83,8 @@ public sealed class StartupWindowTests
                     host.Step(5);
                     Assert.False(s.bonus.panel.gameObject.activeSelf);
                     Assert.True(s.main.canvasOverlay.activeSelf);
-                    Assert.Equal(CurrencyManager.WelcomeBonus + won, CurrencyManager.GetCurrencyInBank());
-                    Assert.Equal(Amount(CurrencyManager.WelcomeBonus + won), Balance(s));
+                    Assert.Equal(CurrencyManager.welcomeBonus + won, CurrencyManager.GetCurrencyInBank());
+                    Assert.Equal(Amount(CurrencyManager.welcomeBonus + won), Balance(s));
                     host.Screenshot("startup-06-main-view");
                 });
                 host.Step("the wheel from the options offers no second spin today", () =>
@@ -92,18 +92,18 @@ public sealed class StartupWindowTests
                     host.Tap(s.options.openButton.Rect());
                     host.Tap(s.options.bonusRow.Rect());
                     Assert.True(s.bonus.panel.gameObject.activeSelf);
-                    Assert.False(s.bonus.panel.SpinDue);
+                    Assert.False(s.bonus.panel.spinDue);
                     host.Screenshot("startup-06b-wheel-already-spun-today");
                     host.Tap(s.bonus.okButton.Rect());
                     Assert.True(s.main.canvasOverlay.activeSelf);
-                    Assert.Equal(CurrencyManager.WelcomeBonus + won, CurrencyManager.GetCurrencyInBank());
+                    Assert.Equal(CurrencyManager.welcomeBonus + won, CurrencyManager.GetCurrencyInBank());
                 });
             }
 
             clock.now = clock.now.AddHours(5);
             using (var host = WindowTestHost.Open(dataDir: dir, clock: clock))
             {
-                var s = MainScene.Load(host.Game);
+                var s = MainScene.Load(host.game);
                 host.Step("second start opens on the main view", () =>
                 {
                     host.Step(10);
@@ -112,7 +112,7 @@ public sealed class StartupWindowTests
                     Assert.False(s.tutorial.panel.gameObject.activeSelf);
                     Assert.False(s.bonus.panel.gameObject.activeSelf);
                     Assert.True(s.main.canvasOverlay.activeSelf);
-                    Assert.Equal(Amount(CurrencyManager.WelcomeBonus + won), Balance(s));
+                    Assert.Equal(Amount(CurrencyManager.welcomeBonus + won), Balance(s));
                     host.Screenshot("startup-07-second-start");
                 });
             }
@@ -133,7 +133,7 @@ public sealed class StartupWindowTests
         using var host = WindowTestHost.Open();
         host.Build(_ => { });
         TestGame.SkipStartUpPanels(allowAds: "true");
-        var s = MainScene.Load(host.Game);
+        var s = MainScene.Load(host.game);
         host.Step(10);
         Assert.True(s.main.canvasOverlay.activeSelf);
 
@@ -163,10 +163,10 @@ public sealed class StartupWindowTests
             host.Screenshot("navigation-03-quit-question");
             host.Tap(s.quit.yesButton.Rect());
             host.Step(40);
-            Assert.False(host.Game.QuitRequested);
+            Assert.False(host.game.quitRequested);
             host.Screenshot("navigation-04-farewell");
-            Assert.True(host.WaitUntil(() => host.Game.QuitRequested, 1f));
-            Assert.True(host.Shell.ShouldClose);
+            Assert.True(host.WaitUntil(() => host.game.quitRequested, 1f));
+            Assert.True(host.shell.shouldClose);
         });
     }
 }

@@ -35,9 +35,9 @@ public sealed partial class StoreFaultTests : IDisposable
         Directory.CreateDirectory(root);
     }
 
-    private string DataDir => Path.Combine(root, "data");
+    private string dataDir => Path.Combine(root, "data");
 
-    private string StoreFile => Path.Combine(DataDir, "preferences.db");
+    private string storeFile => Path.Combine(dataDir, "preferences.db");
 
     /// <summary>A fault, how the app is started on it, and what it must do.</summary>
     private sealed record Case(string[] args, bool unprivileged, int exitCode, string line, string? keptFile = null, Action? removeFault = null, Action<PreferencesStore>? afterwards = null)
@@ -45,7 +45,7 @@ public sealed partial class StoreFaultTests : IDisposable
         public Dictionary<string, string> environment { get; init; } = [];
     }
 
-    public static TheoryData<string> Faults =>
+    public static TheoryData<string> faults =>
     [
         "full disk", "store of mode 000", "read-only store in rollback mode", "store owned by another user", "unwritable data folder",
         "NULL balance", "64-bit balance", "data folder is a file", "store path is a folder", "unwritable cache folder alone",
@@ -53,7 +53,7 @@ public sealed partial class StoreFaultTests : IDisposable
     ];
 
     [Theory]
-    [MemberData(nameof(Faults))]
+    [MemberData(nameof(faults))]
     public void The_app_says_what_is_wrong_in_one_line_and_leaves_a_store_it_cannot_use_as_it_was(string fault)
     {
         var c = Arrange(fault);
@@ -69,13 +69,13 @@ public sealed partial class StoreFaultTests : IDisposable
         if (c.keptFile is not null)
         {
             Assert.Equal(before, Fingerprint(c.keptFile));
-            Assert.True(!Directory.Exists(DataDir) || Directory.GetFiles(DataDir, "*.broken-*").Length == 0, "a store was moved aside");
+            Assert.True(!Directory.Exists(dataDir) || Directory.GetFiles(dataDir, "*.broken-*").Length == 0, "a store was moved aside");
         }
         c.removeFault?.Invoke();
         if (c.afterwards is not null)
         {
-            using var store = PreferencesStore.Open(StoreFile);
-            Assert.False(store.IsOnMemory, store.MemoryReason);
+            using var store = PreferencesStore.Open(storeFile);
+            Assert.False(store.isOnMemory, store.memoryReason);
             c.afterwards(store);
         }
     }
@@ -85,49 +85,49 @@ public sealed partial class StoreFaultTests : IDisposable
     [InlineData(100)]
     public void A_SIGTERM_in_the_first_second_quits_the_app_with_its_quit_notification(int afterMilliseconds)
     {
-        Directory.CreateDirectory(DataDir);
-        var run = RunApp(["--data-dir", DataDir], unprivileged: false, readyLine: null, environment: [], stopAfter: TimeSpan.FromMilliseconds(afterMilliseconds));
+        Directory.CreateDirectory(dataDir);
+        var run = RunApp(["--data-dir", dataDir], unprivileged: false, readyLine: null, environment: [], stopAfter: TimeSpan.FromMilliseconds(afterMilliseconds));
 
         Assert.True(run.exitCode == 0, $"exit code {run.exitCode}:\n{run.output}");
-        using var store = PreferencesStore.Open(StoreFile);
+        using var store = PreferencesStore.Open(storeFile);
         // The first run ends only through the quit notification, and the bank had started and paid its welcome.
         Assert.Equal("False", store.GetString(CurrencyManager.FIRST_RUN_PREF_NAME));
-        Assert.Equal(CurrencyManager.WelcomeBonus, store.GetInt(CurrencyManager.currencyPlayerPref));
+        Assert.Equal(CurrencyManager.welcomeBonus, store.GetInt(CurrencyManager.currencyPlayerPref));
     }
 
     private Case Arrange(string fault)
     {
-        var app = new[] { "--data-dir", DataDir };
+        var app = new[] { "--data-dir", dataDir };
         switch (fault)
         {
             case "full disk":
-                Directory.CreateDirectory(DataDir);
-                Run("mount", "-t", "tmpfs", "-o", "size=2m", "tmpfs", DataDir);
-                mounts.Add(DataDir);
+                Directory.CreateDirectory(dataDir);
+                Run("mount", "-t", "tmpfs", "-o", "size=2m", "tmpfs", dataDir);
+                mounts.Add(dataDir);
                 SeedStore();
-                var filler = Path.Combine(DataDir, "filler");
+                var filler = Path.Combine(dataDir, "filler");
                 FillDisk(filler);
-                return new Case(app, false, 0, "(disk full)", StoreFile, () => File.Delete(filler), HasOldValues);
+                return new Case(app, false, 0, "(disk full)", storeFile, () => File.Delete(filler), HasOldValues);
             case "store of mode 000":
                 SeedStore();
-                GiveToNobody(DataDir, StoreFile);
-                File.SetUnixFileMode(StoreFile, UnixFileMode.None);
-                return new Case(app, true, 0, $"(permission denied: {StoreFile} cannot be read); the app runs on memory with default values", StoreFile, () => File.SetUnixFileMode(StoreFile, UnixFileMode.UserRead | UnixFileMode.UserWrite), HasOldValues);
+                GiveToNobody(dataDir, storeFile);
+                File.SetUnixFileMode(storeFile, UnixFileMode.None);
+                return new Case(app, true, 0, $"(permission denied: {storeFile} cannot be read); the app runs on memory with default values", storeFile, () => File.SetUnixFileMode(storeFile, UnixFileMode.UserRead | UnixFileMode.UserWrite), HasOldValues);
             case "read-only store in rollback mode":
                 SeedStore();
                 ExecRaw("PRAGMA journal_mode=DELETE;");
-                GiveToNobody(DataDir, StoreFile);
-                File.SetUnixFileMode(StoreFile, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
-                return new Case(app, true, 0, $"(permission denied: {StoreFile} cannot be written); the app runs on memory with the 3 values it could read", StoreFile,
-                    () => File.SetUnixFileMode(StoreFile, UnixFileMode.UserRead | UnixFileMode.UserWrite), HasOldValues);
+                GiveToNobody(dataDir, storeFile);
+                File.SetUnixFileMode(storeFile, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+                return new Case(app, true, 0, $"(permission denied: {storeFile} cannot be written); the app runs on memory with the 3 values it could read", storeFile,
+                    () => File.SetUnixFileMode(storeFile, UnixFileMode.UserRead | UnixFileMode.UserWrite), HasOldValues);
             case "store owned by another user":
                 SeedStore();
-                GiveToNobody(DataDir);
-                return new Case(app, true, 0, $"(permission denied: {StoreFile} cannot be written); the app runs on memory with the 3 values it could read", StoreFile, null, HasOldValues);
+                GiveToNobody(dataDir);
+                return new Case(app, true, 0, $"(permission denied: {storeFile} cannot be written); the app runs on memory with the 3 values it could read", storeFile, null, HasOldValues);
             case "unwritable data folder":
                 SeedStore();
-                GiveToNobody(StoreFile);
-                return new Case(app, true, 0, $"(permission denied: {DataDir} cannot be written); the app runs on memory with the 3 values it could read", StoreFile, null, HasOldValues);
+                GiveToNobody(storeFile);
+                return new Case(app, true, 0, $"(permission denied: {dataDir} cannot be written); the app runs on memory with the 3 values it could read", storeFile, null, HasOldValues);
             case "NULL balance":
             case "64-bit balance":
                 SeedStore();
@@ -141,41 +141,41 @@ public sealed partial class StoreFaultTests : IDisposable
                     });
             case "data folder is a file":
                 Directory.CreateDirectory(root);
-                File.WriteAllText(DataDir, "a note the user keeps here");
-                return new Case(app, false, 0, $"({DataDir} is a file, not a folder); the app runs on memory with default values", DataDir);
+                File.WriteAllText(dataDir, "a note the user keeps here");
+                return new Case(app, false, 0, $"({dataDir} is a file, not a folder); the app runs on memory with default values", dataDir);
             case "store path is a folder":
-                Directory.CreateDirectory(StoreFile);
-                File.WriteAllText(Path.Combine(StoreFile, "keep.txt"), "mine");
-                return new Case(app, false, 0, $"({StoreFile} is a folder, not a file)", Path.Combine(StoreFile, "keep.txt"));
+                Directory.CreateDirectory(storeFile);
+                File.WriteAllText(Path.Combine(storeFile, "keep.txt"), "mine");
+                return new Case(app, false, 0, $"({storeFile} is a folder, not a file)", Path.Combine(storeFile, "keep.txt"));
             case "unwritable cache folder alone":
                 SeedStore();
-                GiveToNobody(DataDir, StoreFile);
-                Directory.CreateDirectory(Path.Combine(DataDir, "cache"));
-                return new Case(app, true, 0, $"The cache folder cannot be used (permission denied: {Path.Combine(DataDir, "cache")} cannot be written); the app runs without it", null, null, s =>
+                GiveToNobody(dataDir, storeFile);
+                Directory.CreateDirectory(Path.Combine(dataDir, "cache"));
+                return new Case(app, true, 0, $"The cache folder cannot be used (permission denied: {Path.Combine(dataDir, "cache")} cannot be written); the app runs without it", null, null, s =>
                 {
                     HasOldValues(s);
                     // The store itself was in use: the quit notification reached it.
                     Assert.Equal("False", s.GetString(CurrencyManager.FIRST_RUN_PREF_NAME));
                 });
             case "broken store that cannot be moved aside":
-                Directory.CreateDirectory(DataDir);
-                File.WriteAllText(StoreFile, "not a database, and the folder is not the user's to rename in");
-                GiveToNobody(StoreFile);
-                return new Case(app, true, 0, "(not a database, and it could not be moved aside: permission denied); the app runs on memory with default values", StoreFile);
+                Directory.CreateDirectory(dataDir);
+                File.WriteAllText(storeFile, "not a database, and the folder is not the user's to rename in");
+                GiveToNobody(storeFile);
+                return new Case(app, true, 0, "(not a database, and it could not be moved aside: permission denied); the app runs on memory with default values", storeFile);
             case "DISPLAY naming no server":
                 SeedStore();
                 // A display number no X server listens on.
-                return new Case(app, false, DesktopApp.NO_DISPLAY, DesktopApp.NO_DISPLAY_MESSAGE, StoreFile, null, HasOldValues) { environment = { ["DISPLAY"] = ":87" } };
+                return new Case(app, false, DesktopApp.NO_DISPLAY, DesktopApp.NO_DISPLAY_MESSAGE, storeFile, null, HasOldValues) { environment = { ["DISPLAY"] = ":87" } };
             case "maintenance on a NULL row":
                 SeedStore();
                 ExecRaw("UPDATE prefs SET value = NULL WHERE key = 'Currency';");
-                return new Case(["--maintenance", "erase-prefs", .. app], false, 0, $"Erased every stored preference in {StoreFile}", null, null, s => Assert.Empty(s.Keys));
+                return new Case(["--maintenance", "erase-prefs", .. app], false, 0, $"Erased every stored preference in {storeFile}", null, null, s => Assert.Empty(s.keys));
             case "maintenance on a store of mode 000":
                 SeedStore();
-                GiveToNobody(DataDir, StoreFile);
-                File.SetUnixFileMode(StoreFile, UnixFileMode.None);
-                return new Case(["--maintenance", "erase-prefs", .. app], true, 1, $"Nothing was erased: the preferences store {StoreFile} cannot be used (permission denied: {StoreFile} cannot be read)", StoreFile,
-                    () => File.SetUnixFileMode(StoreFile, UnixFileMode.UserRead | UnixFileMode.UserWrite), HasOldValues);
+                GiveToNobody(dataDir, storeFile);
+                File.SetUnixFileMode(storeFile, UnixFileMode.None);
+                return new Case(["--maintenance", "erase-prefs", .. app], true, 1, $"Nothing was erased: the preferences store {storeFile} cannot be used (permission denied: {storeFile} cannot be read)", storeFile,
+                    () => File.SetUnixFileMode(storeFile, UnixFileMode.UserRead | UnixFileMode.UserWrite), HasOldValues);
             default:
                 throw new ArgumentOutOfRangeException(nameof(fault), fault, "no such fault");
         }
@@ -183,8 +183,8 @@ public sealed partial class StoreFaultTests : IDisposable
 
     private void SeedStore()
     {
-        Directory.CreateDirectory(DataDir);
-        using var store = PreferencesStore.Open(StoreFile);
+        Directory.CreateDirectory(dataDir);
+        using var store = PreferencesStore.Open(storeFile);
         store.Write(new PreferencesBatch()
             .SetString(CurrencyManager.FIRST_RUN_PREF_NAME, "False")
             .SetInt(CurrencyManager.currencyPlayerPref, BALANCE)
@@ -240,9 +240,9 @@ public sealed partial class StoreFaultTests : IDisposable
         }
     }
 
-    private void ExecRaw(string sql) => RawStore.Exec(StoreFile, sql);
+    private void ExecRaw(string sql) => RawStore.Exec(storeFile, sql);
 
-    private string RawRow(string key) => RawStore.Row(StoreFile, key);
+    private string RawRow(string key) => RawStore.Row(storeFile, key);
 
     private static string Fingerprint(string file) => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(file)));
 

@@ -24,12 +24,12 @@ public sealed class SyncWindowTests
             using var host = WindowTestHost.Open(clock: ReferenceImages.FixedClock());
             host.Build(_ => { });
             TestGame.SkipStartUpPanels();
-            var s = MainScene.Load(host.Game, new AppServices { syncFiles = new PlainSyncFiles() });
-            var now = host.Game.Clock.GetLocalNow();
+            var s = MainScene.Load(host.game, new AppServices { syncFiles = new PlainSyncFiles() });
+            var now = host.game.clock.GetLocalNow();
             var noon = new DateTimeOffset(now.Date.AddHours(12), now.Offset);
             foreach (var day in new[] { 1, 3, 4 })
             {
-                host.Game.Preferences.Sessions.Add(new SessionRecord(noon.AddDays(-day), 180, 18, "Box breathing 4-4-4-4"));
+                host.game.preferences.sessions.Add(new SessionRecord(noon.AddDays(-day), 180, 18, "Box breathing 4-4-4-4"));
             }
             // The other computer's journal, as its file-sync tool brought it: two sessions on other days and keys.
             var work = new HlcStamp(now.ToUnixTimeMilliseconds() - 86_400_000, 0, "work");
@@ -64,7 +64,7 @@ public sealed class SyncWindowTests
                 host.Tap(sync.startButton.Rect());
                 host.Step(5);
                 Assert.Equal("Type the folder's full path, starting with / or ~.", sync.message.text);
-                Assert.Null(SyncBridge.Instance!.FolderPath);
+                Assert.Null(SyncBridge.instance!.folderPath);
                 host.Screenshot("sync-03-refused");
             });
             host.Step("the folder typed in is synced with: the other computer's keys and sessions come in", () =>
@@ -79,7 +79,7 @@ public sealed class SyncWindowTests
                 Assert.Equal($"Syncing with {shared}", sync.status.text);
                 Assert.True(sync.stopButton.interactable);
                 Assert.Equal(balance + 50, Core.CurrencyManager.GetCurrencyInBank());
-                Assert.Equal(5, host.Game.Preferences.Sessions.All.Count);
+                Assert.Equal(5, host.game.preferences.sessions.all.Count);
                 Assert.True(File.Exists(Path.Combine(shared, $"velmora-{Preferences.GetString(SyncBridge.COMPUTER_PREF)}.jsonl")));
                 host.Screenshot("sync-04-syncing");
             });
@@ -96,7 +96,7 @@ public sealed class SyncWindowTests
                 host.Tap(s.breathing.options.historyButton.Rect());
                 host.Step(10);
                 Assert.True(s.history.history.gameObject.activeInHierarchy);
-                Assert.Equal(["Box breathing 4-4-4-4", "Calm 4-6"], host.Game.Preferences.Sessions.All.Select(x => x.pattern).Distinct().Order());
+                Assert.Equal(["Box breathing 4-4-4-4", "Calm 4-6"], host.game.preferences.sessions.all.Select(x => x.pattern).Distinct().Order());
                 host.Screenshot("sync-05-history-of-two-computers");
                 host.Tap(s.history.backButton.Rect());
                 host.Step(5);
@@ -116,9 +116,9 @@ public sealed class SyncWindowTests
                 // The next exchange finds it gone (one may be under way already, begun by the journal's own change).
                 Assert.True(host.WaitUntil(() =>
                 {
-                    SyncBridge.Instance!.BeginExchange();
+                    SyncBridge.instance!.BeginExchange();
                     return sync.lastMerge.text.StartsWith("The folder cannot be reached.", StringComparison.Ordinal);
-                }, 10f), sync.lastMerge.text + string.Join("\n", Log.Lines.Select(l => l.text).Where(t => t.StartsWith("Sync", StringComparison.Ordinal))));
+                }, 10f), sync.lastMerge.text + string.Join("\n", Log.lines.Select(l => l.text).Where(t => t.StartsWith("Sync", StringComparison.Ordinal))));
                 host.Step(5);
                 host.Screenshot("sync-06-paused");
             });
@@ -127,7 +127,7 @@ public sealed class SyncWindowTests
                 host.Tap(sync.stopButton.Rect());
                 host.Step(5);
                 Assert.Equal("Not syncing", sync.status.text);
-                Assert.Null(SyncBridge.Instance!.FolderPath);
+                Assert.Null(SyncBridge.instance!.folderPath);
                 Assert.False(sync.stopButton.interactable);
                 host.Screenshot("sync-07-stopped");
             });
@@ -153,9 +153,9 @@ public sealed class SyncWindowTests
             using var host = WindowTestHost.Open(clock: ReferenceImages.FixedClock());
             host.Build(_ => { });
             TestGame.SkipStartUpPanels();
-            var s = MainScene.Load(host.Game, new AppServices { syncFiles = new PlainSyncFiles() });
+            var s = MainScene.Load(host.game, new AppServices { syncFiles = new PlainSyncFiles() });
             host.Step(10);
-            var now = host.Game.Clock.GetLocalNow();
+            var now = host.game.clock.GetLocalNow();
             var balance = Core.CurrencyManager.GetCurrencyInBank();
             var work = new HlcStamp(now.ToUnixTimeMilliseconds() - 3_600_000, 0, "work");
             File.WriteAllLines(Path.Combine(shared, "velmora-work.jsonl"),
@@ -164,7 +164,7 @@ public sealed class SyncWindowTests
 
             host.Step("join the folder where the other computer bought Grace with more keys than it had", () =>
             {
-                Assert.Null(SyncBridge.Instance!.Choose(shared));
+                Assert.Null(SyncBridge.instance!.Choose(shared));
                 Assert.True(host.WaitUntil(() => Core.CurrencyManager.GetCurrencyInBank() == -25, 10f), Core.CurrencyManager.GetCurrencyInBank().ToString(System.Globalization.CultureInfo.InvariantCulture));
                 host.Step(10);
                 Assert.Equal("Owed: 25", s.main.currencyIndicator.currencyAmountText!.text);

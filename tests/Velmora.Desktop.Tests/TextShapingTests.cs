@@ -26,7 +26,7 @@ public sealed class TextShapingTests : IDisposable
     public static TheoryData<string> EveryLanguageText()
     {
         var data = new TheoryData<string>();
-        foreach (var s in Velmora.Localization.Localization.ColumnNames.Union(Velmora.Localization.Localization.OwnNames).Concat(ShowcaseScene.sentences))
+        foreach (var s in Velmora.Localization.Localization.columnNames.Union(Velmora.Localization.Localization.ownNames).Concat(ShowcaseScene.sentences))
         {
             data.Add(s);
         }
@@ -51,7 +51,7 @@ public sealed class TextShapingTests : IDisposable
     [InlineData("Pусский", "Noto Sans")]
     public void Each_script_is_drawn_with_its_own_Noto_family(string text, string family)
     {
-        var faces = Lay(text).lines.SelectMany(l => l.runs).Select(r => r.face.Typeface.FamilyName).Distinct().ToList();
+        var faces = Lay(text).lines.SelectMany(l => l.runs).Select(r => r.face.typeface.FamilyName).Distinct().ToList();
         var face = Assert.Single(faces);
         Assert.StartsWith("Noto Sans", face, StringComparison.Ordinal);
         Assert.Contains(family, face, StringComparison.Ordinal);
@@ -101,7 +101,7 @@ public sealed class TextShapingTests : IDisposable
     public void In_arabic_the_apps_numbers_times_and_counters_read_left_to_right()
     {
         using var t = new Velmora.Testing.TestGame();
-        Velmora.Engine.Preferences.SetString(Velmora.Localization.Localization.locPrefName, Velmora.Localization.Localization.ColumnNames[11]);
+        Velmora.Engine.Preferences.SetString(Velmora.Localization.Localization.locPrefName, Velmora.Localization.Localization.columnNames[11]);
         var custom = Velmora.Breathing.BreathPattern.ParseCustom("4-3.5-6-0")!;
         var texts = new[]
         {

@@ -17,7 +17,7 @@ public class UnlockPanelWindowTests
         host.Build(_ => { });
         TestGame.SkipStartUpPanels();
         Preferences.SetInt(CurrencyManager.currencyPlayerPref, 25);
-        var app = MainScene.Load(host.Game);
+        var app = MainScene.Load(host.game);
         var camera = app.main.mainCamera;
         host.Step(40);
 

@@ -43,7 +43,7 @@ public sealed class UserDayWindowTests
         // A short session, so the day's breathing ends on its summary within the test.
         Preferences.SetString(BreathSession.LENGTH_PREF, "breaths");
         Preferences.SetInt(BreathSession.BREATHS_PREF, 2);
-        var s = MainScene.Load(host.Game, home.Services);
+        var s = MainScene.Load(host.game, home.services);
         var main = s.main;
         void Check(string name) => host.MatchReference(prefix + name);
 
@@ -70,7 +70,7 @@ public sealed class UserDayWindowTests
             host.Tap(s.bonus.spinButton.Rect());
             host.Step(5);
             host.Tap(s.bonus.skipButton.Rect());
-            Assert.True(host.WaitUntil(() => s.bonus.panel.HasSpun, 2f));
+            Assert.True(host.WaitUntil(() => s.bonus.panel.hasSpun, 2f));
             host.Step(10);
             host.Tap(s.bonus.okButton.Rect());
             host.Step(60);
@@ -81,7 +81,7 @@ public sealed class UserDayWindowTests
         host.Step("a breathing session ends on its summary", () =>
         {
             host.Tap(s.breathing.openButton.Rect());
-            Assert.True(host.WaitUntil(() => s.breathing.session.State == SessionState.Finished, 60f), "the session never ended");
+            Assert.True(host.WaitUntil(() => s.breathing.session.state == SessionState.Finished, 60f), "the session never ended");
             host.Step(30);
             Assert.False(main.canvasOverlay.activeInHierarchy);
             Check("04-session-summary");
@@ -178,7 +178,7 @@ public sealed class UserDayWindowTests
             host.Step(90);
             Assert.True(main.canvasOverlay.activeSelf);
             Assert.True(main.cover.balance.activeSelf);
-            Assert.Null(main.cover.Top);
+            Assert.Null(main.cover.top);
             Check("15-main-at-the-end");
         });
     }

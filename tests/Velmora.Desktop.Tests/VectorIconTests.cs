@@ -16,7 +16,7 @@ public class VectorIconTests
             "close", "back", "settings", "play", "pause", "music", "sound", "sound-off", "heart", "star", "key", "share", "mail",
             "bell", "globe", "info", "check", "chevron-left", "chevron-right", "wheel", "lotus", "sparkle", "trophy", "gamepad",
             "palette", "clock", "lock", "unlock", "refresh", "quit", "chevron-up", "chevron-down",
-        }.Union(AppIcons.Names),
+        }.Union(AppIcons.names),
     ];
 
     public VectorIconTests() => AppIcons.Register();
@@ -50,12 +50,12 @@ public class VectorIconTests
     [Fact]
     public void Registering_the_app_icons_again_changes_nothing_and_an_unknown_name_is_reported()
     {
-        var before = VectorIcons.Names.ToDictionary(n => n, VectorIcons.Get);
+        var before = VectorIcons.names.ToDictionary(n => n, VectorIcons.Get);
 
         AppIcons.Register();
 
-        Assert.Equal(before, VectorIcons.Names.ToDictionary(n => n, VectorIcons.Get));
-        Assert.Superset(AppIcons.Names.ToHashSet(), VectorIcons.Names.ToHashSet());
+        Assert.Equal(before, VectorIcons.names.ToDictionary(n => n, VectorIcons.Get));
+        Assert.Superset(AppIcons.names.ToHashSet(), VectorIcons.names.ToHashSet());
         Assert.False(VectorIcons.TryGet("lotos", out _));
         Assert.Throws<KeyNotFoundException>(() => VectorIcons.Get("lotos"));
     }
@@ -64,8 +64,8 @@ public class VectorIconTests
     public void Every_icon_the_main_scene_shows_is_registered()
     {
         using var runner = HeadlessRunner.InTemporaryFolder();
-        MainScene.Load(runner.Game);
-        var shown = runner.Game.Scene.Roots
+        MainScene.Load(runner.game);
+        var shown = runner.game.scene.roots
             .SelectMany(r => r.GetComponentsInChildren<Image>(includeInactive: true))
             .Where(i => i.shape == ImageShape.Icon)
             .Select(i => i.iconName)

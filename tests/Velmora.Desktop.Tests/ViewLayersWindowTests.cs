@@ -19,7 +19,7 @@ public sealed class ViewLayersWindowTests
         using var host = WindowTestHost.Open(clock: ReferenceImages.FixedClock());
         host.Build(_ => { });
         TestGame.SkipStartUpPanels();
-        var s = MainScene.Load(host.Game);
+        var s = MainScene.Load(host.game);
         host.Step(60);
 
         host.Step("the main view", () =>
@@ -35,7 +35,7 @@ public sealed class ViewLayersWindowTests
         using var host = WindowTestHost.Open(clock: ReferenceImages.FixedClock());
         host.Build(_ => { });
         TestGame.SkipStartUpPanels();
-        MainScene.Load(host.Game);
+        MainScene.Load(host.game);
         host.Step(60);
 
         host.Step("a bright mote behind an opaque card in the world stays hidden", () =>
@@ -60,11 +60,11 @@ public sealed class ViewLayersWindowTests
             canvas.worldUnitsPerReference = 0.01f;
             var card = new GameObject("Card", cover);
             card.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-            card.AddComponent<Image>().color = Color.Black;
+            card.AddComponent<Image>().color = Color.black;
             host.Step(5);
 
             var frame = host.Capture();
-            Assert.True(host.Shell.Renderer.ParticlesDrawn > 0, "the test mote is not drawn");
+            Assert.True(host.shell.renderer.particlesDrawn > 0, "the test mote is not drawn");
             var middle = frame.GetPixel(frame.width / 2, frame.height / 2);
             Assert.True(middle.r + middle.g + middle.b < 0.1f, $"the mote behind the card shows in front of it: the middle of the card is {middle}");
         });
@@ -76,7 +76,7 @@ public sealed class ViewLayersWindowTests
         using var host = WindowTestHost.Open(clock: ReferenceImages.FixedClock());
         host.Build(_ => { });
         TestGame.SkipStartUpPanels();
-        var s = MainScene.Load(host.Game);
+        var s = MainScene.Load(host.game);
         host.Step(60);
         var balance = s.main.cover.balance;
 
@@ -101,7 +101,7 @@ public sealed class ViewLayersWindowTests
         {
             s.quit.panel.gameObject.SetActive(true);
             host.Step(20);
-            Assert.Equal(s.quit.panel, s.main.cover.Top);
+            Assert.Equal(s.quit.panel, s.main.cover.top);
             Assert.False(balance.activeInHierarchy);
             host.MatchReference("quit-over-games");
         });
@@ -159,21 +159,21 @@ public sealed class ViewLayersWindowTests
         var now = clock.GetLocalNow();
         Preferences.SetInt("NotificationHour", now.Hour);
         Preferences.SetInt("NotificationMinute", now.Minute + 1);
-        var s = MainScene.Load(host.Game);
+        var s = MainScene.Load(host.game);
         host.Step(30);
         var view = s.breathing;
 
         host.Step("a session of two breaths ends on its summary", () =>
         {
             host.Tap(view.openButton.Rect());
-            Assert.True(host.WaitUntil(() => view.session.State == SessionState.Finished, 60f), "the session never ended");
+            Assert.True(host.WaitUntil(() => view.session.state == SessionState.Finished, 60f), "the session never ended");
             host.Step(30);
             Assert.True(view.summary.panel.activeInHierarchy);
             host.MatchReference("session-summary");
         });
         host.Step("the summary card shows nothing of the seconds card and the shape under it", () =>
         {
-            var secondsCard = view.secondsSlider.gameObject.Parent!;
+            var secondsCard = view.secondsSlider.gameObject.parent!;
             Assert.True(secondsCard.activeInHierarchy);
             AssertCovers(host, view.summary.panel.GetComponent<Image>()!, () => secondsCard.SetActive(false));
             secondsCard.SetActive(true);
@@ -208,7 +208,7 @@ public sealed class ViewLayersWindowTests
         host.Build(_ => { });
         TestGame.SkipStartUpPanels();
         Preferences.SetInt(CurrencyManager.currencyPlayerPref, 100);
-        var s = MainScene.Load(host.Game, home.Services);
+        var s = MainScene.Load(host.game, home.services);
         host.Step(40);
         var unlock = s.unlock;
 
@@ -276,7 +276,7 @@ public sealed class ViewLayersWindowTests
         changeBeneath();
         var after = host.Capture();
         var rect = card.rectTransform;
-        var inset = card.cornerRadius / rect.CanvasRect(rect.canvas!.CurrentReferenceSize).width;
+        var inset = card.cornerRadius / rect.CanvasRect(rect.canvas!.currentReferenceSize).width;
         var (from, to) = (host.PixelAt(rect, inset, inset), host.PixelAt(rect, 1 - inset, 1 - inset));
         var (width, height) = (before.width, before.height);
         var worst = 0;

@@ -21,15 +21,15 @@ public sealed partial class VirtualScreen : IDisposable
 
     public VirtualScreen(int width, int height)
     {
-        Width = width;
-        Height = height;
+        this.width = width;
+        this.height = height;
         server = StartServer(width, height, out var display);
-        Display = display;
-        connection = XOpenDisplay(Display);
+        this.display = display;
+        connection = XOpenDisplay(this.display);
         Assert.True(connection != 0, "the test could not connect to its own X server");
     }
 
-    public string Display { get; }
+    public string display { get; }
 
     /// <summary>Starts an X server with one screen of that size on a free display number, which it names once it takes connections.</summary>
     public static Process StartServer(int width, int height, out string display)
@@ -48,9 +48,9 @@ public sealed partial class VirtualScreen : IDisposable
         return server;
     }
 
-    public int Width { get; }
+    public int width { get; }
 
-    public int Height { get; }
+    public int height { get; }
 
     /// <summary>Starts the app's window on this screen with its data in <paramref name="dataDir"/>; the caller ends it.</summary>
     public Process StartApp(string dataDir, params string[] more)
@@ -74,7 +74,7 @@ public sealed partial class VirtualScreen : IDisposable
     /// <summary>Points a process at this screen, and its sound at the tests' silent device.</summary>
     public ProcessStartInfo OnScreen(ProcessStartInfo psi)
     {
-        psi.Environment["DISPLAY"] = Display;
+        psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("WAYLAND_DISPLAY");
         if (WindowTestHost.RepositoryRoot() is string root)
         {
@@ -91,7 +91,7 @@ public sealed partial class VirtualScreen : IDisposable
         {
             psi.ArgumentList.Add(a);
         }
-        psi.Environment["DISPLAY"] = Display;
+        psi.Environment["DISPLAY"] = display;
         var process = Process.Start(psi) ?? throw new InvalidOperationException(file + " did not start");
         process.ErrorDataReceived += (_, _) => { };
         process.OutputDataReceived += (_, _) => { };
@@ -108,7 +108,7 @@ public sealed partial class VirtualScreen : IDisposable
         {
             psi.ArgumentList.Add(a);
         }
-        psi.Environment["DISPLAY"] = Display;
+        psi.Environment["DISPLAY"] = display;
         using var process = Process.Start(psi)!;
         process.StandardOutput.ReadToEnd();
         process.StandardError.ReadToEnd();
@@ -134,7 +134,7 @@ public sealed partial class VirtualScreen : IDisposable
     private bool WorkAreaShown()
     {
         var psi = new ProcessStartInfo("xprop") { UseShellExecute = false, RedirectStandardOutput = true, ArgumentList = { "-root", "_NET_WORKAREA" } };
-        psi.Environment["DISPLAY"] = Display;
+        psi.Environment["DISPLAY"] = display;
         using var process = Process.Start(psi)!;
         var text = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
@@ -249,7 +249,7 @@ public sealed partial class VirtualScreen : IDisposable
     {
         _ = XSync(connection, 0);
         var root = XDefaultRootWindow(connection);
-        var (left, top, width, height) = area ?? (0, 0, Width, Height);
+        var (left, top, width, height) = area ?? (0, 0, this.width, this.height);
         var image = XGetImage(connection, root, left, top, (uint)width, (uint)height, nuint.MaxValue, 2);
         Assert.True(image != 0, "the screen could not be read");
         try

@@ -13,7 +13,7 @@ public sealed class WindowHintTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "velmora-hint-" + Guid.NewGuid().ToString("N"));
 
-    private AppPaths Paths => new(dir, Path.Combine(dir, "cache"));
+    private AppPaths paths => new(dir, Path.Combine(dir, "cache"));
 
     public void Dispose()
     {
@@ -36,20 +36,20 @@ public sealed class WindowHintTests : IDisposable
     [InlineData("00000000000000001", null)]
     public void The_hint_is_believed_only_when_it_holds_a_plain_level(string? content, int? expected)
     {
-        Directory.CreateDirectory(Paths.cacheDir);
+        Directory.CreateDirectory(paths.cacheDir);
         if (content is not null)
         {
-            File.WriteAllText(WindowHint.PathIn(Paths), content);
+            File.WriteAllText(WindowHint.PathIn(paths), content);
         }
-        Assert.Equal(expected, WindowHint.Read(Paths));
+        Assert.Equal(expected, WindowHint.Read(paths));
     }
 
     [Fact]
     public void Without_a_cache_folder_nothing_is_kept_and_nothing_is_made()
     {
-        Assert.False(WindowHint.Write(Paths, 2));
-        Assert.False(Directory.Exists(Paths.cacheDir));
-        Assert.Null(WindowHint.Read(Paths));
+        Assert.False(WindowHint.Write(paths, 2));
+        Assert.False(Directory.Exists(paths.cacheDir));
+        Assert.Null(WindowHint.Read(paths));
     }
 
     [Fact]
@@ -63,36 +63,36 @@ public sealed class WindowHintTests : IDisposable
         }, (shell, madeOnMainThread) =>
         {
             Assert.True(madeOnMainThread, "without a hint the store must open before the window");
-            Assert.Equal(HIGH, shell.WindowQualityLevel);
-            Assert.Equal(HIGH, shell.Game.Environment.qualityLevel);
-            Assert.Equal(HIGH, WindowHint.Read(Paths));
+            Assert.Equal(HIGH, shell.windowQualityLevel);
+            Assert.Equal(HIGH, shell.game.environment.qualityLevel);
+            Assert.Equal(HIGH, WindowHint.Read(paths));
         });
 
         // The next start knows the level without the store.
         Start(_ => { }, (shell, madeOnMainThread) =>
         {
             Assert.False(madeOnMainThread, "with a hint the game is made while the window opens");
-            Assert.Equal(HIGH, shell.WindowQualityLevel);
-            Assert.Equal(HIGH, shell.Game.Environment.qualityLevel);
+            Assert.Equal(HIGH, shell.windowQualityLevel);
+            Assert.Equal(HIGH, shell.game.environment.qualityLevel);
 
             // The slider's change is kept for the next start's window as soon as the frame has run.
             QualitySettings.SetQualityLevel(0);
             Preferences.SetInt(SetQualitySetting.PLAYER_PREF_NAME, 0);
             shell.Frame(1 / 60.0);
-            Assert.Equal(0, WindowHint.Read(Paths));
+            Assert.Equal(0, WindowHint.Read(paths));
         });
 
         // A hint that disagrees with the store (the store was copied in from elsewhere, say): this start's window
         // follows the hint, the level in effect is the store's, and the hint is mended for the next start.
-        File.WriteAllText(WindowHint.PathIn(Paths), HIGH.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        File.WriteAllText(WindowHint.PathIn(paths), HIGH.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Start(_ => { }, (shell, madeOnMainThread) =>
         {
             Assert.False(madeOnMainThread);
-            Assert.Equal(HIGH, shell.WindowQualityLevel);
-            Assert.Equal(0, shell.Game.Environment.qualityLevel);
-            Assert.Equal(0, WindowHint.Read(Paths));
+            Assert.Equal(HIGH, shell.windowQualityLevel);
+            Assert.Equal(0, shell.game.environment.qualityLevel);
+            Assert.Equal(0, WindowHint.Read(paths));
         });
-        Start(_ => { }, (shell, _) => Assert.Equal(0, shell.WindowQualityLevel));
+        Start(_ => { }, (shell, _) => Assert.Equal(0, shell.windowQualityLevel));
     }
 
     [Theory]
@@ -114,10 +114,10 @@ public sealed class WindowHintTests : IDisposable
         {
             // Raylib keeps a window's flags for the next window of the process, so the test's windows never smooth
             // edges (the other window tests must not inherit it); the level each window was opened for is asked instead.
-            using var shell = DesktopApp.OpenWindow(Paths, new ShellOptions { vsync = false, targetFps = 0, audio = false, antialias = false }, () =>
+            using var shell = DesktopApp.OpenWindow(paths, new ShellOptions { vsync = false, targetFps = 0, audio = false, antialias = false }, () =>
             {
                 madeOnMainThread = Environment.CurrentManagedThreadId == mainThread;
-                game = new Game(new GameOptions { paths = Paths });
+                game = new Game(new GameOptions { paths = paths });
                 prepare(game);
                 return game;
             }, g => g.LoadScene("Hint", _ => { }));

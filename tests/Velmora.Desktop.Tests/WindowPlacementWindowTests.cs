@@ -58,7 +58,7 @@ public sealed class WindowPlacementWindowTests
             Step("a kept place off this screen, or a size larger than it, falls back", () =>
             {
                 // A returning user: the main view and its bottom bar, not the first start's cards.
-                using (var store = Engine.PreferencesStore.Open(new Engine.AppPaths(dir, Path.Combine(dir, "cache")).PreferencesFile))
+                using (var store = Engine.PreferencesStore.Open(new Engine.AppPaths(dir, Path.Combine(dir, "cache")).preferencesFile))
                 {
                     store.Write(new Engine.PreferencesBatch().SetString("FirstRun", "False").SetString("AllowAds", "false").SetString("ShowInfo", "false").SetString("ShowBonus", "false"));
                 }

@@ -22,8 +22,8 @@ public class WindowShellTests
             if (frames == 3)
             {
                 // The colour changes in the same frame the routine captures it, so a stale buffer would show the old one.
-                image!.color = Color.Green;
-                fromStep = game.FrameCapture?.CaptureFrame();
+                image!.color = Color.green;
+                fromStep = game.frameCapture?.CaptureFrame();
             }
         }
 
@@ -34,7 +34,7 @@ public class WindowShellTests
                 yield return null;
             }
             yield return new WaitForEndOfFrame();
-            fromEndOfFrame = game.FrameCapture?.CaptureFrame();
+            fromEndOfFrame = game.frameCapture?.CaptureFrame();
         }
     }
 
@@ -58,10 +58,10 @@ public class WindowShellTests
             var top = new GameObject("Top", canvas);
             top.AddComponent<RectTransform>().Set(new Vector2(0, 0.5f), Vector2.One, Vector2.Zero, Vector2.Zero);
             var image = top.AddComponent<Image>();
-            image.color = Color.Red;
+            image.color = Color.red;
             var bottom = new GameObject("Bottom", canvas);
             bottom.AddComponent<RectTransform>().Set(Vector2.Zero, new Vector2(1, 0.5f), Vector2.Zero, Vector2.Zero);
-            bottom.AddComponent<Image>().color = Color.Blue;
+            bottom.AddComponent<Image>().color = Color.blue;
             probe = new GameObject("Probe").AddComponent<Snapshotter>();
             probe.image = image;
         });
@@ -71,8 +71,8 @@ public class WindowShellTests
         {
             Assert.NotNull(frame);
             Assert.Equal((400, 600, TextureFormat.RGB24), (frame.width, frame.height, frame.format));
-            Assert.Equal(Color.Green, frame.GetPixel(200, 100));
-            Assert.Equal(Color.Blue, frame.GetPixel(200, 500));
+            Assert.Equal(Color.green, frame.GetPixel(200, 100));
+            Assert.Equal(Color.blue, frame.GetPixel(200, 500));
         }
     }
 
@@ -83,11 +83,11 @@ public class WindowShellTests
         QuitProbe probe = null!;
         host.Build(_ => probe = new GameObject("Probe").AddComponent<QuitProbe>());
         host.Step();
-        Assert.False(host.Shell.ShouldClose);
+        Assert.False(host.shell.shouldClose);
         Application.Quit();
-        Assert.True(host.Shell.ShouldClose);
+        Assert.True(host.shell.shouldClose);
         host.Dispose();
-        host.Shell.Close();
+        host.shell.Close();
         Assert.Equal(1, probe.quits);
     }
 
@@ -96,13 +96,13 @@ public class WindowShellTests
     {
         Log.Clear();
         using var host = WindowTestHost.Open();
-        if (!host.HasSound)
+        if (!host.hasSound)
         {
-            Assert.Equal(1, Log.Lines.Count(l => l.level == LogLevel.Warning && l.text.Contains("sound", StringComparison.Ordinal)));
-            Assert.Null(host.Game.Audio.Device);
+            Assert.Equal(1, Log.lines.Count(l => l.level == LogLevel.Warning && l.text.Contains("sound", StringComparison.Ordinal)));
+            Assert.Null(host.game.audio.device);
             return;
         }
-        var device = Assert.IsType<RaylibAudioDevice>(host.Game.Audio.Device);
+        var device = Assert.IsType<RaylibAudioDevice>(host.game.audio.device);
         var beep = Tone(0.15f);
         AudioSource once = null!;
         AudioSource loop = null!;
@@ -117,18 +117,18 @@ public class WindowShellTests
         loop.volume = 0.5f;
         once.Play();
         loop.Play();
-        Assert.Equal(2, device.ActiveVoices);
+        Assert.Equal(2, device.activeVoices);
 
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(4) && (device.ActiveVoices > 1 || device.Loops(2) < 2))
+        while (watch.Elapsed < TimeSpan.FromSeconds(4) && (device.activeVoices > 1 || device.Loops(2) < 2))
         {
             host.Step();
         }
-        Assert.Equal(1, device.ActiveVoices);
+        Assert.Equal(1, device.activeVoices);
         Assert.True(device.Loops(2) >= 2, "the looping voice went round its clip");
         loop.pitch = 1.5f;
         loop.Stop();
-        Assert.Equal(0, device.ActiveVoices);
+        Assert.Equal(0, device.activeVoices);
     }
 
     private static AudioClip Tone(float seconds)

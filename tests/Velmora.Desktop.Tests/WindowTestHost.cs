@@ -24,7 +24,7 @@ public sealed class WindowTestHost : IDisposable
 {
     public const float FRAME = 1f / 60f;
 
-    private readonly DesktopShell shell;
+    internal DesktopShell shell { get; }
     private readonly string? ownedFolder;
     private readonly bool realTime;
 
@@ -33,7 +33,7 @@ public sealed class WindowTestHost : IDisposable
         this.shell = shell;
         this.ownedFolder = ownedFolder;
         this.realTime = realTime;
-        shell.Input.scripted = true;
+        shell.input.scripted = true;
     }
 
     /// <summary>Opens the window on a new game.</summary>
@@ -54,7 +54,7 @@ public sealed class WindowTestHost : IDisposable
             clock = clock ?? TimeProvider.System,
             randomSeed = seed,
             deviceLanguage = deviceLanguage,
-            pluralRules = Typography.IcuPluralRules.Instance,
+            pluralRules = Typography.IcuPluralRules.instance,
             screenWidth = width,
             screenHeight = height,
         });
@@ -76,15 +76,13 @@ public sealed class WindowTestHost : IDisposable
         return new WindowTestHost(shell, owned ? dataDir : null, realTime);
     }
 
-    public Game Game => shell.Game;
+    public Game game => shell.game;
 
     /// <summary>Whether the sound device opened (it does against the null ALSA device scripts/test sets up).</summary>
-    public bool HasSound => shell.HasSound;
-
-    internal DesktopShell Shell => shell;
+    public bool hasSound => shell.hasSound;
 
     /// <summary>Builds a test scene in code and brings it to life, replacing the current one.</summary>
-    public void Build(Action<Game> build, string sceneName = "Test") => Game.LoadScene(sceneName, build);
+    public void Build(Action<Game> build, string sceneName = "Test") => game.LoadScene(sceneName, build);
 
     /// <summary>Runs frames through the window: input, engine step, drawing.</summary>
     /// <summary>Runs one named step of a script; a failure inside it says which step failed.</summary>
@@ -128,16 +126,16 @@ public sealed class WindowTestHost : IDisposable
     public Vector2 PixelCentre(RectTransform target)
     {
         var canvas = target.canvas ?? throw new InvalidOperationException("The element is not on a canvas");
-        var centre = target.CanvasRect(canvas.CurrentReferenceSize).center;
-        return centre * Canvas.ScaleFor(Game.ScreenWidth, Game.ScreenHeight);
+        var centre = target.CanvasRect(canvas.currentReferenceSize).center;
+        return centre * Canvas.ScaleFor(game.screenWidth, game.screenHeight);
     }
 
     /// <summary>A point inside an element: (0, 0) its bottom-left corner, (1, 1) its top-right, in engine pixels.</summary>
     public Vector2 PixelAt(RectTransform target, float fx, float fy)
     {
         var canvas = target.canvas ?? throw new InvalidOperationException("The element is not on a canvas");
-        var r = target.CanvasRect(canvas.CurrentReferenceSize);
-        return new Vector2(r.x + r.width * fx, r.y + r.height * fy) * Canvas.ScaleFor(Game.ScreenWidth, Game.ScreenHeight);
+        var r = target.CanvasRect(canvas.currentReferenceSize);
+        return new Vector2(r.x + r.width * fx, r.y + r.height * fy) * Canvas.ScaleFor(game.screenWidth, game.screenHeight);
     }
 
     /// <summary>Moves the pointer there without pressing, for hover looks.</summary>
@@ -174,19 +172,19 @@ public sealed class WindowTestHost : IDisposable
 
     public void PressKey(KeyCode key)
     {
-        shell.Input.ScriptKey(key);
+        shell.input.ScriptKey(key);
         Step();
     }
 
     public void Type(string text)
     {
-        shell.Input.ScriptText(text);
+        shell.input.ScriptText(text);
         Step();
     }
 
     public void Scroll(float amount)
     {
-        shell.Input.ScriptScroll(amount);
+        shell.input.ScriptScroll(amount);
         Step();
     }
 
@@ -194,10 +192,10 @@ public sealed class WindowTestHost : IDisposable
     public void Resize(int width, int height)
     {
         Raylib_cs.Raylib.SetWindowSize(width, height);
-        var ok = WaitUntil(() => Game.ScreenWidth == width && Game.ScreenHeight == height, 2f);
+        var ok = WaitUntil(() => game.screenWidth == width && game.screenHeight == height, 2f);
         if (!ok)
         {
-            throw new InvalidOperationException($"The window did not take the size {width} × {height} (it is {Game.ScreenWidth} × {Game.ScreenHeight})");
+            throw new InvalidOperationException($"The window did not take the size {width} × {height} (it is {game.screenWidth} × {game.screenHeight})");
         }
         Step(2);
     }
@@ -206,7 +204,7 @@ public sealed class WindowTestHost : IDisposable
     public Engine.Texture2D Capture()
     {
         Engine.Texture2D? picture = null;
-        shell.Frame(realTime ? null : FRAME, () => picture = Game.FrameCapture?.CaptureFrame());
+        shell.Frame(realTime ? null : FRAME, () => picture = game.frameCapture?.CaptureFrame());
         return picture ?? throw new InvalidOperationException("The frame could not be read back");
     }
 
@@ -256,13 +254,13 @@ public sealed class WindowTestHost : IDisposable
     }
 
     private void Pointer(Vector2 enginePixel, bool down) =>
-        shell.Input.ScriptPointer(DesktopInput.ToWindow(enginePixel, Raylib_cs.Raylib.GetScreenHeight()), down);
+        shell.input.ScriptPointer(DesktopInput.ToWindow(enginePixel, Raylib_cs.Raylib.GetScreenHeight()), down);
 
     /// <summary>Closes the window (sending the quit notification), ends the game and removes a temporary data folder.</summary>
     public void Dispose()
     {
         shell.Close();
-        Game.Dispose();
+        game.Dispose();
         if (ownedFolder is not null)
         {
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();

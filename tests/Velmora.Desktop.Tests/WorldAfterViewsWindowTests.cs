@@ -23,7 +23,7 @@ public sealed class WorldAfterViewsWindowTests
         host.Build(_ => { });
         TestGame.SkipStartUpPanels();
         Preferences.SetInt(CurrencyManager.currencyPlayerPref, 1000);
-        var s = MainScene.Load(host.Game);
+        var s = MainScene.Load(host.game);
         var camera = s.main.mainCamera;
         // Only the world's own drawing is compared: the backdrop's drifting motes are left out.
         s.backdrop.particles.DisableAllParticleSystemsObjects(false);
@@ -43,7 +43,7 @@ public sealed class WorldAfterViewsWindowTests
             host.Step(30);
             host.Tap(s.wonders.shatterButton.Rect());
             host.Step(24);
-            Assert.NotEmpty(host.Game.Registry.Of<TrianglePiece>());
+            Assert.NotEmpty(host.game.registry.Of<TrianglePiece>());
             Assert.True(host.WaitUntil(() => s.wonders.gem.GetComponent<MeshRenderer>()!.enabled, 4f));
             host.Tap(s.wonders.closeButton.Rect());
             Assert.True(s.main.canvasOverlay.activeSelf);
@@ -108,20 +108,20 @@ public sealed class WorldAfterViewsWindowTests
     private static (int x0, int y0, int x1, int y1) Band(Camera camera, Vector3 world, int halfHeight)
     {
         var p = camera.WorldToScreenPoint(world);
-        var w = camera.game.ScreenWidth;
-        var top = camera.game.ScreenHeight - 1 - (int)p.Y;
-        return (w / 8, Math.Max(0, top - halfHeight), w * 7 / 8, Math.Min(camera.game.ScreenHeight, top + halfHeight));
+        var w = camera.game.screenWidth;
+        var top = camera.game.screenHeight - 1 - (int)p.Y;
+        return (w / 8, Math.Max(0, top - halfHeight), w * 7 / 8, Math.Min(camera.game.screenHeight, top + halfHeight));
     }
 
     /// <summary>Where a world-space price tag lies in the window, inside its outline, cut to the window.</summary>
     private static (int x0, int y0, int x1, int y1) TagRect(Camera camera, Button price)
     {
         var canvas = price.rectTransform.canvas!;
-        var r = price.rectTransform.CanvasRect(canvas.CurrentReferenceSize);
+        var r = price.rectTransform.CanvasRect(canvas.currentReferenceSize);
         var a = camera.WorldToScreenPoint(canvas.CanvasToWorld(new Vector2(r.x + 14, r.y + 14)));
         var b = camera.WorldToScreenPoint(canvas.CanvasToWorld(new Vector2(r.x + r.width - 14, r.y + r.height - 14)));
-        var h = camera.game.ScreenHeight;
-        var w = camera.game.ScreenWidth;
+        var h = camera.game.screenHeight;
+        var w = camera.game.screenWidth;
         return (Math.Clamp((int)MathF.Min(a.X, b.X), 0, w), Math.Clamp(h - 1 - (int)MathF.Max(a.Y, b.Y), 0, h),
             Math.Clamp((int)MathF.Max(a.X, b.X), 0, w), Math.Clamp(h - 1 - (int)MathF.Min(a.Y, b.Y), 0, h));
     }

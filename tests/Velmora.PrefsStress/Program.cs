@@ -57,7 +57,7 @@ static int BreatheOneSession(string dataDir)
     clock.SetLocalTimeZone(TimeZoneInfo.Utc);
     using var runner = new HeadlessRunner(new GameOptions { paths = new AppPaths(dataDir, Path.Combine(dataDir, "cache")), clock = clock }, clock.Advance);
     Preferences.Write(new PreferencesBatch()
-        .SetString(BreathRhythm.PATTERN_PREF, BreathPattern.Box.id)
+        .SetString(BreathRhythm.PATTERN_PREF, BreathPattern.box.id)
         .SetString(BreathSession.LENGTH_PREF, "breaths")
         .SetInt(BreathSession.BREATHS_PREF, 1)
         .SetString(BreathSession.COUNTDOWN_PREF, "false")
@@ -66,7 +66,7 @@ static int BreatheOneSession(string dataDir)
         .SetString("AllowAds", "false")
         .SetString("ShowInfo", "false")
         .SetString("ShowBonus", "false"));
-    var scene = MainScene.Load(runner.Game);
+    var scene = MainScene.Load(runner.game);
     runner.Step();
     if (!scene.breathing.openButton.Press())
     {
@@ -74,11 +74,11 @@ static int BreatheOneSession(string dataDir)
         return 1;
     }
     var session = scene.breathing.session;
-    for (var step = 0; session.State != SessionState.Finished; step++)
+    for (var step = 0; session.state != SessionState.Finished; step++)
     {
         if (step > 2000)
         {
-            Console.Error.WriteLine($"the session did not finish: {session.State}, {scene.breathing.control.NumberOfBreaths} breaths, view open: {scene.breathing.panel.gameObject.activeInHierarchy}");
+            Console.Error.WriteLine($"the session did not finish: {session.state}, {scene.breathing.control.numberOfBreaths} breaths, view open: {scene.breathing.panel.gameObject.activeInHierarchy}");
             return 1;
         }
         runner.Step(0.05f);
@@ -99,7 +99,7 @@ static int CollectDailyBonus(string dataDir, int prize)
     using var runner = new HeadlessRunner(new GameOptions { paths = new AppPaths(dataDir, Path.Combine(dataDir, "cache")), clock = clock });
     var stamp = new DateOnly(Preferences.GetInt(TimeManager.DAILY_SPIN_PREF_YEAR_NAME), 1, 1).AddDays(Preferences.GetInt(TimeManager.DAILY_SPIN_PREF_DAY_NAME) - 1);
     CurrencyManager? bank = null;
-    runner.Game.LoadScene("Bank", _ => bank = new GameObject("Bank").AddComponent<CurrencyManager>());
+    runner.game.LoadScene("Bank", _ => bank = new GameObject("Bank").AddComponent<CurrencyManager>());
     runner.Step();
     var output = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true };
     output.WriteLine("ready");

@@ -11,15 +11,15 @@ public sealed class AppDriver : IDisposable
 {
     private AppDriver(TestGame game, AppScene scene)
     {
-        Game = game;
-        Scene = scene;
+        this.game = game;
+        this.scene = scene;
     }
 
-    public TestGame Game { get; }
+    public TestGame game { get; }
 
-    public AppScene Scene { get; }
+    public AppScene scene { get; }
 
-    public HeadlessRunner Runner => Game.Runner;
+    public HeadlessRunner runner => game.runner;
 
     /// <summary>Loads the main scene and runs its first two frames; <paramref name="beforeStart"/> prepares the store first.</summary>
     public static AppDriver Start(TestGame? game = null, Action? beforeStart = null, Velmora.PlatformServices.AppServices? services = null)
@@ -31,7 +31,7 @@ public sealed class AppDriver : IDisposable
             game.Load(_ => { });
             beforeStart();
         }
-        var scene = MainScene.Load(game.Game, services);
+        var scene = MainScene.Load(game.game, services);
         game.Step();
         game.Step();
         return new AppDriver(game, scene);
@@ -46,9 +46,9 @@ public sealed class AppDriver : IDisposable
         }, services);
 
     /// <summary>Taps the control at its centre, through the input layer.</summary>
-    public void Tap(Component control) => Runner.Tap(control.Rect());
+    public void Tap(Component control) => runner.Tap(control.Rect());
 
-    public void Step(float seconds = HeadlessRunner.DEFAULT_FRAME) => Game.Step(seconds);
+    public void Step(float seconds = HeadlessRunner.DEFAULT_FRAME) => game.Step(seconds);
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose() => game.Dispose();
 }

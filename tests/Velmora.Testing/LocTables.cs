@@ -11,10 +11,10 @@ public static class LocTables
     public static string Row(string key, Func<int, string> text) =>
         key + "*" + string.Join("*", Enumerable.Range(0, 12).Select(text));
 
-    public static string LanguageRow => "LANGUAGE*" + string.Join("*", Localization.ColumnNames);
+    public static string languageRow => "LANGUAGE*" + string.Join("*", Localization.columnNames);
 
     /// <summary>The LANGUAGE row, a greeting and two more keys, each cell naming its key and column.</summary>
-    public static string Basic => string.Join("\n", LanguageRow, Row("GREETING", c => "hello " + c), Row("TITLE", c => "title " + c), Row("OTHER", c => "other " + c));
+    public static string basic => string.Join("\n", languageRow, Row("GREETING", c => "hello " + c), Row("TITLE", c => "title " + c), Row("OTHER", c => "other " + c));
 
     /// <summary>
     /// Loads a scene whose first object is the table component, with <paramref name="table"/> as the
@@ -25,7 +25,7 @@ public static class LocTables
         Localization.ResetClassState();
         if (table is not null)
         {
-            t.Game.ResourceTexts.SetText(Localization.RESOURCE_NAME, table);
+            t.game.resourceTexts.SetText(Localization.RESOURCE_NAME, table);
         }
         Localization component = null!;
         t.Load(g =>
@@ -38,5 +38,5 @@ public static class LocTables
     }
 
     /// <summary>The log lines written since <paramref name="from"/> lines existed.</summary>
-    public static string[] LinesSince(int from) => Log.Lines.Skip(from).Select(l => l.text).ToArray();
+    public static string[] LinesSince(int from) => Log.lines.Skip(from).Select(l => l.text).ToArray();
 }

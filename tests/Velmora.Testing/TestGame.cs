@@ -8,49 +8,49 @@ public sealed class TestGame : IDisposable
 {
     public TestGame(DateTimeOffset? start = null, int seed = 1, string deviceLanguage = "English", string? dataDir = null)
     {
-        Clock = new FakeTimeProvider(start ?? new DateTimeOffset(2026, 3, 14, 9, 30, 0, TimeSpan.Zero));
-        Clock.SetLocalTimeZone(TimeZoneInfo.Utc);
+        clock = new FakeTimeProvider(start ?? new DateTimeOffset(2026, 3, 14, 9, 30, 0, TimeSpan.Zero));
+        clock.SetLocalTimeZone(TimeZoneInfo.Utc);
         ClassWideState.Reset();
         if (dataDir is null)
         {
-            Runner = HeadlessRunner.InTemporaryFolder(Clock, Clock.Advance, seed, deviceLanguage);
+            runner = HeadlessRunner.InTemporaryFolder(clock, clock.Advance, seed, deviceLanguage);
             return;
         }
         var options = new GameOptions
         {
             paths = new AppPaths(dataDir, Path.Combine(dataDir, "cache")),
-            clock = Clock,
+            clock = clock,
             randomSeed = seed,
             deviceLanguage = deviceLanguage,
         };
-        Runner = new HeadlessRunner(options, Clock.Advance);
+        runner = new HeadlessRunner(options, clock.Advance);
     }
 
     /// <summary>Starts the app again on the same data folder, as after closing and reopening it; this game is disposed.</summary>
     public TestGame Restart(DateTimeOffset? at = null)
     {
-        var dir = DataDir;
-        var now = at ?? Clock.GetUtcNow();
-        Runner.Game.Dispose();
+        var dir = dataDir;
+        var now = at ?? clock.GetUtcNow();
+        runner.game.Dispose();
         return new TestGame(now, dataDir: dir) { ownsFolder = true };
     }
 
     private bool ownsFolder;
 
-    public FakeTimeProvider Clock { get; }
+    public FakeTimeProvider clock { get; }
 
-    public HeadlessRunner Runner { get; }
+    public HeadlessRunner runner { get; }
 
-    public Game Game => Runner.Game;
+    public Game game => runner.game;
 
-    public string DataDir => Game.Environment.paths.dataDir;
+    public string dataDir => game.environment.paths.dataDir;
 
     /// <summary>Builds a scene and brings it to life, as loading a scene file would.</summary>
-    public void Load(Action<Game> build) => Game.LoadScene("Test", build);
+    public void Load(Action<Game> build) => game.LoadScene("Test", build);
 
-    public void Step(float seconds = HeadlessRunner.DEFAULT_FRAME) => Runner.Step(seconds);
+    public void Step(float seconds = HeadlessRunner.DEFAULT_FRAME) => runner.Step(seconds);
 
-    public void RunFor(float seconds, float frame = HeadlessRunner.DEFAULT_FRAME) => Runner.RunFor(seconds, frame);
+    public void RunFor(float seconds, float frame = HeadlessRunner.DEFAULT_FRAME) => runner.RunFor(seconds, frame);
 
     /// <summary>Makes the store a returning user's who answered the start-up questions, so the real main scene opens straight on the main view.</summary>
     public static void SkipStartUpPanels(string allowAds = "false")
@@ -62,17 +62,17 @@ public sealed class TestGame : IDisposable
     }
 
     /// <summary>Sets the fake local date and time.</summary>
-    public void SetNow(DateTimeOffset now) => Clock.SetUtcNow(now);
+    public void SetNow(DateTimeOffset now) => clock.SetUtcNow(now);
 
     public void Dispose()
     {
-        Runner.Dispose();
+        runner.Dispose();
         if (ownsFolder)
         {
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             try
             {
-                Directory.Delete(DataDir, recursive: true);
+                Directory.Delete(dataDir, recursive: true);
             }
             catch (IOException)
             {

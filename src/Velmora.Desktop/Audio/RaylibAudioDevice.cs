@@ -37,7 +37,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     {
         public required AudioClip clip;
 
-        public abstract bool IsPlaying { get; }
+        public abstract bool isPlaying { get; }
 
         public abstract void SetVolume(float volume);
 
@@ -50,7 +50,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     {
         public Sound alias;
 
-        public override bool IsPlaying => Raylib.IsSoundPlaying(alias);
+        public override bool isPlaying => Raylib.IsSoundPlaying(alias);
 
         public override void SetVolume(float volume) => Raylib.SetSoundVolume(alias, volume);
 
@@ -70,9 +70,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         public float volume;
         public float pitch;
 
-        public override bool IsPlaying => true;
+        public override bool isPlaying => true;
 
-        public bool IsStale => Stopwatch.GetTimestamp() > deadline;
+        public bool isStale => Stopwatch.GetTimestamp() > deadline;
 
         public override void SetVolume(float volume) => this.volume = volume;
 
@@ -102,6 +102,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         /// until the clip is ready.
         /// </summary>
         private PcmReader? reader;
+
         /// <summary>The 16-bit samples of the chunk being refilled, as read.</summary>
         public short[] piece = [];
         private bool ready;
@@ -111,9 +112,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         private double credit = 2 * STREAM_FRAMES;
         private long lastTicks = Stopwatch.GetTimestamp();
 
-        public override bool IsPlaying => true;
+        public override bool isPlaying => true;
 
-        public bool ReadsFromFile => reader is { FromFile: true };
+        public bool readsFromFile => reader is { fromFile: true };
 
         public override void SetVolume(float volume) => Raylib.SetAudioStreamVolume(stream, volume);
 
@@ -170,7 +171,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         /// <summary>The samples to stream once the clip is ready, so it starts from its beginning; until then the voice is silent.</summary>
         private bool Begin()
         {
-            if (!clip.IsReady)
+            if (!clip.isReady)
             {
                 if (++waitingRefills >= PREPARE_FROM_REFILL)
                 {
@@ -217,9 +218,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         /// </summary>
         private void FollowToFile()
         {
-            if (reader is { FromFile: false } && clip.StreamsFromFile && clip.OpenReader() is PcmReader next)
+            if (reader is { fromFile: false } && clip.streamsFromFile && clip.OpenReader() is PcmReader next)
             {
-                if (next.FromFile)
+                if (next.fromFile)
                 {
                     reader.Dispose();
                     reader = next;
@@ -233,7 +234,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
 
         private void LoseReader()
         {
-            if (reader is { FromFile: true })
+            if (reader is { fromFile: true })
             {
                 clip.Release();
             }
@@ -256,10 +257,10 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     {
     }
 
-    public int ActiveVoices => voices.Count;
+    public int activeVoices => voices.Count;
 
     /// <summary>How many one-shot clips the device holds a sound of, for tests.</summary>
-    internal int SoundsHeld => sounds.Count;
+    internal int soundsHeld => sounds.Count;
 
     /// <summary>The last close handed to a worker; a device opens only once it is done, as the library holds one device.</summary>
     private static Task lastClose = Task.CompletedTask;
@@ -299,7 +300,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
             v.Refill();
             voices[voice] = v;
         }
-        else if (clip.IsReady)
+        else if (clip.isReady)
         {
             voices[voice] = PlayOneShot(clip, volume, pitch);
         }
@@ -362,7 +363,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     }
 
     /// <summary>Whether a looping voice plays, whose buffers the frame loop must keep refilling.</summary>
-    public bool Streams
+    public bool streams
     {
         get
         {
@@ -377,13 +378,13 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         }
     }
 
-    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && v.IsPlaying;
+    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && v.isPlaying;
 
     /// <summary>How many times a looping voice has gone round its clip (0 for one-shots).</summary>
     public int Loops(int voice) => voices.TryGetValue(voice, out var v) && v is StreamVoice s ? s.wraps : 0;
 
     /// <summary>Whether a looping voice reads its clip from the clip's file rather than from memory, for tests.</summary>
-    internal bool ReadsFromFile(int voice) => voices.TryGetValue(voice, out var v) && v is StreamVoice { ReadsFromFile: true };
+    internal bool ReadsFromFile(int voice) => voices.TryGetValue(voice, out var v) && v is StreamVoice { readsFromFile: true };
 
     public void Update()
     {
@@ -401,16 +402,16 @@ internal sealed class RaylibAudioDevice : IAudioDevice
             }
             else if (voice is PendingVoice pending)
             {
-                if (pending.clip.IsReady)
+                if (pending.clip.isReady)
                 {
                     (due ??= []).Add((id, pending));
                 }
-                else if (pending.IsStale)
+                else if (pending.isStale)
                 {
                     (finished ??= []).Add(id);
                 }
             }
-            else if (!voice.IsPlaying)
+            else if (!voice.isPlaying)
             {
                 (finished ??= []).Add(id);
             }

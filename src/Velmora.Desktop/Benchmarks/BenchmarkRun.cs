@@ -127,7 +127,7 @@ internal static class BenchmarkRun
                 if (kind == "dense")
                 {
                     // The highest level, remembered as the slider would, before the window takes its edge smoothing from it.
-                    Preferences.SetInt(Backgrounds.SetQualitySetting.PLAYER_PREF_NAME, game.Environment.qualityNames.Count - 1);
+                    Preferences.SetInt(Backgrounds.SetQualitySetting.PLAYER_PREF_NAME, game.environment.qualityNames.Count - 1);
                 }
                 return game;
             }, g =>
@@ -146,7 +146,7 @@ internal static class BenchmarkRun
             Phase("window-and-scene");
             if (kind == "dense")
             {
-                ShowDensestBackdrop(shell.Game, scene);
+                ShowDensestBackdrop(shell.game, scene);
             }
             shell.Frame();
             FirstFrameShown();
@@ -162,7 +162,7 @@ internal static class BenchmarkRun
             {
                 Measure(() => shell.Frame(), seconds);
             }
-            Print("sound", shell.HasSound ? "1" : "0");
+            Print("sound", shell.hasSound ? "1" : "0");
             shell.Close();
             return 0;
         }
@@ -202,14 +202,14 @@ internal static class BenchmarkRun
             shell.RequestClose();
         }) { IsBackground = true, Name = "Benchmark questions" };
         questions.Start();
-        while (!shell.ShouldClose)
+        while (!shell.shouldClose)
         {
             if (Interlocked.Exchange(ref openBreathing, 0) == 1)
             {
                 scene.breathing.openButton.onClick.Invoke();
             }
             shell.Frame();
-            Interlocked.Exchange(ref shown, shell.FramesDrawn);
+            Interlocked.Exchange(ref shown, shell.framesDrawn);
         }
     }
 
@@ -217,8 +217,8 @@ internal static class BenchmarkRun
     private static void ShowDensestBackdrop(Game game, AppScene scene)
     {
         const int SETTLE_FRAMES = 15 * 60;
-        var render = game.Render;
-        game.Render = null;
+        var render = game.render;
+        game.render = null;
         scene.background.densitySlider.value = scene.background.densitySlider.maxValue;
         var backdrop = scene.backdrop;
         var best = (index: 0, motes: -1);
@@ -237,7 +237,7 @@ internal static class BenchmarkRun
         {
             game.Frame(1.0 / 60.0);
         }
-        game.Render = render;
+        game.render = render;
         Print("dense-backdrop-index", best.index.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -273,7 +273,7 @@ internal static class BenchmarkRun
         {
             using var runner = new HeadlessRunner(new GameOptions { paths = new AppPaths(dir, Path.Combine(dir, "cache")), randomSeed = 1 });
             SkipStartUpPanels();
-            MainScene.Load(runner.Game);
+            MainScene.Load(runner.game);
             // The window's memory trim, on the hour's time.
             var trim = new MemoryTrim(NativeHeap.Trim);
             runner.Step();

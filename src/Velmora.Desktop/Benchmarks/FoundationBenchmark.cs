@@ -26,7 +26,7 @@ public static class FoundationBenchmark
             var write = watch.Elapsed.TotalMicroseconds / WRITES;
             yield return ("preferences write (durable, one transaction)", $"{write:F1} µs");
 
-            runner.Game.LoadScene("Bench", _ =>
+            runner.game.LoadScene("Bench", _ =>
             {
                 for (var i = 0; i < 1000; i++)
                 {

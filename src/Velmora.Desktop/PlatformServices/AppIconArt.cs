@@ -16,7 +16,7 @@ public static class AppIconArt
     public const int VIEW = 256;
 
     /// <summary>The sizes the icon theme gets a picture at.</summary>
-    public static IReadOnlyList<int> ThemeSizes { get; } = [16, 22, 24, 32, 48, 64, 128, 256, 512];
+    public static IReadOnlyList<int> themeSizes { get; } = [16, 22, 24, 32, 48, 64, 128, 256, 512];
 
     private const string GLYPH = "lotus";
     private const float GROUND_RADIUS = 120f;
@@ -88,7 +88,7 @@ public static class AppIconArt
     public static IReadOnlyList<string> WriteTheme(string themeFolder, string id)
     {
         var written = new List<string>();
-        foreach (var size in ThemeSizes)
+        foreach (var size in themeSizes)
         {
             var folder = Path.Combine(themeFolder, $"{size}x{size}", "apps");
             Directory.CreateDirectory(folder);

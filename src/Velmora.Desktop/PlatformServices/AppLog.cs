@@ -25,7 +25,7 @@ public sealed class AppLog : IDisposable
     private readonly Lock gate = new();
     private readonly TextWriter error;
     private readonly TimeProvider clock;
-    private readonly string? file;
+    private readonly string? logFile;
     private FileStream? stream;
     private bool failed;
     private (Action<LogLine>? sink, LogLevel level)? before;
@@ -33,13 +33,13 @@ public sealed class AppLog : IDisposable
     /// <param name="file">The log file; none writes to <paramref name="error"/> only.</param>
     public AppLog(string? file, TextWriter error, TimeProvider clock)
     {
-        this.file = file;
+        this.logFile = file;
         this.error = error;
         this.clock = clock;
     }
 
     /// <summary>The log file's path, or null where it could not be opened.</summary>
-    public string? File => failed ? null : file;
+    public string? file => failed ? null : logFile;
 
     /// <summary>The folder the log is kept in: <c>$XDG_STATE_HOME/velmora</c>, by default <c>~/.local/state/velmora</c>.</summary>
     public static string? Folder(Func<string, string?> env)
@@ -66,9 +66,9 @@ public sealed class AppLog : IDisposable
     {
         var folder = Folder(env);
         var log = new AppLog(folder is null ? null : Path.Combine(folder, FILE_NAME), Console.Error, TimeProvider.System);
-        log.before = (Log.Sink, Log.SinkLevel);
-        Log.SinkLevel = Verbose(args, env) ? LogLevel.Debug : LogLevel.Info;
-        Log.Sink = log.Write;
+        log.before = (Log.sink, Log.sinkLevel);
+        Log.sinkLevel = Verbose(args, env) ? LogLevel.Debug : LogLevel.Info;
+        Log.sink = log.Write;
         return log;
     }
 
@@ -116,18 +116,18 @@ public sealed class AppLog : IDisposable
         lock (gate)
         {
             error.WriteLine(text);
-            if (file is null || failed)
+            if (logFile is null || failed)
             {
                 return;
             }
             try
             {
-                stream ??= Open(file);
+                stream ??= Open(logFile);
                 if (stream.Length >= ROTATE_AT)
                 {
                     stream.Dispose();
-                    Rotate(file);
-                    stream = Open(file);
+                    Rotate(logFile);
+                    stream = Open(logFile);
                 }
                 stream.Write(Encoding.UTF8.GetBytes(text + "\n"));
                 stream.Flush();
@@ -137,7 +137,7 @@ public sealed class AppLog : IDisposable
                 failed = true;
                 stream?.Dispose();
                 stream = null;
-                error.WriteLine(Format(clock.GetLocalNow(), LogLevel.Warning, $"The log file {file} cannot be written ({e.GetType().Name}); the log goes to standard error only"));
+                error.WriteLine(Format(clock.GetLocalNow(), LogLevel.Warning, $"The log file {logFile} cannot be written ({e.GetType().Name}); the log goes to standard error only"));
             }
         }
     }
@@ -147,8 +147,8 @@ public sealed class AppLog : IDisposable
     {
         if (before is var (sink, level))
         {
-            Log.Sink = sink;
-            Log.SinkLevel = level;
+            Log.sink = sink;
+            Log.sinkLevel = level;
             before = null;
         }
         lock (gate)

@@ -40,7 +40,7 @@ public sealed class DesktopServices : IDisposable
 
     public static DesktopServices Create(Game game, AppSettings settings, IWindowControl? window = null)
     {
-        var notifications = new DesktopNotificationService(game.Environment.paths.dataDir, Environment.GetEnvironmentVariable, TimeProvider.System);
+        var notifications = new DesktopNotificationService(game.environment.paths.dataDir, Environment.GetEnvironmentVariable, TimeProvider.System);
         var screenSaver = new ScreenSaverInhibitor(Environment.GetEnvironmentVariable);
         var services = new AppServices
         {
@@ -57,7 +57,7 @@ public sealed class DesktopServices : IDisposable
             senderAddress = settings.mail.account,
             advertising = new LocalAdvertisingService(game, settings.Get(ADS_GAME_ID_KEY)),
             advertisingGameId = settings.Get(ADS_GAME_ID_KEY),
-            analytics = new LocalAnalyticsLog(game.Environment.paths.dataDir, TimeProvider.System),
+            analytics = new LocalAnalyticsLog(game.environment.paths.dataDir, TimeProvider.System),
             window = window,
             documentsFolder = DocumentsFolder.Find(Environment.GetEnvironmentVariable),
             syncFiles = new PlainSyncFiles(),

@@ -15,11 +15,11 @@ internal sealed class DropdownPainter(PaintKit kit, TextPainter text)
 
     public void DrawCaption(in Placement f, UiRect r, Dropdown dropdown)
     {
-        var m = PaintKit.Modulation(dropdown.gameObject).Multiply(dropdown.CurrentTint);
+        var m = PaintKit.Modulation(dropdown.gameObject).Multiply(dropdown.currentTint);
         var radius = MathF.Min(r.height / 2f, CORNER);
         kit.RoundedRect(f, r, radius, PaintKit.Rl(dropdown.backgroundColor.Multiply(m)), 0);
         kit.RoundedRect(f, r, radius, PaintKit.Rl(new Engine.Color(1, 1, 1, dropdown.isOpen ? 0.22f : 0.1f).Multiply(m)), 2f);
-        var mirrored = dropdown.rectTransform.IsMirrored;
+        var mirrored = dropdown.rectTransform.isMirrored;
         var arrow = r.height * 0.36f;
         var textWidth = r.width - PADDING - arrow - ARROW_GAP;
         var textArea = new UiRect(mirrored ? r.xMax - PADDING - textWidth : r.x + PADDING, r.y, textWidth, r.height);
@@ -43,7 +43,7 @@ internal sealed class DropdownPainter(PaintKit kit, TextPainter text)
         var f = new Placement(Matrix3x2.Identity, space);
         var list = dropdown.ListRect();
         var modulation = PaintKit.Modulation(dropdown.gameObject);
-        var mirrored = dropdown.rectTransform.IsMirrored;
+        var mirrored = dropdown.rectTransform.isMirrored;
         var radius = MathF.Min(CORNER, dropdown.itemHeight / 2f);
         kit.Glow(f, new UiRect(list.x - 40, list.y - 56, list.width + 80, list.height + 80), PaintKit.Rl(new Engine.Color(0, 0, 0, 0.55f).Multiply(modulation)));
         // The list is a solid card: rows of the view behind must not show through it.
@@ -71,12 +71,12 @@ internal sealed class DropdownPainter(PaintKit kit, TextPainter text)
             text.Label(f, textArea, dropdown.options[index], dropdown.fontSize, dropdown.textColor.Multiply(modulation), StartSide(mirrored), wrap: false, bold: false,
                 1.2f, autoShrink: true, mirrored, sidesAsGiven: true);
         }
-        var visible = dropdown.VisibleCount;
+        var visible = dropdown.visibleCount;
         if (dropdown.options.Count > visible)
         {
             var trackHeight = list.height - 24;
             var thumb = MathF.Max(40f, trackHeight * visible / dropdown.options.Count);
-            var y = list.yMax - 12 - thumb - (trackHeight - thumb) * dropdown.scrollIndex / dropdown.MaxScrollIndex;
+            var y = list.yMax - 12 - thumb - (trackHeight - thumb) * dropdown.scrollIndex / dropdown.maxScrollIndex;
             var x = mirrored ? list.x + 10 : list.xMax - 18;
             kit.RoundedRect(f, new UiRect(x, y, 8, thumb), 4, PaintKit.Rl(new Engine.Color(1, 1, 1, 0.3f).Multiply(modulation)), 0);
         }

@@ -11,11 +11,11 @@ internal sealed class GpuTexture(Texture2D texture)
 
     public int height => texture.Height;
 
-    public uint Id => texture.Id;
+    public uint id => texture.Id;
 
     public long lastUsedFrame { get; set; }
 
-    public long Bytes => (long)texture.Width * texture.Height * (texture.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4);
+    public long bytes => (long)texture.Width * texture.Height * (texture.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4);
 
     /// <summary>
     /// What smoothing reads at the very middle of a coverage texture: 255 where its middle texels are all covered,

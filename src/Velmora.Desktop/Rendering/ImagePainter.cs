@@ -11,7 +11,7 @@ internal sealed class ImagePainter(PaintKit kit)
         var modulation = PaintKit.Modulation(image);
         var fill = PaintKit.Rl(image.color.Multiply(modulation));
         var outline = image.outlineWidth > 0 ? PaintKit.Rl(image.outlineColor.Multiply(modulation)) : default;
-        var mirrored = image.rectTransform.IsMirrored;
+        var mirrored = image.rectTransform.isMirrored;
         if (image.fillAmount < 1f && mirrored)
         {
             // A partial fill grows from the right: draw the shape mirrored, so the clip below cuts its left part.
@@ -23,7 +23,7 @@ internal sealed class ImagePainter(PaintKit kit)
             case ImageShape.Rectangle:
                 if (fill.A > 0)
                 {
-                    PaintKit.Quad(f, Quads.White, r, PaintKit.fullUv, fill, clipX);
+                    PaintKit.Quad(f, Quads.white, r, PaintKit.fullUv, fill, clipX);
                 }
                 if (image.outlineWidth > 0 && outline.A > 0)
                 {
@@ -59,8 +59,8 @@ internal sealed class ImagePainter(PaintKit kit)
             case ImageShape.Picture:
                 if (image.texture is { } picture && fill.A > 0)
                 {
-                    var texture = kit.Pictures.Get(picture, kit.frame);
-                    PaintKit.Quad(f, texture.Id, image.preserveAspect ? PaintKit.Fit(r, picture.width, picture.height) : r, PaintKit.fullUv, fill, clipX);
+                    var texture = kit.pictures.Get(picture, kit.frame);
+                    PaintKit.Quad(f, texture.id, image.preserveAspect ? PaintKit.Fit(r, picture.width, picture.height) : r, PaintKit.fullUv, fill, clipX);
                 }
                 break;
             case ImageShape.Icon:

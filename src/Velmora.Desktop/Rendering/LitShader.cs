@@ -207,7 +207,7 @@ internal sealed class LitShader : IDisposable
         /// Whether the shader compiled: Raylib hands back its own default shader for one that did not, which would
         /// draw without the light or the profile.
         /// </summary>
-        public bool IsValid => Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        public bool isValid => Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
 
         /// <summary>
         /// This shader where it compiled; otherwise, with its material released and its name added to
@@ -215,7 +215,7 @@ internal sealed class LitShader : IDisposable
         /// </summary>
         public SurfaceShader Or(SurfaceShader instead, string name, List<string> failed)
         {
-            if (IsValid)
+            if (isValid)
             {
                 return this;
             }
@@ -236,21 +236,21 @@ internal sealed class LitShader : IDisposable
     public LitShader()
     {
         textured = new SurfaceShader(FRAGMENT);
-        if (!textured.IsValid)
+        if (!textured.isValid)
         {
-            notCompiled.Add("lit");
+            notCompiledList.Add("lit");
         }
-        plain = new SurfaceShader(plainFragment).Or(textured, "lit without a picture", notCompiled);
-        unlit = new SurfaceShader(UNLIT_FRAGMENT).Or(textured, "unlit", notCompiled);
-        radial = new SurfaceShader(radialFragment).Or(unlit, "round profile", notCompiled);
+        plain = new SurfaceShader(plainFragment).Or(textured, "lit without a picture", notCompiledList);
+        unlit = new SurfaceShader(UNLIT_FRAGMENT).Or(textured, "unlit", notCompiledList);
+        radial = new SurfaceShader(radialFragment).Or(unlit, "round profile", notCompiledList);
     }
 
-    private readonly List<string> notCompiled = [];
+    private readonly List<string> notCompiledList = [];
 
-    public bool IsValid => textured.IsValid;
+    public bool isValid => textured.isValid;
 
     /// <summary>The shaders that did not compile, each drawn by its stand-in instead.</summary>
-    public IReadOnlyList<string> NotCompiled => notCompiled;
+    public IReadOnlyList<string> notCompiled => notCompiledList;
 
     public void SetScene(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition)
     {
@@ -321,9 +321,9 @@ internal sealed class LitShader : IDisposable
         if (!glows.TryGetValue(g, out var shader))
         {
             shader = new SurfaceShader(GlowFragment(g));
-            if (!shader.IsValid)
+            if (!shader.isValid)
             {
-                notCompiled.Add("round glow");
+                notCompiledList.Add("round glow");
                 Engine.Log.Warning("A round glow's shader did not compile; it is drawn from its profile, more slowly");
                 shader.Release();
                 shader = null;

@@ -19,7 +19,7 @@ internal sealed class MeshCache(int idleFrames = 600) : IDisposable
 
     private readonly Dictionary<(Engine.Mesh mesh, int subMesh), Entry> entries = [];
 
-    public int Count => entries.Count;
+    public int count => entries.Count;
 
     public Mesh? Get(Engine.Mesh mesh, int subMesh, long frame)
     {

@@ -15,11 +15,11 @@ internal sealed class PaintKit(TextCache texts, ShapeTextures shapes, PictureTex
 
     private const float DISABLED_CONTENT_ALPHA = 0.45f;
 
-    public TextCache Texts => texts;
+    public TextCache texts { get; } = texts;
 
-    public ShapeTextures Shapes => shapes;
+    public ShapeTextures shapes { get; } = shapes;
 
-    public PictureTextures Pictures => pictures;
+    public PictureTextures pictures { get; } = pictures;
 
     /// <summary>The frame being drawn, for the caches' bookkeeping.</summary>
     public long frame { get; set; }
@@ -40,13 +40,13 @@ internal sealed class PaintKit(TextCache texts, ShapeTextures shapes, PictureTex
             return r;
         }
         var tl = f.Map(r.x, r.yMax);
-        var dx = (MathF.Round(tl.X) - tl.X) / f.Scale;
-        var dy = -(MathF.Round(tl.Y) - tl.Y) / f.Scale;
-        return new UiRect(r.x + dx, r.yMax + dy - texHeight / f.Scale, texWidth / f.Scale, texHeight / f.Scale);
+        var dx = (MathF.Round(tl.X) - tl.X) / f.scale;
+        var dy = -(MathF.Round(tl.Y) - tl.Y) / f.scale;
+        return new UiRect(r.x + dx, r.yMax + dy - texHeight / f.scale, texWidth / f.scale, texHeight / f.scale);
     }
 
     /// <summary>Whether <see cref="Snap"/> puts a texture's texels on the screen's pixels, one for one, in this placement.</summary>
-    public static bool Snaps(in Placement f) => f.space.screen && f.AxisAligned;
+    public static bool Snaps(in Placement f) => f.space.screen && f.axisAligned;
 
     public void RoundedRect(in Placement f, UiRect r, float radius, RlColor color, float ring, float clipX = float.MaxValue)
     {
@@ -54,7 +54,7 @@ internal sealed class PaintKit(TextCache texts, ShapeTextures shapes, PictureTex
         {
             return;
         }
-        var s = f.Scale;
+        var s = f.scale;
         var maxRadius = MathF.Min(r.width, r.height) / 2f;
         var px = (int)MathF.Floor(MathF.Min(radius, maxRadius) * s);
         if (px < 1)
@@ -65,7 +65,7 @@ internal sealed class PaintKit(TextCache texts, ShapeTextures shapes, PictureTex
             }
             else
             {
-                Quad(f, Quads.White, r, fullUv, color, clipX);
+                Quad(f, Quads.white, r, fullUv, color, clipX);
             }
             return;
         }
@@ -91,11 +91,11 @@ internal sealed class PaintKit(TextCache texts, ShapeTextures shapes, PictureTex
                     // less of the software driver's work than smoothing the picture on every pixel.
                     if (middle == 255)
                     {
-                        Quad(f, Quads.White, cell, fullUv, color, clipX);
+                        Quad(f, Quads.white, cell, fullUv, color, clipX);
                     }
                     continue;
                 }
-                Quad(f, texture.Id, cell, new Vector4(us[i], vs[j + 1], us[i + 1], vs[j]), color, clipX);
+                Quad(f, texture.id, cell, new Vector4(us[i], vs[j + 1], us[i + 1], vs[j]), color, clipX);
             }
         }
     }
@@ -106,35 +106,35 @@ internal sealed class PaintKit(TextCache texts, ShapeTextures shapes, PictureTex
         {
             return;
         }
-        var diameter = (int)MathF.Round(MathF.Max(r.width, r.height) * f.Scale);
-        var texture = shapes.Disc(diameter, ring * f.Scale, frame);
-        Quad(f, texture.Id, r, fullUv, color, clipX);
+        var diameter = (int)MathF.Round(MathF.Max(r.width, r.height) * f.scale);
+        var texture = shapes.Disc(diameter, ring * f.scale, frame);
+        Quad(f, texture.id, r, fullUv, color, clipX);
     }
 
     /// <summary>The soft round glow behind knobs and under lists.</summary>
-    public void Glow(in Placement f, UiRect r, RlColor color, float clipX = float.MaxValue) => Quad(f, shapes.Glow(frame).Id, r, fullUv, color, clipX);
+    public void Glow(in Placement f, UiRect r, RlColor color, float clipX = float.MaxValue) => Quad(f, shapes.Glow(frame).id, r, fullUv, color, clipX);
 
     /// <summary>One of the app's vector icons centred in a square of <paramref name="area"/>; mirrored left for right.</summary>
     public void Icon(in Placement f, UiRect area, string name, RlColor color, bool mirrored, float clipX = float.MaxValue)
     {
         var side = MathF.Min(area.width, area.height);
-        var icon = shapes.Icon(name, (int)MathF.Round(side * f.Scale), frame);
+        var icon = shapes.Icon(name, (int)MathF.Round(side * f.scale), frame);
         if (icon is null)
         {
             return;
         }
         var square = Snap(f, new UiRect(area.x + (area.width - side) / 2f, area.y + (area.height - side) / 2f, side, side), icon.width, icon.height);
         icon.Sample(exact: Snaps(f));
-        Quad(f, icon.Id, square, mirrored ? new Vector4(1, 0, 0, 1) : fullUv, color, clipX);
+        Quad(f, icon.id, square, mirrored ? new Vector4(1, 0, 0, 1) : fullUv, color, clipX);
     }
 
     public static void RectOutline(in Placement f, UiRect r, float width, RlColor color)
     {
         var w = MathF.Min(width, MathF.Min(r.width, r.height) / 2f);
-        Quad(f, Quads.White, new UiRect(r.x, r.yMax - w, r.width, w), fullUv, color);
-        Quad(f, Quads.White, new UiRect(r.x, r.y, r.width, w), fullUv, color);
-        Quad(f, Quads.White, new UiRect(r.x, r.y + w, w, r.height - 2 * w), fullUv, color);
-        Quad(f, Quads.White, new UiRect(r.xMax - w, r.y + w, w, r.height - 2 * w), fullUv, color);
+        Quad(f, Quads.white, new UiRect(r.x, r.yMax - w, r.width, w), fullUv, color);
+        Quad(f, Quads.white, new UiRect(r.x, r.y, r.width, w), fullUv, color);
+        Quad(f, Quads.white, new UiRect(r.x, r.y + w, w, r.height - 2 * w), fullUv, color);
+        Quad(f, Quads.white, new UiRect(r.xMax - w, r.y + w, w, r.height - 2 * w), fullUv, color);
     }
 
     /// <summary>A quad over a local rect; <paramref name="uv"/> holds the top-left (x, y) and bottom-right (z, w) coordinates.</summary>
@@ -186,20 +186,20 @@ internal sealed class PaintKit(TextCache texts, ShapeTextures shapes, PictureTex
 
     /// <summary>
     /// What a graphic's colour is multiplied by: its control's state tint and the alpha of enclosing groups (as
-    /// <see cref="Graphic.DrawColor"/>), and, for the label or icon of a control that cannot be used, a dimming,
+    /// <see cref="Graphic.drawColor"/>), and, for the label or icon of a control that cannot be used, a dimming,
     /// so a disabled button reads as disabled as a whole.
     /// </summary>
     public static Engine.Color Modulation(Graphic graphic)
     {
-        var c = Engine.Color.White;
+        var c = Engine.Color.white;
         var control = true;
-        for (var o = graphic.gameObject; o is not null; o = o.Parent)
+        for (var o = graphic.gameObject; o is not null; o = o.parent)
         {
             if (o.GetComponent<Selectable>() is Selectable s)
             {
                 if (s.targetGraphic == graphic)
                 {
-                    c = c.Multiply(s.CurrentTint);
+                    c = c.Multiply(s.currentTint);
                 }
                 else if (control && !s.IsInteractable())
                 {
@@ -219,7 +219,7 @@ internal sealed class PaintKit(TextCache texts, ShapeTextures shapes, PictureTex
     public static Engine.Color Modulation(GameObject gameObject)
     {
         var a = 1f;
-        for (var o = gameObject; o is not null; o = o.Parent)
+        for (var o = gameObject; o is not null; o = o.parent)
         {
             if (o.GetComponent<CanvasGroup>() is CanvasGroup g)
             {

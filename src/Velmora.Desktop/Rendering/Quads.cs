@@ -27,7 +27,7 @@ internal static class Quads
     /// <summary>Draws what is batched so far, before a change of GPU state.</summary>
     public static void Flush() => Rlgl.DrawRenderBatchActive();
 
-    public static uint White => Rlgl.GetTextureIdDefault();
+    public static uint white => Rlgl.GetTextureIdDefault();
 
     public static Color ToRaylib(Engine.Color c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255),

@@ -33,29 +33,29 @@ internal sealed class Renderer : IDisposable
         DriverStorage.KeepBetweenFrames();
         texts = new TextCache(new TextShaper(fonts));
         lit = new LitShader();
-        if (!lit.IsValid)
+        if (!lit.isValid)
         {
             Log.Warning("The lighting shader did not compile; meshes are drawn flat");
         }
-        else if (lit.NotCompiled.Count > 0)
+        else if (lit.notCompiled.Count > 0)
         {
-            Log.Warning("These mesh shaders did not compile and are drawn by others, more slowly: " + string.Join(", ", lit.NotCompiled));
+            Log.Warning("These mesh shaders did not compile and are drawn by others, more slowly: " + string.Join(", ", lit.notCompiled));
         }
         painter = new UiPainter(texts, shapes, pictures);
         scene = new SceneRenderer(lit, meshes, pictures, shapes, texts, painter);
     }
 
     /// <summary>The mesh shaders that did not compile, for tests.</summary>
-    public IReadOnlyList<string> ShadersNotCompiled => lit.NotCompiled;
+    public IReadOnlyList<string> shadersNotCompiled => lit.notCompiled;
 
     /// <summary>How many textures and meshes the caches hold, for tests and the benchmark.</summary>
-    public (int texts, int shapes, int meshes) CacheSizes => (texts.Count, shapes.Count, meshes.Count);
+    public (int texts, int shapes, int meshes) cacheSizes => (texts.count, shapes.count, meshes.count);
 
-    public int ParticlesDrawn => scene.ParticlesDrawn;
+    public int particlesDrawn => scene.particlesDrawn;
 
-    public int SubMeshesDrawn => scene.SubMeshesDrawn;
+    public int subMeshesDrawn => scene.subMeshesDrawn;
 
-    public int ShapeLooksUnderWay => scene.ShapeLooksUnderWay;
+    public int shapeLooksUnderWay => scene.shapeLooksUnderWay;
 
     /// <summary>Draws the game's current state into the back buffer (inside Raylib's drawing block).</summary>
     public void Draw(Game game)
@@ -64,13 +64,13 @@ internal sealed class Renderer : IDisposable
         game.MakeCurrent();
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        painter.Kit.frame = frame;
-        painter.Kit.time = game.Time.unscaledTime;
-        painter.Kit.deltaTime = game.Time.unscaledDeltaTime;
-        painter.Kit.pointer = game.Input.pointer;
+        painter.kit.frame = frame;
+        painter.kit.time = game.time.unscaledTime;
+        painter.kit.deltaTime = game.time.unscaledDeltaTime;
+        painter.kit.pointer = game.input.pointer;
 
         var camera = Camera.main;
-        var background = Quads.ToRaylib(camera?.backgroundColor ?? Engine.Color.Black);
+        var background = Quads.ToRaylib(camera?.backgroundColor ?? Engine.Color.black);
         background.A = 255;
         if (camera is not null)
         {
@@ -84,9 +84,9 @@ internal sealed class Renderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         var space = CanvasSpace.Screen(Engine.Canvas.ScaleFor(width, height), height);
         overlays.Clear();
-        foreach (var c in game.Registry.Of<Engine.Canvas>())
+        foreach (var c in game.registry.Of<Engine.Canvas>())
         {
-            if (c.isActiveAndEnabled && c.renderMode == CanvasRenderMode.ScreenOverlay && c.gameObject.Parent?.GetComponentInParentCanvas() is null)
+            if (c.isActiveAndEnabled && c.renderMode == CanvasRenderMode.ScreenOverlay && c.gameObject.parent?.GetComponentInParentCanvas() is null)
             {
                 // Insertion keeps canvases of the same sorting order in the order they were enabled.
                 var at = overlays.Count;
@@ -101,7 +101,7 @@ internal sealed class Renderer : IDisposable
         {
             painter.DrawCanvas(canvas, space);
         }
-        if (game.Ui.OpenDropdown is Dropdown open && open.rectTransform.canvas?.renderMode == CanvasRenderMode.ScreenOverlay)
+        if (game.ui.openDropdown is Dropdown open && open.rectTransform.canvas?.renderMode == CanvasRenderMode.ScreenOverlay)
         {
             painter.DrawOpenList(open, space);
         }

@@ -59,13 +59,13 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
         public int closingVersion;
     }
 
-    public int ParticlesDrawn { get; private set; }
+    public int particlesDrawn { get; private set; }
 
     /// <summary>How many looks at a mesh's shape are still on their workers, for tests.</summary>
-    public int ShapeLooksUnderWay { get; private set; }
+    public int shapeLooksUnderWay { get; private set; }
 
     /// <summary>The sub-meshes drawn in the last frame, for tests and the benchmark.</summary>
-    public int SubMeshesDrawn { get; private set; }
+    public int subMeshesDrawn { get; private set; }
 
     /// <summary>
     /// Clears the window, colour and depth, once, then draws the world. The colour is that of the nearest backdrop
@@ -95,21 +95,21 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
         // would shine through a title or a price tag from behind. The meshes still hide the motes behind them.
         Quads.Flush();
         DrawParticles(game, camera, frame);
-        foreach (var textMesh in game.Registry.Of<TextMesh>())
+        foreach (var textMesh in game.registry.Of<TextMesh>())
         {
             if (textMesh.isActiveAndEnabled && !string.IsNullOrEmpty(textMesh.text) && !Hidden(textMesh.transform.position, 0))
             {
                 DrawTextMesh(textMesh, camera, frame);
             }
         }
-        foreach (var canvas in game.Registry.Of<Engine.Canvas>())
+        foreach (var canvas in game.registry.Of<Engine.Canvas>())
         {
-            if (canvas.isActiveAndEnabled && canvas.renderMode == CanvasRenderMode.WorldSpace && canvas.gameObject.Parent?.GetComponentInParentCanvas() is null
+            if (canvas.isActiveAndEnabled && canvas.renderMode == CanvasRenderMode.WorldSpace && canvas.gameObject.parent?.GetComponentInParentCanvas() is null
                 && !Hidden(canvas.CanvasToWorld(canvas.worldCanvasSize / 2f), canvas.worldCanvasSize.Length() / 2f * canvas.worldUnitsPerReference)
                 && WorldSpace(canvas, camera) is CanvasSpace space)
             {
                 painter.DrawCanvas(canvas, space);
-                if (game.Ui.OpenDropdown is Dropdown open && open.rectTransform.canvas == canvas)
+                if (game.ui.openDropdown is Dropdown open && open.rectTransform.canvas == canvas)
                 {
                     painter.DrawOpenList(open, space);
                 }
@@ -123,9 +123,9 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
     private void DrawMeshes(Game game, Camera camera, long frame)
     {
         transparent.Clear();
-        SubMeshesDrawn = 0;
+        subMeshesDrawn = 0;
         var eye = camera.transform.position;
-        foreach (var renderer in game.Registry.Of<MeshRenderer>())
+        foreach (var renderer in game.registry.Of<MeshRenderer>())
         {
             if (!renderer.isActiveAndEnabled || renderer.mesh is null || renderer.coversView)
             {
@@ -139,7 +139,7 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
             var mesh = MeshToDraw(renderer, radius);
             // The inward faces of a closed, wholly opaque mesh never show: leaving them out halves the pixels its
             // lighting is worked out for. A mirroring placement turns its winding, so it keeps them.
-            var cull = Opaque(renderer) && renderer.transform.LocalToWorldMatrix.GetDeterminant() > 0 && Closed(mesh);
+            var cull = Opaque(renderer) && renderer.transform.localToWorldMatrix.GetDeterminant() > 0 && Closed(mesh);
             if (cull)
             {
                 Rlgl.EnableBackfaceCulling();
@@ -230,7 +230,7 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
                 return false;
             }
             f.closing = null;
-            ShapeLooksUnderWay--;
+            shapeLooksUnderWay--;
             if (f.closingVersion == mesh.version)
             {
                 f.closed = look.IsCompletedSuccessfully && look.GetAwaiter().GetResult();
@@ -247,7 +247,7 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
         }
         f.closingVersion = mesh.version;
         f.closing = LookAt(mesh);
-        ShapeLooksUnderWay++;
+        shapeLooksUnderWay++;
         return false;
     }
 
@@ -265,15 +265,15 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
         up = camera.transform.up;
         right = Vector3.Normalize(Vector3.Cross(forward, up));
         var tan = MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
-        pixelsPerUnitAtOne = Math.Max(1, game.ScreenHeight) / 2f / tan;
-        var aspect = game.ScreenWidth / (float)Math.Max(1, game.ScreenHeight);
+        pixelsPerUnitAtOne = Math.Max(1, game.screenHeight) / 2f / tan;
+        var aspect = game.screenWidth / (float)Math.Max(1, game.screenHeight);
         var vertical = MathF.Atan(tan);
         var horizontal = MathF.Atan(tan * aspect);
         (sinVertical, cosVertical) = MathF.SinCos(vertical);
         (sinHorizontal, cosHorizontal) = MathF.SinCos(horizontal);
         coverDepth = float.PositiveInfinity;
         Engine.Color colour = default;
-        foreach (var renderer in game.Registry.Of<MeshRenderer>())
+        foreach (var renderer in game.registry.Of<MeshRenderer>())
         {
             if (renderer.coversView && renderer.isActiveAndEnabled && renderer.material is Engine.Material m)
             {
@@ -346,14 +346,14 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
         {
             return;
         }
-        SubMeshesDrawn++;
+        subMeshesDrawn++;
         var texture = material.texture is { } picture
             ? pictures.Get(picture, frame).texture
-            : new Raylib_cs.Texture2D { Id = Quads.White, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            : new Raylib_cs.Texture2D { Id = Quads.white, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var e = material.emission;
         var surface = lit.SetSurface(Quads.ToRaylib(material.color), texture, new Vector4(e.r, e.g, e.b, 0), material.kind != MaterialKind.Lit, material.smoothness,
             material.radialTexture && material.texture is not null, pictured: material.texture is not null, material.radialGlow);
-        Raylib.DrawMesh(mesh, surface, Matrix4x4.Transpose(renderer.transform.LocalToWorldMatrix));
+        Raylib.DrawMesh(mesh, surface, Matrix4x4.Transpose(renderer.transform.localToWorldMatrix));
     }
 
     private void DrawTextMesh(TextMesh textMesh, Camera camera, long frame)
@@ -365,7 +365,7 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
             return;
         }
         var scale = MathF.Max(1e-4f, MathF.Abs(textMesh.transform.lossyScale.Y));
-        var pixelsPerUnit = camera.game.ScreenHeight / (2f * depth * MathF.Tan(camera.fieldOfView * MathF.PI / 360f)) * scale;
+        var pixelsPerUnit = camera.game.screenHeight / (2f * depth * MathF.Tan(camera.fieldOfView * MathF.PI / 360f)) * scale;
         var fontWorld = textMesh.characterSize / TEXT_LINE;
         var sizePx = Math.Clamp(Quantize(fontWorld * pixelsPerUnit), 6f, 240f);
         var unitsPerPixel = fontWorld / sizePx;
@@ -396,11 +396,11 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
         var right = left + ink.width * unitsPerPixel;
         var upper = y1 - ink.y * unitsPerPixel;
         var lower = upper - ink.height * unitsPerPixel;
-        var uv = rendered.InkUv;
+        var uv = rendered.inkUv;
         var t = textMesh.transform;
         // A text in the world is seen at any size and angle: it is smoothed, wherever else it is drawn.
         texture.Sample(exact: false);
-        Quads.Draw(texture.Id, t.TransformPoint(new Vector3(left, upper, 0)), t.TransformPoint(new Vector3(left, lower, 0)),
+        Quads.Draw(texture.id, t.TransformPoint(new Vector3(left, upper, 0)), t.TransformPoint(new Vector3(left, lower, 0)),
             t.TransformPoint(new Vector3(right, lower, 0)), t.TransformPoint(new Vector3(right, upper, 0)), new Vector2(uv.X, uv.Y), new Vector2(uv.Z, uv.W), Quads.ToRaylib(textMesh.color));
     }
 
@@ -423,17 +423,17 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
 
     private void DrawParticles(Game game, Camera camera, long frame)
     {
-        ParticlesDrawn = 0;
-        var systems = game.Registry.Of<ParticleSystem>();
+        particlesDrawn = 0;
+        var systems = game.registry.Of<ParticleSystem>();
         if (systems.Length == 0)
         {
             return;
         }
         var right = Vector3.Normalize(camera.transform.right);
         var up = Vector3.Normalize(camera.transform.up);
-        var dot = shapes.Glow(frame).Id;
+        var dot = shapes.Glow(frame).id;
         // The top quality level gives every mote a faint wide halo, the soft glow of the calm look.
-        var halo = game.Environment.qualityLevel >= HALO_QUALITY_LEVEL;
+        var halo = game.environment.qualityLevel >= HALO_QUALITY_LEVEL;
         Raylib.BeginBlendMode(BlendMode.Additive);
         foreach (var system in systems)
         {
@@ -467,7 +467,7 @@ internal sealed class SceneRenderer(LitShader lit, MeshCache meshes, PictureText
                     var (hr, hu) = (r * HALO_SIZE, u * HALO_SIZE);
                     Quads.Draw(dot, centre - hr + hu, centre - hr - hu, centre + hr - hu, centre + hr + hu, Vector2.Zero, Vector2.One, Quads.ToRaylib(color with { a = color.a * HALO_ALPHA }));
                 }
-                ParticlesDrawn++;
+                particlesDrawn++;
             }
         }
         Quads.Flush();

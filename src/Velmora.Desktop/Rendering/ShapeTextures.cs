@@ -10,7 +10,7 @@ internal sealed class ShapeTextures : IDisposable
 
     private readonly TextureCache<ShapeKey> cache = new();
 
-    public int Count => cache.Count;
+    public int count => cache.count;
 
     /// <summary>A disc (or a ring) of the given diameter in pixels.</summary>
     public GpuTexture Disc(int diameter, float ring, long frame)

@@ -7,7 +7,7 @@ internal sealed class SliderPainter(PaintKit kit)
 {
     public void Draw(in Placement f, UiRect r, Slider slider)
     {
-        var m = PaintKit.Modulation(slider.gameObject).Multiply(slider.CurrentTint);
+        var m = PaintKit.Modulation(slider.gameObject).Multiply(slider.currentTint);
         var inset = MathF.Min(r.height / 2f, r.width / 4f);
         var trackHeight = MathF.Max(8f, r.height * 0.2f);
         var cy = r.y + r.height / 2f;
@@ -16,7 +16,7 @@ internal sealed class SliderPainter(PaintKit kit)
         var travel = slider.normalizedValue * (r.width - 2 * inset);
         var fill = PaintKit.Rl(slider.fillColor.Multiply(m));
         float hx;
-        if (slider.rectTransform.IsMirrored)
+        if (slider.rectTransform.isMirrored)
         {
             hx = r.xMax - inset - travel;
             if (hx < track.xMax)

@@ -35,8 +35,8 @@ internal sealed class TextPainter(PaintKit kit)
             }
             var f = new Placement(System.Numerics.Matrix3x2.Identity, space);
             var rect = text.rectTransform.LocalRect(canvasSize);
-            var request = Request(f, rect, text.text, text.fontSize, text.alignment, text.wrap, text.bold, text.lineSpacing, autoShrink: true, text.rectTransform.IsMirrored);
-            var size = kit.Texts.FittedSize(request, kit.frame) / f.Scale;
+            var request = Request(f, rect, text.text, text.fontSize, text.alignment, text.wrap, text.bold, text.lineSpacing, autoShrink: true, text.rectTransform.isMirrored);
+            var size = kit.texts.FittedSize(request, kit.frame) / f.scale;
             groupSizes[text.shrinkGroup] = groupSizes.TryGetValue(text.shrinkGroup, out var smallest) ? MathF.Min(smallest, size) : size;
         }
     }
@@ -57,7 +57,7 @@ internal sealed class TextPainter(PaintKit kit)
             return;
         }
         var size = SizeOf(text);
-        Label(f, r, Shown(f, r, text, size), size, color, text.alignment, text.wrap, text.bold, text.lineSpacing, text.autoShrink, text.rectTransform.IsMirrored);
+        Label(f, r, Shown(f, r, text, size), size, color, text.alignment, text.wrap, text.bold, text.lineSpacing, text.autoShrink, text.rectTransform.isMirrored);
     }
 
     /// <summary>
@@ -65,19 +65,19 @@ internal sealed class TextPainter(PaintKit kit)
     /// and end around "…", as much of both as fits the rect at <paramref name="size"/>.
     /// </summary>
     public string Shown(in Placement f, UiRect area, Engine.Text text, float size) =>
-        !text.elideMiddle || text.wrap ? text.text : ElidedMiddle(f, area, text.text, size, text.alignment, text.bold, text.lineSpacing, text.rectTransform.IsMirrored);
+        !text.elideMiddle || text.wrap ? text.text : ElidedMiddle(f, area, text.text, size, text.alignment, text.bold, text.lineSpacing, text.rectTransform.isMirrored);
 
     /// <summary>One line that fits <paramref name="area"/>'s width at <paramref name="size"/>: the line itself, or its start and end around "…".</summary>
     public string ElidedMiddle(in Placement f, UiRect area, string line, float size, TextAlignment alignment, bool bold, float lineSpacing, bool rightToLeft)
     {
         var request = Request(f, area, line, size, alignment, wrap: false, bold, lineSpacing, autoShrink: false, rightToLeft).Quantized();
-        var width = MathF.Round(area.width * f.Scale);
+        var width = MathF.Round(area.width * f.scale);
         var key = (line, request.fontSize, bold, width);
         if (elided.TryGetValue(key, out var known))
         {
             return known;
         }
-        bool Fits(string candidate) => kit.Texts.Measure(request with { text = candidate }).width <= width + 0.5f;
+        bool Fits(string candidate) => kit.texts.Measure(request with { text = candidate }).width <= width + 0.5f;
         var result = line;
         if (!Fits(result))
         {
@@ -117,7 +117,7 @@ internal sealed class TextPainter(PaintKit kit)
     public static TextRequest Request(in Placement f, UiRect area, string text, float fontSize, TextAlignment alignment, bool wrap, bool bold, float lineSpacing,
         bool autoShrink, bool rightToLeft)
     {
-        var s = f.Scale;
+        var s = f.scale;
         var h = (int)alignment % 3;
         return new TextRequest(text, fontSize * s, wrap ? area.width * s : 0, autoShrink ? area.width * s : 0, autoShrink ? area.height * s : 0, bold, lineSpacing, h, rightToLeft);
     }
@@ -131,8 +131,8 @@ internal sealed class TextPainter(PaintKit kit)
     public Drawn Label(in Placement f, UiRect area, string text, float fontSize, Engine.Color color,
         TextAlignment alignment, bool wrap, bool bold, float lineSpacing, bool autoShrink, bool rightToLeft, float shift = 0, bool sidesAsGiven = false)
     {
-        var s = f.Scale;
-        var rendered = kit.Texts.Get(Request(f, area, text, fontSize, alignment, wrap, bold, lineSpacing, autoShrink, rightToLeft), kit.frame);
+        var s = f.scale;
+        var rendered = kit.texts.Get(Request(f, area, text, fontSize, alignment, wrap, bold, lineSpacing, autoShrink, rightToLeft), kit.frame);
         var layout = rendered.layout;
         var h = (int)alignment % 3;
         var v = (int)alignment / 3;
@@ -157,7 +157,7 @@ internal sealed class TextPainter(PaintKit kit)
             var sy = quad.height / texture.height;
             var inked = new UiRect(quad.x + ink.x * sx, quad.yMax - (ink.y + ink.height) * sy, ink.width * sx, ink.height * sy);
             texture.Sample(exact: PaintKit.Snaps(f));
-            PaintKit.Quad(f, texture.Id, inked, rendered.InkUv, PaintKit.Rl(color));
+            PaintKit.Quad(f, texture.id, inked, rendered.inkUv, PaintKit.Rl(color));
         }
         return new Drawn(layout, bx, top);
     }

@@ -8,11 +8,9 @@ internal sealed class TextureCache<TKey>(int idleFrames = 300, long budgetBytes 
     where TKey : notnull
 {
     private readonly Dictionary<TKey, GpuTexture> entries = [];
-    private long bytes;
+    public long bytes { get; private set; }
 
-    public int Count => entries.Count;
-
-    public long Bytes => bytes;
+    public int count => entries.Count;
 
     /// <summary>
     /// The cached texture for the key, made by <paramref name="make"/> from <paramref name="state"/> the first time;
@@ -24,7 +22,7 @@ internal sealed class TextureCache<TKey>(int idleFrames = 300, long budgetBytes 
         {
             texture = make(state);
             entries[key] = texture;
-            bytes += texture.Bytes;
+            bytes += texture.bytes;
         }
         texture.lastUsedFrame = frame;
         return texture;
@@ -75,7 +73,7 @@ internal sealed class TextureCache<TKey>(int idleFrames = 300, long budgetBytes 
     {
         if (entries.Remove(key, out var texture))
         {
-            bytes -= texture.Bytes;
+            bytes -= texture.bytes;
             texture.Release();
         }
     }

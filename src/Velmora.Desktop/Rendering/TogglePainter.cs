@@ -11,7 +11,7 @@ internal sealed class TogglePainter(PaintKit kit)
 
     public void Draw(in Placement f, UiRect r, Toggle toggle)
     {
-        var m = PaintKit.Modulation(toggle.gameObject).Multiply(toggle.CurrentTint);
+        var m = PaintKit.Modulation(toggle.gameObject).Multiply(toggle.currentTint);
         var target = toggle.isOn ? 1f : 0f;
         if (!motion.TryGetValue(toggle, out var k))
         {
@@ -27,14 +27,14 @@ internal sealed class TogglePainter(PaintKit kit)
         kit.RoundedRect(f, r, r.height / 2f, PaintKit.Rl(Engine.Color.Lerp(toggle.offColor, toggle.onColor, eased).Multiply(m)), 0);
         var knob = r.height * 0.76f;
         var margin = (r.height - knob) / 2f;
-        var travel = (r.width - 2 * margin - knob) * (toggle.rectTransform.IsMirrored ? 1f - eased : eased);
+        var travel = (r.width - 2 * margin - knob) * (toggle.rectTransform.isMirrored ? 1f - eased : eased);
         kit.Ellipse(f, new UiRect(r.x + margin + travel, r.y + margin, knob, knob), PaintKit.Rl(toggle.knobColor.Multiply(m)), 0);
     }
 
     /// <summary>Forgets toggles that no longer exist.</summary>
     public void Sweep()
     {
-        foreach (var t in motion.Keys.Where(t => t.gameObject.IsDestroyed).ToList())
+        foreach (var t in motion.Keys.Where(t => t.gameObject.isDestroyed).ToList())
         {
             motion.Remove(t);
         }

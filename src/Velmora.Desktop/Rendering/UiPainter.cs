@@ -10,7 +10,8 @@ namespace Velmora.Desktop.Rendering;
 /// </summary>
 internal sealed class UiPainter
 {
-    private readonly PaintKit kit;
+    /// <summary>The frame's clock and pointer, shared by every painter.</summary>
+    public PaintKit kit { get; }
     private readonly TextPainter texts;
     private readonly ImagePainter images;
     private readonly SliderPainter sliders;
@@ -32,12 +33,9 @@ internal sealed class UiPainter
         focusRing = new FocusRingPainter(kit);
     }
 
-    /// <summary>The frame's clock and pointer, shared by every painter.</summary>
-    public PaintKit Kit => kit;
-
     public void DrawCanvas(Canvas canvas, CanvasSpace space)
     {
-        var size = canvas.renderMode == CanvasRenderMode.WorldSpace ? canvas.worldCanvasSize : canvas.CurrentReferenceSize;
+        var size = canvas.renderMode == CanvasRenderMode.WorldSpace ? canvas.worldCanvasSize : canvas.currentReferenceSize;
         // Canvases are drawn one after another, never inside each other, so one list serves them all.
         var order = drawOrder;
         CanvasDrawOrder.Fill(canvas, order);
@@ -52,7 +50,7 @@ internal sealed class UiPainter
             }
             Placement? f = null;
             UiRect rect = default;
-            var components = o.Components;
+            var components = o.components;
             for (var i = 0; i < components.Count; i++)
             {
                 var c = components[i];
@@ -86,7 +84,7 @@ internal sealed class UiPainter
                         inputFields.Draw(f.Value, rect, field);
                         break;
                 }
-                if (c is Selectable focused && focused.game.Ui.Keyboard.Focus == focused)
+                if (c is Selectable focused && focused.game.ui.keyboard.focus == focused)
                 {
                     ring = (f.Value, rect, focused);
                 }

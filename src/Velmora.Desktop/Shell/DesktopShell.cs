@@ -20,7 +20,9 @@ internal sealed class DesktopShell : IDisposable
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly FramePacer pacer;
     private readonly RaylibAudioDevice? audio;
-    private readonly MemoryTrim? memoryTrim;
+
+    /// <summary>The memory trim that gives back what the start-up let go of; null where it is turned off.</summary>
+    internal MemoryTrim? memoryTrim { get; }
     private readonly SoftwareGl.WindowTuning windowTuning;
 
     /// <summary>The time the loop has stepped the game by since the window opened.</summary>
@@ -54,47 +56,47 @@ internal sealed class DesktopShell : IDisposable
 
     private DesktopShell(Game game, ShellOptions options, RaylibAudioDevice? audio, Renderer renderer, int windowQualityLevel, int? hintedLevel)
     {
-        Game = game;
-        WindowQualityLevel = windowQualityLevel;
+        this.game = game;
+        this.windowQualityLevel = windowQualityLevel;
         this.options = options;
         pacer = new FramePacer(options.targetFps);
         this.audio = audio;
-        Renderer = renderer;
-        game.Render = Render;
-        game.FrameCapture = new RaylibFrameCapture(this);
+        this.renderer = renderer;
+        game.render = Render;
+        game.frameCapture = new RaylibFrameCapture(this);
         if (audio is not null)
         {
-            game.Audio.Device = audio;
+            game.audio.device = audio;
         }
-        game.ScreenWidth = Raylib.GetScreenWidth();
-        game.ScreenHeight = Raylib.GetScreenHeight();
+        game.screenWidth = Raylib.GetScreenWidth();
+        game.screenHeight = Raylib.GetScreenHeight();
         memoryTrim = options.tunings.memoryTrim ? new MemoryTrim(NativeHeap.Trim) : null;
         windowTuning = options.windowTuning ?? SoftwareGl.WindowTuning.ForWindowAlone();
         windowTuning.WindowOpened();
         lastFrame = clock.Elapsed;
-        IsOpen = true;
+        isOpen = true;
         this.hintedLevel = hintedLevel;
         KeepQualityLevel();
     }
 
-    public Game Game { get; }
+    public Game game { get; }
 
     /// <summary>The quality level the window's edge smoothing was chosen for when it opened.</summary>
-    public int WindowQualityLevel { get; }
+    public int windowQualityLevel { get; }
 
-    public DesktopInput Input { get; } = new();
+    public DesktopInput input { get; } = new();
 
-    public Renderer Renderer { get; }
+    public Renderer renderer { get; }
 
     /// <summary>Whether the software rasteriser draws the window, as its GL renderer said when it opened.</summary>
-    internal SoftwareGl.SoftwareDrawing Drawing => windowTuning.drawing;
+    internal SoftwareGl.SoftwareDrawing drawing => windowTuning.drawing;
 
-    public bool IsOpen { get; private set; }
+    public bool isOpen { get; private set; }
 
-    public bool HasSound => audio is not null;
+    public bool hasSound => audio is not null;
 
     /// <summary>Whether the loop should end: the window was closed, the app asked to quit, or the host asked to close.</summary>
-    public bool ShouldClose => !IsOpen || closeRequested || Game.QuitRequested || Raylib.WindowShouldClose();
+    public bool shouldClose => !isOpen || closeRequested || game.quitRequested || Raylib.WindowShouldClose();
 
     /// <summary>Opens the window (and the sound device); null when no window could be opened.</summary>
     public static DesktopShell? Open(Game game, ShellOptions options) => Open(game, options, alongside: null);
@@ -105,7 +107,7 @@ internal sealed class DesktopShell : IDisposable
     /// game until then and must not call the window; its exception is rethrown here. Null when no window could open.
     /// </summary>
     public static DesktopShell? Open(Game game, ShellOptions options, Action? alongside) =>
-        Open(options, game.Environment.qualityLevel, WindowHint.Read(game.Environment.paths), () =>
+        Open(options, game.environment.qualityLevel, WindowHint.Read(game.environment.paths), () =>
         {
             alongside?.Invoke();
             return game;
@@ -133,7 +135,7 @@ internal sealed class DesktopShell : IDisposable
         var ready = false;
         try
         {
-            DisplayScale.Current = options.scale;
+            DisplayScale.current = options.scale;
             var screen = options.keeper is null ? null : DisplayProbe.ReadScreen(Environment.GetEnvironmentVariable, options.display);
             var full = screen is { } found ? options.keeper!.Choose(found.screen, found.workArea, options.scale) : (WindowPlacement?)null;
             if (options.keeper is not null)
@@ -141,7 +143,7 @@ internal sealed class DesktopShell : IDisposable
                 options.keeper.paused = options.mini;
             }
             var (width, height) = options.mini
-                ? (DesktopWindowControl.MiniSize, DesktopWindowControl.MiniSize)
+                ? (DesktopWindowControl.miniSize, DesktopWindowControl.miniSize)
                 : (full?.bounds.width ?? DisplayScale.Pixels(options.width, options.scale), full?.bounds.height ?? DisplayScale.Pixels(options.height, options.scale));
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             // Hidden until it carries the app's class and icon: a launcher reads them as the window is first shown.
@@ -166,7 +168,7 @@ internal sealed class DesktopShell : IDisposable
                 Raylib.SetExitKey(KeyboardKey.Null);
                 // The shell keeps the frame rate itself (see FramePacer), so Raylib's limiter stays off.
                 Raylib.SetTargetFPS(0);
-                var least = options.mini ? (DesktopWindowControl.MiniMinSize, DesktopWindowControl.MiniMinSize) : DesktopWindowControl.FullMinSize;
+                var least = options.mini ? (DesktopWindowControl.miniMinSize, DesktopWindowControl.miniMinSize) : DesktopWindowControl.fullMinSize;
                 Raylib.SetWindowMinSize(least.Item1, least.Item2);
                 var placed = full is WindowPlacement chosen && !options.mini ? Place(options.keeper!, chosen, screen!.Value) : (WindowPlacement?)null;
                 // Shown once named, given its icon and placed: it never jumps from where it opened to where it belongs.
@@ -200,10 +202,10 @@ internal sealed class DesktopShell : IDisposable
         var m = Raylib.GetCurrentMonitor();
         var at = Raylib.GetMonitorPosition(m);
         var monitor = new ScreenRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
-        if (!monitor.IsEmpty && monitor != screen.whole)
+        if (!monitor.isEmpty && monitor != screen.whole)
         {
             var area = screen.workArea?.Intersect(monitor);
-            chosen = keeper.Choose(monitor, area is { IsEmpty: false } ? area : null, DisplayScale.Current);
+            chosen = keeper.Choose(monitor, area is { isEmpty: false } ? area : null, DisplayScale.current);
             Raylib.SetWindowSize(chosen.bounds.width, chosen.bounds.height);
         }
         Raylib.SetWindowPosition(chosen.bounds.x, chosen.bounds.y);
@@ -264,15 +266,15 @@ internal sealed class DesktopShell : IDisposable
     /// <param name="afterDraw">Runs once the frame is drawn and before it is shown, like an end-of-frame routine.</param>
     public void Frame(double? seconds = null, Action? afterDraw = null)
     {
-        if (!IsOpen)
+        if (!isOpen)
         {
             return;
         }
-        if (InBackground && !redraw)
+        if (inBackground && !redraw)
         {
             // The window's latest state first: a user who has just come back gets this frame drawn.
             Raylib.PollInputEvents();
-            if (InBackground)
+            if (inBackground)
             {
                 Rest();
                 return;
@@ -284,11 +286,11 @@ internal sealed class DesktopShell : IDisposable
         var dt = seconds ?? Math.Min((now - lastFrame).TotalSeconds, options.maxFrameSeconds);
         lastFrame = now;
         var height = Raylib.GetScreenHeight();
-        Input.Poll(Game.Input, height);
-        Game.ScreenWidth = Raylib.GetScreenWidth();
-        Game.ScreenHeight = height;
+        input.Poll(game.input, height);
+        game.screenWidth = Raylib.GetScreenWidth();
+        game.screenHeight = height;
         drawnThisFrame = false;
-        Game.Frame(dt);
+        game.Frame(dt);
         TrimMemory(dt);
         options.keeper?.Frame();
         KeepQualityLevel();
@@ -297,15 +299,15 @@ internal sealed class DesktopShell : IDisposable
         Raylib.EndDrawing();
         inDrawing = false;
         drawnThisFrame = false;
-        FramesDrawn++;
+        framesDrawn++;
         pacer.Wait();
     }
 
     /// <summary>How many frames the window has shown.</summary>
-    public long FramesDrawn { get; private set; }
+    public long framesDrawn { get; private set; }
 
     /// <summary>How many steps the loop has rested in the background.</summary>
-    public long Rests { get; private set; }
+    public long rests { get; private set; }
 
     /// <summary>
     /// Whether the window is out of the user's sight or attention so that drawing can stop: minimised, or unfocused
@@ -315,8 +317,8 @@ internal sealed class DesktopShell : IDisposable
     /// Only a window that has had the focus rests for the want of it: on a display with no window manager to hand
     /// the focus out (a kiosk, a virtual display) a window may never be given it.
     /// </remarks>
-    private bool InBackground => options.restsInBackground
-        && (Raylib.IsWindowMinimized() || (!Focused() && hadFocus && !Game.Environment.KeepsPaceInBackground));
+    private bool inBackground => options.restsInBackground
+        && (Raylib.IsWindowMinimized() || (!Focused() && hadFocus && !game.environment.keepsPaceInBackground));
 
     private bool Focused()
     {
@@ -339,11 +341,11 @@ internal sealed class DesktopShell : IDisposable
         var now = clock.Elapsed;
         var dt = Math.Min((now - lastFrame).TotalSeconds, options.maxFrameSeconds);
         lastFrame = now;
-        Input.Poll(Game.Input, Raylib.GetScreenHeight());
+        input.Poll(game.input, Raylib.GetScreenHeight());
         resting = true;
         try
         {
-            Game.Frame(dt);
+            game.Frame(dt);
         }
         finally
         {
@@ -351,14 +353,14 @@ internal sealed class DesktopShell : IDisposable
         }
         TrimMemory(dt);
         KeepQualityLevel();
-        Rests++;
+        rests++;
         var lastStepDrawn = restStreak++ == 0;
-        if (Game.Environment.KeepsPaceInBackground)
+        if (game.environment.keepsPaceInBackground)
         {
             pacer.Wait();
             return;
         }
-        var rest = TimeSpan.FromMilliseconds(audio?.Streams == true ? REST_STREAMING_MILLISECONDS : REST_MILLISECONDS);
+        var rest = TimeSpan.FromMilliseconds(audio?.streams == true ? REST_STREAMING_MILLISECONDS : REST_MILLISECONDS);
         if (!wakeWatched)
         {
             wakeWatched = true;
@@ -373,12 +375,9 @@ internal sealed class DesktopShell : IDisposable
         if (wake.Wait(rest, fresh: lastStepDrawn))
         {
             // Uncovered while it rests in sight (unfocused), the window is drawn once more.
-            redraw = wake.Exposed && !Raylib.IsWindowMinimized();
+            redraw = wake.exposed && !Raylib.IsWindowMinimized();
         }
     }
-
-    /// <summary>The memory trim that gives back what the start-up let go of; null where it is turned off.</summary>
-    internal MemoryTrim? MemoryTrim => memoryTrim;
 
     private void TrimMemory(double dt)
     {
@@ -392,11 +391,11 @@ internal sealed class DesktopShell : IDisposable
     /// </summary>
     private void KeepQualityLevel()
     {
-        var level = Game.Environment.qualityLevel;
+        var level = game.environment.qualityLevel;
         if (level != hintedLevel)
         {
             hintedLevel = level;
-            WindowHint.Write(Game.Environment.paths, level);
+            WindowHint.Write(game.environment.paths, level);
         }
     }
 
@@ -422,7 +421,7 @@ internal sealed class DesktopShell : IDisposable
         }
         try
         {
-            Renderer.Draw(Game);
+            renderer.Draw(game);
         }
         catch (Exception e)
         {
@@ -439,28 +438,28 @@ internal sealed class DesktopShell : IDisposable
     /// <summary>Sends the quit notification, releases the GPU and sound resources and closes the window.</summary>
     public void Close()
     {
-        if (!IsOpen)
+        if (!isOpen)
         {
             return;
         }
-        Game.DeliverQuit();
+        game.DeliverQuit();
         options.keeper?.Sample();
         options.keeper?.Save();
-        IsOpen = false;
-        Game.Render = null;
-        Game.FrameCapture = null;
+        isOpen = false;
+        game.render = null;
+        game.frameCapture = null;
         if (inDrawing)
         {
             Raylib.EndDrawing();
             inDrawing = false;
         }
-        Renderer.Dispose();
+        renderer.Dispose();
         wake?.Dispose();
         if (audio is not null)
         {
-            if (Game.Audio.Device == audio)
+            if (game.audio.device == audio)
             {
-                Game.Audio.Device = null;
+                game.audio.device = null;
             }
             // The sound device's close waits for its own thread, which a sound server stuck on a session bus that
             // does not answer can hold for many seconds; the process that ends frees the device anyway.

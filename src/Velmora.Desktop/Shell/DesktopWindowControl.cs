@@ -14,17 +14,18 @@ internal sealed class DesktopWindowControl : IWindowControl
     public const int MINI_MIN_SIZE = 120;
 
     /// <summary>The small window's size and least size, and the full window's least size, in pixels at the screen's scale.</summary>
-    public static int MiniSize => DisplayScale.Pixels(MINI_SIZE, DisplayScale.Current);
+    public static int miniSize => DisplayScale.Pixels(MINI_SIZE, DisplayScale.current);
 
-    public static int MiniMinSize => DisplayScale.Pixels(MINI_MIN_SIZE, DisplayScale.Current);
+    public static int miniMinSize => DisplayScale.Pixels(MINI_MIN_SIZE, DisplayScale.current);
 
-    public static (int width, int height) FullMinSize => (DisplayScale.Pixels(WindowPlacement.MIN_WIDTH, DisplayScale.Current), DisplayScale.Pixels(WindowPlacement.MIN_HEIGHT, DisplayScale.Current));
+    public static (int width, int height) fullMinSize => (DisplayScale.Pixels(WindowPlacement.MIN_WIDTH, DisplayScale.current), DisplayScale.Pixels(WindowPlacement.MIN_HEIGHT, DisplayScale.current));
 
     private const ConfigFlags MINI_FLAGS = ConfigFlags.TopmostWindow | ConfigFlags.UndecoratedWindow;
 
     private Vector2 fullPosition;
     private int fullWidth = ShellOptions.DEFAULT_WIDTH;
     private int fullHeight = ShellOptions.DEFAULT_HEIGHT;
+
     /// <summary>While the small window is dragged: where the pointer holds it, from its top-left corner, and where it was put last.</summary>
     private Vector2? grab;
     private Vector2? placed;
@@ -35,18 +36,18 @@ internal sealed class DesktopWindowControl : IWindowControl
     /// <param name="keeper">What the full window's placement is kept in, if it is kept; the small window gives it back.</param>
     public DesktopWindowControl(bool startedMini, WindowKeeper? keeper = null)
     {
-        StartedMini = startedMini;
-        IsMini = startedMini;
+        this.startedMini = startedMini;
+        isMini = startedMini;
         this.keeper = keeper;
     }
 
-    public bool IsMini { get; private set; }
+    public bool isMini { get; private set; }
 
-    public bool StartedMini { get; }
+    public bool startedMini { get; }
 
     public void ToggleFullScreen()
     {
-        if (!IsMini)
+        if (!isMini)
         {
             Raylib.ToggleBorderlessWindowed();
         }
@@ -54,7 +55,7 @@ internal sealed class DesktopWindowControl : IWindowControl
 
     public void EnterMini()
     {
-        if (IsMini)
+        if (isMini)
         {
             ApplyMini();
             return;
@@ -75,9 +76,9 @@ internal sealed class DesktopWindowControl : IWindowControl
         {
             Raylib.RestoreWindow();
         }
-        IsMini = true;
-        Raylib.SetWindowMinSize(MiniMinSize, MiniMinSize);
-        Raylib.SetWindowSize(MiniSize, MiniSize);
+        isMini = true;
+        Raylib.SetWindowMinSize(miniMinSize, miniMinSize);
+        Raylib.SetWindowSize(miniSize, miniSize);
         ApplyMini();
     }
 
@@ -85,23 +86,23 @@ internal sealed class DesktopWindowControl : IWindowControl
     private static void ApplyMini()
     {
         Raylib.SetWindowState(MINI_FLAGS | ConfigFlags.ResizableWindow);
-        Raylib.SetWindowMinSize(MiniMinSize, MiniMinSize);
+        Raylib.SetWindowMinSize(miniMinSize, miniMinSize);
     }
 
     public void LeaveMini()
     {
-        if (!IsMini)
+        if (!isMini)
         {
             return;
         }
-        IsMini = false;
+        isMini = false;
         EndDrag();
         Raylib.ClearWindowState(MINI_FLAGS);
-        Raylib.SetWindowMinSize(FullMinSize.width, FullMinSize.height);
-        if (keeper?.Opened is not null)
+        Raylib.SetWindowMinSize(fullMinSize.width, fullMinSize.height);
+        if (keeper?.opened is not null)
         {
             // The full window comes back as it was kept, or as it was chosen to open for a start in the small one.
-            var full = keeper.Last;
+            var full = keeper.last;
             Raylib.SetWindowSize(full.bounds.width, full.bounds.height);
             Raylib.SetWindowPosition(full.bounds.x, full.bounds.y);
             if (full.maximised)
@@ -112,7 +113,7 @@ internal sealed class DesktopWindowControl : IWindowControl
             return;
         }
         Raylib.SetWindowSize(fullWidth, fullHeight);
-        if (!StartedMini)
+        if (!startedMini)
         {
             Raylib.SetWindowPosition((int)fullPosition.X, (int)fullPosition.Y);
         }
@@ -120,7 +121,7 @@ internal sealed class DesktopWindowControl : IWindowControl
 
     public void DragWindow(bool held)
     {
-        if (!held || !IsMini)
+        if (!held || !isMini)
         {
             EndDrag();
             return;

@@ -100,7 +100,7 @@ internal static partial class DisplayProbe
     /// <summary>Runs <paramref name="read"/> over the held connection, or one of its own; null without an X server to read.</summary>
     private static T? Use<T>(Func<string, string?> env, HeldDisplay? held, Func<IntPtr, T?> read)
     {
-        var connection = held?.Connection ?? IntPtr.Zero;
+        var connection = held?.connection ?? IntPtr.Zero;
         var own = connection == IntPtr.Zero;
         try
         {

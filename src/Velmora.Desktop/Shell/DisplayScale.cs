@@ -15,7 +15,7 @@ internal static class DisplayScale
     public const float MAX = 4f;
 
     /// <summary>The scale the window opened with; 1 before it did.</summary>
-    public static float Current { get; set; } = 1f;
+    public static float current { get; set; } = 1f;
 
     /// <param name="gdkScale">The GDK_SCALE variable, if set.</param>
     /// <param name="resources">The X server's resource database (RESOURCE_MANAGER), if it has one.</param>

@@ -9,20 +9,20 @@ namespace Velmora.Desktop.Shell;
 /// </summary>
 internal sealed partial class HeldDisplay : IDisposable
 {
-    private IntPtr connection;
+    private IntPtr held;
 
     /// <param name="connection">The X connection; none on a Wayland display.</param>
     public HeldDisplay(IntPtr connection)
     {
-        this.connection = connection;
+        this.held = connection;
     }
 
     /// <summary>The X connection while it is held; zero once let go of, or on a Wayland display.</summary>
-    public IntPtr Connection => connection;
+    public IntPtr connection => held;
 
     public void Dispose()
     {
-        var held = Interlocked.Exchange(ref connection, IntPtr.Zero);
+        var held = Interlocked.Exchange(ref this.held, nint.Zero);
         if (held != IntPtr.Zero)
         {
             _ = XCloseDisplay(held);

@@ -41,10 +41,10 @@ internal sealed class MemoryTrim
     public Func<long> heapBytes = () => GC.GetTotalMemory(forceFullCollection: false);
 
     /// <summary>How many times the memory was trimmed this run.</summary>
-    public int Trims { get; private set; }
+    public int trims { get; private set; }
 
     /// <summary>How many of those collected the managed heap.</summary>
-    public int Collections { get; private set; }
+    public int collections { get; private set; }
 
     /// <summary>
     /// Trims when a trim is due at <paramref name="seconds"/> of the loop's time since the window opened. The turns keep
@@ -65,12 +65,12 @@ internal sealed class MemoryTrim
 
     private void Trim()
     {
-        if (Collections == 0 || heapBytes() > heapAfter + REGROWTH_BYTES)
+        if (collections == 0 || heapBytes() > heapAfter + REGROWTH_BYTES)
         {
             GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             heapAfter = heapBytes();
-            Collections++;
+            collections++;
         }
         try
         {
@@ -80,6 +80,6 @@ internal sealed class MemoryTrim
         {
             Log.Warning($"{e.GetType().Name} while giving memory back: {e.Message}");
         }
-        Trims++;
+        trims++;
     }
 }

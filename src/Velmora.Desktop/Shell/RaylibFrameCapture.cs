@@ -12,7 +12,7 @@ internal sealed class RaylibFrameCapture(DesktopShell shell) : IFrameCapture
 {
     public unsafe Engine.Texture2D? CaptureFrame()
     {
-        if (!shell.IsOpen)
+        if (!shell.isOpen)
         {
             return null;
         }

@@ -16,17 +16,16 @@ internal sealed class WindowKeeper
     private const int SAMPLE_EVERY = 30;
 
     private string? file;
-    private WindowPlacement last;
+
+    /// <summary>The full window's placement as last seen; its bounds are those it has when not maximised.</summary>
+    public WindowPlacement last { get; private set; }
     private long frames;
 
     /// <summary>While true (the small window is shown) the full window's placement is held as it was.</summary>
     public bool paused;
 
     /// <summary>The placement chosen when the window opened; null until then.</summary>
-    public WindowPlacement? Opened { get; private set; }
-
-    /// <summary>The full window's placement as last seen; its bounds are those it has when not maximised.</summary>
-    public WindowPlacement Last => last;
+    public WindowPlacement? opened { get; private set; }
 
     /// <summary>Keeps the placement in <paramref name="paths"/>' data folder.</summary>
     public void Use(AppPaths paths) => file = Path.Combine(paths.dataDir, FILE_NAME);
@@ -35,7 +34,7 @@ internal sealed class WindowKeeper
     public WindowPlacement Choose(ScreenRect screen, ScreenRect? workArea, float scale = 1f)
     {
         var chosen = WindowPlacement.Choose(Read(), screen, workArea, scale);
-        Opened = chosen;
+        opened = chosen;
         last = chosen;
         return chosen;
     }
@@ -52,7 +51,7 @@ internal sealed class WindowKeeper
     /// <summary>Reads the open window's placement now, unless it is small, minimised, full screen or without its frame.</summary>
     public void Sample()
     {
-        if (paused || Opened is null || Raylib.IsWindowMinimized() || Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        if (paused || opened is null || Raylib.IsWindowMinimized() || Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             return;
         }
@@ -74,7 +73,7 @@ internal sealed class WindowKeeper
     /// <summary>Writes the placement for the next start; a folder that cannot be written only means the next start fits the screen again.</summary>
     public void Save()
     {
-        if (file is null || Opened is null)
+        if (file is null || opened is null)
         {
             return;
         }

@@ -34,7 +34,7 @@ internal sealed partial class WindowWake : IDisposable
     }
 
     /// <summary>Whether an event since the last wait uncovered part of the window, which then has to be drawn again.</summary>
-    public bool Exposed { get; private set; }
+    public bool exposed { get; private set; }
 
     /// <summary>
     /// Watches this process's window on the display the environment names; null where there is none to watch (no X
@@ -135,7 +135,7 @@ internal sealed partial class WindowWake : IDisposable
         {
             return true;
         }
-        Exposed = false;
+        exposed = false;
         var poll = new PollDescriptor { descriptor = descriptor, events = POLLIN };
         _ = Poll(ref poll, 1, (int)Math.Ceiling(timeout.TotalMilliseconds));
         return Drain();
@@ -144,14 +144,14 @@ internal sealed partial class WindowWake : IDisposable
     /// <summary>Reads every event that has come; whether there was one.</summary>
     private unsafe bool Drain()
     {
-        Exposed = false;
+        exposed = false;
         var any = false;
         var ev = stackalloc byte[EVENT_BYTES];
         while (XPending(display) > 0)
         {
             _ = XNextEvent(display, ev);
             any = true;
-            Exposed |= *(int*)ev == EXPOSE;
+            exposed |= *(int*)ev == EXPOSE;
         }
         return any;
     }

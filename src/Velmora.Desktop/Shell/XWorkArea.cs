@@ -26,7 +26,7 @@ internal static unsafe partial class XWorkArea
         var desktop = Cardinals(display, root, "_NET_CURRENT_DESKTOP") is [var current, ..] && current >= 0 && (current + 1) * 4 <= areas.Length ? (int)current : 0;
         var at = desktop * 4;
         var area = new ScreenRect((int)areas[at], (int)areas[at + 1], (int)areas[at + 2], (int)areas[at + 3]).Intersect(screen);
-        return (screen, area.IsEmpty ? null : area);
+        return (screen, area.isEmpty ? null : area);
     }
 
     /// <summary>A window property of 32-bit cardinals, or null when the window has none by that name.</summary>

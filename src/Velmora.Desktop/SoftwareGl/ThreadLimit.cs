@@ -16,25 +16,25 @@ internal static partial class ThreadLimit
     public const int MAX_THREADS = 6;
 
     /// <summary>The number of threads the app asks for on this machine.</summary>
-    public static string Threads => Math.Clamp(Environment.ProcessorCount, 1, MAX_THREADS).ToString(CultureInfo.InvariantCulture);
+    public static string threads => Math.Clamp(Environment.ProcessorCount, 1, MAX_THREADS).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Whether the C library's environment already names a number of threads (the user's, before the app sets one).</summary>
-    public static bool IsSet => !string.IsNullOrEmpty(NativeValue(VARIABLE));
+    public static bool isSet => !string.IsNullOrEmpty(NativeValue(VARIABLE));
 
     /// <summary>
-    /// Asks for <see cref="Threads"/> drawing threads unless the environment already names a number; must run before
+    /// Asks for <see cref="threads"/> drawing threads unless the environment already names a number; must run before
     /// the window opens and before other threads read the environment. Whether it set the number.
     /// </summary>
     public static bool Apply()
     {
-        if (!OperatingSystem.IsLinux() || IsSet)
+        if (!OperatingSystem.IsLinux() || isSet)
         {
             return false;
         }
         try
         {
             // The driver reads the C library's environment, which the runtime's own copy does not reach.
-            return SetEnv(VARIABLE, Threads, overwrite: 0) == 0;
+            return SetEnv(VARIABLE, threads, overwrite: 0) == 0;
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
@@ -49,7 +49,7 @@ internal static partial class ThreadLimit
     /// </summary>
     public static bool IsAppsOwn(string? value) => IsAppsOwn(value, StartedWithVariable);
 
-    internal static bool IsAppsOwn(string? value, Func<bool> startedWithVariable) => value == Threads && !startedWithVariable();
+    internal static bool IsAppsOwn(string? value, Func<bool> startedWithVariable) => value == threads && !startedWithVariable();
 
     /// <summary>Whether the environment the process was started with (as the kernel keeps it) names the variable.</summary>
     private static bool StartedWithVariable()

@@ -30,7 +30,7 @@ internal sealed class WindowTuning
 
     internal static WindowTuning BeforeWindow(Tunings tunings, SoftwareDrawing guess)
     {
-        var chosenByUser = ThreadLimit.IsSet;
+        var chosenByUser = ThreadLimit.isSet;
         if (tunings.threadLimit && guess.inSoftware)
         {
             _ = ThreadLimit.Apply();
@@ -41,7 +41,7 @@ internal sealed class WindowTuning
     /// <summary>For a window opened without a start's tuning before it (the tests' windows): no thread limit is set.</summary>
     public static WindowTuning ForWindowAlone() =>
         new(SoftwareDrawing.Guess(Environment.GetEnvironmentVariable, SoftwareDrawing.HasRenderNode),
-            ThreadLimit.IsSet && !ThreadLimit.IsAppsOwn(ThreadLimit.NativeValue(ThreadLimit.VARIABLE)));
+            ThreadLimit.isSet && !ThreadLimit.IsAppsOwn(ThreadLimit.NativeValue(ThreadLimit.VARIABLE)));
 
     /// <summary>The window has opened, its GL context current on the calling thread: the renderer's name settles the detection.</summary>
     public void WindowOpened()

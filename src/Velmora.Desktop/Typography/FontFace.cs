@@ -14,65 +14,65 @@ internal sealed class FontFace : IDisposable
 
     public FontFace(SKTypeface typeface, bool wantsBold)
     {
-        Typeface = typeface;
+        this.typeface = typeface;
         // The blob reads the font file's memory in place, so the stream lives as long as the face.
         data = typeface.OpenStream(out var index) ?? throw new InvalidOperationException($"The font '{typeface.FamilyName}' cannot be read");
         blob = data.ToHarfBuzzBlob();
         face = new Face(blob, (uint)Math.Max(0, index));
-        UnitsPerEm = Math.Max(1, face.UnitsPerEm);
-        Shaper = new HarfBuzzSharp.Font(face);
-        Shaper.SetFunctionsOpenType();
-        Shaper.SetScale(UnitsPerEm, UnitsPerEm);
-        FakeBold = wantsBold && typeface.FontWeight < 600;
+        unitsPerEm = Math.Max(1, face.UnitsPerEm);
+        shaper = new HarfBuzzSharp.Font(face);
+        shaper.SetFunctionsOpenType();
+        shaper.SetScale(unitsPerEm, unitsPerEm);
+        fakeBold = wantsBold && typeface.FontWeight < 600;
         using var font = CreateFont(100f);
         var m = font.Metrics;
-        Ascent = -m.Ascent / 100f;
-        Descent = m.Descent / 100f;
+        ascent = -m.Ascent / 100f;
+        descent = m.Descent / 100f;
     }
 
-    public SKTypeface Typeface { get; }
+    public SKTypeface typeface { get; }
 
-    public HarfBuzzSharp.Font Shaper { get; }
+    public HarfBuzzSharp.Font shaper { get; }
 
-    public int UnitsPerEm { get; }
+    public int unitsPerEm { get; }
 
     /// <summary>Whether the face is a regular weight standing in for bold, so glyphs are thickened when drawn.</summary>
-    public bool FakeBold { get; }
+    public bool fakeBold { get; }
 
     /// <summary>Ascent and descent per unit of font size.</summary>
-    public float Ascent { get; }
+    public float ascent { get; }
 
-    public float Descent { get; }
+    public float descent { get; }
 
-    public string Name => $"{Typeface.FamilyName} {Typeface.FontWeight}";
+    public string name => $"{typeface.FamilyName} {typeface.FontWeight}";
 
     /// <summary>Whether this is a Chinese, Japanese or Korean face, whose Latin punctuation is set wide.</summary>
-    public bool IsCjk => Typeface.FamilyName.Contains("CJK", StringComparison.Ordinal);
+    public bool isCjk => typeface.FamilyName.Contains("CJK", StringComparison.Ordinal);
 
     public bool Has(int codepoint)
     {
         if (!coverage.TryGetValue(codepoint, out var has))
         {
-            has = Typeface.ContainsGlyph(codepoint);
+            has = typeface.ContainsGlyph(codepoint);
             coverage[codepoint] = has;
         }
         return has;
     }
 
-    public SKFont CreateFont(float size) => new(Typeface, size)
+    public SKFont CreateFont(float size) => new(typeface, size)
     {
         Edging = SKFontEdging.Antialias,
         Subpixel = true,
         Hinting = SKFontHinting.Slight,
-        Embolden = FakeBold,
+        Embolden = fakeBold,
     };
 
     public void Dispose()
     {
-        Shaper.Dispose();
+        shaper.Dispose();
         face.Dispose();
         blob.Dispose();
         data.Dispose();
-        Typeface.Dispose();
+        typeface.Dispose();
     }
 }

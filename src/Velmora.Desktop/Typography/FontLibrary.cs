@@ -22,7 +22,7 @@ internal sealed class FontLibrary : IDisposable
     {
         regular = Open(manager.MatchFamily(FAMILY, SKFontStyle.Normal) ?? SKTypeface.Default, wantsBold: false);
         bold = Open(manager.MatchFamily(FAMILY, SKFontStyle.Bold) ?? SKTypeface.Default, wantsBold: true);
-        if (!regular.Typeface.FamilyName.StartsWith(FAMILY, StringComparison.Ordinal))
+        if (!regular.typeface.FamilyName.StartsWith(FAMILY, StringComparison.Ordinal))
         {
             Log.Warning("The Noto Sans font is not installed; text is drawn with a substitute (install fonts-noto-core and fonts-noto-cjk)");
         }
@@ -104,7 +104,7 @@ internal sealed class FontLibrary : IDisposable
         var key = $"{typeface.FamilyName}|{typeface.FontWeight}|{typeface.FontSlant}|{wantsBold}";
         if (faces.TryGetValue(key, out var existing))
         {
-            if (!ReferenceEquals(existing.Typeface, typeface))
+            if (!ReferenceEquals(existing.typeface, typeface))
             {
                 typeface.Dispose();
             }

@@ -5,7 +5,7 @@ namespace Velmora.Desktop.Typography;
 /// <summary>The CLDR plural rules of the system's ICU; without ICU, the singular at 1 and the plural otherwise.</summary>
 public sealed class IcuPluralRules : IPluralRules
 {
-    public static IcuPluralRules Instance { get; } = new();
+    public static IcuPluralRules instance { get; } = new();
 
     private IcuPluralRules()
     {

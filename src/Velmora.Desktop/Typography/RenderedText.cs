@@ -21,7 +21,7 @@ internal sealed class RenderedText
     public InkBox ink { get; init; }
 
     /// <summary>The texture coordinates of <see cref="ink"/>: left, top, right, bottom.</summary>
-    public System.Numerics.Vector4 InkUv => texture is { } t
+    public System.Numerics.Vector4 inkUv => texture is { } t
         ? new(ink.x / (float)t.width, ink.y / (float)t.height, (ink.x + ink.width) / (float)t.width, (ink.y + ink.height) / (float)t.height)
         : default;
 
@@ -31,7 +31,7 @@ internal sealed class RenderedText
 /// <summary>A rectangle of a texture's pixels, rows from the top.</summary>
 internal readonly record struct InkBox(int x, int y, int width, int height)
 {
-    public bool IsEmpty => width <= 0 || height <= 0;
+    public bool isEmpty => width <= 0 || height <= 0;
 
     /// <summary>The box round every texel of <paramref name="alpha"/> above nought, one texel wider all round and within the picture.</summary>
     public static InkBox Of(byte[] alpha, int width, int height)

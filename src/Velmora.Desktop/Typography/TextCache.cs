@@ -15,9 +15,9 @@ internal sealed class TextCache(TextShaper shaper, int idleFrames = 300) : IDisp
     /// <summary>The size each auto-shrinking request comes out at, for shrink groups, with the frame it was last asked for.</summary>
     private readonly Dictionary<TextRequest, (float size, long lastUsedFrame)> fittedSizes = [];
 
-    public int Count => entries.Count;
+    public int count => entries.Count;
 
-    public TextShaper Shaper => shaper;
+    public TextShaper shaper { get; } = shaper;
 
     public RenderedText Get(TextRequest request, long frame)
     {
@@ -53,14 +53,14 @@ internal sealed class TextCache(TextShaper shaper, int idleFrames = 300) : IDisp
     private RenderedText Render(TextRequest request)
     {
         var layout = Fit(request);
-        if (!layout.HasInk)
+        if (!layout.hasInk)
         {
             return new RenderedText { layout = layout };
         }
         var (alpha, width, height) = TextRasterizer.Rasterize(layout);
         var (padX, padY) = TextRasterizer.Padding(layout.fontSize);
         var ink = InkBox.Of(alpha, width, height);
-        if (ink.IsEmpty)
+        if (ink.isEmpty)
         {
             return new RenderedText { layout = layout };
         }

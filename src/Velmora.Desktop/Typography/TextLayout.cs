@@ -27,7 +27,7 @@ internal sealed class TextLayout
     /// <summary>The direction of the first paragraph, which decides the block's start side.</summary>
     public bool rightToLeft { get; init; }
 
-    public bool HasInk => lines.Any(l => l.runs.Count > 0);
+    public bool hasInk => lines.Any(l => l.runs.Count > 0);
 
     /// <summary>Where a caret before the character at <paramref name="index"/> stands: x and the line's baseline.</summary>
     public Vector2 CaretPosition(int index)

@@ -15,7 +15,7 @@ internal sealed class TextShaper(FontLibrary fonts)
     /// <summary>A last line of this many characters or fewer looks left behind.</summary>
     private const int SHORT_LAST_LINE = 2;
 
-    public FontLibrary Fonts => fonts;
+    public FontLibrary fonts { get; } = fonts;
 
     /// <summary>
     /// Lays out and rasterizes a wrapped line in both weights once, so that the first frame does not pay for
@@ -58,8 +58,8 @@ internal sealed class TextShaper(FontLibrary fonts)
             start = end + 1;
         }
 
-        var ascent = primary.Ascent * fontSize;
-        var descent = primary.Descent * fontSize;
+        var ascent = primary.ascent * fontSize;
+        var descent = primary.descent * fontSize;
         var advance = fontSize * lineSpacing;
         var width = lines.Count == 0 ? 0 : lines.Max(l => l.width);
         for (var i = 0; i < lines.Count; i++)
@@ -113,7 +113,7 @@ internal sealed class TextShaper(FontLibrary fonts)
         public GlyphPosition[] positions = [];
         public float scale;
 
-        public bool RightToLeft => (level & 1) == 1;
+        public bool rightToLeft => (level & 1) == 1;
     }
 
     private void LayParagraph(string text, int start, int end, float size, float wrapWidth, bool bold, string language, bool rightToLeftWhenNeutral,
@@ -248,7 +248,7 @@ internal sealed class TextShaper(FontLibrary fonts)
             {
                 face = previous;
             }
-            else if (IsCommon(category) && previous is not null && previous.Has(cp) && !(previous.IsCjk && cp < 0x2000))
+            else if (IsCommon(category) && previous is not null && previous.Has(cp) && !(previous.isCjk && cp < 0x2000))
             {
                 face = previous;
             }
@@ -286,12 +286,12 @@ internal sealed class TextShaper(FontLibrary fonts)
     {
         using var buffer = new Buffer();
         buffer.AddUtf16(text, run.start, run.end - run.start);
-        buffer.Direction = run.RightToLeft ? Direction.RightToLeft : Direction.LeftToRight;
+        buffer.Direction = run.rightToLeft ? Direction.RightToLeft : Direction.LeftToRight;
         buffer.GuessSegmentProperties();
-        run.face.Shaper.Shape(buffer);
+        run.face.shaper.Shape(buffer);
         run.infos = buffer.GlyphInfos;
         run.positions = buffer.GlyphPositions;
-        run.scale = size / run.face.UnitsPerEm;
+        run.scale = size / run.face.unitsPerEm;
     }
 
     /// <summary>The end of the line that starts at <paramref name="lineStart"/>: the last break that still fits.</summary>
@@ -385,7 +385,7 @@ internal sealed class TextShaper(FontLibrary fonts)
             placed.Add(new PlacedRun
             {
                 face = run.face,
-                rightToLeft = run.RightToLeft,
+                rightToLeft = run.rightToLeft,
                 glyphs = ids,
                 positions = positions,
                 penX = penX,

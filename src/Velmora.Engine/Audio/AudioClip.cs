@@ -96,21 +96,21 @@ public sealed class AudioClip
     public float length => (float)frameCount / frequency;
 
     /// <summary>Whether the samples are in memory or in a checked file, so a voice can play them at once.</summary>
-    public bool IsReady => Volatile.Read(ref data) is not null || Volatile.Read(ref file) is not null;
+    public bool isReady => Volatile.Read(ref data) is not null || Volatile.Read(ref file) is not null;
 
     /// <summary>Whether the samples are played from a file, not held in memory.</summary>
-    public bool StreamsFromFile => Volatile.Read(ref file) is not null;
+    public bool streamsFromFile => Volatile.Read(ref file) is not null;
 
     /// <summary>Whether the samples are made on demand (and so can be released).</summary>
-    public bool IsLazy => render is not null;
+    public bool isLazy => render is not null;
 
     /// <summary>How many times the render function has run, for tests and diagnostics.</summary>
-    public int RenderCount => Volatile.Read(ref renders);
+    public int renderCount => Volatile.Read(ref renders);
 
     /// <summary>
     /// The 16-bit samples, read in place. On a lazy clip that is not ready this waits for the render under way, or
     /// renders on the calling thread: correct, but it blocks, so the frame loop should <see cref="Prepare"/> ahead
-    /// and read only once <see cref="IsReady"/>. A streamed clip reads its file whole for each call: a voice that
+    /// and read only once <see cref="isReady"/>. A streamed clip reads its file whole for each call: a voice that
     /// loops it reads it through <see cref="OpenReader"/> instead. What is handed out stays valid after a
     /// <see cref="Release"/>.
     /// </summary>
@@ -247,7 +247,7 @@ public sealed class AudioClip
     /// <summary>Starts making the samples on a worker thread unless they are there or under way; safe from any thread.</summary>
     public void Prepare()
     {
-        if (IsReady)
+        if (isReady)
         {
             return;
         }

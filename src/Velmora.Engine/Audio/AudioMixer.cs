@@ -12,28 +12,28 @@ public sealed class AudioMixer : IDisposable
         game.AddSystem(GamePhase.BeforeDraw, Step);
     }
 
-    private IAudioDevice? device;
+    private IAudioDevice? soundDevice;
 
     /// <summary>
     /// The sound output; null when the app runs silently. A device attached while sources already loop (the music
     /// a scene starts while it is built, before the window and its sound device are up) starts them from the top;
     /// a one-shot already under way is not caught up.
     /// </summary>
-    public IAudioDevice? Device
+    public IAudioDevice? device
     {
-        get => device;
+        get => soundDevice;
         set
         {
-            device = value;
+            soundDevice = value;
             if (value is null)
             {
                 return;
             }
-            foreach (var source in game.Registry.Of<AudioSource>())
+            foreach (var source in game.registry.Of<AudioSource>())
             {
                 if (source.voice != 0 && source.loop && source.clip is not null)
                 {
-                    source.startedAt = Now;
+                    source.startedAt = now;
                     StartOn(value, source);
                 }
             }
@@ -49,7 +49,7 @@ public sealed class AudioMixer : IDisposable
         set
         {
             master = Math.Clamp(value, 0f, 1f);
-            foreach (var source in game.Registry.Of<AudioSource>())
+            foreach (var source in game.registry.Of<AudioSource>())
             {
                 Refresh(source);
             }
@@ -57,10 +57,10 @@ public sealed class AudioMixer : IDisposable
     }
 
     /// <summary>Playback runs on real time, unaffected by the game's time scale.</summary>
-    internal double Now => game.Time.unscaledTime;
+    internal double now => game.time.unscaledTime;
 
     /// <summary>How many voices were started, for tests and diagnostics.</summary>
-    public int VoicesStarted { get; private set; }
+    public int voicesStarted { get; private set; }
 
     public event Action<AudioSource, AudioClip>? Played;
 
@@ -72,24 +72,24 @@ public sealed class AudioMixer : IDisposable
             return;
         }
         source.voice = ++nextVoice;
-        source.startedAt = Now;
-        VoicesStarted++;
-        if (Device is not null)
+        source.startedAt = now;
+        voicesStarted++;
+        if (device is not null)
         {
-            StartOn(Device, source);
+            StartOn(device, source);
         }
         EventDispatch.Raise(Played, p => p(source, source.clip), "announcing a sound");
     }
 
     private void StartOn(IAudioDevice output, AudioSource source) =>
-        output.Start(source.voice, source.clip!, source.EffectiveVolume * masterVolume, source.pitch, source.loop);
+        output.Start(source.voice, source.clip!, source.effectiveVolume * masterVolume, source.pitch, source.loop);
 
     internal void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
     {
         var v = ++nextVoice;
-        VoicesStarted++;
-        source.oneShots.Add((v, Now + clip.length / source.pitch));
-        Device?.Start(v, clip, Math.Clamp(source.EffectiveVolume * volumeScale * masterVolume, 0f, 1f), source.pitch, false);
+        voicesStarted++;
+        source.oneShots.Add((v, now + clip.length / source.pitch));
+        device?.Start(v, clip, Math.Clamp(source.effectiveVolume * volumeScale * masterVolume, 0f, 1f), source.pitch, false);
         EventDispatch.Raise(Played, p => p(source, clip), "announcing a sound");
     }
 
@@ -97,23 +97,23 @@ public sealed class AudioMixer : IDisposable
     {
         if (source.voice != 0)
         {
-            Device?.Stop(source.voice);
+            device?.Stop(source.voice);
             source.voice = 0;
         }
     }
 
     internal void Refresh(AudioSource source)
     {
-        if (source.voice != 0 && Device is not null)
+        if (source.voice != 0 && device is not null)
         {
-            Device.SetVolume(source.voice, source.EffectiveVolume * masterVolume);
-            Device.SetPitch(source.voice, source.pitch);
+            device.SetVolume(source.voice, source.effectiveVolume * masterVolume);
+            device.SetPitch(source.voice, source.pitch);
         }
     }
 
     private void Step()
     {
-        foreach (var s in game.Registry.Of<AudioSource>())
+        foreach (var s in game.registry.Of<AudioSource>())
         {
             if (s.voice != 0 && !s.loop && !s.isPlaying)
             {
@@ -121,16 +121,16 @@ public sealed class AudioMixer : IDisposable
             }
             if (s.oneShots.Count > 0)
             {
-                var now = Now;
+                var now = this.now;
                 s.oneShots.RemoveAll(o => o.endsAt <= now);
             }
         }
-        Device?.Update();
+        device?.Update();
     }
 
     public void Dispose()
     {
-        Device?.Dispose();
-        Device = null;
+        device?.Dispose();
+        device = null;
     }
 }

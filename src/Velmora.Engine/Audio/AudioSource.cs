@@ -21,7 +21,7 @@ public sealed class AudioSource : Component
         set
         {
             vol = Math.Clamp(value, 0f, 1f);
-            game.Audio.Refresh(this);
+            game.audio.Refresh(this);
         }
     }
 
@@ -31,7 +31,7 @@ public sealed class AudioSource : Component
         set
         {
             pitchValue = Math.Clamp(value, 0.05f, 4f);
-            game.Audio.Refresh(this);
+            game.audio.Refresh(this);
         }
     }
 
@@ -41,17 +41,17 @@ public sealed class AudioSource : Component
         set
         {
             muted = value;
-            game.Audio.Refresh(this);
+            game.audio.Refresh(this);
         }
     }
 
     /// <summary>True while the clip plays (a looping clip plays until stopped).</summary>
-    public bool isPlaying => voice != 0 && (loop || game.Audio.Now < startedAt + (clip?.length ?? 0) / pitchValue);
+    public bool isPlaying => voice != 0 && (loop || game.audio.now < startedAt + (clip?.length ?? 0) / pitchValue);
 
     /// <summary>Seconds into the clip.</summary>
-    public float time => voice == 0 || clip is null ? 0 : (float)((game.Audio.Now - startedAt) * pitchValue % Math.Max(1e-3f, clip.length));
+    public float time => voice == 0 || clip is null ? 0 : (float)((game.audio.now - startedAt) * pitchValue % Math.Max(1e-3f, clip.length));
 
-    internal float EffectiveVolume => muted ? 0f : vol;
+    internal float effectiveVolume => muted ? 0f : vol;
 
     protected override void Awake()
     {
@@ -62,12 +62,12 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Plays the clip from its start, replacing what this source was playing.</summary>
-    public void Play() => game.Audio.Play(this);
+    public void Play() => game.audio.Play(this);
 
-    public void Stop() => game.Audio.Stop(this);
+    public void Stop() => game.audio.Stop(this);
 
     /// <summary>Plays a clip once on top of whatever this source plays.</summary>
-    public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f) => game.Audio.PlayOneShot(this, oneShot, volumeScale);
+    public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f) => game.audio.PlayOneShot(this, oneShot, volumeScale);
 
     protected override void OnDisable() => Stop();
 

@@ -11,7 +11,7 @@ namespace Velmora.Engine;
 public abstract class PcmReader : IDisposable
 {
     /// <summary>Whether the samples come from a file rather than from memory.</summary>
-    public abstract bool FromFile { get; }
+    public abstract bool fromFile { get; }
 
     /// <summary>
     /// Fills <paramref name="destination"/> with the samples (interleaved when stereo) from sample
@@ -28,7 +28,7 @@ public abstract class PcmReader : IDisposable
 /// <summary>A reader over samples in memory.</summary>
 internal sealed class MemoryPcmReader(ReadOnlyMemory<short> samples) : PcmReader
 {
-    public override bool FromFile => false;
+    public override bool fromFile => false;
 
     public override bool TryRead(long offset, Span<short> destination)
     {
@@ -95,7 +95,7 @@ public sealed class PcmFile
 
     private sealed class FileReader(SafeFileHandle handle, PcmFile file) : PcmReader
     {
-        public override bool FromFile => true;
+        public override bool fromFile => true;
 
         public override bool TryRead(long offset, Span<short> destination)
         {

@@ -5,15 +5,15 @@ namespace Velmora.Engine;
 /// <summary>An RGBA colour with float channels in 0..1.</summary>
 public readonly record struct Color(float r, float g, float b, float a = 1f)
 {
-    public static Color White => new(1, 1, 1, 1);
-    public static Color Black => new(0, 0, 0, 1);
-    public static Color Clear => new(0, 0, 0, 0);
-    public static Color Cyan => new(0, 1, 1, 1);
-    public static Color Red => new(1, 0, 0, 1);
-    public static Color Green => new(0, 1, 0, 1);
-    public static Color Blue => new(0, 0, 1, 1);
-    public static Color Yellow => new(1, 0.92f, 0.016f, 1);
-    public static Color Gray => new(0.5f, 0.5f, 0.5f, 1);
+    public static Color white => new(1, 1, 1, 1);
+    public static Color black => new(0, 0, 0, 1);
+    public static Color clear => new(0, 0, 0, 0);
+    public static Color cyan => new(0, 1, 1, 1);
+    public static Color red => new(1, 0, 0, 1);
+    public static Color green => new(0, 1, 0, 1);
+    public static Color blue => new(0, 0, 1, 1);
+    public static Color yellow => new(1, 0.92f, 0.016f, 1);
+    public static Color gray => new(0.5f, 0.5f, 0.5f, 1);
 
     public Color WithAlpha(float alpha) => new(r, g, b, alpha);
 

@@ -53,7 +53,7 @@ public abstract class Component
             }
             enabledFlag = value;
             game.structureChanges++;
-            game.Lifecycle.EnabledChanged(this);
+            game.lifecycle.EnabledChanged(this);
         }
     }
 
@@ -99,10 +99,10 @@ public abstract class Component
 
     internal void CallOnTriggerExit2D(BoxCollider2D other) => OnTriggerExit2D(other);
 
-    internal int ExecutionOrder => ExecutionOrders.Of(GetType());
+    internal int executionOrder => ExecutionOrders.Of(GetType());
 
     /// <summary>The frame steps this component's type writes (a <see cref="FrameSteps"/> mask), looked up once.</summary>
-    internal int FrameStepsOwned
+    internal int frameStepsOwned
     {
         get
         {
@@ -168,32 +168,32 @@ public abstract class Component
         where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
 
     /// <summary>Calls this component's parameterless operation <paramref name="methodName"/> after a delay in scaled seconds.</summary>
-    public void Invoke(string methodName, float delay) => game.Scheduler.Schedule(this, methodName, delay, 0);
+    public void Invoke(string methodName, float delay) => game.scheduler.Schedule(this, methodName, delay, 0);
 
     /// <summary>Calls the operation after a delay and then every <paramref name="repeatRate"/> scaled seconds.</summary>
     public void InvokeRepeating(string methodName, float delay, float repeatRate) =>
-        game.Scheduler.Schedule(this, methodName, delay, repeatRate <= 0 ? 0.0001f : repeatRate);
+        game.scheduler.Schedule(this, methodName, delay, repeatRate <= 0 ? 0.0001f : repeatRate);
 
-    public void CancelInvoke(string methodName) => game.Scheduler.Cancel(this, methodName);
+    public void CancelInvoke(string methodName) => game.scheduler.Cancel(this, methodName);
 
-    public void CancelInvoke() => game.Scheduler.CancelAll(this);
+    public void CancelInvoke() => game.scheduler.CancelAll(this);
 
-    public bool IsInvoking(string methodName) => game.Scheduler.IsPending(this, methodName);
+    public bool IsInvoking(string methodName) => game.scheduler.IsPending(this, methodName);
 
     /// <summary>Starts a routine that runs until it ends or this object becomes inactive.</summary>
-    public Routine? StartCoroutine(IEnumerator routine) => game.Routines.Start(this, routine);
+    public Routine? StartCoroutine(IEnumerator routine) => game.routines.Start(this, routine);
 
     public void StopCoroutine(Routine? routine)
     {
         if (routine is not null)
         {
-            game.Routines.Stop(routine);
+            game.routines.Stop(routine);
         }
     }
 
-    public void StopAllCoroutines() => game.Routines.StopAll(this);
+    public void StopAllCoroutines() => game.routines.StopAll(this);
 
-    public static void Destroy(Component component) => component.game.Lifecycle.Destroy(component);
+    public static void Destroy(Component component) => component.game.lifecycle.Destroy(component);
 
     public override string ToString() => $"{GetType().Name} on {owner?.name}";
 }

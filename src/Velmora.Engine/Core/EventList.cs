@@ -5,7 +5,7 @@ public sealed class EventList
 {
     private readonly List<Action> listeners = [];
 
-    public int Count => listeners.Count;
+    public int count => listeners.Count;
 
     public void AddListener(Action listener) => listeners.Add(listener);
 

@@ -5,7 +5,7 @@ public sealed class EventList<T>
 {
     private readonly List<Action<T>> listeners = [];
 
-    public int Count => listeners.Count;
+    public int count => listeners.Count;
 
     public void AddListener(Action<T> listener) => listeners.Add(listener);
 

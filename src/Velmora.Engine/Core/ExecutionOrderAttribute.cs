@@ -8,5 +8,5 @@ namespace Velmora.Engine;
 [AttributeUsage(AttributeTargets.Class, Inherited = true)]
 public sealed class ExecutionOrderAttribute(int order) : Attribute
 {
-    public int Order { get; } = order;
+    public int order { get; } = order;
 }

@@ -7,5 +7,5 @@ internal static class ExecutionOrders
 {
     private static readonly ConcurrentDictionary<Type, int> cache = new();
 
-    public static int Of(Type type) => cache.GetOrAdd(type, t => t.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0);
+    public static int Of(Type type) => cache.GetOrAdd(type, t => t.GetCustomAttribute<ExecutionOrderAttribute>(true)?.order ?? 0);
 }

@@ -8,7 +8,8 @@ namespace Velmora.Engine;
 /// </summary>
 public sealed class Game : IDisposable
 {
-    private static Game? current;
+    private static Game? running;
+
     /// <summary>The engine systems of each phase, indexed by the phase.</summary>
     private readonly List<Action>[] systems = [[], [], []];
 
@@ -29,86 +30,86 @@ public sealed class Game : IDisposable
 
     public Game(GameOptions options)
     {
-        current = this;
-        Options = options;
-        Clock = options.clock;
-        Environment = new AppEnvironment(options.paths, options.deviceLanguage, options.platform) { pluralRules = options.pluralRules };
-        Random = new RandomSource(options.randomSeed);
-        ScreenWidth = options.screenWidth;
-        ScreenHeight = options.screenHeight;
-        Lifecycle = new Lifecycle(this);
-        Scheduler = new Scheduler(this);
-        Routines = new RoutineRunner(this);
-        Tweens = new TweenRunner(this);
+        running = this;
+        this.options = options;
+        clock = options.clock;
+        environment = new AppEnvironment(options.paths, options.deviceLanguage, options.platform) { pluralRules = options.pluralRules };
+        random = new RandomSource(options.randomSeed);
+        screenWidth = options.screenWidth;
+        screenHeight = options.screenHeight;
+        lifecycle = new Lifecycle(this);
+        scheduler = new Scheduler(this);
+        routines = new RoutineRunner(this);
+        tweens = new TweenRunner(this);
         // The store makes the data folder, or runs on memory without one; the cache is optional.
-        Preferences = PreferencesStore.Open(options.paths.PreferencesFile, Clock);
+        preferences = PreferencesStore.Open(options.paths.preferencesFile, clock);
         if (AppPaths.PrepareFolder(options.paths.cacheDir) is string cacheProblem
-            && !(Preferences.IsOnMemory && options.paths.cacheDir.StartsWith(options.paths.dataDir, StringComparison.Ordinal)))
+            && !(preferences.isOnMemory && options.paths.cacheDir.StartsWith(options.paths.dataDir, StringComparison.Ordinal)))
         {
             Log.Warning($"The cache folder cannot be used ({cacheProblem}); the app runs without it");
         }
-        Ui = new UiSystem(this);
-        Physics = new PhysicsWorld(this);
-        Particles = new ParticleSimulation(this);
-        Audio = new AudioMixer(this);
+        ui = new UiSystem(this);
+        physics = new PhysicsWorld(this);
+        particles = new ParticleSimulation(this);
+        audio = new AudioMixer(this);
     }
 
     /// <summary>The game the static facades (Time, Input, Preferences …) speak to.</summary>
-    public static Game Current => current ?? throw new InvalidOperationException("No game is running");
+    public static Game current => running ?? throw new InvalidOperationException("No game is running");
 
-    public static bool HasCurrent => current is not null;
+    public static bool hasCurrent => running is not null;
 
-    public GameOptions Options { get; }
+    public GameOptions options { get; }
 
-    public Scene Scene { get; } = new();
+    public Scene scene { get; } = new();
 
-    public Lifecycle Lifecycle { get; }
+    public Lifecycle lifecycle { get; }
 
     /// <summary>The enabled components by type.</summary>
-    public ComponentRegistry Registry { get; } = new();
+    public ComponentRegistry registry { get; } = new();
 
-    public Scheduler Scheduler { get; }
+    public Scheduler scheduler { get; }
 
-    public RoutineRunner Routines { get; }
+    public RoutineRunner routines { get; }
 
-    public TweenRunner Tweens { get; }
+    public TweenRunner tweens { get; }
 
-    public TimeState Time { get; } = new();
+    public TimeState time { get; } = new();
 
-    public InputState Input { get; } = new();
+    public InputState input { get; } = new();
 
-    public PreferencesStore Preferences { get; }
+    public PreferencesStore preferences { get; }
 
-    public RandomSource Random { get; }
+    public RandomSource random { get; }
 
-    public TimeProvider Clock { get; }
+    public TimeProvider clock { get; }
 
-    public AppEnvironment Environment { get; }
+    public AppEnvironment environment { get; }
 
-    public ResourceStore ResourceTexts { get; } = new();
+    public ResourceStore resourceTexts { get; } = new();
 
-    public UiSystem Ui { get; }
+    public UiSystem ui { get; }
 
-    public PhysicsWorld Physics { get; }
+    public PhysicsWorld physics { get; }
 
-    public ParticleSimulation Particles { get; }
+    public ParticleSimulation particles { get; }
 
-    public AudioMixer Audio { get; }
+    public AudioMixer audio { get; }
 
-    public int ScreenWidth { get; set; }
+    public int screenWidth { get; set; }
 
-    public int ScreenHeight { get; set; }
+    public int screenHeight { get; set; }
 
     /// <summary>Draws the finished frame; set by the desktop backend.</summary>
-    public Action? Render { get; set; }
+    public Action? render { get; set; }
 
     /// <summary>Reads back the last drawn frame; set by the desktop backend (or a test).</summary>
-    public IFrameCapture? FrameCapture { get; set; }
+    public IFrameCapture? frameCapture { get; set; }
 
-    public bool QuitRequested { get; private set; }
+    public bool quitRequested { get; private set; }
 
     /// <summary>Makes this game the one the static facades speak to.</summary>
-    public void MakeCurrent() => current = this;
+    public void MakeCurrent() => running = this;
 
     public void AddSystem(GamePhase phase, Action step) => systems[(int)phase].Add(step);
 
@@ -116,21 +117,21 @@ public sealed class Game : IDisposable
     public void LoadScene(string sceneName, Action<Game> build)
     {
         MakeCurrent();
-        Lifecycle.DestroyAll();
-        Scheduler.Clear();
-        Routines.Clear();
-        Tweens.Clear();
-        Scene.name = sceneName;
-        Lifecycle.Loading = true;
+        lifecycle.DestroyAll();
+        scheduler.Clear();
+        routines.Clear();
+        tweens.Clear();
+        scene.name = sceneName;
+        lifecycle.loading = true;
         try
         {
             build(this);
         }
         finally
         {
-            Lifecycle.Loading = false;
+            lifecycle.loading = false;
         }
-        Lifecycle.GoLive();
+        lifecycle.GoLive();
     }
 
     /// <summary>Runs one frame of <paramref name="unscaledSeconds"/> real seconds.</summary>
@@ -138,7 +139,7 @@ public sealed class Game : IDisposable
     {
         MakeCurrent();
         var dt = Math.Max(0, unscaledSeconds);
-        var t = Time;
+        var t = time;
         t.frameCount++;
         t.unscaledDeltaTime = (float)dt;
         t.unscaledTime += dt;
@@ -146,19 +147,19 @@ public sealed class Game : IDisposable
         t.deltaTime = (float)scaled;
         t.time += scaled;
 
-        Input.Sample();
+        input.Sample();
         RunSystems(GamePhase.AfterInput);
-        Lifecycle.RunPendingStarts();
-        Lifecycle.RunUpdates();
-        Scheduler.RunDue();
-        Routines.RunFrame();
+        lifecycle.RunPendingStarts();
+        lifecycle.RunUpdates();
+        scheduler.RunDue();
+        routines.RunFrame();
 
         t.fixedAccumulator += scaled;
         var steps = 0;
         while (t.fixedAccumulator >= t.fixedDeltaTime - 1e-9 && steps < 500)
         {
             t.fixedAccumulator -= t.fixedDeltaTime;
-            Lifecycle.RunFixedUpdates();
+            lifecycle.RunFixedUpdates();
             RunSystems(GamePhase.Physics);
             steps++;
         }
@@ -167,11 +168,11 @@ public sealed class Game : IDisposable
             t.fixedAccumulator = 0;
         }
 
-        Tweens.Step();
-        Lifecycle.RunLateUpdates();
+        tweens.Step();
+        lifecycle.RunLateUpdates();
         RunSystems(GamePhase.BeforeDraw);
-        Render?.Invoke();
-        Routines.RunEndOfFrame();
+        render?.Invoke();
+        routines.RunEndOfFrame();
     }
 
     private void RunSystems(GamePhase phase)
@@ -192,7 +193,7 @@ public sealed class Game : IDisposable
     }
 
     /// <summary>Asks the host to end the app after this frame.</summary>
-    public void RequestQuit() => QuitRequested = true;
+    public void RequestQuit() => quitRequested = true;
 
     /// <summary>Delivers the quit notification to every component, once.</summary>
     public void DeliverQuit()
@@ -203,7 +204,7 @@ public sealed class Game : IDisposable
         }
         quitDelivered = true;
         MakeCurrent();
-        Lifecycle.DeliverQuit();
+        lifecycle.DeliverQuit();
     }
 
     /// <summary>Unloads the scene (every component gets its deactivation and destruction steps) and closes the store.</summary>
@@ -215,7 +216,7 @@ public sealed class Game : IDisposable
     {
         MakeCurrent();
         ExceptionDispatchInfo? failure = null;
-        foreach (var close in new Action[] { Lifecycle.DestroyAll, Audio.Dispose, Preferences.Dispose })
+        foreach (var close in new Action[] { lifecycle.DestroyAll, audio.Dispose, preferences.Dispose })
         {
             try
             {
@@ -226,9 +227,9 @@ public sealed class Game : IDisposable
                 failure ??= ExceptionDispatchInfo.Capture(e);
             }
         }
-        if (current == this)
+        if (running == this)
         {
-            current = null;
+            running = null;
         }
         failure?.Throw();
     }

@@ -3,8 +3,8 @@ namespace Velmora.Engine;
 /// <summary>An element of the scene: a named, tagged node with a transform and components.</summary>
 public sealed class GameObject
 {
-    private readonly List<Component> components = [];
-    private readonly List<GameObject> children = [];
+    private readonly List<Component> componentList = [];
+    private readonly List<GameObject> childList = [];
     private bool selfActive = true;
 
     /// <summary>Counts additions and removals of components, so what was learnt from the list can be kept until it changes.</summary>
@@ -17,7 +17,7 @@ public sealed class GameObject
 
     /// <summary>Creates an active object in the current game's scene, under an optional parent.</summary>
     public GameObject(string name, GameObject? parent = null)
-        : this(Game.Current, name, parent)
+        : this(Game.current, name, parent)
     {
     }
 
@@ -29,12 +29,12 @@ public sealed class GameObject
         game.structureChanges++;
         if (parent is null)
         {
-            game.Scene.AddRoot(this);
+            game.scene.AddRoot(this);
         }
         else
         {
-            Parent = parent;
-            parent.children.Add(this);
+            this.parent = parent;
+            parent.childList.Add(this);
         }
     }
 
@@ -46,18 +46,18 @@ public sealed class GameObject
 
     public Transform transform { get; }
 
-    public GameObject? Parent { get; private set; }
+    public GameObject? parent { get; private set; }
 
-    public IReadOnlyList<GameObject> Children => children;
+    public IReadOnlyList<GameObject> children => childList;
 
-    public IReadOnlyList<Component> Components => components;
+    public IReadOnlyList<Component> components => componentList;
 
     public bool activeSelf => selfActive;
 
     /// <summary>True when this object and all its parents are active and it has not been destroyed.</summary>
-    public bool activeInHierarchy => !IsDestroyed && selfActive && (Parent is null || Parent.activeInHierarchy);
+    public bool activeInHierarchy => !isDestroyed && selfActive && (parent is null || parent.activeInHierarchy);
 
-    public bool IsDestroyed
+    public bool isDestroyed
     {
         get => destroyed;
         internal set
@@ -69,7 +69,7 @@ public sealed class GameObject
 
     public void SetActive(bool value)
     {
-        if (selfActive == value || IsDestroyed)
+        if (selfActive == value || isDestroyed)
         {
             return;
         }
@@ -79,7 +79,7 @@ public sealed class GameObject
         var nowActive = activeInHierarchy;
         if (wasActive != nowActive)
         {
-            game.Lifecycle.HierarchyActivationChanged(this, nowActive);
+            game.lifecycle.HierarchyActivationChanged(this, nowActive);
         }
     }
 
@@ -110,19 +110,19 @@ public sealed class GameObject
         {
             laidOut = true;
         }
-        components.Add(component);
+        componentList.Add(component);
         componentChanges++;
         game.structureChanges++;
         if (component is RectTransform or Canvas)
         {
             RectTransform.MarkTree(this);
         }
-        game.Lifecycle.ComponentAdded(component);
+        game.lifecycle.ComponentAdded(component);
     }
 
     internal void RemoveComponent(Component component)
     {
-        components.Remove(component);
+        componentList.Remove(component);
         componentChanges++;
         game.structureChanges++;
         if (component is RectTransform or Canvas)
@@ -134,7 +134,7 @@ public sealed class GameObject
     public T? GetComponent<T>()
         where T : class
     {
-        foreach (var c in components)
+        foreach (var c in componentList)
         {
             if (c is T t)
             {
@@ -148,7 +148,7 @@ public sealed class GameObject
         where T : class
     {
         var list = new List<T>();
-        foreach (var c in components)
+        foreach (var c in componentList)
         {
             if (c is T t)
             {
@@ -171,7 +171,7 @@ public sealed class GameObject
         {
             return own;
         }
-        foreach (var child in children)
+        foreach (var child in childList)
         {
             var found = child.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
@@ -198,7 +198,7 @@ public sealed class GameObject
             return;
         }
         list.AddRange(o.GetComponents<T>());
-        foreach (var child in o.children)
+        foreach (var child in o.childList)
         {
             Collect(child, list, includeInactive);
         }
@@ -207,7 +207,7 @@ public sealed class GameObject
     /// <summary>Finds a descendant by name, depth first, active or not.</summary>
     public GameObject? FindChild(string childName)
     {
-        foreach (var child in children)
+        foreach (var child in childList)
         {
             if (child.name == childName)
             {
@@ -225,11 +225,11 @@ public sealed class GameObject
     /// <summary>Moves this object under another parent (or to the scene root), keeping its local transform.</summary>
     public void SetParent(GameObject? newParent)
     {
-        if (newParent == Parent)
+        if (newParent == parent)
         {
             return;
         }
-        for (var p = newParent; p is not null; p = p.Parent)
+        for (var p = newParent; p is not null; p = p.parent)
         {
             if (p == this)
             {
@@ -238,36 +238,36 @@ public sealed class GameObject
         }
         var wasActive = activeInHierarchy;
         game.structureChanges++;
-        if (Parent is null)
+        if (parent is null)
         {
-            game.Scene.RemoveRoot(this);
+            game.scene.RemoveRoot(this);
         }
         else
         {
-            Parent.children.Remove(this);
+            parent.childList.Remove(this);
         }
-        Parent = newParent;
+        parent = newParent;
         transform.MarkDirty();
         RectTransform.MarkTree(this);
         if (newParent is null)
         {
-            game.Scene.AddRoot(this);
+            game.scene.AddRoot(this);
         }
         else
         {
-            newParent.children.Add(this);
+            newParent.childList.Add(this);
         }
         var nowActive = activeInHierarchy;
         if (wasActive != nowActive)
         {
-            game.Lifecycle.HierarchyActivationChanged(this, nowActive);
+            game.lifecycle.HierarchyActivationChanged(this, nowActive);
         }
     }
 
     /// <summary>Moves this object after its siblings, so it is drawn over them and takes taps before them.</summary>
     public void SetAsLastSibling()
     {
-        var siblings = Parent?.children;
+        var siblings = parent?.childList;
         if (siblings is not null && siblings[^1] == this)
         {
             return;
@@ -275,8 +275,8 @@ public sealed class GameObject
         game.structureChanges++;
         if (siblings is null)
         {
-            game.Scene.RemoveRoot(this);
-            game.Scene.AddRoot(this);
+            game.scene.RemoveRoot(this);
+            game.scene.AddRoot(this);
             return;
         }
         siblings.Remove(this);
@@ -287,21 +287,21 @@ public sealed class GameObject
     {
         game.structureChanges++;
         transform.Detach();
-        if (Parent is null)
+        if (parent is null)
         {
-            game.Scene.RemoveRoot(this);
+            game.scene.RemoveRoot(this);
         }
         else
         {
-            Parent.children.Remove(this);
+            parent.childList.Remove(this);
         }
     }
 
-    public static void Destroy(GameObject obj) => obj.game.Lifecycle.Destroy(obj);
+    public static void Destroy(GameObject obj) => obj.game.lifecycle.Destroy(obj);
 
-    public static GameObject? Find(string name) => Game.Current.Scene.Find(name);
+    public static GameObject? Find(string name) => Game.current.scene.Find(name);
 
-    public static GameObject? FindWithTag(string tag) => Game.Current.Scene.FindWithTag(tag);
+    public static GameObject? FindWithTag(string tag) => Game.current.scene.FindWithTag(tag);
 
     public override string ToString() => name;
 }

@@ -23,16 +23,16 @@ public sealed class Lifecycle
     }
 
     /// <summary>While true, objects and components are being built and get no lifecycle calls yet.</summary>
-    internal bool Loading { get; set; }
+    internal bool loading { get; set; }
 
-    public int RunningCount => running.Count;
+    public int runningCount => running.Count;
 
     /// <summary>Components enabled but not started yet.</summary>
-    public int PendingStartCount => pendingStarts.Count;
+    public int pendingStartCount => pendingStarts.Count;
 
     internal void ComponentAdded(Component c)
     {
-        if (Loading || !c.gameObject.activeInHierarchy)
+        if (loading || !c.gameObject.activeInHierarchy)
         {
             return;
         }
@@ -46,8 +46,8 @@ public sealed class Lifecycle
     /// <summary>Brings every object of a freshly built scene to life, in execution order.</summary>
     internal void GoLive()
     {
-        var all = game.Scene.AllObjects().Where(o => o.activeInHierarchy).SelectMany(o => o.Components).ToList();
-        var ordered = all.Select((c, i) => (c, i)).OrderBy(t => t.c.ExecutionOrder).ThenBy(t => t.i).Select(t => t.c).ToList();
+        var all = game.scene.AllObjects().Where(o => o.activeInHierarchy).SelectMany(o => o.components).ToList();
+        var ordered = all.Select((c, i) => (c, i)).OrderBy(t => t.c.executionOrder).ThenBy(t => t.i).Select(t => t.c).ToList();
         foreach (var c in ordered)
         {
             if (c.destroyed || !c.gameObject.activeInHierarchy)
@@ -59,7 +59,7 @@ public sealed class Lifecycle
             {
                 Enable(c);
             }
-            if (c.ExecutionOrder < 0 && c.enabledNow && !c.started)
+            if (c.executionOrder < 0 && c.enabledNow && !c.started)
             {
                 c.started = true;
                 Guard(c, c.CallStart, "Start");
@@ -69,14 +69,14 @@ public sealed class Lifecycle
 
     internal void HierarchyActivationChanged(GameObject root, bool nowActive)
     {
-        if (Loading)
+        if (loading)
         {
             return;
         }
         var objects = Subtree(root);
         foreach (var o in objects)
         {
-            foreach (var c in o.Components.ToArray())
+            foreach (var c in o.components.ToArray())
             {
                 if (nowActive)
                 {
@@ -100,7 +100,7 @@ public sealed class Lifecycle
                     {
                         Disable(c);
                     }
-                    game.Routines.StopAll(c);
+                    game.routines.StopAll(c);
                 }
             }
         }
@@ -108,7 +108,7 @@ public sealed class Lifecycle
 
     internal void EnabledChanged(Component c)
     {
-        if (Loading || c.destroyed || !c.gameObject.activeInHierarchy)
+        if (loading || c.destroyed || !c.gameObject.activeInHierarchy)
         {
             return;
         }
@@ -132,9 +132,9 @@ public sealed class Lifecycle
         {
             var o = stack.Pop();
             list.Add(o);
-            for (var i = o.Children.Count - 1; i >= 0; i--)
+            for (var i = o.children.Count - 1; i >= 0; i--)
             {
-                stack.Push(o.Children[i]);
+                stack.Push(o.children[i]);
             }
         }
         return list;
@@ -156,7 +156,7 @@ public sealed class Lifecycle
         game.structureChanges++;
         c.enableSerial = ++serial;
         running.Add(c);
-        game.Registry.Add(c);
+        game.registry.Add(c);
         runningSorted = false;
         ForgetSnapshots();
         if (!c.started && !pendingStarts.Contains(c))
@@ -171,7 +171,7 @@ public sealed class Lifecycle
         c.enabledNow = false;
         game.structureChanges++;
         running.Remove(c);
-        game.Registry.Remove(c);
+        game.registry.Remove(c);
         ForgetSnapshots();
         // Only enabled components wait for their start: enabling again puts it back.
         pendingStarts.Remove(c);
@@ -186,7 +186,7 @@ public sealed class Lifecycle
         }
         var batch = pendingStarts.ToArray();
         pendingStarts.Clear();
-        var ordered = batch.Select((c, i) => (c, i)).OrderBy(t => t.c.ExecutionOrder).ThenBy(t => t.i).Select(t => t.c);
+        var ordered = batch.Select((c, i) => (c, i)).OrderBy(t => t.c.executionOrder).ThenBy(t => t.i).Select(t => t.c);
         foreach (var c in ordered)
         {
             if (c.destroyed || c.started)
@@ -230,7 +230,7 @@ public sealed class Lifecycle
         }
         if (!runningSorted)
         {
-            var sorted = running.OrderBy(c => c.ExecutionOrder).ThenBy(c => c.enableSerial).ToList();
+            var sorted = running.OrderBy(c => c.executionOrder).ThenBy(c => c.enableSerial).ToList();
             running.Clear();
             running.AddRange(sorted);
             runningSorted = true;
@@ -244,7 +244,7 @@ public sealed class Lifecycle
         var count = 0;
         foreach (var c in running)
         {
-            if ((c.FrameStepsOwned & flag) != 0)
+            if ((c.frameStepsOwned & flag) != 0)
             {
                 count++;
             }
@@ -253,7 +253,7 @@ public sealed class Lifecycle
         count = 0;
         foreach (var c in running)
         {
-            if ((c.FrameStepsOwned & flag) != 0)
+            if ((c.frameStepsOwned & flag) != 0)
             {
                 made[count++] = c;
             }
@@ -320,7 +320,7 @@ public sealed class Lifecycle
 
     internal void DeliverQuit()
     {
-        foreach (var c in game.Scene.AllObjects().SelectMany(o => o.Components).ToArray())
+        foreach (var c in game.scene.AllObjects().SelectMany(o => o.components).ToArray())
         {
             if (c.awoken && !c.destroyed)
             {
@@ -344,22 +344,22 @@ public sealed class Lifecycle
         {
             Guard(c, c.CallOnDestroy, "OnDestroy");
         }
-        game.Scheduler.CancelAll(c);
-        game.Routines.StopAll(c);
+        game.scheduler.CancelAll(c);
+        game.routines.StopAll(c);
         pendingStarts.Remove(c);
         c.gameObject.RemoveComponent(c);
     }
 
     internal void Destroy(GameObject obj)
     {
-        if (obj.IsDestroyed)
+        if (obj.isDestroyed)
         {
             return;
         }
         var objects = Subtree(obj);
         foreach (var o in objects)
         {
-            foreach (var c in o.Components.ToArray())
+            foreach (var c in o.components.ToArray())
             {
                 if (c.enabledNow)
                 {
@@ -369,11 +369,11 @@ public sealed class Lifecycle
         }
         foreach (var o in objects)
         {
-            foreach (var c in o.Components.ToArray())
+            foreach (var c in o.components.ToArray())
             {
                 Destroy(c);
             }
-            o.IsDestroyed = true;
+            o.isDestroyed = true;
         }
         obj.DetachFromParent();
     }
@@ -381,14 +381,14 @@ public sealed class Lifecycle
     /// <summary>Destroys every object of the scene, as when another scene replaces it.</summary>
     internal void DestroyAll()
     {
-        foreach (var root in game.Scene.Roots.ToArray())
+        foreach (var root in game.scene.roots.ToArray())
         {
             Destroy(root);
         }
-        game.Scene.ClearRoots();
+        game.scene.ClearRoots();
         running.Clear();
         pendingStarts.Clear();
-        game.Registry.Clear();
+        game.registry.Clear();
     }
 
     internal static void Guard(Component c, Action step, string stepName)

@@ -5,13 +5,13 @@ public static class Log
 {
     private const int KEEP = 20_000;
     private static readonly Lock gate = new();
-    private static readonly List<LogLine> lines = [];
+    private static readonly List<LogLine> lineList = [];
 
     /// <summary>Where lines go besides memory; the desktop writes them to standard error.</summary>
-    public static Action<LogLine>? Sink { get; set; }
+    public static Action<LogLine>? sink { get; set; }
 
     /// <summary>The lowest level passed to the sink; memory keeps everything from Info up.</summary>
-    public static LogLevel SinkLevel { get; set; } = LogLevel.Info;
+    public static LogLevel sinkLevel { get; set; } = LogLevel.Info;
 
     public static void Info(string text) => Write(LogLevel.Info, text);
 
@@ -29,32 +29,32 @@ public static class Log
     /// <summary>Diagnostics such as stack traces: passed to the sink only, never kept as a log line.</summary>
     public static void Debug(string text)
     {
-        if (SinkLevel <= LogLevel.Debug)
+        if (sinkLevel <= LogLevel.Debug)
         {
-            Sink?.Invoke(new LogLine(LogLevel.Debug, text));
+            sink?.Invoke(new LogLine(LogLevel.Debug, text));
         }
     }
 
-    public static IReadOnlyList<LogLine> Lines
+    public static IReadOnlyList<LogLine> lines
     {
         get
         {
             lock (gate)
             {
-                return lines.ToArray();
+                return lineList.ToArray();
             }
         }
     }
 
-    public static bool Contains(string text, LogLevel? level = null) => Lines.Any(l => l.text == text && (level is null || l.level == level));
+    public static bool Contains(string text, LogLevel? level = null) => lines.Any(l => l.text == text && (level is null || l.level == level));
 
-    public static int Count(string text) => Lines.Count(l => l.text == text);
+    public static int Count(string text) => lines.Count(l => l.text == text);
 
     public static void Clear()
     {
         lock (gate)
         {
-            lines.Clear();
+            lineList.Clear();
         }
     }
 
@@ -63,15 +63,15 @@ public static class Log
         var line = new LogLine(level, text);
         lock (gate)
         {
-            if (lines.Count >= KEEP)
+            if (lineList.Count >= KEEP)
             {
-                lines.RemoveRange(0, KEEP / 2);
+                lineList.RemoveRange(0, KEEP / 2);
             }
-            lines.Add(line);
+            lineList.Add(line);
         }
-        if (level >= SinkLevel)
+        if (level >= sinkLevel)
         {
-            Sink?.Invoke(line);
+            sink?.Invoke(line);
         }
     }
 }

@@ -3,33 +3,33 @@ namespace Velmora.Engine;
 /// <summary>The loaded scene: its name and its root objects.</summary>
 public sealed class Scene
 {
-    private readonly List<GameObject> roots = [];
+    private readonly List<GameObject> rootList = [];
 
     public string name { get; internal set; } = "";
 
-    public IReadOnlyList<GameObject> Roots => roots;
+    public IReadOnlyList<GameObject> roots => rootList;
 
-    internal void AddRoot(GameObject o) => roots.Add(o);
+    internal void AddRoot(GameObject o) => rootList.Add(o);
 
-    internal void RemoveRoot(GameObject o) => roots.Remove(o);
+    internal void RemoveRoot(GameObject o) => rootList.Remove(o);
 
-    internal void ClearRoots() => roots.Clear();
+    internal void ClearRoots() => rootList.Clear();
 
     /// <summary>Every object of the scene, depth first, active or not.</summary>
     public IEnumerable<GameObject> AllObjects()
     {
         var stack = new Stack<GameObject>();
-        for (var i = roots.Count - 1; i >= 0; i--)
+        for (var i = rootList.Count - 1; i >= 0; i--)
         {
-            stack.Push(roots[i]);
+            stack.Push(rootList[i]);
         }
         while (stack.Count > 0)
         {
             var o = stack.Pop();
             yield return o;
-            for (var i = o.Children.Count - 1; i >= 0; i--)
+            for (var i = o.children.Count - 1; i >= 0; i--)
             {
-                stack.Push(o.Children[i]);
+                stack.Push(o.children[i]);
             }
         }
     }

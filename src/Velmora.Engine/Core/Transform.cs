@@ -88,7 +88,7 @@ public sealed class Transform
         }
         worldDirty = true;
         rotationDirty = true;
-        var children = gameObject.Children;
+        var children = gameObject.children;
         for (var i = 0; i < children.Count; i++)
         {
             children[i].transform.MarkDirty();
@@ -97,7 +97,7 @@ public sealed class Transform
 
     internal void Detach() => detached = true;
 
-    public Transform? parent => gameObject.Parent?.transform;
+    public Transform? parent => gameObject.parent?.transform;
 
     /// <summary>Local rotation as Euler angles in degrees (x pitch, y yaw, z roll), applied z, x, then y.</summary>
     public Vector3 localEulerAngles
@@ -106,10 +106,10 @@ public sealed class Transform
         set => localRotation = EulerMath.FromEuler(value);
     }
 
-    public Matrix4x4 LocalMatrix =>
+    public Matrix4x4 localMatrix =>
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
-    public Matrix4x4 LocalToWorldMatrix
+    public Matrix4x4 localToWorldMatrix
     {
         get
         {
@@ -119,7 +119,7 @@ public sealed class Transform
     }
 
     /// <summary>Counts the times the world matrix was remade; it stays put while this does.</summary>
-    internal int WorldVersion
+    internal int worldVersion
     {
         get
         {
@@ -129,7 +129,7 @@ public sealed class Transform
     }
 
     /// <summary>Counts the times the world rotation was remade; it stays put while this does.</summary>
-    internal int RotationVersion
+    internal int rotationVersion
     {
         get
         {
@@ -152,7 +152,7 @@ public sealed class Transform
         {
             return;
         }
-        world = p is null ? LocalMatrix : LocalMatrix * p.world;
+        world = p is null ? localMatrix : localMatrix * p.world;
         worldFromLocal = localChanges;
         worldFromParent = p;
         worldFromParentResult = parentResult;
@@ -182,7 +182,7 @@ public sealed class Transform
 
     public Vector3 position
     {
-        get => Vector3.Transform(Vector3.Zero, LocalToWorldMatrix);
+        get => Vector3.Transform(Vector3.Zero, localToWorldMatrix);
         set
         {
             if (parent is null)
@@ -190,7 +190,7 @@ public sealed class Transform
                 localPosition = value;
                 return;
             }
-            Matrix4x4.Invert(parent.LocalToWorldMatrix, out var inv);
+            Matrix4x4.Invert(parent.localToWorldMatrix, out var inv);
             localPosition = Vector3.Transform(value, inv);
         }
     }
@@ -220,11 +220,11 @@ public sealed class Transform
 
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorldMatrix, out var inv);
+        Matrix4x4.Invert(localToWorldMatrix, out var inv);
         return Vector3.Transform(world, inv);
     }
 
@@ -235,7 +235,7 @@ public sealed class Transform
 
     public void SetParent(Transform? newParent) => gameObject.SetParent(newParent?.gameObject);
 
-    public int childCount => gameObject.Children.Count;
+    public int childCount => gameObject.children.Count;
 
-    public Transform GetChild(int index) => gameObject.Children[index].transform;
+    public Transform GetChild(int index) => gameObject.children[index].transform;
 }

@@ -48,7 +48,7 @@ public sealed class AppEnvironment
     /// Whether something on screen must keep its pace while the window is in the background: a view with an active
     /// <see cref="Velmora.Engine.KeepsPaceInBackground"/>. Otherwise the desktop lets an unfocused window rest.
     /// </summary>
-    public bool KeepsPaceInBackground => backgroundPaceHolds > 0;
+    public bool keepsPaceInBackground => backgroundPaceHolds > 0;
 
     internal int backgroundPaceHolds;
 }

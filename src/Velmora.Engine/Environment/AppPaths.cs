@@ -8,7 +8,7 @@ public sealed record AppPaths(string dataDir, string cacheDir)
 {
     public const string DATA_DIR_SWITCH = "--data-dir";
 
-    public string PreferencesFile => Path.Combine(dataDir, "preferences.db");
+    public string preferencesFile => Path.Combine(dataDir, "preferences.db");
 
     /// <param name="appFolder">The app's folder under the XDG data and cache folders.</param>
     /// <param name="dataDirVariable">The environment variable that overrides the data folder.</param>

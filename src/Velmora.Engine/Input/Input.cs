@@ -5,17 +5,17 @@ namespace Velmora.Engine;
 /// <summary>The current game's input for this frame.</summary>
 public static class Input
 {
-    private static InputState State => Game.Current.Input;
+    private static InputState state => Game.current.input;
 
-    public static int touchCount => State.touchCount;
+    public static int touchCount => state.touchCount;
 
-    public static Touch GetTouch(int index) => State.GetTouch(index);
+    public static Touch GetTouch(int index) => state.GetTouch(index);
 
-    public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
+    public static bool GetKeyDown(KeyCode key) => state.GetKeyDown(key);
 
-    public static bool GetKey(KeyCode key) => State.GetKey(key);
+    public static bool GetKey(KeyCode key) => state.GetKey(key);
 
-    public static Vector2 pointer => State.pointer;
+    public static Vector2 pointer => state.pointer;
 
-    public static string inputString => State.inputString;
+    public static string inputString => state.inputString;
 }

@@ -21,8 +21,6 @@ public sealed class InputState
     private Vector2 lastPointerPosition;
     private float pendingScroll;
 
-    public IReadOnlyList<Touch> Touches => touches;
-
     public int touchCount => touches.Count;
 
     public Touch GetTouch(int index) => touches[index];

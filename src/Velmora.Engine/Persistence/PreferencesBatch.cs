@@ -7,11 +7,11 @@ namespace Velmora.Engine;
 /// </summary>
 public sealed class PreferencesBatch
 {
-    private readonly List<(string key, int kind, object value)> changes = [];
+    private readonly List<(string key, int kind, object value)> changeList = [];
 
-    internal IReadOnlyList<(string key, int kind, object value)> Changes => changes;
+    internal IReadOnlyList<(string key, int kind, object value)> changes => changeList;
 
-    public bool IsEmpty => changes.Count == 0;
+    public bool isEmpty => changeList.Count == 0;
 
     public PreferencesBatch SetInt(string key, int value) => Add(key, StoredValues.KIND_INT, value);
 
@@ -23,8 +23,8 @@ public sealed class PreferencesBatch
     {
         ArgumentNullException.ThrowIfNull(key);
         // A key set twice keeps its last value, as two sets in a row would.
-        changes.RemoveAll(c => c.key == key);
-        changes.Add((key, kind, value));
+        changeList.RemoveAll(c => c.key == key);
+        changeList.Add((key, kind, value));
         return this;
     }
 }

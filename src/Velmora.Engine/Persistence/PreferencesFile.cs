@@ -25,10 +25,10 @@ internal sealed class PreferencesFile
     }
 
     /// <summary>The opened table, or null when the store runs on memory.</summary>
-    public PreferencesTable? Table { get; private set; }
+    public PreferencesTable? table { get; private set; }
 
     /// <summary>Why the store runs on memory, in words naming the place; null when it is on disk.</summary>
-    public string? MemoryReason { get; private set; }
+    public string? memoryReason { get; private set; }
 
     /// <summary>Opens the file at the full path, reading what it holds into <paramref name="values"/>.</summary>
     public static PreferencesFile Open(string filePath, TimeProvider clock, StoredValues values)
@@ -157,7 +157,7 @@ internal sealed class PreferencesFile
             throw;
         }
         values.Load(db);
-        Table = new PreferencesTable(db, filePath);
+        table = new PreferencesTable(db, filePath);
         connection = null;
     }
 
@@ -168,10 +168,10 @@ internal sealed class PreferencesFile
     private void RunOnMemory(string reason, bool readFile)
     {
         CloseConnection();
-        MemoryReason = reason;
+        memoryReason = reason;
         values.Clear();
         var read = readFile && File.Exists(filePath) ? ReadCopy() : null;
-        var what = read is null ? "default values" : $"the {values.Values.Count} values it could read from the file";
+        var what = read is null ? "default values" : $"the {values.values.Count} values it could read from the file";
         var file = File.Exists(filePath) ? ", leaves the file as it is" : "";
         Log.Error($"Preferences store {filePath} cannot be used ({reason}); the app runs on memory with {what}{file} and saves nothing this run");
     }
@@ -327,8 +327,8 @@ internal sealed class PreferencesFile
 
     private void CloseConnection()
     {
-        Table?.Dispose();
-        Table = null;
+        table?.Dispose();
+        table = null;
         connection?.Dispose();
         connection = null;
     }

@@ -28,17 +28,17 @@ public sealed class PreferencesStore : IDisposable
 
     private PreferencesStore(string path, TimeProvider clock)
     {
-        FilePath = path;
-        Sessions = new SessionLog(() => table?.Connection, path);
+        filePath = path;
+        sessions = new SessionLog(() => table?.connection, path);
         var file = PreferencesFile.Open(path, clock, stored);
-        table = file.Table;
-        MemoryReason = file.MemoryReason;
+        table = file.table;
+        memoryReason = file.memoryReason;
     }
 
-    public string FilePath { get; }
+    public string filePath { get; }
 
     /// <summary>Counts the changes to the values held: a reader that checks them every frame can skip them while it stays put.</summary>
-    public long Changes => stored.Changes;
+    public long changes => stored.changes;
 
     /// <summary>
     /// Raised after a change has reached the disk (a set, a batch, a delete); never for a store on memory or a write
@@ -47,13 +47,13 @@ public sealed class PreferencesStore : IDisposable
     public event Action? Saved;
 
     /// <summary>The breathing sessions, in their own table of the same database.</summary>
-    public SessionLog Sessions { get; }
+    public SessionLog sessions { get; }
 
     /// <summary>Whether the store runs on memory this run: nothing set now survives the app.</summary>
-    public bool IsOnMemory => MemoryReason is not null;
+    public bool isOnMemory => memoryReason is not null;
 
     /// <summary>Why the store runs on memory, in words naming the place ("disk full", "permission denied: …"); null when it is on disk.</summary>
-    public string? MemoryReason { get; }
+    public string? memoryReason { get; }
 
     /// <summary>
     /// Loads the database library and its native engine on a worker, so that a store opened a moment later finds
@@ -78,20 +78,20 @@ public sealed class PreferencesStore : IDisposable
         new(Path.GetFullPath(path), clock ?? TimeProvider.System);
 
     public int GetInt(string key, int defaultValue = 0) =>
-        stored.Values.TryGetValue(key, out var v) && v.kind == StoredValues.KIND_INT && v.value is int i ? i : defaultValue;
+        stored.values.TryGetValue(key, out var v) && v.kind == StoredValues.KIND_INT && v.value is int i ? i : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        stored.Values.TryGetValue(key, out var v) && v.kind == StoredValues.KIND_FLOAT && v.value is float f ? f : defaultValue;
+        stored.values.TryGetValue(key, out var v) && v.kind == StoredValues.KIND_FLOAT && v.value is float f ? f : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        stored.Values.TryGetValue(key, out var v) && v.kind == StoredValues.KIND_STRING && v.value is string s ? s : defaultValue;
+        stored.values.TryGetValue(key, out var v) && v.kind == StoredValues.KIND_STRING && v.value is string s ? s : defaultValue;
 
-    public bool HasKey(string key) => stored.Values.ContainsKey(key);
+    public bool HasKey(string key) => stored.values.ContainsKey(key);
 
     /// <summary>Whether the stored value of the key could not be read and is left in the file as it is; a copy kept elsewhere must not take the default in its place.</summary>
-    public bool IsLeftAsItIs(string key) => stored.LeftAsItIs.Contains(key);
+    public bool IsLeftAsItIs(string key) => stored.leftAsItIs.Contains(key);
 
-    public IReadOnlyCollection<string> Keys => stored.Values.Keys;
+    public IReadOnlyCollection<string> keys => stored.values.Keys;
 
     public void SetInt(string key, int value) => Write(new PreferencesBatch().SetInt(key, value));
 
@@ -121,13 +121,13 @@ public sealed class PreferencesStore : IDisposable
     public void Write(PreferencesBatch batch)
     {
         ArgumentNullException.ThrowIfNull(batch);
-        IReadOnlyList<(string key, int kind, object value)> changes = batch.Changes;
+        IReadOnlyList<(string key, int kind, object value)> changes = batch.changes;
         foreach (var (key, kind, value) in changes)
         {
-            stored.Values[key] = (kind, value);
-            stored.Changes++;
+            stored.values[key] = (kind, value);
+            stored.changes++;
         }
-        if (stored.LeftAsItIs.Count > 0)
+        if (stored.leftAsItIs.Count > 0)
         {
             changes = WithoutLeftAsItIs(changes);
         }
@@ -173,7 +173,7 @@ public sealed class PreferencesStore : IDisposable
     }
 
     /// <summary>Whether changes the file refused are waiting to be written again (see <see cref="RetryUnsaved"/>).</summary>
-    public bool HasUnsaved => unsaved.Count > 0 || Sessions.HasUnsaved;
+    public bool hasUnsaved => unsaved.Count > 0 || sessions.hasUnsaved;
 
     /// <summary>Writes again what the file refused before; true when nothing is left waiting.</summary>
     public bool RetryUnsaved()
@@ -188,8 +188,8 @@ public sealed class PreferencesStore : IDisposable
                 Saved?.Invoke();
             }
         }
-        Sessions.RetryUnsaved();
-        return !HasUnsaved;
+        sessions.RetryUnsaved();
+        return !hasUnsaved;
     }
 
     /// <summary>The changes that may reach the file: the user's own action takes a key out of those left as they are.</summary>
@@ -198,13 +198,13 @@ public sealed class PreferencesStore : IDisposable
         var kept = new List<(string key, int kind, object value)>(changes.Count);
         foreach (var change in changes)
         {
-            if (!stored.LeftAsItIs.Contains(change.key))
+            if (!stored.leftAsItIs.Contains(change.key))
             {
                 kept.Add(change);
             }
             else if (userActions > 0)
             {
-                stored.LeftAsItIs.Remove(change.key);
+                stored.leftAsItIs.Remove(change.key);
                 kept.Add(change);
             }
             else
@@ -217,10 +217,10 @@ public sealed class PreferencesStore : IDisposable
 
     public void DeleteKey(string key)
     {
-        stored.Values.Remove(key);
+        stored.values.Remove(key);
         unsaved.Remove(key);
-        stored.LeftAsItIs.Remove(key);
-        stored.Changes++;
+        stored.leftAsItIs.Remove(key);
+        stored.changes++;
         if (table is null)
         {
             return;
@@ -235,10 +235,10 @@ public sealed class PreferencesStore : IDisposable
 
     public void DeleteAll()
     {
-        stored.Values.Clear();
+        stored.values.Clear();
         unsaved.Clear();
-        stored.LeftAsItIs.Clear();
-        stored.Changes++;
+        stored.leftAsItIs.Clear();
+        stored.changes++;
         if (table is null)
         {
             return;

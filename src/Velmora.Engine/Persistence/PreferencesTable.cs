@@ -15,7 +15,7 @@ internal sealed class PreferencesTable : IDisposable
     /// <summary>Prepares the statements on a connection whose table exists; the table owns the connection from here.</summary>
     public PreferencesTable(SqliteConnection connection, string filePath)
     {
-        Connection = connection;
+        this.connection = connection;
         this.filePath = filePath;
         upsert = connection.CreateCommand();
         upsert.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
@@ -29,7 +29,7 @@ internal sealed class PreferencesTable : IDisposable
         delete.Prepare();
     }
 
-    public SqliteConnection Connection { get; }
+    public SqliteConnection connection { get; }
 
     /// <summary>
     /// Writes the changes in one transaction; false, with the reason in words, when the file refused them, and with
@@ -44,7 +44,7 @@ internal sealed class PreferencesTable : IDisposable
         {
             if (changes.Count > 1)
             {
-                StoreSql.Exec(Connection, "BEGIN IMMEDIATE;");
+                StoreSql.Exec(connection, "BEGIN IMMEDIATE;");
             }
             foreach (var (key, kind, value) in changes)
             {
@@ -55,14 +55,14 @@ internal sealed class PreferencesTable : IDisposable
             }
             if (changes.Count > 1)
             {
-                StoreSql.Exec(Connection, "COMMIT;");
+                StoreSql.Exec(connection, "COMMIT;");
             }
         }
         catch (SqliteException e)
         {
             if (changes.Count > 1)
             {
-                StoreSql.TryRollback(Connection);
+                StoreSql.TryRollback(connection);
             }
             failure = WriteReason(e);
             passing = StoreSql.Code(e) is StoreSql.SQLITE_FULL or StoreSql.SQLITE_IOERR or StoreSql.SQLITE_BUSY or StoreSql.SQLITE_LOCKED
@@ -94,7 +94,7 @@ internal sealed class PreferencesTable : IDisposable
     {
         try
         {
-            StoreSql.Exec(Connection, "DELETE FROM prefs;");
+            StoreSql.Exec(connection, "DELETE FROM prefs;");
         }
         catch (SqliteException e)
         {
@@ -112,6 +112,6 @@ internal sealed class PreferencesTable : IDisposable
     {
         upsert.Dispose();
         delete.Dispose();
-        Connection.Dispose();
+        connection.Dispose();
     }
 }

@@ -27,7 +27,7 @@ public sealed class SessionLog
     }
 
     /// <summary>Every session, oldest first.</summary>
-    public IReadOnlyList<SessionRecord> All
+    public IReadOnlyList<SessionRecord> all
     {
         get
         {
@@ -37,7 +37,7 @@ public sealed class SessionLog
     }
 
     /// <summary>Whether sessions the file refused wait to be written again.</summary>
-    public bool HasUnsaved => unsaved.Count > 0;
+    public bool hasUnsaved => unsaved.Count > 0;
 
     /// <summary>Keeps a session; false when it is not on disk yet (kept for this run, or waiting to be written again).</summary>
     public bool Add(SessionRecord session)

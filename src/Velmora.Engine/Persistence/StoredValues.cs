@@ -16,31 +16,31 @@ internal sealed class StoredValues
     /// <summary>A stored value that cannot be read as its kind: every getter gives the caller's default.</summary>
     internal static readonly object unreadable = new();
 
-    public Dictionary<string, (int kind, object value)> Values { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, (int kind, object value)> values { get; } = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Keys whose stored value could not be read, which the log said are left as they are: the file keeps them so
     /// until the user's own action sets them. What the app sets of them meanwhile is this run's alone, so a value
     /// another tool wrote is not lost to a default the app counted on from.
     /// </summary>
-    public HashSet<string> LeftAsItIs { get; } = new(StringComparer.Ordinal);
+    public HashSet<string> leftAsItIs { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Counts the changes to the values held.</summary>
-    public long Changes { get; set; }
+    public long changes { get; set; }
 
     /// <summary>Forgets every value, as a store that could read nothing.</summary>
     public void Clear()
     {
-        Values.Clear();
-        Changes++;
+        values.Clear();
+        changes++;
     }
 
     /// <summary>Reads every row into memory. A row never fails the read: a value that is not of its kind is kept as unreadable, with one warning naming its key.</summary>
     public void Load(SqliteConnection from)
     {
-        Values.Clear();
-        LeftAsItIs.Clear();
-        Changes++;
+        values.Clear();
+        leftAsItIs.Clear();
+        changes++;
         using var read = from.CreateCommand();
         read.CommandText = "SELECT key, kind, value FROM prefs;";
         using var r = read.ExecuteReader();
@@ -56,10 +56,10 @@ internal sealed class StoredValues
             if (value == unreadable)
             {
                 Log.Warning($"Preference '{key}' holds a value that cannot be read as {KindName(kind)}; it reads as the default and is left as it is");
-                LeftAsItIs.Add(key);
+                leftAsItIs.Add(key);
             }
-            Values[key] = (kind, value);
-            Changes++;
+            values[key] = (kind, value);
+            changes++;
         }
     }
 

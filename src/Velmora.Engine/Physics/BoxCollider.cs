@@ -19,7 +19,7 @@ public sealed class BoxCollider : Component
     /// <summary>The distance along the ray to the box, or null when it misses.</summary>
     public float? Raycast(Ray ray)
     {
-        if (!Matrix4x4.Invert(transform.LocalToWorldMatrix, out var inv))
+        if (!Matrix4x4.Invert(transform.localToWorldMatrix, out var inv))
         {
             return null;
         }
@@ -59,7 +59,7 @@ public sealed class BoxCollider : Component
             return null;
         }
         var tLocal = Math.Max(0, tmin);
-        var hitWorld = Vector3.Transform(o + center + d * tLocal, transform.LocalToWorldMatrix);
+        var hitWorld = Vector3.Transform(o + center + d * tLocal, transform.localToWorldMatrix);
         return Vector3.Distance(ray.origin, hitWorld);
     }
 }

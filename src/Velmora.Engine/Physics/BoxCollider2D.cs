@@ -13,7 +13,7 @@ public sealed class BoxCollider2D : Component
     public Vector2[] WorldCorners()
     {
         var h = size / 2f;
-        var m = transform.LocalToWorldMatrix;
+        var m = transform.localToWorldMatrix;
         Vector2 P(float x, float y)
         {
             var w = Vector3.Transform(new Vector3(offset.X + x, offset.Y + y, 0), m);

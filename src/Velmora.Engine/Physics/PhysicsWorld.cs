@@ -19,8 +19,8 @@ public sealed class PhysicsWorld
 
     private void Step()
     {
-        var dt = game.Time.fixedDeltaTime;
-        foreach (var body in game.Registry.Of<Rigidbody>())
+        var dt = game.time.fixedDeltaTime;
+        foreach (var body in game.registry.Of<Rigidbody>())
         {
             if (body.isActiveAndEnabled)
             {
@@ -32,7 +32,7 @@ public sealed class PhysicsWorld
 
     private void StepTriggers()
     {
-        var colliders = game.Registry.Of<BoxCollider2D>();
+        var colliders = game.registry.Of<BoxCollider2D>();
         var now = touching;
         now.Clear();
         for (var i = 0; i < colliders.Length; i++)
@@ -66,14 +66,14 @@ public sealed class PhysicsWorld
 
     private static void Notify(BoxCollider2D a, BoxCollider2D b, bool enter)
     {
-        foreach (var c in a.gameObject.Components.ToArray())
+        foreach (var c in a.gameObject.components.ToArray())
         {
             if (c.isActiveAndEnabled)
             {
                 Lifecycle.Guard(c, () => { if (enter) { c.CallOnTriggerEnter2D(b); } else { c.CallOnTriggerExit2D(b); } }, enter ? "OnTriggerEnter2D" : "OnTriggerExit2D");
             }
         }
-        foreach (var c in b.gameObject.Components.ToArray())
+        foreach (var c in b.gameObject.components.ToArray())
         {
             if (c.isActiveAndEnabled)
             {
@@ -86,7 +86,7 @@ public sealed class PhysicsWorld
     public (BoxCollider collider, float distance)? Raycast(Ray ray, float maxDistance = float.PositiveInfinity)
     {
         (BoxCollider, float)? best = null;
-        foreach (var c in game.Registry.Of<BoxCollider>())
+        foreach (var c in game.registry.Of<BoxCollider>())
         {
             if (!c.isActiveAndEnabled)
             {
@@ -102,5 +102,5 @@ public sealed class PhysicsWorld
 
     /// <summary>The first enabled 2D collider containing the world point.</summary>
     public BoxCollider2D? OverlapPoint(Vector2 world) =>
-        game.Registry.Of<BoxCollider2D>().FirstOrDefault(c => c.OverlapPoint(world));
+        game.registry.Of<BoxCollider2D>().FirstOrDefault(c => c.OverlapPoint(world));
 }

@@ -29,7 +29,7 @@ public sealed class Rigidbody : Component
         {
             ForceMode.Impulse => force / m,
             ForceMode.VelocityChange => force,
-            _ => force / m * game.Time.fixedDeltaTime,
+            _ => force / m * game.time.fixedDeltaTime,
         };
     }
 

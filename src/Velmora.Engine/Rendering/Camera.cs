@@ -11,7 +11,7 @@ public sealed class Camera : Component
     public float fieldOfView = 60f;
     public float nearClipPlane = 0.1f;
     public float farClipPlane = 200f;
-    public Color backgroundColor = Color.Black;
+    public Color backgroundColor = Color.black;
 
     /// <summary>The main camera: the first active camera tagged "MainCamera", else the first active camera.</summary>
     public static Camera? main
@@ -19,7 +19,7 @@ public sealed class Camera : Component
         get
         {
             Camera? first = null;
-            foreach (var c in Game.Current.Registry.Of<Camera>())
+            foreach (var c in Game.current.registry.Of<Camera>())
             {
                 if (!c.isActiveAndEnabled)
                 {
@@ -35,7 +35,7 @@ public sealed class Camera : Component
         }
     }
 
-    public Matrix4x4 ViewMatrix
+    public Matrix4x4 viewMatrix
     {
         get
         {
@@ -53,8 +53,8 @@ public sealed class Camera : Component
     /// <summary>A ray from the camera through a pixel position (origin bottom-left).</summary>
     public Ray ScreenPointToRay(Vector2 pixel)
     {
-        float w = game.ScreenWidth;
-        float h = game.ScreenHeight;
+        float w = game.screenWidth;
+        float h = game.screenHeight;
         var ndcX = pixel.X / w * 2f - 1f;
         var ndcY = pixel.Y / h * 2f - 1f;
         var tan = MathF.Tan(fieldOfView * MathF.PI / 360f);
@@ -69,8 +69,8 @@ public sealed class Camera : Component
     /// <summary>Projects a world position to pixels (origin bottom-left); z is the distance along the view.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        float w = game.ScreenWidth;
-        float h = game.ScreenHeight;
+        float w = game.screenWidth;
+        float h = game.screenHeight;
         var forward = viewDirection;
         var up = transform.up;
         var right = Vector3.Normalize(Vector3.Cross(forward, up));

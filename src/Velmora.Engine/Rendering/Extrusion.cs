@@ -63,7 +63,7 @@ public static class Extrusion
         var triangles = Triangulate(cap);
         foreach (var (z, normal) in new[] { (depth / 2f, Vector3.UnitZ), (-depth / 2f, -Vector3.UnitZ) })
         {
-            var first = builder.VertexCount;
+            var first = builder.vertexCount;
             foreach (var p in cap)
             {
                 builder.AddVertex(new Vector3(p, z), normal, p);

@@ -6,14 +6,14 @@ public sealed class Material
     public Material(string name = "", Color? color = null)
     {
         this.name = name;
-        this.color = color ?? Color.White;
+        this.color = color ?? Color.white;
     }
 
     public string name;
     public Color color;
 
     /// <summary>Light the surface gives off itself.</summary>
-    public Color emission = Color.Black;
+    public Color emission = Color.black;
 
     /// <summary>0 (matte) to 1 (glossy).</summary>
     public float smoothness = 0.5f;

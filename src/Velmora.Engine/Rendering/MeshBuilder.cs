@@ -22,7 +22,7 @@ public sealed class MeshBuilder
     /// <summary>The sub-mesh that added triangles go to.</summary>
     public int part;
 
-    public int VertexCount => vertices.Count;
+    public int vertexCount => vertices.Count;
 
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv = default)
     {

@@ -7,9 +7,7 @@ public sealed class Outline
 {
     private readonly List<Vector2> points = [];
 
-    public IReadOnlyList<Vector2> Points => points;
-
-    public Vector2 Last => points.Count > 0 ? points[^1] : Vector2.Zero;
+    public Vector2 last => points.Count > 0 ? points[^1] : Vector2.Zero;
 
     public Outline MoveTo(Vector2 p)
     {
@@ -19,7 +17,7 @@ public sealed class Outline
 
     public Outline LineTo(Vector2 p, int steps = 1)
     {
-        var from = Last;
+        var from = last;
         for (var i = 1; i <= steps; i++)
         {
             points.Add(Vector2.Lerp(from, p, i / (float)steps));
@@ -31,7 +29,7 @@ public sealed class Outline
     public Outline CurveTo(Vector2 c1, Vector2 c2, Vector2 p, int steps = 10)
     {
         steps = MeshDetail.Steps(steps);
-        var p0 = Last;
+        var p0 = last;
         for (var i = 1; i <= steps; i++)
         {
             var t = i / (float)steps;
@@ -49,7 +47,7 @@ public sealed class Outline
         {
             var a = from + (to - from) * i / steps;
             var p = centre + radius * new Vector2(MathF.Cos(a), MathF.Sin(a));
-            if (i > 0 || points.Count == 0 || Vector2.DistanceSquared(p, Last) > 1e-10f)
+            if (i > 0 || points.Count == 0 || Vector2.DistanceSquared(p, last) > 1e-10f)
             {
                 points.Add(p);
             }
@@ -76,7 +74,7 @@ public sealed class Outline
     /// <summary>Makes the last point a sharp corner.</summary>
     public Outline Corner()
     {
-        points.Add(Last);
+        points.Add(last);
         return this;
     }
 

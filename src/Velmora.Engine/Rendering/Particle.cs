@@ -12,5 +12,5 @@ public struct Particle
     public float lifetime;
     public float age;
 
-    public readonly float Progress => lifetime <= 0 ? 1f : age / lifetime;
+    public readonly float progress => lifetime <= 0 ? 1f : age / lifetime;
 }

@@ -11,8 +11,8 @@ public sealed class ParticleMain
     public float startSizeMax = 0.2f;
 
     /// <summary>Each particle takes a random colour between these two.</summary>
-    public Color startColorA = Color.White;
-    public Color startColorB = Color.White;
+    public Color startColorA = Color.white;
+    public Color startColorB = Color.white;
 
     public float gravityModifier;
     public int maxParticles = 1000;

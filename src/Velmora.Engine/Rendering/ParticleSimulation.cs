@@ -13,8 +13,8 @@ public sealed class ParticleSimulation
 
     private void Step()
     {
-        var dt = game.Time.deltaTime;
-        foreach (var ps in game.Registry.Of<ParticleSystem>())
+        var dt = game.time.deltaTime;
+        foreach (var ps in game.registry.Of<ParticleSystem>())
         {
             if (ps.isActiveAndEnabled)
             {

@@ -78,7 +78,7 @@ public sealed class ParticleSystem : Component
 
     private Particle NewParticle()
     {
-        var rng = game.Random;
+        var rng = game.random;
         var dir = Vector3.UnitY;
         var pos = Vector3.Zero;
         switch (shape.shapeType)
@@ -170,7 +170,7 @@ public sealed class ParticleSystem : Component
         }
         if (emission.enabled)
         {
-            emitDebt += emission.rateOverTime * emission.rateOverTimeMultiplier * game.Environment.particleDensity * dt;
+            emitDebt += emission.rateOverTime * emission.rateOverTimeMultiplier * game.environment.particleDensity * dt;
             var n = (int)emitDebt;
             emitDebt -= n;
             Emit(n);
@@ -180,7 +180,7 @@ public sealed class ParticleSystem : Component
     /// <summary>A particle's colour now, with its fade.</summary>
     public Color ColorOf(in Particle p)
     {
-        var t = p.Progress;
+        var t = p.progress;
         var alpha = 1f;
         if (fadeIn > 0 && t < fadeIn)
         {
@@ -193,7 +193,7 @@ public sealed class ParticleSystem : Component
         return p.startColor with { a = p.startColor.a * Math.Clamp(alpha, 0f, 1f) };
     }
 
-    public float SizeOf(in Particle p) => p.startSize * (1f + (endSizeFactor - 1f) * p.Progress);
+    public float SizeOf(in Particle p) => p.startSize * (1f + (endSizeFactor - 1f) * p.progress);
 
     /// <summary>A particle's world position.</summary>
     public Vector3 WorldPosition(in Particle p) => main.simulationSpace == ParticleSimulationSpace.World ? p.position : transform.TransformPoint(p.position);

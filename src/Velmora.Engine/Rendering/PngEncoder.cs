@@ -19,7 +19,7 @@ public static class PngEncoder
         header[9] = texture.format == TextureFormat.RGBA32 ? (byte)6 : (byte)2;
         WriteChunk(output, "IHDR", header);
 
-        var stride = texture.width * texture.BytesPerPixel;
+        var stride = texture.width * texture.bytesPerPixel;
         using var raw = new MemoryStream();
         using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
         {

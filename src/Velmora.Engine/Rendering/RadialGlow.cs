@@ -23,7 +23,7 @@ public readonly record struct RadialGlow(Color halo, Color disc, float discScale
     public const float HALO_FALL = 2.2f;
 
     /// <summary>A white halo alone, its colour and strength left to the material.</summary>
-    public static RadialGlow Halo => new(Color.White, Color.Clear, 1f);
+    public static RadialGlow plainHalo => new(Color.white, Color.clear, 1f);
 
     /// <summary>
     /// The glow at <paramref name="r"/> half-widths from its middle, for additive drawing (which adds colour × alpha):
@@ -39,7 +39,7 @@ public readonly record struct RadialGlow(Color halo, Color disc, float discScale
         var green = halo.g * h + disc.g * d;
         var blue = halo.b * h + disc.b * d;
         var peak = MathF.Max(red, MathF.Max(green, blue));
-        return peak <= 0 ? Color.Clear : peak >= 1
+        return peak <= 0 ? Color.clear : peak >= 1
             ? new Color(Math.Min(red, 1), Math.Min(green, 1), Math.Min(blue, 1), 1)
             : new Color(red / peak, green / peak, blue / peak, peak);
     }

@@ -4,7 +4,7 @@ namespace Velmora.Engine;
 public sealed class TextMesh : Component
 {
     public string text = "";
-    public Color color = Color.White;
+    public Color color = Color.white;
 
     /// <summary>Height of one line in world units.</summary>
     public float characterSize = 0.5f;

@@ -21,7 +21,7 @@ public sealed class Texture2D
         this.width = width;
         this.height = height;
         this.format = format;
-        data = new byte[width * height * BytesPerPixel];
+        data = new byte[width * height * bytesPerPixel];
     }
 
     private Texture2D(int width, int height, TextureFormat format, Func<Texture2D> paint)
@@ -67,7 +67,7 @@ public sealed class Texture2D
     }
 
     /// <summary>Whether the pixels are there; false for a deferred picture until it is first needed.</summary>
-    public bool IsPainted => Volatile.Read(ref data) is not null;
+    public bool isPainted => Volatile.Read(ref data) is not null;
 
     public int width { get; }
 
@@ -75,7 +75,7 @@ public sealed class Texture2D
 
     public TextureFormat format { get; }
 
-    public int BytesPerPixel => format == TextureFormat.RGBA32 ? 4 : 3;
+    public int bytesPerPixel => format == TextureFormat.RGBA32 ? 4 : 3;
 
     /// <summary>Raw pixel bytes, row-major from the top-left.</summary>
     public byte[] pixels => Volatile.Read(ref data) ?? Paint();
@@ -105,17 +105,17 @@ public sealed class Texture2D
 
     public Color GetPixel(int x, int y)
     {
-        var i = (y * width + x) * BytesPerPixel;
-        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], BytesPerPixel == 4 ? pixels[i + 3] : (byte)255);
+        var i = (y * width + x) * bytesPerPixel;
+        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], bytesPerPixel == 4 ? pixels[i + 3] : (byte)255);
     }
 
     public void SetPixel(int x, int y, Color c)
     {
-        var i = (y * width + x) * BytesPerPixel;
+        var i = (y * width + x) * bytesPerPixel;
         pixels[i] = ToByte(c.r);
         pixels[i + 1] = ToByte(c.g);
         pixels[i + 2] = ToByte(c.b);
-        if (BytesPerPixel == 4)
+        if (bytesPerPixel == 4)
         {
             pixels[i + 3] = ToByte(c.a);
         }

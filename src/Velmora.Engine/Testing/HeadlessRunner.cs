@@ -17,7 +17,7 @@ public sealed class HeadlessRunner : IDisposable
     {
         this.advanceClock = advanceClock;
         ownedFolder = ownsDataFolder ? options.paths.dataDir : null;
-        Game = new Game(options);
+        game = new Game(options);
     }
 
     /// <summary>A runner on a fresh temporary data folder that is deleted on dispose.</summary>
@@ -34,15 +34,15 @@ public sealed class HeadlessRunner : IDisposable
         return new HeadlessRunner(options, advanceClock, ownsDataFolder: true);
     }
 
-    public Game Game { get; }
+    public Game game { get; }
 
-    public InputState Input => Game.Input;
+    public InputState input => game.input;
 
     /// <summary>Runs one frame of the given seconds, advancing the fake clock with it.</summary>
     public void Step(float seconds = DEFAULT_FRAME)
     {
         advanceClock?.Invoke(TimeSpan.FromSeconds(seconds));
-        Game.Frame(seconds);
+        game.Frame(seconds);
     }
 
     /// <summary>Runs frames of <paramref name="frame"/> seconds until <paramref name="seconds"/> have passed.</summary>
@@ -76,9 +76,9 @@ public sealed class HeadlessRunner : IDisposable
     /// <summary>Presses and releases the pointer at a pixel position (origin bottom-left), one frame each.</summary>
     public void Tap(Vector2 pixel)
     {
-        Input.FeedPointer(pixel, true);
+        input.FeedPointer(pixel, true);
         Step();
-        Input.FeedPointer(pixel, false);
+        input.FeedPointer(pixel, false);
         Step();
     }
 
@@ -89,44 +89,44 @@ public sealed class HeadlessRunner : IDisposable
     public Vector2 PixelCentre(RectTransform target)
     {
         var canvas = target.canvas ?? throw new InvalidOperationException("The element is not on a canvas");
-        var centre = target.CanvasRect(canvas.CurrentReferenceSize).center;
-        return centre * Canvas.ScaleFor(Game.ScreenWidth, Game.ScreenHeight);
+        var centre = target.CanvasRect(canvas.currentReferenceSize).center;
+        return centre * Canvas.ScaleFor(game.screenWidth, game.screenHeight);
     }
 
     /// <summary>Drags the pointer from one pixel to another over several frames.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 8)
     {
-        Input.FeedPointer(from, true);
+        input.FeedPointer(from, true);
         Step();
         for (var i = 1; i <= frames; i++)
         {
-            Input.FeedPointer(Vector2.Lerp(from, to, (float)i / frames), true);
+            input.FeedPointer(Vector2.Lerp(from, to, (float)i / frames), true);
             Step();
         }
-        Input.FeedPointer(to, false);
+        input.FeedPointer(to, false);
         Step();
     }
 
     public void PressKey(KeyCode key)
     {
-        Input.FeedKeyDown(key);
+        input.FeedKeyDown(key);
         Step();
     }
 
     public void Type(string text)
     {
-        Input.FeedText(text);
+        input.FeedText(text);
         Step();
     }
 
     /// <summary>Sends the quit notification, as closing the window does.</summary>
-    public void Quit() => Game.DeliverQuit();
+    public void Quit() => game.DeliverQuit();
 
     public void Dispose()
     {
         try
         {
-            Game.Dispose();
+            game.Dispose();
         }
         finally
         {

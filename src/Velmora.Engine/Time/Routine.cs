@@ -17,5 +17,5 @@ public sealed class Routine
     internal long waitFrame;
     internal double waitUntil;
 
-    public bool IsFinished { get; internal set; }
+    public bool isFinished { get; internal set; }
 }

@@ -13,7 +13,7 @@ public sealed class RoutineRunner
         this.game = game;
     }
 
-    public int Count => routines.Count;
+    public int count => routines.Count;
 
     internal Routine? Start(Component owner, IEnumerator body)
     {
@@ -30,7 +30,7 @@ public sealed class RoutineRunner
 
     internal void Stop(Routine routine)
     {
-        routine.IsFinished = true;
+        routine.isFinished = true;
         routines.Remove(routine);
     }
 
@@ -40,7 +40,7 @@ public sealed class RoutineRunner
         {
             if (routines[i].owner == owner)
             {
-                routines[i].IsFinished = true;
+                routines[i].isFinished = true;
                 routines.RemoveAt(i);
             }
         }
@@ -50,7 +50,7 @@ public sealed class RoutineRunner
     {
         foreach (var r in routines)
         {
-            r.IsFinished = true;
+            r.isFinished = true;
         }
         routines.Clear();
     }
@@ -65,7 +65,7 @@ public sealed class RoutineRunner
     {
         foreach (var r in routines.ToArray())
         {
-            if (r.IsFinished)
+            if (r.isFinished)
             {
                 continue;
             }
@@ -82,7 +82,7 @@ public sealed class RoutineRunner
 
     private bool Ready(Routine r)
     {
-        var t = game.Time;
+        var t = game.time;
         return r.wait switch
         {
             null => t.frameCount > r.waitFrame,
@@ -90,7 +90,7 @@ public sealed class RoutineRunner
             WaitForSeconds => t.frameCount > r.waitFrame && t.time + 1e-9 >= r.waitUntil,
             WaitForSecondsRealtime => t.frameCount > r.waitFrame && t.unscaledTime + 1e-9 >= r.waitUntil,
             WaitUntil w => w.condition(),
-            Routine inner => inner.IsFinished,
+            Routine inner => inner.isFinished,
             _ => true,
         };
     }
@@ -116,7 +116,7 @@ public sealed class RoutineRunner
                 Stop(r);
                 return;
             }
-            if (r.IsFinished)
+            if (r.isFinished)
             {
                 return;
             }
@@ -132,11 +132,11 @@ public sealed class RoutineRunner
                 continue;
             }
             r.wait = current;
-            r.waitFrame = game.Time.frameCount;
+            r.waitFrame = game.time.frameCount;
             r.waitUntil = current switch
             {
-                WaitForSeconds s => game.Time.time + s.seconds,
-                WaitForSecondsRealtime s => game.Time.unscaledTime + s.seconds,
+                WaitForSeconds s => game.time.time + s.seconds,
+                WaitForSecondsRealtime s => game.time.unscaledTime + s.seconds,
                 _ => 0,
             };
             return;

@@ -28,7 +28,7 @@ public sealed class Scheduler
         this.game = game;
     }
 
-    public int PendingCount => live.Count;
+    public int pendingCount => live.Count;
 
     internal void Schedule(Component owner, string methodName, float delay, float interval)
     {
@@ -38,7 +38,7 @@ public sealed class Scheduler
             Log.Error($"Delayed call '{methodName}' does not exist on {owner.GetType().Name}");
             return;
         }
-        var entry = new Entry(owner, methodName, method, game.Time.time + Math.Max(0, delay), interval);
+        var entry = new Entry(owner, methodName, method, game.time.time + Math.Max(0, delay), interval);
         live.Add(entry);
         queue.Enqueue(entry, (entry.due, ++seq));
     }
@@ -83,7 +83,7 @@ public sealed class Scheduler
     /// <summary>Runs every call that is due at the current scaled time, earliest first.</summary>
     internal void RunDue()
     {
-        var now = game.Time.time;
+        var now = game.time.time;
         var calls = 0;
         while (queue.TryPeek(out var entry, out var key) && key.due <= now + 1e-9)
         {

@@ -3,25 +3,25 @@ namespace Velmora.Engine;
 /// <summary>The current game's clocks.</summary>
 public static class Time
 {
-    private static TimeState State => Game.Current.Time;
+    private static TimeState state => Game.current.time;
 
-    public static float deltaTime => State.deltaTime;
+    public static float deltaTime => state.deltaTime;
 
-    public static float unscaledDeltaTime => State.unscaledDeltaTime;
+    public static float unscaledDeltaTime => state.unscaledDeltaTime;
 
-    public static float time => (float)State.time;
+    public static float time => (float)state.time;
 
-    public static double timeAsDouble => State.time;
+    public static double timeAsDouble => state.time;
 
-    public static float unscaledTime => (float)State.unscaledTime;
+    public static float unscaledTime => (float)state.unscaledTime;
 
-    public static float fixedDeltaTime => State.fixedDeltaTime;
+    public static float fixedDeltaTime => state.fixedDeltaTime;
 
-    public static long frameCount => State.frameCount;
+    public static long frameCount => state.frameCount;
 
     public static float timeScale
     {
-        get => State.timeScale;
-        set => State.timeScale = value;
+        get => state.timeScale;
+        set => state.timeScale = value;
     }
 }

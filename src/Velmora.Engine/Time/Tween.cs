@@ -4,5 +4,5 @@ namespace Velmora.Engine;
 public static class Tween
 {
     public static TweenHandle MoveX(Transform target, float to, float seconds, Func<float, float>? ease = null, Action? done = null) =>
-        Game.Current.Tweens.MoveX(target, to, seconds, ease, done);
+        Game.current.tweens.MoveX(target, to, seconds, ease, done);
 }

@@ -21,7 +21,7 @@ public sealed class TweenHandle
     internal readonly Action? done;
     internal float elapsed;
 
-    public bool IsFinished { get; internal set; }
+    public bool isFinished { get; internal set; }
 
-    public void Cancel() => IsFinished = true;
+    public void Cancel() => isFinished = true;
 }

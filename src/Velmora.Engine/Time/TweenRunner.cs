@@ -11,7 +11,7 @@ public sealed class TweenRunner
         this.game = game;
     }
 
-    public int Count => tweens.Count;
+    public int count => tweens.Count;
 
     /// <summary>Moves the transform's local x to <paramref name="to"/> over <paramref name="seconds"/>.</summary>
     public TweenHandle MoveX(Transform target, float to, float seconds, Func<float, float>? ease = null, Action? done = null)
@@ -29,15 +29,15 @@ public sealed class TweenRunner
 
     internal void Step()
     {
-        var dt = game.Time.deltaTime;
+        var dt = game.time.deltaTime;
         foreach (var h in tweens.ToArray())
         {
-            if (!h.IsFinished)
+            if (!h.isFinished)
             {
                 h.elapsed += dt;
                 Apply(h, h.duration <= 0 ? 1f : Math.Min(1f, h.elapsed / h.duration));
             }
-            if (h.IsFinished)
+            if (h.isFinished)
             {
                 tweens.Remove(h);
             }
@@ -48,9 +48,9 @@ public sealed class TweenRunner
     {
         var p = h.target.localPosition;
         h.target.localPosition = p with { X = h.from + (h.to - h.from) * h.ease(progress) };
-        if (progress >= 1f && !h.IsFinished)
+        if (progress >= 1f && !h.isFinished)
         {
-            h.IsFinished = true;
+            h.isFinished = true;
             h.done?.Invoke();
         }
     }

@@ -63,12 +63,12 @@ public sealed class Canvas : Component
     }
 
     /// <summary>The canvas' reference size for the current screen.</summary>
-    public Vector2 CurrentReferenceSize => ReferenceSize(new Vector2(game.ScreenWidth, game.ScreenHeight));
+    public Vector2 currentReferenceSize => ReferenceSize(new Vector2(game.screenWidth, game.screenHeight));
 
     /// <summary>Converts a pixel position (origin bottom-left) to this screen canvas' reference units.</summary>
     public Vector2 ScreenToCanvas(Vector2 pixels)
     {
-        var s = ScaleFor(game.ScreenWidth, game.ScreenHeight);
+        var s = ScaleFor(game.screenWidth, game.screenHeight);
         return pixels / s;
     }
 
@@ -82,7 +82,7 @@ public sealed class Canvas : Component
     /// <summary>Converts a world position on the canvas plane to the canvas' reference units.</summary>
     public Vector2 WorldToCanvas(Vector3 world)
     {
-        Matrix4x4.Invert(transform.LocalToWorldMatrix, out var inv);
+        Matrix4x4.Invert(transform.localToWorldMatrix, out var inv);
         return WorldToCanvas(world, inv);
     }
 
@@ -96,11 +96,11 @@ public sealed class Canvas : Component
     /// <summary>Where a ray meets this world canvas, in reference units, or null when it passes beside or behind it.</summary>
     internal Vector2? RayPoint(Ray ray)
     {
-        var world = transform.WorldVersion;
-        var rotation = transform.RotationVersion;
+        var world = transform.worldVersion;
+        var rotation = transform.rotationVersion;
         if (world != planeFromWorld || rotation != planeFromRotation)
         {
-            var toWorld = transform.LocalToWorldMatrix;
+            var toWorld = transform.localToWorldMatrix;
             planeNormal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, Matrix4x4.CreateFromQuaternion(transform.rotation)));
             planeOrigin = Vector3.Transform(Vector3.Zero, toWorld);
             Matrix4x4.Invert(toWorld, out planeInverse);
@@ -123,5 +123,5 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Whether this canvas takes touches: it needs an enabled touch receiver on its object.</summary>
-    public bool ReceivesTouches => GetComponent<TouchReceiver>() is TouchReceiver r && r.enabled;
+    public bool receivesTouches => GetComponent<TouchReceiver>() is TouchReceiver r && r.enabled;
 }

@@ -36,11 +36,11 @@ public static class CanvasDrawOrder
     // asking the whole parent chain again for every object would make the walk quadratic in the depth.
     private static void WalkChildren(GameObject o, List<GameObject> list)
     {
-        var children = o.Children;
+        var children = o.children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (child.activeSelf && !child.IsDestroyed)
+            if (child.activeSelf && !child.isDestroyed)
             {
                 list.Add(child);
                 WalkChildren(child, list);

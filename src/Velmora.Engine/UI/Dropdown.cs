@@ -18,7 +18,7 @@ public sealed class Dropdown : Selectable
 
     /// <summary>The caption's fill; the open list is drawn in it at full opacity, so nothing behind shows through.</summary>
     public Color backgroundColor = new(0.12f, 0.14f, 0.2f, 0.96f);
-    public Color textColor = Color.White;
+    public Color textColor = Color.white;
     public Color highlightColor = new(0.45f, 0.8f, 1f, 0.35f);
 
     /// <summary>Shown in the caption when no option is selected (index −1).</summary>
@@ -71,9 +71,9 @@ public sealed class Dropdown : Selectable
             return;
         }
         isOpen = true;
-        var visible = VisibleCount;
-        scrollIndex = Math.Clamp(selected - visible / 2, 0, MaxScrollIndex);
-        game.Ui.SetOpenDropdown(this);
+        var visible = visibleCount;
+        scrollIndex = Math.Clamp(selected - visible / 2, 0, maxScrollIndex);
+        game.ui.SetOpenDropdown(this);
     }
 
     public void Close()
@@ -85,23 +85,23 @@ public sealed class Dropdown : Selectable
         isOpen = false;
         if (attachedTo is not null)
         {
-            game.Ui.SetOpenDropdown(null);
+            game.ui.SetOpenDropdown(null);
         }
     }
 
     /// <summary>How many rows the open list shows: at most <see cref="maxVisibleItems"/>, and no more than fit the canvas' height.</summary>
-    public int VisibleCount
+    public int visibleCount
     {
         get
         {
-            var height = rectTransform.canvas?.CurrentReferenceSize.Y ?? Canvas.REFERENCE_HEIGHT;
+            var height = rectTransform.canvas?.currentReferenceSize.Y ?? Canvas.REFERENCE_HEIGHT;
             var fit = (int)MathF.Floor(height / MathF.Max(1f, itemHeight));
             return Math.Max(1, Math.Min(options.Count, Math.Min(maxVisibleItems, fit)));
         }
     }
 
     /// <summary>The furthest the list scrolls: the last option then fills the bottom row.</summary>
-    public int MaxScrollIndex => Math.Max(0, options.Count - VisibleCount);
+    public int maxScrollIndex => Math.Max(0, options.Count - visibleCount);
 
     /// <summary>Scrolls the open list just enough for the option to be shown whole.</summary>
     public void ScrollIntoView(int index)
@@ -110,9 +110,9 @@ public sealed class Dropdown : Selectable
         {
             scrollIndex = Math.Max(0, index);
         }
-        else if (index >= scrollIndex + VisibleCount)
+        else if (index >= scrollIndex + visibleCount)
         {
-            scrollIndex = Math.Min(MaxScrollIndex, index - VisibleCount + 1);
+            scrollIndex = Math.Min(maxScrollIndex, index - visibleCount + 1);
         }
     }
 
@@ -120,7 +120,7 @@ public sealed class Dropdown : Selectable
     public UiRect? RowRect(int index)
     {
         var row = index - scrollIndex;
-        if (index < 0 || index >= options.Count || row < 0 || row >= VisibleCount)
+        if (index < 0 || index >= options.Count || row < 0 || row >= visibleCount)
         {
             return null;
         }
@@ -128,15 +128,15 @@ public sealed class Dropdown : Selectable
         return new UiRect(list.x, list.yMax - (row + 1) * itemHeight, list.width, itemHeight);
     }
 
-    public void Scroll(int rows) => scrollIndex = Math.Clamp(scrollIndex + rows, 0, MaxScrollIndex);
+    public void Scroll(int rows) => scrollIndex = Math.Clamp(scrollIndex + rows, 0, maxScrollIndex);
 
     /// <summary>The open list's rect in canvas reference units: below the caption, or above it when there is no room.</summary>
     public UiRect ListRect()
     {
         var canvas = rectTransform.canvas;
-        var size = canvas?.CurrentReferenceSize ?? new Vector2(Canvas.REFERENCE_WIDTH, Canvas.REFERENCE_HEIGHT);
+        var size = canvas?.currentReferenceSize ?? new Vector2(Canvas.REFERENCE_WIDTH, Canvas.REFERENCE_HEIGHT);
         var r = rectTransform.CanvasRect(size);
-        var h = VisibleCount * itemHeight;
+        var h = visibleCount * itemHeight;
         var below = r.y - h;
         // Below the caption when it fits, else above it, else from the canvas' bottom edge over the caption.
         var y = below >= 0 ? below : r.yMax + h <= size.Y ? r.yMax : 0f;
@@ -152,7 +152,7 @@ public sealed class Dropdown : Selectable
             return -1;
         }
         var row = (int)((list.yMax - canvasPoint.Y) / itemHeight);
-        var index = scrollIndex + Math.Clamp(row, 0, VisibleCount - 1);
+        var index = scrollIndex + Math.Clamp(row, 0, visibleCount - 1);
         return index < options.Count ? index : -1;
     }
 

@@ -6,7 +6,7 @@ public static class GameObjectUiExtensions
     /// <summary>The nearest canvas on this object or above it.</summary>
     public static Canvas? GetComponentInParentCanvas(this GameObject o)
     {
-        for (var p = o; p is not null; p = p.Parent)
+        for (var p = o; p is not null; p = p.parent)
         {
             if (p.GetComponent<Canvas>() is Canvas c)
             {

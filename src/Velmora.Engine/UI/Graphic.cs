@@ -3,7 +3,7 @@ namespace Velmora.Engine;
 /// <summary>A drawable UI element with a colour; it blocks taps when it is a touch target.</summary>
 public abstract class Graphic : Component
 {
-    public Color color = Color.White;
+    public Color color = Color.white;
 
     private bool takesTaps = true;
 
@@ -21,16 +21,16 @@ public abstract class Graphic : Component
     public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     /// <summary>The colour after a control's state tint and the alpha of enclosing groups.</summary>
-    public Color DrawColor
+    public Color drawColor
     {
         get
         {
             var c = color;
-            for (var o = gameObject; o is not null; o = o.Parent)
+            for (var o = gameObject; o is not null; o = o.parent)
             {
                 if (o.GetComponent<Selectable>() is Selectable s && s.targetGraphic == this)
                 {
-                    c = c.Multiply(s.CurrentTint);
+                    c = c.Multiply(s.currentTint);
                 }
                 if (o.GetComponent<CanvasGroup>() is CanvasGroup g)
                 {

@@ -77,7 +77,7 @@ internal sealed class HitTargets
         var root = canvas.gameObject;
         if (root.activeInHierarchy)
         {
-            Walk(root, OuterGroups(root.Parent));
+            Walk(root, OuterGroups(root.parent));
         }
         groupBlocks.Clear();
         for (var i = 0; i < groups.Count; i++)
@@ -93,7 +93,7 @@ internal sealed class HitTargets
         {
             return -1;
         }
-        var outer = OuterGroups(o.Parent);
+        var outer = OuterGroups(o.parent);
         return AddGroup(o, outer);
     }
 
@@ -112,7 +112,7 @@ internal sealed class HitTargets
         var group = AddGroup(o, outerGroup);
         var control = false;
         var first = graphics.Count;
-        var components = o.Components;
+        var components = o.components;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
@@ -129,11 +129,11 @@ internal sealed class HitTargets
         {
             entries.Add(new Entry(o, o.GetComponent<RectTransform>(), control, first, graphics.Count - first, group));
         }
-        var children = o.Children;
+        var children = o.children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (child.activeSelf && !child.IsDestroyed)
+            if (child.activeSelf && !child.isDestroyed)
             {
                 Walk(child, group);
             }

@@ -23,7 +23,7 @@ public sealed class Image : Graphic
     /// <summary>Outline drawn inside the edge, in reference units; 0 for none.</summary>
     public float outlineWidth;
 
-    public Color outlineColor = Color.White;
+    public Color outlineColor = Color.white;
 
     public bool preserveAspect = true;
 }

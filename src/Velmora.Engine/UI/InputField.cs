@@ -19,7 +19,7 @@ public sealed class InputField : Selectable
 
     public float fontSize = 44f;
 
-    public Color textColor = Color.White;
+    public Color textColor = Color.white;
     public Color placeholderColor = new(1f, 1f, 1f, 0.45f);
     public Color backgroundColor = new(1f, 1f, 1f, 0.08f);
     public Color focusColor = new(0.45f, 0.8f, 1f, 1f);
@@ -45,10 +45,10 @@ public sealed class InputField : Selectable
     /// <summary>The other end of the selection from the caret; -1 when nothing is selected.</summary>
     private int selectionAnchor = -1;
 
-    public bool HasSelection => selectionAnchor >= 0 && selectionAnchor != caretIndex;
+    public bool hasSelection => selectionAnchor >= 0 && selectionAnchor != caretIndex;
 
     /// <summary>The selected characters' range, start inclusive, end exclusive; empty at the caret when nothing is selected.</summary>
-    public (int start, int end) Selection => HasSelection ? (Math.Min(selectionAnchor, caretIndex), Math.Max(selectionAnchor, caretIndex)) : (caretIndex, caretIndex);
+    public (int start, int end) selection => hasSelection ? (Math.Min(selectionAnchor, caretIndex), Math.Max(selectionAnchor, caretIndex)) : (caretIndex, caretIndex);
 
     /// <summary>Selects the whole text, the caret at its end (Ctrl+A).</summary>
     public void SelectAll()
@@ -60,11 +60,11 @@ public sealed class InputField : Selectable
     /// <summary>Removes the selected characters and puts the caret where they were; false when nothing was selected.</summary>
     private bool DeleteSelection()
     {
-        if (!HasSelection)
+        if (!hasSelection)
         {
             return false;
         }
-        var (start, end) = Selection;
+        var (start, end) = selection;
         var rest = current.Remove(start, end - start);
         caretPosition = start;
         SetText(rest, notify: true);
@@ -100,7 +100,7 @@ public sealed class InputField : Selectable
     {
         isFocused = true;
         caretPosition = current.Length;
-        game.Ui.SetFocused(this);
+        game.ui.SetFocused(this);
     }
 
     /// <summary>Inserts typed or pasted text at the caret, keeping to the limit and the content type.</summary>
@@ -209,7 +209,7 @@ public sealed class InputField : Selectable
         if (isFocused)
         {
             EndEdit();
-            game.Ui.SetFocused(null);
+            game.ui.SetFocused(null);
         }
     }
 }

@@ -13,30 +13,30 @@ public sealed class KeyboardNavigation
     internal KeyboardNavigation(UiSystem ui) => this.ui = ui;
 
     /// <summary>The control the keys act on, drawn with a focus ring; null when none has it.</summary>
-    public Selectable? Focus { get; private set; }
+    public Selectable? focus { get; private set; }
 
     /// <param name="editing">Whether a text field was being edited as this frame began: its keys were its own.</param>
     internal void Step(InputState input, bool editing)
     {
         if (input.touchCount > 0 && input.GetTouch(0).phase == TouchPhase.Began)
         {
-            Focus = null;
+            focus = null;
             return;
         }
-        if (Focus is not null && !IsReachable(Focus))
+        if (focus is not null && !IsReachable(focus))
         {
-            Focus = null;
+            focus = null;
         }
         if (input.TakeKeyDown(KeyCode.Tab))
         {
-            if (ui.Focused is not null)
+            if (ui.focused is not null)
             {
                 ui.SetFocused(null);
             }
             MoveFocus(backwards: input.shift);
             return;
         }
-        if (Focus is null || editing || ui.Focused is not null)
+        if (focus is null || editing || ui.focused is not null)
         {
             return;
         }
@@ -45,16 +45,16 @@ public sealed class KeyboardNavigation
         var space = input.TakeKeyDown(KeyCode.Space);
         if (enter || space)
         {
-            Activate(Focus);
+            Activate(focus);
         }
-        if (Focus is Slider slider)
+        if (focus is Slider slider)
         {
             var left = input.TakeKeyDown(KeyCode.Left);
             var right = input.TakeKeyDown(KeyCode.Right);
             if (left != right)
             {
                 var step = slider.stepSize > 0 ? slider.stepSize : slider.wholeNumbers ? 1 : (slider.maxValue - slider.minValue) / 20;
-                var towardsMax = right != ui.RightToLeft;
+                var towardsMax = right != ui.rightToLeft;
                 slider.value = Math.Clamp(slider.value + (towardsMax ? step : -step), slider.minValue, slider.maxValue);
             }
         }
@@ -65,9 +65,9 @@ public sealed class KeyboardNavigation
     {
         if (IsReachable(control))
         {
-            Focus = control;
+            focus = control;
         }
-        return Focus == control;
+        return focus == control;
     }
 
     /// <summary>Gives the focus to the next reachable control after the focused one (or the first); with Shift, the one before it (or the last).</summary>
@@ -76,12 +76,12 @@ public sealed class KeyboardNavigation
         var controls = Reachable();
         if (controls.Count == 0)
         {
-            Focus = null;
+            focus = null;
             return;
         }
-        var at = Focus is null ? (backwards ? 0 : -1) : controls.IndexOf(Focus);
+        var at = focus is null ? (backwards ? 0 : -1) : controls.IndexOf(focus);
         var step = backwards ? controls.Count - 1 : 1;
-        Focus = controls[(at + step) % controls.Count];
+        focus = controls[(at + step) % controls.Count];
     }
 
     /// <summary>
@@ -114,7 +114,7 @@ public sealed class KeyboardNavigation
         {
             return false;
         }
-        for (var o = ui.HitTest(pixel)?.target; o is not null; o = o.Parent)
+        for (var o = ui.HitTest(pixel)?.target; o is not null; o = o.parent)
         {
             if (o == element.gameObject)
             {
@@ -136,17 +136,17 @@ public sealed class KeyboardNavigation
     /// <summary>Where on the screen a tap reaches the control's centre, or null when the camera does not show it.</summary>
     private static Vector2? PixelOf(RectTransform element, Canvas canvas)
     {
-        var centre = element.CanvasRect(canvas.CurrentReferenceSize).center;
+        var centre = element.CanvasRect(canvas.currentReferenceSize).center;
         if (canvas.renderMode == CanvasRenderMode.ScreenOverlay)
         {
-            return centre * Canvas.ScaleFor(canvas.game.ScreenWidth, canvas.game.ScreenHeight);
+            return centre * Canvas.ScaleFor(canvas.game.screenWidth, canvas.game.screenHeight);
         }
         if (Camera.main is not Camera camera)
         {
             return null;
         }
         var p = camera.WorldToScreenPoint(canvas.CanvasToWorld(centre));
-        var inView = p.Z > 0 && p.X >= 0 && p.Y >= 0 && p.X <= canvas.game.ScreenWidth && p.Y <= canvas.game.ScreenHeight;
+        var inView = p.Z > 0 && p.X >= 0 && p.Y >= 0 && p.X <= canvas.game.screenWidth && p.Y <= canvas.game.screenHeight;
         return inView ? new Vector2(p.X, p.Y) : null;
     }
 

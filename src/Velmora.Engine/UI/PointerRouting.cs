@@ -22,7 +22,7 @@ internal sealed class PointerRouting
     }
 
     /// <summary>Whether the current touch began on a UI touch target (swipes and 3D taps ignore it then).</summary>
-    public bool PressStartedOverUi { get; private set; }
+    public bool pressStartedOverUi { get; private set; }
 
     /// <summary>Routes the frame's touch, if any, with what lies under it; then sets the looks of the control under the pointer.</summary>
     public void Route(Touch? touch, UiHit? hit)
@@ -51,13 +51,13 @@ internal sealed class PointerRouting
     {
         pressStart = t.position;
         draggedList = false;
-        PressStartedOverUi = hit is not null || (ui.OpenDropdown?.isOpen ?? false);
-        if (ui.OpenDropdown is Dropdown open && open.isOpen)
+        pressStartedOverUi = hit is not null || (ui.openDropdown?.isOpen ?? false);
+        if (ui.openDropdown is Dropdown open && open.isOpen)
         {
             pressed = open;
             return;
         }
-        if (ui.Focused is not null && hit?.control != ui.Focused)
+        if (ui.focused is not null && hit?.control != ui.focused)
         {
             ui.SetFocused(null);
         }
@@ -73,7 +73,7 @@ internal sealed class PointerRouting
         if (pressed is Dropdown dd && dd.isOpen)
         {
             var moved = t.position.Y - pressStart.Y;
-            var scale = Canvas.ScaleFor(game.ScreenWidth, game.ScreenHeight);
+            var scale = Canvas.ScaleFor(game.screenWidth, game.screenHeight);
             var rows = (int)(moved / scale / dd.itemHeight);
             if (rows != 0)
             {
@@ -93,8 +93,8 @@ internal sealed class PointerRouting
     {
         var control = pressed;
         pressed = null;
-        var wasOverUi = PressStartedOverUi;
-        PressStartedOverUi = false;
+        var wasOverUi = pressStartedOverUi;
+        pressStartedOverUi = false;
         if (control is Dropdown dd && dd.isOpen)
         {
             var travelled = Vector2.Distance(t.position, pressStart);
@@ -142,9 +142,9 @@ internal sealed class PointerRouting
         {
             return;
         }
-        if (game.Physics.Raycast(cam.ScreenPointToRay(pixel)) is (BoxCollider collider, _))
+        if (game.physics.Raycast(cam.ScreenPointToRay(pixel)) is (BoxCollider collider, _))
         {
-            foreach (var c in collider.gameObject.Components.ToArray())
+            foreach (var c in collider.gameObject.components.ToArray())
             {
                 if (c is IPointerClickHandler handler && c.isActiveAndEnabled)
                 {

@@ -150,14 +150,14 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The nearest RectTransform above this one, if any.</summary>
-    public RectTransform? ParentRect => gameObject.Parent?.GetComponent<RectTransform>();
+    public RectTransform? parentRect => gameObject.parent?.GetComponent<RectTransform>();
 
     /// <summary>The canvas this element belongs to.</summary>
     public Canvas? canvas
     {
         get
         {
-            for (var o = gameObject; o is not null; o = o.Parent)
+            for (var o = gameObject; o is not null; o = o.parent)
             {
                 if (o.GetComponent<Canvas>() is Canvas c)
                 {
@@ -189,14 +189,14 @@ public sealed class RectTransform : Component
     /// Whether this element is laid out mirrored now: the layout reads right to left, the element is on a screen
     /// canvas, and neither it nor any element around it opted out.
     /// </summary>
-    public bool IsMirrored => Stale ? MakeMirrored() : mirrored;
+    public bool isMirrored => stale ? MakeMirrored() : mirrored;
 
     // A destroyed element is out of its parent's children, where no change above reaches it: it is made every time.
-    private bool Stale => dirty || gameObject.IsDestroyed;
+    private bool stale => dirty || gameObject.isDestroyed;
 
     private void Update(Vector2 canvasSize)
     {
-        if (Stale || madeForSize != canvasSize)
+        if (stale || madeForSize != canvasSize)
         {
             Make(canvasSize);
         }
@@ -215,7 +215,7 @@ public sealed class RectTransform : Component
             dirty = false;
             return;
         }
-        var p = ParentRect;
+        var p = parentRect;
         var parentLocal = p?.LocalRect(canvasSize) ?? default;
         var parent = p is null ? whole : parentLocal with { x = 0, y = 0 };
         var x0 = parent.x + parent.width * anchorMin.X + offsetMin.X;
@@ -245,11 +245,11 @@ public sealed class RectTransform : Component
 
     private bool MakeMirrored()
     {
-        if (!game.Ui.RightToLeft)
+        if (!game.ui.rightToLeft)
         {
             return false;
         }
-        for (var o = gameObject; o is not null; o = o.Parent)
+        for (var o = gameObject; o is not null; o = o.parent)
         {
             if (o.GetComponent<RectTransform>() is RectTransform rt && !rt.mirrorInRightToLeft)
             {
@@ -279,7 +279,7 @@ public sealed class RectTransform : Component
         {
             rt.dirty = true;
         }
-        var children = o.Children;
+        var children = o.children;
         for (var i = 0; i < children.Count; i++)
         {
             MarkTree(children[i]);

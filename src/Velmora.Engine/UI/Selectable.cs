@@ -8,7 +8,7 @@ public abstract class Selectable : Component
     /// <summary>The graphic tinted by the state; usually the control's background image.</summary>
     public Graphic? targetGraphic;
 
-    public Color normalColor = Color.White;
+    public Color normalColor = Color.white;
     public Color highlightedColor = new(0.92f, 0.96f, 1f, 1f);
     public Color pressedColor = new(0.75f, 0.8f, 0.88f, 1f);
     public Color disabledColor = new(0.6f, 0.6f, 0.6f, 0.5f);
@@ -24,7 +24,7 @@ public abstract class Selectable : Component
         {
             return false;
         }
-        for (var o = gameObject; o is not null; o = o.Parent)
+        for (var o = gameObject; o is not null; o = o.parent)
         {
             if (o.GetComponent<CanvasGroup>() is CanvasGroup g && !g.interactable)
             {
@@ -34,7 +34,7 @@ public abstract class Selectable : Component
         return true;
     }
 
-    public Color CurrentTint => !IsInteractable() ? disabledColor : state switch
+    public Color currentTint => !IsInteractable() ? disabledColor : state switch
     {
         SelectionState.Pressed => pressedColor,
         SelectionState.Highlighted => highlightedColor,

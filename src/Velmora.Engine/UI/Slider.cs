@@ -16,7 +16,7 @@ public sealed class Slider : Selectable
 
     public Color trackColor = new(1f, 1f, 1f, 0.18f);
     public Color fillColor = new(0.55f, 0.85f, 1f, 1f);
-    public Color handleColor = Color.White;
+    public Color handleColor = Color.white;
 
     public EventList<float> onValueChanged { get; } = new();
 
@@ -80,11 +80,11 @@ public sealed class Slider : Selectable
         {
             return;
         }
-        var size = canvas.CurrentReferenceSize;
+        var size = canvas.currentReferenceSize;
         var r = rectTransform.CanvasRect(size);
         var inset = Math.Min(r.height / 2f, r.width / 4f);
         var t = (canvasPoint.X - (r.x + inset)) / Math.Max(1f, r.width - 2 * inset);
         // A mirrored slider fills from the right, so its minimum lies at the right end.
-        normalizedValue = rectTransform.IsMirrored ? 1f - t : t;
+        normalizedValue = rectTransform.isMirrored ? 1f - t : t;
     }
 }

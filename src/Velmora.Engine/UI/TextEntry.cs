@@ -49,7 +49,7 @@ internal static class TextEntry
             }
             else
             {
-                field.game.Ui.SetFocused(null);
+                field.game.ui.SetFocused(null);
             }
         }
     }

@@ -7,7 +7,7 @@ public sealed class Toggle : Selectable
 
     public Color onColor = new(0.45f, 0.8f, 1f, 1f);
     public Color offColor = new(1f, 1f, 1f, 0.22f);
-    public Color knobColor = Color.White;
+    public Color knobColor = Color.white;
 
     public EventList<bool> onValueChanged { get; } = new();
 

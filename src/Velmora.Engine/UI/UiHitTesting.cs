@@ -34,9 +34,9 @@ internal sealed class UiHitTesting
     public void TouchCanvases(List<Canvas> into)
     {
         into.Clear();
-        foreach (var c in game.Registry.Of<Canvas>())
+        foreach (var c in game.registry.Of<Canvas>())
         {
-            if (!c.ReceivesTouches || c.gameObject.Parent?.GetComponentInParentCanvas() is not null)
+            if (!c.receivesTouches || c.gameObject.parent?.GetComponentInParentCanvas() is not null)
             {
                 continue;
             }
@@ -68,7 +68,7 @@ internal sealed class UiHitTesting
             {
                 continue;
             }
-            var size = canvas.CurrentReferenceSize;
+            var size = canvas.currentReferenceSize;
             if (canvas.hitTargets.Find(canvas, point, size) is GameObject o)
             {
                 return new UiHit(canvas, point, o, ControlOf(o));
@@ -119,7 +119,7 @@ internal sealed class UiHitTesting
         LearnTouchCanvases();
         var ray = RayIfWorldCanvases(pixel);
         if (hoverKept && pixel == hoverPixel && hoverShape == game.structureChanges && hoverLayout == game.layoutChanges
-            && hoverLearnings == touchCanvasLearnings && hoverWidth == game.ScreenWidth && hoverHeight == game.ScreenHeight
+            && hoverLearnings == touchCanvasLearnings && hoverWidth == game.screenWidth && hoverHeight == game.screenHeight
             && SameRay(ray, hoverRay) && PlanesKept())
         {
             return hoverHit is UiHit kept ? kept with { control = ControlOf(kept.target) } : null;
@@ -131,8 +131,8 @@ internal sealed class UiHitTesting
         hoverShape = game.structureChanges;
         hoverLayout = game.layoutChanges;
         hoverLearnings = touchCanvasLearnings;
-        hoverWidth = game.ScreenWidth;
-        hoverHeight = game.ScreenHeight;
+        hoverWidth = game.screenWidth;
+        hoverHeight = game.screenHeight;
         hoverRay = ray;
         hoverPlanes.Clear();
         foreach (var canvas in hitCanvases)
@@ -157,7 +157,7 @@ internal sealed class UiHitTesting
             return k == hoverPlanes.Count;
         }
 
-        static (int, int, Vector2, float) PlaneOf(Canvas c) => (c.transform.WorldVersion, c.transform.RotationVersion, c.worldCanvasSize, c.worldUnitsPerReference);
+        static (int, int, Vector2, float) PlaneOf(Canvas c) => (c.transform.worldVersion, c.transform.rotationVersion, c.worldCanvasSize, c.worldUnitsPerReference);
 
         static bool SameRay(Ray? a, Ray? b) =>
             a is Ray x ? b is Ray y && x.origin == y.origin && x.direction == y.direction : b is null;
@@ -177,7 +177,7 @@ internal sealed class UiHitTesting
 
     private static Selectable? ControlOf(GameObject o)
     {
-        for (var p = o; p is not null; p = p.Parent)
+        for (var p = o; p is not null; p = p.parent)
         {
             if (p.GetComponent<Selectable>() is Selectable s && s.isActiveAndEnabled)
             {

@@ -11,77 +11,77 @@ public sealed class UiSystem
     private readonly Game game;
     private readonly UiHitTesting hits;
     private readonly PointerRouting pointer;
-    private LayoutDirection direction;
+    private LayoutDirection layoutDirection;
 
     internal UiSystem(Game game)
     {
         this.game = game;
         hits = new UiHitTesting(game);
         pointer = new PointerRouting(game, this);
-        Keyboard = new KeyboardNavigation(this);
+        keyboard = new KeyboardNavigation(this);
         // What a tap or a key does is the user's own action, which the store lets change even a value it left alone.
-        game.AddSystem(GamePhase.AfterInput, () => game.Preferences.AsUserAction(Step));
+        game.AddSystem(GamePhase.AfterInput, () => game.preferences.AsUserAction(Step));
     }
 
     /// <summary>The keyboard's focus: Tab, Enter and the arrows on the controls a tap could reach.</summary>
-    public KeyboardNavigation Keyboard { get; }
+    public KeyboardNavigation keyboard { get; }
 
-    public InputField? Focused { get; private set; }
+    public InputField? focused { get; private set; }
 
     /// <summary>
     /// The reading direction of the screen's layout, set from the chosen language. Right to left mirrors the rect
     /// layout of screen canvases, aligns start-aligned text to the right, fills sliders from the right and turns
     /// directional icons round; world-space canvases belong to the 3D world and keep their sides.
     /// </summary>
-    public LayoutDirection Direction
+    public LayoutDirection direction
     {
-        get => direction;
+        get => layoutDirection;
         set
         {
-            var turned = direction != value;
-            direction = value;
+            var turned = layoutDirection != value;
+            layoutDirection = value;
             game.layoutChanges++;
             if (!turned)
             {
                 return;
             }
-            foreach (var root in game.Scene.Roots)
+            foreach (var root in game.scene.roots)
             {
                 RectTransform.MarkTree(root);
             }
         }
     }
 
-    public bool RightToLeft => Direction == LayoutDirection.RightToLeft;
+    public bool rightToLeft => direction == LayoutDirection.RightToLeft;
 
-    public Dropdown? OpenDropdown { get; private set; }
+    public Dropdown? openDropdown { get; private set; }
 
     /// <summary>Whether the pointer is over a UI touch target this frame.</summary>
-    public bool PointerOverUi { get; private set; }
+    public bool pointerOverUi { get; private set; }
 
     /// <summary>Whether the current touch began on a UI touch target (swipes and 3D taps ignore it then).</summary>
-    public bool TouchOwnedByUi => pointer.PressStartedOverUi;
+    public bool touchOwnedByUi => pointer.pressStartedOverUi;
 
     internal void SetOpenDropdown(Dropdown? dropdown)
     {
-        if (OpenDropdown is not null && OpenDropdown != dropdown && OpenDropdown.isOpen)
+        if (openDropdown is not null && openDropdown != dropdown && openDropdown.isOpen)
         {
-            var previous = OpenDropdown;
-            OpenDropdown = null;
+            var previous = openDropdown;
+            openDropdown = null;
             previous.Close();
         }
-        OpenDropdown = dropdown;
+        openDropdown = dropdown;
     }
 
     internal void SetFocused(InputField? field)
     {
-        if (Focused is not null && Focused != field)
+        if (focused is not null && focused != field)
         {
-            var previous = Focused;
-            Focused = null;
+            var previous = focused;
+            focused = null;
             previous.EndEdit();
         }
-        Focused = field;
+        focused = field;
     }
 
     /// <summary>Canvases that take touches, top-most first.</summary>
@@ -100,23 +100,23 @@ public sealed class UiSystem
 
     private void Step()
     {
-        var input = game.Input;
+        var input = game.input;
         Touch? touch = input.touchCount > 0 ? input.GetTouch(0) : null;
         var pixel = touch?.position ?? input.pointer;
         var hit = hits.HoverTest(pixel);
-        PointerOverUi = hit is not null || (OpenDropdown is not null && OpenDropdown.isOpen);
+        pointerOverUi = hit is not null || (openDropdown is not null && openDropdown.isOpen);
 
-        if (OpenDropdown is not null && OpenDropdown.isOpen && input.scrollDelta != 0)
+        if (openDropdown is not null && openDropdown.isOpen && input.scrollDelta != 0)
         {
-            OpenDropdown.Scroll(input.scrollDelta > 0 ? -1 : 1);
+            openDropdown.Scroll(input.scrollDelta > 0 ? -1 : 1);
         }
 
         pointer.Route(touch, hit);
-        var editing = Focused is not null;
-        if (Focused is not null)
+        var editing = focused is not null;
+        if (focused is not null)
         {
-            TextEntry.Type(Focused, input);
+            TextEntry.Type(focused, input);
         }
-        Keyboard.Step(input, editing);
+        keyboard.Step(input, editing);
     }
 }

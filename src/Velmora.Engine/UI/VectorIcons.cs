@@ -19,7 +19,7 @@ public static class VectorIcons
     private static readonly Dictionary<string, Icon> icons = new(StringComparer.Ordinal);
 
     /// <summary>The names of every icon, in no particular order.</summary>
-    public static IReadOnlyCollection<string> Names => icons.Keys;
+    public static IReadOnlyCollection<string> names => icons.Keys;
 
     public static bool Contains(string name) => icons.ContainsKey(name);
 

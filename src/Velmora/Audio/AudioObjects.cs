@@ -15,13 +15,13 @@ public static class AudioObjects
         // Sounds made on an earlier start are read back from the cache instead of being made again.
         SoundLibrary.UseCacheFolder(Path.Combine(Application.temporaryCachePath, SoundCache.FOLDER_NAME));
         var root = new GameObject("SoundManager");
-        var manager = root.AddComponent(new SoundManager { wheelPointerSound = Source(root, "WheelPointerSound", SoundLibrary.WheelTick, TICK_VOLUME, loop: false) });
-        var notes = SoundLibrary.BreathNotes;
+        var manager = root.AddComponent(new SoundManager { wheelPointerSound = Source(root, "WheelPointerSound", SoundLibrary.wheelTick, TICK_VOLUME, loop: false) });
+        var notes = SoundLibrary.breathNotes;
         for (var i = 0; i < notes.Count; i++)
         {
             manager.breathSounds.Add(Source(root, "BreathNote" + i, notes[i], NOTE_VOLUME, loop: false));
         }
-        var tracks = SoundLibrary.MusicTracks;
+        var tracks = SoundLibrary.musicTracks;
         for (var i = 0; i < tracks.Count; i++)
         {
             manager.musicClips.Add(Source(root, "Music" + i, tracks[i], MUSIC_VOLUME, loop: true));

@@ -25,7 +25,7 @@ public static class AudioSection
         root.AddComponent(new SetMuteOnEnable { soundManager = sound });
 
         var top = 0f;
-        var musicToggle = SwitchRow(root, "Music", ref top, "AUDIO_MUSIC", sound.MusicPlayerPref, sound.SetPlayMusicFromPlayerPref);
+        var musicToggle = SwitchRow(root, "Music", ref top, "AUDIO_MUSIC", sound.musicPlayerPref, sound.SetPlayMusicFromPlayerPref);
         sound.RegisterMusicToggle(musicToggle);
 
         var trackRow = Row(root, "TrackRow", ref top, SWITCH_ROW, "AUDIO_TRACK");
@@ -33,14 +33,14 @@ public static class AudioSection
         var tracks = trackRow.AddComponent(new MusicTrackDropdown { dropdown = dropdown, soundManager = sound });
         dropdown.onValueChanged.AddListener(_ => tracks.SetTrackFromDropdown());
 
-        var soundsToggle = SwitchRow(root, "Sounds", ref top, "AUDIO_SOUNDS", sound.SoundsPlayerPref, sound.SetMuteSoundFromPlayerPref);
+        var soundsToggle = SwitchRow(root, "Sounds", ref top, "AUDIO_SOUNDS", sound.soundsPlayerPref, sound.SetMuteSoundFromPlayerPref);
 
         var (musicVolume, musicVolumeReset) = VolumeRow(root, "MusicVolume", ref top, "AUDIO_MUSIC_VOLUME", VolumeSliderType.Music, sound);
         var (soundVolume, soundVolumeReset) = VolumeRow(root, "SoundVolume", ref top, "AUDIO_SOUND_VOLUME", VolumeSliderType.SFX, sound);
 
         var pitchRow = Row(root, "PitchRow", ref top, SLIDER_ROW, "AUDIO_PITCH", labelAtTop: true);
         var value = Ui.Label(pitchRow, "PitchValue", "1.00", new Vector2(1, 1), new Vector2(-100, -44), new Vector2(200, 70), Theme.BODY_SIZE, TextAlignment.MiddleRight);
-        value.color = Theme.Muted;
+        value.color = Theme.muted;
         var pitchSlider = SliderWithReset(pitchRow, PitchSlider.PITCH_MIN, PitchSlider.PITCH_MAX, 1f, PitchSlider.PITCH_STEP, out var pitchReset);
         var pitch = pitchRow.AddComponent(new PitchSlider { slider = pitchSlider, valueText = value, sources = [.. sound.breathSounds] });
         pitchSlider.onValueChanged.AddListener(_ => pitch.SetPitchFromSliderValue());

@@ -45,7 +45,7 @@ internal sealed class SoundCache
     public string folder { get; }
 
     /// <summary>Whether writing failed once, so the cache is no longer written.</summary>
-    public bool IsUnwritable
+    public bool isUnwritable
     {
         get
         {

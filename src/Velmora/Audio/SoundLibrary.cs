@@ -45,53 +45,53 @@ public static class SoundLibrary
     private const double HOLD_SECONDS = 1.6;
     private const double CHIME_SECONDS = 6;
 
-    private static SoundCache? cache;
+    private static SoundCache? sharedCache;
 
     // Only the clips' shapes are made here; their samples come when a clip is prepared or first read.
     private static Lazy<Sounds> sounds = new(MakeSounds, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The fundamental of each breath note, lowest first.</summary>
-    public static IReadOnlyList<double> BreathNoteFrequencies { get; } = breathSemitones.Select(s => D4 * Math.Pow(2, s / 12.0)).ToArray();
+    public static IReadOnlyList<double> breathNoteFrequencies { get; } = breathSemitones.Select(s => D4 * Math.Pow(2, s / 12.0)).ToArray();
 
     /// <summary>The breath notes, lowest first. The clips are shared: never change their samples.</summary>
-    public static IReadOnlyList<AudioClip> BreathNotes => sounds.Value.notes;
+    public static IReadOnlyList<AudioClip> breathNotes => sounds.Value.notes;
 
-    public static AudioClip WheelTick => sounds.Value.tick;
+    public static AudioClip wheelTick => sounds.Value.tick;
 
     /// <summary>The music tracks, in the order of the track choice.</summary>
-    public static IReadOnlyList<AudioClip> MusicTracks => sounds.Value.tracks;
+    public static IReadOnlyList<AudioClip> musicTracks => sounds.Value.tracks;
 
-    public static int MusicTrackCount => designs.Length;
+    public static int musicTrackCount => designs.Length;
 
     /// <summary>
     /// The breathing patterns' cues, one for each phase and different enough to follow with the eyes closed: two
     /// notes rising for the in-breath, a soft low tone for a hold, two notes falling for the out-breath; and the
     /// chord that closes a session.
     /// </summary>
-    public static AudioClip CueIn => sounds.Value.cueIn;
+    public static AudioClip cueIn => sounds.Value.cueIn;
 
-    public static AudioClip CueHold => sounds.Value.cueHold;
+    public static AudioClip cueHold => sounds.Value.cueHold;
 
-    public static AudioClip CueOut => sounds.Value.cueOut;
+    public static AudioClip cueOut => sounds.Value.cueOut;
 
-    public static AudioClip ClosingChime => sounds.Value.chime;
+    public static AudioClip closingChime => sounds.Value.chime;
 
     /// <summary>The cache the sounds are read from and left in; null until the app names its cache folder.</summary>
-    internal static SoundCache? Cache => Volatile.Read(ref cache);
+    internal static SoundCache? cache => Volatile.Read(ref sharedCache);
 
     /// <summary>Keeps generated sounds in <paramref name="folder"/> from now on.</summary>
     internal static void UseCacheFolder(string folder)
     {
         var full = Path.GetFullPath(folder);
-        if (Cache?.folder == full)
+        if (cache?.folder == full)
         {
             return;
         }
-        Interlocked.Exchange(ref cache, new SoundCache(full))?.Retire();
+        Interlocked.Exchange(ref sharedCache, new SoundCache(full))?.Retire();
     }
 
     /// <summary>Forgets the cache folder, as a fresh process would; for tests that share the process.</summary>
-    internal static void ResetClassState() => Interlocked.Exchange(ref cache, null)?.Retire();
+    internal static void ResetClassState() => Interlocked.Exchange(ref sharedCache, null)?.Retire();
 
     /// <summary>Drops every clip, so the next use finds sounds that were never made; for tests that share the process.</summary>
     internal static void ForgetSounds() => sounds = new(MakeSounds, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -101,7 +101,7 @@ public static class SoundLibrary
         var notes = new AudioClip[breathSemitones.Length];
         for (var i = 0; i < notes.Length; i++)
         {
-            var frequency = BreathNoteFrequencies[i];
+            var frequency = breathNoteFrequencies[i];
             notes[i] = Mono("Breath note " + i, Describe("note", frequency, NOTE_SECONDS, BellTone.singingBowl), NOTE_SECONDS, () => RenderNote(frequency));
         }
         var tracks = new AudioClip[designs.Length];
@@ -109,7 +109,7 @@ public static class SoundLibrary
         {
             var d = designs[i];
             var frames = (int)Math.Round(MUSIC_LOOP_SECONDS * MUSIC_RATE);
-            tracks[i] = SoundCache.StreamedClip(() => Cache, d.name, Describe(d), 2, MUSIC_RATE, frames, () => AmbientTrack.Render(d, MUSIC_RATE, MUSIC_LOOP_SECONDS, PEAK));
+            tracks[i] = SoundCache.StreamedClip(() => cache, d.name, Describe(d), 2, MUSIC_RATE, frames, () => AmbientTrack.Render(d, MUSIC_RATE, MUSIC_LOOP_SECONDS, PEAK));
         }
         var a4 = D4 * Math.Pow(2, 7 / 12.0);
         return new Sounds(
@@ -124,7 +124,7 @@ public static class SoundLibrary
     }
 
     private static AudioClip Mono(string name, string description, double seconds, Func<float[]> render) =>
-        SoundCache.Clip(() => Cache, name, description, 1, NOTE_RATE, (int)(seconds * NOTE_RATE), render);
+        SoundCache.Clip(() => cache, name, description, 1, NOTE_RATE, (int)(seconds * NOTE_RATE), render);
 
     private static string Describe(string kind, double frequency, double seconds, BellPartial[] partials) =>
         Invariant($"v{SYNTH_VERSION}|{kind}|{frequency:R}|{seconds:R}|peak={PEAK:R}|{Describe(partials)}");

@@ -31,8 +31,8 @@ public sealed class SoundManager : Component
     public static int chimeIndex;
 
     private bool goingUpScale = true;
-    private readonly string soundsPlayerPref = "EnableSounds";
-    private readonly string musicPlayerPref = "EnableMusic";
+    public string soundsPlayerPref { get; } = "EnableSounds";
+    public string musicPlayerPref { get; } = "EnableMusic";
 
     /// <summary>Whether switches that were never stored start as on.</summary>
     public bool enabledByDefault = true;
@@ -47,12 +47,8 @@ public sealed class SoundManager : Component
     /// <summary>Whether the first frame is out, so sounds may be made in the background from now on.</summary>
     private bool firstFrameShown;
 
-    public string SoundsPlayerPref => soundsPlayerPref;
-
     /// <summary>Keeps the options' music switch in step with the music; the switch is built after the sound, in the options.</summary>
     public void RegisterMusicToggle(Toggle toggle) => musicToggle = toggle;
-
-    public string MusicPlayerPref => musicPlayerPref;
 
     // The start-up step runs before the first activation step, so that a fresh install finds its
     // switches on and its music playing the moment the manager becomes active.
@@ -122,7 +118,7 @@ public sealed class SoundManager : Component
     }
 
     // A sound halfway into the cache is finished, rather than left behind as a stray temporary file.
-    protected override void OnApplicationQuit() => SoundLibrary.Cache?.WaitForWrites(TimeSpan.FromSeconds(QUIT_WAIT_SECONDS));
+    protected override void OnApplicationQuit() => SoundLibrary.cache?.WaitForWrites(TimeSpan.FromSeconds(QUIT_WAIT_SECONDS));
 
     /// <summary>Plays the next breath note; the walk turns at the top and the bottom without repeating the end note.</summary>
     public void PlayBreathNoteInScale()
@@ -154,7 +150,7 @@ public sealed class SoundManager : Component
     {
         if (breathSounds.Count > 0)
         {
-            breathSounds[game.Random.Range(0, breathSounds.Count)].Play();
+            breathSounds[game.random.Range(0, breathSounds.Count)].Play();
         }
     }
 

@@ -24,7 +24,7 @@ public static class BackgroundView
     /// <summary>Deep, quiet colours: text stays readable on every one.</summary>
     private static readonly Color[] swatches =
     [
-        Color.Black,
+        Color.black,
         new(0.02f, 0.03f, 0.08f),
         new(0.03f, 0.06f, 0.15f),
         new(0.08f, 0.03f, 0.12f),
@@ -42,31 +42,31 @@ public static class BackgroundView
         var root = new GameObject("BackgroundPanel", main.panels);
         root.AddComponent<RectTransform>().Stretch();
         // Clear but still in the way of taps, so the world behind does not react while the view is open.
-        root.AddComponent<Image>().color = Color.Clear;
+        root.AddComponent<Image>().color = Color.clear;
         var panel = main.Configure(root.AddComponent<BackgroundPanel>());
         panel.backgroundParticles = bg;
         var switcher = root.AddComponent<SetBackgroundEffectOnClick>();
         switcher.backgroundParticles = bg;
 
-        var card = Ui.Card(root, "Card", Ui.BottomCenter, cardCentre, new Vector2(Theme.PANEL_WIDTH, CARD_HEIGHT)).gameObject;
+        var card = Ui.Card(root, "Card", Ui.bottomCenter, cardCentre, new Vector2(Theme.PANEL_WIDTH, CARD_HEIGHT)).gameObject;
         LocalizedUi.Title(card, "OPTIONS_BACKGROUND");
         panel.card = card.AddComponent<CanvasGroup>();
 
         var pager = card.AddComponent<EffectPager>();
         panel.pager = pager;
-        var previous = Ui.IconButton(card, "PreviousEffect", "chevron-left", Ui.TopCenter, new Vector2(-400, -230), 110);
+        var previous = Ui.IconButton(card, "PreviousEffect", "chevron-left", Ui.topCenter, new Vector2(-400, -230), 110);
         previous.onClick.AddListener(pager.SwipeRight);
-        var next = Ui.IconButton(card, "NextEffect", "chevron-right", Ui.TopCenter, new Vector2(400, -230), 110);
+        var next = Ui.IconButton(card, "NextEffect", "chevron-right", Ui.topCenter, new Vector2(400, -230), 110);
         next.onClick.AddListener(pager.SwipeLeft);
         // "1/7" is a fraction and reads left to right in every language, so its three texts keep their places.
         var pageNumber = new GameObject("PageNumber", card);
-        var pageRect = pageNumber.AddComponent<RectTransform>().Place(Ui.TopCenter, new Vector2(0, -295), new Vector2(150, 50));
+        var pageRect = pageNumber.AddComponent<RectTransform>().Place(Ui.topCenter, new Vector2(0, -295), new Vector2(150, 50));
         pageRect.mirrorInRightToLeft = false;
-        pager.currentPageText = Ui.Label(pageNumber, "CurrentPage", "1", Ui.Center, new Vector2(-45, 0), new Vector2(60, 50), Theme.SMALL_SIZE, TextAlignment.MiddleRight);
-        Ui.Label(pageNumber, "PageSeparator", "/", Ui.Center, Vector2.Zero, new Vector2(30, 50), Theme.SMALL_SIZE).color = Theme.Muted;
-        pager.totalPagesText = Ui.Label(pageNumber, "TotalPages", "", Ui.Center, new Vector2(45, 0), new Vector2(60, 50), Theme.SMALL_SIZE, TextAlignment.MiddleLeft);
-        pager.currentPageText.color = Theme.Muted;
-        pager.totalPagesText.color = Theme.Muted;
+        pager.currentPageText = Ui.Label(pageNumber, "CurrentPage", "1", Ui.center, new Vector2(-45, 0), new Vector2(60, 50), Theme.SMALL_SIZE, TextAlignment.MiddleRight);
+        Ui.Label(pageNumber, "PageSeparator", "/", Ui.center, Vector2.Zero, new Vector2(30, 50), Theme.SMALL_SIZE).color = Theme.muted;
+        pager.totalPagesText = Ui.Label(pageNumber, "TotalPages", "", Ui.center, new Vector2(45, 0), new Vector2(60, 50), Theme.SMALL_SIZE, TextAlignment.MiddleLeft);
+        pager.currentPageText.color = Theme.muted;
+        pager.totalPagesText.color = Theme.muted;
 
         var unlock = UnlockConfirmation(main, switcher);
         var previews = new List<SetBackgroundParticleEffectOnEnable>();
@@ -76,20 +76,20 @@ public static class BackgroundView
         {
             var index = i;
             var page = Ui.Node(card, "EffectPage" + i.ToString(CultureInfo.InvariantCulture)).gameObject;
-            var title = LocalizedUi.Label(page, "Name", "BACKGROUND_EFFECT_" + i.ToString(CultureInfo.InvariantCulture), Ui.TopCenter, new Vector2(0, -230), new Vector2(640, 100), Theme.TITLE_SIZE * 0.8f);
+            var title = LocalizedUi.Label(page, "Name", "BACKGROUND_EFFECT_" + i.ToString(CultureInfo.InvariantCulture), Ui.topCenter, new Vector2(0, -230), new Vector2(640, 100), Theme.TITLE_SIZE * 0.8f);
             title.bold = true;
             var preview = page.AddComponent<SetBackgroundParticleEffectOnEnable>();
             preview.bgParticles = bg;
             preview.indexToActivate = i;
 
-            var check = Ui.Badge(page, "Checkmark", Ui.TopCenter, new Vector2(0, -390), new Vector2(420, 96), Theme.Accent);
-            Ui.Icon(check.gameObject, "Check", "check", new Vector2(0f, 0.5f), new Vector2(60, 0), 48, Theme.Accent);
-            var checkText = LocalizedUi.Label(check.gameObject, "Text", SetBackgroundParticleEffectOnEnable.IN_USE_KEY, Ui.Center, new Vector2(30, 0), new Vector2(300, 80), Theme.SMALL_SIZE);
-            checkText.color = Theme.Accent;
+            var check = Ui.Badge(page, "Checkmark", Ui.topCenter, new Vector2(0, -390), new Vector2(420, 96), Theme.accent);
+            Ui.Icon(check.gameObject, "Check", "check", new Vector2(0f, 0.5f), new Vector2(60, 0), 48, Theme.accent);
+            var checkText = LocalizedUi.Label(check.gameObject, "Text", SetBackgroundParticleEffectOnEnable.IN_USE_KEY, Ui.center, new Vector2(30, 0), new Vector2(300, 80), Theme.SMALL_SIZE);
+            checkText.color = Theme.accent;
             preview.checkmark = check.gameObject;
             preview.checkmarkText = checkText.GetComponent<Localization.LocalizationText>();
 
-            var use = LocalizedUi.Button(page, "UseEffect" + i.ToString(CultureInfo.InvariantCulture), "BACKGROUND_USE", Ui.TopCenter, new Vector2(0, -390), new Vector2(560, 120), primary: true);
+            var use = LocalizedUi.Button(page, "UseEffect" + i.ToString(CultureInfo.InvariantCulture), "BACKGROUND_USE", Ui.topCenter, new Vector2(0, -390), new Vector2(560, 120), primary: true);
             // An armed switch from an unlock elsewhere must not pick this page's effect for another one.
             use.onClick.AddListener(() =>
             {
@@ -107,7 +107,7 @@ public static class BackgroundView
             pager.pages.Add(page);
         }
 
-        var density = SettingsRows.LabelRow(card, "DensityRow", "BACKGROUND_DENSITY", Ui.TopCenter, new Vector2(0, -500), labelWidth: 300f);
+        var density = SettingsRows.LabelRow(card, "DensityRow", "BACKGROUND_DENSITY", Ui.topCenter, new Vector2(0, -500), labelWidth: 300f);
         var densitySlider = Ui.Slider(density, "DensitySlider", new Vector2(1f, 0.5f), new Vector2(-270, 0), new Vector2(520, 90), 0.1f, 1f, 0.4f);
         var emission = density.AddComponent<EmissionRateSlider>();
         emission.bgParticles = bg;
@@ -115,24 +115,24 @@ public static class BackgroundView
         densitySlider.onValueChanged.AddListener(_ => emission.SetEmissionRateFromSliderValues());
         bg.RegisterDensitySlider(emission);
 
-        var colours = SettingsRows.LabelRow(card, "ColourRow", "BACKGROUND_COLOR", Ui.TopCenter, new Vector2(0, -610), labelWidth: 300f);
+        var colours = SettingsRows.LabelRow(card, "ColourRow", "BACKGROUND_COLOR", Ui.topCenter, new Vector2(0, -610), labelWidth: 300f);
         var swatchButtons = new List<Button>();
         for (var i = 0; i < swatches.Length; i++)
         {
             swatchButtons.Add(Swatch(colours, i, backdrop.color));
         }
 
-        var quality = SettingsRows.LabelRow(card, "QualityRow", "OPTIONS_GRAPHICS", Ui.TopCenter, new Vector2(0, -720), labelWidth: 400f);
+        var quality = SettingsRows.LabelRow(card, "QualityRow", "OPTIONS_GRAPHICS", Ui.topCenter, new Vector2(0, -720), labelWidth: 400f);
         var qualitySlider = Ui.Slider(quality, "QualitySlider", new Vector2(1f, 0.5f), new Vector2(-250, 0), new Vector2(360, 90), 0, 2, 2, 1f);
         qualitySlider.wholeNumbers = true;
         var qualityText = Ui.Label(quality, "QualityValue", "", new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(60, 80), Theme.BODY_SIZE, TextAlignment.MiddleRight);
-        qualityText.color = Theme.Muted;
+        qualityText.color = Theme.muted;
         var setQuality = qualitySlider.gameObject.AddComponent<SetQualitySetting>();
         setQuality.sliderText = qualityText;
         qualitySlider.onValueChanged.AddListener(_ => setQuality.SetQualityLevelFromSlider());
 
-        var place = LocalizedUi.Button(card, "PlaceButton", "BACKGROUND_MOVE", Ui.BottomCenter, new Vector2(-230, 130), new Vector2(400, 130));
-        var back = LocalizedUi.Button(card, "BackButton", "COMMON_BACK", Ui.BottomCenter, new Vector2(230, 130), new Vector2(400, 130), primary: true);
+        var place = LocalizedUi.Button(card, "PlaceButton", "BACKGROUND_MOVE", Ui.bottomCenter, new Vector2(-230, 130), new Vector2(400, 130));
+        var back = LocalizedUi.Button(card, "BackButton", "COMMON_BACK", Ui.bottomCenter, new Vector2(230, 130), new Vector2(400, 130), primary: true);
         back.onClick.AddListener(panel.Close);
 
         var placement = Placement(root, bg, backdrop.tornadoParent, panel);
@@ -162,7 +162,7 @@ public static class BackgroundView
         var image = button.GetComponent<Image>()!;
         image.color = swatches[i];
         image.outlineWidth = 3f;
-        image.outlineColor = Theme.TextColor with { a = 0.35f };
+        image.outlineColor = Theme.textColor with { a = 0.35f };
         var mark = button.gameObject.FindChild("Icon")!;
         mark.SetActive(false);
         var fromImage = button.gameObject.AddComponent<SetBackgroundColorFromImage>();
@@ -178,14 +178,14 @@ public static class BackgroundView
     {
         // The use button carries the effect's unlock state under its own name.
         useButton.name = "BackgroundEffect" + effectIndex.ToString(CultureInfo.InvariantCulture);
-        var button = Ui.Button(page, "UnlockEffect" + effectIndex.ToString(CultureInfo.InvariantCulture), "", Ui.TopCenter, new Vector2(0, -390), new Vector2(560, 120));
+        var button = Ui.Button(page, "UnlockEffect" + effectIndex.ToString(CultureInfo.InvariantCulture), "", Ui.topCenter, new Vector2(0, -390), new Vector2(560, 120));
         Ui.HideLabel(button);
-        button.GetComponent<Image>()!.color = Theme.GoldSoft;
-        Ui.Icon(button.gameObject, "Lock", "lock", Ui.Center, new Vector2(-150, 0), 56, Theme.Gold);
-        var amount = Ui.Label(button.gameObject, "Price", "", Ui.Center, new Vector2(-5, 0), new Vector2(160, 100), Theme.TITLE_SIZE * 0.8f, TextAlignment.MiddleRight);
+        button.GetComponent<Image>()!.color = Theme.goldSoft;
+        Ui.Icon(button.gameObject, "Lock", "lock", Ui.center, new Vector2(-150, 0), 56, Theme.gold);
+        var amount = Ui.Label(button.gameObject, "Price", "", Ui.center, new Vector2(-5, 0), new Vector2(160, 100), Theme.TITLE_SIZE * 0.8f, TextAlignment.MiddleRight);
         amount.bold = true;
-        amount.color = Theme.Gold;
-        Ui.Icon(button.gameObject, "Key", "key", Ui.Center, new Vector2(120, 0), 64, Theme.Gold);
+        amount.color = Theme.gold;
+        Ui.Icon(button.gameObject, "Key", "key", Ui.center, new Vector2(120, 0), 64, Theme.gold);
         var tag = button.gameObject.AddComponent<UnlockButton>();
         tag.objectToEnable = useButton;
         tag.cost = price;
@@ -203,21 +203,21 @@ public static class BackgroundView
         var root = Ui.Panel(main.panels, "EffectUnlockPanel");
         // The background view stays open under it, so this panel leaves the main view as that view left it.
         var panel = root.AddComponent<UnlockPanel>();
-        var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(900, 860)).gameObject;
+        var card = Ui.Card(root, "Card", Ui.center, Vector2.Zero, new Vector2(900, 860)).gameObject;
         LocalizedUi.Title(card, "UNLOCK_TITLE", 820);
-        var hint = LocalizedUi.Label(card, "Hint", "UNLOCK_EFFECT_HINT", Ui.TopCenter, new Vector2(0, -250), new Vector2(780, 130), Theme.BODY_SIZE);
-        hint.color = Theme.Muted;
-        var price = Ui.Badge(card, "Price", Ui.TopCenter, new Vector2(0, -410), new Vector2(320, 120), Theme.Gold);
-        var cost = Ui.Label(price.gameObject, "Cost", "", Ui.Center, new Vector2(-40, 0), new Vector2(160, 100), Theme.TITLE_SIZE, TextAlignment.MiddleRight);
+        var hint = LocalizedUi.Label(card, "Hint", "UNLOCK_EFFECT_HINT", Ui.topCenter, new Vector2(0, -250), new Vector2(780, 130), Theme.BODY_SIZE);
+        hint.color = Theme.muted;
+        var price = Ui.Badge(card, "Price", Ui.topCenter, new Vector2(0, -410), new Vector2(320, 120), Theme.gold);
+        var cost = Ui.Label(price.gameObject, "Cost", "", Ui.center, new Vector2(-40, 0), new Vector2(160, 100), Theme.TITLE_SIZE, TextAlignment.MiddleRight);
         cost.bold = true;
-        cost.color = Theme.Gold;
-        var key = Ui.Icon(price.gameObject, "Key", "key", Ui.Center, new Vector2(80, 0), 70, Theme.Gold);
-        var needMore = LocalizedUi.Label(card, "NeedMore", "UNLOCK_NEED_MORE", Ui.TopCenter, new Vector2(0, -560), new Vector2(780, 130), Theme.SMALL_SIZE);
-        needMore.color = Theme.Danger;
-        var goForIt = LocalizedUi.Label(card, "GoForIt", "UNLOCK_GO_FOR_IT", Ui.TopCenter, new Vector2(0, -560), new Vector2(780, 130), Theme.SMALL_SIZE);
-        goForIt.color = Theme.Accent;
-        var yes = LocalizedUi.Button(card, "YesButton", "UNLOCK_YES", Ui.BottomCenter, new Vector2(200, 120), new Vector2(340, 130), primary: true);
-        var no = LocalizedUi.Button(card, "NoButton", "UNLOCK_NO", Ui.BottomCenter, new Vector2(-200, 120), new Vector2(340, 130));
+        cost.color = Theme.gold;
+        var key = Ui.Icon(price.gameObject, "Key", "key", Ui.center, new Vector2(80, 0), 70, Theme.gold);
+        var needMore = LocalizedUi.Label(card, "NeedMore", "UNLOCK_NEED_MORE", Ui.topCenter, new Vector2(0, -560), new Vector2(780, 130), Theme.SMALL_SIZE);
+        needMore.color = Theme.danger;
+        var goForIt = LocalizedUi.Label(card, "GoForIt", "UNLOCK_GO_FOR_IT", Ui.topCenter, new Vector2(0, -560), new Vector2(780, 130), Theme.SMALL_SIZE);
+        goForIt.color = Theme.accent;
+        var yes = LocalizedUi.Button(card, "YesButton", "UNLOCK_YES", Ui.bottomCenter, new Vector2(200, 120), new Vector2(340, 130), primary: true);
+        var no = LocalizedUi.Button(card, "NoButton", "UNLOCK_NO", Ui.bottomCenter, new Vector2(-200, 120), new Vector2(340, 130));
         yes.onClick.AddListener(panel.UnlockObject);
         no.onClick.AddListener(() =>
         {
@@ -236,14 +236,14 @@ public static class BackgroundView
     private static (GameObject view, Slider x, Slider y, Slider turn, Button reset, Button done) Placement(GameObject parent, BackgroundParticles bg, GameObject tornadoParent, BackgroundPanel panel)
     {
         // In the background card's place, which fades out beneath it, so the pages keep their state while the whirlwind is placed.
-        var view = Ui.Card(parent, "PlacementView", Ui.BottomCenter, cardCentre, new Vector2(Theme.PANEL_WIDTH, CARD_HEIGHT)).gameObject;
+        var view = Ui.Card(parent, "PlacementView", Ui.bottomCenter, cardCentre, new Vector2(Theme.PANEL_WIDTH, CARD_HEIGHT)).gameObject;
         view.AddComponent<SaveTornadoDataOnDisable>().bgParticles = bg;
         var preview = view.AddComponent<SetBackgroundParticleEffectOnEnable>();
         preview.bgParticles = bg;
         preview.indexToActivate = BackdropView.TORNADO_INDEX;
         LocalizedUi.Title(view, "BACKGROUND_EFFECT_5");
-        var hint = LocalizedUi.Label(view, "Hint", "BACKGROUND_PLACE_HINT", Ui.TopCenter, new Vector2(0, -215), new Vector2(840, 110), Theme.BODY_SIZE);
-        hint.color = Theme.Muted;
+        var hint = LocalizedUi.Label(view, "Hint", "BACKGROUND_PLACE_HINT", Ui.topCenter, new Vector2(0, -215), new Vector2(840, 110), Theme.BODY_SIZE);
+        hint.color = Theme.muted;
 
         var t = tornadoParent.transform;
         var x = PlacementSlider(view, "MoveX", "BACKGROUND_MOVE", -350, -2.5f, 2.5f, ("chevron-left", "chevron-right"));
@@ -259,7 +259,7 @@ public static class BackgroundView
         (zTurn.t, zTurn.slider, zTurn.axis) = (t, turn, RotationAxis.Z);
         turn.onValueChanged.AddListener(_ => zTurn.SetLocalRotation());
 
-        var reset = LocalizedUi.Button(view, "ResetPlacement", "BACKGROUND_RESET_PLACE", Ui.BottomCenter, new Vector2(-230, 130), new Vector2(400, 130));
+        var reset = LocalizedUi.Button(view, "ResetPlacement", "BACKGROUND_RESET_PLACE", Ui.bottomCenter, new Vector2(-230, 130), new Vector2(400, 130));
         reset.onClick.AddListener(() =>
         {
             bg.ResetTornado();
@@ -267,7 +267,7 @@ public static class BackgroundView
             yMove.ResetSlider();
             zTurn.ResetSlider();
         });
-        var done = LocalizedUi.Button(view, "DoneButton", "COMMON_DONE", Ui.BottomCenter, new Vector2(230, 130), new Vector2(400, 130), primary: true);
+        var done = LocalizedUi.Button(view, "DoneButton", "COMMON_DONE", Ui.bottomCenter, new Vector2(230, 130), new Vector2(400, 130), primary: true);
         done.onClick.AddListener(() => panel.OpenPlacement(false));
         view.SetActive(false);
         return (view, x, y, turn, reset, done);
@@ -276,12 +276,12 @@ public static class BackgroundView
     /// <summary>A labelled slider row; the icons beside the label tell the two "Move" rows apart.</summary>
     private static Slider PlacementSlider(GameObject view, string name, string key, float top, float min, float max, (string first, string second) icons)
     {
-        var row = SettingsRows.LabelRow(view, name + "Row", key, Ui.TopCenter, new Vector2(0, top), labelWidth: 200f);
+        var row = SettingsRows.LabelRow(view, name + "Row", key, Ui.topCenter, new Vector2(0, top), labelWidth: 200f);
         foreach (var (icon, at) in new[] { (icons.first, 222f), (icons.second, 258f) })
         {
             if (icon.Length > 0)
             {
-                Ui.Icon(row, "Icon" + at.ToString(CultureInfo.InvariantCulture), icon, new Vector2(0f, 0.5f), new Vector2(at, 0), 40, Theme.Muted).raycastTarget = false;
+                Ui.Icon(row, "Icon" + at.ToString(CultureInfo.InvariantCulture), icon, new Vector2(0f, 0.5f), new Vector2(at, 0), 40, Theme.muted).raycastTarget = false;
             }
         }
         return Ui.Slider(row, name + "Slider", new Vector2(1f, 0.5f), new Vector2(-290, 0), new Vector2(560, 90), min, max, 0f);

@@ -31,13 +31,13 @@ public static class ColorPreference
     {
         if (string.IsNullOrEmpty(encoded))
         {
-            return Color.Clear;
+            return Color.clear;
         }
         var bytes = new byte[encoded.Length];
         if (!Convert.TryFromBase64String(encoded, bytes, out var length) || length < 1 + CHANNELS * sizeof(float) || bytes[0] != FLOAT_ARRAY)
         {
             Log.Warning(UNREADABLE_MESSAGE);
-            return Color.Clear;
+            return Color.clear;
         }
         float At(int i) => BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(1 + i * sizeof(float)));
         return new Color(At(0), At(1), At(2), At(3));
@@ -45,5 +45,5 @@ public static class ColorPreference
 
     public static void SetColor(string key, Color color) => Preferences.SetString(key, Encode(color));
 
-    public static Color GetColor(string key) => Preferences.HasKey(key) ? Decode(Preferences.GetString(key)) : Color.Clear;
+    public static Color GetColor(string key) => Preferences.HasKey(key) ? Decode(Preferences.GetString(key)) : Color.clear;
 }

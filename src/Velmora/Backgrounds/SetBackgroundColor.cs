@@ -20,9 +20,9 @@ public sealed class SetBackgroundColor : Component
             SetColor(ColorPreference.GetColor(playerPrefName));
             return;
         }
-        ColorPreference.SetColor(playerPrefName, Color.Black);
+        ColorPreference.SetColor(playerPrefName, Color.black);
         Preferences.SetString(initPlayerPrefName, "True");
-        SetColor(Color.Black);
+        SetColor(Color.black);
     }
 
     public void SetColor(Color newColor)

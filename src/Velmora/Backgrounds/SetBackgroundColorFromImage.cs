@@ -20,19 +20,19 @@ public sealed class SetBackgroundColorFromImage : Component
     }
 
     /// <summary>Whether the background is this swatch's colour (as stored, to the last bit of a byte).</summary>
-    public bool Chosen =>
+    public bool chosen =>
         image is not null && setBackgroundColor?.mainCamera is Camera camera && Same(camera.backgroundColor, image.color);
 
     protected override void LateUpdate()
     {
-        var chosen = Chosen;
+        var chosen = this.chosen;
         if (mark is not null && mark.activeSelf != chosen)
         {
             mark.SetActive(chosen);
         }
         if (image is not null)
         {
-            image.outlineColor = chosen ? UI.Theme.Accent : UI.Theme.TextColor with { a = 0.35f };
+            image.outlineColor = chosen ? UI.Theme.accent : UI.Theme.textColor with { a = 0.35f };
             image.outlineWidth = chosen ? 5f : 3f;
         }
     }

@@ -27,7 +27,7 @@ public sealed class SetBackgroundParticleEffectOnEnable : Component
     private bool hidUseButton;
 
     /// <summary>Whether this page's effect is the one chosen (not only previewed).</summary>
-    public bool InUse => tempIndex == indexToActivate;
+    public bool inUse => tempIndex == indexToActivate;
 
     protected override void OnEnable()
     {
@@ -53,23 +53,23 @@ public sealed class SetBackgroundParticleEffectOnEnable : Component
 
     private void ShowWhetherInUse(string key)
     {
-        checkmark?.SetActive(InUse);
-        if (InUse)
+        checkmark?.SetActive(inUse);
+        if (inUse)
         {
             checkmarkText?.SetLocalizationKey(key);
         }
         // A locked effect's use button stays as its price tag left it: it is never the one in use.
-        if (useButton is not null && (InUse || hidUseButton))
+        if (useButton is not null && (inUse || hidUseButton))
         {
-            useButton.SetActive(!InUse);
-            hidUseButton = InUse;
+            useButton.SetActive(!inUse);
+            hidUseButton = inUse;
         }
     }
 
     // A bought effect's price tag reveals its use button when it first starts, which may come after this page opened.
     protected override void LateUpdate()
     {
-        if (InUse && useButton is { activeSelf: true })
+        if (inUse && useButton is { activeSelf: true })
         {
             useButton.SetActive(false);
             hidUseButton = true;

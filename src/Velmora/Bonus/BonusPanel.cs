@@ -32,8 +32,10 @@ public sealed class BonusPanel : CharmsPanel
     /// <summary>Shown instead of the spin button while today's bonus has already been paid.</summary>
     public GameObject? comeBackTomorrow;
 
-    private bool hasSpun;
-    private bool spinDue;
+    public bool hasSpun { get; private set; }
+
+    /// <summary>Whether today's bonus is still to be won; false once it has been paid today.</summary>
+    public bool spinDue { get; private set; }
     private int storedBonus;
     private bool skipping;
 
@@ -41,11 +43,6 @@ public sealed class BonusPanel : CharmsPanel
     {
         returnToMain = true;
     }
-
-    public bool HasSpun => hasSpun;
-
-    /// <summary>Whether today's bonus is still to be won; false once it has been paid today.</summary>
-    public bool SpinDue => spinDue;
 
     protected override void OnEnable()
     {

@@ -22,16 +22,14 @@ public sealed class BonusWheel : Component
     public List<Func<float, float>> animationCurves = [];
 
     private bool spinning;
-    private float anglePerItem;
+    public float anglePerItem { get; private set; }
     private int itemNumber;
     private float angle;
 
-    public bool IsSpinning => spinning;
-
-    public float AnglePerItem => anglePerItem;
+    public bool isSpinning => spinning;
 
     /// <summary>The wheel's angle about Z in degrees, not wrapped: a finished spin reads 720 and more.</summary>
-    public float CurrentAngle => angle;
+    public float currentAngle => angle;
 
     protected override void Awake()
     {

@@ -24,10 +24,10 @@ public sealed class BreathCues : Component
         return parent.AddComponent(new BreathCues
         {
             soundManager = sound,
-            inCue = Source(parent, "CueIn", SoundLibrary.CueIn),
-            holdCue = Source(parent, "CueHold", SoundLibrary.CueHold),
-            outCue = Source(parent, "CueOut", SoundLibrary.CueOut),
-            closingChime = Source(parent, "ClosingChime", SoundLibrary.ClosingChime),
+            inCue = Source(parent, "CueIn", SoundLibrary.cueIn),
+            holdCue = Source(parent, "CueHold", SoundLibrary.cueHold),
+            outCue = Source(parent, "CueOut", SoundLibrary.cueOut),
+            closingChime = Source(parent, "ClosingChime", SoundLibrary.closingChime),
         });
     }
 
@@ -58,7 +58,7 @@ public sealed class BreathCues : Component
 
     private void Play(AudioSource source)
     {
-        source.mute = Preferences.GetString(soundManager.SoundsPlayerPref) != "true";
+        source.mute = Preferences.GetString(soundManager.soundsPlayerPref) != "true";
         source.volume = CUE_VOLUME * Math.Clamp(soundManager.GetSoundVolumeMultiplier(), 0f, 1f);
         source.Play();
     }

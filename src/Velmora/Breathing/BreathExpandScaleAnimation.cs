@@ -21,7 +21,7 @@ public sealed class BreathExpandScaleAnimation : Component
         stepper = new BreathStepper(this, nameof(NextFrame), () => transform.localScale.X, s => transform.localScale = new Vector3(s));
     }
 
-    public float FrameTime => stepper.FrameTime;
+    public float frameTime => stepper.frameTime;
 
     protected override void OnEnable()
     {
@@ -38,7 +38,7 @@ public sealed class BreathExpandScaleAnimation : Component
 
     public void NextFrame() => stepper.Step();
 
-    public bool IsPaused => stepper.IsPaused;
+    public bool isPaused => stepper.isPaused;
 
     /// <summary>Holds the shape where it is until <see cref="Resume"/>.</summary>
     public void Pause() => stepper.Pause();

@@ -14,23 +14,23 @@ public sealed record BreathPattern(string id, string nameKey, float inSeconds, f
     /// <summary>The shortest breath a pattern may have, so the shape never races.</summary>
     public const float CYCLE_MIN = 1f;
 
-    public static BreathPattern Default { get; } = new("default", "BREATHE_PATTERN_DEFAULT", 0, 0, 0, 0);
+    public static BreathPattern defaultPattern { get; } = new("default", "BREATHE_PATTERN_DEFAULT", 0, 0, 0, 0);
 
-    public static BreathPattern Box { get; } = new("box", "BREATHE_PATTERN_BOX", 4, 4, 4, 4);
+    public static BreathPattern box { get; } = new("box", "BREATHE_PATTERN_BOX", 4, 4, 4, 4);
 
-    public static BreathPattern Relaxing { get; } = new("relaxing", "BREATHE_PATTERN_RELAXING", 4, 7, 8, 0);
+    public static BreathPattern relaxing { get; } = new("relaxing", "BREATHE_PATTERN_RELAXING", 4, 7, 8, 0);
 
-    public static BreathPattern Coherent { get; } = new("coherent", "BREATHE_PATTERN_COHERENT", 5.5f, 0, 5.5f, 0);
+    public static BreathPattern coherent { get; } = new("coherent", "BREATHE_PATTERN_COHERENT", 5.5f, 0, 5.5f, 0);
 
     public static BreathPattern Custom(float inSeconds, float holdIn, float outSeconds, float holdOut) =>
         new("custom", "BREATHE_PATTERN_CUSTOM", inSeconds, holdIn, outSeconds, holdOut);
 
     /// <summary>The choices in the order the view offers them; the custom one is the user's last.</summary>
-    public static IReadOnlyList<BreathPattern> Presets { get; } = [Default, Box, Relaxing, Coherent];
+    public static IReadOnlyList<BreathPattern> presets { get; } = [defaultPattern, box, relaxing, coherent];
 
-    public bool IsDefault => id == Default.id;
+    public bool isDefault => id == defaultPattern.id;
 
-    public float CycleSeconds => inSeconds + holdInSeconds + outSeconds + holdOutSeconds;
+    public float cycleSeconds => inSeconds + holdInSeconds + outSeconds + holdOutSeconds;
 
     public float Seconds(BreathPhase phase) => phase switch
     {
@@ -57,10 +57,10 @@ public sealed record BreathPattern(string id, string nameKey, float inSeconds, f
         float.IsFinite(seconds) ? Math.Clamp(MathF.Round(seconds / PHASE_STEP) * PHASE_STEP, 0, PHASE_MAX) : 0;
 
     /// <summary>The seconds as "4-7-8-0", in the order of the phases.</summary>
-    public string Timings => string.Join("-", new[] { inSeconds, holdInSeconds, outSeconds, holdOutSeconds }.Select(s => s.ToString(CultureInfo.InvariantCulture)));
+    public string timings => string.Join("-", new[] { inSeconds, holdInSeconds, outSeconds, holdOutSeconds }.Select(s => s.ToString(CultureInfo.InvariantCulture)));
 
     /// <summary>The seconds as people name the pattern: "4-4-4-4", "4-7-8" without the empty last hold, "5.5-5.5" without holds.</summary>
-    public string ShortTimings
+    public string shortTimings
     {
         get
         {
@@ -79,7 +79,7 @@ public sealed record BreathPattern(string id, string nameKey, float inSeconds, f
     public string DisplayName(Func<string, string> translate, float pace, bool isolate = false)
     {
         ArgumentNullException.ThrowIfNull(translate);
-        var timings = IsDefault ? Default.With(BreathPhase.In, pace).With(BreathPhase.Out, pace).ShortTimings : ShortTimings;
+        var timings = isDefault ? defaultPattern.With(BreathPhase.In, pace).With(BreathPhase.Out, pace).shortTimings : shortTimings;
         return translate(nameKey) + " " + (isolate ? Velmora.Localization.NumberText.LEFT_TO_RIGHT_ISOLATE + timings + Velmora.Localization.NumberText.POP_ISOLATE : timings);
     }
 
@@ -101,6 +101,6 @@ public sealed record BreathPattern(string id, string nameKey, float inSeconds, f
             seconds[i] = Snap(s);
         }
         var pattern = Custom(seconds[0], seconds[1], seconds[2], seconds[3]);
-        return pattern.CycleSeconds >= CYCLE_MIN ? pattern : null;
+        return pattern.cycleSeconds >= CYCLE_MIN ? pattern : null;
     }
 }

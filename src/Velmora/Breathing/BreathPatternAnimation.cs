@@ -24,27 +24,27 @@ public sealed class BreathPatternAnimation : Component
     private double phaseEnd;
     private double pausedAt = double.NaN;
 
-    public bool IsPaused => !double.IsNaN(pausedAt);
+    public bool isPaused => !double.IsNaN(pausedAt);
 
     protected override void OnEnable()
     {
         pausedAt = double.NaN;
         phase = BreathPhase.In;
-        phaseStart = game.Time.time;
+        phaseStart = game.time.time;
         phaseEnd = phaseStart + breatheControl.pattern.inSeconds;
         Show(phaseStart);
     }
 
     protected override void Update()
     {
-        if (IsPaused)
+        if (isPaused)
         {
             return;
         }
-        var now = game.Time.time;
+        var now = game.time.time;
         var pattern = breatheControl.pattern;
         // A breath is never shorter than the shortest allowed, so this catches up a long stall in a few turns.
-        for (var turns = 0; now >= phaseEnd && pattern.CycleSeconds >= BreathPattern.CYCLE_MIN && turns < 64; turns++)
+        for (var turns = 0; now >= phaseEnd && pattern.cycleSeconds >= BreathPattern.CYCLE_MIN && turns < 64; turns++)
         {
             phase = Next(pattern, phase);
             phaseStart = phaseEnd;
@@ -69,19 +69,19 @@ public sealed class BreathPatternAnimation : Component
     /// <summary>Stops the clock; the phase carries on from the same moment when resumed.</summary>
     public void Pause()
     {
-        if (!IsPaused)
+        if (!isPaused)
         {
-            pausedAt = game.Time.time;
+            pausedAt = game.time.time;
         }
     }
 
     public void Resume()
     {
-        if (!IsPaused)
+        if (!isPaused)
         {
             return;
         }
-        var shift = game.Time.time - pausedAt;
+        var shift = game.time.time - pausedAt;
         phaseStart += shift;
         phaseEnd += shift;
         pausedAt = double.NaN;

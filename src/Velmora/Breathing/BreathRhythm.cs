@@ -17,23 +17,23 @@ public sealed class BreathRhythm : Component
     public required BreathPatternAnimation withHolds;
 
     /// <summary>The user's own pattern until they first change it: a calm, longer out-breath.</summary>
-    public static BreathPattern FirstCustom { get; } = BreathPattern.Custom(4, 2, 6, 0);
+    public static BreathPattern firstCustom { get; } = BreathPattern.Custom(4, 2, 6, 0);
 
     /// <summary>Raised when the pattern changes, after the rhythm has started again with it.</summary>
     public event Action? Changed;
 
-    public BreathPattern Custom { get; private set; } = FirstCustom;
+    public BreathPattern custom { get; private set; } = firstCustom;
 
-    public BreathPattern Pattern => control.pattern;
+    public BreathPattern pattern => control.pattern;
 
     /// <summary>The choices in the order the view offers them.</summary>
-    public IReadOnlyList<BreathPattern> Choices => [.. BreathPattern.Presets, Custom];
+    public IReadOnlyList<BreathPattern> choices => [.. BreathPattern.presets, custom];
 
     protected override void OnEnable()
     {
         Load();
         // The in-and-out animation keeps whatever state it was given; only a pattern with holds takes its place.
-        if (Pattern.IsDefault)
+        if (pattern.isDefault)
         {
             withHolds.enabled = false;
         }
@@ -46,9 +46,9 @@ public sealed class BreathRhythm : Component
 
     private void Load()
     {
-        Custom = BreathPattern.ParseCustom(Preferences.GetString(CUSTOM_PREF)) ?? FirstCustom;
-        var id = Preferences.GetString(PATTERN_PREF, BreathPattern.Default.id);
-        control.pattern = id == Custom.id ? Custom : BreathPattern.Presets.FirstOrDefault(p => p.id == id) ?? BreathPattern.Default;
+        custom = BreathPattern.ParseCustom(Preferences.GetString(CUSTOM_PREF)) ?? firstCustom;
+        var id = Preferences.GetString(PATTERN_PREF, BreathPattern.defaultPattern.id);
+        control.pattern = id == custom.id ? custom : BreathPattern.presets.FirstOrDefault(p => p.id == id) ?? BreathPattern.defaultPattern;
     }
 
     /// <summary>Chooses a pattern, remembers it and starts the rhythm again from a new breath.</summary>
@@ -56,10 +56,10 @@ public sealed class BreathRhythm : Component
     {
         ArgumentNullException.ThrowIfNull(pattern);
         var batch = new PreferencesBatch().SetString(PATTERN_PREF, pattern.id);
-        if (pattern.id == Custom.id)
+        if (pattern.id == custom.id)
         {
-            Custom = pattern;
-            batch.SetString(CUSTOM_PREF, pattern.Timings);
+            custom = pattern;
+            batch.SetString(CUSTOM_PREF, pattern.timings);
         }
         Preferences.Write(batch);
         control.pattern = pattern;
@@ -70,8 +70,8 @@ public sealed class BreathRhythm : Component
     /// <summary>Changes one phase of the user's own pattern and breathes it; false when the breath would become too short.</summary>
     public bool SetCustomPhase(BreathPhase phase, float seconds)
     {
-        var next = Custom.With(phase, seconds);
-        if (next.CycleSeconds < BreathPattern.CYCLE_MIN)
+        var next = custom.With(phase, seconds);
+        if (next.cycleSeconds < BreathPattern.CYCLE_MIN)
         {
             return false;
         }
@@ -79,11 +79,11 @@ public sealed class BreathRhythm : Component
         return true;
     }
 
-    public bool IsPaused => Pattern.IsDefault ? inOut.IsPaused : withHolds.IsPaused;
+    public bool isPaused => pattern.isDefault ? inOut.isPaused : withHolds.isPaused;
 
     public void Pause()
     {
-        if (Pattern.IsDefault)
+        if (pattern.isDefault)
         {
             inOut.Pause();
         }
@@ -95,7 +95,7 @@ public sealed class BreathRhythm : Component
 
     public void Resume()
     {
-        if (Pattern.IsDefault)
+        if (pattern.isDefault)
         {
             inOut.Resume();
         }
@@ -111,7 +111,7 @@ public sealed class BreathRhythm : Component
         control.StartOver();
         withHolds.enabled = false;
         inOut.enabled = false;
-        if (Pattern.IsDefault)
+        if (pattern.isDefault)
         {
             inOut.enabled = true;
         }

@@ -59,7 +59,7 @@ public sealed class BreathSession : Component
     private double readyLeft;
 
     // Kept here as well: closing the view resets the control's count before this component hears of it.
-    private int breaths;
+    private int breathsCounted;
 
     /// <summary>Raised when a session has gone into the history.</summary>
     public event Action<SessionRecord>? Recorded;
@@ -67,39 +67,39 @@ public sealed class BreathSession : Component
     /// <summary>Raised when the summary card comes up or goes away.</summary>
     public event Action? SummaryChanged;
 
-    public bool SummaryShown => summaryPanel.activeSelf;
+    public bool summaryShown => summaryPanel.activeSelf;
 
-    public SessionState State { get; private set; }
+    public SessionState state { get; private set; }
 
-    public SessionLength Length { get; private set; }
+    public SessionLength length { get; private set; }
 
-    public int Minutes { get; private set; } = DEFAULT_MINUTES;
+    public int minutes { get; private set; } = DEFAULT_MINUTES;
 
-    public int Breaths { get; private set; } = DEFAULT_BREATHS;
+    public int breaths { get; private set; } = DEFAULT_BREATHS;
 
-    public bool Countdown { get; private set; } = true;
+    public bool countdown { get; private set; } = true;
 
     /// <summary>The last finished session's figures; null until one finishes.</summary>
-    public SessionSummary? Summary { get; private set; }
+    public SessionSummary? summary { get; private set; }
 
     /// <summary>Seconds breathed in this session, pauses and the countdown left out.</summary>
-    public double Elapsed => State is SessionState.Running or SessionState.Paused or SessionState.Finished
-        ? (State == SessionState.Running ? game.Time.time : pausedAt) - runStart - pausedTotal
+    public double elapsed => state is SessionState.Running or SessionState.Paused or SessionState.Finished
+        ? (state == SessionState.Running ? game.time.time : pausedAt) - runStart - pausedTotal
         : 0;
 
     protected override void OnEnable()
     {
-        Length = Preferences.GetString(LENGTH_PREF) switch
+        length = Preferences.GetString(LENGTH_PREF) switch
         {
             "minutes" => SessionLength.Minutes,
             "breaths" => SessionLength.Breaths,
             _ => SessionLength.Open,
         };
-        Minutes = Clamp(Preferences.GetInt(MINUTES_PREF, DEFAULT_MINUTES), MINUTES_MAX, DEFAULT_MINUTES);
-        Breaths = Clamp(Preferences.GetInt(BREATHS_PREF, DEFAULT_BREATHS), BREATHS_MAX, DEFAULT_BREATHS);
-        Countdown = Preferences.GetString(COUNTDOWN_PREF, "true") != "false";
-        State = SessionState.Idle;
-        Summary = null;
+        minutes = Clamp(Preferences.GetInt(MINUTES_PREF, DEFAULT_MINUTES), MINUTES_MAX, DEFAULT_MINUTES);
+        breaths = Clamp(Preferences.GetInt(BREATHS_PREF, DEFAULT_BREATHS), BREATHS_MAX, DEFAULT_BREATHS);
+        countdown = Preferences.GetString(COUNTDOWN_PREF, "true") != "false";
+        state = SessionState.Idle;
+        summary = null;
         ShowSummary(false);
         countdownText.gameObject.SetActive(false);
         control.PhaseBegan += OnPhase;
@@ -112,7 +112,7 @@ public sealed class BreathSession : Component
         control.PhaseBegan -= OnPhase;
         rhythm.Changed -= OnRhythmChanged;
         StopAndRecord();
-        State = SessionState.Idle;
+        state = SessionState.Idle;
         choicesOpen = false;
         heldByChoices = false;
         beginAfterChoices = false;
@@ -124,7 +124,7 @@ public sealed class BreathSession : Component
     protected override void OnApplicationQuit()
     {
         StopAndRecord();
-        State = SessionState.Idle;
+        state = SessionState.Idle;
     }
 
     private static int Clamp(int value, int max, int fallback) => value is >= 1 && value <= max ? value : fallback;
@@ -139,7 +139,7 @@ public sealed class BreathSession : Component
         {
             pendingStart = false;
             // Opened without a length, the view breathes at once as it always has; a session with a length gets ready first.
-            if (Length == SessionLength.Open)
+            if (length == SessionLength.Open)
             {
                 BeginRunning();
             }
@@ -148,9 +148,9 @@ public sealed class BreathSession : Component
                 Begin();
             }
         }
-        if (State == SessionState.GettingReady)
+        if (state == SessionState.GettingReady)
         {
-            var left = readyEnds - game.Time.time;
+            var left = readyEnds - game.time.time;
             if (left <= 0)
             {
                 countdownText.gameObject.SetActive(false);
@@ -172,11 +172,11 @@ public sealed class BreathSession : Component
         StopAndRecord();
         ShowSummary(false);
         rhythm.Restart();
-        if (Countdown)
+        if (countdown)
         {
             rhythm.Pause();
-            State = SessionState.GettingReady;
-            readyEnds = game.Time.time + COUNTDOWN_SECONDS;
+            state = SessionState.GettingReady;
+            readyEnds = game.time.time + COUNTDOWN_SECONDS;
             countdownText.text = COUNTDOWN_SECONDS.ToString(CultureInfo.InvariantCulture);
             countdownText.gameObject.SetActive(true);
             ShowPrompt(GET_READY_KEY);
@@ -190,12 +190,12 @@ public sealed class BreathSession : Component
     private void BeginRunning()
     {
         patternName = control.pattern.DisplayName(BreathingOptions.Translate, control.GetBreatheInOutSeconds());
-        State = SessionState.Running;
-        runStart = game.Time.time;
+        state = SessionState.Running;
+        runStart = game.time.time;
         pausedTotal = 0;
         keys = 0;
-        breaths = control.NumberOfBreaths;
-        startedAt = game.Clock.GetLocalNow();
+        breathsCounted = control.numberOfBreaths;
+        startedAt = game.clock.GetLocalNow();
     }
 
     /// <summary>Space: pauses a running session, resumes a paused one, starts one when none runs.</summary>
@@ -205,18 +205,18 @@ public sealed class BreathSession : Component
         {
             return;
         }
-        switch (State)
+        switch (state)
         {
             case SessionState.Running:
                 rhythm.Pause();
-                pausedAt = game.Time.time;
-                State = SessionState.Paused;
+                pausedAt = game.time.time;
+                state = SessionState.Paused;
                 ShowPrompt(PAUSED_KEY);
                 break;
             case SessionState.Paused:
-                pausedTotal += game.Time.time - pausedAt;
-                State = SessionState.Running;
-                ShowPrompt(BreatheControl.PromptKey(control.Phase));
+                pausedTotal += game.time.time - pausedAt;
+                state = SessionState.Running;
+                ShowPrompt(BreatheControl.PromptKey(control.phase));
                 rhythm.Resume();
                 break;
             case SessionState.Idle:
@@ -237,17 +237,17 @@ public sealed class BreathSession : Component
             return;
         }
         choicesOpen = true;
-        if (State == SessionState.Running)
+        if (state == SessionState.Running)
         {
             rhythm.Pause();
-            pausedAt = game.Time.time;
-            State = SessionState.Paused;
+            pausedAt = game.time.time;
+            state = SessionState.Paused;
             ShowPrompt(PAUSED_KEY);
             heldByChoices = true;
         }
-        else if (State == SessionState.GettingReady)
+        else if (state == SessionState.GettingReady)
         {
-            readyLeft = readyEnds - game.Time.time;
+            readyLeft = readyEnds - game.time.time;
             heldByChoices = true;
         }
     }
@@ -267,13 +267,13 @@ public sealed class BreathSession : Component
             beginAfterChoices = false;
             Begin();
         }
-        else if (held && State == SessionState.Paused)
+        else if (held && state == SessionState.Paused)
         {
             TogglePause();
         }
-        else if (held && State == SessionState.GettingReady)
+        else if (held && state == SessionState.GettingReady)
         {
-            readyEnds = game.Time.time + readyLeft;
+            readyEnds = game.time.time + readyLeft;
         }
     }
 
@@ -286,7 +286,7 @@ public sealed class BreathSession : Component
             return;
         }
         StopAndRecord();
-        State = SessionState.Idle;
+        state = SessionState.Idle;
         ShowSummary(false);
         countdownText.gameObject.SetActive(false);
         rhythm.Pause();
@@ -300,21 +300,21 @@ public sealed class BreathSession : Component
         var batch = new PreferencesBatch().SetString(LENGTH_PREF, length.ToString().ToLowerInvariant());
         if (length == SessionLength.Minutes)
         {
-            Minutes = Math.Clamp(amount, 1, MINUTES_MAX);
-            batch.SetInt(MINUTES_PREF, Minutes);
+            minutes = Math.Clamp(amount, 1, MINUTES_MAX);
+            batch.SetInt(MINUTES_PREF, minutes);
         }
         else if (length == SessionLength.Breaths)
         {
-            Breaths = Math.Clamp(amount, 1, BREATHS_MAX);
-            batch.SetInt(BREATHS_PREF, Breaths);
+            breaths = Math.Clamp(amount, 1, BREATHS_MAX);
+            batch.SetInt(BREATHS_PREF, breaths);
         }
-        Length = length;
+        this.length = length;
         Preferences.Write(batch);
     }
 
     public void SetCountdown(bool on)
     {
-        Countdown = on;
+        countdown = on;
         Preferences.SetString(COUNTDOWN_PREF, on ? "true" : "false");
     }
 
@@ -322,15 +322,15 @@ public sealed class BreathSession : Component
     public void CloseSummary()
     {
         ShowSummary(false);
-        if (State == SessionState.Finished)
+        if (state == SessionState.Finished)
         {
-            State = SessionState.Idle;
+            state = SessionState.Idle;
         }
     }
 
     private void OnPhase(BreathPhase phase)
     {
-        if (State != SessionState.Running)
+        if (state != SessionState.Running)
         {
             return;
         }
@@ -342,11 +342,11 @@ public sealed class BreathSession : Component
         {
             return;
         }
-        breaths = control.NumberOfBreaths;
-        var done = Length switch
+        breathsCounted = control.numberOfBreaths;
+        var done = length switch
         {
-            SessionLength.Breaths => control.NumberOfBreaths >= Breaths,
-            SessionLength.Minutes => Elapsed >= Minutes * 60 - END_SLACK,
+            SessionLength.Breaths => control.numberOfBreaths >= breaths,
+            SessionLength.Minutes => elapsed >= minutes * 60 - END_SLACK,
             _ => false,
         };
         if (done)
@@ -358,14 +358,14 @@ public sealed class BreathSession : Component
     private void Finish()
     {
         rhythm.Pause();
-        pausedAt = game.Time.time;
-        State = SessionState.Finished;
+        pausedAt = game.time.time;
+        state = SessionState.Finished;
         cues.PlayClosingChime();
-        Summary = new SessionSummary(Elapsed, control.NumberOfBreaths, keys);
-        Record(Summary.seconds, Summary.breaths);
-        summaryMinutes.text = FormatMinutes(Summary.seconds);
-        summaryBreaths.text = Summary.breaths.ToString(CultureInfo.InvariantCulture);
-        summaryKeys.text = Summary.keys.ToString(CultureInfo.InvariantCulture);
+        summary = new SessionSummary(elapsed, control.numberOfBreaths, keys);
+        Record(summary.seconds, summary.breaths);
+        summaryMinutes.text = FormatMinutes(summary.seconds);
+        summaryBreaths.text = summary.breaths.ToString(CultureInfo.InvariantCulture);
+        summaryKeys.text = summary.keys.ToString(CultureInfo.InvariantCulture);
         ShowSummary(true);
         ShowPrompt(BreatheControl.BREATHE_REST_KEY);
     }
@@ -385,11 +385,11 @@ public sealed class BreathSession : Component
 
     private void StopAndRecord()
     {
-        if (State is SessionState.Running or SessionState.Paused)
+        if (state is SessionState.Running or SessionState.Paused)
         {
-            var seconds = Elapsed;
-            State = SessionState.Idle;
-            Record(seconds, breaths);
+            var seconds = elapsed;
+            state = SessionState.Idle;
+            Record(seconds, breathsCounted);
         }
     }
 
@@ -400,7 +400,7 @@ public sealed class BreathSession : Component
             return;
         }
         var record = new SessionRecord(startedAt, Math.Round(seconds, 3), breaths, patternName);
-        game.Preferences.Sessions.Add(record);
+        game.preferences.sessions.Add(record);
         EventDispatch.Raise(Recorded, r => r(record), "showing the new session");
     }
 

@@ -14,7 +14,9 @@ public sealed class BreathStepper
     private readonly Func<float> size;
     private readonly Action<float> resize;
     private readonly int fpsLimit = 90;
-    private float frameTime;
+
+    /// <summary>The interval between steps: the seconds of a phase over its <c>fpsLimit</c> steps.</summary>
+    public float frameTime { get; private set; }
     private float increment;
     private BreatheControl? started;
     private float min;
@@ -38,9 +40,6 @@ public sealed class BreathStepper
     /// <summary>The control the steps were last started for; the steps only run once started.</summary>
     private BreatheControl control => started ?? throw new InvalidOperationException("The breath steps have not been started");
 
-    /// <summary>The interval between steps: the seconds of a phase over its <c>fpsLimit</c> steps.</summary>
-    public float FrameTime => frameTime;
-
     /// <summary>Times the steps for the control's seconds and the size range, and starts them at once.</summary>
     public void Start(BreatheControl breatheControl, float minSize, float maxSize)
     {
@@ -56,22 +55,22 @@ public sealed class BreathStepper
 
     public void Stop() => owner.CancelInvoke(stepName);
 
-    public bool IsPaused => !double.IsNaN(pausedRemaining);
+    public bool isPaused => !double.IsNaN(pausedRemaining);
 
     /// <summary>Holds the shape where it is; the step that was due comes as much later as the pause lasted.</summary>
     public void Pause()
     {
-        if (IsPaused)
+        if (isPaused)
         {
             return;
         }
-        pausedRemaining = Math.Max(0, nextStep - owner.game.Time.time);
+        pausedRemaining = Math.Max(0, nextStep - owner.game.time.time);
         Stop();
     }
 
     public void Resume()
     {
-        if (!IsPaused)
+        if (!isPaused)
         {
             return;
         }
@@ -112,18 +111,18 @@ public sealed class BreathStepper
     public void Retime()
     {
         frameTime = control.GetBreatheInOutSeconds() / fpsLimit;
-        if (IsPaused)
+        if (isPaused)
         {
             return;
         }
         Stop();
-        var now = owner.game.Time.time;
+        var now = owner.game.time.time;
         StartSteps(double.IsNaN(lastStep) ? 0f : (float)Math.Clamp(lastStep + frameTime - now, 0, frameTime));
     }
 
     private void StartSteps(float delay)
     {
-        nextStep = owner.game.Time.time + delay;
+        nextStep = owner.game.time.time + delay;
         owner.InvokeRepeating(stepName, delay, frameTime);
     }
 }

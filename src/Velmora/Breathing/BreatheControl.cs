@@ -34,8 +34,10 @@ public sealed class BreatheControl : Component
     public const int BONUS_KEYS = 1;
 
     private float breatheInOutSeconds = SECONDS_DEFAULT;
-    private int numberOfBreaths;
-    private readonly int breathsUntilBonus = BREATHS_PER_BONUS;
+    public int numberOfBreaths { get; private set; }
+
+    /// <summary>How many breaths earn one bonus.</summary>
+    public int breathsUntilBonus { get; } = BREATHS_PER_BONUS;
     public required Text breathsText;
     public required Slider secondsSlider;
     public required LocalizationTextMesh breatheInOutLocMesh;
@@ -53,7 +55,7 @@ public sealed class BreatheControl : Component
     public ParticleSystem? fireworks;
 
     /// <summary>The pattern being breathed; the default one keeps the view's in-and-out rhythm and its notes.</summary>
-    public BreathPattern pattern = BreathPattern.Default;
+    public BreathPattern pattern = BreathPattern.defaultPattern;
 
     /// <summary>The phase cues the patterns sound instead of the scale's notes.</summary>
     public required BreathCues cues;
@@ -61,13 +63,8 @@ public sealed class BreatheControl : Component
     /// <summary>Raised after every turn, once the turn's count, prompt, sound and bonus are done.</summary>
     public event Action<BreathPhase>? PhaseBegan;
 
-    public int NumberOfBreaths => numberOfBreaths;
-
     /// <summary>The phase the last turn began.</summary>
-    public BreathPhase Phase { get; private set; }
-
-    /// <summary>How many breaths earn one bonus.</summary>
-    public int BreathsUntilBonus => breathsUntilBonus;
+    public BreathPhase phase { get; private set; }
 
     protected override void OnEnable()
     {
@@ -90,7 +87,7 @@ public sealed class BreatheControl : Component
     {
         ResetBreaths();
         breatheIn = true;
-        Phase = BreathPhase.In;
+        phase = BreathPhase.In;
     }
 
     /// <summary>A turn of the rhythm: breathing in begins (true) or breathing out begins (false).</summary>
@@ -108,7 +105,7 @@ public sealed class BreatheControl : Component
         {
             breatheIn = breatheIsIn;
         }
-        Phase = phase;
+        this.phase = phase;
         var loaded = Localization.CheckLocalization();
         if (breatheIsIn)
         {
@@ -127,7 +124,7 @@ public sealed class BreatheControl : Component
         {
             breatheInOutLocMesh.ChangeText();
         }
-        if (pattern.IsDefault)
+        if (pattern.isDefault)
         {
             soundManager.PlayBreathNoteInScale();
         }

@@ -19,7 +19,7 @@ public sealed class BreatheParticleExpandAnimation : Component
 
     public BreatheParticleExpandAnimation()
     {
-        stepper = new BreathStepper(this, nameof(NextFrame), () => Radius, r => Radius = r);
+        stepper = new BreathStepper(this, nameof(NextFrame), () => radius, r => radius = r);
     }
 
     protected override void OnEnable()
@@ -39,7 +39,7 @@ public sealed class BreatheParticleExpandAnimation : Component
         BreatheControl.OnSliderChanged -= UpdateFrameTime;
     }
 
-    private float Radius
+    private float radius
     {
         get => particles.shape.radius;
         set => particles.shape.radius = value;

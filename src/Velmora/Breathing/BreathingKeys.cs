@@ -26,23 +26,23 @@ public sealed class BreathingKeys : Component
     {
         if (pauseIcon is not null)
         {
-            pauseIcon.iconName = session.State == SessionState.Running ? "pause" : "play";
+            pauseIcon.iconName = session.state == SessionState.Running ? "pause" : "play";
         }
     }
 
     protected override void Update()
     {
-        if (game.Ui.Focused is not null)
+        if (game.ui.focused is not null)
         {
             return;
         }
-        var input = game.Input;
+        var input = game.input;
         if (input.inputString.Length == 0 && !input.GetKeyDown(KeyCode.Space) && !input.GetKeyDown(KeyCode.Up) && !input.GetKeyDown(KeyCode.Down))
         {
             return;
         }
         // The small window hides the control with the rest of the view and keeps the keys.
-        if (uncoveredWhileOnTop is not null && uncoveredWhileOnTop.gameObject.activeInHierarchy && !game.Ui.Keyboard.IsOnTop(uncoveredWhileOnTop))
+        if (uncoveredWhileOnTop is not null && uncoveredWhileOnTop.gameObject.activeInHierarchy && !game.ui.keyboard.IsOnTop(uncoveredWhileOnTop))
         {
             // The keys help lies over the view too; "?" still closes it.
             if (keysHelp.activeSelf && input.inputString.Contains('?', StringComparison.Ordinal))
@@ -86,7 +86,7 @@ public sealed class BreathingKeys : Component
 
     public void ToggleSounds()
     {
-        var key = soundManager.SoundsPlayerPref;
+        var key = soundManager.soundsPlayerPref;
         Preferences.SetString(key, Preferences.GetString(key) == "true" ? "false" : "true");
         soundManager.SetMuteSoundFromPlayerPref();
     }

@@ -47,46 +47,46 @@ public sealed class BreathingOptions : Component
 
     public void StepPattern(int by)
     {
-        var choices = rhythm.Choices;
-        var at = Math.Max(0, choices.ToList().FindIndex(p => p.id == rhythm.Pattern.id));
+        var choices = rhythm.choices;
+        var at = Math.Max(0, choices.ToList().FindIndex(p => p.id == rhythm.pattern.id));
         rhythm.Choose(choices[((at + by) % choices.Count + choices.Count) % choices.Count]);
     }
 
-    public void StepCustom(BreathPhase phase, float by) => rhythm.SetCustomPhase(phase, rhythm.Custom.Seconds(phase) + by);
+    public void StepCustom(BreathPhase phase, float by) => rhythm.SetCustomPhase(phase, rhythm.custom.Seconds(phase) + by);
 
     public void StepLength(int by)
     {
-        var next = (SessionLength)((((int)session.Length + by) % 3 + 3) % 3);
-        session.SetLength(next, next == SessionLength.Minutes ? session.Minutes : session.Breaths);
+        var next = (SessionLength)((((int)session.length + by) % 3 + 3) % 3);
+        session.SetLength(next, next == SessionLength.Minutes ? session.minutes : session.breaths);
         Refresh();
     }
 
     public void StepAmount(int by)
     {
-        session.SetLength(session.Length, (session.Length == SessionLength.Minutes ? session.Minutes : session.Breaths) + by);
+        session.SetLength(session.length, (session.length == SessionLength.Minutes ? session.minutes : session.breaths) + by);
         Refresh();
     }
 
     public void Refresh()
     {
-        var pattern = rhythm.Pattern;
-        var rightToLeft = game.Ui.RightToLeft;
-        patternRow.value.text = pattern.IsDefault ? Translate(pattern.nameKey) : pattern.DisplayName(Translate, 0, rightToLeft);
-        var custom = pattern.id == rhythm.Custom.id;
+        var pattern = rhythm.pattern;
+        var rightToLeft = game.ui.rightToLeft;
+        patternRow.value.text = pattern.isDefault ? Translate(pattern.nameKey) : pattern.DisplayName(Translate, 0, rightToLeft);
+        var custom = pattern.id == rhythm.custom.id;
         for (var i = 0; i < customRows.Count; i++)
         {
             customRows[i].row.SetActive(custom);
-            customRows[i].value.text = rhythm.Custom.Seconds((BreathPhase)i).ToString(CultureInfo.InvariantCulture);
+            customRows[i].value.text = rhythm.custom.Seconds((BreathPhase)i).ToString(CultureInfo.InvariantCulture);
         }
-        lengthRow.value.text = Translate(session.Length switch
+        lengthRow.value.text = Translate(session.length switch
         {
             SessionLength.Minutes => "BREATHE_SESSION_MINUTES",
             SessionLength.Breaths => "BREATHE_SESSION_BREATHS",
             _ => "BREATHE_SESSION_OPEN",
         });
-        amountRow.row.SetActive(session.Length != SessionLength.Open);
-        amountRow.value.text = (session.Length == SessionLength.Minutes ? session.Minutes : session.Breaths).ToString(CultureInfo.InvariantCulture);
-        countdown.SetIsOnWithoutNotify(session.Countdown);
+        amountRow.row.SetActive(session.length != SessionLength.Open);
+        amountRow.value.text = (session.length == SessionLength.Minutes ? session.minutes : session.breaths).ToString(CultureInfo.InvariantCulture);
+        countdown.SetIsOnWithoutNotify(session.countdown);
         var row = 0;
         foreach (var r in flow.Where(r => r.gameObject.activeSelf))
         {
@@ -96,11 +96,11 @@ public sealed class BreathingOptions : Component
         {
             card.sizeDelta = new System.Numerics.Vector2(card.sizeDelta.X, BreathingOptionsView.HeightFor(row));
         }
-        secondsCard?.SetActive(pattern.IsDefault);
+        secondsCard?.SetActive(pattern.isDefault);
         if (patternCaption is not null)
         {
             // The default pattern's pace is on the seconds slider; the summary card takes the caption's place.
-            patternCaption.gameObject.SetActive(!pattern.IsDefault && !session.SummaryShown);
+            patternCaption.gameObject.SetActive(!pattern.isDefault && !session.summaryShown);
             patternCaption.text = pattern.DisplayName(Translate, 0, rightToLeft);
         }
     }

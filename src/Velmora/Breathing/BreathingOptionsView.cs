@@ -23,7 +23,7 @@ public static class BreathingOptionsView
         // The card hangs from a fixed top edge and grows downwards: rows that appear or go (the user's own seconds, the
         // session's amount) come and go below the row that was pressed, never under the pointer.
         var tallest = HeightFor(ROWS_MAX);
-        var cardRect = Ui.Card(root, "Card", Ui.TopCenter, new Vector2(0, -(Canvas.REFERENCE_HEIGHT - tallest) / 2 - tallest / 2), new Vector2(Theme.PANEL_WIDTH, tallest)).rectTransform;
+        var cardRect = Ui.Card(root, "Card", Ui.topCenter, new Vector2(0, -(Canvas.REFERENCE_HEIGHT - tallest) / 2 - tallest / 2), new Vector2(Theme.PANEL_WIDTH, tallest)).rectTransform;
         cardRect.pivot = new Vector2(0.5f, 1f);
         var card = cardRect.gameObject;
         LocalizedUi.Title(card, "BREATHE_OPTIONS");
@@ -34,11 +34,11 @@ public static class BreathingOptionsView
             .ToArray();
         var length = Row(card, "SessionLength", "BREATHE_SESSION", 5, 440);
         var amount = Row(card, "SessionAmount", "BREATHE_SESSION_AMOUNT", 6, 200, "minus", "plus", indent: 60);
-        var countdown = SettingsRows.ToggleRow(card, "Countdown", "BREATHE_COUNTDOWN", Ui.TopCenter, Place(7), session.Countdown);
+        var countdown = SettingsRows.ToggleRow(card, "Countdown", "BREATHE_COUNTDOWN", Ui.topCenter, Place(7), session.countdown);
         var buttons = new GameObject("Buttons", card);
-        buttons.AddComponent<RectTransform>().Place(Ui.TopCenter, Place(8), new Vector2(ROW_WIDTH, Theme.ROW_HEIGHT));
-        var history = LocalizedUi.Button(buttons, "HistoryButton", "BREATHE_HISTORY", Ui.Center, new Vector2(-225, 0), new Vector2(420, 110));
-        var mini = LocalizedUi.Button(buttons, "MiniButton", "BREATHE_MINI", Ui.Center, new Vector2(225, 0), new Vector2(420, 110));
+        buttons.AddComponent<RectTransform>().Place(Ui.topCenter, Place(8), new Vector2(ROW_WIDTH, Theme.ROW_HEIGHT));
+        var history = LocalizedUi.Button(buttons, "HistoryButton", "BREATHE_HISTORY", Ui.center, new Vector2(-225, 0), new Vector2(420, 110));
+        var mini = LocalizedUi.Button(buttons, "MiniButton", "BREATHE_MINI", Ui.center, new Vector2(225, 0), new Vector2(420, 110));
         var done = LocalizedUi.PrimaryButton(card, "DoneButton", "COMMON_OK", () => root.SetActive(false));
 
         var options = breathingPanel.AddComponent(new BreathingOptions
@@ -54,7 +54,7 @@ public static class BreathingOptionsView
             patternCaption = patternCaption,
             card = card.GetComponent<RectTransform>()!,
             flow = [pattern.row.GetComponent<RectTransform>()!, .. phases.Select(p => p.row.GetComponent<RectTransform>()!), length.row.GetComponent<RectTransform>()!,
-                amount.row.GetComponent<RectTransform>()!, countdown.gameObject.Parent!.GetComponent<RectTransform>()!, buttons.GetComponent<RectTransform>()!],
+                amount.row.GetComponent<RectTransform>()!, countdown.gameObject.parent!.GetComponent<RectTransform>()!, buttons.GetComponent<RectTransform>()!],
         });
 
         pattern.previous.onClick.AddListener(() => options.StepPattern(-1));
@@ -86,17 +86,17 @@ public static class BreathingOptionsView
     private static ChoiceRow Row(GameObject card, string name, string key, int index, float valueWidth, string back = "chevron-left", string forward = "chevron-right", float indent = 0)
     {
         var row = new GameObject(name, card);
-        row.AddComponent<RectTransform>().Place(Ui.TopCenter, Place(index), new Vector2(ROW_WIDTH, Theme.ROW_HEIGHT));
+        row.AddComponent<RectTransform>().Place(Ui.topCenter, Place(index), new Vector2(ROW_WIDTH, Theme.ROW_HEIGHT));
         var labelWidth = ROW_WIDTH - valueWidth - 240 - indent;
         var label = LocalizedUi.Label(row, "Label", key, new Vector2(0f, 0.5f), new Vector2(indent + labelWidth / 2, 0), new Vector2(labelWidth, Theme.ROW_HEIGHT), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
         if (indent > 0)
         {
-            label.color = Theme.Muted;
+            label.color = Theme.muted;
         }
         var next = Ui.IconButton(row, "Next", forward, new Vector2(1f, 0.5f), new Vector2(-50, 0), 100);
         var value = Ui.Label(row, "Value", "", new Vector2(1f, 0.5f), new Vector2(-100 - 10 - valueWidth / 2, 0), new Vector2(valueWidth, Theme.ROW_HEIGHT), Theme.BODY_SIZE);
         value.bold = true;
-        value.color = Theme.Accent;
+        value.color = Theme.accent;
         var previous = Ui.IconButton(row, "Previous", back, new Vector2(1f, 0.5f), new Vector2(-100 - 20 - valueWidth - 50, 0), 100);
         return new ChoiceRow(row, previous, value, next);
     }

@@ -39,7 +39,7 @@ public static class BreathingView
         var panelObject = new GameObject("BreathingPanel", main.panels);
         panelObject.AddComponent<RectTransform>().Stretch();
         // A clear backing takes the taps that miss the controls, so nothing below the view reacts to them.
-        panelObject.AddComponent<Image>().color = Color.Clear;
+        panelObject.AddComponent<Image>().color = Color.clear;
         var panel = main.Configure(panelObject.AddComponent<CharmsPanel>());
 
         // What the rhythm shows and sounds comes first; the rhythm itself is made with all of it in hand.
@@ -75,9 +75,9 @@ public static class BreathingView
         var caption = BuildPatternCaption(panelObject);
         var summary = SessionSummaryView.Build(panelObject);
         var countdown = BuildCountdown(panelObject);
-        var optionsButton = Ui.IconButton(panelObject, "OptionsButton", "settings", Ui.TopRight, new Vector2(-120, -120));
+        var optionsButton = Ui.IconButton(panelObject, "OptionsButton", "settings", Ui.topRight, new Vector2(-120, -120));
         // Beside the breaths left, clear of the title's hint that runs across the top.
-        var pauseButton = Ui.IconButton(panelObject, "PauseButton", "pause", Ui.Center, new Vector2(-330, -370));
+        var pauseButton = Ui.IconButton(panelObject, "PauseButton", "pause", Ui.center, new Vector2(-330, -370));
         var session = panelObject.AddComponent(new BreathSession
         {
             control = control,
@@ -93,7 +93,7 @@ public static class BreathingView
         summary.againButton.onClick.AddListener(session.Begin);
         summary.okButton.onClick.AddListener(session.CloseSummary);
         pauseButton.onClick.AddListener(session.TogglePause);
-        var options = BreathingOptionsView.Build(panelObject, rhythm, session, slider.gameObject.Parent, caption);
+        var options = BreathingOptionsView.Build(panelObject, rhythm, session, slider.gameObject.parent, caption);
         optionsButton.onClick.AddListener(() => options.panel.SetActive(true));
 
         var (keysHelp, keysClose) = KeysHelpView.Build(panelObject);
@@ -118,7 +118,7 @@ public static class BreathingView
         var open = MainView.AddMainButton(main, "BreatheButton", "lotus", "MAIN_BREATHE");
         if (open.targetGraphic is Image background)
         {
-            background.color = Theme.AccentSoft;
+            background.color = Theme.accentSoft;
         }
         open.onClick.AddListener(() => panelObject.SetActive(true));
 
@@ -172,12 +172,12 @@ public static class BreathingView
 
         var shape = new GameObject("BreathShape", centre);
         // The halo and the disc in one picture.
-        Glow(shape, "Glow", ShapeGlow, DISC_SIZE * HALO_SCALE, Color.White, 0);
+        Glow(shape, "Glow", shapeGlow, DISC_SIZE * HALO_SCALE, Color.white, 0);
 
         // The ring is only decoration: it follows the shape's size rather than running a second breath animation,
         // so there is one rhythm and the ring can never drift out of step with it or count a breath twice.
         var ringObject = new GameObject("BreathRing", centre);
-        var ring = new ParticleLook((1.6f, 2.6f), (0.03f, 0.12f), (0.035f, 0.075f), new Color(1f, 1f, 1f, 0.75f), Theme.BreathShape with { a = 0.75f })
+        var ring = new ParticleLook((1.6f, 2.6f), (0.03f, 0.12f), (0.035f, 0.075f), new Color(1f, 1f, 1f, 0.75f), Theme.breathShape with { a = 0.75f })
         {
             rate = 70f,
             maxParticles = 400,
@@ -197,18 +197,18 @@ public static class BreathingView
             radiusMax = rimRadius * MAX_SCALE * 1.08f,
         });
 
-        var prompt = LocalizedUi.WorldText(centre, "BreathePrompt", BreatheControl.BREATHE_IN_KEY, new Vector3(0, 0, 0.3f), 0.27f, Theme.TextColor);
+        var prompt = LocalizedUi.WorldText(centre, "BreathePrompt", BreatheControl.BREATHE_IN_KEY, new Vector3(0, 0, 0.3f), 0.27f, Theme.textColor);
         // The prompt stays inside the disc at its smallest, where "Get ready" and the longer translations stand.
         prompt.textToLocalize!.maxWidth = PROMPT_WIDTH;
 
-        var fireworks = Stage.Fireworks(centre, new Vector3(0, 0, 0.15f), Theme.Blush);
+        var fireworks = Stage.Fireworks(centre, new Vector3(0, 0, 0.15f), Theme.blush);
 
         stage.SetActive(false);
         return new BreathingStage(stage, shape, ring, prompt, fireworks);
     }
 
     /// <summary>The breathing shape's glow: the halo across the whole width and the disc at its centre.</summary>
-    public static RadialGlow ShapeGlow => new(Theme.BreathHalo, Theme.BreathShape, HALO_SCALE);
+    public static RadialGlow shapeGlow => new(Theme.breathHalo, Theme.breathShape, HALO_SCALE);
 
     private static void Glow(GameObject parent, string name, RadialGlow glow, float size, Color color, float z)
     {
@@ -222,63 +222,63 @@ public static class BreathingView
 
     private static Button BuildHeader(GameObject panel, CharmsPanel charmsPanel)
     {
-        var close = Ui.IconButton(panel, "CloseButton", "close", Ui.TopLeft, new Vector2(120, -120));
+        var close = Ui.IconButton(panel, "CloseButton", "close", Ui.topLeft, new Vector2(120, -120));
         close.onClick.AddListener(charmsPanel.DisableCharmsPanel);
-        var title = LocalizedUi.Label(panel, "Title", "BREATHE_TITLE", Ui.TopCenter, new Vector2(0, -120), new Vector2(600, 110), Theme.TITLE_SIZE);
+        var title = LocalizedUi.Label(panel, "Title", "BREATHE_TITLE", Ui.topCenter, new Vector2(0, -120), new Vector2(600, 110), Theme.TITLE_SIZE);
         title.bold = true;
-        var hint = LocalizedUi.Label(panel, "Hint", "BREATHE_HINT", Ui.TopCenter, new Vector2(0, -218), new Vector2(900, 80), Theme.SMALL_SIZE);
-        hint.color = Theme.Muted;
+        var hint = LocalizedUi.Label(panel, "Hint", "BREATHE_HINT", Ui.topCenter, new Vector2(0, -218), new Vector2(900, 80), Theme.SMALL_SIZE);
+        hint.color = Theme.muted;
         return close;
     }
 
     private static GameObject BuildBonusIndicator(GameObject panel)
     {
-        var pill = Ui.Badge(panel, "BonusIndicator", Ui.TopCenter, new Vector2(0, -340), new Vector2(660, 112), Theme.Gold);
-        Ui.Icon(pill.gameObject, "Key", "key", new Vector2(0, 0.5f), new Vector2(72, 0), 60, Theme.Gold);
+        var pill = Ui.Badge(panel, "BonusIndicator", Ui.topCenter, new Vector2(0, -340), new Vector2(660, 112), Theme.gold);
+        Ui.Icon(pill.gameObject, "Key", "key", new Vector2(0, 0.5f), new Vector2(72, 0), 60, Theme.gold);
         var text = LocalizedUi.Label(pill.gameObject, "Text", "BREATHE_BONUS", new Vector2(0, 0.5f), new Vector2(325, 0), new Vector2(430, 90), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
-        text.color = Theme.Gold;
+        text.color = Theme.gold;
         var amount = Ui.Label(pill.gameObject, "Amount", Velmora.Localization.NumberText.Isolate("+" + BreatheControl.BONUS_KEYS.ToString(CultureInfo.InvariantCulture)), new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(110, 90), Theme.BODY_SIZE);
         amount.bold = true;
-        amount.color = Theme.Gold;
+        amount.color = Theme.gold;
         return pill.gameObject;
     }
 
     private static Text BuildCounter(GameObject panel)
     {
-        var count = Ui.Label(panel, "BreathsLeft", BreatheControl.BREATHS_PER_BONUS.ToString(CultureInfo.InvariantCulture), Ui.Center, new Vector2(0, -340), new Vector2(300, 130), 104f);
+        var count = Ui.Label(panel, "BreathsLeft", BreatheControl.BREATHS_PER_BONUS.ToString(CultureInfo.InvariantCulture), Ui.center, new Vector2(0, -340), new Vector2(300, 130), 104f);
         count.bold = true;
-        var label = LocalizedUi.Label(panel, "BreathsLeftLabel", "BREATHE_BREATHS_LEFT", Ui.Center, new Vector2(0, -428), new Vector2(800, 64), Theme.SMALL_SIZE);
-        label.color = Theme.Muted;
+        var label = LocalizedUi.Label(panel, "BreathsLeftLabel", "BREATHE_BREATHS_LEFT", Ui.center, new Vector2(0, -428), new Vector2(800, 64), Theme.SMALL_SIZE);
+        label.color = Theme.muted;
         return count;
     }
 
     private static Text BuildCountdown(GameObject panel) =>
-        HiddenAccentLabel(panel, "Countdown", Ui.Center, new Vector2(0, 560), new Vector2(400, 240), 180f);
+        HiddenAccentLabel(panel, "Countdown", Ui.center, new Vector2(0, 560), new Vector2(400, 240), 180f);
 
     /// <summary>Where the seconds card stands, the name of a pattern with holds, which keeps its own seconds.</summary>
     private static Text BuildPatternCaption(GameObject panel) =>
-        HiddenAccentLabel(panel, "PatternCaption", Ui.BottomCenter, new Vector2(0, 250), new Vector2(920, 110), 56f);
+        HiddenAccentLabel(panel, "PatternCaption", Ui.bottomCenter, new Vector2(0, 250), new Vector2(920, 110), 56f);
 
     private static Text HiddenAccentLabel(GameObject panel, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize)
     {
         var label = Ui.Label(panel, name, "", anchor, position, size, fontSize);
         label.bold = true;
-        label.color = Theme.Accent;
+        label.color = Theme.accent;
         label.gameObject.SetActive(false);
         return label;
     }
 
     private static (Slider slider, Text value) BuildSeconds(GameObject panel)
     {
-        var card = Ui.Card(panel, "SecondsCard", Ui.BottomCenter, new Vector2(0, 250), new Vector2(920, 290));
-        card.color = Theme.Card with { a = 0.72f };
+        var card = Ui.Card(panel, "SecondsCard", Ui.bottomCenter, new Vector2(0, 250), new Vector2(920, 290));
+        card.color = Theme.card with { a = 0.72f };
         card.raycastTarget = false;
-        LocalizedUi.Label(card.gameObject, "SecondsLabel", "BREATHE_SECONDS", Ui.TopLeft, new Vector2(330, -70), new Vector2(580, 80), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
+        LocalizedUi.Label(card.gameObject, "SecondsLabel", "BREATHE_SECONDS", Ui.topLeft, new Vector2(330, -70), new Vector2(580, 80), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
         var seconds = BreatheControl.SECONDS_DEFAULT;
-        var value = Ui.Label(card.gameObject, "SecondsValue", BreatheControl.FormatSeconds(seconds), Ui.TopRight, new Vector2(-110, -70), new Vector2(160, 80), 56f, TextAlignment.MiddleRight);
+        var value = Ui.Label(card.gameObject, "SecondsValue", BreatheControl.FormatSeconds(seconds), Ui.topRight, new Vector2(-110, -70), new Vector2(160, 80), 56f, TextAlignment.MiddleRight);
         value.bold = true;
-        value.color = Theme.Accent;
-        var slider = Ui.Slider(card.gameObject, "SecondsSlider", Ui.BottomCenter, new Vector2(0, 90), new Vector2(800, 96), BreatheControl.SECONDS_MIN, BreatheControl.SECONDS_MAX, seconds, BreatheControl.SECONDS_STEP);
+        value.color = Theme.accent;
+        var slider = Ui.Slider(card.gameObject, "SecondsSlider", Ui.bottomCenter, new Vector2(0, 90), new Vector2(800, 96), BreatheControl.SECONDS_MIN, BreatheControl.SECONDS_MAX, seconds, BreatheControl.SECONDS_STEP);
         return (slider, value);
     }
 }

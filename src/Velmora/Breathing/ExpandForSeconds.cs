@@ -15,11 +15,9 @@ public sealed class ExpandForSeconds : Component
     /// <summary>Growth per physics step on each chosen axis.</summary>
     public float sizeIncrement = 1f;
 
-    private bool isExpanding;
+    public bool isExpanding { get; private set; }
     private Vector3 originalLocalScale;
     private Vector3 tempScale = Vector3.Zero;
-
-    public bool IsExpanding => isExpanding;
 
     protected override void OnEnable()
     {

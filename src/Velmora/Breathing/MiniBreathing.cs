@@ -30,13 +30,13 @@ public sealed class MiniBreathing : Component
     private readonly List<(GameObject part, bool active)> hidden = [];
     private bool summaryWanted;
 
-    public bool IsMini { get; private set; }
+    public bool isMini { get; private set; }
 
     protected override void Start()
     {
         dragArea.window = window;
         session.SummaryChanged += KeepSummaryState;
-        if (window?.StartedMini == true)
+        if (window?.startedMini == true)
         {
             Enter();
         }
@@ -47,16 +47,16 @@ public sealed class MiniBreathing : Component
     /// <summary>Opens the breathing view small, on top of the other windows.</summary>
     public void Enter()
     {
-        if (IsMini)
+        if (isMini)
         {
             return;
         }
-        IsMini = true;
+        isMini = true;
         dragArea.window = window;
         breathingPanel.SetActive(true);
-        summaryWanted = session.SummaryShown;
+        summaryWanted = session.summaryShown;
         hidden.Clear();
-        foreach (var part in breathingPanel.Children.Where(c => c != overlay))
+        foreach (var part in breathingPanel.children.Where(c => c != overlay))
         {
             hidden.Add((part, part.activeSelf));
             part.SetActive(false);
@@ -71,7 +71,7 @@ public sealed class MiniBreathing : Component
     /// <summary>The small window's close control: back to the full window, or, when the app was opened small, the question whether to leave.</summary>
     public void Close()
     {
-        if (window?.StartedMini == true)
+        if (window?.startedMini == true)
         {
             quitQuestion.SetActive(true);
             return;
@@ -92,7 +92,7 @@ public sealed class MiniBreathing : Component
     /// <summary>The play and pause control and a click on the shape: pauses, resumes, or starts a new session.</summary>
     public void TogglePause()
     {
-        if (session.State != SessionState.GettingReady)
+        if (session.state != SessionState.GettingReady)
         {
             session.TogglePause();
         }
@@ -102,11 +102,11 @@ public sealed class MiniBreathing : Component
     /// <summary>Closes the small window: the full window comes back as it was.</summary>
     public void Leave()
     {
-        if (!IsMini)
+        if (!isMini)
         {
             return;
         }
-        IsMini = false;
+        isMini = false;
         quitQuestion.SetActive(false);
         overlay.SetActive(false);
         foreach (var (part, active) in hidden)
@@ -120,19 +120,19 @@ public sealed class MiniBreathing : Component
         {
             o.SetActive(!summaryWanted);
         }
-        session.countdownText.gameObject.SetActive(session.State == SessionState.GettingReady);
+        session.countdownText.gameObject.SetActive(session.state == SessionState.GettingReady);
         Prompt3D(true);
         window?.LeaveMini();
     }
 
     protected override void Update()
     {
-        if (!IsMini)
+        if (!isMini)
         {
             return;
         }
         // The session shows its full-size summary, counters and countdown as it goes; at this size they stay hidden.
-        foreach (var part in breathingPanel.Children)
+        foreach (var part in breathingPanel.children)
         {
             if (part != overlay && part.activeSelf)
             {
@@ -155,19 +155,19 @@ public sealed class MiniBreathing : Component
     private void Refresh()
     {
         var prompt = control.breatheInOutLocMesh.GetComponent<TextMesh>()?.text ?? "";
-        promptText.text = session.State == SessionState.GettingReady && session.countdownText.text.Length > 0
+        promptText.text = session.state == SessionState.GettingReady && session.countdownText.text.Length > 0
             ? prompt + " " + NumberText.Isolate(session.countdownText.text)
             : prompt;
-        if (session.State == SessionState.Finished && session.Summary is SessionSummary done)
+        if (session.state == SessionState.Finished && session.summary is SessionSummary done)
         {
             promptText.text = BreathingOptions.Translate("BREATHE_SUMMARY");
             statusText.text = Figure("BREATHE_SUMMARY_BREATHS", done.breaths) + "  ·  " + Figure("BREATHE_SUMMARY_KEYS", done.keys);
         }
         else
         {
-            statusText.text = Figure("BREATHE_BREATHS_LEFT", control.BreathsUntilBonus);
+            statusText.text = Figure("BREATHE_BREATHS_LEFT", control.breathsUntilBonus);
         }
-        playIcon.iconName = session.State is SessionState.Running or SessionState.GettingReady ? "pause" : "play";
+        playIcon.iconName = session.state is SessionState.Running or SessionState.GettingReady ? "pause" : "play";
     }
 
     private static string Figure(string key, int value) =>

@@ -27,23 +27,23 @@ public static class MiniBreathingView
         // Under the other controls, so they keep their clicks.
         var circle = new GameObject("MiniCircle", overlay);
         circle.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.One, new Vector2(0, FOOT_HEIGHT), new Vector2(0, -BAR_HEIGHT));
-        circle.AddComponent<Image>().color = Color.Clear;
+        circle.AddComponent<Image>().color = Color.clear;
         var circleButton = circle.AddComponent<Button>();
 
         var bar = new GameObject("DragArea", overlay);
         bar.AddComponent<RectTransform>().Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -BAR_HEIGHT), Vector2.Zero);
         var barImage = bar.AddComponent<Image>();
-        barImage.color = Theme.ButtonFill with { a = 0.06f };
+        barImage.color = Theme.buttonFill with { a = 0.06f };
         var drag = bar.AddComponent<MiniDragArea>();
-        var grip = Ui.Icon(bar, "Grip", "menu", Ui.Center, Vector2.Zero, 200, Theme.Muted);
+        var grip = Ui.Icon(bar, "Grip", "menu", Ui.center, Vector2.Zero, 200, Theme.muted);
         grip.raycastTarget = false;
-        var close = Ui.IconButton(overlay, "MiniClose", "close", Ui.TopRight, new Vector2(-BAR_HEIGHT / 2, -BAR_HEIGHT / 2), BAR_HEIGHT * 0.9f);
-        var play = Ui.IconButton(overlay, "MiniPlay", "pause", Ui.TopLeft, new Vector2(BAR_HEIGHT / 2, -BAR_HEIGHT / 2), BAR_HEIGHT * 0.9f);
+        var close = Ui.IconButton(overlay, "MiniClose", "close", Ui.topRight, new Vector2(-BAR_HEIGHT / 2, -BAR_HEIGHT / 2), BAR_HEIGHT * 0.9f);
+        var play = Ui.IconButton(overlay, "MiniPlay", "pause", Ui.topLeft, new Vector2(BAR_HEIGHT / 2, -BAR_HEIGHT / 2), BAR_HEIGHT * 0.9f);
 
         var prompt = FootLine(overlay, "MiniPrompt", 230, 190, PROMPT_SIZE);
         prompt.bold = true;
         var status = FootLine(overlay, "MiniStatus", 50, 160, STATUS_SIZE);
-        status.color = Theme.Muted;
+        status.color = Theme.muted;
 
         var question = Question(overlay, out var leave, out var stay);
         overlay.SetActive(false);
@@ -72,7 +72,7 @@ public static class MiniBreathingView
     /// <summary>A line of text across the foot of the window, <paramref name="bottom"/> units above its lower edge.</summary>
     private static Text FootLine(GameObject overlay, string name, float bottom, float height, float size)
     {
-        var text = Ui.Label(overlay, name, "", Ui.BottomCenter, Vector2.Zero, Vector2.One, size);
+        var text = Ui.Label(overlay, name, "", Ui.bottomCenter, Vector2.Zero, Vector2.One, size);
         text.rectTransform.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(60, bottom), new Vector2(-60, bottom + height));
         text.raycastTarget = false;
         text.wrap = false;
@@ -84,16 +84,16 @@ public static class MiniBreathingView
     {
         var root = new GameObject("MiniQuitQuestion", overlay);
         root.AddComponent<RectTransform>().Stretch();
-        root.AddComponent<Image>().color = Theme.Scrim;
+        root.AddComponent<Image>().color = Theme.scrim;
         // A card of its own, as the app's other questions have, so the session's words behind cannot show through.
         var card = Ui.StretchedCard(root, "Card", CARD_MARGIN, CARD_MARGIN, CARD_MARGIN, CARD_MARGIN).gameObject;
         // Across the window's width whatever shape the user gives it.
-        var ask = LocalizedUi.Label(card, "Question", "QUIT_QUESTION", Ui.Center, Vector2.Zero, Vector2.One, PROMPT_SIZE * 1.1f);
+        var ask = LocalizedUi.Label(card, "Question", "QUIT_QUESTION", Ui.center, Vector2.Zero, Vector2.One, PROMPT_SIZE * 1.1f);
         ask.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(60, 150), new Vector2(-60, 450));
         ask.bold = true;
-        leave = LocalizedUi.Button(card, "LeaveButton", "QUIT_YES", Ui.Center, Vector2.Zero, Vector2.One);
+        leave = LocalizedUi.Button(card, "LeaveButton", "QUIT_YES", Ui.center, Vector2.Zero, Vector2.One);
         leave.rectTransform.Set(new Vector2(0.04f, 0.5f), new Vector2(0.48f, 0.5f), new Vector2(0, -420), new Vector2(0, -90));
-        stay = LocalizedUi.Button(card, "StayButton", "QUIT_NO", Ui.Center, Vector2.Zero, Vector2.One, primary: true);
+        stay = LocalizedUi.Button(card, "StayButton", "QUIT_NO", Ui.center, Vector2.Zero, Vector2.One, primary: true);
         stay.rectTransform.Set(new Vector2(0.52f, 0.5f), new Vector2(0.96f, 0.5f), new Vector2(0, -420), new Vector2(0, -90));
         // Made at no size and stretched after, the buttons would keep square corners.
         leave.GetComponent<Image>()!.cornerRadius = Theme.BUTTON_RADIUS;

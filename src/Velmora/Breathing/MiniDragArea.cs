@@ -9,14 +9,14 @@ public sealed class MiniDragArea : Component
     public IWindowControl? window;
     private bool dragging;
 
-    public bool IsDragging => dragging;
+    public bool isDragging => dragging;
 
     protected override void Update()
     {
-        var input = game.Input;
+        var input = game.input;
         if (input.touchCount > 0 && input.GetTouch(0) is { phase: TouchPhase.Began } touch)
         {
-            dragging = game.Ui.HitTest(touch.position)?.target == gameObject;
+            dragging = game.ui.HitTest(touch.position)?.target == gameObject;
         }
         else if (input.touchCount == 0 || input.GetTouch(0).phase is TouchPhase.Ended or TouchPhase.Canceled)
         {

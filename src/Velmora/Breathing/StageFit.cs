@@ -17,7 +17,7 @@ public sealed class StageFit : Component
 
     private void Fit()
     {
-        var aspect = game.ScreenHeight > 0 ? (float)game.ScreenWidth / game.ScreenHeight : REFERENCE_ASPECT;
+        var aspect = game.screenHeight > 0 ? (float)game.screenWidth / game.screenHeight : REFERENCE_ASPECT;
         transform.localScale = new Vector3(Math.Clamp(aspect / REFERENCE_ASPECT, 0.2f, 1f));
     }
 }

@@ -20,19 +20,17 @@ public sealed class CharmKeys : Component
     /// <summary>The buttons to the other circle: while the one shown is covered, another view is on top.</summary>
     public List<Button> circleButtons = [];
 
-    private int at = -1;
+    /// <summary>The catalogue index of the charm the keys rest on, or -1 before they have looked.</summary>
+    public int at { get; private set; } = -1;
     private string? current;
     private Button? priceToFocus;
 
-    /// <summary>The catalogue index of the charm the keys rest on, or -1 before they have looked.</summary>
-    public int At => at;
-
     protected override void Update()
     {
-        var input = game.Input;
+        var input = game.input;
         var step = (input.GetKeyDown(KeyCode.Right) ? 1 : 0) - (input.GetKeyDown(KeyCode.Left) ? 1 : 0);
         // The arrows go the way they point on screen, and a right-to-left row runs the other way.
-        step = game.Ui.RightToLeft ? -step : step;
+        step = game.ui.rightToLeft ? -step : step;
         var outer = input.GetKeyDown(KeyCode.Down) || input.GetKeyDown(KeyCode.PageDown);
         var inner = input.GetKeyDown(KeyCode.Up) || input.GetKeyDown(KeyCode.PageUp);
         // Whether the world is on top is a hit test: asked only when there is something to do.
@@ -55,7 +53,7 @@ public sealed class CharmKeys : Component
         {
             OpenCircle(outer ? 1 : 0, shown);
         }
-        if (priceToFocus is not null && (!priceToFocus.gameObject.activeInHierarchy || game.Ui.Keyboard.FocusOn(priceToFocus)))
+        if (priceToFocus is not null && (!priceToFocus.gameObject.activeInHierarchy || game.ui.keyboard.FocusOn(priceToFocus)))
         {
             priceToFocus = null;
         }
@@ -65,7 +63,7 @@ public sealed class CharmKeys : Component
     {
         foreach (var b in circleButtons)
         {
-            if (b.gameObject.activeInHierarchy && game.Ui.Keyboard.IsOnTop(b.rectTransform))
+            if (b.gameObject.activeInHierarchy && game.ui.keyboard.IsOnTop(b.rectTransform))
             {
                 return true;
             }

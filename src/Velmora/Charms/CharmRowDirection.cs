@@ -17,7 +17,7 @@ public sealed class CharmRowDirection : Component
     public List<(Transform transform, float leftToRightX)> placed = [];
 
     /// <summary>Whether the row now runs right to left.</summary>
-    public bool RightToLeft { get; private set; }
+    public bool rightToLeft { get; private set; }
 
     protected override void OnEnable()
     {
@@ -30,8 +30,8 @@ public sealed class CharmRowDirection : Component
     public void Apply()
     {
         var rightToLeft = Localization.IsRightToLeft();
-        var moved = rightToLeft != RightToLeft;
-        RightToLeft = rightToLeft;
+        var moved = rightToLeft != this.rightToLeft;
+        this.rightToLeft = rightToLeft;
         foreach (var (t, x) in placed)
         {
             t.localPosition = t.localPosition with { X = rightToLeft ? -x : x };

@@ -156,17 +156,17 @@ public static class CharmWorldView
         tag.transform.localPosition = new Vector3(0, -1.18f, 0.2f);
         // Room round the tag for the keyboard's focus ring, which the canvas would otherwise cut away.
         Ui.WorldCanvas(tag, new Vector2(300, 150), 0.0036f);
-        var price = Ui.Button(tag, "Price", cost.ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.Center, Vector2.Zero, new Vector2(240, 100));
+        var price = Ui.Button(tag, "Price", cost.ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.center, Vector2.Zero, new Vector2(240, 100));
         var bg = price.GetComponent<Image>()!;
-        bg.color = Theme.Gold with { a = 0.16f };
+        bg.color = Theme.gold with { a = 0.16f };
         bg.outlineWidth = 3f;
-        bg.outlineColor = Theme.Gold with { a = 0.75f };
+        bg.outlineColor = Theme.gold with { a = 0.75f };
         var label = Ui.LabelOf(price);
-        label.color = Theme.Gold;
+        label.color = Theme.gold;
         label.fontSize = 50f;
         label.alignment = TextAlignment.MiddleRight;
         label.rectTransform.Stretch(12, 8, 104, 8);
-        Ui.Icon(price.gameObject, "Key", "key", new Vector2(1f, 0.5f), new Vector2(-60, 0), 56, Theme.Gold);
+        Ui.Icon(price.gameObject, "Key", "key", new Vector2(1f, 0.5f), new Vector2(-60, 0), 56, Theme.gold);
         price.onClick.AddListener(() => button.GoToConfirmation(true));
         button.priceText = label;
         return (button, price);
@@ -193,8 +193,8 @@ public static class CharmWorldView
         // The charms run in the reading direction (see CharmRowDirection), so the arrow to the other circle takes
         // the mirrored side with the rest of the screen.
         browse.AddComponent<RectTransform>().Stretch();
-        var toNext = Ui.IconButton(browse, "NextSetButton", "chevron-right", Ui.TopRight, new Vector2(-110, -300), 116);
-        var toPrevious = Ui.IconButton(browse, "PreviousSetButton", "chevron-left", Ui.TopLeft, new Vector2(110, -300), 116);
+        var toNext = Ui.IconButton(browse, "NextSetButton", "chevron-right", Ui.topRight, new Vector2(-110, -300), 116);
+        var toPrevious = Ui.IconButton(browse, "PreviousSetButton", "chevron-left", Ui.topLeft, new Vector2(110, -300), 116);
         var next = toNext.gameObject.AddComponent<CharmSetButton>();
         next.setToOpen = 1;
         next.toEnable = [charmSets[1], unlockSets[1], toPrevious.gameObject];
@@ -213,29 +213,29 @@ public static class CharmWorldView
 
         var indicator = new GameObject("PageIndicator", browse);
         // The page number ("1/2", built from two texts) is a fraction and reads left to right in every language.
-        indicator.AddComponent<RectTransform>().Place(Ui.TopCenter, new Vector2(0, -300), new Vector2(640, 120)).mirrorInRightToLeft = false;
+        indicator.AddComponent<RectTransform>().Place(Ui.topCenter, new Vector2(0, -300), new Vector2(640, 120)).mirrorInRightToLeft = false;
         var pager = indicator.AddComponent<SwipeThroughObjectArray>();
         pager.allowCycling = false;
         pager.restartWhenShown = false;
         pager.objects = [SetName(indicator, 0), SetName(indicator, 1)];
         pager.currentPageText = PageNumber(indicator, "CurrentPage", -34, TextAlignment.MiddleRight);
         pager.totalPagesText = PageNumber(indicator, "TotalPages", 34, TextAlignment.MiddleLeft);
-        var slash = Ui.Label(indicator, "Slash", "/", Ui.BottomCenter, new Vector2(0, 22), new Vector2(40, 44), Theme.SMALL_SIZE);
-        slash.color = Theme.Muted;
+        var slash = Ui.Label(indicator, "Slash", "/", Ui.bottomCenter, new Vector2(0, 22), new Vector2(40, 44), Theme.SMALL_SIZE);
+        slash.color = Theme.muted;
         return (swipe, pager, [next, previous]);
     }
 
     private static GameObject SetName(GameObject indicator, int set)
     {
-        var label = LocalizedUi.Label(indicator, "SetName" + set, "CHARMS_SET_" + set, Ui.TopCenter, new Vector2(0, -34), new Vector2(640, 64), Theme.BODY_SIZE);
-        label.color = Theme.TextColor with { a = 0.85f };
+        var label = LocalizedUi.Label(indicator, "SetName" + set, "CHARMS_SET_" + set, Ui.topCenter, new Vector2(0, -34), new Vector2(640, 64), Theme.BODY_SIZE);
+        label.color = Theme.textColor with { a = 0.85f };
         return label.gameObject;
     }
 
     private static Text PageNumber(GameObject indicator, string name, float x, TextAlignment alignment)
     {
-        var t = Ui.Label(indicator, name, "", Ui.BottomCenter, new Vector2(x, 22), new Vector2(60, 44), Theme.SMALL_SIZE, alignment);
-        t.color = Theme.Muted;
+        var t = Ui.Label(indicator, name, "", Ui.bottomCenter, new Vector2(x, 22), new Vector2(60, 44), Theme.SMALL_SIZE, alignment);
+        t.color = Theme.muted;
         return t;
     }
 

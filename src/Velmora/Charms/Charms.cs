@@ -128,7 +128,7 @@ public sealed class Charms : Component
         loaded = true;
         if (pillarMaterial is not null)
         {
-            pillarMaterial.color = Color.White;
+            pillarMaterial.color = Color.white;
         }
     }
 

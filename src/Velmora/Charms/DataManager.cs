@@ -56,14 +56,14 @@ public sealed class DataManager : Component
 
     public static string GetSaveFileName() => SAVE_FILE_NAME;
 
-    public static string SaveFilePath => Path.Combine(Application.persistentDataPath, SAVE_FILE_NAME);
+    public static string saveFilePath => Path.Combine(Application.persistentDataPath, SAVE_FILE_NAME);
 
     /// <summary>Deletes the progress file; a missing one is no error.</summary>
     public static void DeleteDataFile()
     {
-        if (File.Exists(SaveFilePath))
+        if (File.Exists(saveFilePath))
         {
-            File.Delete(SaveFilePath);
+            File.Delete(saveFilePath);
         }
     }
 
@@ -96,7 +96,7 @@ public sealed class DataManager : Component
         {
             Log.Error(failure);
         }
-        if (!batch.IsEmpty)
+        if (!batch.isEmpty)
         {
             if (restoredBalance)
             {
@@ -128,7 +128,7 @@ public sealed class DataManager : Component
     protected override void Start()
     {
         lastWritten = persistentData;
-        followed = Game.Current.Preferences;
+        followed = Game.current.preferences;
         followed.Saved += Follow;
         Follow();
     }
@@ -153,7 +153,7 @@ public sealed class DataManager : Component
     {
         try
         {
-            var file = new FileInfo(SaveFilePath);
+            var file = new FileInfo(saveFilePath);
             if (!file.Exists && file.LinkTarget is null)
             {
                 return null;
@@ -229,7 +229,7 @@ public sealed class DataManager : Component
         {
             return false;
         }
-        var valuesKept = store.Changes == matchedAtChanges;
+        var valuesKept = store.changes == matchedAtChanges;
         if (!valuesKept
             && (store.GetInt(ProgressFileFormat.RANK_DAY_COUNT_KEY) != writtenDays || store.GetInt(ProgressFileFormat.CURRENCY_KEY) != writtenCurrency))
         {
@@ -257,7 +257,7 @@ public sealed class DataManager : Component
         {
             return false;
         }
-        matchedAtChanges = store.Changes;
+        matchedAtChanges = store.changes;
         return true;
     }
 
@@ -269,8 +269,8 @@ public sealed class DataManager : Component
     // A rewrite writes the file even when it should already hold the text: it may have been changed from outside.
     private void Follow(bool rewrite)
     {
-        var store = Game.Current.Preferences;
-        if (store.IsOnMemory || !HoldsProgress() || MatchesWritten(store))
+        var store = Game.current.preferences;
+        if (store.isOnMemory || !HoldsProgress() || MatchesWritten(store))
         {
             return;
         }
@@ -316,7 +316,7 @@ public sealed class DataManager : Component
     // writing through it.
     private bool Write(string text)
     {
-        var path = SaveFilePath;
+        var path = saveFilePath;
         var temporary = path + "." + Guid.NewGuid().ToString("N") + TEMPORARY_SUFFIX;
         try
         {

@@ -18,7 +18,7 @@ public sealed class MeditatePanel : CharmsPanel
         ActivationStep();
         charmButtons?.SetActive(false);
         worldUI?.SetActive(true);
-        game.Environment.sleepTimeout = AppEnvironment.SLEEP_NEVER;
+        game.environment.sleepTimeout = AppEnvironment.SLEEP_NEVER;
     }
 
     protected override void OnDisable()
@@ -26,7 +26,7 @@ public sealed class MeditatePanel : CharmsPanel
         ShowCurrentCharm();
         charmButtons?.SetActive(true);
         DeactivationStep();
-        game.Environment.sleepTimeout = AppEnvironment.SLEEP_SYSTEM_SETTING;
+        game.environment.sleepTimeout = AppEnvironment.SLEEP_SYSTEM_SETTING;
     }
 
     private void ShowCurrentCharm()

@@ -18,7 +18,7 @@ public static class MeditateView
         stage.transform.localPosition = new Vector3(0, CharmWorldView.CHARM_Y - 0.1f, 0.4f);
         var models = CharmWorldView.ModelStage(world, stage, CharmWorldView.CHARM_SCALE * 1.25f);
         var cloud = new GameObject("MeditationParticles", stage);
-        var particles = new ParticleLook((4f, 7f), (0.08f, 0.3f), (0.05f, 0.16f), Color.White, Color.White)
+        var particles = new ParticleLook((4f, 7f), (0.08f, 0.3f), (0.05f, 0.16f), Color.white, Color.white)
         {
             rate = 36f,
             shape = ParticleShapeType.Sphere,
@@ -44,11 +44,11 @@ public static class MeditateView
         panel.particleColor = colour;
         panel.setActiveOnEnable = [stage];
 
-        var title = LocalizedUi.Label(root, "Title", "MEDITATE_TITLE", Ui.TopCenter, new Vector2(0, -150), new Vector2(800, 100), Theme.TITLE_SIZE);
+        var title = LocalizedUi.Label(root, "Title", "MEDITATE_TITLE", Ui.topCenter, new Vector2(0, -150), new Vector2(800, 100), Theme.TITLE_SIZE);
         title.bold = true;
-        var text = LocalizedUi.Label(root, "Text", "MEDITATE_TEXT", Ui.BottomCenter, new Vector2(0, 470), new Vector2(820, 150), Theme.BODY_SIZE);
-        text.color = Theme.Muted;
-        var back = LocalizedUi.Button(root, "BackButton", "COMMON_BACK", Ui.BottomCenter, new Vector2(0, 220), new Vector2(420, 130));
+        var text = LocalizedUi.Label(root, "Text", "MEDITATE_TEXT", Ui.bottomCenter, new Vector2(0, 470), new Vector2(820, 150), Theme.BODY_SIZE);
+        text.color = Theme.muted;
+        var back = LocalizedUi.Button(root, "BackButton", "COMMON_BACK", Ui.bottomCenter, new Vector2(0, 220), new Vector2(420, 130));
         back.onClick.AddListener(panel.DisableCharmsPanel);
         escape.Register(back, BackKeyPriority.MeditateBackButton);
         return new MeditateViewHandles(panel, back, models, particles);

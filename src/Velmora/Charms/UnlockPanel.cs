@@ -33,9 +33,9 @@ public sealed class UnlockPanel : CharmsPanel
     /// <summary>The padlock over the title: open when the keys suffice, closed while they do not.</summary>
     public Image? padlock;
 
-    public static int PendingCost => cost;
+    public static int pendingCost => cost;
 
-    public static GameObject? PendingItem => toUnlock;
+    public static GameObject? pendingItem => toUnlock;
 
     /// <summary>The hint key of a charm, or null for an item without a hint (Love, background effects).</summary>
     public static string? HintKeyFor(string? itemName) =>
@@ -147,7 +147,7 @@ public sealed class UnlockPanel : CharmsPanel
         if (padlock is not null)
         {
             padlock.iconName = canPay ? "unlock" : "lock";
-            padlock.color = canPay ? UI.Theme.Gold : UI.Theme.Muted;
+            padlock.color = canPay ? UI.Theme.gold : UI.Theme.muted;
         }
     }
 }

@@ -30,24 +30,24 @@ public static class UnlockView
         panel.charms = world.charms;
         panel.congratsPanel = congrats;
         panel.optionsPanel = optionsPanel;
-        var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, 1040)).gameObject;
-        panel.padlock = Ui.Icon(card, "Lock", "unlock", Ui.TopCenter, new Vector2(0, -120), 110, Theme.Gold);
+        var card = Ui.Card(root, "Card", Ui.center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, 1040)).gameObject;
+        panel.padlock = Ui.Icon(card, "Lock", "unlock", Ui.topCenter, new Vector2(0, -120), 110, Theme.gold);
         LocalizedUi.Title(card, "UNLOCK_TITLE", top: 250);
-        var price = Ui.Badge(card, "Price", Ui.TopCenter, new Vector2(0, -390), new Vector2(360, 130), Theme.Gold);
-        var cost = Ui.Label(price.gameObject, "Cost", "0", Ui.Center, new Vector2(-50, 0), new Vector2(200, 110), 80f, TextAlignment.MiddleRight);
+        var price = Ui.Badge(card, "Price", Ui.topCenter, new Vector2(0, -390), new Vector2(360, 130), Theme.gold);
+        var cost = Ui.Label(price.gameObject, "Cost", "0", Ui.center, new Vector2(-50, 0), new Vector2(200, 110), 80f, TextAlignment.MiddleRight);
         cost.bold = true;
-        cost.color = Theme.Gold;
-        var key = Ui.Icon(price.gameObject, "SilverKey", "key", Ui.Center, new Vector2(96, 0), 76, Theme.Gold);
-        var hintLabel = LocalizedUi.Label(card, "HintLabel", "UNLOCK_HINT_LABEL", Ui.TopCenter, new Vector2(0, -510), new Vector2(840, 60), Theme.SMALL_SIZE);
-        hintLabel.color = Theme.Accent;
-        var hint = LocalizedUi.Label(card, "Hint", "", Ui.TopCenter, new Vector2(0, -600), new Vector2(840, 130), Theme.BODY_SIZE);
-        var needMore = LocalizedUi.Label(card, "NeedMoreKeys", "UNLOCK_NEED_MORE", Ui.TopCenter, new Vector2(0, -730), new Vector2(840, 110), Theme.SMALL_SIZE);
-        needMore.color = Theme.Danger;
-        var goForIt = LocalizedUi.Label(card, "GoForIt", "UNLOCK_GO_FOR_IT", Ui.TopCenter, new Vector2(0, -730), new Vector2(840, 110), Theme.SMALL_SIZE);
-        goForIt.color = Theme.Muted;
-        var no = LocalizedUi.Button(card, "NoButton", "UNLOCK_NO", Ui.BottomCenter, new Vector2(-215, 120), new Vector2(390, 130));
+        cost.color = Theme.gold;
+        var key = Ui.Icon(price.gameObject, "SilverKey", "key", Ui.center, new Vector2(96, 0), 76, Theme.gold);
+        var hintLabel = LocalizedUi.Label(card, "HintLabel", "UNLOCK_HINT_LABEL", Ui.topCenter, new Vector2(0, -510), new Vector2(840, 60), Theme.SMALL_SIZE);
+        hintLabel.color = Theme.accent;
+        var hint = LocalizedUi.Label(card, "Hint", "", Ui.topCenter, new Vector2(0, -600), new Vector2(840, 130), Theme.BODY_SIZE);
+        var needMore = LocalizedUi.Label(card, "NeedMoreKeys", "UNLOCK_NEED_MORE", Ui.topCenter, new Vector2(0, -730), new Vector2(840, 110), Theme.SMALL_SIZE);
+        needMore.color = Theme.danger;
+        var goForIt = LocalizedUi.Label(card, "GoForIt", "UNLOCK_GO_FOR_IT", Ui.topCenter, new Vector2(0, -730), new Vector2(840, 110), Theme.SMALL_SIZE);
+        goForIt.color = Theme.muted;
+        var no = LocalizedUi.Button(card, "NoButton", "UNLOCK_NO", Ui.bottomCenter, new Vector2(-215, 120), new Vector2(390, 130));
         no.onClick.AddListener(panel.HidePanel);
-        var buy = LocalizedUi.Button(card, "BuyButton", "UNLOCK_YES", Ui.BottomCenter, new Vector2(215, 120), new Vector2(390, 130), primary: true);
+        var buy = LocalizedUi.Button(card, "BuyButton", "UNLOCK_YES", Ui.bottomCenter, new Vector2(215, 120), new Vector2(390, 130), primary: true);
         buy.onClick.AddListener(panel.UnlockObject);
         panel.buyButton = buy;
         panel.costText = cost;
@@ -88,41 +88,41 @@ public static class UnlockView
         panel.explosionParticles = explosion;
 
         var heading = Ui.Node(root, "Heading").gameObject;
-        var title = LocalizedUi.Label(heading, "Title", "CONGRATS_TITLE", Ui.TopCenter, new Vector2(0, -150), new Vector2(900, 110), Theme.TITLE_SIZE);
+        var title = LocalizedUi.Label(heading, "Title", "CONGRATS_TITLE", Ui.topCenter, new Vector2(0, -150), new Vector2(900, 110), Theme.TITLE_SIZE);
         title.bold = true;
-        title.color = Theme.Gold;
-        var text = LocalizedUi.Label(heading, "Text", "CONGRATS_TEXT", Ui.TopCenter, new Vector2(0, -250), new Vector2(900, 80), Theme.BODY_SIZE);
-        text.color = Theme.Muted;
+        title.color = Theme.gold;
+        var text = LocalizedUi.Label(heading, "Text", "CONGRATS_TEXT", Ui.topCenter, new Vector2(0, -250), new Vector2(900, 80), Theme.BODY_SIZE);
+        text.color = Theme.muted;
 
         var indicator = new GameObject("ShareBonusIndicator", root);
-        indicator.AddComponent<RectTransform>().Place(Ui.BottomCenter, new Vector2(0, 330), new Vector2(900, 110));
-        var hint = LocalizedUi.Label(indicator, "Hint", "SHARE_BONUS_HINT", Ui.Center, new Vector2(-120, 0), new Vector2(640, 100), Theme.SMALL_SIZE, TextAlignment.MiddleRight);
-        hint.color = Theme.TextColor with { a = 0.85f };
+        indicator.AddComponent<RectTransform>().Place(Ui.bottomCenter, new Vector2(0, 330), new Vector2(900, 110));
+        var hint = LocalizedUi.Label(indicator, "Hint", "SHARE_BONUS_HINT", Ui.center, new Vector2(-120, 0), new Vector2(640, 100), Theme.SMALL_SIZE, TextAlignment.MiddleRight);
+        hint.color = Theme.textColor with { a = 0.85f };
         var amount = KeyBadge(indicator, "Bonus", "8");
 
         var after = new GameObject("AfterShare", root);
-        after.AddComponent<RectTransform>().Place(Ui.BottomCenter, new Vector2(0, 330), new Vector2(900, 110));
+        after.AddComponent<RectTransform>().Place(Ui.bottomCenter, new Vector2(0, 330), new Vector2(900, 110));
         // The thanks end before the struck-out amount, which stands just before the doubled one's badge.
-        var thanks = LocalizedUi.Label(after, "Thanks", "SHARE_THANKS", Ui.Center, new Vector2(-165, 0), new Vector2(550, 100), Theme.SMALL_SIZE, TextAlignment.MiddleRight);
-        thanks.color = Theme.Accent;
-        var doubled = LocalizedUi.Label(after, "Doubled", "SHARE_DOUBLED", Ui.Center, new Vector2(-165, -70), new Vector2(550, 60), Theme.SMALL_SIZE * 0.8f, TextAlignment.MiddleRight);
-        doubled.color = Theme.Gold;
+        var thanks = LocalizedUi.Label(after, "Thanks", "SHARE_THANKS", Ui.center, new Vector2(-165, 0), new Vector2(550, 100), Theme.SMALL_SIZE, TextAlignment.MiddleRight);
+        thanks.color = Theme.accent;
+        var doubled = LocalizedUi.Label(after, "Doubled", "SHARE_DOUBLED", Ui.center, new Vector2(-165, -70), new Vector2(550, 60), Theme.SMALL_SIZE * 0.8f, TextAlignment.MiddleRight);
+        doubled.color = Theme.gold;
         var doubledAmount = KeyBadge(after, "DoubledBonus", "");
         var doubledBadge = doubledAmount.transform.parent!.gameObject;
-        var was = Ui.Label(after, "Was", "", Ui.Center, new Vector2(170, 0), new Vector2(80, 80), 44f);
-        was.color = Theme.Muted;
+        var was = Ui.Label(after, "Was", "", Ui.center, new Vector2(170, 0), new Vector2(80, 80), 44f);
+        was.color = Theme.muted;
         var strike = new GameObject("Strikeout", was.gameObject);
-        strike.AddComponent<RectTransform>().Place(Ui.Center, Vector2.Zero, new Vector2(70, 6));
+        strike.AddComponent<RectTransform>().Place(Ui.center, Vector2.Zero, new Vector2(70, 6));
         var line = strike.AddComponent<Image>();
-        line.color = Theme.Danger;
+        line.color = Theme.danger;
         line.raycastTarget = false;
 
-        var url = Ui.Label(root, "Website", services.website, Ui.BottomCenter, new Vector2(0, 200), new Vector2(900, 80), Theme.BODY_SIZE);
-        url.color = Theme.Accent;
+        var url = Ui.Label(root, "Website", services.website, Ui.bottomCenter, new Vector2(0, 200), new Vector2(900, 80), Theme.BODY_SIZE);
+        url.color = Theme.accent;
 
-        var shareButton = LocalizedUi.Button(root, "ShareButton", "SHARE_BUTTON", Ui.BottomCenter, new Vector2(-215, 150), new Vector2(390, 130));
+        var shareButton = LocalizedUi.Button(root, "ShareButton", "SHARE_BUTTON", Ui.bottomCenter, new Vector2(-215, 150), new Vector2(390, 130));
         var shareIcon = Ui.Icon(shareButton.gameObject, "ShareIcon", "share", new Vector2(0f, 0.5f), new Vector2(62, 0), 54);
-        var ok = LocalizedUi.Button(root, "OKButton", "COMMON_OK", Ui.BottomCenter, new Vector2(215, 150), new Vector2(390, 130), primary: true);
+        var ok = LocalizedUi.Button(root, "OKButton", "COMMON_OK", Ui.bottomCenter, new Vector2(215, 150), new Vector2(390, 130), primary: true);
         ok.onClick.AddListener(panel.HidePanel);
 
         var share = shareButton.gameObject.AddComponent<ShareScreenshotAndroid>();
@@ -158,11 +158,11 @@ public static class UnlockView
     /// <summary>An amount of keys in a gold badge; returns the amount's text.</summary>
     private static Text KeyBadge(GameObject parent, string name, string text)
     {
-        var badge = Ui.Badge(parent, name, Ui.Center, new Vector2(330, 0), new Vector2(230, 96), Theme.Gold);
-        var amount = Ui.Label(badge.gameObject, "Amount", text, Ui.Center, new Vector2(-36, 0), new Vector2(120, 80), 54f, TextAlignment.MiddleRight);
+        var badge = Ui.Badge(parent, name, Ui.center, new Vector2(330, 0), new Vector2(230, 96), Theme.gold);
+        var amount = Ui.Label(badge.gameObject, "Amount", text, Ui.center, new Vector2(-36, 0), new Vector2(120, 80), 54f, TextAlignment.MiddleRight);
         amount.bold = true;
-        amount.color = Theme.Gold;
-        Ui.Icon(badge.gameObject, "Key", "key", Ui.Center, new Vector2(58, 0), 56, Theme.Gold);
+        amount.color = Theme.gold;
+        Ui.Icon(badge.gameObject, "Key", "key", Ui.center, new Vector2(58, 0), 56, Theme.gold);
         return amount;
     }
 }

@@ -14,14 +14,14 @@ public sealed class CurrencyIndicator : Component
     /// <summary>The text for keys owed, in the user's language, given by what can make the balance go below zero.</summary>
     public Func<long, string>? owedText;
 
-    public Color owedColor = Color.White;
+    public Color owedColor = Color.white;
 
     private readonly float repeatRate = 0.1f;
     private int newCurrencyAmount;
     private bool animating;
     private bool? wrapsNumbers;
 
-    public bool IsAnimating => animating;
+    public bool isAnimating => animating;
 
     protected override void OnEnable() => UpdateIndicator();
 
@@ -49,7 +49,7 @@ public sealed class CurrencyIndicator : Component
         {
             currencyAmountText!.wrap = wrapsNumbers.Value;
             currencyAmountText.text = balance.ToString(CultureInfo.InvariantCulture);
-            currencyAmountText.color = animating ? Color.Cyan : Color.White;
+            currencyAmountText.color = animating ? Color.cyan : Color.white;
         }
     }
 
@@ -68,7 +68,7 @@ public sealed class CurrencyIndicator : Component
             }
             return;
         }
-        currencyAmountText.color = Color.Cyan;
+        currencyAmountText.color = Color.cyan;
         InvokeRepeating(nameof(IncrementCurrencyIndicator), 0f, repeatRate);
         animating = true;
     }
@@ -98,7 +98,7 @@ public sealed class CurrencyIndicator : Component
         CancelInvoke(nameof(IncrementCurrencyIndicator));
         if (currencyAmountText is not null)
         {
-            currencyAmountText.color = Color.White;
+            currencyAmountText.color = Color.white;
         }
         animating = false;
     }

@@ -16,10 +16,13 @@ public sealed class CurrencyManager : Component
     /// <summary>The advertising consent key; only whether it exists is read here.</summary>
     public const string ALLOW_ADS_PREF_NAME = AdsConsentKey.ALLOW_ADS_PREF_NAME;
 
-    private static readonly int welcomeBonus = 32;
+    public static int welcomeBonus { get; } = 32;
     private static int currencyInBank;
 
+    // The bank's shared instance keeps the name every caller reaches it by.
+#pragma warning disable IDE1006
     public static CurrencyManager? Instance { get; private set; }
+#pragma warning restore IDE1006
 
     public GameObject? tutorialPanel;
     public GameObject? adsOptInPanel;
@@ -32,8 +35,6 @@ public sealed class CurrencyManager : Component
 
     /// <summary>Preference key of the balance, shared with the charm progress file.</summary>
     public static string currencyPlayerPref => "Currency";
-
-    public static int WelcomeBonus => welcomeBonus;
 
     protected override void Start()
     {

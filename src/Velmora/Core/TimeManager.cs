@@ -17,18 +17,14 @@ public static class TimeManager
     public const string REMEMBER_GAME_DAY_NAME = "Day_Remember_Game";
     public const string REMEMBER_GAME_YEAR_NAME = "Year_Remember_Game";
 
-    private static int currentDayOfYear;
-    private static int currentYear;
-
     /// <summary>Day of the year captured by the most recent <see cref="IsNewDay"/> call (0 before any).</summary>
-    public static int CurrentDayOfYear => currentDayOfYear;
-
-    public static int CurrentYear => currentYear;
+    public static int currentDayOfYear { get; private set; }
+    public static int currentYear { get; private set; }
 
     /// <summary>Captures today's local date and reports whether it is later than the feature's stamp.</summary>
     public static bool IsNewDay(TimeType timeType)
     {
-        var now = Application.LocalNow;
+        var now = Application.localNow;
         currentDayOfYear = now.DayOfYear;
         currentYear = now.Year;
         var day = 0;

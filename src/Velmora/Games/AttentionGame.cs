@@ -26,18 +26,12 @@ public sealed class AttentionGame : TapInOrderGame<AttentionGame>
     /// <summary>Reports each level cleared.</summary>
     public required AnalyticsController analytics;
 
-    private int countdown = COUNTDOWN_START;
-    private int level;
-    private int score;
+    public int countdown { get; private set; } = COUNTDOWN_START;
+    public int level { get; private set; }
+    public int score { get; private set; }
 
     /// <summary>Called with the 0-based index of each level cleared, as it is cleared.</summary>
     public event Action<int>? LevelCompleted;
-
-    public int Score => score;
-
-    public int Level => level;
-
-    public int Countdown => countdown;
 
     protected override void OnEnable()
     {

@@ -11,7 +11,7 @@ public static class GameGrid
     public const float BUTTON_SIZE = 230f;
     public const float PITCH = 262f;
 
-    public static Color Right => new(0.45f, 0.9f, 0.62f, 1f);
+    public static Color right => new(0.45f, 0.9f, 0.62f, 1f);
 
     /// <summary>Buttons a row: short groups in one or two rows, longer ones in rows of three or four.</summary>
     public static int Columns(int count) => count switch
@@ -46,29 +46,29 @@ public static class GameGrid
     private static void AddButton(GameObject group, int position, Vector2 place, GameType gameType)
     {
         var o = new GameObject("Button" + KeyOf(position), group);
-        o.AddComponent<RectTransform>().Place(Ui.Center, place, new Vector2(BUTTON_SIZE, BUTTON_SIZE));
+        o.AddComponent<RectTransform>().Place(Ui.center, place, new Vector2(BUTTON_SIZE, BUTTON_SIZE));
         var face = o.AddComponent<Image>();
         face.shape = ImageShape.RoundedRectangle;
         face.cornerRadius = 44f;
         face.outlineWidth = 3f;
-        face.outlineColor = Theme.Accent with { a = 0.35f };
+        face.outlineColor = Theme.accent with { a = 0.35f };
         var button = o.AddComponent<Button>();
         button.targetGraphic = face;
         // A rightly tapped button can no longer be pressed but must still read as right, not as greyed out.
-        button.disabledColor = Color.White;
+        button.disabledColor = Color.white;
         var picture = new GameObject("Numeral", o);
         picture.AddComponent<RectTransform>().Stretch(16, 50, 16, 50);
         var image = picture.AddComponent<Image>();
         image.shape = ImageShape.Picture;
         image.raycastTarget = false;
-        var key = Ui.Label(o, "Key", KeyOf(position), Ui.TopLeft, new Vector2(34, -32), new Vector2(50, 44), 28f);
-        key.color = Theme.Muted;
+        var key = Ui.Label(o, "Key", KeyOf(position), Ui.topLeft, new Vector2(34, -32), new Vector2(50, 44), 28f);
+        key.color = Theme.muted;
         key.raycastTarget = false;
         var indexed = o.AddComponent<GameIndexedObject>();
         indexed.gameType = gameType;
         indexed.picture = image;
         indexed.background = face;
-        indexed.plainColor = Theme.CardRaised;
+        indexed.plainColor = Theme.cardRaised;
         button.onClick.AddListener(indexed.CheckIndex);
     }
 
@@ -76,7 +76,7 @@ public static class GameGrid
     public static GameObject Marker(GameObject parent, string name, string icon, Color color)
     {
         var o = new GameObject(name, parent);
-        o.AddComponent<RectTransform>().Place(Ui.Center, Vector2.Zero, new Vector2(BUTTON_SIZE, BUTTON_SIZE));
+        o.AddComponent<RectTransform>().Place(Ui.center, Vector2.Zero, new Vector2(BUTTON_SIZE, BUTTON_SIZE));
         var ring = o.AddComponent<Image>();
         ring.shape = ImageShape.RoundedRectangle;
         ring.cornerRadius = 44f;
@@ -84,7 +84,7 @@ public static class GameGrid
         ring.outlineWidth = 8f;
         ring.outlineColor = color;
         ring.raycastTarget = false;
-        Ui.Icon(o, "Sign", icon, Ui.Center, Vector2.Zero, 110, color);
+        Ui.Icon(o, "Sign", icon, Ui.center, Vector2.Zero, 110, color);
         o.SetActive(false);
         return o;
     }
@@ -98,9 +98,9 @@ public static class GameGrid
         {
             return;
         }
-        if (marker.Parent != button.Parent && button.Parent is not null)
+        if (marker.parent != button.parent && button.parent is not null)
         {
-            marker.SetParent(button.Parent);
+            marker.SetParent(button.parent);
         }
         rect.Set(target.anchorMin, target.anchorMax, target.offsetMin, target.offsetMax);
     }

@@ -14,10 +14,8 @@ public sealed class GameKeyboard : Component
 
     public GameObject? focusRing;
 
-    private int focus;
+    public int focus { get; private set; }
     private GameObject? focusGroup;
-
-    public int Focus => focus;
 
     protected override void OnDisable() => focusRing?.SetActive(false);
 
@@ -29,7 +27,7 @@ public sealed class GameKeyboard : Component
             focusRing?.SetActive(false);
             return;
         }
-        var input = game.Input;
+        var input = game.input;
         var keys = input.inputString.Length > 0 || input.GetKeyDown(KeyCode.Left) || input.GetKeyDown(KeyCode.Right) || input.GetKeyDown(KeyCode.Up)
             || input.GetKeyDown(KeyCode.Down) || input.GetKeyDown(KeyCode.Enter) || input.GetKeyDown(KeyCode.Space);
         if (group != focusGroup)
@@ -44,7 +42,7 @@ public sealed class GameKeyboard : Component
         }
         var buttons = group.GetComponentsInChildren<GameIndexedObject>(includeInactive: true).ToArray();
         // A question over the game (leave it?) takes the keys: the game's own act only while a tap would reach it.
-        if (!buttons.Any(b => b.gameObject.activeInHierarchy && b.GetComponent<RectTransform>() is RectTransform r && game.Ui.Keyboard.IsOnTop(r)))
+        if (!buttons.Any(b => b.gameObject.activeInHierarchy && b.GetComponent<RectTransform>() is RectTransform r && game.ui.keyboard.IsOnTop(r)))
         {
             return;
         }
@@ -98,13 +96,13 @@ public sealed class GameKeyboard : Component
     public static GameObject Ring(GameObject parent)
     {
         var o = new GameObject("FocusRing", parent);
-        o.AddComponent<RectTransform>().Place(Ui.Center, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(GameGrid.BUTTON_SIZE, GameGrid.BUTTON_SIZE));
+        o.AddComponent<RectTransform>().Place(Ui.center, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(GameGrid.BUTTON_SIZE, GameGrid.BUTTON_SIZE));
         var ring = o.AddComponent<Image>();
         ring.shape = ImageShape.RoundedRectangle;
         ring.cornerRadius = 48f;
-        ring.color = Color.Clear;
+        ring.color = Color.clear;
         ring.outlineWidth = 6f;
-        ring.outlineColor = Theme.TextColor;
+        ring.outlineColor = Theme.textColor;
         ring.raycastTarget = false;
         o.SetActive(false);
         return o;

@@ -97,7 +97,7 @@ public sealed class PlayManager : Component
     }
 
     /// <summary>Whether a game, rather than the menu, is open.</summary>
-    public bool InGame => (playAttentionGame?.gameObject.activeSelf ?? false) || (playRememberGame?.gameObject.activeSelf ?? false);
+    public bool inGame => (playAttentionGame?.gameObject.activeSelf ?? false) || (playRememberGame?.gameObject.activeSelf ?? false);
 
     public void CloseGameSelectMenu()
     {

@@ -25,7 +25,7 @@ public sealed class PlayPanel : CharmsPanel
     /// <summary>The panel's back control: from a game back to the menu, from the menu out of the panel.</summary>
     public void Back()
     {
-        if (playManager is not null && playManager.InGame)
+        if (playManager is not null && playManager.inGame)
         {
             playManager.LeaveGame();
             return;

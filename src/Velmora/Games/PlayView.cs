@@ -18,10 +18,10 @@ public static class PlayView
     {
         var root = new GameObject("PlayPanel", main.panels);
         root.AddComponent<RectTransform>().Stretch();
-        root.AddComponent<Image>().color = Color.Clear;
+        root.AddComponent<Image>().color = Color.clear;
         var scrim = Ui.Node(root, "Scrim");
         scrim.Stretch(0, 0, 0, 200);
-        scrim.gameObject.AddComponent<Image>().color = Theme.Scrim with { a = 0.55f };
+        scrim.gameObject.AddComponent<Image>().color = Theme.scrim with { a = 0.55f };
 
         var hub = root.AddComponent<PlayManager>();
         hub.currencyManager = bank;
@@ -32,21 +32,21 @@ public static class PlayView
         var stage = BuildStage(main.mainCamera, hub);
         panel.setActiveOnEnable.Add(stage);
 
-        var back = Ui.IconButton(root, "BackButton", "back", Ui.TopLeft, new Vector2(120, -120));
+        var back = Ui.IconButton(root, "BackButton", "back", Ui.topLeft, new Vector2(120, -120));
         back.onClick.AddListener(panel.Back);
-        var title = LocalizedUi.Label(root, "Title", "GAMES_TITLE", Ui.TopCenter, new Vector2(-60, -120), new Vector2(420, 110), Theme.TITLE_SIZE);
+        var title = LocalizedUi.Label(root, "Title", "GAMES_TITLE", Ui.topCenter, new Vector2(-60, -120), new Vector2(420, 110), Theme.TITLE_SIZE);
         title.bold = true;
 
         var menu = Ui.Node(root, "GameSelect").gameObject;
-        LocalizedUi.Label(menu, "Choose", "GAMES_CHOOSE", Ui.TopCenter, new Vector2(0, -300), new Vector2(900, 80), Theme.BODY_SIZE).color = Theme.Muted;
+        LocalizedUi.Label(menu, "Choose", "GAMES_CHOOSE", Ui.topCenter, new Vector2(0, -300), new Vector2(900, 80), Theme.BODY_SIZE).color = Theme.muted;
         var attention = GameCard(menu, "AttentionButton", "sparkle", "GAMES_ATTENTION", "GAMES_ATTENTION_DESC", 520);
         attention.onClick.AddListener(hub.OpenGameAttention);
         var remember = GameCard(menu, "RememberButton", "clock", "GAMES_REMEMBER", "GAMES_REMEMBER_DESC", 860);
         remember.onClick.AddListener(hub.OpenGameMemory);
-        var rule = LocalizedUi.Label(menu, "RewardRule", "GAMES_REWARD_RULE", Ui.TopCenter, new Vector2(0, -1110), new Vector2(900, 80), Theme.SMALL_SIZE);
-        rule.color = Theme.Gold;
-        var cost = Ui.Label(menu, "Cost", "", Ui.TopCenter, new Vector2(0, -1180), new Vector2(300, 60), Theme.SMALL_SIZE);
-        var costIcon = Ui.Icon(menu, "CostKey", "key", Ui.TopCenter, new Vector2(180, -1180), 48, Theme.Gold);
+        var rule = LocalizedUi.Label(menu, "RewardRule", "GAMES_REWARD_RULE", Ui.topCenter, new Vector2(0, -1110), new Vector2(900, 80), Theme.SMALL_SIZE);
+        rule.color = Theme.gold;
+        var cost = Ui.Label(menu, "Cost", "", Ui.topCenter, new Vector2(0, -1180), new Vector2(300, 60), Theme.SMALL_SIZE);
+        var costIcon = Ui.Icon(menu, "CostKey", "key", Ui.topCenter, new Vector2(180, -1180), 48, Theme.gold);
         var costLabel = menu.AddComponent<SetTextFromGameCost>();
         costLabel.costText = cost;
         costLabel.imageObject = costIcon.gameObject;
@@ -77,46 +77,46 @@ public static class PlayView
 
     private static Button GameCard(GameObject menu, string name, string icon, string titleKey, string textKey, float top)
     {
-        var button = Ui.Button(menu, name, "", Ui.TopCenter, new Vector2(0, -top), new Vector2(920, 300));
+        var button = Ui.Button(menu, name, "", Ui.topCenter, new Vector2(0, -top), new Vector2(920, 300));
         Ui.HideLabel(button);
         if (button.targetGraphic is Image face)
         {
-            face.color = Theme.Card;
+            face.color = Theme.card;
             face.cornerRadius = Theme.CARD_RADIUS;
             face.outlineWidth = 2f;
-            face.outlineColor = Theme.Accent with { a = 0.3f };
+            face.outlineColor = Theme.accent with { a = 0.3f };
         }
-        Ui.Icon(button.gameObject, "Icon", icon, new Vector2(0, 0.5f), new Vector2(130, 0), 120, Theme.Accent);
+        Ui.Icon(button.gameObject, "Icon", icon, new Vector2(0, 0.5f), new Vector2(130, 0), 120, Theme.accent);
         var title = LocalizedUi.Label(button.gameObject, "Title", titleKey, new Vector2(0, 0.5f), new Vector2(500, 55), new Vector2(560, 90), Theme.TITLE_SIZE, TextAlignment.MiddleLeft);
         title.bold = true;
-        LocalizedUi.Label(button.gameObject, "Text", textKey, new Vector2(0, 0.5f), new Vector2(500, -55), new Vector2(560, 110), Theme.SMALL_SIZE, TextAlignment.MiddleLeft).color = Theme.Muted;
-        Ui.Icon(button.gameObject, "Chevron", "chevron-right", new Vector2(1, 0.5f), new Vector2(-70, 0), 60, Theme.Muted);
+        LocalizedUi.Label(button.gameObject, "Text", textKey, new Vector2(0, 0.5f), new Vector2(500, -55), new Vector2(560, 110), Theme.SMALL_SIZE, TextAlignment.MiddleLeft).color = Theme.muted;
+        Ui.Icon(button.gameObject, "Chevron", "chevron-right", new Vector2(1, 0.5f), new Vector2(-70, 0), 60, Theme.muted);
         return button;
     }
 
     private static (RewardedAdsButton advert, GameObject watched) BuildAdvert(GameObject menu, CurrencyIndicator indicator, AdsController ads, AnalyticsController analytics)
     {
-        var button = Ui.Button(menu, "AdvertButton", "", Ui.BottomCenter, new Vector2(0, 330), new Vector2(820, 130));
+        var button = Ui.Button(menu, "AdvertButton", "", Ui.bottomCenter, new Vector2(0, 330), new Vector2(820, 130));
         if (button.targetGraphic is Image face)
         {
-            face.color = Theme.GoldSoft;
+            face.color = Theme.goldSoft;
             face.outlineWidth = 3f;
-            face.outlineColor = Theme.Gold;
+            face.outlineColor = Theme.gold;
         }
         var offer = Ui.LabelOf(button);
-        offer.color = Theme.Gold;
+        offer.color = Theme.gold;
         var amount = offer.gameObject.AddComponent<LocalizedAmountText>();
         amount.amount = PlayManager.GetAdReward();
-        var waiting = LocalizedUi.Label(button.gameObject, "Waiting", "GAMES_AD_WAITING", Ui.BottomCenter, new Vector2(0, -45), new Vector2(820, 60), Theme.SMALL_SIZE);
-        waiting.color = Theme.Muted;
-        var audio = LocalizedUi.Label(button.gameObject, "Audio", "GAMES_AD_AUDIO", Ui.BottomCenter, new Vector2(0, -45), new Vector2(820, 60), Theme.SMALL_SIZE);
-        audio.color = Theme.Muted;
+        var waiting = LocalizedUi.Label(button.gameObject, "Waiting", "GAMES_AD_WAITING", Ui.bottomCenter, new Vector2(0, -45), new Vector2(820, 60), Theme.SMALL_SIZE);
+        waiting.color = Theme.muted;
+        var audio = LocalizedUi.Label(button.gameObject, "Audio", "GAMES_AD_AUDIO", Ui.bottomCenter, new Vector2(0, -45), new Vector2(820, 60), Theme.SMALL_SIZE);
+        audio.color = Theme.muted;
         // Beside the button, not in it: the button is drawn dimmed while it waits for the next advert.
-        var noReward = LocalizedUi.Label(menu, "NoReward", RewardedAdsButton.SKIPPED_KEY, Ui.BottomCenter, new Vector2(0, 330 - 65 - 45), new Vector2(820, 60), Theme.SMALL_SIZE);
-        noReward.color = Theme.Danger;
+        var noReward = LocalizedUi.Label(menu, "NoReward", RewardedAdsButton.SKIPPED_KEY, Ui.bottomCenter, new Vector2(0, 330 - 65 - 45), new Vector2(820, 60), Theme.SMALL_SIZE);
+        noReward.color = Theme.danger;
         noReward.gameObject.SetActive(false);
-        var watched = LocalizedUi.Label(menu, "AdvertWatched", "GAMES_AD_WATCHED", Ui.BottomCenter, new Vector2(0, 330), new Vector2(860, 100), Theme.BODY_SIZE);
-        watched.color = Theme.Gold;
+        var watched = LocalizedUi.Label(menu, "AdvertWatched", "GAMES_AD_WATCHED", Ui.bottomCenter, new Vector2(0, 330), new Vector2(860, 100), Theme.BODY_SIZE);
+        watched.color = Theme.gold;
         var advert = button.gameObject.AddComponent(new RewardedAdsButton { advertisingService = ads.advertisingService, analytics = analytics });
         advert.buttonIsOnPlayPanel = true;
         advert.playPanelReward = PlayManager.GetAdReward();
@@ -135,7 +135,7 @@ public static class PlayView
     {
         var stage = new GameObject("PlayStage", camera.gameObject);
         Stage.Backdrop(stage, "PlayBackdrop");
-        hub.fireworks = Stage.Fireworks(stage, new Vector3(0, 1.2f, -6f), Theme.Accent);
+        hub.fireworks = Stage.Fireworks(stage, new Vector3(0, 1.2f, -6f), Theme.accent);
         stage.SetActive(false);
         return stage;
     }

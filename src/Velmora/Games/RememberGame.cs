@@ -18,10 +18,8 @@ public sealed class RememberGame : TapInOrderGame<RememberGame>
     public GameObject? correctIndicator;
     public GameObject? incorrectIndicator;
 
-    private int difficultyIndex = 2;
+    public int difficultyIndex { get; private set; } = 2;
     private bool endPending;
-
-    public int DifficultyIndex => difficultyIndex;
 
     protected override void Awake() => BecomeInstance();
 

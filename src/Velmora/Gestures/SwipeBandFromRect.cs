@@ -17,8 +17,8 @@ public sealed class SwipeBandFromRect : Component
         {
             return;
         }
-        var height = canvas.CurrentReferenceSize.Y;
-        var r = area.CanvasRect(canvas.CurrentReferenceSize);
+        var height = canvas.currentReferenceSize.Y;
+        var r = area.CanvasRect(canvas.currentReferenceSize);
         swipe.yLimitTop = 1f - r.yMax / height;
         swipe.yLimitBottom = 1f - r.y / height;
     }

@@ -20,7 +20,7 @@ public sealed class HistoryPanel : Component
     public float chartHeight = 400f;
 
     /// <summary>The minutes each bar shows, oldest day first, as last drawn.</summary>
-    public IReadOnlyList<double> Minutes { get; private set; } = [];
+    public IReadOnlyList<double> minutes { get; private set; } = [];
 
     protected override void OnEnable()
     {
@@ -33,10 +33,10 @@ public sealed class HistoryPanel : Component
 
     public void Refresh()
     {
-        var sessions = game.Preferences.Sessions.All;
-        var today = DateOnly.FromDateTime(game.Clock.GetLocalNow().DateTime);
+        var sessions = game.preferences.sessions.all;
+        var today = DateOnly.FromDateTime(game.clock.GetLocalNow().DateTime);
         var minutes = SessionStats.MinutesPerDay(sessions, today, bars.Count);
-        Minutes = minutes;
+        this.minutes = minutes;
         // The scale rounds up to whole five minutes, so a short day still reads as short.
         var top = Math.Max(5, Math.Ceiling(minutes.DefaultIfEmpty(0).Max() / 5) * 5);
         for (var i = 0; i < bars.Count; i++)
@@ -47,7 +47,7 @@ public sealed class HistoryPanel : Component
             rect.sizeDelta = new System.Numerics.Vector2(size.X, Math.Max(minutes[i] > 0 ? 8 : 4, height));
             var position = rect.anchoredPosition;
             rect.anchoredPosition = new System.Numerics.Vector2(position.X, 20 + rect.sizeDelta.Y / 2);
-            bars[i].color = i == bars.Count - 1 ? Theme.Gold : minutes[i] > 0 ? Theme.Accent : Theme.ButtonFill;
+            bars[i].color = i == bars.Count - 1 ? Theme.gold : minutes[i] > 0 ? Theme.accent : Theme.buttonFill;
         }
         most.text = Format("BREATHE_HISTORY_MINUTES", top.ToString(CultureInfo.InvariantCulture));
         firstDay.text = today.AddDays(1 - bars.Count).ToString("MM-dd", CultureInfo.InvariantCulture);
@@ -60,10 +60,10 @@ public sealed class HistoryPanel : Component
     /// <summary>Writes every session to the file named in the path field and says how it went.</summary>
     public void Export()
     {
-        var sessions = game.Preferences.Sessions.All;
+        var sessions = game.preferences.sessions.all;
         // The reason is read from the text table, so it is in the language of the line around it.
         var problem = SessionExport.Write(exportPath.text, sessions, key => Format(key));
-        exportStatus.color = problem is null ? Theme.Accent : Theme.Danger;
+        exportStatus.color = problem is null ? Theme.accent : Theme.danger;
         exportStatus.text = problem is null
             ? Count("BREATHE_HISTORY_SAVED", sessions.Count, SessionExport.Quoted(exportPath.text.Trim()))
             : Format("BREATHE_HISTORY_FAILED", problem);

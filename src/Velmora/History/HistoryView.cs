@@ -21,13 +21,13 @@ public static class HistoryView
     public static HistoryViewHandles Build(MainViewHandles main, EscapeHandler escape, string documentsFolder, Button openButton)
     {
         var root = Ui.Panel(main.panels, "HistoryPanel");
-        var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, CARD_HEIGHT)).gameObject;
+        var card = Ui.Card(root, "Card", Ui.center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, CARD_HEIGHT)).gameObject;
         LocalizedUi.Title(card, "BREATHE_HISTORY_TITLE");
 
-        var chartLabel = LocalizedUi.Label(card, "ChartLabel", "BREATHE_HISTORY_CHART", Ui.TopCenter, new Vector2(0, -230), new Vector2(CHART_WIDTH, 70), Theme.SMALL_SIZE);
-        chartLabel.color = Theme.Muted;
-        var chart = Ui.Card(card, "Chart", Ui.TopCenter, new Vector2(0, -300 - CHART_HEIGHT / 2), new Vector2(CHART_WIDTH + 40, CHART_HEIGHT + 40));
-        chart.color = Theme.CardRaised;
+        var chartLabel = LocalizedUi.Label(card, "ChartLabel", "BREATHE_HISTORY_CHART", Ui.topCenter, new Vector2(0, -230), new Vector2(CHART_WIDTH, 70), Theme.SMALL_SIZE);
+        chartLabel.color = Theme.muted;
+        var chart = Ui.Card(card, "Chart", Ui.topCenter, new Vector2(0, -300 - CHART_HEIGHT / 2), new Vector2(CHART_WIDTH + 40, CHART_HEIGHT + 40));
+        chart.color = Theme.cardRaised;
         chart.raycastTarget = false;
         var slot = CHART_WIDTH / SessionStats.CHART_DAYS;
         var bars = new Image[SessionStats.CHART_DAYS];
@@ -41,29 +41,29 @@ public static class HistoryView
             bar.raycastTarget = false;
             bars[i] = bar;
         }
-        var most = Ui.Label(chart.gameObject, "Most", "", Ui.TopLeft, new Vector2(90, -36), new Vector2(160, 50), Theme.SMALL_SIZE * 0.8f, TextAlignment.MiddleLeft);
-        most.color = Theme.Muted;
-        var first = Ui.Label(card, "FirstDay", "", Ui.TopLeft, new Vector2(140, -300 - CHART_HEIGHT - 60), new Vector2(240, 50), Theme.SMALL_SIZE * 0.8f, TextAlignment.MiddleLeft);
-        var last = Ui.Label(card, "LastDay", "", Ui.TopRight, new Vector2(-140, -300 - CHART_HEIGHT - 60), new Vector2(240, 50), Theme.SMALL_SIZE * 0.8f, TextAlignment.MiddleRight);
-        first.color = Theme.Muted;
-        last.color = Theme.Muted;
-        var empty = LocalizedUi.Label(chart.gameObject, "Empty", "BREATHE_HISTORY_EMPTY", Ui.Center, Vector2.Zero, new Vector2(CHART_WIDTH, 80), Theme.BODY_SIZE);
-        empty.color = Theme.Muted;
+        var most = Ui.Label(chart.gameObject, "Most", "", Ui.topLeft, new Vector2(90, -36), new Vector2(160, 50), Theme.SMALL_SIZE * 0.8f, TextAlignment.MiddleLeft);
+        most.color = Theme.muted;
+        var first = Ui.Label(card, "FirstDay", "", Ui.topLeft, new Vector2(140, -300 - CHART_HEIGHT - 60), new Vector2(240, 50), Theme.SMALL_SIZE * 0.8f, TextAlignment.MiddleLeft);
+        var last = Ui.Label(card, "LastDay", "", Ui.topRight, new Vector2(-140, -300 - CHART_HEIGHT - 60), new Vector2(240, 50), Theme.SMALL_SIZE * 0.8f, TextAlignment.MiddleRight);
+        first.color = Theme.muted;
+        last.color = Theme.muted;
+        var empty = LocalizedUi.Label(chart.gameObject, "Empty", "BREATHE_HISTORY_EMPTY", Ui.center, Vector2.Zero, new Vector2(CHART_WIDTH, 80), Theme.BODY_SIZE);
+        empty.color = Theme.muted;
 
         var current = Streak(card, "CurrentStreak", "BREATHE_HISTORY_STREAK", -225);
         var longest = Streak(card, "LongestStreak", "BREATHE_HISTORY_LONGEST", 225);
 
-        var fileLabel = LocalizedUi.Label(card, "FileLabel", "BREATHE_HISTORY_FILE", Ui.TopCenter, new Vector2(0, -1150), new Vector2(CHART_WIDTH, 60), Theme.SMALL_SIZE, TextAlignment.MiddleLeft);
-        fileLabel.color = Theme.Muted;
-        var path = Ui.InputField(card, "ExportPath", "", Ui.TopCenter, new Vector2(0, -1230), new Vector2(CHART_WIDTH, 96));
+        var fileLabel = LocalizedUi.Label(card, "FileLabel", "BREATHE_HISTORY_FILE", Ui.topCenter, new Vector2(0, -1150), new Vector2(CHART_WIDTH, 60), Theme.SMALL_SIZE, TextAlignment.MiddleLeft);
+        fileLabel.color = Theme.muted;
+        var path = Ui.InputField(card, "ExportPath", "", Ui.topCenter, new Vector2(0, -1230), new Vector2(CHART_WIDTH, 96));
         path.fontSize = Theme.SMALL_SIZE;
         path.SetTextWithoutNotify(SessionExport.DefaultPath(documentsFolder, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)));
-        var export = LocalizedUi.Button(card, "ExportButton", "BREATHE_HISTORY_EXPORT", Ui.TopCenter, new Vector2(0, -1350), new Vector2(520, 110));
+        var export = LocalizedUi.Button(card, "ExportButton", "BREATHE_HISTORY_EXPORT", Ui.topCenter, new Vector2(0, -1350), new Vector2(520, 110));
         // Between the export button and Back; a path in it is quoted short, so the line reads at body size.
         var statusTop = -1350 - 55 - 20;
-        var statusBottom = -(CARD_HEIGHT - Theme.PRIMARY_BUTTON_BOTTOM - Theme.PrimaryButtonSize.Y / 2) + 20;
-        var status = Ui.Label(card, "ExportStatus", "", Ui.TopCenter, new Vector2(0, (statusTop + statusBottom) / 2), new Vector2(CHART_WIDTH, statusTop - statusBottom), Theme.BODY_SIZE);
-        status.color = Theme.Muted;
+        var statusBottom = -(CARD_HEIGHT - Theme.PRIMARY_BUTTON_BOTTOM - Theme.primaryButtonSize.Y / 2) + 20;
+        var status = Ui.Label(card, "ExportStatus", "", Ui.topCenter, new Vector2(0, (statusTop + statusBottom) / 2), new Vector2(CHART_WIDTH, statusTop - statusBottom), Theme.BODY_SIZE);
+        status.color = Theme.muted;
         var back = LocalizedUi.PrimaryButton(card, "BackButton", "COMMON_BACK", () => root.SetActive(false));
 
         var history = root.AddComponent(new HistoryPanel
@@ -89,11 +89,11 @@ public static class HistoryView
 
     private static Text Streak(GameObject card, string name, string key, float x)
     {
-        var value = Ui.Label(card, name, "", Ui.TopCenter, new Vector2(x, -920), new Vector2(420, 110), 72f);
+        var value = Ui.Label(card, name, "", Ui.topCenter, new Vector2(x, -920), new Vector2(420, 110), 72f);
         value.bold = true;
-        value.color = Theme.Gold;
-        var label = LocalizedUi.Label(card, name + "Label", key, Ui.TopCenter, new Vector2(x, -1010), new Vector2(420, 60), Theme.SMALL_SIZE);
-        label.color = Theme.Muted;
+        value.color = Theme.gold;
+        var label = LocalizedUi.Label(card, name + "Label", key, Ui.topCenter, new Vector2(x, -1010), new Vector2(420, 60), Theme.SMALL_SIZE);
+        label.color = Theme.muted;
         return value;
     }
 }

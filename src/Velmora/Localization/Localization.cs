@@ -35,7 +35,7 @@ public sealed class Localization : Component
     /// The stored name of each language column. The Russian name begins with a Latin P and the Arabic name
     /// ends with alef maksura: these exact strings are what installs have stored, so they must not be "corrected".
     /// </summary>
-    private static readonly string[] columnNames =
+    private static readonly string[] columnNameList =
     [
         ENGLISH,
         "Franc\u00E9s",
@@ -55,7 +55,7 @@ public sealed class Localization : Component
     /// Each language as its own speakers write its name, in column order: what the language list shows, while the
     /// stored value stays the column's name.
     /// </summary>
-    private static readonly string[] ownNames =
+    private static readonly string[] ownNameList =
     [
         ENGLISH,
         "Fran\u00E7ais",
@@ -72,10 +72,10 @@ public sealed class Localization : Component
     ];
 
     /// <summary>The language code of each column, as plural rules and line breaking know it.</summary>
-    private static readonly string[] languageCodes = ["en", "fr", "es", "pt", "de", "zh", "ja", "ko", "id", "hi", "ru", "ar"];
+    private static readonly string[] languageCodeList = ["en", "fr", "es", "pt", "de", "zh", "ja", "ko", "id", "hi", "ru", "ar"];
 
     /// <summary>The plural categories besides "other", whose texts stand in rows keyed by the text's key, "#" and the category.</summary>
-    public static IReadOnlyList<string> PluralCategories { get; } = ["zero", "one", "two", "few", "many"];
+    public static IReadOnlyList<string> pluralCategories { get; } = ["zero", "one", "two", "few", "many"];
 
     /// <summary>Between a key and a plural category in the key of a plural form's row ("BREATHE_HISTORY_DAYS#one").</summary>
     public const char PLURAL_SEPARATOR = '#';
@@ -83,20 +83,20 @@ public sealed class Localization : Component
     /// <summary>Device languages (English names) that have a column; every other one falls back to English.</summary>
     private static readonly Dictionary<string, string> deviceLanguageColumns = new(StringComparer.Ordinal)
     {
-        [ENGLISH] = columnNames[0],
-        ["French"] = columnNames[1],
-        ["Spanish"] = columnNames[2],
-        ["Portuguese"] = columnNames[3],
-        ["German"] = columnNames[4],
-        ["Chinese"] = columnNames[5],
-        ["Chinese (Simplified)"] = columnNames[5],
-        ["Chinese (Traditional)"] = columnNames[5],
-        ["Japanese"] = columnNames[6],
-        ["Korean"] = columnNames[7],
-        ["Indonesian"] = columnNames[8],
-        ["Hindi"] = columnNames[9],
-        ["Russian"] = columnNames[10],
-        ["Arabic"] = columnNames[11],
+        [ENGLISH] = columnNameList[0],
+        ["French"] = columnNameList[1],
+        ["Spanish"] = columnNameList[2],
+        ["Portuguese"] = columnNameList[3],
+        ["German"] = columnNameList[4],
+        ["Chinese"] = columnNameList[5],
+        ["Chinese (Simplified)"] = columnNameList[5],
+        ["Chinese (Traditional)"] = columnNameList[5],
+        ["Japanese"] = columnNameList[6],
+        ["Korean"] = columnNameList[7],
+        ["Indonesian"] = columnNameList[8],
+        ["Hindi"] = columnNameList[9],
+        ["Russian"] = columnNameList[10],
+        ["Arabic"] = columnNameList[11],
     };
 
     private static Dictionary<string, LocEntry>? localization;
@@ -116,10 +116,10 @@ public sealed class Localization : Component
     public static string locPrefName => "Language";
 
     /// <summary>The twelve language names in column order, as the "LANGUAGE" row should hold them.</summary>
-    public static IReadOnlyList<string> ColumnNames => columnNames;
+    public static IReadOnlyList<string> columnNames => columnNameList;
 
     /// <summary>The twelve languages by their own names, in column order.</summary>
-    public static IReadOnlyList<string> OwnNames => ownNames;
+    public static IReadOnlyList<string> ownNames => ownNameList;
 
     /// <summary>
     /// How the language list shows a stored language name: by the language's own name ("Deutsch" for "Deutsche").
@@ -127,8 +127,8 @@ public sealed class Localization : Component
     /// </summary>
     public static string OwnNameOf(string columnName)
     {
-        var column = Array.IndexOf(columnNames, columnName);
-        return column < 0 ? columnName : ownNames[column];
+        var column = Array.IndexOf(columnNameList, columnName);
+        return column < 0 ? columnName : ownNameList[column];
     }
 
     /// <summary>Whether a device language (by its English name) has a column of its own, rather than falling back to English.</summary>
@@ -236,7 +236,7 @@ public sealed class Localization : Component
             return other;
         }
         var column = ColumnOf(StoredLanguageForLookup());
-        var category = PluralCategoryOf(languageCodes[column], count);
+        var category = PluralCategoryOf(languageCodeList[column], count);
         if (category != "other" && localization.TryGetValue(key + PLURAL_SEPARATOR + category, out var form)
             && column < form.translations.Length && form.translations[column].Length > 0)
         {
@@ -247,13 +247,13 @@ public sealed class Localization : Component
 
     /// <summary>The plural category the platform's rules give a number in a language, by its code ("ru").</summary>
     public static string PluralCategoryOf(string languageCode, double count) =>
-        Game.Current.Environment.pluralRules?.Select(languageCode, count) ?? (count == 1 ? "one" : "other");
+        Game.current.environment.pluralRules?.Select(languageCode, count) ?? (count == 1 ? "one" : "other");
 
     /// <summary>The code of the current language ("en", "ja", "ar"), as plural rules and line breaking know it.</summary>
-    public static string CurrentLanguageCode() => languageCodes[ColumnOf(StoredLanguageForLookup())];
+    public static string CurrentLanguageCode() => languageCodeList[ColumnOf(StoredLanguageForLookup())];
 
     /// <summary>The language code of each column, in column order.</summary>
-    public static IReadOnlyList<string> LanguageCodes => languageCodes;
+    public static IReadOnlyList<string> languageCodes => languageCodeList;
 
     /// <summary>The stored language without surrounding white space, in normalisation form C.</summary>
     private static string StoredLanguageForLookup()
@@ -272,9 +272,9 @@ public sealed class Localization : Component
 
     private static int ColumnOf(string language)
     {
-        for (var c = 1; c < columnNames.Length; c++)
+        for (var c = 1; c < columnNameList.Length; c++)
         {
-            if (string.Equals(language, columnNames[c], StringComparison.Ordinal))
+            if (string.Equals(language, columnNameList[c], StringComparison.Ordinal))
             {
                 return c;
             }
@@ -301,7 +301,7 @@ public sealed class Localization : Component
 
     /// <summary>Mirrors the screen's layout for a right-to-left language, before any text is looked up in it.</summary>
     private static void ApplyLayoutDirection() =>
-        Game.Current.Ui.Direction = IsRightToLeft() ? LayoutDirection.RightToLeft : LayoutDirection.LeftToRight;
+        Game.current.ui.direction = IsRightToLeft() ? LayoutDirection.RightToLeft : LayoutDirection.LeftToRight;
 
     /// <summary>Chooses the language at a position of the "LANGUAGE" row and tells the bound texts.</summary>
     /// <returns>False, with nothing stored, when the position is outside the row (or there is no such row).</returns>

@@ -9,7 +9,7 @@ public sealed class LocalizationText : LocalizedTextBinding<Text>
     public void SetLocalizationKey(string newKey)
     {
         localizationKey = newKey;
-        if (textToLocalize is null || !gameObject.Components.Contains(textToLocalize))
+        if (textToLocalize is null || !gameObject.components.Contains(textToLocalize))
         {
             textToLocalize = GetComponent<Text>();
         }

@@ -21,7 +21,7 @@ public sealed class LocalizationTextCrossPlatform : Component
     protected override void OnDisable() => Localization.OnLanguageChanged -= ChangeText;
 
     /// <summary>The key for the platform the app runs on; the desktop takes the default key.</summary>
-    public string CurrentKey => Application.platform switch
+    public string currentKey => Application.platform switch
     {
         RuntimePlatform.Android => androidLocalizationKey,
         RuntimePlatform.IPhone => iosLocalizationKey,
@@ -32,7 +32,7 @@ public sealed class LocalizationTextCrossPlatform : Component
     {
         if (textToLocalize is not null)
         {
-            textToLocalize.text = Localization.GetTranslationByKey(CurrentKey);
+            textToLocalize.text = Localization.GetTranslationByKey(currentKey);
         }
     }
 

@@ -69,8 +69,8 @@ public sealed class LocalizationTools : Component
             Console.Error.WriteLine(USAGE);
             return Velmora.Core.ExitCodes.USAGE;
         }
-        var sink = Log.Sink;
-        Log.Sink ??= line => Console.Error.WriteLine($"[{line.level}] {line.text}");
+        var sink = Log.sink;
+        Log.sink ??= line => Console.Error.WriteLine($"[{line.level}] {line.text}");
         try
         {
             var tools = new LocalizationTools();
@@ -79,7 +79,7 @@ public sealed class LocalizationTools : Component
         }
         finally
         {
-            Log.Sink = sink;
+            Log.sink = sink;
         }
     }
 

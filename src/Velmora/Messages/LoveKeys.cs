@@ -26,13 +26,13 @@ public sealed class LoveKeys : Component
 
     protected override void Update()
     {
-        var input = game.Input;
+        var input = game.input;
         if (loveManager is null || !(input.GetKeyDown(KeyCode.Up) || input.GetKeyDown(KeyCode.Down) || input.GetKeyDown(KeyCode.Left) || input.GetKeyDown(KeyCode.Right)))
         {
             return;
         }
         // A view opened over the love view (or the love view's object kept active behind another) leaves the keys to it.
-        if (GetComponent<RectTransform>() is not RectTransform view || !game.Ui.Keyboard.IsOnTop(view))
+        if (GetComponent<RectTransform>() is not RectTransform view || !game.ui.keyboard.IsOnTop(view))
         {
             return;
         }
@@ -45,11 +45,11 @@ public sealed class LoveKeys : Component
             Choose(true);
         }
         // The later note lies in the reading direction: to the right, and to the left in a right-to-left language.
-        else if (Input.GetKeyDown(game.Ui.RightToLeft ? KeyCode.Left : KeyCode.Right))
+        else if (Input.GetKeyDown(game.ui.rightToLeft ? KeyCode.Left : KeyCode.Right))
         {
             (toughLoveChosen ? (Action)loveManager.NextToughLove : loveManager.NextLove)();
         }
-        else if (Input.GetKeyDown(game.Ui.RightToLeft ? KeyCode.Right : KeyCode.Left))
+        else if (Input.GetKeyDown(game.ui.rightToLeft ? KeyCode.Right : KeyCode.Left))
         {
             (toughLoveChosen ? (Action)loveManager.PreviousToughLove : loveManager.PreviousLove)();
         }
@@ -60,7 +60,7 @@ public sealed class LoveKeys : Component
         if (card is not null)
         {
             card.outlineWidth = chosen ? 3f : 0f;
-            card.outlineColor = UI.Theme.Accent with { a = 0.55f };
+            card.outlineColor = UI.Theme.accent with { a = 0.55f };
         }
     }
 }

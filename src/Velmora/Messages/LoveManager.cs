@@ -48,11 +48,9 @@ public sealed class LoveManager : Component
     private int secondTempIndex;
 
     /// <summary>The love message being shown.</summary>
-    public int LoveIndex => tempIndex;
+    public int loveIndex => tempIndex;
 
-    public int ToughLoveIndex => secondTempIndex;
-
-    public static bool UnlockedThisSession => unlockedThisSession;
+    public int toughLoveIndex => secondTempIndex;
 
     protected override void OnEnable()
     {

@@ -23,15 +23,15 @@ public static class LoveView
     {
         var root = Ui.Panel(main.panels, "LovePanel");
         // A screen of its own wherever it opens from: the world behind would show through a veil between the notes.
-        root.GetComponent<Image>()!.color = Theme.Background;
+        root.GetComponent<Image>()!.color = Theme.background;
         var panel = main.Configure(root.AddComponent<CharmsPanel>());
         var manager = root.AddComponent<LoveManager>();
 
-        var title = LocalizedUi.Label(root, "Title", "MAIN_LOVE", Ui.TopCenter, new Vector2(0, -110), new Vector2(900, Theme.TITLE_HEIGHT), Theme.TITLE_SIZE);
+        var title = LocalizedUi.Label(root, "Title", "MAIN_LOVE", Ui.topCenter, new Vector2(0, -110), new Vector2(900, Theme.TITLE_HEIGHT), Theme.TITLE_SIZE);
         title.bold = true;
 
-        var love = SeriesCard(root, "LoveCard", "MESSAGES_LOVE_TITLE", Theme.Blush, LOVE_CARD_TOP);
-        var tough = SeriesCard(root, "ToughLoveCard", "MESSAGES_TOUGH_LOVE_TITLE", Theme.Accent, LOVE_CARD_TOP + CARD_HEIGHT + CARD_GAP);
+        var love = SeriesCard(root, "LoveCard", "MESSAGES_LOVE_TITLE", Theme.blush, LOVE_CARD_TOP);
+        var tough = SeriesCard(root, "ToughLoveCard", "MESSAGES_TOUGH_LOVE_TITLE", Theme.accent, LOVE_CARD_TOP + CARD_HEIGHT + CARD_GAP);
         manager.loveText = love.message;
         manager.toughLoveText = tough.message;
         manager.lovePositionText = love.position;
@@ -56,13 +56,13 @@ public static class LoveView
         Band(root, swipeToughLove, tough.card);
 
         var footerTop = LOVE_CARD_TOP + 2 * CARD_HEIGHT + CARD_GAP;
-        var hint = LocalizedUi.Label(root, "SwipeHint", "MESSAGES_SWIPE_HINT", Ui.TopCenter, new Vector2(0, -footerTop - 50), new Vector2(940, 60), Theme.SMALL_SIZE);
-        hint.color = Theme.Muted;
+        var hint = LocalizedUi.Label(root, "SwipeHint", "MESSAGES_SWIPE_HINT", Ui.topCenter, new Vector2(0, -footerTop - 50), new Vector2(940, 60), Theme.SMALL_SIZE);
+        hint.color = Theme.muted;
         manager.hideOnZeroIndex.Add(hint.gameObject);
-        var tomorrow = LocalizedUi.Label(root, "Tomorrow", "MESSAGES_NEW_TOMORROW", Ui.TopCenter, new Vector2(0, -footerTop - 110), new Vector2(940, 60), Theme.SMALL_SIZE);
-        tomorrow.color = Theme.Muted;
+        var tomorrow = LocalizedUi.Label(root, "Tomorrow", "MESSAGES_NEW_TOMORROW", Ui.topCenter, new Vector2(0, -footerTop - 110), new Vector2(940, 60), Theme.SMALL_SIZE);
+        tomorrow.color = Theme.muted;
 
-        var back = LocalizedUi.Button(root, "BackButton", "COMMON_BACK", Ui.BottomCenter, new Vector2(0, 130), Theme.PrimaryButtonSize, primary: true);
+        var back = LocalizedUi.Button(root, "BackButton", "COMMON_BACK", Ui.bottomCenter, new Vector2(0, 130), Theme.primaryButtonSize, primary: true);
         back.onClick.AddListener(panel.DisableCharmsPanel);
         escape.Register(back, BackKeyPriority.LoveBackButton);
 
@@ -82,8 +82,8 @@ public static class LoveView
     /// <summary>One series' card: its heading, the message set large and wrapped in the card's width, and its browsing row.</summary>
     private static Series SeriesCard(GameObject parent, string name, string headingKey, Color tint, float top)
     {
-        var card = Ui.Card(parent, name, Ui.TopCenter, new Vector2(0, -top - CARD_HEIGHT / 2f), new Vector2(Theme.PANEL_WIDTH, CARD_HEIGHT));
-        var heading = LocalizedUi.Label(card.gameObject, "Heading", headingKey, Ui.TopCenter, new Vector2(0, -70), new Vector2(840, 80), Theme.BODY_SIZE);
+        var card = Ui.Card(parent, name, Ui.topCenter, new Vector2(0, -top - CARD_HEIGHT / 2f), new Vector2(Theme.PANEL_WIDTH, CARD_HEIGHT));
+        var heading = LocalizedUi.Label(card.gameObject, "Heading", headingKey, Ui.topCenter, new Vector2(0, -70), new Vector2(840, 80), Theme.BODY_SIZE);
         heading.bold = true;
         heading.color = tint;
 
@@ -91,10 +91,10 @@ public static class LoveView
         text.lineSpacing = 1.3f;
         var message = text.gameObject.AddComponent<LocalizationText>();
 
-        var previous = Ui.IconButton(card.gameObject, "Previous", "chevron-left", Ui.BottomLeft, new Vector2(110, 70), 96f);
-        var next = Ui.IconButton(card.gameObject, "Next", "chevron-right", Ui.BottomRight, new Vector2(-110, 70), 96f);
-        var position = Ui.Label(card.gameObject, "Position", "", Ui.BottomCenter, new Vector2(0, 70), new Vector2(500, 70), Theme.SMALL_SIZE);
-        position.color = Theme.Muted;
+        var previous = Ui.IconButton(card.gameObject, "Previous", "chevron-left", Ui.bottomLeft, new Vector2(110, 70), 96f);
+        var next = Ui.IconButton(card.gameObject, "Next", "chevron-right", Ui.bottomRight, new Vector2(-110, 70), 96f);
+        var position = Ui.Label(card.gameObject, "Position", "", Ui.bottomCenter, new Vector2(0, 70), new Vector2(500, 70), Theme.SMALL_SIZE);
+        position.color = Theme.muted;
         return new Series(card, message, position, previous, next);
     }
 

@@ -18,7 +18,7 @@ public sealed class CornerAnimation : Component
     public float startScale = 0.6f;
     public float endScale = 1.5f;
 
-    public bool IsPlaying { get; private set; }
+    public bool isPlaying { get; private set; }
 
     public void Play()
     {
@@ -33,7 +33,7 @@ public sealed class CornerAnimation : Component
 
     private IEnumerator Drift(RectTransform rect)
     {
-        IsPlaying = true;
+        isPlaying = true;
         var elapsed = 0f;
         while (elapsed < seconds)
         {
@@ -42,7 +42,7 @@ public sealed class CornerAnimation : Component
             elapsed += Time.unscaledDeltaTime;
         }
         Apply(rect, 1f);
-        IsPlaying = false;
+        isPlaying = false;
     }
 
     private void Apply(RectTransform rect, float t)

@@ -35,7 +35,7 @@ public sealed class InspectorTools : Component
     /// <summary>Hides every active object tagged as the main user interface, remembering them for <see cref="EnableMainUI"/>.</summary>
     public void DisableMainUI()
     {
-        var found = game.Scene.FindAllWithTag(MAIN_UI_TAG);
+        var found = game.scene.FindAllWithTag(MAIN_UI_TAG);
         if (found.Count == 0)
         {
             Log.Error("No game objects found to disable; is the Main UI not currently enabled?");
@@ -83,14 +83,14 @@ public sealed class InspectorTools : Component
         using var game = new Game(new GameOptions { paths = paths });
         if (operation == ERASE_PREFERENCES)
         {
-            if (game.Preferences.MemoryReason is string reason)
+            if (game.preferences.memoryReason is string reason)
             {
                 // Erasing a copy in memory would report success while every value stays on disk.
-                errors.WriteLine($"Nothing was erased: the preferences store {paths.PreferencesFile} cannot be used ({reason})");
+                errors.WriteLine($"Nothing was erased: the preferences store {paths.preferencesFile} cannot be used ({reason})");
                 return 1;
             }
             DeleteAllData();
-            output.WriteLine("Erased every stored preference in " + paths.PreferencesFile);
+            output.WriteLine("Erased every stored preference in " + paths.preferencesFile);
         }
         else
         {

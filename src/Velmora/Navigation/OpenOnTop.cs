@@ -13,7 +13,7 @@ public sealed class OpenOnTop : Component
     /// <summary>Gives every view on a layer this behaviour.</summary>
     public static void AddToViewsOf(GameObject layer)
     {
-        foreach (var view in layer.Children.ToArray())
+        foreach (var view in layer.children.ToArray())
         {
             if (view.GetComponent<OpenOnTop>() is null)
             {

@@ -28,7 +28,7 @@ public static class OptionsView
     {
         var root = Ui.Panel(main.panels, "OptionsPanel");
         var panel = main.Configure(root.AddComponent<OptionsPanel>());
-        var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, CARD_HEIGHT)).gameObject;
+        var card = Ui.Card(root, "Card", Ui.center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, CARD_HEIGHT)).gameObject;
         LocalizedUi.Title(card, "OPTIONS_TITLE");
 
         var audioPanel = SubPanelView.Build(main, escape, panel, "AudioPanel", "OPTIONS_AUDIO");
@@ -41,20 +41,20 @@ public static class OptionsView
         var remindersRow = SettingsRows.LinkRow(card, "RemindersRow", "OPTIONS_REMINDERS", "bell", 1);
         remindersRow.onClick.AddListener(() => remindersPanel.subPanel.gameObject.SetActive(true));
 
-        var language = SettingsRows.LabelRow(card, "LanguageRow", "OPTIONS_LANGUAGE", Ui.TopCenter, SettingsRows.Place(2), labelWidth: 400f);
+        var language = SettingsRows.LabelRow(card, "LanguageRow", "OPTIONS_LANGUAGE", Ui.topCenter, SettingsRows.Place(2), labelWidth: 400f);
         var dropdown = Ui.Dropdown(language, "LanguageDropdown", new Vector2(1f, 0.5f), new Vector2(-220, 0), new Vector2(420, 110));
         var languages = dropdown.gameObject.AddComponent<Localization.LocalizationDropdown>();
         dropdown.onValueChanged.AddListener(_ => languages.OnLanguageIndexChanged());
 
-        var showInfo = SettingsRows.PreferenceRow(card, "ShowInfoRow", "OPTIONS_SHOW_INFO", Ui.TopCenter, SettingsRows.Place(3), TutorialPanel.SHOW_INFO_PREF_NAME, onByDefault: true);
-        var showBonus = SettingsRows.PreferenceRow(card, "ShowBonusRow", "OPTIONS_SHOW_BONUS", Ui.TopCenter, SettingsRows.Place(4), GoToBonusPanelButton.SHOW_BONUS_PREF_NAME, onByDefault: true);
+        var showInfo = SettingsRows.PreferenceRow(card, "ShowInfoRow", "OPTIONS_SHOW_INFO", Ui.topCenter, SettingsRows.Place(3), TutorialPanel.SHOW_INFO_PREF_NAME, onByDefault: true);
+        var showBonus = SettingsRows.PreferenceRow(card, "ShowBonusRow", "OPTIONS_SHOW_BONUS", Ui.topCenter, SettingsRows.Place(4), GoToBonusPanelButton.SHOW_BONUS_PREF_NAME, onByDefault: true);
 
         // Consent is never assumed: the switch shows what the user answered and only their own flip writes it.
-        var adsToggle = SettingsRows.ToggleRow(card, "AllowAdsRow", "OPTIONS_ALLOW_ADS", Ui.TopCenter, SettingsRows.Place(5), isOn: false);
+        var adsToggle = SettingsRows.ToggleRow(card, "AllowAdsRow", "OPTIONS_ALLOW_ADS", Ui.topCenter, SettingsRows.Place(5), isOn: false);
         var consent = adsToggle.gameObject.AddComponent(new AllowAdsToggle { ads = ads, toggle = adsToggle });
         adsToggle.onValueChanged.AddListener(_ => consent.OnToggleAds());
 
-        var statistics = SettingsRows.ToggleRow(card, "ShareStatisticsRow", "OPTIONS_SHARE_STATISTICS", Ui.TopCenter, SettingsRows.Place(6), isOn: false);
+        var statistics = SettingsRows.ToggleRow(card, "ShareStatisticsRow", "OPTIONS_SHARE_STATISTICS", Ui.topCenter, SettingsRows.Place(6), isOn: false);
         var shareStatistics = statistics.gameObject.AddComponent(new ShareStatisticsToggle { analytics = analytics, toggle = statistics });
         statistics.onValueChanged.AddListener(_ => shareStatistics.OnToggleStatistics());
 
@@ -73,7 +73,7 @@ public static class OptionsView
         });
 
         // The feedback form takes the card's place inside the options, and every opening of the options starts on the list.
-        var feedbackCard = Ui.Card(root, "FeedbackCard", Ui.Center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, CARD_HEIGHT)).gameObject;
+        var feedbackCard = Ui.Card(root, "FeedbackCard", Ui.center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, CARD_HEIGHT)).gameObject;
         LocalizedUi.Title(feedbackCard, "FEEDBACK_TITLE");
         var feedbackContent = Ui.Node(feedbackCard, "Content");
         feedbackContent.Stretch(40, 300, 40, 220);

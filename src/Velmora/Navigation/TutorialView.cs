@@ -28,24 +28,24 @@ public static class TutorialView
     {
         var root = Ui.Panel(main.panels, "InfoPanel");
         var panel = main.Configure(root.AddComponent<TutorialPanel>());
-        var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, 1800)).gameObject;
+        var card = Ui.Card(root, "Card", Ui.center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, 1800)).gameObject;
         LocalizedUi.Title(card, "INFO_TITLE");
 
         var shown = new List<(Image bullet, Text line)>();
         for (var i = 0; i < lines.Length; i++)
         {
             var y = -290f - i * LINE_PITCH;
-            var bubble = Ui.Card(card, "Bullet" + lines[i].key, Ui.TopLeft, new Vector2(130, y), new Vector2(100, 100));
+            var bubble = Ui.Card(card, "Bullet" + lines[i].key, Ui.topLeft, new Vector2(130, y), new Vector2(100, 100));
             bubble.shape = ImageShape.Circle;
-            bubble.color = Theme.AccentSoft;
-            Ui.Icon(bubble.gameObject, "Icon", lines[i].icon, Ui.Center, Vector2.Zero, 56, Theme.Accent);
-            var line = LocalizedUi.Label(card, "Line" + lines[i].key, lines[i].key, Ui.TopLeft, new Vector2(560, y), new Vector2(740, LINE_PITCH - 10), 40f, TextAlignment.MiddleLeft);
+            bubble.color = Theme.accentSoft;
+            Ui.Icon(bubble.gameObject, "Icon", lines[i].icon, Ui.center, Vector2.Zero, 56, Theme.accent);
+            var line = LocalizedUi.Label(card, "Line" + lines[i].key, lines[i].key, Ui.topLeft, new Vector2(560, y), new Vector2(740, LINE_PITCH - 10), 40f, TextAlignment.MiddleLeft);
             // The lines shrink together, so a long one in some language does not stand out smaller than the rest.
             line.shrinkGroup = "info-lines";
             shown.Add((bubble, line));
         }
 
-        var showAtStart = SettingsRows.PreferenceRow(card, "ShowAtStart", "INFO_SHOW_AT_START", Ui.BottomCenter, new Vector2(0, 330), TutorialPanel.SHOW_INFO_PREF_NAME, onByDefault: true);
+        var showAtStart = SettingsRows.PreferenceRow(card, "ShowAtStart", "INFO_SHOW_AT_START", Ui.bottomCenter, new Vector2(0, 330), TutorialPanel.SHOW_INFO_PREF_NAME, onByDefault: true);
 
         var ok = LocalizedUi.PrimaryButton(card, "OKButton", "INFO_START");
         var opener = ok.gameObject.AddComponent<GoToBonusPanelButton>();

@@ -4,7 +4,7 @@ namespace Velmora.PlatformServices;
 public interface IMailService
 {
     /// <summary>Whether this build names a mail server and an account to send through; without one the app offers the user's own mail program.</summary>
-    bool IsSetUp { get; }
+    bool isSetUp { get; }
 
     /// <summary>Sends the mail; the task ends with how it went, <see cref="MailOutcome.Sent"/> once the server has accepted it.</summary>
     /// <remarks>The service logs why a send failed; it never throws for a failed send.</remarks>

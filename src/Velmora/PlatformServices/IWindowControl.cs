@@ -4,10 +4,10 @@ namespace Velmora.PlatformServices;
 public interface IWindowControl
 {
     /// <summary>Whether the window is the small breathing window now.</summary>
-    bool IsMini { get; }
+    bool isMini { get; }
 
     /// <summary>Whether the window was opened small from the start, so closing the small window ends the app.</summary>
-    bool StartedMini { get; }
+    bool startedMini { get; }
 
     void ToggleFullScreen();
 

@@ -16,7 +16,7 @@ public sealed class ScreenSleepBridge : Component
 
     protected override void Update()
     {
-        var wanted = game.Environment.sleepTimeout == AppEnvironment.SLEEP_NEVER;
+        var wanted = game.environment.sleepTimeout == AppEnvironment.SLEEP_NEVER;
         if (wanted != awake)
         {
             awake = wanted;

@@ -21,7 +21,7 @@ public sealed class ConstellationSketch : Component
     private float age;
 
     /// <summary>True once every star and line is drawn.</summary>
-    public bool IsComplete => age >= (stars.Count + 1) * interval;
+    public bool isComplete => age >= (stars.Count + 1) * interval;
 
     protected override void OnEnable()
     {
@@ -40,7 +40,7 @@ public sealed class ConstellationSketch : Component
         for (var i = 0; i < stars.Count; i++)
         {
             var lit = Math.Clamp((age - i * interval) / (interval * 0.8f), 0f, 1f);
-            var twinkle = IsComplete ? 1f + 0.18f * MathF.Sin(age * 2.3f + i * 1.7f) : 1f;
+            var twinkle = isComplete ? 1f + 0.18f * MathF.Sin(age * 2.3f + i * 1.7f) : 1f;
             stars[i].localScale = Vector3.One * (Easing.OutBack(lit) * twinkle);
         }
         for (var i = 0; i < lines.Count; i++)

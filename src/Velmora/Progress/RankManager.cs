@@ -33,8 +33,8 @@ public sealed class RankManager : Component
 
     /// <summary>One mark per rank, lit up to the rank reached; optional.</summary>
     public Image?[] rankSteps = [];
-    public Color stepReached = Color.White;
-    public Color stepAhead = Color.White;
+    public Color stepReached = Color.white;
+    public Color stepAhead = Color.white;
 
     /// <summary>Reports the rank reached at each start.</summary>
     public required AnalyticsController analytics;
@@ -46,14 +46,10 @@ public sealed class RankManager : Component
     private static readonly int fifthRankDays = 63;
 
     private int newDays;
-    private int rankIndex;
-    private int daysToNextRank;
+    public int rankIndex { get; private set; }
+    public int daysToNextRank { get; private set; }
     private int shownDays;
     private TextAlignment? numberAlignment;
-
-    public int RankIndex => rankIndex;
-
-    public int DaysToNextRank => daysToNextRank;
 
     protected override void Start()
     {

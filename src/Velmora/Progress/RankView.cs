@@ -17,14 +17,14 @@ public static class RankView
     {
         var root = Ui.Panel(main.panels, "RankPanel");
         var panel = main.Configure(root.AddComponent<CharmsPanel>());
-        var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, 1500)).gameObject;
+        var card = Ui.Card(root, "Card", Ui.center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, 1500)).gameObject;
         LocalizedUi.Title(card, "RANK_TITLE");
 
-        var badge = Ui.Card(card, "Badge", Ui.TopCenter, new Vector2(0, -380), new Vector2(260, 260));
+        var badge = Ui.Card(card, "Badge", Ui.topCenter, new Vector2(0, -380), new Vector2(260, 260));
         badge.shape = ImageShape.Circle;
-        badge.color = Theme.GoldSoft;
+        badge.color = Theme.goldSoft;
         badge.raycastTarget = false;
-        Ui.Icon(badge.gameObject, "Trophy", "trophy", Ui.Center, Vector2.Zero, 140, Theme.Gold);
+        Ui.Icon(badge.gameObject, "Trophy", "trophy", Ui.center, Vector2.Zero, 140, Theme.gold);
 
         // The holder is itself active, so the manager starts with the app, not the first time the panel opens.
         var holder = new GameObject("RankManager", main.panels);
@@ -32,9 +32,9 @@ public static class RankView
         var labels = new Text[RankManager.RANK_COUNT];
         for (var r = 0; r < RankManager.RANK_COUNT; r++)
         {
-            labels[r] = LocalizedUi.Label(card, "Rank" + r, "RANK_" + r, Ui.TopCenter, new Vector2(0, -600), new Vector2(860, 120), 88f);
+            labels[r] = LocalizedUi.Label(card, "Rank" + r, "RANK_" + r, Ui.topCenter, new Vector2(0, -600), new Vector2(860, 120), 88f);
             labels[r].bold = true;
-            labels[r].color = Theme.Gold;
+            labels[r].color = Theme.gold;
             manager.rankTextObjects[r] = labels[r].gameObject;
         }
 
@@ -42,31 +42,31 @@ public static class RankView
         const float stepPitch = 110f;
         for (var r = 0; r < RankManager.RANK_COUNT; r++)
         {
-            steps[r] = Ui.Card(card, "Step" + r, Ui.TopCenter, new Vector2((r - (RankManager.RANK_COUNT - 1) / 2f) * stepPitch, -730), new Vector2(64, 20));
+            steps[r] = Ui.Card(card, "Step" + r, Ui.topCenter, new Vector2((r - (RankManager.RANK_COUNT - 1) / 2f) * stepPitch, -730), new Vector2(64, 20));
             steps[r].cornerRadius = 10f;
             steps[r].raycastTarget = false;
         }
         manager.rankSteps = steps;
-        manager.stepReached = Theme.Gold;
-        manager.stepAhead = Theme.ButtonFill;
+        manager.stepReached = Theme.gold;
+        manager.stepAhead = Theme.buttonFill;
 
-        var daysLabel = LocalizedUi.Label(card, "DaysLabel", "RANK_DAYS_OF_USE", Ui.TopCenter, new Vector2(-110, -860), new Vector2(640, 90), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
-        daysLabel.color = Theme.Muted;
-        var days = Ui.Label(card, "Days", "", Ui.TopCenter, new Vector2(320, -860), new Vector2(180, 90), 60f, TextAlignment.MiddleRight);
+        var daysLabel = LocalizedUi.Label(card, "DaysLabel", "RANK_DAYS_OF_USE", Ui.topCenter, new Vector2(-110, -860), new Vector2(640, 90), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
+        daysLabel.color = Theme.muted;
+        var days = Ui.Label(card, "Days", "", Ui.topCenter, new Vector2(320, -860), new Vector2(180, 90), 60f, TextAlignment.MiddleRight);
         days.bold = true;
         manager.daysText = days;
 
-        var nextLabel = LocalizedUi.Label(card, "DaysToNextLabel", "RANK_DAYS_TO_NEXT", Ui.TopCenter, new Vector2(-110, -960), new Vector2(640, 90), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
-        nextLabel.color = Theme.Muted;
+        var nextLabel = LocalizedUi.Label(card, "DaysToNextLabel", "RANK_DAYS_TO_NEXT", Ui.topCenter, new Vector2(-110, -960), new Vector2(640, 90), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
+        nextLabel.color = Theme.muted;
         manager.daysToNextRankLabel = nextLabel.gameObject;
         // Holds a number beside its label, or at the highest rank a sentence across the card's width.
-        var toNext = Ui.Label(card, "DaysToNext", "", Ui.TopCenter, new Vector2(0, -960), new Vector2(820, 90), 60f, TextAlignment.MiddleRight);
+        var toNext = Ui.Label(card, "DaysToNext", "", Ui.topCenter, new Vector2(0, -960), new Vector2(820, 90), 60f, TextAlignment.MiddleRight);
         toNext.bold = true;
-        toNext.color = Theme.Accent;
+        toNext.color = Theme.accent;
         manager.daysToNextRankText = toNext;
 
-        var explanation = LocalizedUi.Label(card, "Text", "RANK_TEXT", Ui.TopCenter, new Vector2(0, -1110), new Vector2(820, 150), Theme.BODY_SIZE);
-        explanation.color = Theme.Muted;
+        var explanation = LocalizedUi.Label(card, "Text", "RANK_TEXT", Ui.topCenter, new Vector2(0, -1110), new Vector2(820, 150), Theme.BODY_SIZE);
+        explanation.color = Theme.muted;
         manager.rankHint = explanation.gameObject;
 
         var back = LocalizedUi.PrimaryButton(card, "BackButton", "COMMON_BACK", panel.DisableCharmsPanel);

@@ -28,12 +28,12 @@ public sealed class RisingLantern : Component
     private float age;
 
     /// <summary>The flight so far, 0 at the ground and 1 at the top.</summary>
-    public float Progress { get; private set; }
+    public float progress { get; private set; }
 
     protected override void Awake()
     {
         baseX = transform.localPosition.X;
-        fullColors.AddRange(glows.Select(g => g.material?.color ?? Color.White));
+        fullColors.AddRange(glows.Select(g => g.material?.color ?? Color.white));
     }
 
     protected override void OnEnable() => age = phase * duration;
@@ -41,11 +41,11 @@ public sealed class RisingLantern : Component
     protected override void Update()
     {
         age += Time.deltaTime;
-        Progress = age / duration % 1f;
+        progress = age / duration % 1f;
         var x = baseX + driftX * MathF.Sin(age * 0.6f + phase * 5f);
-        var y = fromY + (toY - fromY) * Progress;
+        var y = fromY + (toY - fromY) * progress;
         transform.localPosition = new Vector3(x, y, transform.localPosition.Z);
-        var fade = MathF.Min(1f, Progress / 0.12f) * MathF.Min(1f, (1f - Progress) / 0.3f);
+        var fade = MathF.Min(1f, progress / 0.12f) * MathF.Min(1f, (1f - progress) / 0.3f);
         var flicker = 0.9f + 0.1f * MathF.Sin(age * 11f + phase * 3f) * MathF.Sin(age * 7.3f);
         for (var i = 0; i < glows.Count; i++)
         {

@@ -12,8 +12,8 @@ namespace Velmora.Progress;
 /// </summary>
 internal sealed class SecretWorlds
 {
-    private readonly Texture2D halo = GlowTextures.Profile(RadialGlow.Halo);
-    private readonly float haloReach = GlowTextures.Reach(RadialGlow.Halo);
+    private readonly Texture2D halo = GlowTextures.Profile(RadialGlow.plainHalo);
+    private readonly float haloReach = GlowTextures.Reach(RadialGlow.plainHalo);
 
     /// <summary>A soft glowing quad facing the camera.</summary>
     private MeshRenderer Glow(GameObject parent, string name, Vector3 position, float size, Color color)
@@ -22,7 +22,7 @@ internal sealed class SecretWorlds
         o.transform.localPosition = position;
         var renderer = o.AddComponent<MeshRenderer>();
         renderer.mesh = Primitives.RoundMiddle(size, size / 2 * haloReach);
-        renderer.material = new Material(name, color) { kind = MaterialKind.Additive, texture = halo, radialTexture = true, radialGlow = RadialGlow.Halo };
+        renderer.material = new Material(name, color) { kind = MaterialKind.Additive, texture = halo, radialTexture = true, radialGlow = RadialGlow.plainHalo };
         return renderer;
     }
 
@@ -69,7 +69,7 @@ internal sealed class SecretWorlds
         {
             var star = new GameObject("Star" + i, root);
             star.transform.localPosition = points[i];
-            Glow(star, "Halo", Vector3.Zero, 0.8f, Theme.Accent with { a = 0.6f });
+            Glow(star, "Halo", Vector3.Zero, 0.8f, Theme.accent with { a = 0.6f });
             Glow(star, "Core", new Vector3(0, 0, 0.01f), 0.3f, starColor);
             sketch.stars.Add(star.transform);
         }
@@ -81,7 +81,7 @@ internal sealed class SecretWorlds
             var line = Bar(root, "Line" + i, a with { Z = -0.01f }, d.Length(), 0.035f, MathF.Atan2(d.Y, d.X) * 180f / MathF.PI, new Color(0.45f, 0.7f, 1f, 0.55f));
             sketch.lines.Add(line.transform);
         }
-        Motes(root, "StarDust", Vector3.Zero, 2.6f, new ParticleLook((4f, 7f), (0.02f, 0.08f), (0.02f, 0.05f), starColor with { a = 0.6f }, Theme.Accent with { a = 0.4f })
+        Motes(root, "StarDust", Vector3.Zero, 2.6f, new ParticleLook((4f, 7f), (0.02f, 0.08f), (0.02f, 0.05f), starColor with { a = 0.6f }, Theme.accent with { a = 0.4f })
         {
             rate = 8f,
             fadeIn = 1f,
@@ -95,7 +95,7 @@ internal sealed class SecretWorlds
     {
         var root = new GameObject("Garden", parent);
         root.transform.localPosition = new Vector3(0, -2.2f, 0.6f);
-        Color[] blooms = [Theme.Blush, new(0.75f, 0.55f, 1f, 1f), Theme.Accent, Theme.Gold, new(0.55f, 1f, 0.8f, 1f)];
+        Color[] blooms = [Theme.blush, new(0.75f, 0.55f, 1f, 1f), Theme.accent, Theme.gold, new(0.55f, 1f, 0.8f, 1f)];
         // Two rows, the back one behind the pillar and the front one leaving the pillar clear.
         (float x, float z)[] places =
         [
@@ -129,7 +129,7 @@ internal sealed class SecretWorlds
             pulse.amount = 0.22f;
             pulse.phase = i * 0.61f % 1f;
         }
-        Motes(root, "Fireflies", new Vector3(0, 1.4f, 0), 2f, new ParticleLook((3f, 6f), (0.05f, 0.18f), (0.04f, 0.08f), Theme.Gold, new Color(0.7f, 1f, 0.6f, 0.9f))
+        Motes(root, "Fireflies", new Vector3(0, 1.4f, 0), 2f, new ParticleLook((3f, 6f), (0.05f, 0.18f), (0.04f, 0.08f), Theme.gold, new Color(0.7f, 1f, 0.6f, 0.9f))
         {
             rate = 12f,
             fadeIn = 0.8f,
@@ -154,13 +154,13 @@ internal sealed class SecretWorlds
             flight.phase = (i * 0.37f + 0.15f) % 1f;
             flight.duration = 12f + i * 1.3f;
             flight.glows.Add(Glow(lantern, "Halo", Vector3.Zero, 2.3f * size, warm with { a = 0.7f }));
-            var body = Glow(lantern, "Body", new Vector3(0, 0, 0.01f), 1f, Theme.Gold);
+            var body = Glow(lantern, "Body", new Vector3(0, 0, 0.01f), 1f, Theme.gold);
             body.mesh = Primitives.Quad(0.95f * size, 1.25f * size);
             flight.glows.Add(body);
             flight.glows.Add(Glow(lantern, "Flame", new Vector3(0, -0.2f * size, 0.02f), 0.42f * size, new Color(1f, 0.95f, 0.8f, 1f)));
             var embers = new GameObject("Embers", lantern);
             embers.transform.localPosition = new Vector3(0, -0.2f, 0);
-            var ps = new ParticleLook((1.2f, 2.4f), (0.02f, 0.1f), (0.02f, 0.05f), warm, Theme.Gold)
+            var ps = new ParticleLook((1.2f, 2.4f), (0.02f, 0.1f), (0.02f, 0.05f), warm, Theme.gold)
             {
                 rate = 14f,
                 gravity = 0.01f,

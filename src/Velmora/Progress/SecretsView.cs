@@ -26,7 +26,7 @@ public static class SecretsView
         var root = new GameObject("SecretsPanel", main.panels);
         root.AddComponent<RectTransform>().Stretch();
         // A clear backing takes the taps that miss the controls, so nothing below the view reacts to them.
-        root.AddComponent<Image>().color = Color.Clear;
+        root.AddComponent<Image>().color = Color.clear;
         var panel = main.Configure(root.AddComponent<SecretsPanel>());
         var manager = root.AddComponent<SecretManager>();
 
@@ -42,14 +42,14 @@ public static class SecretsView
         world.SetActive(false);
 
         var menu = Ui.Panel(root, "Menu");
-        var card = Ui.Card(menu, "Card", Ui.Center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, 1300)).gameObject;
+        var card = Ui.Card(menu, "Card", Ui.center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, 1300)).gameObject;
         LocalizedUi.Title(card, "SECRETS_TITLE");
-        var text = LocalizedUi.Label(card, "Text", "SECRETS_TEXT", Ui.TopCenter, new Vector2(0, -240), new Vector2(820, 130), Theme.BODY_SIZE);
-        text.color = Theme.Muted;
+        var text = LocalizedUi.Label(card, "Text", "SECRETS_TEXT", Ui.topCenter, new Vector2(0, -240), new Vector2(820, 130), Theme.BODY_SIZE);
+        text.color = Theme.muted;
 
         var view = new GameObject("SecretView", root);
         view.AddComponent<RectTransform>().Stretch();
-        var hide = LocalizedUi.Button(view, "HideSecretButton", "SECRETS_HIDE", Ui.BottomCenter, new Vector2(0, 130), Theme.PrimaryButtonSize, primary: true);
+        var hide = LocalizedUi.Button(view, "HideSecretButton", "SECRETS_HIDE", Ui.bottomCenter, new Vector2(0, 130), Theme.primaryButtonSize, primary: true);
         hide.onClick.AddListener(manager.WhenHideSecret);
 
         var rows = new Button[choices.Length];
@@ -61,7 +61,7 @@ public static class SecretsView
             rows[i] = SettingsRows.LinkRow(card, "Secret" + i, key, icon, i + 1);
             var index = i;
             rows[i].onClick.AddListener(() => manager.WhenShowSecret(index));
-            names[i] = LocalizedUi.Label(view, "Name" + i, key, Ui.TopCenter, new Vector2(0, -130), new Vector2(900, Theme.TITLE_HEIGHT), Theme.TITLE_SIZE);
+            names[i] = LocalizedUi.Label(view, "Name" + i, key, Ui.topCenter, new Vector2(0, -130), new Vector2(900, Theme.TITLE_HEIGHT), Theme.TITLE_SIZE);
             names[i].bold = true;
             names[i].gameObject.SetActive(false);
             // The secret sits on its menu row, so it starts with the menu, before it can first be shown.

@@ -17,14 +17,12 @@ public sealed class InAppReminder : Component
     public Text? bodyText;
 
     private DailyNotification? pending;
-    private DateTimeOffset nextFire;
+    public DateTimeOffset nextFire { get; private set; }
 
     /// <summary>Runs with each fire time as the card is shown.</summary>
     public EventList<DateTimeOffset> onReminder { get; } = new();
 
-    public bool IsScheduled => pending is not null;
-
-    public DateTimeOffset NextFire => nextFire;
+    public bool isScheduled => pending is not null;
 
     public void Schedule(DailyNotification notification)
     {

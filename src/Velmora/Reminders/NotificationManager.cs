@@ -20,7 +20,8 @@ public sealed class NotificationManager : Component
     public const int DEFAULT_HOUR = 11;
     public const int DEFAULT_MINUTE = 0;
 
-    private readonly string notificationsPlayerPref = "EnableNotifications";
+    /// <summary>The flag's key, for the reminders toggle that writes it.</summary>
+    public string notificationsPlayerPref { get; } = "EnableNotifications";
 
     /// <summary>The system's notifications; none means reminders are shown only inside the app.</summary>
     public INotificationService? notificationService;
@@ -28,12 +29,9 @@ public sealed class NotificationManager : Component
     /// <summary>Shows the reminder inside the app when the system cannot.</summary>
     public InAppReminder? inAppReminder;
 
-    public static string PLAYERPREF_NAME_HOUR => "NotificationHour";
+    public const string PLAYERPREF_NAME_HOUR = "NotificationHour";
 
-    public static string PLAYERPREF_NAME_MINUTE => "NotificationMinute";
-
-    /// <summary>The flag's key, for the reminders toggle that writes it.</summary>
-    public string NotificationsPlayerPref => notificationsPlayerPref;
+    public const string PLAYERPREF_NAME_MINUTE = "NotificationMinute";
 
     protected override void Start()
     {

@@ -19,13 +19,13 @@ public static class ReminderCardView
         manager.notificationService = notificationService;
         manager.inAppReminder = inApp;
 
-        var card = Ui.Card(overlay, "ReminderCard", Ui.TopCenter, new Vector2(0, -230), new Vector2(960, 360));
-        card.color = Theme.CardRaised;
-        Ui.Icon(card.gameObject, "Icon", "bell", new Vector2(0f, 1f), new Vector2(110, -110), 96, Theme.Accent);
+        var card = Ui.Card(overlay, "ReminderCard", Ui.topCenter, new Vector2(0, -230), new Vector2(960, 360));
+        card.color = Theme.cardRaised;
+        Ui.Icon(card.gameObject, "Icon", "bell", new Vector2(0f, 1f), new Vector2(110, -110), 96, Theme.accent);
         var title = Ui.Label(card.gameObject, "Title", "", new Vector2(0f, 1f), new Vector2(540, -100), new Vector2(740, 90), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
         title.bold = true;
         var body = Ui.Label(card.gameObject, "Text", "", new Vector2(0f, 1f), new Vector2(540, -200), new Vector2(740, 110), Theme.SMALL_SIZE, TextAlignment.MiddleLeft);
-        body.color = Theme.Muted;
+        body.color = Theme.muted;
         var ok = LocalizedUi.Button(card.gameObject, "OkButton", "COMMON_OK", new Vector2(1f, 0f), new Vector2(-170, 80), new Vector2(260, 100), primary: true);
         ok.onClick.AddListener(inApp.Dismiss);
         escape.Register(ok);

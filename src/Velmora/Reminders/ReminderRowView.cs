@@ -31,7 +31,7 @@ public static class ReminderRowView
         LocalizedUi.Label(switchRow, "Label", "REMINDER_ENABLE", new Vector2(0f, 0.5f), new Vector2(320, 0), new Vector2(640, SWITCH_ROW), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
         var toggle = Ui.Toggle(switchRow, "Toggle", new Vector2(1f, 0.5f), new Vector2(-75, 0), true);
         var binding = switchRow.AddComponent<SetPlayerPrefFromToggle>();
-        binding.playerPrefName = manager.NotificationsPlayerPref;
+        binding.playerPrefName = manager.notificationsPlayerPref;
         binding.toggle = toggle;
         binding.onByDefault = true;
         // The flag is stored before the manager reads it.
@@ -55,7 +55,7 @@ public static class ReminderRowView
         face.AddComponent<RectTransform>().Stretch().mirrorInRightToLeft = false;
         var (hourText, hourUp, hourDown) = Column(face, "Hour", "REMINDER_HOUR", -COLUMN * 1.5f - 20);
         var colon = Ui.Label(face, "Colon", ":", new Vector2(1f, 0.5f), new Vector2(-COLUMN - 20, 12), new Vector2(40, 110), Theme.TITLE_SIZE);
-        colon.color = Theme.Muted;
+        colon.color = Theme.muted;
         var (minuteText, minuteUp, minuteDown) = Column(face, "Minute", "REMINDER_MINUTE", -COLUMN / 2f);
         picker.hourText = hourText;
         picker.minuteText = minuteText;
@@ -73,13 +73,13 @@ public static class ReminderRowView
     {
         var column = new GameObject(name + "Column", parent);
         column.AddComponent<RectTransform>().Place(new Vector2(1f, 0.5f), new Vector2(x, 0), new Vector2(COLUMN, PICKER_ROW));
-        var up = Ui.IconButton(column, name + "Up", "chevron-up", Ui.TopCenter, new Vector2(0, -STEP_BUTTON / 2f), STEP_BUTTON);
-        var value = Ui.Label(column, name + "Text", "00", Ui.Center, new Vector2(0, 12), new Vector2(COLUMN, 100), Theme.TITLE_SIZE);
+        var up = Ui.IconButton(column, name + "Up", "chevron-up", Ui.topCenter, new Vector2(0, -STEP_BUTTON / 2f), STEP_BUTTON);
+        var value = Ui.Label(column, name + "Text", "00", Ui.center, new Vector2(0, 12), new Vector2(COLUMN, 100), Theme.TITLE_SIZE);
         value.bold = true;
         value.wrap = false;
-        var down = Ui.IconButton(column, name + "Down", "chevron-down", Ui.BottomCenter, new Vector2(0, STEP_BUTTON / 2f + 40), STEP_BUTTON);
-        var label = LocalizedUi.Label(column, "Label", key, Ui.BottomCenter, new Vector2(0, 16), new Vector2(COLUMN + 40, 40), Theme.SMALL_SIZE * 0.8f);
-        label.color = Theme.Muted;
+        var down = Ui.IconButton(column, name + "Down", "chevron-down", Ui.bottomCenter, new Vector2(0, STEP_BUTTON / 2f + 40), STEP_BUTTON);
+        var label = LocalizedUi.Label(column, "Label", key, Ui.bottomCenter, new Vector2(0, 16), new Vector2(COLUMN + 40, 40), Theme.SMALL_SIZE * 0.8f);
+        label.color = Theme.muted;
         return (value, up, down);
     }
 }

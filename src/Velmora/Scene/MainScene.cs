@@ -47,7 +47,7 @@ public static class MainScene
     public static AppScene Load(Game game, AppServices? services = null)
     {
         AppIcons.Register();
-        game.ResourceTexts.AddAssembly(typeof(MainScene).Assembly);
+        game.resourceTexts.AddAssembly(typeof(MainScene).Assembly);
         AppScene? scene = null;
         game.LoadScene(NAME, _ => scene = Build(services ?? new AppServices()));
         return scene!;

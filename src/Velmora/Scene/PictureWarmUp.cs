@@ -18,7 +18,7 @@ public sealed class PictureWarmUp : Component
         // is handed to the screen after its end-of-frame step, so the painting waits for the next frame's step.
         yield return new WaitForEndOfFrame();
         yield return null;
-        if (game.Render is null)
+        if (game.render is null)
         {
             yield break;
         }

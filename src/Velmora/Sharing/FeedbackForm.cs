@@ -25,7 +25,7 @@ public sealed class FeedbackForm : Component
     public string restingKey = "";
 
     /// <summary>The key the line shows now; empty while it is hidden.</summary>
-    public string StatusKey { get; private set; } = "";
+    public string statusKey { get; private set; } = "";
 
     protected override void OnEnable()
     {
@@ -37,7 +37,7 @@ public sealed class FeedbackForm : Component
     public void ShowResting()
     {
         Show(submit: true, thank: false, busy: false);
-        ShowLine(restingKey, Theme.Muted);
+        ShowLine(restingKey, Theme.muted);
     }
 
     protected override void OnDisable() => Localization.Localization.OnLanguageChanged -= Relabel;
@@ -45,27 +45,27 @@ public sealed class FeedbackForm : Component
     public void ShowThanks()
     {
         Show(submit: false, thank: true, busy: false);
-        ShowLine("", Theme.Muted);
+        ShowLine("", Theme.muted);
     }
 
     public void ShowSending()
     {
         Show(submit: false, thank: false, busy: true);
-        ShowLine("", Theme.Muted);
+        ShowLine("", Theme.muted);
     }
 
     /// <summary>Back to the input state with a line that says what went wrong; the typed text stays for another try.</summary>
     public void ShowProblem(string key)
     {
         Show(submit: true, thank: false, busy: false);
-        ShowLine(key, Theme.Danger);
+        ShowLine(key, Theme.danger);
     }
 
     /// <summary>Back to the input state with a line that says what happened, which was no failure.</summary>
     public void ShowNote(string key)
     {
         Show(submit: true, thank: false, busy: false);
-        ShowLine(key, Theme.Accent);
+        ShowLine(key, Theme.accent);
     }
 
     private void Show(bool submit, bool thank, bool busy)
@@ -77,7 +77,7 @@ public sealed class FeedbackForm : Component
 
     private void ShowLine(string key, Color color)
     {
-        StatusKey = key;
+        statusKey = key;
         if (status is null)
         {
             return;
@@ -91,7 +91,7 @@ public sealed class FeedbackForm : Component
     {
         if (status is not null)
         {
-            status.text = StatusKey.Length == 0 ? "" : FeedbackTexts.Translate(StatusKey);
+            status.text = statusKey.Length == 0 ? "" : FeedbackTexts.Translate(statusKey);
         }
     }
 }

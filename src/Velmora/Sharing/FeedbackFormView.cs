@@ -28,20 +28,20 @@ public static class FeedbackFormView
         root.SetActive(false);
         root.AddComponent<RectTransform>().Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -HEIGHT), Vector2.Zero);
 
-        var prompt = LocalizedUi.Label(root, "Prompt", "FEEDBACK_PROMPT", Ui.TopCenter, new Vector2(0, -50), new Vector2(900, 90), Theme.BODY_SIZE);
-        prompt.color = Theme.Muted;
-        var field = Ui.InputField(root, "Message", "", Ui.TopCenter, new Vector2(0, -120 - FIELD_HEIGHT / 2f), new Vector2(900, FIELD_HEIGHT), multiLine: true);
+        var prompt = LocalizedUi.Label(root, "Prompt", "FEEDBACK_PROMPT", Ui.topCenter, new Vector2(0, -50), new Vector2(900, 90), Theme.BODY_SIZE);
+        prompt.color = Theme.muted;
+        var field = Ui.InputField(root, "Message", "", Ui.topCenter, new Vector2(0, -120 - FIELD_HEIGHT / 2f), new Vector2(900, FIELD_HEIGHT), multiLine: true);
         field.gameObject.AddComponent<FeedbackPlaceholder>().field = field;
 
         var actionsY = -120 - FIELD_HEIGHT - 40 - BUTTON_HEIGHT / 2f;
-        var submit = LocalizedUi.Button(root, "SubmitButton", "FEEDBACK_SEND", Ui.TopCenter, new Vector2(0, actionsY), new Vector2(600, BUTTON_HEIGHT), primary: true);
-        var sending = LocalizedUi.Label(root, "Sending", "FEEDBACK_SENDING", Ui.TopCenter, new Vector2(0, actionsY), new Vector2(900, BUTTON_HEIGHT), Theme.BODY_SIZE);
-        sending.color = Theme.Muted;
-        var thanks = LocalizedUi.Label(root, "Thanks", "FEEDBACK_SENT", Ui.TopCenter, new Vector2(0, actionsY), new Vector2(900, BUTTON_HEIGHT), Theme.BODY_SIZE);
-        thanks.color = Theme.Accent;
+        var submit = LocalizedUi.Button(root, "SubmitButton", "FEEDBACK_SEND", Ui.topCenter, new Vector2(0, actionsY), new Vector2(600, BUTTON_HEIGHT), primary: true);
+        var sending = LocalizedUi.Label(root, "Sending", "FEEDBACK_SENDING", Ui.topCenter, new Vector2(0, actionsY), new Vector2(900, BUTTON_HEIGHT), Theme.BODY_SIZE);
+        sending.color = Theme.muted;
+        var thanks = LocalizedUi.Label(root, "Thanks", "FEEDBACK_SENT", Ui.topCenter, new Vector2(0, actionsY), new Vector2(900, BUTTON_HEIGHT), Theme.BODY_SIZE);
+        thanks.color = Theme.accent;
         // Room for two lines under the button: what happened, in words of its own.
-        var status = Ui.Label(root, "Status", "", Ui.TopCenter, new Vector2(0, actionsY - BUTTON_HEIGHT / 2f - 90), new Vector2(900, 140), Theme.SMALL_SIZE);
-        status.color = Theme.Danger;
+        var status = Ui.Label(root, "Status", "", Ui.topCenter, new Vector2(0, actionsY - BUTTON_HEIGHT / 2f - 90), new Vector2(900, 140), Theme.SMALL_SIZE);
+        status.color = Theme.danger;
 
         var form = root.AddComponent<FeedbackForm>();
         form.submitButton = submit.gameObject;
@@ -69,9 +69,9 @@ public static class FeedbackFormView
     public static FeedbackNotice BuildNotice(GameObject managers, GameObject notices)
     {
         // Above the main view's row of round buttons, clear of the balance and the charm's header.
-        var card = Ui.Badge(notices, "FeedbackNotice", Ui.BottomCenter, new Vector2(0, 330), new Vector2(1000, 120), Theme.Accent);
-        card.color = Theme.Card with { a = 0.97f };
-        var line = Ui.Label(card.gameObject, "Text", "", Ui.Center, Vector2.Zero, new Vector2(940, 108), Theme.SMALL_SIZE - 4f);
+        var card = Ui.Badge(notices, "FeedbackNotice", Ui.bottomCenter, new Vector2(0, 330), new Vector2(1000, 120), Theme.accent);
+        card.color = Theme.card with { a = 0.97f };
+        var line = Ui.Label(card.gameObject, "Text", "", Ui.center, Vector2.Zero, new Vector2(940, 108), Theme.SMALL_SIZE - 4f);
         var notice = managers.AddComponent<FeedbackNotice>();
         notice.card = card.gameObject;
         notice.line = line;

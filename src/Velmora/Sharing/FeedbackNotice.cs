@@ -19,10 +19,10 @@ public sealed class FeedbackNotice : Component
     private string reason = "";
 
     /// <summary>Whether a send is being followed, not yet ended.</summary>
-    public bool IsFollowing => followed is not null;
+    public bool isFollowing => followed is not null;
 
     /// <summary>The notice's key while it shows; empty while hidden.</summary>
-    public string ShownKey => card is { activeSelf: true } ? key : "";
+    public string shownKey => card is { activeSelf: true } ? key : "";
 
     protected override void OnEnable() => Localization.Localization.OnLanguageChanged += Relabel;
 

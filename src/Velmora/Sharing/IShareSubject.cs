@@ -4,7 +4,7 @@ namespace Velmora.Sharing;
 public interface IShareSubject
 {
     /// <summary>The name of what the picture shows, as stored: it may come from outside the app's control.</summary>
-    string Name { get; }
+    string name { get; }
 
     /// <summary>Whether a name is one the app itself gives, and so may stand in a file name as it is.</summary>
     bool IsOwnName(string? name);

@@ -39,20 +39,20 @@ public sealed class SendEmailFromInputField : Component
 
     private Task<MailOutcome>? pending;
 
-    public bool IsSending => pending is not null;
+    public bool isSending => pending is not null;
 
     /// <summary>Whether this form sends through the build's mail server (else through the user's mail program).</summary>
-    public bool SendsByServer => mailService is { IsSetUp: true };
+    public bool sendsByServer => mailService is { isSetUp: true };
 
     /// <summary>Whether the user's mail program can be offered: an opener and a recipient it can address.</summary>
-    public bool OffersMailProgram => !SendsByServer && urlOpener is not null && MailtoLink.IsAddress(emailAddress);
+    public bool offersMailProgram => !sendsByServer && urlOpener is not null && MailtoLink.IsAddress(emailAddress);
 
     protected override void OnEnable()
     {
-        submitLabel?.SetLocalizationKey(OffersMailProgram ? "FEEDBACK_OPEN_MAIL_APP" : "FEEDBACK_SEND");
+        submitLabel?.SetLocalizationKey(offersMailProgram ? "FEEDBACK_OPEN_MAIL_APP" : "FEEDBACK_SEND");
         if (feedbackForm is not null)
         {
-            feedbackForm.restingKey = SendsByServer ? "" : OffersMailProgram ? FeedbackTexts.VIA_MAIL_APP_KEY : FeedbackTexts.NOT_SET_UP_KEY;
+            feedbackForm.restingKey = sendsByServer ? "" : offersMailProgram ? FeedbackTexts.VIA_MAIL_APP_KEY : FeedbackTexts.NOT_SET_UP_KEY;
             feedbackForm.ShowResting();
         }
         inputField?.onValueChanged.AddListener(OnTyped);
@@ -67,7 +67,7 @@ public sealed class SendEmailFromInputField : Component
     // Once there is text, the request for it has been answered.
     private void OnTyped(string text)
     {
-        if (feedbackForm is { StatusKey: FeedbackTexts.EMPTY_KEY } && !string.IsNullOrWhiteSpace(text))
+        if (feedbackForm is { statusKey: FeedbackTexts.EMPTY_KEY } && !string.IsNullOrWhiteSpace(text))
         {
             feedbackForm.ShowResting();
         }
@@ -87,11 +87,11 @@ public sealed class SendEmailFromInputField : Component
             inputField?.Focus();
             return;
         }
-        if (SendsByServer)
+        if (sendsByServer)
         {
             Send(new OutgoingMail(sender, emailAddress, subject, text));
         }
-        else if (OffersMailProgram)
+        else if (offersMailProgram)
         {
             OpenMailProgram(text);
         }

@@ -86,7 +86,7 @@ public sealed class ShareScreenshotAndroid : Component, IShareBonus
 
     public void OnShareButtonClick()
     {
-        var charm = subject?.Name ?? "";
+        var charm = subject?.name ?? "";
         screenshotName = ScreenshotName.For(charm, subject);
         shareSubject = charm;
         shareLink = websiteAddress;
@@ -127,7 +127,7 @@ public sealed class ShareScreenshotAndroid : Component, IShareBonus
 
     private string? WritePicture()
     {
-        var picture = game.FrameCapture?.CaptureFrame();
+        var picture = game.frameCapture?.CaptureFrame();
         if (picture is null)
         {
             Log.Warning(NO_CAPTURE_MESSAGE);

@@ -25,7 +25,7 @@ public class CharmsPanel : Component
     public bool keepsBalance;
 
     /// <summary>When this panel last opened, in the order of openings.</summary>
-    public long OpenedAt { get; private set; }
+    public long openedAt { get; private set; }
 
     protected override void OnEnable() => ActivationStep();
 
@@ -34,7 +34,7 @@ public class CharmsPanel : Component
     /// <summary>Hides the main view and shows the extra objects.</summary>
     protected void ActivationStep()
     {
-        OpenedAt = cover?.NextOpening() ?? 0;
+        openedAt = cover?.NextOpening() ?? 0;
         HideMainView();
         ActivateObjects();
         cover?.Refresh(canvasOverlay);

@@ -12,11 +12,9 @@ public sealed class EscapeHandler : Component
 {
     private readonly List<(BackKeyPriority priority, Button button)> registered = [];
 
-    private List<Button> allButtons = [];
-    private bool listening;
-
     /// <summary>The registered buttons in the back key's order, from the handler's start on.</summary>
-    public IReadOnlyList<Button> AllButtons => allButtons;
+    public IReadOnlyList<Button> allButtons { get; private set; } = [];
+    private bool listening;
 
     /// <summary>
     /// Adds a view's close or confirm button, before the handler starts: the order is settled then, so a later one
@@ -75,16 +73,16 @@ public sealed class EscapeHandler : Component
     public static (int order, int place) LayerOf(GameObject o)
     {
         var view = o;
-        while (view.Parent is GameObject parent && parent.GetComponent<Canvas>() is null)
+        while (view.parent is GameObject parent && parent.GetComponent<Canvas>() is null)
         {
             view = parent;
         }
-        if (view.Parent is not GameObject root || root.GetComponent<Canvas>() is not Canvas canvas)
+        if (view.parent is not GameObject root || root.GetComponent<Canvas>() is not Canvas canvas)
         {
             return (int.MinValue, 0);
         }
         var order = canvas.renderMode == CanvasRenderMode.ScreenOverlay ? canvas.sortingOrder : int.MinValue;
-        var children = root.Children;
+        var children = root.children;
         var place = 0;
         while (place < children.Count && children[place] != view)
         {

@@ -31,7 +31,7 @@ public sealed class MainButtonTip : Component
     private float hoveredFor;
 
     /// <summary>The button whose name shows, or null.</summary>
-    public Button? Shown { get; private set; }
+    public Button? shown { get; private set; }
 
     protected override void OnDisable()
     {
@@ -42,7 +42,7 @@ public sealed class MainButtonTip : Component
     protected override void Update()
     {
         var target = Target();
-        if (target != Shown)
+        if (target != shown)
         {
             Show(target);
         }
@@ -50,7 +50,7 @@ public sealed class MainButtonTip : Component
 
     private Button? Target()
     {
-        var focus = game.Ui.Keyboard.Focus;
+        var focus = game.ui.keyboard.focus;
         Button? under = null;
         foreach (var (button, _) in buttons)
         {
@@ -81,7 +81,7 @@ public sealed class MainButtonTip : Component
 
     private void Show(Button? button)
     {
-        Shown = button;
+        shown = button;
         if (tip is null)
         {
             return;

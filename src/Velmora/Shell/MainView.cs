@@ -25,7 +25,7 @@ public static class MainView
         cameraObject.transform.localEulerAngles = new Vector3(-4f, 0, 0);
         var mainCamera = cameraObject.AddComponent<Camera>();
         mainCamera.fieldOfView = 50f;
-        mainCamera.backgroundColor = Theme.Background;
+        mainCamera.backgroundColor = Theme.background;
 
         var lightObject = new GameObject("Light");
         lightObject.transform.localEulerAngles = new Vector3(-35f, 150f, 0);
@@ -35,7 +35,7 @@ public static class MainView
         pillar.transform.localPosition = new Vector3(0, -0.95f, 0);
         var pillarRenderer = pillar.AddComponent<MeshRenderer>();
         pillarRenderer.mesh = Primitives.Cylinder(0.78f, 0.62f, 1.3f, 64);
-        pillarRenderer.material = new Material("Pillar", Color.White) { smoothness = 0.2f };
+        pillarRenderer.material = new Material("Pillar", Color.white) { smoothness = 0.2f };
         var pillarCollider = pillar.AddComponent<BoxCollider>();
         pillarCollider.size = new Vector3(1.6f, 1.3f, 1.6f);
 
@@ -56,10 +56,10 @@ public static class MainView
         var balance = Ui.Canvas("Balance", BALANCE_ORDER);
         var top = new GameObject("TopBar", balance);
         top.AddComponent<RectTransform>().Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -200), new Vector2(0, 0));
-        var pill = Ui.Card(top, "Balance", Ui.TopRight, new Vector2(-220, -110), new Vector2(320, 116));
+        var pill = Ui.Card(top, "Balance", Ui.topRight, new Vector2(-220, -110), new Vector2(320, 116));
         pill.cornerRadius = 58f;
         pill.color = new Color(1f, 1f, 1f, 0.08f);
-        var keyIcon = Ui.Icon(pill.gameObject, "KeyIcon", "key", new Vector2(0f, 0.5f), new Vector2(72, 0), 60, Theme.Gold);
+        var keyIcon = Ui.Icon(pill.gameObject, "KeyIcon", "key", new Vector2(0f, 0.5f), new Vector2(72, 0), 60, Theme.gold);
         var amount = Ui.Label(pill.gameObject, "Amount", "0", new Vector2(0f, 0.5f), new Vector2(212, 0), new Vector2(184, 100), 56f, TextAlignment.MiddleLeft);
         amount.bold = true;
         var currencyIndicator = pill.gameObject.AddComponent<CurrencyIndicator>();
@@ -79,7 +79,7 @@ public static class MainView
     /// </summary>
     public static Button AddMainButton(MainViewHandles main, string name, string icon, string nameKey)
     {
-        var button = Ui.IconButton(main.mainButtons, name, icon, Ui.Center, Vector2.Zero, Theme.MAIN_BUTTON_SIZE);
+        var button = Ui.IconButton(main.mainButtons, name, icon, Ui.center, Vector2.Zero, Theme.MAIN_BUTTON_SIZE);
         var tips = main.mainButtons.GetComponent<MainButtonTip>()!;
         tips.buttons.Add((button, nameKey));
         SpreadButtons(main.mainButtons, tips);
@@ -93,14 +93,14 @@ public static class MainView
     /// </summary>
     private static void SpreadButtons(GameObject row, MainButtonTip tips)
     {
-        var buttons = row.Children.Where(b => b.GetComponent<Button>() is not null).ToList();
+        var buttons = row.children.Where(b => b.GetComponent<Button>() is not null).ToList();
         var count = buttons.Count;
         var pitch = Math.Min(Theme.MAIN_BUTTON_SIZE + MAIN_BUTTON_GAP, (Canvas.REFERENCE_WIDTH - MAIN_BUTTON_GAP) / Math.Max(1, count));
         var size = Math.Min(Theme.MAIN_BUTTON_SIZE, pitch - MAIN_BUTTON_GAP);
         for (var i = 0; i < count; i++)
         {
             var rt = buttons[i].GetComponent<RectTransform>()!;
-            rt.Place(Ui.Center, new Vector2((i - (count - 1) / 2f) * pitch, 0), new Vector2(size, size));
+            rt.Place(Ui.center, new Vector2((i - (count - 1) / 2f) * pitch, 0), new Vector2(size, size));
             buttons[i].FindChild("Icon")?.GetComponent<RectTransform>()?.Stretch(size * 0.26f, size * 0.26f, size * 0.26f, size * 0.26f);
         }
         if (tips.tip is { } tip)
@@ -114,13 +114,13 @@ public static class MainView
     private static void BuildTip(GameObject row)
     {
         var tips = row.AddComponent<MainButtonTip>();
-        var card = Ui.Card(row, "Tip", Ui.Center, new Vector2(0, Theme.MAIN_BUTTON_SIZE / 2f + 70f), new Vector2(MainButtonTip.WIDTH, 84f));
+        var card = Ui.Card(row, "Tip", Ui.center, new Vector2(0, Theme.MAIN_BUTTON_SIZE / 2f + 70f), new Vector2(MainButtonTip.WIDTH, 84f));
         card.cornerRadius = 42f;
-        card.color = Theme.Card with { a = 0.96f };
+        card.color = Theme.card with { a = 0.96f };
         card.outlineWidth = 2f;
-        card.outlineColor = Theme.TextColor with { a = 0.25f };
+        card.outlineColor = Theme.textColor with { a = 0.25f };
         card.raycastTarget = false;
-        var label = LocalizedUi.Label(card.gameObject, "Name", "", Ui.Center, Vector2.Zero, new Vector2(MainButtonTip.WIDTH - 40f, 76f), Theme.SMALL_SIZE);
+        var label = LocalizedUi.Label(card.gameObject, "Name", "", Ui.center, Vector2.Zero, new Vector2(MainButtonTip.WIDTH - 40f, 76f), Theme.SMALL_SIZE);
         label.wrap = false;
         label.raycastTarget = false;
         tips.tip = card.rectTransform;

@@ -15,14 +15,14 @@ public sealed class MainViewCover(GameObject balance)
     public GameObject balance { get; } = balance;
 
     /// <summary>The panel opened last of those open, drawn over the others; null on the bare main view.</summary>
-    public CharmsPanel? Top
+    public CharmsPanel? top
     {
         get
         {
             CharmsPanel? top = null;
             foreach (var panel in panels)
             {
-                if (panel.gameObject.activeInHierarchy && (top is null || panel.OpenedAt > top.OpenedAt))
+                if (panel.gameObject.activeInHierarchy && (top is null || panel.openedAt > top.openedAt))
                 {
                     top = panel;
                 }
@@ -57,7 +57,7 @@ public sealed class MainViewCover(GameObject balance)
     /// <summary>Shows the balance with the main view's overlay, or over the top panel when that panel keeps it.</summary>
     public void Refresh(GameObject? overlay)
     {
-        var top = Top;
+        var top = this.top;
         balance.SetActive(top is null ? overlay is null || overlay.activeSelf : top.keepsBalance);
     }
 }

@@ -18,7 +18,7 @@ public static class Stage
         backdrop.transform.localPosition = new Vector3(0, 0, -BACKDROP_DISTANCE);
         var renderer = backdrop.AddComponent<MeshRenderer>();
         renderer.mesh = Primitives.Quad(40, 40);
-        renderer.material = new Material(materialName, Theme.Background) { kind = MaterialKind.Unlit };
+        renderer.material = new Material(materialName, Theme.background) { kind = MaterialKind.Unlit };
         // It hides everything behind it, so the renderer clears to its colour and draws nothing it covers.
         renderer.coversView = true;
         return backdrop;
@@ -29,7 +29,7 @@ public static class Stage
     {
         var o = new GameObject("Fireworks", parent);
         o.transform.localPosition = position;
-        return new ParticleLook((1.6f, 2.8f), (2.2f, 4.2f), (0.05f, 0.11f), Theme.Gold, second)
+        return new ParticleLook((1.6f, 2.8f), (2.2f, 4.2f), (0.05f, 0.11f), Theme.gold, second)
         {
             rate = 30f,
             burst = 180,
@@ -50,7 +50,7 @@ public static class Stage
     {
         var o = new GameObject(name, parent);
         o.transform.localPosition = position;
-        return new ParticleLook((1.2f, 2.2f), (1.2f, 3.2f), (0.06f, 0.18f), Theme.Gold, Theme.Blush)
+        return new ParticleLook((1.2f, 2.2f), (1.2f, 3.2f), (0.06f, 0.18f), Theme.gold, Theme.blush)
         {
             rate = 0f,
             burst = 180,

@@ -12,7 +12,7 @@ public static class SubPanelView
         var root = Ui.Panel(main.panels, name);
         var subPanel = root.AddComponent<OptionsSubPanel>();
         subPanel.optionsPanel = options;
-        var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, 1580)).gameObject;
+        var card = Ui.Card(root, "Card", Ui.center, Vector2.Zero, new Vector2(Theme.PANEL_WIDTH, 1580)).gameObject;
         LocalizedUi.Title(card, titleKey);
         var content = Ui.Node(card, "Content");
         content.Stretch(60, 300, 60, 220);

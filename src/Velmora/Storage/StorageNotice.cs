@@ -33,24 +33,24 @@ public sealed class StorageNotice : Component
 
     protected override void Update()
     {
-        var store = game.Preferences;
-        if (store.HasUnsaved && Time.unscaledTime >= nextRetry)
+        var store = game.preferences;
+        if (store.hasUnsaved && Time.unscaledTime >= nextRetry)
         {
             nextRetry = Time.unscaledTime + RETRY_SECONDS;
             store.RetryUnsaved();
         }
-        if (Wanted != shown)
+        if (wanted != shown)
         {
             Refresh();
         }
     }
 
-    private bool Wanted => Preferences.IsOnMemory || game.Preferences.HasUnsaved;
+    private bool wanted => Preferences.isOnMemory || game.preferences.hasUnsaved;
 
     /// <summary>Shows the notice while nothing is being saved, in the current language; also the language-changed callback.</summary>
     public void Refresh()
     {
-        shown = Wanted;
+        shown = wanted;
         if (noticeText is null)
         {
             return;

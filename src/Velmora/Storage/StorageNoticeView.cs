@@ -9,10 +9,10 @@ public static class StorageNoticeView
 {
     public static StorageNotice Build(GameObject managers, GameObject notices)
     {
-        var card = Ui.Badge(notices, "StorageNotice", Ui.TopCenter, new Vector2(0, -60), new Vector2(1000, 96), Theme.Danger);
-        card.color = Theme.Card with { a = 0.96f };
-        var line = Ui.Label(card.gameObject, "Text", "", Ui.Center, Vector2.Zero, new Vector2(940, 84), Theme.SMALL_SIZE - 6f);
-        line.color = Theme.Danger;
+        var card = Ui.Badge(notices, "StorageNotice", Ui.topCenter, new Vector2(0, -60), new Vector2(1000, 96), Theme.danger);
+        card.color = Theme.card with { a = 0.96f };
+        var line = Ui.Label(card.gameObject, "Text", "", Ui.center, Vector2.Zero, new Vector2(940, 84), Theme.SMALL_SIZE - 6f);
+        line.color = Theme.danger;
         var notice = managers.AddComponent<StorageNotice>();
         notice.noticeText = line;
         notice.noticeBackground = card.gameObject;

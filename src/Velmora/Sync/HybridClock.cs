@@ -8,16 +8,15 @@ namespace Velmora.Sync;
 public sealed class HybridClock
 {
     private readonly string node;
-    private HlcStamp last;
+
+    /// <summary>The latest stamp made or seen.</summary>
+    public HlcStamp last { get; private set; }
 
     public HybridClock(string node)
     {
         this.node = node;
         last = new HlcStamp(0, 0, node);
     }
-
-    /// <summary>The latest stamp made or seen.</summary>
-    public HlcStamp Last => last;
 
     /// <summary>A new stamp for a change made now, <paramref name="wallMilliseconds"/> by this computer's clock.</summary>
     public HlcStamp Next(long wallMilliseconds)

@@ -79,42 +79,42 @@ public sealed class SyncBridge : Component
     // Names the run of saves counted since the journaled values were first stored, so that a store lost and begun
     // again never gives a new change the id of an old one. Drawn on first need: the first random bytes load the
     // system's crypto library, which a start that syncs nothing never needs.
-    private string? epoch;
+    private string? runEpoch;
 
-    private string Epoch => epoch ??= Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(4));
+    private string epoch => runEpoch ??= Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(4));
     private int knownSessions;
     private Dictionary<string, string> knownSettings = new(StringComparer.Ordinal);
 
     /// <summary>Raised on the frame loop after a merge was applied, or sync paused, resumed or stopped.</summary>
     public event Action? StatusChanged;
 
-    public static SyncBridge? Instance { get; private set; }
+    public static SyncBridge? instance { get; private set; }
 
-    public bool Available => files is not null;
+    public bool available => files is not null;
 
     /// <summary>The folder synced with, or null.</summary>
-    public string? FolderPath => service?.Folder?.Path;
+    public string? folderPath => service?.folder?.path;
 
-    public bool Paused => service?.Paused ?? false;
+    public bool paused => service?.paused ?? false;
 
     /// <summary>When the last merge was applied, or null before any.</summary>
-    public DateTimeOffset? LastMerge =>
+    public DateTimeOffset? lastMerge =>
         DateTimeOffset.TryParse(Preferences.GetString(LAST_MERGE_PREF), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var at) ? at : null;
 
     /// <summary>The state the last merge computed, or null before any.</summary>
-    public SyncState? State { get; private set; }
+    public SyncState? state { get; private set; }
 
     /// <summary>The key of the count of keys' text while the balance is below zero.</summary>
     public const string OWED_KEY = "KEYS_OWED";
 
     protected override void Start()
     {
-        Instance = this;
+        instance = this;
         if (keyCounter is not null)
         {
             // Only sync can take the balance below zero: two computers that spent the same keys while apart.
             keyCounter.owedText = owed => NumberText.Format(Localization.Localization.GetTranslationByKey(OWED_KEY), owed);
-            keyCounter.owedColor = Theme.Blush;
+            keyCounter.owedColor = Theme.blush;
             Localization.Localization.OnLanguageChanged += ShowOwedInLanguage;
         }
         if (files is null)
@@ -132,27 +132,27 @@ public sealed class SyncBridge : Component
         var outbox = new SyncFolder(outboxPath, computer, files);
         service = new SyncService(outbox, () => Application.clock.GetUtcNow().ToUnixTimeMilliseconds());
         known = Snapshot.Take(unlockButtons);
-        var sessionCount = game.Preferences.Sessions.All.Count;
+        var sessionCount = game.preferences.sessions.all.Count;
         // Sessions past the count were saved just before the app was killed and the journal never heard of them: the
         // first frame journals them. A count never stored (a journal of an older app) takes the log as journaled.
-        knownSessions = Joined && int.TryParse(Preferences.GetString(KNOWN_SESSIONS_PREF), NumberStyles.None, CultureInfo.InvariantCulture, out var counted)
+        knownSessions = joined && int.TryParse(Preferences.GetString(KNOWN_SESSIONS_PREF), NumberStyles.None, CultureInfo.InvariantCulture, out var counted)
             ? Math.Min(counted, sessionCount)
             : sessionCount;
-        if (Joined && Snapshot.Parse(Preferences.GetString(KNOWN_PREF)) is (string run, long count, Snapshot journaled))
+        if (joined && Snapshot.Parse(Preferences.GetString(KNOWN_PREF)) is (string run, long count, Snapshot journaled))
         {
             // A change the store saved just before the app was killed, and the journal never heard of.
-            epoch = run;
+            runEpoch = run;
             saves = count;
             RecordChanges(journaled, known);
         }
-        if (Joined)
+        if (joined)
         {
             // A setting changed just before a kill, which the journal never heard of, is journaled now.
             var journaledSettings = ParseSettings(Preferences.GetString(KNOWN_SETTINGS_PREF));
             knownSettings = journaledSettings ?? Settings();
             RecordSettings(journaledSettings is null);
         }
-        game.Preferences.Saved += OnSaved;
+        game.preferences.Saved += OnSaved;
         var folder = Preferences.GetString(FOLDER_PREF);
         if (folder.Length > 0)
         {
@@ -201,7 +201,7 @@ public sealed class SyncBridge : Component
             return;
         }
         StopWatching();
-        service.Folder = null;
+        service.folder = null;
         Preferences.DeleteKey(FOLDER_PREF);
         Log.Info("Sync stopped");
         StatusChanged?.Invoke();
@@ -226,7 +226,7 @@ public sealed class SyncBridge : Component
                 CarryIn();
             }
         }
-        service.Folder = new SyncFolder(path, service.Computer, files!);
+        service.folder = new SyncFolder(path, service.computer, files!);
         StopWatching();
         try
         {
@@ -256,8 +256,8 @@ public sealed class SyncBridge : Component
     /// </summary>
     private void CarryIn()
     {
-        var today = Today;
-        string Id(string what) => $"{service!.Computer}{CARRY_IN}{what}";
+        var today = SyncBridge.today;
+        string Id(string what) => $"{service!.computer}{CARRY_IN}{what}";
         var balance = CurrencyManager.GetCurrencyInBank();
         if (balance > 0)
         {
@@ -281,11 +281,11 @@ public sealed class SyncBridge : Component
         {
             service!.Record(SyncEventKind.Earn, today, 0, SyncState.DAILY_BONUS, id: Id("spin"));
         }
-        foreach (var s in game.Preferences.Sessions.All)
+        foreach (var s in game.preferences.sessions.all)
         {
             RecordSession(s);
         }
-        StoreKnownSessions(game.Preferences.Sessions.All.Count);
+        StoreKnownSessions(game.preferences.sessions.all.Count);
         // Settings are not carried in: a computer that joins takes the others' settings, and its own changes from now on.
         knownSettings = Settings();
         Preferences.SetString(KNOWN_SETTINGS_PREF, FormatSettings(knownSettings));
@@ -297,7 +297,7 @@ public sealed class SyncBridge : Component
     private const string CARRY_IN = "-join-";
 
     private bool IsCarryIn(SyncEvent e) =>
-        e.id.StartsWith(service!.Computer + CARRY_IN, StringComparison.Ordinal) || e.id.StartsWith(SESSION_ID, StringComparison.Ordinal);
+        e.id.StartsWith(service!.computer + CARRY_IN, StringComparison.Ordinal) || e.id.StartsWith(SESSION_ID, StringComparison.Ordinal);
 
     private void StoreKnownSessions(int count)
     {
@@ -321,9 +321,9 @@ public sealed class SyncBridge : Component
         }
     }
 
-    private static DateOnly Today => DateOnly.FromDateTime(Application.LocalNow.DateTime);
+    private static DateOnly today => DateOnly.FromDateTime(Application.localNow.DateTime);
 
-    private bool Joined => service is not null && Preferences.GetString(JOINED_PREF) == "True";
+    private bool joined => service is not null && Preferences.GetString(JOINED_PREF) == "True";
 
     private void RecordSession(SessionRecord s) =>
         service!.Record(SyncEventKind.Session, DateOnly.FromDateTime(s.start.DateTime), name: s.pattern, start: s.start, seconds: s.seconds, breaths: s.breaths, id: SessionId(s));
@@ -348,7 +348,7 @@ public sealed class SyncBridge : Component
         var now = Snapshot.Take(unlockButtons);
         var was = known;
         known = now;
-        if (applying || !Joined)
+        if (applying || !joined)
         {
             return;
         }
@@ -386,7 +386,7 @@ public sealed class SyncBridge : Component
         {
             foreach (var (key, value) in now.Where(p => !knownSettings.TryGetValue(p.Key, out var v) || v != p.Value))
             {
-                service!.Record(SyncEventKind.Setting, Today, name: key, value: value);
+                service!.Record(SyncEventKind.Setting, today, name: key, value: value);
             }
         }
         knownSettings = now;
@@ -442,8 +442,8 @@ public sealed class SyncBridge : Component
             return;
         }
         var k = 0;
-        string Id() => $"{service!.Computer}-{Epoch}-{saves}-{k++}";
-        var today = Today;
+        string Id() => $"{service!.computer}-{epoch}-{saves}-{k++}";
+        var today = SyncBridge.today;
         var delta = (long)now.balance - was.balance;
         var newlyUnlocked = now.unlocked.Except(was.unlocked, StringComparer.Ordinal).ToList();
         foreach (var key in newlyUnlocked)
@@ -473,7 +473,7 @@ public sealed class SyncBridge : Component
     private void StoreKnown(Snapshot now)
     {
         known = now;
-        Preferences.SetString(KNOWN_PREF, now.Format(Epoch, saves));
+        Preferences.SetString(KNOWN_PREF, now.Format(epoch, saves));
     }
 
     protected override void Update()
@@ -482,10 +482,10 @@ public sealed class SyncBridge : Component
         {
             return;
         }
-        var sessions = game.Preferences.Sessions.All;
+        var sessions = game.preferences.sessions.all;
         if (sessions.Count != knownSessions)
         {
-            if (Joined)
+            if (joined)
             {
                 for (var i = knownSessions; i < sessions.Count; i++)
                 {
@@ -504,13 +504,13 @@ public sealed class SyncBridge : Component
             }
             service.Take(done.IsCompletedSuccessfully ? done.GetAwaiter().GetResult() : null);
             Apply(service.State());
-            if (done.IsCompletedSuccessfully && !service.Paused)
+            if (done.IsCompletedSuccessfully && !service.paused)
             {
-                Preferences.SetString(LAST_MERGE_PREF, Application.LocalNow.ToString("o", CultureInfo.InvariantCulture));
+                Preferences.SetString(LAST_MERGE_PREF, Application.localNow.ToString("o", CultureInfo.InvariantCulture));
             }
             StatusChanged?.Invoke();
         }
-        if (service.Folder is null)
+        if (service.folder is null)
         {
             return;
         }
@@ -528,7 +528,7 @@ public sealed class SyncBridge : Component
     /// <summary>Reads and writes the folder on a worker now (the app driver's tests call it to merge at once).</summary>
     public void BeginExchange()
     {
-        if (service?.Folder is null || exchange is not null)
+        if (service?.folder is null || exchange is not null)
         {
             return;
         }
@@ -540,7 +540,7 @@ public sealed class SyncBridge : Component
     }
 
     /// <summary>Whether an exchange runs on its worker.</summary>
-    public bool Exchanging => exchange is not null;
+    public bool exchanging => exchange is not null;
 
     /// <summary>
     /// Brings the merged state into the store in one write, together with the note that the journal accounts for it:
@@ -548,19 +548,19 @@ public sealed class SyncBridge : Component
     /// </summary>
     private void Apply(SyncState state)
     {
-        State = state;
-        if (!Joined)
+        this.state = state;
+        if (!joined)
         {
             return;
         }
         var was = Snapshot.Take(unlockButtons);
         var write = new PreferencesBatch();
-        var today = Today;
-        var todayStamp = TimeManager.CurrentYear * 1000 + TimeManager.CurrentDayOfYear;
-        var balance = (int)Math.Clamp(state.Balance, int.MinValue, int.MaxValue);
-        var days = (int)Math.Clamp(state.DayCount, 0, int.MaxValue);
+        var today = SyncBridge.today;
+        var todayStamp = TimeManager.currentYear * 1000 + TimeManager.currentDayOfYear;
+        var balance = (int)Math.Clamp(state.balance, int.MinValue, int.MaxValue);
+        var days = (int)Math.Clamp(state.dayCount, 0, int.MaxValue);
         var rankStamp = was.rankStamp;
-        if (state.Days.Contains(today) && TimeManager.IsNewDay(TimeType.Rank))
+        if (state.days.Contains(today) && TimeManager.IsNewDay(TimeType.Rank))
         {
             // Today was counted on another computer: this one does not count it again.
             TimeManager.AddStamp(write.SetInt(RankManager.daysPlayerPref, days), TimeType.Rank);
@@ -574,7 +574,7 @@ public sealed class SyncBridge : Component
         var shown = new List<UnlockButton>();
         foreach (var button in unlockButtons)
         {
-            if (button?.objectToEnable is GameObject item && !unlocked.Contains(item.name) && state.Unlocks.Contains(item.name, StringComparer.Ordinal))
+            if (button?.objectToEnable is GameObject item && !unlocked.Contains(item.name) && state.unlocks.Contains(item.name, StringComparer.Ordinal))
             {
                 write.SetString(item.name, DataManager.UNLOCKED);
                 unlocked.Add(item.name);
@@ -582,7 +582,7 @@ public sealed class SyncBridge : Component
             }
         }
         var spinStamp = was.spinStamp;
-        var wheelClosed = state.BonusDays.Contains(today) && TimeManager.IsNewDay(TimeType.DailySpin);
+        var wheelClosed = state.bonusDays.Contains(today) && TimeManager.IsNewDay(TimeType.DailySpin);
         if (wheelClosed)
         {
             // The wheel was spun today on another computer: it is offered once a day over all of them.
@@ -608,7 +608,7 @@ public sealed class SyncBridge : Component
         }
         if (settingsChanged || !now.Same(was) || !now.Same(known) || Preferences.GetString(KNOWN_PREF).Length == 0 || (days > 0 && days != Preferences.GetInt(RankManager.daysPlayerPref)))
         {
-            write.SetString(KNOWN_PREF, now.Format(Epoch, saves));
+            write.SetString(KNOWN_PREF, now.Format(epoch, saves));
             applying = true;
             try
             {
@@ -634,7 +634,7 @@ public sealed class SyncBridge : Component
         {
             CurrencyManager.Instance?.CloseTodaysWheel();
         }
-        if (balance != was.balance && keyCounter is { isActiveAndEnabled: true, IsAnimating: false })
+        if (balance != was.balance && keyCounter is { isActiveAndEnabled: true, isAnimating: false })
         {
             keyCounter.UpdateIndicator();
         }
@@ -662,24 +662,24 @@ public sealed class SyncBridge : Component
 
     private void ImportSessions(SyncState state)
     {
-        var log = game.Preferences.Sessions;
-        var have = log.All.Select(s => (s.start, s.seconds, s.breaths, s.pattern)).ToHashSet();
-        foreach (var e in state.Sessions)
+        var log = game.preferences.sessions;
+        var have = log.all.Select(s => (s.start, s.seconds, s.breaths, s.pattern)).ToHashSet();
+        foreach (var e in state.sessions)
         {
-            if (e.Computer != service!.Computer && have.Add((e.start, e.seconds, e.breaths, e.name)))
+            if (e.computer != service!.computer && have.Add((e.start, e.seconds, e.breaths, e.name)))
             {
                 log.Add(new SessionRecord(e.start, e.seconds, e.breaths, e.name));
             }
         }
-        if (knownSessions != log.All.Count)
+        if (knownSessions != log.all.Count)
         {
-            StoreKnownSessions(log.All.Count);
+            StoreKnownSessions(log.all.Count);
         }
     }
 
     protected override void OnApplicationQuit()
     {
-        if (service?.Folder is null)
+        if (service?.folder is null)
         {
             return;
         }
@@ -695,7 +695,7 @@ public sealed class SyncBridge : Component
     /// <summary>Keys owed are a text, unlike a balance: it follows the language.</summary>
     private void ShowOwedInLanguage()
     {
-        if (CurrencyManager.GetCurrencyInBank() < 0 && keyCounter is { isActiveAndEnabled: true, IsAnimating: false })
+        if (CurrencyManager.GetCurrencyInBank() < 0 && keyCounter is { isActiveAndEnabled: true, isAnimating: false })
         {
             keyCounter.UpdateIndicator();
         }
@@ -707,11 +707,11 @@ public sealed class SyncBridge : Component
         StopWatching();
         if (service is not null)
         {
-            game.Preferences.Saved -= OnSaved;
+            game.preferences.Saved -= OnSaved;
         }
-        if (Instance == this)
+        if (instance == this)
         {
-            Instance = null;
+            instance = null;
         }
     }
 

@@ -20,5 +20,5 @@ public sealed record SyncEvent(
     int breaths = 0)
 {
     /// <summary>The computer that wrote the event.</summary>
-    public string Computer => stamp.node;
+    public string computer => stamp.node;
 }

@@ -32,17 +32,17 @@ public sealed class SyncFolder
         {
             throw new ArgumentException("a computer's id is letters, digits, - and _", nameof(computer));
         }
-        Path = System.IO.Path.GetFullPath(path);
-        Computer = computer;
+        this.path = System.IO.Path.GetFullPath(path);
+        this.computer = computer;
         this.files = files;
     }
 
-    public string Path { get; }
+    public string path { get; }
 
-    public string Computer { get; }
+    public string computer { get; }
 
     /// <summary>This computer's journal, the only file of the folder it writes.</summary>
-    public string OwnJournal => System.IO.Path.Combine(Path, PREFIX + Computer + SUFFIX);
+    public string ownJournal => System.IO.Path.Combine(path, PREFIX + computer + SUFFIX);
 
     /// <summary>Whether a file of this name in the folder is a journal of the app or a file-sync tool's copy of one.</summary>
     public static bool IsJournalName(string fileName) =>
@@ -60,14 +60,14 @@ public sealed class SyncFolder
         try
         {
             var options = new EnumerationOptions { RecurseSubdirectories = false, AttributesToSkip = FileAttributes.Directory | FileAttributes.ReparsePoint, IgnoreInaccessible = true };
-            names = [.. Directory.EnumerateFiles(Path, PREFIX + "*", options)
+            names = [.. Directory.EnumerateFiles(path, PREFIX + "*", options)
                 .Select(p => System.IO.Path.GetFileName(p))
                 .Where(IsJournalName)
                 .Order(StringComparer.Ordinal)];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new SyncFolderUnavailableException($"the sync folder {Path} cannot be read: {e.Message}", e);
+            throw new SyncFolderUnavailableException($"the sync folder {path} cannot be read: {e.Message}", e);
         }
         var notes = new List<string>();
         if (names.Count > MAX_JOURNALS)
@@ -78,7 +78,7 @@ public sealed class SyncFolder
         int journals = 0, taken = 0, fresh = 0, passedOver = 0;
         foreach (var name in names)
         {
-            var path = System.IO.Path.Combine(Path, name);
+            var path = System.IO.Path.Combine(this.path, name);
             byte[] content;
             try
             {
@@ -87,17 +87,17 @@ public sealed class SyncFolder
             catch (FileNotFoundException e)
             {
                 // A journal a file-sync tool removed between the listing and the read is no loss; a folder gone is.
-                if (!Directory.Exists(Path))
+                if (!Directory.Exists(this.path))
                 {
-                    throw new SyncFolderUnavailableException($"the sync folder {Path} went away while it was read", e);
+                    throw new SyncFolderUnavailableException($"the sync folder {this.path} went away while it was read", e);
                 }
                 continue;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (!Directory.Exists(Path))
+                if (!Directory.Exists(this.path))
                 {
-                    throw new SyncFolderUnavailableException($"the sync folder {Path} went away while it was read", e);
+                    throw new SyncFolderUnavailableException($"the sync folder {this.path} went away while it was read", e);
                 }
                 notes.Add($"{name} is not read: {e.Message}");
                 continue;
@@ -114,9 +114,9 @@ public sealed class SyncFolder
                 }
             }
         }
-        if (!Directory.Exists(Path))
+        if (!Directory.Exists(path))
         {
-            throw new SyncFolderUnavailableException($"the sync folder {Path} went away while it was read");
+            throw new SyncFolderUnavailableException($"the sync folder {path} went away while it was read");
         }
         return new SyncReadReport(journals, taken, fresh, passedOver, notes);
     }
@@ -140,13 +140,13 @@ public sealed class SyncFolder
         {
             text.Append(SyncEventLine.Format(e)).Append('\n');
         }
-        if (!Directory.Exists(Path))
+        if (!Directory.Exists(path))
         {
-            throw new SyncFolderUnavailableException($"the sync folder {Path} is not there");
+            throw new SyncFolderUnavailableException($"the sync folder {path} is not there");
         }
         try
         {
-            using var journal = files.OpenForAppending(OwnJournal);
+            using var journal = files.OpenForAppending(ownJournal);
             if (journal.Length > 0)
             {
                 journal.Seek(-1, SeekOrigin.End);
@@ -167,7 +167,7 @@ public sealed class SyncFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new SyncFolderUnavailableException($"the journal {OwnJournal} could not be written: {e.Message}", e);
+            throw new SyncFolderUnavailableException($"the journal {ownJournal} could not be written: {e.Message}", e);
         }
     }
 

@@ -9,48 +9,48 @@ namespace Velmora.Sync;
 /// </summary>
 public sealed class SyncLedger
 {
-    private readonly Dictionary<string, (SyncEvent e, string line)> events = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (SyncEvent e, string line)> eventTable = new(StringComparer.Ordinal);
 
-    public int Count => events.Count;
+    public int count => eventTable.Count;
 
     /// <summary>Takes <paramref name="e"/> in; false when an event of its id was already held.</summary>
     public bool Add(SyncEvent e)
     {
         ArgumentNullException.ThrowIfNull(e);
         var line = SyncEventLine.Format(e);
-        if (events.TryGetValue(e.id, out var held))
+        if (eventTable.TryGetValue(e.id, out var held))
         {
             if (string.CompareOrdinal(line, held.line) < 0)
             {
-                events[e.id] = (e, line);
+                eventTable[e.id] = (e, line);
             }
             return false;
         }
-        events.Add(e.id, (e, line));
+        eventTable.Add(e.id, (e, line));
         return true;
     }
 
     /// <summary>The event of this id, or null.</summary>
-    public SyncEvent? Get(string id) => events.TryGetValue(id, out var held) ? held.e : null;
+    public SyncEvent? Get(string id) => eventTable.TryGetValue(id, out var held) ? held.e : null;
 
     /// <summary>Whether an event of this id is held.</summary>
-    public bool Contains(string id) => events.ContainsKey(id);
+    public bool Contains(string id) => eventTable.ContainsKey(id);
 
     /// <summary>Every event held, in no particular order.</summary>
-    public IEnumerable<SyncEvent> Events => events.Values.Select(v => v.e);
+    public IEnumerable<SyncEvent> events => eventTable.Values.Select(v => v.e);
 
     /// <summary>Takes in every event of <paramref name="other"/>.</summary>
     public void Add(SyncLedger other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        foreach (var (e, _) in other.events.Values)
+        foreach (var (e, _) in other.eventTable.Values)
         {
             Add(e);
         }
     }
 
     /// <summary>The latest stamp of any event held, for this computer's clock to follow.</summary>
-    public HlcStamp? LatestStamp => events.Count == 0 ? null : events.Values.Max(v => v.e.stamp);
+    public HlcStamp? latestStamp => eventTable.Count == 0 ? null : eventTable.Values.Max(v => v.e.stamp);
 
     public SyncState State()
     {
@@ -63,9 +63,9 @@ public sealed class SyncLedger
         var computers = new SortedSet<string>(StringComparer.Ordinal);
         var sessions = new List<SyncEvent>();
         var settings = new Dictionary<string, SyncEvent>(StringComparer.Ordinal);
-        foreach (var (e, _) in events.Values)
+        foreach (var (e, _) in eventTable.Values)
         {
-            computers.Add(e.Computer);
+            computers.Add(e.computer);
             switch (e.kind)
             {
                 case SyncEventKind.Earn:
@@ -100,7 +100,7 @@ public sealed class SyncLedger
             }
         }
         sessions.Sort((a, b) => a.start != b.start ? a.start.CompareTo(b.start) : string.CompareOrdinal(a.id, b.id));
-        return new SyncState(earned, spent, [.. days], carried, sessions, [.. unlocks], settings, [.. bonusDays], [.. computers], events.Count);
+        return new SyncState(earned, spent, [.. days], carried, sessions, [.. unlocks], settings, [.. bonusDays], [.. computers], eventTable.Count);
     }
 
     /// <summary>The later of two changes of one setting; two with one stamp (which one clock never makes) by id.</summary>

@@ -28,7 +28,7 @@ public sealed class SyncPanel : Component
             bridge.StatusChanged += Refresh;
         }
         Localization.Localization.OnLanguageChanged += Refresh;
-        pathField?.SetTextWithoutNotify(bridge?.FolderPath ?? "");
+        pathField?.SetTextWithoutNotify(bridge?.folderPath ?? "");
         Refresh();
     }
 
@@ -51,7 +51,7 @@ public sealed class SyncPanel : Component
         refusal = bridge.Choose(pathField.text);
         if (refusal is null)
         {
-            pathField.SetTextWithoutNotify(bridge.FolderPath ?? "");
+            pathField.SetTextWithoutNotify(bridge.folderPath ?? "");
         }
         Refresh();
     }
@@ -65,8 +65,8 @@ public sealed class SyncPanel : Component
 
     public void Refresh()
     {
-        var available = bridge?.Available == true;
-        var folder = bridge?.FolderPath;
+        var available = bridge?.available == true;
+        var folder = bridge?.folderPath;
         if (status is not null)
         {
             status.text = !available ? Localization.Localization.GetTranslationByKey("SYNC_NOT_AVAILABLE")
@@ -78,14 +78,14 @@ public sealed class SyncPanel : Component
             var lines = new List<string>();
             if (folder is not null)
             {
-                lines.Add(bridge!.Paused ? Localization.Localization.GetTranslationByKey("SYNC_PAUSED")
-                    : bridge.LastMerge is DateTimeOffset at
+                lines.Add(bridge!.paused ? Localization.Localization.GetTranslationByKey("SYNC_PAUSED")
+                    : bridge.lastMerge is DateTimeOffset at
                         ? NumberText.Format(Localization.Localization.GetTranslationByKey("SYNC_LAST"), at.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture))
                         : Localization.Localization.GetTranslationByKey("SYNC_NEVER"));
             }
-            if (bridge?.State is { Owed: > 0 } state)
+            if (bridge?.state is { owed: > 0 } state)
             {
-                lines.Add(NumberText.Format(Localization.Localization.GetTranslationByKey("SYNC_OWED"), state.Owed));
+                lines.Add(NumberText.Format(Localization.Localization.GetTranslationByKey("SYNC_OWED"), state.owed));
             }
             lastMerge.text = string.Join("\n", lines);
         }

@@ -21,7 +21,7 @@ public sealed class SyncService
     private readonly HashSet<string> inFolder = new(StringComparer.Ordinal);
     private readonly List<SyncEvent> notInOutbox = [];
     private readonly Lock gate = new();
-    private SyncFolder? folder;
+    private SyncFolder? currentFolder;
     private bool outboxFailed;
 
     /// <param name="outbox">The folder of this computer's own journal in its data folder; its computer is this one.</param>
@@ -30,14 +30,14 @@ public sealed class SyncService
         ArgumentNullException.ThrowIfNull(outbox);
         this.outbox = outbox;
         this.wallMilliseconds = wallMilliseconds;
-        clock = new HybridClock(outbox.Computer);
+        clock = new HybridClock(outbox.computer);
         try
         {
-            Directory.CreateDirectory(outbox.Path);
+            Directory.CreateDirectory(outbox.path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Sync: the folder of this computer's journal {outbox.Path} cannot be made: {e.Message}");
+            Log.Warning($"Sync: the folder of this computer's journal {outbox.path} cannot be made: {e.Message}");
         }
         try
         {
@@ -51,58 +51,58 @@ public sealed class SyncService
         {
             // No outbox yet: nothing was recorded on this computer.
         }
-        if (ledger.LatestStamp is HlcStamp latest)
+        if (ledger.latestStamp is HlcStamp latest)
         {
             clock.Observe(latest);
         }
     }
 
-    public string Computer => outbox.Computer;
+    public string computer => outbox.computer;
 
     /// <summary>The sync folder, or null while this computer does not sync.</summary>
-    public SyncFolder? Folder
+    public SyncFolder? folder
     {
         get
         {
             lock (gate)
             {
-                return folder;
+                return currentFolder;
             }
         }
         set
         {
             lock (gate)
             {
-                if (folder?.Path != value?.Path)
+                if (currentFolder?.path != value?.path)
                 {
                     inFolder.Clear();
-                    Paused = false;
+                    paused = false;
                 }
-                folder = value;
+                currentFolder = value;
             }
         }
     }
 
     /// <summary>Whether the last exchange could not reach the folder.</summary>
-    public bool Paused { get; private set; }
+    public bool paused { get; private set; }
 
     /// <summary>Whether any event <paramref name="which"/> takes was ever recorded on this computer.</summary>
     public bool HasRecorded(Func<SyncEvent, bool> which)
     {
         lock (gate)
         {
-            return ledger.Events.Any(e => e.Computer == Computer && which(e));
+            return ledger.events.Any(e => e.computer == computer && which(e));
         }
     }
 
     /// <summary>This computer's events the sync folder is not known to hold yet.</summary>
-    public IReadOnlyList<SyncEvent> Waiting
+    public IReadOnlyList<SyncEvent> waiting
     {
         get
         {
             lock (gate)
             {
-                return [.. ledger.Events.Where(e => e.Computer == Computer && !inFolder.Contains(e.id)).OrderBy(e => e.stamp)];
+                return [.. ledger.events.Where(e => e.computer == computer && !inFolder.Contains(e.id)).OrderBy(e => e.stamp)];
             }
         }
     }
@@ -139,9 +139,9 @@ public sealed class SyncService
         List<SyncEvent> own;
         lock (gate)
         {
-            target = folder;
+            target = currentFolder;
             // Other computers' events too: those from a folder synced with before reach this one through this computer.
-            own = [.. ledger.Events.Where(e => !inFolder.Contains(e.id)).OrderBy(e => e.stamp)];
+            own = [.. ledger.events.Where(e => !inFolder.Contains(e.id)).OrderBy(e => e.stamp)];
         }
         if (target is null)
         {
@@ -164,13 +164,13 @@ public sealed class SyncService
             lock (gate)
             {
                 KeepInOutbox(read);
-                if (folder == target)
+                if (currentFolder == target)
                 {
-                    inFolder.UnionWith(read.Events.Select(e => e.id));
-                    if (Paused)
+                    inFolder.UnionWith(read.events.Select(e => e.id));
+                    if (paused)
                     {
-                        Paused = false;
-                        Log.Info($"Sync resumed with the folder {target.Path}");
+                        paused = false;
+                        Log.Info($"Sync resumed with the folder {target.path}");
                     }
                 }
             }
@@ -179,9 +179,9 @@ public sealed class SyncService
         {
             lock (gate)
             {
-                if (!Paused && folder == target)
+                if (!paused && currentFolder == target)
                 {
-                    Paused = true;
+                    paused = true;
                     Log.Warning($"Sync paused: {e.Message}; nothing is lost, and it resumes when the folder is back");
                 }
             }
@@ -195,7 +195,7 @@ public sealed class SyncService
     /// </summary>
     private void KeepInOutbox(SyncLedger read)
     {
-        var fresh = read.Events.Where(e => e.Computer != Computer && !ledger.Contains(e.id)).OrderBy(e => e.stamp).ToList();
+        var fresh = read.events.Where(e => e.computer != computer && !ledger.Contains(e.id)).OrderBy(e => e.stamp).ToList();
         notInOutbox.AddRange(fresh);
         WriteOutbox();
     }
@@ -209,7 +209,7 @@ public sealed class SyncService
             if (outboxFailed)
             {
                 outboxFailed = false;
-                Log.Info($"Sync: this computer's journal in {outbox.Path} is written again");
+                Log.Info($"Sync: this computer's journal in {outbox.path} is written again");
             }
         }
         catch (SyncFolderUnavailableException failure)
@@ -232,7 +232,7 @@ public sealed class SyncService
         lock (gate)
         {
             ledger.Add(read);
-            if (ledger.LatestStamp is HlcStamp latest)
+            if (ledger.latestStamp is HlcStamp latest)
             {
                 clock.Observe(latest);
             }

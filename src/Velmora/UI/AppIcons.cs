@@ -77,7 +77,7 @@ public static class AppIcons
     };
 
     /// <summary>The names of the app's icons, in no particular order.</summary>
-    public static IReadOnlyCollection<string> Names => icons.Keys;
+    public static IReadOnlyCollection<string> names => icons.Keys;
 
     /// <summary>One of the app's icons, read from its own table: safe from any thread, unlike the engine's registry.</summary>
     public static VectorIcons.Icon Get(string name) =>

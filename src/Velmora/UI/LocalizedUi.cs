@@ -39,14 +39,14 @@ public static class LocalizedUi
     /// <summary>A card's bold title in its place at the top.</summary>
     public static Text Title(GameObject card, string key, float width = Theme.PANEL_WIDTH - 80f, float top = Theme.TITLE_TOP)
     {
-        var title = Label(card, "Title", key, Ui.TopCenter, new Vector2(0, -top), new Vector2(width, Theme.TITLE_HEIGHT), Theme.TITLE_SIZE);
+        var title = Label(card, "Title", key, Ui.topCenter, new Vector2(0, -top), new Vector2(width, Theme.TITLE_HEIGHT), Theme.TITLE_SIZE);
         title.bold = true;
         return title;
     }
 
     /// <summary>A card's main button in its place along the bottom.</summary>
     public static Button PrimaryButton(GameObject card, string name, string key) =>
-        Button(card, name, key, Ui.BottomCenter, new Vector2(0, Theme.PRIMARY_BUTTON_BOTTOM), Theme.PrimaryButtonSize, primary: true);
+        Button(card, name, key, Ui.bottomCenter, new Vector2(0, Theme.PRIMARY_BUTTON_BOTTOM), Theme.primaryButtonSize, primary: true);
 
     /// <summary>A card's main button along the bottom, which runs <paramref name="onClick"/> when pressed: the footer of most panels.</summary>
     public static Button PrimaryButton(GameObject card, string name, string key, Action onClick)

@@ -15,11 +15,11 @@ public static class SettingsRows
     /// <summary>A row that leads somewhere: an icon, its name and a chevron, the whole row one button.</summary>
     public static Button LinkRow(GameObject card, string name, string key, string icon, int row)
     {
-        var button = Ui.Button(card, name, "", Ui.TopCenter, Place(row), new Vector2(Theme.ROW_WIDTH, Theme.ROW_HEIGHT - 24));
+        var button = Ui.Button(card, name, "", Ui.topCenter, Place(row), new Vector2(Theme.ROW_WIDTH, Theme.ROW_HEIGHT - 24));
         Ui.HideLabel(button);
-        Ui.Icon(button.gameObject, "Icon", icon, new Vector2(0f, 0.5f), new Vector2(70, 0), 56, Theme.Accent);
+        Ui.Icon(button.gameObject, "Icon", icon, new Vector2(0f, 0.5f), new Vector2(70, 0), 56, Theme.accent);
         LocalizedUi.Label(button.gameObject, "Text", key, new Vector2(0f, 0.5f), new Vector2(400, 0), new Vector2(560, 100), Theme.BODY_SIZE, TextAlignment.MiddleLeft);
-        Ui.Icon(button.gameObject, "Chevron", "chevron-right", new Vector2(1f, 0.5f), new Vector2(-60, 0), 52, Theme.Muted);
+        Ui.Icon(button.gameObject, "Chevron", "chevron-right", new Vector2(1f, 0.5f), new Vector2(-60, 0), 52, Theme.muted);
         return button;
     }
 
@@ -34,7 +34,7 @@ public static class SettingsRows
 
     /// <summary>The label of the row a control stands in (rows made here and the audio section's rows alike).</summary>
     public static Text LabelOf(Component control) =>
-        control.gameObject.Parent?.FindChild(LABEL_NAME)?.GetComponent<Text>() ?? throw new InvalidOperationException(control.name + " stands in no labelled row");
+        control.gameObject.parent?.FindChild(LABEL_NAME)?.GetComponent<Text>() ?? throw new InvalidOperationException(control.name + " stands in no labelled row");
 
     /// <summary>The parts of a row made by <see cref="LinkRow"/>: its icon, its text and its chevron.</summary>
     public static (Image icon, Text text, Image chevron) PartsOf(Button linkRow)

@@ -12,13 +12,13 @@ public static class Ui
 {
     private const string LABEL_NAME = "Label";
 
-    public static Vector2 TopCenter => new(0.5f, 1f);
-    public static Vector2 Center => new(0.5f, 0.5f);
-    public static Vector2 BottomCenter => new(0.5f, 0f);
-    public static Vector2 TopLeft => new(0f, 1f);
-    public static Vector2 TopRight => new(1f, 1f);
-    public static Vector2 BottomLeft => new(0f, 0f);
-    public static Vector2 BottomRight => new(1f, 0f);
+    public static Vector2 topCenter => new(0.5f, 1f);
+    public static Vector2 center => new(0.5f, 0.5f);
+    public static Vector2 bottomCenter => new(0.5f, 0f);
+    public static Vector2 topLeft => new(0f, 1f);
+    public static Vector2 topRight => new(1f, 1f);
+    public static Vector2 bottomLeft => new(0f, 0f);
+    public static Vector2 bottomRight => new(1f, 0f);
 
     /// <summary>A screen-overlay canvas that takes touches.</summary>
     public static GameObject Canvas(string name, int sortingOrder, GameObject? parent = null)
@@ -56,7 +56,7 @@ public static class Ui
     public static GameObject Panel(GameObject parent, string name)
     {
         var scrim = Stretched<Image>(parent, name, 0, 0, 0, 0);
-        scrim.color = Theme.Scrim;
+        scrim.color = Theme.scrim;
         return scrim.gameObject;
     }
 
@@ -94,7 +94,7 @@ public static class Ui
         var o = bg.gameObject;
         bg.shape = ImageShape.RoundedRectangle;
         bg.cornerRadius = Math.Min(Theme.BUTTON_RADIUS, size.Y / 2f);
-        bg.color = primary ? Theme.Accent : Theme.ButtonFill;
+        bg.color = primary ? Theme.accent : Theme.buttonFill;
         var button = o.AddComponent<Button>();
         button.targetGraphic = bg;
         var text = StretchedLabel(o, LABEL_NAME, label, Theme.BUTTON_TEXT_SIZE, TextAlignment.MiddleCenter, 24, 8, 24, 8);
@@ -102,7 +102,7 @@ public static class Ui
         text.wrap = false;
         if (primary)
         {
-            text.color = Theme.OnAccent;
+            text.color = Theme.onAccent;
         }
         return button;
     }
@@ -119,7 +119,7 @@ public static class Ui
         var bg = Placed<Image>(parent, name, anchor, position, new Vector2(size, size));
         var o = bg.gameObject;
         bg.shape = ImageShape.Circle;
-        bg.color = Theme.ButtonFill;
+        bg.color = Theme.buttonFill;
         var button = o.AddComponent<Button>();
         button.targetGraphic = bg;
         var glyph = new GameObject("Icon", o);
@@ -127,7 +127,7 @@ public static class Ui
         var img = glyph.AddComponent<Image>();
         img.shape = ImageShape.Icon;
         img.iconName = icon;
-        img.color = Theme.TextColor;
+        img.color = Theme.textColor;
         img.raycastTarget = false;
         return button;
     }
@@ -142,7 +142,7 @@ public static class Ui
         slider.maxValue = max;
         slider.stepSize = step;
         slider.SetValueWithoutNotify(value);
-        slider.fillColor = Theme.Accent;
+        slider.fillColor = Theme.accent;
         return slider;
     }
 
@@ -150,7 +150,7 @@ public static class Ui
     {
         var t = Placed<Toggle>(parent, name, anchor, position, size ?? new Vector2(150, 84));
         t.SetIsOnWithoutNotify(isOn);
-        t.onColor = Theme.Accent;
+        t.onColor = Theme.accent;
         return t;
     }
 
@@ -171,7 +171,7 @@ public static class Ui
         var img = Placed<Image>(parent, name, anchor, position, new Vector2(size, size));
         img.shape = ImageShape.Icon;
         img.iconName = icon;
-        img.color = color ?? Theme.TextColor;
+        img.color = color ?? Theme.textColor;
         img.raycastTarget = false;
         return img;
     }
@@ -198,7 +198,7 @@ public static class Ui
     {
         img.shape = ImageShape.RoundedRectangle;
         img.cornerRadius = Theme.CARD_RADIUS;
-        img.color = Theme.Card;
+        img.color = Theme.card;
         return img;
     }
 
@@ -207,7 +207,7 @@ public static class Ui
         t.text = text;
         t.fontSize = fontSize;
         t.alignment = alignment;
-        t.color = Theme.TextColor;
+        t.color = Theme.textColor;
         return t;
     }
 }

@@ -19,19 +19,19 @@ public static class WelcomeView
         // The start-up panels follow, so the main view stays hidden behind it.
         panel.returnToMain = false;
 
-        var card = Ui.Card(root, "Card", Ui.Center, Vector2.Zero, new Vector2(940, 1120)).gameObject;
-        var glow = Ui.Icon(card, "Lotus", "lotus", Ui.TopCenter, new Vector2(0, -170), 150, Theme.Accent);
+        var card = Ui.Card(root, "Card", Ui.center, Vector2.Zero, new Vector2(940, 1120)).gameObject;
+        var glow = Ui.Icon(card, "Lotus", "lotus", Ui.topCenter, new Vector2(0, -170), 150, Theme.accent);
         glow.raycastTarget = false;
         LocalizedUi.Title(card, "WELCOME_TITLE", 840, top: 330);
-        var text = LocalizedUi.Label(card, "Text", "WELCOME_TEXT", Ui.TopCenter, new Vector2(0, -490), new Vector2(800, 190), Theme.BODY_SIZE);
-        text.color = Theme.Muted;
+        var text = LocalizedUi.Label(card, "Text", "WELCOME_TEXT", Ui.topCenter, new Vector2(0, -490), new Vector2(800, 190), Theme.BODY_SIZE);
+        text.color = Theme.muted;
 
-        var gift = Ui.Badge(card, "Gift", Ui.TopCenter, new Vector2(0, -700), new Vector2(420, 170), Theme.Gold);
-        var amount = Ui.Label(gift.gameObject, "Amount", "", Ui.Center, new Vector2(-62, 0), new Vector2(220, 140), 110f, TextAlignment.MiddleRight);
+        var gift = Ui.Badge(card, "Gift", Ui.topCenter, new Vector2(0, -700), new Vector2(420, 170), Theme.gold);
+        var amount = Ui.Label(gift.gameObject, "Amount", "", Ui.center, new Vector2(-62, 0), new Vector2(220, 140), 110f, TextAlignment.MiddleRight);
         amount.bold = true;
         amount.wrap = false;
-        amount.color = Theme.Gold;
-        Ui.Icon(gift.gameObject, "Key", "key", Ui.Center, new Vector2(118, 0), 96, Theme.Gold);
+        amount.color = Theme.gold;
+        Ui.Icon(gift.gameObject, "Key", "key", Ui.center, new Vector2(118, 0), 96, Theme.gold);
 
         var ok = LocalizedUi.PrimaryButton(card, "OKButton", "COMMON_OK");
         ok.onClick.AddListener(() =>

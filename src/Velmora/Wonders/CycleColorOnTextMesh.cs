@@ -11,7 +11,7 @@ public sealed class CycleColorOnTextMesh : TapCycler
     public TextMesh? textMesh;
     public BoxCollider2D? boxCollider2D;
 
-    protected override int StepCount => hexStrings.Count;
+    protected override int stepCount => hexStrings.Count;
 
     protected override void FindParts()
     {

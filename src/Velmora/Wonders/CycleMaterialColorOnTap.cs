@@ -9,7 +9,7 @@ public sealed class CycleMaterialColorOnTap : TapCycler
     public readonly IReadOnlyList<string> hexStrings = CyclePalette.hexStrings;
     public BoxCollider? boxCollider;
 
-    protected override int StepCount => hexStrings.Count;
+    protected override int stepCount => hexStrings.Count;
 
     protected override void FindParts() => boxCollider = GetComponent<BoxCollider>();
 

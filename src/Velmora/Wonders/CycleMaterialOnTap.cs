@@ -11,7 +11,7 @@ public sealed class CycleMaterialOnTap : TapCycler
     public List<Material> materials = [];
     public BoxCollider2D? boxCollider2D;
 
-    protected override int StepCount => materials.Count;
+    protected override int stepCount => materials.Count;
 
     protected override void FindParts() => boxCollider2D = GetComponent<BoxCollider2D>();
 

@@ -19,7 +19,7 @@ public abstract class TapCycler : Component
     public string playerPrefName = "";
 
     /// <summary>How many steps the list has.</summary>
-    protected abstract int StepCount { get; }
+    protected abstract int stepCount { get; }
 
     /// <summary>Finds what the cycler changes and what it is tapped through, on its own object.</summary>
     protected abstract void FindParts();
@@ -36,7 +36,7 @@ public abstract class TapCycler : Component
     {
         playerPrefName = name + PREF_SUFFIX;
         mainCamera = Camera.main;
-        if (defaultIndex >= StepCount || defaultIndex < 0)
+        if (defaultIndex >= stepCount || defaultIndex < 0)
         {
             defaultIndex = 0;
         }
@@ -51,7 +51,7 @@ public abstract class TapCycler : Component
             return;
         }
         // The app stores only steps within the list; anything else starts over at the default.
-        if (index < 0 || index >= StepCount)
+        if (index < 0 || index >= stepCount)
         {
             index = defaultIndex;
         }
@@ -77,7 +77,7 @@ public abstract class TapCycler : Component
     /// <summary>One step on, wrapping to the first.</summary>
     protected void StepOn()
     {
-        index = StepCount == 0 ? 0 : (index + 1) % StepCount;
+        index = stepCount == 0 ? 0 : (index + 1) % stepCount;
         ApplyStep();
     }
 
@@ -86,7 +86,7 @@ public abstract class TapCycler : Component
 
     private void ApplyStep()
     {
-        if (StepCount == 0)
+        if (stepCount == 0)
         {
             return;
         }

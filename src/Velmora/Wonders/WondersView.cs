@@ -23,7 +23,7 @@ public static class WondersView
     {
         var root = new GameObject("WondersPanel", main.panels);
         root.AddComponent<RectTransform>().Stretch();
-        root.AddComponent<Image>().color = Color.Clear;
+        root.AddComponent<Image>().color = Color.clear;
         var panel = main.Configure(root.AddComponent<CharmsPanel>());
 
         var world = new GameObject("Wonders");
@@ -53,12 +53,12 @@ public static class WondersView
         ringObject.transform.localEulerAngles = new Vector3(20f, 0, 0);
         var ringRenderer = ringObject.AddComponent<MeshRenderer>();
         ringRenderer.mesh = Primitives.Torus(0.62f, 0.06f, 48, 12);
-        ringRenderer.material = new Material("WonderRing", Color.White) { smoothness = 0.7f };
+        ringRenderer.material = new Material("WonderRing", Color.white) { smoothness = 0.7f };
         ringObject.AddComponent<BoxCollider>().size = new Vector3(1.4f, 0.3f, 1.4f);
         var ring = ringObject.AddComponent<CycleMaterialColorOnTap>();
         ring.material = ringRenderer.material;
 
-        var caption = LocalizedUi.WorldText(world, "WonderCaption", "SECRETS_TAP_COLOURS", gemPosition + new Vector3(0, -0.85f, 0.3f), 0.22f, Color.White).gameObject;
+        var caption = LocalizedUi.WorldText(world, "WonderCaption", "SECRETS_TAP_COLOURS", gemPosition + new Vector3(0, -0.85f, 0.3f), 0.22f, Color.white).gameObject;
         caption.AddComponent<BoxCollider2D>().size = new Vector2(3f, 0.4f);
         var colours = caption.AddComponent<CycleColorOnTextMesh>();
         colours.defaultIndex = 0;
@@ -66,29 +66,29 @@ public static class WondersView
         FollowCameraX.Attach(world, main.mainCamera);
         world.SetActive(false);
 
-        var card = Ui.Card(root, "Card", Ui.BottomCenter, new Vector2(0, 30 + 350), new Vector2(Theme.PANEL_WIDTH, 700)).gameObject;
+        var card = Ui.Card(root, "Card", Ui.bottomCenter, new Vector2(0, 30 + 350), new Vector2(Theme.PANEL_WIDTH, 700)).gameObject;
         LocalizedUi.Title(card, "SECRETS_TITLE");
-        var twirl = LocalizedUi.Label(card, "SwipeHint", "SECRETS_SWIPE_TURN", Ui.TopCenter, new Vector2(0, -200), new Vector2(840, 70), Theme.SMALL_SIZE);
-        twirl.color = Theme.Muted;
+        var twirl = LocalizedUi.Label(card, "SwipeHint", "SECRETS_SWIPE_TURN", Ui.topCenter, new Vector2(0, -200), new Vector2(840, 70), Theme.SMALL_SIZE);
+        twirl.color = Theme.muted;
 
-        var timeRow = SettingsRows.LabelRow(card, "TimeRow", "SECRETS_TIME_SPEED", Ui.TopCenter, new Vector2(0, -310), labelWidth: 300f);
+        var timeRow = SettingsRows.LabelRow(card, "TimeRow", "SECRETS_TIME_SPEED", Ui.topCenter, new Vector2(0, -310), labelWidth: 300f);
         var timeSlider = Ui.Slider(timeRow, "TimeSlider", new Vector2(1f, 0.5f), new Vector2(-350, 0), new Vector2(420, 90), 0.1f, 2f, 1f);
         var timeText = Ui.Label(timeRow, "TimeValue", "1.00", new Vector2(1f, 0.5f), new Vector2(-60, 0), new Vector2(110, 80), Theme.BODY_SIZE, TextAlignment.MiddleRight);
-        timeText.color = Theme.Muted;
+        timeText.color = Theme.muted;
         var time = timeRow.AddComponent<TimeScaleSlider>();
         (time.slider, time.valueText) = (timeSlider, timeText);
         timeSlider.onValueChanged.AddListener(_ => time.SetTimeScaleFromSliderValue());
-        var timeReset = LocalizedUi.Button(card, "TimeReset", "COMMON_RESET", Ui.TopCenter, new Vector2(300, -405), new Vector2(300, 96));
+        var timeReset = LocalizedUi.Button(card, "TimeReset", "COMMON_RESET", Ui.topCenter, new Vector2(300, -405), new Vector2(300, 96));
         timeReset.onClick.AddListener(time.Reset);
 
-        var shatter = LocalizedUi.Button(card, "ShatterButton", "SECRETS_TAP_SHATTER", Ui.BottomCenter, new Vector2(-230, 130), new Vector2(400, 130));
+        var shatter = LocalizedUi.Button(card, "ShatterButton", "SECRETS_TAP_SHATTER", Ui.bottomCenter, new Vector2(-230, 130), new Vector2(400, 130));
         shatter.onClick.AddListener(() =>
         {
             explosion.Explode();
             comeBack.StopParticles();
             comeBack.Invoke(nameof(PlayParticlesWithDelay.PlayParticles), comeBack.delaySeconds);
         });
-        var close = LocalizedUi.Button(card, "CloseButton", "COMMON_CLOSE", Ui.BottomCenter, new Vector2(230, 130), new Vector2(400, 130), primary: true);
+        var close = LocalizedUi.Button(card, "CloseButton", "COMMON_CLOSE", Ui.bottomCenter, new Vector2(230, 130), new Vector2(400, 130), primary: true);
         close.onClick.AddListener(() =>
         {
             time.Reset();
@@ -100,7 +100,7 @@ public static class WondersView
         twirlArea.transform.localPosition = gemPosition;
         twirlArea.AddComponent<BoxCollider2D>().size = new Vector2(1.8f, 1.8f);
         twirlArea.AddComponent<RotateOnSwipeInCollider>().objectToRotate = gem;
-        var open = Ui.IconButton(background.card, "WondersButton", "sparkle", Ui.TopRight, new Vector2(-100, -100), 100);
+        var open = Ui.IconButton(background.card, "WondersButton", "sparkle", Ui.topRight, new Vector2(-100, -100), 100);
         open.onClick.AddListener(() =>
         {
             background.panel.Close();

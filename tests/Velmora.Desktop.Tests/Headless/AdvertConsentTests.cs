@@ -20,7 +20,7 @@ public sealed class AdvertConsentTests
     public void Only_an_exact_true_shows_the_rewarded_advert_and_the_banner(string? allowAds, bool shown)
     {
         var game = new TestGame();
-        var ads = new LocalAdvertisingService(game.Game, "test");
+        var ads = new LocalAdvertisingService(game.game, "test");
         using var app = AppDriver.Start(game, services: new AppServices { advertising = ads }, beforeStart: () =>
         {
             TestGame.SkipStartUpPanels();
@@ -34,21 +34,21 @@ public sealed class AdvertConsentTests
                 Preferences.SetString(AdsController.ALLOW_ADS_PREF_NAME, allowAds);
             }
         });
-        var s = app.Scene;
+        var s = app.scene;
         Assert.Equal(allowAds is null, s.consent.panel.gameObject.activeSelf);
         // Opened as its button does; a question not yet answered keeps the main view's buttons hidden.
         s.play.panel.gameObject.SetActive(true);
         s.play.hub.ReturnToGameSelect();
-        app.Game.RunFor(LocalAdvertisingService.PREPARE_SECONDS + 2 * BannerAd.RETRY_SECONDS + 0.5f);
+        app.game.RunFor(LocalAdvertisingService.PREPARE_SECONDS + 2 * BannerAd.RETRY_SECONDS + 0.5f);
 
         Assert.Equal(shown, ads.isInitialized);
         Assert.Equal(shown, s.play.advertButton.gameObject.activeInHierarchy && s.play.advertButton.adButton!.interactable);
-        Assert.Equal(shown, AdvertSurface.Current!.IsShowingBanner);
+        Assert.Equal(shown, AdvertSurface.current!.isShowingBanner);
         if (shown)
         {
             app.Tap(s.play.advertButton);
             app.Step();
-            Assert.True(AdvertSurface.Current.IsShowingRewarded, "the rewarded advert was offered but does not show");
+            Assert.True(AdvertSurface.current.isShowingRewarded, "the rewarded advert was offered but does not show");
         }
         else
         {

@@ -22,8 +22,8 @@ public sealed class AppIconArtTests : IDisposable
     {
         var written = AppIconArt.WriteTheme(folder, Installation.APP_ID);
 
-        Assert.Equal(AppIconArt.ThemeSizes.Count + 1, written.Count);
-        foreach (var size in AppIconArt.ThemeSizes)
+        Assert.Equal(AppIconArt.themeSizes.Count + 1, written.Count);
+        foreach (var size in AppIconArt.themeSizes)
         {
             using var png = SKBitmap.Decode(Path.Combine(folder, $"{size}x{size}", "apps", Installation.APP_ID + ".png"));
             Assert.Equal((size, size), (png.Width, png.Height));

@@ -106,7 +106,7 @@ public sealed class AppLogTests : IDisposable
         {
             log.Write(new LogLine(LogLevel.Info, "first"));
             log.Write(new LogLine(LogLevel.Info, "second"));
-            Assert.Null(log.File);
+            Assert.Null(log.file);
         }
 
         var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);

@@ -83,10 +83,10 @@ public sealed class DesktopLanguageTests
     public void TheDesktopLocaleChoosesTheColumn(string lang, int column, bool unrecognized)
     {
         var device = DesktopLanguage.FromEnvironment(v => v == "LANG" ? lang : null, CultureInfo.InvariantCulture);
-        var stored = Localization.ColumnNames[column];
+        var stored = Localization.columnNames[column];
         using var t = new TestGame(deviceLanguage: device);
 
-        LocTables.Load(t, LocTables.Basic);
+        LocTables.Load(t, LocTables.basic);
 
         Assert.Equal(stored, Preferences.GetString(Localization.locPrefName));
         Assert.Equal(unrecognized, Log.Contains("Language not recognized"));

@@ -28,8 +28,8 @@ public sealed class DesktopPluralTests
     {
         double[] numbers = [0, 1, 2, 3, 11, 100];
 
-        Assert.Equal(categories.Split(' '), numbers.Select(n => IcuPluralRules.Instance.Select(language, n)));
-        Assert.Equal("other", IcuPluralRules.Instance.Select("ru", 1.5));
+        Assert.Equal(categories.Split(' '), numbers.Select(n => IcuPluralRules.instance.Select(language, n)));
+        Assert.Equal("other", IcuPluralRules.instance.Select("ru", 1.5));
     }
 
     /// <summary>The streak's days in the shipped table at 0, 1, 2, 3, 11 and 100.</summary>
@@ -43,8 +43,8 @@ public sealed class DesktopPluralTests
     public void ACountTakesThePluralFormOfItsLanguage(int column, string expected)
     {
         using var t = new TestGame();
-        t.Game.Environment.pluralRules = IcuPluralRules.Instance;
-        Preferences.SetString(Localization.locPrefName, Localization.ColumnNames[column]);
+        t.game.environment.pluralRules = IcuPluralRules.instance;
+        Preferences.SetString(Localization.locPrefName, Localization.columnNames[column]);
         LocTables.Load(t, shipped.Value);
 
         Assert.Equal(expected.Split('|'), new[] { 0, 1, 2, 3, 11, 100 }.Select(n => NumberText.Count("BREATHE_HISTORY_DAYS", n)));
@@ -54,9 +54,9 @@ public sealed class DesktopPluralTests
     public void ATableWithoutPluralFormsStillLoadsAndShowsItsOneFormForEveryNumber()
     {
         using var t = new TestGame();
-        t.Game.Environment.pluralRules = IcuPluralRules.Instance;
-        Preferences.SetString(Localization.locPrefName, Localization.ColumnNames[10]);
-        LocTables.Load(t, LocTables.LanguageRow + "\n" + LocTables.Row("DAYS", c => "{0} d" + c));
+        t.game.environment.pluralRules = IcuPluralRules.instance;
+        Preferences.SetString(Localization.locPrefName, Localization.columnNames[10]);
+        LocTables.Load(t, LocTables.languageRow + "\n" + LocTables.Row("DAYS", c => "{0} d" + c));
 
         Assert.Equal(["1 d10", "3 d10", "5 d10"], new[] { 1, 3, 5 }.Select(n => NumberText.Count("DAYS", n)));
         Assert.Equal("LOC_ERROR_1", NumberText.Count("NO_SUCH_KEY", 2));
@@ -76,11 +76,11 @@ public sealed class DesktopPluralTests
         foreach (var key in texts)
         {
             Assert.True(rows.ContainsKey(key), key + " has plural forms but no row of its own");
-            for (var column = 0; column < Localization.LanguageCodes.Count; column++)
+            for (var column = 0; column < Localization.languageCodes.Count; column++)
             {
-                var language = Localization.LanguageCodes[column];
-                var used = Enumerable.Range(0, 1001).Select(n => IcuPluralRules.Instance.Select(language, n)).ToHashSet();
-                foreach (var category in Localization.PluralCategories)
+                var language = Localization.languageCodes[column];
+                var used = Enumerable.Range(0, 1001).Select(n => IcuPluralRules.instance.Select(language, n)).ToHashSet();
+                foreach (var category in Localization.pluralCategories)
                 {
                     var cell = rows.TryGetValue(key + "#" + category, out var form) ? form[column + 1] : "";
                     if (used.Contains(category) && cell.Length == 0)

@@ -45,12 +45,12 @@ public class LayoutAnchorTests
     {
         using var t = new TestGame();
         var elements = Build(t);
-        t.Game.ScreenWidth = width;
-        t.Game.ScreenHeight = height;
+        t.game.screenWidth = width;
+        t.game.screenHeight = height;
         var rt = elements[name];
         var canvas = rt.canvas!;
         var scale = Canvas.ScaleFor(width, height);
-        var r = rt.CanvasRect(canvas.CurrentReferenceSize);
+        var r = rt.CanvasRect(canvas.currentReferenceSize);
 
         Assert.Equal(x0, r.x * scale, 0.01);
         Assert.Equal(y0, r.y * scale, 0.01);
@@ -74,7 +74,7 @@ public class LayoutAnchorTests
         var elements = Build(t);
         var bar = elements["TopCentre"];
         bar.transform.localEulerAngles = new Vector3(0, 0, 90);
-        var size = bar.canvas!.CurrentReferenceSize;
+        var size = bar.canvas!.currentReferenceSize;
         var r = bar.CanvasRect(size);
         Assert.Equal(110, r.width, 0.01);
         Assert.Equal(700, r.height, 0.01);

@@ -68,8 +68,8 @@ public sealed class LocalAnalyticsLogTests : IDisposable
             "ad_skip: rewarded=True, network=local, placement_id=Skip_Watching_Rewarded_Ad",
             "ad_complete: rewarded=True, network=local, placement_id=Complete_Watching_Rewarded_Ad",
             "first_interaction: action_id=First_Interaction",
-        ], Lines(service.LogPath).Select(Read));
-        Assert.Equal(Path.Combine(folder, "analytics.jsonl"), service.LogPath);
+        ], Lines(service.logPath).Select(Read));
+        Assert.Equal(Path.Combine(folder, "analytics.jsonl"), service.logPath);
 
         service.optOut = true;
         var nextRun = new LocalAnalyticsLog(folder, clock);
@@ -77,11 +77,11 @@ public sealed class LocalAnalyticsLogTests : IDisposable
         analytics = new AnalyticsController { analyticsService = nextRun };
         analytics.SendAchievedFirstRankEvent();
         nextRun.SendEvent("level_complete", []);
-        Assert.Equal(11, Lines(service.LogPath).Length);
+        Assert.Equal(11, Lines(service.logPath).Length);
 
         nextRun.optOut = false;
         analytics.SendFirstInteractionEvent();
-        Assert.Equal(12, Lines(service.LogPath).Length);
+        Assert.Equal(12, Lines(service.logPath).Length);
         Assert.False(new LocalAnalyticsLog(folder, clock).optOut);
     }
 
@@ -91,18 +91,18 @@ public sealed class LocalAnalyticsLogTests : IDisposable
         var service = new LocalAnalyticsLog(folder, clock);
         service.Initialize();
         service.SendEvent("first_interaction", [new("action_id", "First_Interaction")]);
-        File.AppendAllText(service.LogPath, "{\"time\":\"2026-04-05T18:3");
+        File.AppendAllText(service.logPath, "{\"time\":\"2026-04-05T18:3");
 
         var nextRun = new LocalAnalyticsLog(folder, clock);
         nextRun.Initialize();
         nextRun.SendEvent("achievement_unlocked", [new("achievement_id", "Achieved_Rank_2")]);
 
-        var lines = Lines(service.LogPath);
+        var lines = Lines(service.logPath);
         Assert.Equal(3, lines.Length);
         Assert.Equal("first_interaction: action_id=First_Interaction", Read(lines[0]));
         Assert.Equal("{\"time\":\"2026-04-05T18:3", lines[1]);
         Assert.Equal("achievement_unlocked: achievement_id=Achieved_Rank_2", Read(lines[2]));
-        Assert.EndsWith("\n", File.ReadAllText(service.LogPath), StringComparison.Ordinal);
+        Assert.EndsWith("\n", File.ReadAllText(service.logPath), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -113,12 +113,12 @@ public sealed class LocalAnalyticsLogTests : IDisposable
         for (var i = 0; i < 40; i++)
         {
             service.SendEvent("level_complete", [new("level_name", "Completed_Attention_Level_" + i)]);
-            Assert.True(new FileInfo(service.LogPath).Length <= cap);
+            Assert.True(new FileInfo(service.logPath).Length <= cap);
         }
         Assert.Equal(["analytics.1.jsonl", "analytics.jsonl"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
-        var older = Lines(service.OlderLogPath).Select(Read).ToList();
-        var current = Lines(service.LogPath).Select(Read).ToList();
-        Assert.True(new FileInfo(service.OlderLogPath).Length <= cap);
+        var older = Lines(service.olderLogPath).Select(Read).ToList();
+        var current = Lines(service.logPath).Select(Read).ToList();
+        Assert.True(new FileInfo(service.olderLogPath).Length <= cap);
         Assert.Equal("level_complete: level_name=Completed_Attention_Level_39", current[^1]);
         // The older file holds the lines just before the current ones: nothing between them was lost.
         Assert.Equal("level_complete: level_name=Completed_Attention_Level_" + (39 - current.Count), older[^1]);
@@ -136,7 +136,7 @@ public sealed class LocalAnalyticsLogTests : IDisposable
             service.Initialize();
             service.SendEvent("first_interaction", []);
             service.SendEvent("first_interaction", []);
-            Assert.Single(Log.Lines, l => l.level == LogLevel.Warning && l.text.StartsWith("The analytics log could not be written", StringComparison.Ordinal));
+            Assert.Single(Log.lines, l => l.level == LogLevel.Warning && l.text.StartsWith("The analytics log could not be written", StringComparison.Ordinal));
         }
         finally
         {

@@ -38,7 +38,7 @@ public sealed class LocalizationToolsTests : IDisposable
 
         var converted = File.ReadAllText(csv);
         Assert.Equal("LANGUAGE*English*Deutsche\nGREETING*Hello, friend*Hallo, du\nQUOTE*She said \"breathe\"*Sie sagte \"atme\"\nTWO_LINES*Breathe in\u2028Breathe out**", converted);
-        Assert.Equal(["replace character in file", converted], Log.Lines.Select(l => l.text));
+        Assert.Equal(["replace character in file", converted], Log.lines.Select(l => l.text));
         Assert.Equal([csv], Directory.GetFiles(folder));
 
         // The converted table loads as the source means it: the comma stays in its text, the line break comes back.
@@ -61,7 +61,7 @@ public sealed class LocalizationToolsTests : IDisposable
 
         Assert.Equal(source, File.ReadAllText(csv));
         Assert.Equal([csv], Directory.GetFiles(folder));
-        Assert.Contains(Log.Lines, l => l.level == LogLevel.Error && l.text.Contains(fault, StringComparison.Ordinal));
+        Assert.Contains(Log.lines, l => l.level == LogLevel.Error && l.text.Contains(fault, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -86,6 +86,6 @@ public sealed class LocalizationToolsTests : IDisposable
         Assert.Equal(Velmora.Core.ExitCodes.USAGE, Entry.Run(["localization", "convert", missing, "extra"]));
 
         Assert.Empty(Directory.GetFileSystemEntries(folder));
-        Assert.Contains(Log.Lines, l => l.level == LogLevel.Error && l.text.Contains(missing, StringComparison.Ordinal));
+        Assert.Contains(Log.lines, l => l.level == LogLevel.Error && l.text.Contains(missing, StringComparison.Ordinal));
     }
 }

@@ -28,12 +28,12 @@ public class MemoryTrimTests
 
         RunFor(MemoryTrim.DELAY_SECONDS - 1);
         Assert.Equal(0, trims);
-        Assert.Equal(0, trim.Trims);
+        Assert.Equal(0, trim.trims);
 
         RunFor(2);
         Assert.Equal(1, trims);
-        Assert.Equal(1, trim.Trims);
-        Assert.Equal(1, trim.Collections);
+        Assert.Equal(1, trim.trims);
+        Assert.Equal(1, trim.collections);
 
         RunFor(MemoryTrim.PERIOD_SECONDS - 10);
         Assert.Equal(1, trims);
@@ -42,12 +42,12 @@ public class MemoryTrimTests
         heap += MemoryTrim.REGROWTH_BYTES / 2;
         RunFor(15);
         Assert.Equal(2, trims);
-        Assert.Equal(1, trim.Collections);
+        Assert.Equal(1, trim.collections);
 
         heap += MemoryTrim.REGROWTH_BYTES;
         RunFor(MemoryTrim.PERIOD_SECONDS);
         Assert.Equal(3, trims);
-        Assert.Equal(2, trim.Collections);
+        Assert.Equal(2, trim.collections);
 
         // A stall of ten minutes (a debugger, a suspended machine) is caught up with one trim, and the schedule holds.
         seconds += 600;

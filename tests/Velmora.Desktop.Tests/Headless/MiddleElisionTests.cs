@@ -57,7 +57,7 @@ public sealed class MiddleElisionTests : IDisposable
 
         var drawn = cache.Measure(TextPainter.Request(f, rect, shown, SIZE, label.alignment, wrap: false, label.bold, label.lineSpacing, autoShrink: true, rightToLeft: false));
         Assert.Equal(SIZE * space.pixelsPerUnit, drawn.fontSize);
-        Assert.True(drawn.width <= rect.width * f.Scale + 0.5f, $"\"{shown}\" is {drawn.width} px wide");
+        Assert.True(drawn.width <= rect.width * f.scale + 0.5f, $"\"{shown}\" is {drawn.width} px wide");
         if (start is null)
         {
             Assert.Equal(path, shown);
@@ -99,7 +99,7 @@ public sealed class MiddleElisionTests : IDisposable
         Assert.EndsWith("sessions.csv", shown, StringComparison.Ordinal);
         Assert.Contains('…', shown);
         var drawn = cache.Measure(TextPainter.Request(f, area, shown, SIZE, TextAlignment.MiddleLeft, wrap: false, bold: false, 1.2f, autoShrink: false, rightToLeft: false));
-        Assert.True(drawn.width <= area.width * f.Scale + 0.5f, $"\"{shown}\" is {drawn.width} px wide");
+        Assert.True(drawn.width <= area.width * f.scale + 0.5f, $"\"{shown}\" is {drawn.width} px wide");
 
         // While edited the whole line is there to edit; it scrolls with the caret.
         field.Focus();

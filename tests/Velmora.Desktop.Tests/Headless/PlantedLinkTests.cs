@@ -21,15 +21,15 @@ public sealed class PlantedLinkTests : IDisposable
 
     public void Dispose() => Directory.Delete(root, recursive: true);
 
-    private string Folder => Path.Combine(root, DesktopShareSheet.FOLDER_NAME);
+    private string folder => Path.Combine(root, DesktopShareSheet.FOLDER_NAME);
 
-    public static TheoryData<string> Writers => ["analytics log", "app log", "analytics opt-out", "picture copied to the pictures folder", "scheduled reminder", "window quality hint", "notification icon", "any replaced file"];
+    public static TheoryData<string> writers => ["analytics log", "app log", "analytics opt-out", "picture copied to the pictures folder", "scheduled reminder", "window quality hint", "notification icon", "any replaced file"];
 
     [Theory]
-    [MemberData(nameof(Writers))]
+    [MemberData(nameof(writers))]
     public void No_write_follows_a_link_out_of_the_apps_folders(string writer)
     {
-        Directory.CreateDirectory(Folder);
+        Directory.CreateDirectory(folder);
         var (file, write) = Writer(writer);
         var outsideFinal = Plant(file);
         var outsideTemporary = Plant(file + ".tmp");
@@ -42,7 +42,7 @@ public sealed class PlantedLinkTests : IDisposable
         if (writer == "analytics log")
         {
             // A log is appended to where it lies: a link there is refused, and said so.
-            Assert.Contains(Log.Lines, l => l.text.StartsWith("The analytics log could not be written", StringComparison.Ordinal) && l.text.Contains("symbolic link", StringComparison.Ordinal));
+            Assert.Contains(Log.lines, l => l.text.StartsWith("The analytics log could not be written", StringComparison.Ordinal) && l.text.Contains("symbolic link", StringComparison.Ordinal));
         }
         else if (writer == "app log")
         {
@@ -54,7 +54,7 @@ public sealed class PlantedLinkTests : IDisposable
             Assert.Null(new FileInfo(file).LinkTarget);
             Assert.NotEqual(0, new FileInfo(file).Length);
         }
-        Assert.DoesNotContain(Directory.GetFiles(Folder, "*.tmp"), t => new FileInfo(t).LinkTarget is null);
+        Assert.DoesNotContain(Directory.GetFiles(folder, "*.tmp"), t => new FileInfo(t).LinkTarget is null);
     }
 
     private (string file, Action write) Writer(string writer)
@@ -62,33 +62,33 @@ public sealed class PlantedLinkTests : IDisposable
         switch (writer)
         {
             case "analytics log":
-                var log = new LocalAnalyticsLog(Folder, new FakeTimeProvider());
-                return (log.LogPath, () => log.SendEvent("planted", []));
+                var log = new LocalAnalyticsLog(folder, new FakeTimeProvider());
+                return (log.logPath, () => log.SendEvent("planted", []));
             case "app log":
-                var appLog = Path.Combine(Folder, AppLog.FILE_NAME);
+                var appLog = Path.Combine(folder, AppLog.FILE_NAME);
                 return (appLog, () =>
                 {
                     using var written = new AppLog(appLog, appLogErrors, new FakeTimeProvider());
                     written.Write(new LogLine(LogLevel.Info, "a line"));
                 });
             case "analytics opt-out":
-                return (Path.Combine(Folder, LocalAnalyticsLog.OPT_OUT_NAME), () => new LocalAnalyticsLog(Folder, new FakeTimeProvider()).optOut = true);
+                return (Path.Combine(folder, LocalAnalyticsLog.OPT_OUT_NAME), () => new LocalAnalyticsLog(folder, new FakeTimeProvider()).optOut = true);
             case "picture copied to the pictures folder":
                 var picture = Path.Combine(root, "charm.png");
                 File.WriteAllText(picture, "a picture");
                 // The pictures folder of this test is the app's folder of the others.
-                var sheet = new DesktopShareSheet(n => n == "XDG_PICTURES_DIR" ? Path.GetDirectoryName(Folder) : null);
-                Assert.Equal(Folder, sheet.Folder);
-                return (Path.Combine(Folder, "charm.png"), () => Assert.NotNull(sheet.Share(picture, "Love", "Velmora")));
+                var sheet = new DesktopShareSheet(n => n == "XDG_PICTURES_DIR" ? Path.GetDirectoryName(folder) : null);
+                Assert.Equal(folder, sheet.folder);
+                return (Path.Combine(folder, "charm.png"), () => Assert.NotNull(sheet.Share(picture, "Love", "Velmora")));
             case "scheduled reminder":
-                return (PendingReminder.FileIn(Folder), () => new PendingReminder("Breathe", "Time to breathe", 1, "", 8, 30).Write(Folder));
+                return (PendingReminder.FileIn(folder), () => new PendingReminder("Breathe", "Time to breathe", 1, "", 8, 30).Write(folder));
             case "window quality hint":
-                var paths = new AppPaths(Path.Combine(root, "data"), Folder);
+                var paths = new AppPaths(Path.Combine(root, "data"), folder);
                 return (WindowHint.PathIn(paths), () => Assert.True(WindowHint.Write(paths, 2)));
             case "notification icon":
-                return (Path.Combine(Folder, AppIcon.FILE_NAME), () => AppIcon.EnsureFile(Folder));
+                return (Path.Combine(folder, AppIcon.FILE_NAME), () => AppIcon.EnsureFile(folder));
             case "any replaced file":
-                var any = Path.Combine(Folder, "anything.txt");
+                var any = Path.Combine(folder, "anything.txt");
                 return (any, () => FileReplacement.Write(any, "new content"));
             default:
                 throw new ArgumentOutOfRangeException(nameof(writer), writer, "no such writer");

@@ -36,7 +36,7 @@ public sealed class ReferenceComparisonTests
         }
     }
 
-    public static TheoryData<string, Action<byte[]>, bool> Changes => new()
+    public static TheoryData<string, Action<byte[]>, bool> changes => new()
     {
         { "the same screen", _ => { }, true },
         { "every channel off by a few steps, as a driver's rounding", s => { for (var i = 0; i < s.Length; i += 7) { s[i] = (byte)Math.Clamp(s[i] + 12, 0, 255); } }, true },
@@ -48,14 +48,14 @@ public sealed class ReferenceComparisonTests
     };
 
     [Theory]
-    [MemberData(nameof(Changes))]
+    [MemberData(nameof(changes))]
     public void A_screen_passes_only_when_its_difference_is_scattered_noise(string change, Action<byte[]> alter, bool passes)
     {
         var expected = Screen();
         var actual = Screen();
         alter(actual);
         var diff = new byte[expected.Length];
-        var found = ReferenceComparison.Of(actual, expected, WIDTH, HEIGHT, ReferenceTolerance.Default, diff);
+        var found = ReferenceComparison.Of(actual, expected, WIDTH, HEIGHT, ReferenceTolerance.standard, diff);
         Assert.True(passes == found.passed, $"{change}: {found}");
         Assert.Equal(found.differing > 0, diff.Where((_, i) => i % 3 == 0).Any(r => r == 255));
     }
@@ -63,7 +63,7 @@ public sealed class ReferenceComparisonTests
     [Fact]
     public void Screens_of_different_sizes_never_match()
     {
-        var found = ReferenceComparison.Of(new byte[30 * 20 * 3], new byte[20 * 30 * 3 + 3], 30, 20, ReferenceTolerance.Default);
+        var found = ReferenceComparison.Of(new byte[30 * 20 * 3], new byte[20 * 30 * 3 + 3], 30, 20, ReferenceTolerance.standard);
         Assert.False(found.passed);
         Assert.False(found.sizesMatch);
     }

@@ -74,7 +74,7 @@ public sealed class ShareFoldersAndOpenerTests : IDisposable
 #pragma warning restore CA1416
         Log.Clear();
         Assert.Equal(taken, await new XdgOpener(program, waitSeconds: 1).OpenAsync("/tmp"));
-        Assert.Equal(!taken, Log.Lines.Any(l => l.level == LogLevel.Warning && l.text.StartsWith("xdg-open found nothing to open it with", StringComparison.Ordinal)));
+        Assert.Equal(!taken, Log.lines.Any(l => l.level == LogLevel.Warning && l.text.StartsWith("xdg-open found nothing to open it with", StringComparison.Ordinal)));
     }
 
     [Fact]

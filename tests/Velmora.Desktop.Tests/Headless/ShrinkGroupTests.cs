@@ -59,12 +59,12 @@ public sealed class ShrinkGroupTests : IDisposable
         var space = CanvasSpace.Screen(0.5f, 960);
         float Fitted(Text text)
         {
-            var request = TextPainter.Request(new Placement(Matrix3x2.Identity, space), text.rectTransform.LocalRect(canvas.CurrentReferenceSize), text.text,
+            var request = TextPainter.Request(new Placement(Matrix3x2.Identity, space), text.rectTransform.LocalRect(canvas.currentReferenceSize), text.text,
                 text.fontSize, text.alignment, text.wrap, text.bold, text.lineSpacing, autoShrink: true, rightToLeft: false);
             return cache.FittedSize(request, 0) / space.pixelsPerUnit;
         }
 
-        painter.MeasureGroups(CanvasDrawOrder.Of(canvas), canvas.CurrentReferenceSize, space);
+        painter.MeasureGroups(CanvasDrawOrder.Of(canvas), canvas.currentReferenceSize, space);
         var needed = Fitted(longOne);
         Assert.True(needed < SIZE * 0.9f, $"the long label should need to shrink, it fits at {needed}");
         Assert.Equal(SIZE, Fitted(shortOne));
@@ -74,7 +74,7 @@ public sealed class ShrinkGroupTests : IDisposable
         Assert.Equal(SIZE, painter.SizeOf(alone));
 
         longOne.gameObject.SetActive(false);
-        painter.MeasureGroups(CanvasDrawOrder.Of(canvas), canvas.CurrentReferenceSize, space);
+        painter.MeasureGroups(CanvasDrawOrder.Of(canvas), canvas.currentReferenceSize, space);
         Assert.Equal(SIZE, painter.SizeOf(shortOne));
     }
 }

@@ -44,7 +44,7 @@ public sealed partial class SoftwareGlTests
             Assert.Null(ThreadLimit.NativeValue(ThreadLimit.VARIABLE));
 
             tuning = WindowTuning.BeforeWindow(Tunings.all, software);
-            Assert.Equal(ThreadLimit.Threads, ThreadLimit.NativeValue(ThreadLimit.VARIABLE));
+            Assert.Equal(ThreadLimit.threads, ThreadLimit.NativeValue(ThreadLimit.VARIABLE));
             Assert.False(tuning.threadsChosenByUser);
 
             // A number the user named stays, and the window leaves the driver's threads unpinned.
@@ -67,13 +67,13 @@ public sealed partial class SoftwareGlTests
     [InlineData(false, true, false)]
     public void A_thread_number_is_the_apps_own_only_where_it_is_the_apps_number_and_the_process_was_started_without_one(bool appsNumber, bool startedWith, bool own)
     {
-        var value = appsNumber ? ThreadLimit.Threads : "99";
+        var value = appsNumber ? ThreadLimit.threads : "99";
         Assert.Equal(own, ThreadLimit.IsAppsOwn(value, () => startedWith));
         Assert.False(ThreadLimit.IsAppsOwn(null, () => startedWith));
     }
 
     /// <summary>The guess before the window: (LIBGL_ALWAYS_SOFTWARE, a render node) → the software rasteriser will draw.</summary>
-    public static TheoryData<string?, bool, bool> Guesses => new()
+    public static TheoryData<string?, bool, bool> guesses => new()
     {
         { null, false, true },
         { null, true, false },
@@ -88,7 +88,7 @@ public sealed partial class SoftwareGlTests
     };
 
     [Theory]
-    [MemberData(nameof(Guesses))]
+    [MemberData(nameof(guesses))]
     public void Before_the_window_software_drawing_is_guessed_from_the_environment_and_the_render_nodes(string? software, bool renderNode, bool inSoftware)
     {
         var guess = SoftwareDrawing.Guess(n => n == "LIBGL_ALWAYS_SOFTWARE" ? software : null, () => renderNode);

@@ -10,7 +10,7 @@ public sealed class TextInkTests : IDisposable
     public void Dispose() => fonts.Dispose();
 
     /// <summary>Rows of a picture ('#' full ink, '1' the faintest, '.' none) and the box expected: x, y, width, height.</summary>
-    public static TheoryData<string, string, int[]> Pictures => new()
+    public static TheoryData<string, string, int[]> pictures => new()
     {
         { "nothing inked", "....|....|....", [0, 0, 0, 0] },
         { "one texel in the middle", ".....|..#..|.....|.....", [1, 0, 3, 3] },
@@ -20,7 +20,7 @@ public sealed class TextInkTests : IDisposable
     };
 
     [Theory]
-    [MemberData(nameof(Pictures))]
+    [MemberData(nameof(pictures))]
     public void The_ink_box_holds_every_inked_texel_with_one_more_all_round(string name, string rows, int[] box)
     {
         var expected = new InkBox(box[0], box[1], box[2], box[3]);
@@ -42,7 +42,7 @@ public sealed class TextInkTests : IDisposable
         var (alpha, width, height) = TextRasterizer.Rasterize(layout);
         var ink = InkBox.Of(alpha, width, height);
 
-        Assert.False(ink.IsEmpty);
+        Assert.False(ink.isEmpty);
         for (var y = 0; y < height; y++)
         {
             for (var x = 0; x < width; x++)

@@ -8,7 +8,7 @@ internal sealed class RevocationListServer : IDisposable
 {
     private readonly HttpListener listener = new();
     private readonly Task serving;
-    private int fetches;
+    private int fetchCount;
 
     public RevocationListServer(Func<byte[]> list)
     {
@@ -29,7 +29,7 @@ internal sealed class RevocationListServer : IDisposable
                 {
                     return;
                 }
-                Interlocked.Increment(ref fetches);
+                Interlocked.Increment(ref fetchCount);
                 var body = list();
                 context.Response.ContentType = "application/pkix-crl";
                 context.Response.ContentLength64 = body.Length;
@@ -42,7 +42,7 @@ internal sealed class RevocationListServer : IDisposable
     /// <summary>The list's address, to put in a certificate.</summary>
     public string address { get; }
 
-    public int Fetches => Volatile.Read(ref fetches);
+    public int fetches => Volatile.Read(ref fetchCount);
 
     private static int FreePort()
     {

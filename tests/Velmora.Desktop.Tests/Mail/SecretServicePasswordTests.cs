@@ -26,13 +26,13 @@ public sealed class SecretServicePasswordTests
         Assert.Equal(PASSWORD, await Lookup(keyring.address).LookupAsync());
         Assert.Null(await Lookup(keyring.address, "someone@velmora.test").LookupAsync());
         Assert.Null(await Lookup(keyring.address, "nobody@velmora.test").LookupAsync());
-        Assert.DoesNotContain(Log.Lines, l => l.text.Contains(PASSWORD, StringComparison.Ordinal));
+        Assert.DoesNotContain(Log.lines, l => l.text.Contains(PASSWORD, StringComparison.Ordinal));
         Assert.Equal("AUTH failed with " + PlatformServices.AppLog.HIDDEN, PlatformServices.AppLog.Redact("AUTH failed with " + PASSWORD));
 
         // A locked keyring is left locked: the app asks for no unlocking, and has no password.
         await keyring.LockAsync();
         Assert.Null(await Lookup(keyring.address).LookupAsync());
-        Assert.True(Log.Contains("The mail password is in the desktop's secret store, but the store is locked", LogLevel.Warning), string.Join("\n", Log.Lines));
+        Assert.True(Log.Contains("The mail password is in the desktop's secret store, but the store is locked", LogLevel.Warning), string.Join("\n", Log.lines));
     }
 
     [Fact]
@@ -40,7 +40,7 @@ public sealed class SecretServicePasswordTests
     {
         using var bus = await PrivateKeyring.StartAsync(withKeyring: false);
         Assert.Null(await Lookup(bus.address).LookupAsync());
-        Assert.True(Log.Contains("No secret store runs on the session bus; the mail password comes only from the environment or the user secrets"), string.Join("\n", Log.Lines));
+        Assert.True(Log.Contains("No secret store runs on the session bus; the mail password comes only from the environment or the user secrets"), string.Join("\n", Log.lines));
         Assert.Null(await Lookup(null).LookupAsync());
     }
 
@@ -52,10 +52,10 @@ public sealed class SecretServicePasswordTests
         using var certificates = new TestCertificates();
         using var leaf = certificates.Server("localhost");
         using var server = SmtpTestServer.Start(leaf, PASSWORD);
-        var service = new SmtpMailService(new MailSettings("localhost", server.port, "feedback@velmora.test", ACCOUNT, ""), extraRoot: certificates.AuthorityPublic,
+        var service = new SmtpMailService(new MailSettings("localhost", server.port, "feedback@velmora.test", ACCOUNT, ""), extraRoot: certificates.authorityPublic,
             storedPassword: Lookup(keyring.address).LookupAsync);
 
-        Assert.True(service.IsSetUp);
+        Assert.True(service.isSetUp);
         Assert.Equal(MailOutcome.Sent, await service.SendAsync(new OutgoingMail(ACCOUNT, "feedback@velmora.test", "Feedback from in-app form", "hello")));
         Assert.Equal((ACCOUNT, PASSWORD), Assert.Single(server.logins));
     }

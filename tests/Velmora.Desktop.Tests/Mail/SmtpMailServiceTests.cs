@@ -25,7 +25,7 @@ public sealed class SmtpMailServiceTests : IDisposable
 
     private SmtpMailService Client(int port, bool trustTestAuthority, int timeoutMs = 1000) =>
         new(new MailSettings("localhost", port, "feedback@velmora.test", SmtpTestServer.USER, PASSWORD), TimeSpan.FromMilliseconds(timeoutMs),
-            trustTestAuthority ? certificates.AuthorityPublic : null, new ProtocolLogger(protocol, leaveOpen: true));
+            trustTestAuthority ? certificates.authorityPublic : null, new ProtocolLogger(protocol, leaveOpen: true));
 
     private static OutgoingMail Mail(string body) => new(SmtpTestServer.USER, "feedback@velmora.test", "Feedback from in-app form", body);
 
@@ -39,7 +39,7 @@ public sealed class SmtpMailServiceTests : IDisposable
     private void AssertPasswordNowhere()
     {
         var exchange = Encoding.UTF8.GetString(protocol.ToArray());
-        var lines = Log.Lines.Select(l => l.text).ToList();
+        var lines = Log.lines.Select(l => l.text).ToList();
         foreach (var secret in Secrets())
         {
             Assert.DoesNotContain(secret, exchange, StringComparison.Ordinal);
@@ -47,7 +47,7 @@ public sealed class SmtpMailServiceTests : IDisposable
         }
     }
 
-    public static TheoryData<string> Bodies => new()
+    public static TheoryData<string> bodies => new()
     {
         "Gr\u00FC\u00DFe \u2014 \u547C\u5438 \uD83C\uDF3F \u0645\u0631\u062D\u0628\u0627",
         "",
@@ -56,7 +56,7 @@ public sealed class SmtpMailServiceTests : IDisposable
     };
 
     [Theory]
-    [MemberData(nameof(Bodies))]
+    [MemberData(nameof(bodies))]
     public async Task A_mail_arrives_with_its_exact_body_and_subject_after_a_login_over_starttls(string body)
     {
         using var leaf = certificates.Server("localhost");
@@ -108,7 +108,7 @@ public sealed class SmtpMailServiceTests : IDisposable
         Assert.True(TimeProvider.System.GetElapsedTime(started) < TimeSpan.FromSeconds(8));
         Assert.Empty(server.mails);
         Assert.Empty(server.logins);
-        Assert.True(Log.Contains(line, LogLevel.Warning), string.Join("\n", Log.Lines));
+        Assert.True(Log.Contains(line, LogLevel.Warning), string.Join("\n", Log.lines));
         AssertPasswordNowhere();
     }
 
@@ -154,11 +154,11 @@ public sealed class SmtpMailServiceTests : IDisposable
             Assert.Equal(outcome == MailOutcome.Sent ? 1 : 0, server.logins.Count);
             if (revocation is Revocation.ListedClean or Revocation.Revoked)
             {
-                Assert.True(list.Fetches > 0, "the revocation list was never fetched");
+                Assert.True(list.fetches > 0, "the revocation list was never fetched");
             }
             if (outcome == MailOutcome.CertificateRevoked)
             {
-                Assert.True(Log.Contains("Feedback mail not sent: the server's certificate has been revoked", LogLevel.Warning), string.Join("\n", Log.Lines));
+                Assert.True(Log.Contains("Feedback mail not sent: the server's certificate has been revoked", LogLevel.Warning), string.Join("\n", Log.lines));
             }
             AssertPasswordNowhere();
         }

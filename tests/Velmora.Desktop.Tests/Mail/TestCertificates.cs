@@ -23,7 +23,7 @@ internal sealed class TestCertificates : IDisposable
     public X509Certificate2 authority { get; }
 
     /// <summary>The authority's public certificate alone, as a client would trust it.</summary>
-    public X509Certificate2 AuthorityPublic => X509CertificateLoader.LoadCertificate(authority.RawData);
+    public X509Certificate2 authorityPublic => X509CertificateLoader.LoadCertificate(authority.RawData);
 
     /// <summary>A server certificate for <paramref name="host"/>, signed by the authority or by itself, valid in the window given in days from now.</summary>
     /// <param name="crlAddress">Where the certificate says its authority's revocation list is; none names no list.</param>

@@ -143,7 +143,7 @@ public sealed partial class DesktopNotificationTests : IDisposable
         Assert.False(service.ScheduleDaily(Reminder("again")));
 
         Assert.Equal(1, Log.Count(line));
-        Assert.False(Directory.Exists(service.UnitFolder));
+        Assert.False(Directory.Exists(service.unitFolder));
         Assert.False(File.Exists(PendingReminder.FileIn(dataDir)));
     }
 
@@ -272,17 +272,17 @@ public sealed partial class DesktopNotificationTests : IDisposable
         {
             using var first = new DesktopNotificationService(dataDir, name => env.GetValueOrDefault(name), TimeProvider.System, ["/usr/bin/velmora", RemindCommandLine.SWITCH, "--data-dir", dataDir]);
             using var second = new DesktopNotificationService(other, name => env.GetValueOrDefault(name), TimeProvider.System, ["/usr/bin/velmora", RemindCommandLine.SWITCH, "--data-dir", other]);
-            Assert.NotEqual(first.TimerName, second.TimerName);
-            Assert.Equal(ReminderUnits.TimerName(dataDir + "/"), first.TimerName);
+            Assert.NotEqual(first.timerName, second.timerName);
+            Assert.Equal(ReminderUnits.TimerName(dataDir + "/"), first.timerName);
 
             Assert.True(first.ScheduleDaily(Reminder()));
             Assert.True(second.ScheduleDaily(Reminder()));
             Assert.True(first.Flush(TimeSpan.FromSeconds(40)) && second.Flush(TimeSpan.FromSeconds(40)));
 
-            var folder = first.UnitFolder;
+            var folder = first.unitFolder;
             foreach (var (service, data) in new[] { (first, dataDir), (second, other) })
             {
-                var timer = File.ReadAllText(Path.Combine(folder, service.TimerName));
+                var timer = File.ReadAllText(Path.Combine(folder, service.timerName));
                 Assert.Contains("\nUnit=" + ReminderUnits.ServiceName(data) + "\n", timer, StringComparison.Ordinal);
                 var unit = File.ReadAllText(Path.Combine(folder, ReminderUnits.ServiceName(data)));
                 Assert.Contains("\"--data-dir\" \"" + data + "\"\n", unit, StringComparison.Ordinal);
@@ -290,9 +290,9 @@ public sealed partial class DesktopNotificationTests : IDisposable
 
             first.CancelAll();
             Assert.True(first.Flush(TimeSpan.FromSeconds(40)));
-            Assert.False(File.Exists(Path.Combine(folder, first.TimerName)));
+            Assert.False(File.Exists(Path.Combine(folder, first.timerName)));
             Assert.False(File.Exists(Path.Combine(folder, ReminderUnits.ServiceName(dataDir))));
-            Assert.True(File.Exists(Path.Combine(folder, second.TimerName)));
+            Assert.True(File.Exists(Path.Combine(folder, second.timerName)));
             Assert.True(File.Exists(PendingReminder.FileIn(other)));
         }
         finally

@@ -27,7 +27,7 @@ public class ScreenSaverInhibitTests
             using var inhibitor = new ScreenSaverInhibitor(name => name == "DBUS_SESSION_BUS_ADDRESS" ? address : null);
             inhibitor.KeepAwake(true, "Meditating");
             inhibitor.KeepAwake(false, "Meditating");
-            await inhibitor.Pending.WaitAsync(TimeSpan.FromSeconds(10));
+            await inhibitor.pending.WaitAsync(TimeSpan.FromSeconds(10));
             lock (recorder.calls)
             {
                 Assert.Equal(["Inhibit Velmora Meditating", "UnInhibit 7"], recorder.calls);
@@ -44,11 +44,11 @@ public class ScreenSaverInhibitTests
     public async Task Without_a_session_bus_nothing_is_inhibited_and_nothing_throws()
     {
         using var inhibitor = new ScreenSaverInhibitor(_ => null);
-        var before = Engine.Log.Lines.Count;
+        var before = Engine.Log.lines.Count;
         inhibitor.KeepAwake(true, "Meditating");
         inhibitor.KeepAwake(false, "Meditating");
-        await inhibitor.Pending.WaitAsync(TimeSpan.FromSeconds(10));
-        Assert.Contains(Engine.Log.Lines.Skip(before), l => l.text == ScreenSaverInhibitor.UNAVAILABLE_MESSAGE);
+        await inhibitor.pending.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Contains(Engine.Log.lines.Skip(before), l => l.text == ScreenSaverInhibitor.UNAVAILABLE_MESSAGE);
     }
 
     private sealed class Recorder : IPathMethodHandler

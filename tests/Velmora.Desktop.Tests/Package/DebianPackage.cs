@@ -14,13 +14,13 @@ internal static class DebianPackage
     private static readonly Lazy<string> made = new(Make, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The package file's path.</summary>
-    public static string File => made.Value;
+    public static string file => made.Value;
 
     /// <summary>The staged tree the package was made from, as it installs: <c>usr/lib/velmora/</c>, <c>usr/bin/velmora</c> and the rest.</summary>
-    public static string StagedRoot => Path.Combine(Path.GetDirectoryName(File)!, "work", "debian", "velmora");
+    public static string stagedRoot => Path.Combine(Path.GetDirectoryName(file)!, "work", "debian", "velmora");
 
     /// <summary>The native build inside the package, to run where it stands.</summary>
-    public static string StagedExecutable => Path.Combine(StagedRoot, "usr", "lib", "velmora", "Velmora.Desktop");
+    public static string stagedExecutable => Path.Combine(stagedRoot, "usr", "lib", "velmora", "Velmora.Desktop");
 
     private static string Make()
     {

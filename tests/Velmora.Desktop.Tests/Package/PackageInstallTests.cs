@@ -32,7 +32,7 @@ public sealed partial class PackageInstallTests : IDisposable
     [Fact]
     public async Task The_package_installs_with_apt_get_starts_from_the_path_keeps_the_data_under_the_users_folders_and_removes_cleanly()
     {
-        var deb = DebianPackage.File;
+        var deb = DebianPackage.file;
         using var machine = Lock();
         string[] installedFiles =
         [
@@ -128,12 +128,12 @@ public sealed partial class PackageInstallTests : IDisposable
 
     private static Dictionary<string, string?> Apt() => new() { ["DEBIAN_FRONTEND"] = "noninteractive" };
 
-    private static bool IsRoot => Environment.UserName == "root";
+    private static bool isRoot => Environment.UserName == "root";
 
     /// <summary>The machine's commands run as root: directly where the tests are root (CI), otherwise through sudo without a prompt.</summary>
-    private static string Root(string command) => IsRoot ? command : "sudo";
+    private static string Root(string command) => isRoot ? command : "sudo";
 
-    private static string[] RootArgs(string command) => IsRoot ? [] : ["-n", command];
+    private static string[] RootArgs(string command) => isRoot ? [] : ["-n", command];
 
     /// <summary>Holds the machine's lock on installing the package until disposed; waits for another run's.</summary>
     private static FileStream Lock()

@@ -63,7 +63,7 @@ public sealed class ChildEnvironmentTests : IDisposable
     public async Task The_drawing_thread_limit_the_app_set_for_itself_stays_out_of_a_childs_environment_but_the_users_own_reaches_it()
     {
         Assert.True(ThreadLimit.Apply(), "this test needs LP_NUM_THREADS unset, so that the app sets it for itself");
-        var chosen = ThreadLimit.Threads;
+        var chosen = ThreadLimit.threads;
         // The runtime's copy of the environment, read after the limit was set, holds it as the app's start does.
         Environment.SetEnvironmentVariable(ThreadLimit.VARIABLE, chosen);
         try

@@ -36,11 +36,11 @@ public sealed class SettingsLoaderTests : IDisposable
         Assert.Equal(("smtp.override.test", 587, "feedback@velmora.test", "app@velmora.test", expected),
             (loaded.mail.host, loaded.mail.port, loaded.mail.recipient, loaded.mail.account, loaded.mail.password));
         Assert.Equal("https://velmora.test", loaded.Get("Website:Address"));
-        Assert.Equal(expected.Length > 0, loaded.mail.IsComplete);
+        Assert.Equal(expected.Length > 0, loaded.mail.isComplete);
         Assert.DoesNotContain("in-the-file", loaded.mail.ToString(), StringComparison.Ordinal);
         Assert.DoesNotContain(expected.Length > 0 ? expected : "in-the-file", loaded.mail.ToString(), StringComparison.Ordinal);
         Assert.True(Log.Contains("appsettings.json holds a mail password; it is ignored: set VELMORA_Mail__Password or the user secrets instead", LogLevel.Warning));
-        Assert.DoesNotContain(Log.Lines, l => l.text.Contains("in-the-file", StringComparison.Ordinal));
+        Assert.DoesNotContain(Log.lines, l => l.text.Contains("in-the-file", StringComparison.Ordinal));
     }
 
     /// <summary>
@@ -86,6 +86,6 @@ public sealed class SettingsLoaderTests : IDisposable
                 $"appsettings.json ({settings}) is damaged and cannot be read; the app uses its built-in settings",
                 $"The user-secrets file {secrets} is damaged and cannot be read; the mail password comes from the environment only",
             ],
-            Log.Lines.Where(l => l.level == LogLevel.Warning).Select(l => l.text));
+            Log.lines.Where(l => l.level == LogLevel.Warning).Select(l => l.text));
     }
 }

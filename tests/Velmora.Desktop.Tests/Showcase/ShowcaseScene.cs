@@ -52,7 +52,7 @@ internal sealed class ShowcaseScene
     public static ShowcaseScene Load(Game game)
     {
         AppIcons.Register();
-        game.ResourceTexts.AddAssembly(typeof(MainScene).Assembly);
+        game.resourceTexts.AddAssembly(typeof(MainScene).Assembly);
         var scene = new ShowcaseScene();
         game.LoadScene(NAME, _ => scene.Build());
         return scene;
@@ -62,29 +62,29 @@ internal sealed class ShowcaseScene
     {
         // The table loads before any other component starts, in time for the language picker below.
         new GameObject("Localization").AddComponent<Velmora.Localization.Localization>();
-        var languageNames = Velmora.Localization.Localization.OwnNames;
+        var languageNames = Velmora.Localization.Localization.ownNames;
         BuildWorld();
         var canvas = Ui.Canvas("Canvas", 0);
-        var top = Ui.TopCenter;
-        var bottom = Ui.BottomCenter;
+        var top = Ui.topCenter;
+        var bottom = Ui.bottomCenter;
 
         title = Ui.Label(canvas, "Title", "Velmora", top, new Vector2(0, -82), new Vector2(700, 110), 76f);
         title.bold = true;
 
         var wheelObject = new GameObject("Wheel", canvas);
-        wheel = wheelObject.AddComponent<RectTransform>().Place(Ui.TopLeft, new Vector2(110, -90), new Vector2(120, 120));
+        wheel = wheelObject.AddComponent<RectTransform>().Place(Ui.topLeft, new Vector2(110, -90), new Vector2(120, 120));
         var wheelDisc = wheelObject.AddComponent<Image>();
         wheelDisc.shape = ImageShape.RoundedRectangle;
         wheelDisc.cornerRadius = 30;
-        wheelDisc.color = Theme.ButtonFill;
+        wheelDisc.color = Theme.buttonFill;
         wheelDisc.outlineWidth = 4;
-        wheelDisc.outlineColor = Theme.Accent.WithAlpha(0.8f);
+        wheelDisc.outlineColor = Theme.accent.WithAlpha(0.8f);
         var wheelSpin = wheelObject.AddComponent<Rotate>();
         wheelSpin.yAxis = false;
         wheelSpin.zAxis = true;
         wheelSpin.speed = 40f;
-        Ui.Icon(wheelObject, "WheelIcon", "wheel", Ui.Center, Vector2.Zero, 80, Theme.Accent);
-        Ui.Icon(canvas, "Lotus", "lotus", Ui.TopRight, new Vector2(-110, -90), 96, Theme.Gold);
+        Ui.Icon(wheelObject, "WheelIcon", "wheel", Ui.center, Vector2.Zero, 80, Theme.accent);
+        Ui.Icon(canvas, "Lotus", "lotus", Ui.topRight, new Vector2(-110, -90), 96, Theme.gold);
 
         for (var i = 0; i < languageNames.Count; i++)
         {
@@ -99,7 +99,7 @@ internal sealed class ShowcaseScene
         {
             var line = Ui.Label(card.gameObject, "Sentence" + i.ToString(CultureInfo.InvariantCulture), sentences[i], top,
                 new Vector2(0, -46 - i * 49), new Vector2(880, 52), 38f);
-            line.color = i % 2 == 0 ? Theme.TextColor : Theme.Muted.WithAlpha(0.9f);
+            line.color = i % 2 == 0 ? Theme.textColor : Theme.muted.WithAlpha(0.9f);
         }
 
         for (var i = 0; i < iconNames.Length; i++)
@@ -125,7 +125,7 @@ internal sealed class ShowcaseScene
         });
 
         status = Ui.Label(canvas, "Status", "", bottom, new Vector2(0, 300), new Vector2(900, 60), Theme.SMALL_SIZE);
-        status.color = Theme.Muted;
+        status.color = Theme.muted;
 
         toggle = Ui.Toggle(canvas, "Toggle", bottom, new Vector2(-360, 195), true);
         toggle.onValueChanged.AddListener(_ =>
@@ -157,7 +157,7 @@ internal sealed class ShowcaseScene
         cameraObject.transform.localPosition = new Vector3(0, 0, 10);
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = 50f;
-        camera.backgroundColor = Theme.Background;
+        camera.backgroundColor = Theme.background;
 
         var lightObject = new GameObject("Light");
         lightObject.transform.localRotation = Toward(Vector3.Normalize(new Vector3(0.45f, -0.55f, -0.7f)));
@@ -171,14 +171,14 @@ internal sealed class ShowcaseScene
         charmSpin.speed = 40f;
         charm = charmObject.AddComponent<MeshRenderer>();
         charm.mesh = TwoToneSphere();
-        charm.materials.Add(new Material("Shell", Theme.Gold) { smoothness = 0.8f });
+        charm.materials.Add(new Material("Shell", Theme.gold) { smoothness = 0.8f });
         charm.materials.Add(new Material("Core", new Color(0.35f, 0.6f, 0.9f)) { emission = new Color(0.1f, 0.22f, 0.4f), smoothness = 0.4f });
 
         var ringObject = new GameObject("Ring", charmObject);
         ringObject.transform.localEulerAngles = new Vector3(70, 0, 0);
         var ring = ringObject.AddComponent<MeshRenderer>();
         ring.mesh = Primitives.Torus(0.95f, 0.06f);
-        ring.material = new Material("Ring", Theme.Accent.WithAlpha(0.35f)) { kind = MaterialKind.Additive };
+        ring.material = new Material("Ring", Theme.accent.WithAlpha(0.35f)) { kind = MaterialKind.Additive };
 
         var haloObject = new GameObject("Halo");
         haloObject.transform.localPosition = new Vector3(0, 2.85f, 0);
@@ -217,13 +217,13 @@ internal sealed class ShowcaseScene
         var plaqueImage = plaqueCard.AddComponent<Image>();
         plaqueImage.shape = ImageShape.RoundedRectangle;
         plaqueImage.cornerRadius = 40;
-        plaqueImage.color = Theme.CardRaised;
+        plaqueImage.color = Theme.cardRaised;
         var plaqueLabel = new GameObject("Label", plaqueCard);
         plaqueLabel.AddComponent<RectTransform>().Stretch(16, 16, 16, 16);
         var plaqueText = plaqueLabel.AddComponent<Text>();
         plaqueText.text = "calm";
         plaqueText.fontSize = 64;
-        plaqueText.color = Theme.Accent;
+        plaqueText.color = Theme.accent;
     }
 
     /// <summary>A sphere split into two sub-meshes at its equator, for two materials.</summary>

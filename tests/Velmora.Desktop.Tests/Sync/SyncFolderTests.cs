@@ -19,9 +19,9 @@ public sealed partial class SyncFolderTests : IDisposable
     private readonly List<string> mounts = [];
     private long wall = 1_800_000_000_000;
 
-    private string Shared => Path.Combine(root, "shared");
+    private string shared => Path.Combine(root, "shared");
 
-    public SyncFolderTests() => Directory.CreateDirectory(Shared);
+    public SyncFolderTests() => Directory.CreateDirectory(shared);
 
     public void Dispose()
     {
@@ -36,7 +36,7 @@ public sealed partial class SyncFolderTests : IDisposable
     private SyncService Service(string computer, string? folder = null, ISyncFiles? files = null) =>
         new(new SyncFolder(Path.Combine(root, computer + "-data"), computer, new PlainSyncFiles()), () => wall++)
         {
-            Folder = new SyncFolder(folder ?? Shared, computer, files ?? new PlainSyncFiles()),
+            folder = new SyncFolder(folder ?? shared, computer, files ?? new PlainSyncFiles()),
         };
 
     private static SyncState ReadAll(string folder)
@@ -53,27 +53,27 @@ public sealed partial class SyncFolderTests : IDisposable
         home.Record(SyncEventKind.Earn, day, 10, "Breathing");
         home.Record(SyncEventKind.Day, day);
         home.Merge();
-        var journal = File.ReadAllText(Path.Combine(Shared, "velmora-home.jsonl"));
+        var journal = File.ReadAllText(Path.Combine(shared, "velmora-home.jsonl"));
         // A file-sync tool that met two versions of home's journal kept the other as a copy: the same first lines and
         // one event the journal itself no longer has; another tool renamed a copy of work's journal.
         var lost = SyncEventLine.Format(new SyncEvent("lost", SyncEventKind.Spend, new HlcStamp(wall++, 0, "home"), day, 8, "Grace"));
-        var conflict = Path.Combine(Shared, "velmora-home.sync-conflict-20270105-101010-ABCDEFG.jsonl");
+        var conflict = Path.Combine(shared, "velmora-home.sync-conflict-20270105-101010-ABCDEFG.jsonl");
         File.WriteAllText(conflict, journal + lost + "\n");
-        var renamed = Path.Combine(Shared, "velmora-work (conflicted copy 2027-01-05 101010).jsonl");
+        var renamed = Path.Combine(shared, "velmora-work (conflicted copy 2027-01-05 101010).jsonl");
         File.WriteAllText(renamed, SyncEventLine.Format(new SyncEvent("w1", SyncEventKind.Day, new HlcStamp(wall++, 0, "work"), day.AddDays(-1))) + "\n");
         var copies = new[] { File.ReadAllBytes(conflict), File.ReadAllBytes(renamed) };
 
         home.Record(SyncEventKind.Earn, day, 5, "Breathing");
         var state = home.Merge();
 
-        Assert.Equal(15, state.Earned);
-        Assert.Equal(8, state.Spent);
-        Assert.Equal(["Grace"], state.Unlocks);
-        Assert.Equal([day.AddDays(-1), day], state.Days);
-        Assert.Equal(5, state.EventCount);
+        Assert.Equal(15, state.earned);
+        Assert.Equal(8, state.spent);
+        Assert.Equal(["Grace"], state.unlocks);
+        Assert.Equal([day.AddDays(-1), day], state.days);
+        Assert.Equal(5, state.eventCount);
         Assert.Equal(copies[0], File.ReadAllBytes(conflict));
         Assert.Equal(copies[1], File.ReadAllBytes(renamed));
-        Assert.Equal(state.Describe(), ReadAll(Shared).Describe());
+        Assert.Equal(state.Describe(), ReadAll(shared).Describe());
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public sealed partial class SyncFolderTests : IDisposable
         var home = Service("home");
         home.Record(SyncEventKind.Earn, day, 10, "Breathing");
         home.Merge();
-        var path = Path.Combine(Shared, "velmora-home.jsonl");
+        var path = Path.Combine(shared, "velmora-home.jsonl");
         var whole = SyncEventLine.Format(new SyncEvent("cut", SyncEventKind.Earn, new HlcStamp(wall++, 0, "home"), day, 500, "Breathing"));
         File.AppendAllText(path, whole[..(whole.Length - 9)]);
         var torn = File.ReadAllBytes(path);
@@ -90,18 +90,18 @@ public sealed partial class SyncFolderTests : IDisposable
         var work = Service("work");
         work.Record(SyncEventKind.Day, day);
         var seenByWork = work.Merge();
-        Assert.Equal(10, seenByWork.Earned);
+        Assert.Equal(10, seenByWork.earned);
         Assert.Equal(torn, File.ReadAllBytes(path));
 
         home.Record(SyncEventKind.Earn, day, 3, "Breathing");
         home.Record(SyncEventKind.Earn, day, 4, "Breathing");
         var state = home.Merge();
-        Assert.Equal(17, state.Earned);
+        Assert.Equal(17, state.earned);
         Assert.Equal(state.Describe(), work.Merge().Describe());
         var lines = File.ReadAllText(path).Split('\n');
         Assert.Equal(4, lines.Length - 1);
         Assert.Equal(whole[..(whole.Length - 9)], lines[1]);
-        var report = new SyncFolder(Shared, "reader", new PlainSyncFiles()).Read(new SyncLedger());
+        var report = new SyncFolder(shared, "reader", new PlainSyncFiles()).Read(new SyncLedger());
         Assert.Equal(1, report.passedOver);
     }
 
@@ -111,29 +111,29 @@ public sealed partial class SyncFolderTests : IDisposable
         var outside = Path.Combine(root, "outside.jsonl");
         var planted = SyncEventLine.Format(new SyncEvent("evil", SyncEventKind.Earn, new HlcStamp(1, 0, "evil"), day, 999_999, "Breathing")) + "\n";
         File.WriteAllText(outside, planted);
-        File.CreateSymbolicLink(Path.Combine(Shared, "velmora-evil.jsonl"), outside);
-        Commands.Run("mkfifo", Path.Combine(Shared, "velmora-pipe.jsonl"));
-        Directory.CreateDirectory(Path.Combine(Shared, "velmora-folder.jsonl"));
-        File.CreateSymbolicLink(Path.Combine(Shared, "velmora-home.jsonl"), outside);
+        File.CreateSymbolicLink(Path.Combine(shared, "velmora-evil.jsonl"), outside);
+        Commands.Run("mkfifo", Path.Combine(shared, "velmora-pipe.jsonl"));
+        Directory.CreateDirectory(Path.Combine(shared, "velmora-folder.jsonl"));
+        File.CreateSymbolicLink(Path.Combine(shared, "velmora-home.jsonl"), outside);
 
         var home = Service("home");
         home.Record(SyncEventKind.Earn, day, 10, "Breathing");
         var state = home.Merge();
 
-        Assert.True(home.Paused);
-        Assert.Single(home.Waiting);
-        Assert.Equal(10, state.Earned);
+        Assert.True(home.paused);
+        Assert.Single(home.waiting);
+        Assert.Equal(10, state.earned);
         Assert.Equal(planted, File.ReadAllText(outside));
         var work = Service("work");
         work.Record(SyncEventKind.Day, day);
-        Assert.Equal(0, work.Merge().Earned);
-        Assert.False(work.Paused);
+        Assert.Equal(0, work.Merge().earned);
+        Assert.False(work.paused);
     }
 
     [Fact]
     public void A_journal_is_read_only_as_far_as_its_bound_of_lines()
     {
-        var path = Path.Combine(Shared, "velmora-big.jsonl");
+        var path = Path.Combine(shared, "velmora-big.jsonl");
         using (var writer = new StreamWriter(path, false, new UTF8Encoding(false)))
         {
             for (var i = 0; i <= SyncFolder.MAX_JOURNAL_LINES; i++)
@@ -144,8 +144,8 @@ public sealed partial class SyncFolderTests : IDisposable
         }
         var ledger = new SyncLedger();
         var watch = Stopwatch.StartNew();
-        var report = new SyncFolder(Shared, "reader", new PlainSyncFiles()).Read(ledger);
-        Assert.Equal(SyncFolder.MAX_JOURNAL_LINES, ledger.State().Earned);
+        var report = new SyncFolder(shared, "reader", new PlainSyncFiles()).Read(ledger);
+        Assert.Equal(SyncFolder.MAX_JOURNAL_LINES, ledger.State().earned);
         Assert.Contains(report.notes, n => n.Contains("more than", StringComparison.Ordinal));
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), $"reading took {watch.Elapsed}");
     }
@@ -154,12 +154,12 @@ public sealed partial class SyncFolderTests : IDisposable
     public void A_folder_on_a_full_disk_pauses_sync_once_keeps_every_event_and_writes_each_once_when_space_returns()
     {
         Assert.True(geteuid() == 0, "the full disk is a tmpfs, which only root mounts (CI runs the tests as root)");
-        Commands.Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", Shared);
-        mounts.Add(Shared);
+        Commands.Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", shared);
+        mounts.Add(shared);
         var home = Service("home");
         home.Record(SyncEventKind.Earn, day, 40, "Welcome");
         home.Merge();
-        var filler = Path.Combine(Shared, "filler");
+        var filler = Path.Combine(shared, "filler");
         FillDisk(filler);
         for (var i = 0; i < 200; i++)
         {
@@ -170,23 +170,23 @@ public sealed partial class SyncFolderTests : IDisposable
         var during = home.Merge();
         home.Merge();
 
-        Assert.True(home.Paused);
-        Assert.Equal(400, home.Waiting.Count);
+        Assert.True(home.paused);
+        Assert.Equal(400, home.waiting.Count);
         // The disk took what fitted in the journal's last block: whole lines, then one cut short.
-        var journal = File.ReadAllBytes(Path.Combine(Shared, "velmora-home.jsonl"));
+        var journal = File.ReadAllBytes(Path.Combine(shared, "velmora-home.jsonl"));
         Assert.NotEqual((byte)'\n', journal[^1]);
         Assert.True(journal.Count(b => b == '\n') > 2, "some of the waiting lines were written whole before the disk was full");
-        Assert.Equal(240, during.Earned);
-        Assert.Equal(1, Log.Lines.Count(l => l.text.StartsWith("Sync paused: the journal " + Path.Combine(Shared, "velmora-home.jsonl"), StringComparison.Ordinal)));
+        Assert.Equal(240, during.earned);
+        Assert.Equal(1, Log.lines.Count(l => l.text.StartsWith("Sync paused: the journal " + Path.Combine(shared, "velmora-home.jsonl"), StringComparison.Ordinal)));
 
         File.Delete(filler);
         var after = home.Merge();
-        Assert.False(home.Paused);
-        Assert.Empty(home.Waiting);
-        var elsewhere = ReadAll(Shared);
+        Assert.False(home.paused);
+        Assert.Empty(home.waiting);
+        var elsewhere = ReadAll(shared);
         Assert.Equal(after.Describe(), elsewhere.Describe());
-        Assert.Equal(240, elsewhere.Earned);
-        Assert.Equal(200, elsewhere.Sessions.Count);
+        Assert.Equal(240, elsewhere.earned);
+        Assert.Equal(200, elsewhere.sessions.Count);
     }
 
     [Fact]
@@ -200,25 +200,25 @@ public sealed partial class SyncFolderTests : IDisposable
         work.Merge();
         var away = Path.Combine(root, "unplugged");
         // The stick is pulled while the journals are read.
-        var pulling = new PullingFiles(new PlainSyncFiles(), () => Directory.Move(Shared, away));
+        var pulling = new PullingFiles(new PlainSyncFiles(), () => Directory.Move(shared, away));
         var home = Service("home", files: pulling);
         home.Record(SyncEventKind.Earn, day, 12, "Breathing");
         var during = home.Merge();
-        Assert.True(home.Paused);
+        Assert.True(home.paused);
         var again = home.Merge();
 
-        Assert.Equal(12, during.Earned);
+        Assert.Equal(12, during.earned);
         Assert.Equal(during.Describe(), again.Describe());
-        Assert.Equal(1, Log.Lines.Count(l => l.text.StartsWith($"Sync paused: the sync folder {Shared}", StringComparison.Ordinal)
-            || l.text.StartsWith($"Sync paused: the journal {Shared}", StringComparison.Ordinal)));
+        Assert.Equal(1, Log.lines.Count(l => l.text.StartsWith($"Sync paused: the sync folder {shared}", StringComparison.Ordinal)
+            || l.text.StartsWith($"Sync paused: the journal {shared}", StringComparison.Ordinal)));
         home.Record(SyncEventKind.Earn, day, 3, "Breathing");
-        Assert.Equal(2, home.Waiting.Count);
+        Assert.Equal(2, home.waiting.Count);
 
-        Directory.Move(away, Shared);
+        Directory.Move(away, shared);
         var back = home.Merge();
-        Assert.False(home.Paused);
-        Assert.Equal(15, back.Earned);
-        Assert.Equal(5, back.Days.Count);
+        Assert.False(home.paused);
+        Assert.Equal(15, back.earned);
+        Assert.Equal(5, back.days.Count);
         Assert.Equal(back.Describe(), work.Merge().Describe());
     }
 
@@ -226,24 +226,24 @@ public sealed partial class SyncFolderTests : IDisposable
     public void What_a_computer_recorded_while_the_folder_was_away_outlives_a_restart_and_reaches_the_folder_once()
     {
         var away = Path.Combine(root, "unplugged");
-        Directory.Move(Shared, away);
+        Directory.Move(this.shared, away);
         var home = Service("home");
         home.Record(SyncEventKind.Earn, day, 7, "Breathing");
         home.Record(SyncEventKind.Day, day);
-        Assert.Equal(7, home.Merge().Earned);
-        Assert.True(home.Paused);
+        Assert.Equal(7, home.Merge().earned);
+        Assert.True(home.paused);
 
-        Directory.Move(away, Shared);
+        Directory.Move(away, this.shared);
         var restarted = Service("home");
-        Assert.Equal(2, restarted.Waiting.Count);
+        Assert.Equal(2, restarted.waiting.Count);
         restarted.Merge();
         restarted.Merge();
         Service("home").Merge();
-        Assert.Empty(restarted.Waiting);
-        var shared = ReadAll(Shared);
-        Assert.Equal(7, shared.Earned);
-        Assert.Equal([day], shared.Days);
-        Assert.Equal(2, File.ReadAllLines(Path.Combine(Shared, "velmora-home.jsonl")).Length);
+        Assert.Empty(restarted.waiting);
+        var shared = ReadAll(this.shared);
+        Assert.Equal(7, shared.earned);
+        Assert.Equal([day], shared.days);
+        Assert.Equal(2, File.ReadAllLines(Path.Combine(this.shared, "velmora-home.jsonl")).Length);
     }
 
     /// <summary>The real files, with the folder taken away just before the first journal is opened to be read.</summary>

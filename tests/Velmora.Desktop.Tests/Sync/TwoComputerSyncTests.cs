@@ -76,7 +76,7 @@ public sealed class TwoComputerSyncTests : IDisposable
                 Exchange(app);
                 if (random.Next(3) > 0)
                 {
-                    app.Game.Game.DeliverQuit();
+                    app.game.game.DeliverQuit();
                 }
             }
             // The file-sync tool: sometimes offline for the turn; once it keeps the older copy as a conflict copy.
@@ -92,15 +92,15 @@ public sealed class TwoComputerSyncTests : IDisposable
         {
             using var app = Open(c, now);
             Exchange(app);
-            var bridge = SyncBridge.Instance!;
-            Assert.False(bridge.Paused);
-            var unlocked = app.Scene.world.data.unlockObjects.Select(b => b!.objectToEnable!.name).Where(UnlockButton.IsUnlocked).Order(StringComparer.Ordinal).ToList();
-            var sessions = app.Game.Game.Preferences.Sessions.All.Select(s => s.start).Order().ToList();
+            var bridge = SyncBridge.instance!;
+            Assert.False(bridge.paused);
+            var unlocked = app.scene.world.data.unlockObjects.Select(b => b!.objectToEnable!.name).Where(UnlockButton.IsUnlocked).Order(StringComparer.Ordinal).ToList();
+            var sessions = app.game.game.preferences.sessions.all.Select(s => s.start).Order().ToList();
             Assert.Equal(done.balance, CurrencyManager.GetCurrencyInBank());
             Assert.Equal(done.days.Count, RankManager.GetDays());
             Assert.Equal(done.unlocks.Order(StringComparer.Ordinal), unlocked);
             Assert.Equal(done.sessions, sessions.Count);
-            Assert.Equal(done.wheelDays.Keys.Order(), bridge.State!.BonusDays);
+            Assert.Equal(done.wheelDays.Keys.Order(), bridge.state!.bonusDays);
             states.Add($"{CurrencyManager.GetCurrencyInBank()} {RankManager.GetDays()} {string.Join(',', unlocked)} {string.Join(',', sessions)}");
         }
         Assert.Equal(states[0], states[1]);
@@ -115,12 +115,12 @@ public sealed class TwoComputerSyncTests : IDisposable
         using (var app = Open(home, now))
         {
             Exchange(app);
-            app.Scene.bank.GiveBonus(700, isDailyBonus: false);
+            app.scene.bank.GiveBonus(700, isDailyBonus: false);
             app.Step();
             Exchange(app);
-            app.Game.Game.DeliverQuit();
+            app.game.game.DeliverQuit();
         }
-        Assert.Equal(700, ReadFolder(home.sync).Balance);
+        Assert.Equal(700, ReadFolder(home.sync).balance);
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         foreach (var file in Directory.GetFiles(home.data, "preferences.db*"))
         {
@@ -129,15 +129,15 @@ public sealed class TwoComputerSyncTests : IDisposable
         using (var app = AppDriver.Start(new TestGame(now.AddHours(1), dataDir: home.data), () => TestGame.SkipStartUpPanels(), new AppServices { syncFiles = new PlainSyncFiles() }))
         {
             Assert.Equal(700, CurrencyManager.GetCurrencyInBank());
-            Assert.Null(SyncBridge.Instance!.Choose(home.sync));
+            Assert.Null(SyncBridge.instance!.Choose(home.sync));
             Exchange(app);
             Assert.Equal(700, CurrencyManager.GetCurrencyInBank());
-            app.Scene.bank.GiveBonus(5, isDailyBonus: false);
+            app.scene.bank.GiveBonus(5, isDailyBonus: false);
             app.Step();
             Exchange(app);
             Assert.Equal(705, CurrencyManager.GetCurrencyInBank());
         }
-        Assert.Equal(705, ReadFolder(home.sync).Balance);
+        Assert.Equal(705, ReadFolder(home.sync).balance);
         Assert.Single(Directory.GetFiles(home.sync, "velmora-*.jsonl"));
     }
 
@@ -155,11 +155,11 @@ public sealed class TwoComputerSyncTests : IDisposable
         {
             Exchange(app);
             beforeEarning = Preferences.GetString(SyncBridge.KNOWN_PREF);
-            app.Scene.bank.GiveBonus(10, isDailyBonus: false);
+            app.scene.bank.GiveBonus(10, isDailyBonus: false);
             app.Step();
             Exchange(app);
         }
-        Assert.Equal(10, ReadFolder(home.sync).Balance);
+        Assert.Equal(10, ReadFolder(home.sync).balance);
         void Offline(Action change)
         {
             using var game = new TestGame(now, dataDir: home.data);
@@ -174,7 +174,7 @@ public sealed class TwoComputerSyncTests : IDisposable
             Exchange(app);
             Assert.Equal(10, CurrencyManager.GetCurrencyInBank());
         }
-        Assert.Equal(10, ReadFolder(home.sync).Balance);
+        Assert.Equal(10, ReadFolder(home.sync).balance);
 
         // Killed after the store's save and before the journal's line: the start journals the change.
         Offline(() => Preferences.SetInt(CurrencyManager.currencyPlayerPref, Preferences.GetInt(CurrencyManager.currencyPlayerPref) + 25));
@@ -183,7 +183,7 @@ public sealed class TwoComputerSyncTests : IDisposable
             Exchange(app);
             Assert.Equal(35, CurrencyManager.GetCurrencyInBank());
         }
-        Assert.Equal(35, ReadFolder(home.sync).Balance);
+        Assert.Equal(35, ReadFolder(home.sync).balance);
     }
 
     /// <summary>
@@ -205,7 +205,7 @@ public sealed class TwoComputerSyncTests : IDisposable
         {
             using var game = new TestGame(now, dataDir: c.data);
             game.Load(_ => { });
-            change(game.Game);
+            change(game.game);
         }
         void Start(Computer c, int minutes)
         {
@@ -213,16 +213,16 @@ public sealed class TwoComputerSyncTests : IDisposable
             Exchange(app);
         }
 
-        Offline(home, g => g.Preferences.Sessions.Add(new SessionRecord(now.AddMinutes(1), 120, 12, "Box")));
+        Offline(home, g => g.preferences.sessions.Add(new SessionRecord(now.AddMinutes(1), 120, 12, "Box")));
         Start(home, 5);
-        Assert.Single(ReadFolder(home.sync).Sessions);
+        Assert.Single(ReadFolder(home.sync).sessions);
         Start(home, 10);
-        Assert.Single(ReadFolder(home.sync).Sessions);
+        Assert.Single(ReadFolder(home.sync).sessions);
 
         // Work's session comes to home's history; home is killed before it notes that its journal accounts for it.
         using (var app = Open(work, now.AddMinutes(20)))
         {
-            app.Game.Game.Preferences.Sessions.Add(new SessionRecord(now.AddMinutes(21), 300, 30, "Calm"));
+            app.game.game.preferences.sessions.Add(new SessionRecord(now.AddMinutes(21), 300, 30, "Calm"));
             app.Step();
             Exchange(app);
         }
@@ -232,7 +232,7 @@ public sealed class TwoComputerSyncTests : IDisposable
         Start(home, 30);
         Offline(home, g =>
         {
-            Assert.Equal(2, g.Preferences.Sessions.All.Count);
+            Assert.Equal(2, g.preferences.sessions.all.Count);
             Preferences.SetString(SyncBridge.KNOWN_SESSIONS_PREF, counted);
         });
         Start(home, 40);
@@ -240,7 +240,7 @@ public sealed class TwoComputerSyncTests : IDisposable
         Start(work, 50);
         foreach (var c in new[] { home, work })
         {
-            Assert.Equal(["Box", "Calm"], ReadFolder(c.sync).Sessions.Select(s => s.name));
+            Assert.Equal(["Box", "Calm"], ReadFolder(c.sync).sessions.Select(s => s.name));
         }
     }
 
@@ -259,7 +259,7 @@ public sealed class TwoComputerSyncTests : IDisposable
         {
             Exchange(app);
             cost = Cheapest(app).cost;
-            app.Scene.bank.GiveBonus(cost, isDailyBonus: false);
+            app.scene.bank.GiveBonus(cost, isDailyBonus: false);
             app.Step();
             Exchange(app);
         }
@@ -267,7 +267,7 @@ public sealed class TwoComputerSyncTests : IDisposable
         using (var app = Open(work, now.AddMinutes(5)))
         {
             Exchange(app);
-            var counter = app.Scene.main.currencyIndicator;
+            var counter = app.scene.main.currencyIndicator;
             Assert.True(counter.isActiveAndEnabled);
             Assert.Equal(cost.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.currencyAmountText!.text);
         }
@@ -288,15 +288,15 @@ public sealed class TwoComputerSyncTests : IDisposable
         using (var app = Open(work, now.AddMinutes(20)))
         {
             Exchange(app);
-            var counter = app.Scene.main.currencyIndicator;
+            var counter = app.scene.main.currencyIndicator;
             Assert.Equal(-cost, CurrencyManager.GetCurrencyInBank());
             Assert.Equal($"Owed: {cost}", counter.currencyAmountText!.text);
-            Assert.DoesNotContain(app.Scene.world.data.unlockObjects, b => b?.objectToEnable is not null && !UnlockButton.IsUnlocked(b.objectToEnable.name) && b.cost <= CurrencyManager.GetCurrencyInBank());
+            Assert.DoesNotContain(app.scene.world.data.unlockObjects, b => b?.objectToEnable is not null && !UnlockButton.IsUnlocked(b.objectToEnable.name) && b.cost <= CurrencyManager.GetCurrencyInBank());
 
             // Keys earned pay the debt first; the count shows what is left.
-            app.Scene.bank.GiveBonus(cost + 3, isDailyBonus: false);
+            app.scene.bank.GiveBonus(cost + 3, isDailyBonus: false);
             counter.UpdateIndicatorAnimated();
-            app.Game.RunFor(2f);
+            app.game.RunFor(2f);
             Assert.Equal("3", counter.currencyAmountText.text);
         }
     }
@@ -319,8 +319,8 @@ public sealed class TwoComputerSyncTests : IDisposable
         {
             using var app = Open(c, now.AddMinutes(minutes));
             Exchange(app);
-            app.Scene.bank.GiveBonus(keys, isDailyBonus: false);
-            app.Game.Game.Preferences.Sessions.Add(new SessionRecord(now.AddMinutes(minutes), 60 + keys, keys, "Box"));
+            app.scene.bank.GiveBonus(keys, isDailyBonus: false);
+            app.game.game.preferences.sessions.Add(new SessionRecord(now.AddMinutes(minutes), 60 + keys, keys, "Box"));
             app.Step();
             Exchange(app);
         }
@@ -328,14 +328,14 @@ public sealed class TwoComputerSyncTests : IDisposable
         {
             using var app = Open(c, now.AddMinutes(minutes));
             Exchange(app);
-            Assert.Equal(2, app.Game.Game.Preferences.Sessions.All.Count);
+            Assert.Equal(2, app.game.game.preferences.sessions.all.Count);
             return CurrencyManager.GetCurrencyInBank();
         }
         void MoveTo(AppDriver app, Computer stick)
         {
-            SyncBridge.Instance!.Stop();
+            SyncBridge.instance!.Stop();
             app.Step();
-            Assert.Null(SyncBridge.Instance.Choose(stick.sync));
+            Assert.Null(SyncBridge.instance.Choose(stick.sync));
             Exchange(app);
         }
 
@@ -352,7 +352,7 @@ public sealed class TwoComputerSyncTests : IDisposable
             Assert.Equal(30, CurrencyManager.GetCurrencyInBank());
         }
         Assert.Equal(30, Balance(home, 20));
-        Assert.Equal(30, ReadFolder(homeStick.sync).Balance);
+        Assert.Equal(30, ReadFolder(homeStick.sync).balance);
 
         // Work follows it there.
         CopyStep([homeStick, workStick], leaveConflict: false);
@@ -368,8 +368,8 @@ public sealed class TwoComputerSyncTests : IDisposable
         foreach (var stick in new[] { homeStick, workStick })
         {
             var state = ReadFolder(stick.sync);
-            Assert.Equal(30, state.Balance);
-            Assert.Equal(2, state.Sessions.Count);
+            Assert.Equal(30, state.balance);
+            Assert.Equal(2, state.sessions.Count);
         }
     }
 
@@ -387,10 +387,10 @@ public sealed class TwoComputerSyncTests : IDisposable
         {
             Exchange(app);
             Assert.True(Velmora.Localization.Localization.TrySetLanguageByIndex(4));
-            app.Scene.breathing.rhythm.Choose(Velmora.Breathing.BreathPattern.Box);
-            app.Scene.breathing.session.SetLength(Velmora.Breathing.SessionLength.Minutes, 7);
+            app.scene.breathing.rhythm.Choose(Velmora.Breathing.BreathPattern.box);
+            app.scene.breathing.session.SetLength(Velmora.Breathing.SessionLength.Minutes, 7);
             Preferences.SetInt(Velmora.Reminders.NotificationManager.PLAYERPREF_NAME_HOUR, 6);
-            Preferences.SetString(app.Scene.sound.MusicPlayerPref, "false");
+            Preferences.SetString(app.scene.sound.musicPlayerPref, "false");
             app.Step();
             Exchange(app);
         }
@@ -400,7 +400,7 @@ public sealed class TwoComputerSyncTests : IDisposable
             Exchange(app);
             Preferences.SetInt(Velmora.Reminders.NotificationManager.PLAYERPREF_NAME_HOUR, 21);
             Assert.True(Velmora.Localization.Localization.TrySetLanguageByIndex(1));
-            app.Scene.breathing.session.SetCountdown(false);
+            app.scene.breathing.session.SetCountdown(false);
             app.Step();
             Exchange(app);
         }
@@ -412,21 +412,21 @@ public sealed class TwoComputerSyncTests : IDisposable
             Exchange(app);
             Assert.Equal(languages[1], Preferences.GetString(Velmora.Localization.Localization.locPrefName));
             Assert.Equal(Velmora.Localization.Localization.GetLocEntryForKey("SYNC_START")![1], Velmora.Localization.Localization.GetTranslationByKey("SYNC_START"));
-            Assert.Equal(Velmora.Breathing.BreathPattern.Box.id, Preferences.GetString(Velmora.Breathing.BreathRhythm.PATTERN_PREF));
+            Assert.Equal(Velmora.Breathing.BreathPattern.box.id, Preferences.GetString(Velmora.Breathing.BreathRhythm.PATTERN_PREF));
             Assert.Equal("minutes", Preferences.GetString(Velmora.Breathing.BreathSession.LENGTH_PREF));
             Assert.Equal(7, Preferences.GetInt(Velmora.Breathing.BreathSession.MINUTES_PREF));
             Assert.Equal("false", Preferences.GetString(Velmora.Breathing.BreathSession.COUNTDOWN_PREF));
             Assert.Equal(hour, Preferences.GetInt(Velmora.Reminders.NotificationManager.PLAYERPREF_NAME_HOUR));
-            Assert.Equal(music, Preferences.GetString(app.Scene.sound.MusicPlayerPref, ""));
+            Assert.Equal(music, Preferences.GetString(app.scene.sound.musicPlayerPref, ""));
         }
         // The breathing view, opened after the merge, breathes the merged pattern.
         using (var app = Open(work, now.AddMinutes(30)))
         {
             Exchange(app);
-            app.Scene.breathing.openButton.Press();
+            app.scene.breathing.openButton.Press();
             app.Step();
-            Assert.Equal(Velmora.Breathing.BreathPattern.Box.id, app.Scene.breathing.rhythm.Pattern.id);
-            Assert.False(app.Scene.breathing.session.Countdown);
+            Assert.Equal(Velmora.Breathing.BreathPattern.box.id, app.scene.breathing.rhythm.pattern.id);
+            Assert.False(app.scene.breathing.session.countdown);
         }
     }
 
@@ -444,13 +444,13 @@ public sealed class TwoComputerSyncTests : IDisposable
         using (var app = AppDriver.Start(new TestGame(now, dataDir: home.data), () => TestGame.SkipStartUpPanels(), new AppServices { syncFiles = new PlainSyncFiles() }))
         {
             var cheapest = Cheapest(app);
-            app.Scene.bank.GiveBonus(cheapest.cost + 40, isDailyBonus: false);
+            app.scene.bank.GiveBonus(cheapest.cost + 40, isDailyBonus: false);
             cheapest.GoToConfirmation(isCharm: !cheapest.unlockIsBackgroundEffect);
             cheapest.unlockPanel!.UnlockObject();
             app.Step();
             item = cheapest.objectToEnable!.name;
             balance = CurrencyManager.GetCurrencyInBank();
-            app.Game.Game.DeliverQuit();
+            app.game.game.DeliverQuit();
         }
         // What the journal holds when the join was killed after its first line.
         using (var game = new TestGame(now, dataDir: home.data))
@@ -466,13 +466,13 @@ public sealed class TwoComputerSyncTests : IDisposable
             Exchange(app);
         }
         var state = ReadFolder(home.sync);
-        Assert.Equal(balance, state.Balance);
-        Assert.Contains(item, state.Unlocks);
-        Assert.Equal(1, state.DayCount);
+        Assert.Equal(balance, state.balance);
+        Assert.Contains(item, state.unlocks);
+        Assert.Equal(1, state.dayCount);
     }
 
     private static UnlockButton Cheapest(AppDriver app) =>
-        app.Scene.world.data.unlockObjects.Where(b => b?.objectToEnable is not null && !UnlockButton.IsUnlocked(b.objectToEnable.name)).OrderBy(b => b!.cost).ThenBy(b => b!.objectToEnable!.name, StringComparer.Ordinal).First()!;
+        app.scene.world.data.unlockObjects.Where(b => b?.objectToEnable is not null && !UnlockButton.IsUnlocked(b.objectToEnable.name)).OrderBy(b => b!.cost).ThenBy(b => b!.objectToEnable!.name, StringComparer.Ordinal).First()!;
 
     private static SyncState ReadFolder(string folder)
     {
@@ -489,7 +489,7 @@ public sealed class TwoComputerSyncTests : IDisposable
         if (first)
         {
             c.started = true;
-            Assert.Null(SyncBridge.Instance!.Choose(c.sync));
+            Assert.Null(SyncBridge.instance!.Choose(c.sync));
         }
         return app;
     }
@@ -497,23 +497,23 @@ public sealed class TwoComputerSyncTests : IDisposable
     /// <summary>Lets the start's exchange and one more run on their worker and be applied.</summary>
     private static void Exchange(AppDriver app)
     {
-        var bridge = SyncBridge.Instance!;
+        var bridge = SyncBridge.instance!;
         for (var round = 0; round < 2; round++)
         {
             bridge.BeginExchange();
-            for (var i = 0; i < 400 && bridge.Exchanging; i++)
+            for (var i = 0; i < 400 && bridge.exchanging; i++)
             {
                 app.Step();
                 System.Threading.Tasks.Task.Delay(5).Wait();
             }
-            Assert.False(bridge.Exchanging, "an exchange with the sync folder did not end");
+            Assert.False(bridge.exchanging, "an exchange with the sync folder did not end");
         }
     }
 
     private static void Act(AppDriver app, string computer, Random random, Done done, DateOnly day, DateTimeOffset now)
     {
         Exchange(app);
-        var bank = app.Scene.bank;
+        var bank = app.scene.bank;
         for (var i = random.Next(1, 4); i > 0; i--)
         {
             var keys = random.Next(1, 30);
@@ -538,11 +538,11 @@ public sealed class TwoComputerSyncTests : IDisposable
         }
         if (random.Next(2) == 0)
         {
-            app.Game.Game.Preferences.Sessions.Add(new SessionRecord(now.AddSeconds(random.Next(100)), random.Next(60, 300), random.Next(5, 40), "Box"));
+            app.game.game.preferences.sessions.Add(new SessionRecord(now.AddSeconds(random.Next(100)), random.Next(60, 300), random.Next(5, 40), "Box"));
             done.sessions++;
             app.Step();
         }
-        var affordable = app.Scene.world.data.unlockObjects
+        var affordable = app.scene.world.data.unlockObjects
             .Where(b => b?.objectToEnable is not null && !UnlockButton.IsUnlocked(b.objectToEnable.name) && b.cost <= CurrencyManager.GetCurrencyInBank())
             .ToList();
         if (affordable.Count > 0 && random.Next(3) > 0)

@@ -12,7 +12,7 @@ public class LaterViewsTests
     public void Every_locked_charm_and_effect_opens_its_confirmation_and_the_progress_file_mirrors_both_charms_first()
     {
         using var app = AppDriver.StartOnMainView();
-        var s = app.Scene;
+        var s = app.scene;
         var effects = s.background.unlockButtons.OrderBy(b => b.Key).Select(b => b.Value).ToList();
         Assert.Equal(17, s.world.unlockButtons.Count);
         Assert.NotEmpty(effects);
@@ -29,7 +29,7 @@ public class LaterViewsTests
     public void The_meditation_the_music_switch_the_density_slider_the_start_panels_and_the_stages_are_registered_where_they_are_used()
     {
         using var app = AppDriver.StartOnMainView();
-        var s = app.Scene;
+        var s = app.scene;
         Assert.Same(s.meditate.panel, s.world.charms.meditatePanel);
         Assert.Same(s.options.audio.musicToggle, s.sound.musicToggle);
         Assert.Same(s.background.densitySlider, s.backdrop.particles.emitSlider?.slider);

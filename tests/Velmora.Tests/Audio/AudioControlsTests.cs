@@ -13,58 +13,58 @@ public sealed class AudioControlsTests
     {
         public Section(Action? storeBeforeStart = null)
         {
-            Scene = new BreathingScene(storeBeforeStart);
-            Host = new GameObject("OptionsHost", Scene.Ctx.main.panels);
-            Host.AddComponent<RectTransform>().Stretch();
-            Host.SetActive(false);
-            Controls = AudioSection.Build(Host, Scene.Ctx.sound);
-            Root = Controls.root;
-            Host.SetActive(true);
-            Scene.T.Step();
+            scene = new BreathingScene(storeBeforeStart);
+            host = new GameObject("OptionsHost", scene.ctx.main.panels);
+            host.AddComponent<RectTransform>().Stretch();
+            host.SetActive(false);
+            controls = AudioSection.Build(host, scene.ctx.sound);
+            root = controls.root;
+            host.SetActive(true);
+            scene.t.Step();
         }
 
-        public BreathingScene Scene { get; }
+        public BreathingScene scene { get; }
 
-        public GameObject Host { get; }
+        public GameObject host { get; }
 
-        public GameObject Root { get; }
+        public GameObject root { get; }
 
-        public AudioSectionHandles Controls { get; }
+        public AudioSectionHandles controls { get; }
 
-        public SoundManager Sound => Scene.Ctx.sound;
+        public SoundManager sound => scene.ctx.sound;
 
-        public AudioSource? PlayingTrack => Sound.musicClips.SingleOrDefault(c => c.isPlaying);
+        public AudioSource? playingTrack => sound.musicClips.SingleOrDefault(c => c.isPlaying);
 
-        public void Dispose() => Scene.Dispose();
+        public void Dispose() => scene.Dispose();
     }
 
     [Fact]
     public void TheSwitchesAndTheTrackChoiceDriveTheMusicAndTheEffects()
     {
         using var s = new Section();
-        var music = s.Controls.musicToggle;
-        var sounds = s.Controls.soundsToggle;
-        var tracks = s.Controls.trackDropdown.dropdown;
+        var music = s.controls.musicToggle;
+        var sounds = s.controls.soundsToggle;
+        var tracks = s.controls.trackDropdown.dropdown;
         Assert.True(music.isOn);
         Assert.True(sounds.isOn);
         Assert.Equal(["Still Water", "Forest Dawn", "Starlit Night", "Warm Light"], tracks.options);
-        Assert.Same(s.Sound.musicClips[0], s.PlayingTrack);
+        Assert.Same(s.sound.musicClips[0], s.playingTrack);
 
         music.isOn = false;
         Assert.Equal("false", Preferences.GetString("EnableMusic"));
-        Assert.Null(s.PlayingTrack);
+        Assert.Null(s.playingTrack);
 
         tracks.value = 2;
-        Assert.Same(s.Sound.musicClips[2], s.PlayingTrack);
+        Assert.Same(s.sound.musicClips[2], s.playingTrack);
         Assert.True(music.isOn);
         Assert.Equal("true", Preferences.GetString("EnableMusic"));
         Assert.Equal(2, Preferences.GetInt("MusicIndex"));
 
         sounds.isOn = false;
         Assert.Equal("false", Preferences.GetString("EnableSounds"));
-        Assert.All(s.Sound.breathSounds, n => Assert.True(n.mute));
+        Assert.All(s.sound.breathSounds, n => Assert.True(n.mute));
         sounds.isOn = true;
-        Assert.All(s.Sound.breathSounds, n => Assert.False(n.mute));
+        Assert.All(s.sound.breathSounds, n => Assert.False(n.mute));
     }
 
     [Fact]
@@ -76,43 +76,43 @@ public sealed class AudioControlsTests
             Preferences.SetInt("MusicIndex", 3);
             Preferences.SetFloat("MusicVolumeMultiplier", 0.4f);
         });
-        Assert.False(s.Controls.soundsToggle.isOn);
-        Assert.Equal(3, s.Controls.trackDropdown.dropdown.value);
-        Assert.Equal(0.4f, s.Controls.musicVolume.slider.value, 5);
-        Assert.Equal(0.1f, s.Controls.soundVolume.slider.value, 5);
+        Assert.False(s.controls.soundsToggle.isOn);
+        Assert.Equal(3, s.controls.trackDropdown.dropdown.value);
+        Assert.Equal(0.4f, s.controls.musicVolume.slider.value, 5);
+        Assert.Equal(0.1f, s.controls.soundVolume.slider.value, 5);
     }
 
     [Fact]
     public void VolumeSlidersApplyTheirValueAndResetToTheDefault()
     {
         using var s = new Section();
-        var row = s.Controls.musicVolume;
+        var row = s.controls.musicVolume;
         row.slider.value = 0.6f;
         Assert.Equal(0.6f, Preferences.GetFloat("MusicVolumeMultiplier"), 5);
-        Assert.Equal(AudioObjects.MUSIC_VOLUME * 0.6f, s.Sound.musicClips[0].volume, 5);
-        s.Controls.musicVolumeReset.Press();
+        Assert.Equal(AudioObjects.MUSIC_VOLUME * 0.6f, s.sound.musicClips[0].volume, 5);
+        s.controls.musicVolumeReset.Press();
         Assert.Equal(0.1f, row.slider.value, 5);
         Assert.Equal(0.1f, Preferences.GetFloat("MusicVolumeMultiplier"), 5);
-        Assert.Equal(AudioObjects.MUSIC_VOLUME * 0.1f, s.Sound.musicClips[0].volume, 5);
+        Assert.Equal(AudioObjects.MUSIC_VOLUME * 0.1f, s.sound.musicClips[0].volume, 5);
 
-        var effects = s.Controls.soundVolume;
+        var effects = s.controls.soundVolume;
         effects.slider.value = 0.9f;
-        Assert.Equal(AudioObjects.NOTE_VOLUME * 0.9f, s.Sound.breathSounds[4].volume, 5);
-        Assert.Equal(AudioObjects.TICK_VOLUME * 0.9f, s.Sound.wheelPointerSound.volume, 5);
+        Assert.Equal(AudioObjects.NOTE_VOLUME * 0.9f, s.sound.breathSounds[4].volume, 5);
+        Assert.Equal(AudioObjects.TICK_VOLUME * 0.9f, s.sound.wheelPointerSound.volume, 5);
     }
 
     [Fact]
     public void ThePitchSliderTunesTheBreathNotesAndShowsTwoDecimals()
     {
         using var s = new Section();
-        var pitch = s.Controls.pitch;
+        var pitch = s.controls.pitch;
         Assert.Equal("1.00", pitch.valueText.text);
         pitch.slider.value = 1.25f;
         Assert.Equal("1.25", pitch.valueText.text);
-        Assert.All(s.Sound.breathSounds, n => Assert.Equal(1.25f, n.pitch, 5));
-        Assert.True(s.Controls.pitchReset.Press());
+        Assert.All(s.sound.breathSounds, n => Assert.Equal(1.25f, n.pitch, 5));
+        Assert.True(s.controls.pitchReset.Press());
         Assert.Equal("1.00", pitch.valueText.text);
         Assert.Equal(1f, pitch.slider.value);
-        Assert.All(s.Sound.breathSounds, n => Assert.Equal(1f, n.pitch));
+        Assert.All(s.sound.breathSounds, n => Assert.Equal(1f, n.pitch));
     }
 }

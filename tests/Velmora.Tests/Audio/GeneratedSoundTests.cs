@@ -9,12 +9,12 @@ public sealed class GeneratedSoundTests
 {
     private const float BELOW_FULL_SCALE = 0.9f;
 
-    public static TheoryData<string> OneShots() => ["Wheel tick", .. SoundLibrary.BreathNotes.Select(c => c.name)];
+    public static TheoryData<string> OneShots() => ["Wheel tick", .. SoundLibrary.breathNotes.Select(c => c.name)];
 
-    public static TheoryData<string> Tracks() => [.. SoundLibrary.MusicTracks.Select(c => c.name)];
+    public static TheoryData<string> Tracks() => [.. SoundLibrary.musicTracks.Select(c => c.name)];
 
     private static AudioClip Clip(string name) =>
-        SoundLibrary.BreathNotes.Concat(SoundLibrary.MusicTracks).Append(SoundLibrary.WheelTick).Single(c => c.name == name);
+        SoundLibrary.breathNotes.Concat(SoundLibrary.musicTracks).Append(SoundLibrary.wheelTick).Single(c => c.name == name);
 
     /// <summary>One channel of a clip.</summary>
     private static float[] Channel(AudioClip clip, float[] samples, int channel) =>
@@ -75,12 +75,12 @@ public sealed class GeneratedSoundTests
     [Fact]
     public void TheBreathNotesRiseThroughAPentatonicScale()
     {
-        var notes = SoundLibrary.BreathNotes;
+        var notes = SoundLibrary.breathNotes;
         Assert.True(notes.Count >= 7);
         var pitches = notes.Select(c => EstimatePitch(c.CopySamples(), c.frequency)).ToArray();
         for (var i = 0; i < pitches.Length; i++)
         {
-            Assert.Equal(SoundLibrary.BreathNoteFrequencies[i], pitches[i], SoundLibrary.BreathNoteFrequencies[i] * 0.01);
+            Assert.Equal(SoundLibrary.breathNoteFrequencies[i], pitches[i], SoundLibrary.breathNoteFrequencies[i] * 0.01);
         }
         for (var i = 1; i < pitches.Length; i++)
         {
@@ -93,9 +93,9 @@ public sealed class GeneratedSoundTests
     [Fact]
     public void TheTickIsShortAndThereAreAtLeastThreeTracks()
     {
-        Assert.InRange(SoundLibrary.WheelTick.length, 0.01f, 0.1f);
-        Assert.True(SoundLibrary.MusicTracks.Count >= 3);
-        Assert.Equal(SoundLibrary.MusicTracks.Count, SoundLibrary.MusicTracks.Select(c => c.name).Distinct().Count());
+        Assert.InRange(SoundLibrary.wheelTick.length, 0.01f, 0.1f);
+        Assert.True(SoundLibrary.musicTracks.Count >= 3);
+        Assert.Equal(SoundLibrary.musicTracks.Count, SoundLibrary.musicTracks.Select(c => c.name).Distinct().Count());
     }
 
     /// <summary>

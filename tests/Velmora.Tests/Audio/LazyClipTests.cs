@@ -21,9 +21,9 @@ public sealed class LazyClipTests
         Assert.Equal("ramp", clip.name);
         Assert.Equal(FRAMES, clip.frameCount);
         Assert.Equal(0.1f, clip.length, 5);
-        Assert.True(clip.IsLazy);
-        Assert.False(clip.IsReady);
-        Assert.Equal(0, clip.RenderCount);
+        Assert.True(clip.isLazy);
+        Assert.False(clip.isReady);
+        Assert.Equal(0, clip.renderCount);
     }
 
     [Fact]
@@ -45,15 +45,15 @@ public sealed class LazyClipTests
             clip.Prepare();
         })).ToArray();
         await Task.WhenAll(callers).WaitAsync(patience);
-        Assert.False(clip.IsReady);
+        Assert.False(clip.isReady);
         hold.Set();
 
-        Assert.True(SpinWait.SpinUntil(() => clip.IsReady, patience));
-        Assert.Equal(1, clip.RenderCount);
+        Assert.True(SpinWait.SpinUntil(() => clip.isReady, patience));
+        Assert.Equal(1, clip.renderCount);
         Assert.NotEqual(Environment.CurrentManagedThreadId, renderThread);
         Assert.Equal(RampPcm(), clip.pcm.ToArray());
         clip.Prepare();
-        Assert.Equal(1, clip.RenderCount);
+        Assert.Equal(1, clip.renderCount);
     }
 
     [Fact]
@@ -67,9 +67,9 @@ public sealed class LazyClipTests
         });
         Assert.Equal(RampPcm(), clip.pcm.ToArray());
         Assert.Equal(Environment.CurrentManagedThreadId, renderThread);
-        Assert.True(clip.IsReady);
+        Assert.True(clip.isReady);
         Assert.True(clip.pcm.Equals(clip.pcm), "a second read hands out the same samples");
-        Assert.Equal(1, clip.RenderCount);
+        Assert.Equal(1, clip.renderCount);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public sealed class LazyClipTests
         hold.Set();
         var results = await Task.WhenAll(readers).WaitAsync(patience);
         Assert.All(results, r => Assert.Equal(RampPcm(), r));
-        Assert.Equal(1, clip.RenderCount);
+        Assert.Equal(1, clip.renderCount);
     }
 
     [Fact]
@@ -95,11 +95,11 @@ public sealed class LazyClipTests
         var clip = AudioClip.Lazy("ramp", 2, 48_000, FRAMES, Ramp);
         var first = clip.pcm.ToArray();
         clip.Release();
-        Assert.False(clip.IsReady);
+        Assert.False(clip.isReady);
         Assert.Equal(FRAMES, clip.frameCount);
         clip.Prepare();
-        Assert.True(SpinWait.SpinUntil(() => clip.IsReady, patience));
-        Assert.Equal(2, clip.RenderCount);
+        Assert.True(SpinWait.SpinUntil(() => clip.isReady, patience));
+        Assert.Equal(2, clip.renderCount);
         Assert.Equal(first, clip.pcm.ToArray());
     }
 
@@ -115,13 +115,13 @@ public sealed class LazyClipTests
             return Ramp();
         });
         clip.Prepare();
-        Assert.True(SpinWait.SpinUntil(() => clip.RenderCount == 1, patience));
+        Assert.True(SpinWait.SpinUntil(() => clip.renderCount == 1, patience));
         clip.Release();
         hold.Set();
         Assert.True(rendered.Wait(patience));
         // The released render hands its result back moments later; the clip must not take it.
-        Assert.False(SpinWait.SpinUntil(() => clip.IsReady, TimeSpan.FromMilliseconds(300)));
-        Assert.Equal(1, clip.RenderCount);
+        Assert.False(SpinWait.SpinUntil(() => clip.isReady, TimeSpan.FromMilliseconds(300)));
+        Assert.Equal(1, clip.renderCount);
     }
 
     [Fact]
@@ -129,8 +129,8 @@ public sealed class LazyClipTests
     {
         var samples = Ramp();
         var clip = new AudioClip("ramp", samples, 2, 48_000);
-        Assert.True(clip.IsReady);
-        Assert.False(clip.IsLazy);
+        Assert.True(clip.isReady);
+        Assert.False(clip.isLazy);
         var kept = clip.pcm;
         clip.Release();
         clip.Prepare();
@@ -147,7 +147,7 @@ public sealed class LazyClipTests
         var clip = AudioClip.Lazy("flaky", 2, 48_000, FRAMES, () => Interlocked.Increment(ref calls) == 1 ? throw new IOException("no luck") : Ramp());
         clip.Prepare();
         Assert.True(SpinWait.SpinUntil(() => Log.Contains("The sound 'flaky' could not be made: no luck", LogLevel.Error), patience));
-        Assert.False(clip.IsReady);
+        Assert.False(clip.isReady);
         Assert.Equal(RampPcm(), clip.pcm.ToArray());
         Assert.Equal(2, calls);
     }
@@ -158,6 +158,6 @@ public sealed class LazyClipTests
         var clip = AudioClip.Lazy("short", 2, 48_000, FRAMES, () => new float[FRAMES]);
         var e = Assert.Throws<InvalidOperationException>(() => clip.pcm);
         Assert.Equal($"The sound 'short' rendered {FRAMES} samples instead of {FRAMES * 2}", e.Message);
-        Assert.False(clip.IsReady);
+        Assert.False(clip.isReady);
     }
 }

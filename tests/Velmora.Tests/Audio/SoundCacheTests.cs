@@ -23,13 +23,13 @@ public sealed class SoundCacheTests : IDisposable
         Directory.CreateDirectory(Path.Combine(temp.FullName, "cache"));
     }
 
-    private string Folder => Path.Combine(temp.FullName, "cache", SoundCache.FOLDER_NAME);
+    private string folder => Path.Combine(temp.FullName, "cache", SoundCache.FOLDER_NAME);
 
     /// <summary>
     /// The log's lines less other tests' sounds: a sound an earlier test began making on a worker can still warn,
     /// after that test ended, that its own folder is gone.
     /// </summary>
-    private IEnumerable<LogLine> OwnLines() => Log.Lines.Where(l =>
+    private IEnumerable<LogLine> OwnLines() => Log.lines.Where(l =>
         !l.text.StartsWith("Generated sounds cannot be kept in ", StringComparison.Ordinal) || l.text.Contains(temp.FullName, StringComparison.Ordinal));
 
     /// <summary>A stereo tone, counting how often it is really made.</summary>
@@ -63,7 +63,7 @@ public sealed class SoundCacheTests : IDisposable
     [Fact]
     public void ASoundMadeOnceIsReadBackIdenticalOnTheNextStart()
     {
-        var cache = new SoundCache(Folder);
+        var cache = new SoundCache(folder);
         var made = Tone(cache).pcm.ToArray();
         Assert.True(cache.WaitForWrites(patience));
         var path = OnlyFile(cache);
@@ -76,9 +76,9 @@ public sealed class SoundCacheTests : IDisposable
         Assert.Equal(made[7], BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(SoundCache.HEADER_BYTES + 7 * sizeof(short))));
 
         // A fresh process: a new clip over the same folder.
-        var again = Tone(new SoundCache(Folder));
+        var again = Tone(new SoundCache(folder));
         again.Prepare();
-        Assert.True(SpinWait.SpinUntil(() => again.IsReady, patience));
+        Assert.True(SpinWait.SpinUntil(() => again.isReady, patience));
         Assert.Equal(made, again.pcm.ToArray());
         Assert.Equal(1, synthesised);
     }
@@ -86,7 +86,7 @@ public sealed class SoundCacheTests : IDisposable
     [Fact]
     public void AChangedSoundGetsAFileOfItsOwnAndTheOldOneGoes()
     {
-        var cache = new SoundCache(Folder);
+        var cache = new SoundCache(folder);
         _ = Tone(cache).pcm.ToArray();
         Assert.True(cache.WaitForWrites(patience));
         var old = OnlyFile(cache);
@@ -99,19 +99,19 @@ public sealed class SoundCacheTests : IDisposable
     [Fact]
     public void AStreamedSoundHoldsNoSamplesOnceItsFileIsWrittenAndTheNextStartReadsNothingIntoMemory()
     {
-        var cache = new SoundCache(Folder);
+        var cache = new SoundCache(folder);
         var clip = Streamed(cache);
         clip.Prepare();
-        Assert.True(SpinWait.SpinUntil(() => clip.IsReady, patience));
+        Assert.True(SpinWait.SpinUntil(() => clip.isReady, patience));
         Assert.True(cache.WaitForWrites(patience));
-        Assert.True(clip.StreamsFromFile);
+        Assert.True(clip.streamsFromFile);
         Assert.Equal(1, synthesised);
         var expected = AudioClip.ToPcm(Synthesise());
 
         using (var reader = clip.OpenReader())
         {
             Assert.NotNull(reader);
-            Assert.True(reader.FromFile);
+            Assert.True(reader.fromFile);
             Assert.Equal(expected, ReadWhole(reader));
             // A piece from anywhere in the sound; none past its end.
             var tail = new short[10];
@@ -121,11 +121,11 @@ public sealed class SoundCacheTests : IDisposable
         }
 
         // A fresh process: the clip finds the checked file and makes nothing.
-        var again = Streamed(new SoundCache(Folder));
+        var again = Streamed(new SoundCache(folder));
         again.Prepare();
-        Assert.True(SpinWait.SpinUntil(() => again.IsReady, patience));
-        Assert.True(again.StreamsFromFile);
-        Assert.Equal(0, again.RenderCount);
+        Assert.True(SpinWait.SpinUntil(() => again.isReady, patience));
+        Assert.True(again.streamsFromFile);
+        Assert.Equal(0, again.renderCount);
         Assert.Equal(expected, again.pcm.ToArray());
         Assert.Equal(2, synthesised);
         Assert.Empty(OwnLines());
@@ -134,11 +134,11 @@ public sealed class SoundCacheTests : IDisposable
     [Fact]
     public void AStreamedFileDamagedWhileItPlaysReadsAsSilenceAndIsMadeAgain()
     {
-        var cache = new SoundCache(Folder);
+        var cache = new SoundCache(folder);
         var clip = Streamed(cache);
         var made = clip.pcm.ToArray();
         Assert.True(cache.WaitForWrites(patience));
-        Assert.True(clip.StreamsFromFile);
+        Assert.True(clip.streamsFromFile);
         var path = OnlyFile(cache);
         using var reader = clip.OpenReader()!;
         Assert.Equal(made, ReadWhole(reader));
@@ -161,7 +161,7 @@ public sealed class SoundCacheTests : IDisposable
         Assert.Null(clip.OpenReader());
 
         // The clip let the file go: it is made again, and written whole.
-        Assert.False(clip.IsReady);
+        Assert.False(clip.isReady);
         Assert.Equal(made, clip.pcm.ToArray());
         Assert.Equal(2, synthesised);
         Assert.True(cache.WaitForWrites(patience));
@@ -183,7 +183,7 @@ public sealed class SoundCacheTests : IDisposable
     [MemberData(nameof(Damage))]
     public void ADamagedFileIsIgnoredAndWrittenAnew(string damage, bool streamed)
     {
-        var cache = new SoundCache(Folder);
+        var cache = new SoundCache(folder);
         var made = Tone(cache).pcm.ToArray();
         Assert.True(cache.WaitForWrites(patience));
         var path = OnlyFile(cache);
@@ -217,7 +217,7 @@ public sealed class SoundCacheTests : IDisposable
         }
         File.WriteAllBytes(path, bad);
 
-        var fresh = new SoundCache(Folder);
+        var fresh = new SoundCache(folder);
         Assert.Equal(made, (streamed ? Streamed(fresh) : Tone(fresh)).pcm.ToArray());
         Assert.Equal(2, synthesised);
         Assert.True(fresh.WaitForWrites(patience));
@@ -246,8 +246,8 @@ public sealed class SoundCacheTests : IDisposable
     [InlineData(SoundCache.EXTENSION)]
     public void AFloatFileOfAnEarlierVersionIsNeverReadAndGivesWayToA16BitOne(string extension)
     {
-        var cache = new SoundCache(Folder);
-        Directory.CreateDirectory(Folder);
+        var cache = new SoundCache(folder);
+        Directory.CreateDirectory(folder);
         var fileName = SoundCache.FileName("Test tone", SoundCache.Fingerprint(DESCRIPTION, 2, RATE, FRAMES));
         var old = cache.PathOf(Path.ChangeExtension(fileName, extension));
         File.WriteAllBytes(old, FloatFile());
@@ -262,7 +262,7 @@ public sealed class SoundCacheTests : IDisposable
         Assert.Equal(SoundCache.HEADER_BYTES + FRAMES * 2 * sizeof(short), new FileInfo(kept).Length);
 
         // The next start reads the new file.
-        Assert.Equal(made, Tone(new SoundCache(Folder)).pcm.ToArray());
+        Assert.Equal(made, Tone(new SoundCache(folder)).pcm.ToArray());
         Assert.Equal(2, synthesised);
     }
 
@@ -280,7 +280,7 @@ public sealed class SoundCacheTests : IDisposable
 
         Assert.Equal(AudioClip.ToPcm(Synthesise()), first);
         Assert.Equal(first, second);
-        Assert.True(cache.IsUnwritable);
+        Assert.True(cache.isUnwritable);
         var warning = Assert.Single(OwnLines());
         Assert.Equal(LogLevel.Warning, warning.level);
         Assert.StartsWith($"Generated sounds cannot be kept in {cache.folder} (", warning.text, StringComparison.Ordinal);
@@ -291,39 +291,39 @@ public sealed class SoundCacheTests : IDisposable
     public void TheAppsOwnSoundsGoThroughTheCacheFolderUnchanged()
     {
         SoundLibrary.ForgetSounds();
-        var plain = SoundLibrary.WheelTick.pcm.ToArray();
+        var plain = SoundLibrary.wheelTick.pcm.ToArray();
 
-        SoundLibrary.UseCacheFolder(Folder);
+        SoundLibrary.UseCacheFolder(folder);
         SoundLibrary.ForgetSounds();
-        Assert.Equal(plain, SoundLibrary.WheelTick.pcm.ToArray());
-        Assert.True(SoundLibrary.Cache!.WaitForWrites(patience));
-        var path = OnlyFile(SoundLibrary.Cache);
+        Assert.Equal(plain, SoundLibrary.wheelTick.pcm.ToArray());
+        Assert.True(SoundLibrary.cache!.WaitForWrites(patience));
+        var path = OnlyFile(SoundLibrary.cache);
         Assert.StartsWith("wheel_tick-", Path.GetFileName(path), StringComparison.Ordinal);
         var written = File.GetLastWriteTimeUtc(path);
 
         SoundLibrary.ForgetSounds();
-        Assert.Equal(plain, SoundLibrary.WheelTick.pcm.ToArray());
-        Assert.True(SoundLibrary.Cache.WaitForWrites(patience));
-        Assert.Equal(written, File.GetLastWriteTimeUtc(OnlyFile(SoundLibrary.Cache)));
+        Assert.Equal(plain, SoundLibrary.wheelTick.pcm.ToArray());
+        Assert.True(SoundLibrary.cache.WaitForWrites(patience));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(OnlyFile(SoundLibrary.cache)));
     }
 
     [Fact]
     public void AnUnusableCacheFolderLeavesTheAppsSoundsRight()
     {
         SoundLibrary.ForgetSounds();
-        var plain = SoundLibrary.WheelTick.pcm.ToArray();
+        var plain = SoundLibrary.wheelTick.pcm.ToArray();
         var blocker = Path.Combine(temp.FullName, "blocked");
         File.WriteAllText(blocker, "not a folder");
         SoundLibrary.UseCacheFolder(Path.Combine(blocker, SoundCache.FOLDER_NAME));
         SoundLibrary.ForgetSounds();
-        Assert.Equal(plain, SoundLibrary.WheelTick.pcm.ToArray());
-        Assert.True(SoundLibrary.Cache!.WaitForWrites(patience));
-        Assert.Single(Log.Lines, l => l.level == LogLevel.Warning && l.text.StartsWith("Generated sounds cannot be kept", StringComparison.Ordinal));
+        Assert.Equal(plain, SoundLibrary.wheelTick.pcm.ToArray());
+        Assert.True(SoundLibrary.cache!.WaitForWrites(patience));
+        Assert.Single(Log.lines, l => l.level == LogLevel.Warning && l.text.StartsWith("Generated sounds cannot be kept", StringComparison.Ordinal));
     }
 
     public void Dispose()
     {
-        SoundLibrary.Cache?.WaitForWrites(patience);
+        SoundLibrary.cache?.WaitForWrites(patience);
         SoundLibrary.ResetClassState();
         SoundLibrary.ForgetSounds();
         temp.Delete(recursive: true);

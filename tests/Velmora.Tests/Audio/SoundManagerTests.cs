@@ -13,33 +13,33 @@ public sealed class SoundManagerTests
         public Rig(int notes = 3, int tracks = 3, Action? storeBeforeStart = null)
         {
             SoundManager.ResetClassState();
-            T = new TestGame();
+            t = new TestGame();
             storeBeforeStart?.Invoke();
-            T.Load(_ =>
+            t.Load(_ =>
             {
                 var o = new GameObject("SoundManager");
-                Manager = o.AddComponent(new SoundManager { wheelPointerSound = Source(o, "Tick", 0.8f, false) });
+                manager = o.AddComponent(new SoundManager { wheelPointerSound = Source(o, "Tick", 0.8f, false) });
                 for (var i = 0; i < notes; i++)
                 {
-                    Manager.breathSounds.Add(Source(o, "Note" + i, 1f, false));
+                    manager.breathSounds.Add(Source(o, "Note" + i, 1f, false));
                 }
                 for (var i = 0; i < tracks; i++)
                 {
-                    Manager.musicClips.Add(Source(o, "Track" + i, 0.5f, true));
+                    manager.musicClips.Add(Source(o, "Track" + i, 0.5f, true));
                 }
-                Manager.musicToggle = new GameObject("MusicToggle").AddComponent<Toggle>();
+                manager.musicToggle = new GameObject("MusicToggle").AddComponent<Toggle>();
             });
-            T.Game.Audio.Played += (source, _) => Played.Add(source);
-            T.Step();
+            t.game.audio.Played += (source, _) => played.Add(source);
+            t.Step();
         }
 
-        public TestGame T { get; }
+        public TestGame t { get; }
 
-        public SoundManager Manager { get; private set; } = null!;
+        public SoundManager manager { get; private set; } = null!;
 
-        public List<AudioSource> Played { get; } = [];
+        public List<AudioSource> played { get; } = [];
 
-        public AudioSource? PlayingTrack => Manager.musicClips.SingleOrDefault(c => c.isPlaying);
+        public AudioSource? playingTrack => manager.musicClips.SingleOrDefault(c => c.isPlaying);
 
         private static AudioSource Source(GameObject parent, string name, float volume, bool loop)
         {
@@ -50,7 +50,7 @@ public sealed class SoundManagerTests
             return s;
         }
 
-        public void Dispose() => T.Dispose();
+        public void Dispose() => t.Dispose();
     }
 
     [Fact]
@@ -61,11 +61,11 @@ public sealed class SoundManagerTests
         Assert.Equal("true", Preferences.GetString("EnableMusic"));
         Assert.Equal(0.1f, Preferences.GetFloat("MusicVolumeMultiplier"));
         Assert.Equal(0.1f, Preferences.GetFloat("SoundVolumeMultiplier"));
-        Assert.Same(r.Manager.musicClips[0], r.PlayingTrack);
-        Assert.Equal(0.05f, r.Manager.musicClips[0].volume, 5);
-        Assert.Equal(0.1f, r.Manager.breathSounds[0].volume, 5);
-        Assert.Equal(0.08f, r.Manager.wheelPointerSound.volume, 5);
-        Assert.False(r.Manager.breathSounds[0].mute);
+        Assert.Same(r.manager.musicClips[0], r.playingTrack);
+        Assert.Equal(0.05f, r.manager.musicClips[0].volume, 5);
+        Assert.Equal(0.1f, r.manager.breathSounds[0].volume, 5);
+        Assert.Equal(0.08f, r.manager.wheelPointerSound.volume, 5);
+        Assert.False(r.manager.breathSounds[0].mute);
     }
 
     [Fact]
@@ -78,12 +78,12 @@ public sealed class SoundManagerTests
             Preferences.SetFloat("SoundVolumeMultiplier", 1f);
             Preferences.SetInt("MusicIndex", 2);
         });
-        Assert.Null(r.PlayingTrack);
-        Assert.Equal(0.25f, r.Manager.musicClips[2].volume, 5);
-        Assert.Equal(1f, r.Manager.breathSounds[1].volume, 5);
+        Assert.Null(r.playingTrack);
+        Assert.Equal(0.25f, r.manager.musicClips[2].volume, 5);
+        Assert.Equal(1f, r.manager.breathSounds[1].volume, 5);
         Assert.Equal(2, SoundManager.musicIndex);
-        r.Manager.SetMusicByIndex(2);
-        Assert.Same(r.Manager.musicClips[2], r.PlayingTrack);
+        r.manager.SetMusicByIndex(2);
+        Assert.Same(r.manager.musicClips[2], r.playingTrack);
     }
 
     [Theory]
@@ -94,9 +94,9 @@ public sealed class SoundManagerTests
     public void OnlyExactlyTrueUnmutesTheEffects(string stored, bool muted)
     {
         using var r = new Rig(storeBeforeStart: () => Preferences.SetString("EnableSounds", stored));
-        Assert.All(r.Manager.breathSounds, s => Assert.Equal(muted, s.mute));
-        Assert.Equal(muted, r.Manager.wheelPointerSound.mute);
-        Assert.All(r.Manager.musicClips, s => Assert.False(s.mute));
+        Assert.All(r.manager.breathSounds, s => Assert.Equal(muted, s.mute));
+        Assert.Equal(muted, r.manager.wheelPointerSound.mute);
+        Assert.All(r.manager.musicClips, s => Assert.False(s.mute));
     }
 
     [Theory]
@@ -106,12 +106,12 @@ public sealed class SoundManagerTests
     public void TheNoteWalkTurnsAtBothEndsWithoutRepeatingTheEndNote(int notes, int[] expected)
     {
         using var r = new Rig(notes);
-        r.Played.Clear();
+        r.played.Clear();
         for (var i = 0; i < expected.Length; i++)
         {
-            r.Manager.PlayBreathNoteInScale();
+            r.manager.PlayBreathNoteInScale();
         }
-        Assert.Equal(expected, r.Played.Select(s => r.Manager.breathSounds.IndexOf(s)));
+        Assert.Equal(expected, r.played.Select(s => r.manager.breathSounds.IndexOf(s)));
     }
 
     [Theory]
@@ -124,14 +124,14 @@ public sealed class SoundManagerTests
     {
         using var r = new Rig();
         var message = multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is not a valid value for volume";
-        r.Manager.SetMusicVolumeMultiplier(multiplier);
-        r.Manager.SetSoundVolumeMultiplier(multiplier);
+        r.manager.SetMusicVolumeMultiplier(multiplier);
+        r.manager.SetSoundVolumeMultiplier(multiplier);
         Assert.Equal(accepted ? 0 : 2, Log.Count(message));
         var expected = accepted ? multiplier : 0.1f;
         Assert.Equal(expected, Preferences.GetFloat("MusicVolumeMultiplier"));
         Assert.Equal(expected, Preferences.GetFloat("SoundVolumeMultiplier"));
-        Assert.Equal(0.5f * expected, r.Manager.musicClips[1].volume, 5);
-        Assert.Equal(expected, r.Manager.breathSounds[1].volume, 5);
+        Assert.Equal(0.5f * expected, r.manager.musicClips[1].volume, 5);
+        Assert.Equal(expected, r.manager.breathSounds[1].volume, 5);
     }
 
     [Theory]
@@ -143,9 +143,9 @@ public sealed class SoundManagerTests
     {
         Log.Clear();
         using var r = new Rig(storeBeforeStart: () => Preferences.SetInt("MusicIndex", stored));
-        var warnings = Log.Lines.Where(l => l.level == LogLevel.Warning && l.text.StartsWith("Music index", StringComparison.Ordinal)).Select(l => l.text).Distinct();
+        var warnings = Log.lines.Where(l => l.level == LogLevel.Warning && l.text.StartsWith("Music index", StringComparison.Ordinal)).Select(l => l.text).Distinct();
         Assert.Equal(warning is null ? [] : [warning], warnings);
-        Assert.Same(r.Manager.musicClips[plays], r.PlayingTrack);
+        Assert.Same(r.manager.musicClips[plays], r.playingTrack);
         Assert.Equal(plays, Preferences.GetInt("MusicIndex"));
     }
 
@@ -153,15 +153,15 @@ public sealed class SoundManagerTests
     public void ChoosingATrackTurnsTheMusicOnAndMinusOneTurnsItOff()
     {
         using var r = new Rig();
-        r.Manager.SetMusicByIndex(-1);
-        Assert.Null(r.PlayingTrack);
-        Assert.False(r.Manager.musicToggle!.isOn);
+        r.manager.SetMusicByIndex(-1);
+        Assert.Null(r.playingTrack);
+        Assert.False(r.manager.musicToggle!.isOn);
         Assert.Equal("false", Preferences.GetString("EnableMusic"));
         Assert.Equal(0, Preferences.GetInt("MusicIndex"));
 
-        r.Manager.SetMusicByIndex(1);
-        Assert.Same(r.Manager.musicClips[1], r.PlayingTrack);
-        Assert.True(r.Manager.musicToggle.isOn);
+        r.manager.SetMusicByIndex(1);
+        Assert.Same(r.manager.musicClips[1], r.playingTrack);
+        Assert.True(r.manager.musicToggle.isOn);
         Assert.Equal("true", Preferences.GetString("EnableMusic"));
         Assert.Equal(1, Preferences.GetInt("MusicIndex"));
     }
@@ -170,14 +170,14 @@ public sealed class SoundManagerTests
     public void BreathNotesByIndexAreCheckedAndCanAllBeStopped()
     {
         using var r = new Rig();
-        r.Manager.PlayBreathSoundByIndex(3);
+        r.manager.PlayBreathSoundByIndex(3);
         Assert.True(Log.Contains("Invalid index for breath sounds array", LogLevel.Error));
-        r.Manager.PlayBreathSoundByIndex(2);
-        r.Manager.PlayRandomBreathSound();
-        Assert.Contains(r.Manager.breathSounds, s => s.isPlaying);
-        r.Manager.StopAllBreathNotes();
-        Assert.DoesNotContain(r.Manager.breathSounds, s => s.isPlaying);
-        r.Manager.PlayWheelPointerSound();
-        Assert.True(r.Manager.wheelPointerSound.isPlaying);
+        r.manager.PlayBreathSoundByIndex(2);
+        r.manager.PlayRandomBreathSound();
+        Assert.Contains(r.manager.breathSounds, s => s.isPlaying);
+        r.manager.StopAllBreathNotes();
+        Assert.DoesNotContain(r.manager.breathSounds, s => s.isPlaying);
+        r.manager.PlayWheelPointerSound();
+        Assert.True(r.manager.wheelPointerSound.isPlaying);
     }
 }

@@ -11,10 +11,10 @@ public class BackgroundEffectsTests
     private const string BLACK = "AAAAAAAAAAAAAAAAAAAAgD8=";
 
     private static int[] ActiveEffects(AppDriver app) =>
-        app.Scene.backdrop.effects.Select((e, i) => (e, i)).Where(p => p.e.activeInHierarchy).Select(p => p.i).ToArray();
+        app.scene.backdrop.effects.Select((e, i) => (e, i)).Where(p => p.e.activeInHierarchy).Select(p => p.i).ToArray();
 
     private static IEnumerable<ParticleSystem> AllSystems(AppDriver app) =>
-        app.Scene.backdrop.effects.SelectMany(e => e.GetComponentsInChildren<ParticleSystem>(includeInactive: true));
+        app.scene.backdrop.effects.SelectMany(e => e.GetComponentsInChildren<ParticleSystem>(includeInactive: true));
 
     [Fact]
     public void A_first_start_shows_the_first_effect_on_black_and_stores_both()
@@ -22,7 +22,7 @@ public class BackgroundEffectsTests
         using var app = AppDriver.StartOnMainView();
         Assert.Equal([0], ActiveEffects(app));
         Assert.Equal(0, Preferences.GetInt(BackgroundParticles.PLAYER_PREF_NAME, -1));
-        Assert.Equal(Color.Black, app.Scene.main.mainCamera.backgroundColor);
+        Assert.Equal(Color.black, app.scene.main.mainCamera.backgroundColor);
         Assert.Equal("True", Preferences.GetString(SetBackgroundColor.INIT_PLAYER_PREF_NAME));
         Assert.Equal(BLACK, Preferences.GetString(SetBackgroundColor.PLAYER_PREF_NAME));
         Assert.Equal(24, BLACK.Length);
@@ -50,7 +50,7 @@ public class BackgroundEffectsTests
     public void The_density_slider_sets_every_effect_hidden_ones_too_and_a_negative_value_falls_back(float value, float multiplier, float? stored, int warnings)
     {
         using var app = AppDriver.StartOnMainView();
-        var slider = app.Scene.background.densitySlider;
+        var slider = app.scene.background.densitySlider;
         // The app's slider cannot go below its minimum; a scene that allowed it must not reach the effects.
         slider.minValue = -1f;
         slider.SetValueWithoutNotify(0.7f);
@@ -65,16 +65,16 @@ public class BackgroundEffectsTests
     public void The_density_comes_back_after_a_restart_and_fills_the_backdrop_in_proportion()
     {
         using var first = AppDriver.StartOnMainView();
-        first.Scene.background.densitySlider.value = 0.8f;
-        first.Game.RunFor(12f);
+        first.scene.background.densitySlider.value = 0.8f;
+        first.game.RunFor(12f);
         var dense = AllSystems(first).Sum(ps => ps.particleCount);
-        first.Scene.background.densitySlider.value = 0.2f;
-        first.Game.RunFor(14f);
+        first.scene.background.densitySlider.value = 0.2f;
+        first.game.RunFor(14f);
         var sparse = AllSystems(first).Sum(ps => ps.particleCount);
         Assert.InRange(dense / (float)sparse, 3f, 5f);
 
-        using var second = AppDriver.Start(first.Game.Restart());
-        Assert.Equal(0.2f, second.Scene.background.densitySlider.value);
+        using var second = AppDriver.Start(first.game.Restart());
+        Assert.Equal(0.2f, second.scene.background.densitySlider.value);
         Assert.All(AllSystems(second), ps => Assert.Equal(10f, ps.emission.rateOverTimeMultiplier));
     }
 
@@ -84,7 +84,7 @@ public class BackgroundEffectsTests
     public void A_preview_closed_without_confirming_brings_back_the_chosen_effect(bool confirm, int after)
     {
         using var app = AppDriver.StartOnMainView(beforeStart: () => Preferences.SetInt(BackgroundParticles.PLAYER_PREF_NAME, 2));
-        var view = app.Scene.background;
+        var view = app.scene.background;
         app.Tap(view.openButton);
         Assert.Equal([2], ActiveEffects(app));
         Assert.Equal(2, view.panel.pager!.index);
@@ -98,9 +98,9 @@ public class BackgroundEffectsTests
         {
             app.Tap(view.useButtons[5]);
             Assert.True(check.activeSelf);
-            app.Game.RunFor(0.9f);
+            app.game.RunFor(0.9f);
             Assert.True(check.activeSelf);
-            app.Game.RunFor(0.2f);
+            app.game.RunFor(0.2f);
             Assert.True(check.activeSelf);
         }
         app.Tap(view.backButton);
@@ -113,7 +113,7 @@ public class BackgroundEffectsTests
     public void The_switch_applies_only_when_armed_and_disarms_itself()
     {
         using var app = AppDriver.StartOnMainView();
-        var switcher = app.Scene.background.switcher;
+        var switcher = app.scene.background.switcher;
         switcher.SetBackgroundEffect();
         Assert.Equal([0], ActiveEffects(app));
         switcher.SetEffectIndex(3);
@@ -133,7 +133,7 @@ public class BackgroundEffectsTests
     public void A_locked_effect_is_bought_with_keys_and_then_used(int balance, bool canPay)
     {
         using var app = AppDriver.StartOnMainView();
-        var view = app.Scene.background;
+        var view = app.scene.background;
         CurrencyManager.SetCurrencyInBank(balance);
         app.Tap(view.openButton);
         app.Tap(view.nextButton);
@@ -168,20 +168,20 @@ public class BackgroundEffectsTests
         app.Tap(view.backButton);
         Assert.Equal([3], ActiveEffects(app));
 
-        using var again = AppDriver.Start(app.Game.Restart());
+        using var again = AppDriver.Start(app.game.Restart());
         Assert.Equal([3], ActiveEffects(again));
-        again.Tap(again.Scene.background.openButton);
-        Assert.False(again.Scene.background.unlockButtons[3].gameObject.activeSelf);
+        again.Tap(again.scene.background.openButton);
+        Assert.False(again.scene.background.unlockButtons[3].gameObject.activeSelf);
         // The bought effect is the one in use: its page says so where the use button stood.
-        Assert.True(again.Scene.background.previews[3].checkmark!.activeInHierarchy);
-        Assert.False(again.Scene.background.useButtons[3].gameObject.activeInHierarchy);
+        Assert.True(again.scene.background.previews[3].checkmark!.activeInHierarchy);
+        Assert.False(again.scene.background.useButtons[3].gameObject.activeInHierarchy);
     }
 
     [Fact]
     public void The_whirlwind_placement_is_kept_when_its_view_closes_and_not_before()
     {
         using var first = AppDriver.StartOnMainView();
-        var view = first.Scene.background;
+        var view = first.scene.background;
         first.Tap(view.openButton);
         view.panel.pager!.Select(BackdropView.TORNADO_INDEX);
         first.Step();
@@ -191,7 +191,7 @@ public class BackgroundEffectsTests
         view.moveXSlider.value = 1.5f;
         view.moveYSlider.value = -2f;
         view.turnSlider.value = 30f;
-        var parent = first.Scene.backdrop.tornadoParent.transform;
+        var parent = first.scene.backdrop.tornadoParent.transform;
         Assert.Equal(new Vector3(1.5f, -2f, 0), parent.localPosition);
         first.Tap(view.placementDoneButton);
         Assert.False(view.placementView.activeSelf);
@@ -201,45 +201,45 @@ public class BackgroundEffectsTests
         Assert.Equal([0], ActiveEffects(first));
         Assert.Equal(1.5f, Preferences.GetFloat("TornadoPosX"));
 
-        using var second = AppDriver.Start(first.Game.Restart());
-        var placed = second.Scene.backdrop.tornadoParent.transform;
+        using var second = AppDriver.Start(first.game.Restart());
+        var placed = second.scene.backdrop.tornadoParent.transform;
         Assert.Equal(new Vector3(1.5f, -2f, 0), placed.localPosition);
         Assert.Equal(30f, placed.localEulerAngles.Z, 3);
-        second.Tap(second.Scene.background.openButton);
-        second.Scene.background.panel.pager!.Select(BackdropView.TORNADO_INDEX);
+        second.Tap(second.scene.background.openButton);
+        second.scene.background.panel.pager!.Select(BackdropView.TORNADO_INDEX);
         second.Step();
-        second.Tap(second.Scene.background.placeButton);
-        Assert.Equal(1.5f, second.Scene.background.moveXSlider.value);
-        Assert.Equal(30f, second.Scene.background.turnSlider.value, 3);
-        second.Tap(second.Scene.background.resetPlacementButton);
+        second.Tap(second.scene.background.placeButton);
+        Assert.Equal(1.5f, second.scene.background.moveXSlider.value);
+        Assert.Equal(30f, second.scene.background.turnSlider.value, 3);
+        second.Tap(second.scene.background.resetPlacementButton);
         Assert.Equal(Vector3.Zero, placed.localPosition);
         Assert.Equal(Quaternion.Identity, placed.localRotation);
 
         // Until the view closes the store keeps the old placement, which a start brings back.
         Assert.Equal((1.5f, -2f), (Preferences.GetFloat("TornadoPosX"), Preferences.GetFloat("TornadoPosY")));
-        second.Scene.backdrop.particles.LoadTornadoTransformValues();
+        second.scene.backdrop.particles.LoadTornadoTransformValues();
         Assert.Equal(new Vector3(1.5f, -2f, 0), placed.localPosition);
 
         // Closing the app closes the view like any other way out: what the user left on screen is kept.
-        second.Scene.backdrop.particles.ResetTornado();
-        using var third = AppDriver.Start(second.Game.Restart());
-        Assert.Equal(Vector3.Zero, third.Scene.backdrop.tornadoParent.transform.localPosition);
-        Assert.Equal(Quaternion.Identity, third.Scene.backdrop.tornadoParent.transform.localRotation);
+        second.scene.backdrop.particles.ResetTornado();
+        using var third = AppDriver.Start(second.game.Restart());
+        Assert.Equal(Vector3.Zero, third.scene.backdrop.tornadoParent.transform.localPosition);
+        Assert.Equal(Quaternion.Identity, third.scene.backdrop.tornadoParent.transform.localRotation);
     }
 
     [Fact]
     public void A_swatch_colours_the_background_and_the_colour_comes_back_after_a_restart()
     {
         using var first = AppDriver.StartOnMainView();
-        var view = first.Scene.background;
+        var view = first.scene.background;
         first.Tap(view.openButton);
         first.Tap(view.swatches[2]);
         var chosen = view.swatches[2].GetComponent<Image>()!.color;
-        Assert.Equal(chosen, first.Scene.main.mainCamera.backgroundColor);
+        Assert.Equal(chosen, first.scene.main.mainCamera.backgroundColor);
         Assert.Equal(chosen, ColorPreference.Decode(Preferences.GetString(SetBackgroundColor.PLAYER_PREF_NAME)));
 
-        using var second = AppDriver.Start(first.Game.Restart());
-        Assert.Equal(chosen, second.Scene.main.mainCamera.backgroundColor);
+        using var second = AppDriver.Start(first.game.Restart());
+        Assert.Equal(chosen, second.scene.main.mainCamera.backgroundColor);
     }
 
     [Theory]
@@ -257,7 +257,7 @@ public class BackgroundEffectsTests
             Preferences.SetString(SetBackgroundColor.INIT_PLAYER_PREF_NAME, initialized);
             Preferences.SetString(SetBackgroundColor.PLAYER_PREF_NAME, stored);
         });
-        Assert.Equal(new Color(r, g, b, a), app.Scene.main.mainCamera.backgroundColor);
+        Assert.Equal(new Color(r, g, b, a), app.scene.main.mainCamera.backgroundColor);
         Assert.Equal("True", Preferences.GetString(SetBackgroundColor.INIT_PLAYER_PREF_NAME));
     }
 
@@ -283,12 +283,12 @@ public class BackgroundEffectsTests
     [InlineData("====")]
     [InlineData("AAAA")]
     [InlineData("\u00e9\u00e9\u00e9\u00e9")]
-    public void Garbled_colour_strings_read_as_clear(string? encoded) => Assert.Equal(Color.Clear, ColorPreference.Decode(encoded));
+    public void Garbled_colour_strings_read_as_clear(string? encoded) => Assert.Equal(Color.clear, ColorPreference.Decode(encoded));
     [Fact]
     public void The_page_of_the_effect_in_use_says_so_in_place_of_its_use_button_and_only_that_page()
     {
         using var app = AppDriver.StartOnMainView(beforeStart: () => Preferences.SetInt(BackgroundParticles.PLAYER_PREF_NAME, 2));
-        var view = app.Scene.background;
+        var view = app.scene.background;
         app.Tap(view.openButton);
         var inUse = view.previews[2];
         Assert.True(inUse.checkmark!.activeInHierarchy);
@@ -302,7 +302,7 @@ public class BackgroundEffectsTests
         app.Tap(view.useButtons[5]);
         Assert.Equal("Applied!", view.previews[5].checkmarkText!.GetComponent<Text>()!.text);
         Assert.False(view.useButtons[5].gameObject.activeInHierarchy);
-        app.Game.RunFor(1.1f);
+        app.game.RunFor(1.1f);
         Assert.True(view.previews[5].checkmark!.activeInHierarchy);
         Assert.Equal("In use", view.previews[5].checkmarkText!.GetComponent<Text>()!.text);
 
@@ -317,15 +317,15 @@ public class BackgroundEffectsTests
     public void The_swatch_of_the_background_colour_wears_the_check_mark_and_it_follows_the_choice_across_a_start()
     {
         using var first = AppDriver.StartOnMainView();
-        var view = first.Scene.background;
+        var view = first.scene.background;
         first.Tap(view.openButton);
-        bool[] Marked(AppDriver app) => [.. app.Scene.background.swatches.Select(b => b.GetComponent<SetBackgroundColorFromImage>()!.mark!.activeSelf)];
+        bool[] Marked(AppDriver app) => [.. app.scene.background.swatches.Select(b => b.GetComponent<SetBackgroundColorFromImage>()!.mark!.activeSelf)];
         Assert.Equal([true, false, false, false, false, false, false], Marked(first));
         first.Tap(view.swatches[4]);
         Assert.Equal([false, false, false, false, true, false, false], Marked(first));
 
-        using var second = AppDriver.Start(first.Game.Restart());
-        second.Tap(second.Scene.background.openButton);
+        using var second = AppDriver.Start(first.game.Restart());
+        second.Tap(second.scene.background.openButton);
         Assert.Equal([false, false, false, false, true, false, false], Marked(second));
     }
 
@@ -333,7 +333,7 @@ public class BackgroundEffectsTests
     public void Move_is_offered_only_on_the_whirlwind_s_page_the_one_its_placement_moves()
     {
         using var app = AppDriver.StartOnMainView();
-        var view = app.Scene.background;
+        var view = app.scene.background;
         app.Tap(view.openButton);
         for (var page = 0; page < view.previews.Count; page++)
         {

@@ -199,7 +199,7 @@ public class GenericBehaviourTests
         var dir = Path.Combine(Path.GetTempPath(), "velmora-platform-" + Guid.NewGuid().ToString("N"));
         using var runner = new HeadlessRunner(new GameOptions { paths = new AppPaths(dir, Path.Combine(dir, "cache")), platform = platform }, ownsDataFolder: true);
         GameObject? target = null;
-        runner.Game.LoadScene("Test", _ =>
+        runner.game.LoadScene("Test", _ =>
         {
             target = new GameObject("Rate");
             var s = new GameObject("Switch").AddComponent<EnableByPlatform>();
@@ -223,6 +223,6 @@ public class GenericBehaviourTests
         t.Step();
         o!.SetActive(false);
         string[] expected = ["Watched awaked", "Watched enabled", "Watched started", "Watched disabled"];
-        Assert.Equal(expected, Log.Lines.Where(l => l.text.StartsWith("Watched", StringComparison.Ordinal)).Select(l => l.text));
+        Assert.Equal(expected, Log.lines.Where(l => l.text.StartsWith("Watched", StringComparison.Ordinal)).Select(l => l.text));
     }
 }

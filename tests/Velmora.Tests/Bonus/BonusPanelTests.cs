@@ -61,7 +61,7 @@ public class BonusPanelTests
         {
             if (new RandomSource(seed).Range(0, count) == index)
             {
-                t.Game.Random.Reseed(seed);
+                t.game.random.Reseed(seed);
                 return;
             }
         }
@@ -79,16 +79,16 @@ public class BonusPanelTests
         ChooseNext(t, 2, 8);
         s.panel.ReadySpin();
         s.panel.Spin();
-        Assert.True(s.wheel.IsSpinning);
+        Assert.True(s.wheel.isSpinning);
         Assert.True(s.panel.skipButton!.activeSelf);
         Assert.False(s.panel.deactivateOnReadySpin[0]!.activeSelf);
 
         t.RunFor(16.9f);
-        Assert.True(s.wheel.IsSpinning);
-        Assert.False(s.panel.HasSpun);
+        Assert.True(s.wheel.isSpinning);
+        Assert.False(s.panel.hasSpun);
         t.RunFor(0.2f);
 
-        Assert.Equal(810f, s.wheel.CurrentAngle, 3);
+        Assert.Equal(810f, s.wheel.currentAngle, 3);
         Assert.Equal(90f, s.wheel.wheelModel!.localEulerAngles.Z, 2);
         Assert.Equal("+3", s.panel.prizeText!.text);
         Assert.Equal("+6", s.panel.totalBonusText!.text);
@@ -127,9 +127,9 @@ public class BonusPanelTests
         s.opener.TryOpenBonusPanel();
         Assert.True(s.panel.gameObject.activeSelf);
         Assert.False(s.info.activeSelf);
-        Assert.False(s.panel.HasSpun);
-        Assert.False(s.wheel.IsSpinning);
-        Assert.Equal(0f, s.wheel.CurrentAngle);
+        Assert.False(s.panel.hasSpun);
+        Assert.False(s.wheel.isSpinning);
+        Assert.Equal(0f, s.wheel.currentAngle);
         Assert.False(s.panel.strikeout!.activeSelf);
         Assert.False(s.panel.activateAfterSpin[0]!.activeSelf);
     }
@@ -147,8 +147,8 @@ public class BonusPanelTests
         Assert.Equal(100f, Time.timeScale);
         Assert.False(s.panel.skipButton!.activeSelf);
 
-        Assert.True(t.Runner.RunUntil(() => s.panel.HasSpun, 0.5f));
-        Assert.Equal(810f, s.wheel.CurrentAngle, 3);
+        Assert.True(t.runner.RunUntil(() => s.panel.hasSpun, 0.5f));
+        Assert.Equal(810f, s.wheel.currentAngle, 3);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(6, s.panel.GetStoredBonus());
     }
@@ -180,7 +180,7 @@ public class BonusPanelTests
         s.panel.Spin();
         s.wheel.Spin();
         t.RunFor(17f);
-        Assert.Equal(45f * 5 + 720f, s.wheel.CurrentAngle, 3);
+        Assert.Equal(45f * 5 + 720f, s.wheel.currentAngle, 3);
         Assert.Equal(12, s.panel.GetStoredBonus());
 
         s.panel.Spin();
@@ -198,11 +198,11 @@ public class BonusPanelTests
         using var t = new TestGame();
         var s = Load(t, Enumerable.Range(1, count).ToArray());
         s.panel.gameObject.SetActive(true);
-        Assert.Equal(sector, s.wheel.AnglePerItem);
+        Assert.Equal(sector, s.wheel.anglePerItem);
         ChooseNext(t, count - 1, count);
         s.panel.Spin();
         t.RunFor(17.1f);
-        Assert.Equal(sector * (count - 1) + 720f, s.wheel.CurrentAngle, 3);
+        Assert.Equal(sector * (count - 1) + 720f, s.wheel.currentAngle, 3);
         Assert.Equal(count * 2, s.panel.GetStoredBonus());
     }
 
@@ -215,7 +215,7 @@ public class BonusPanelTests
         s.panel.gameObject.SetActive(true);
         s.panel.Spin();
         t.RunFor(17.1f);
-        Assert.True(s.panel.HasSpun);
+        Assert.True(s.panel.hasSpun);
         Assert.Equal("+0", s.panel.totalBonusText!.text);
         s.panel.SkipBonus();
         Assert.Equal(before, CurrencyManager.GetCurrencyInBank());
@@ -228,25 +228,25 @@ public class BonusPanelTests
         using var t = new TestGame();
         var s = Load(t, oneToEight);
         s.panel.gameObject.SetActive(true);
-        Assert.True(s.panel.SpinDue);
+        Assert.True(s.panel.spinDue);
         s.panel.Spin();
         t.RunFor(17.1f);
         s.panel.SkipBonus();
         var paid = CurrencyManager.GetCurrencyInBank();
 
         s.panel.gameObject.SetActive(true);
-        Assert.False(s.panel.SpinDue);
+        Assert.False(s.panel.spinDue);
         Assert.False(s.panel.spinButton!.activeSelf);
         Assert.True(s.panel.comeBackTomorrow!.activeSelf);
         s.panel.Spin();
         t.RunFor(18f);
-        Assert.False(s.panel.HasSpun);
+        Assert.False(s.panel.hasSpun);
         s.panel.SkipBonus();
         Assert.Equal(paid, CurrencyManager.GetCurrencyInBank());
 
         t.SetNow(new DateTimeOffset(2026, 3, 15, 8, 0, 0, TimeSpan.Zero));
         s.panel.gameObject.SetActive(true);
-        Assert.True(s.panel.SpinDue);
+        Assert.True(s.panel.spinDue);
         Assert.True(s.panel.spinButton.activeSelf);
         Assert.False(s.panel.comeBackTomorrow.activeSelf);
     }
@@ -314,7 +314,7 @@ public class BonusPanelTests
         });
         t.Step();
         Assert.False(Log.Contains("SoundManager variable has not been assigned in inspector"));
-        t.Game.Scene.Find("Pin")!.transform.localPosition = System.Numerics.Vector3.Zero;
+        t.game.scene.Find("Pin")!.transform.localPosition = System.Numerics.Vector3.Zero;
         t.RunFor(0.1f);
         Assert.Equal(1, Log.Count("SoundManager variable has not been assigned in inspector"));
     }

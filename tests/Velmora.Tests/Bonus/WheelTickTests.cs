@@ -11,10 +11,10 @@ public class WheelTickTests
     public void Every_pin_that_passes_the_pointer_ticks_once()
     {
         using var app = AppDriver.StartOnMainView();
-        var t = app.Game;
-        var ctx = app.Scene;
+        var t = app.game;
+        var ctx = app.scene;
         var ticks = 0;
-        t.Game.Audio.Played += (source, _) =>
+        t.game.audio.Played += (source, _) =>
         {
             if (source == ctx.sound.wheelPointerSound)
             {
@@ -26,7 +26,7 @@ public class WheelTickTests
         {
             if (new RandomSource(seed).Range(0, 8) == 2)
             {
-                t.Game.Random.Reseed(seed);
+                t.game.random.Reseed(seed);
                 break;
             }
         }
@@ -35,10 +35,10 @@ public class WheelTickTests
         t.Step();
         Assert.Equal(0, ticks);
         panel.Spin();
-        Assert.True(t.Runner.RunUntil(() => panel.HasSpun, 18f));
+        Assert.True(t.runner.RunUntil(() => panel.hasSpun, 18f));
 
         // Two full turns and two sectors carry eighteen of the eight pins, each half a sector off the prizes, past the top.
-        Assert.Equal(810f, panel.bonusWheel!.CurrentAngle, 3);
+        Assert.Equal(810f, panel.bonusWheel!.currentAngle, 3);
         Assert.Equal(18, ticks);
     }
 }

@@ -23,22 +23,22 @@ public sealed class BreathAnimationTests
         var random = new RandomSource(seed);
         s.Open();
         // The view opened during the last frame; its first step is due at that moment.
-        var start = s.Game.Time.time - s.Game.Time.deltaTime;
+        var start = s.game.time.time - s.game.time.deltaTime;
         var frameTime = (double)(seconds / STEPS_PER_PHASE);
         var turns = new List<(double at, double frame, bool inTurn)>();
-        var phase = s.Control.GetBreatheInOutFlag();
+        var phase = s.control.GetBreatheInOutFlag();
         var longest = 0.0;
-        while (s.Control.NumberOfBreaths < 100)
+        while (s.control.numberOfBreaths < 100)
         {
             var frame = random.value < 0.04f ? random.Range(0.05f, 0.4f) : random.Range(0.012f, 0.02f);
-            s.T.Step(frame);
+            s.t.Step(frame);
             longest = Math.Max(longest, frame);
-            if (s.Control.GetBreatheInOutFlag() != phase)
+            if (s.control.GetBreatheInOutFlag() != phase)
             {
-                phase = s.Control.GetBreatheInOutFlag();
-                turns.Add((s.Game.Time.time, frame, phase));
+                phase = s.control.GetBreatheInOutFlag();
+                turns.Add((s.game.time.time, frame, phase));
             }
-            Assert.True(s.Game.Time.time - start < 2 * 100 * seconds + 5, "the hundred breaths took too long");
+            Assert.True(s.game.time.time - start < 2 * 100 * seconds + 5, "the hundred breaths took too long");
         }
         Assert.True(longest >= 0.2, "the hitches never came");
         Assert.Equal(200, turns.Count);
@@ -49,7 +49,7 @@ public sealed class BreathAnimationTests
             Assert.Equal(k % 2 == 0, inTurn);
             Assert.InRange(at - nominal, -1e-6, frame + 1e-6);
         }
-        Assert.Equal(100, s.Control.NumberOfBreaths);
+        Assert.Equal(100, s.control.numberOfBreaths);
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public sealed class BreathAnimationTests
     {
         using var s = new BreathingScene();
         s.Open();
-        var shape = s.Animation.transform;
+        var shape = s.animation.transform;
         var increment = (BreathingView.MAX_SCALE - BreathingView.MIN_SCALE) / STEPS_PER_PHASE;
         const float FRAME = 1 / 240f;
         var steps = new List<(double at, float scale)>();
@@ -66,21 +66,21 @@ public sealed class BreathAnimationTests
             var last = shape.localScale.X;
             for (var i = 0; i < Math.Round(seconds / FRAME); i++)
             {
-                s.T.Step(FRAME);
+                s.t.Step(FRAME);
                 var now = shape.localScale.X;
                 if (now != last)
                 {
                     Assert.Equal(increment, Math.Abs(now - last), 4);
-                    steps.Add((s.Game.Time.time, now));
+                    steps.Add((s.game.time.time, now));
                     last = now;
                 }
             }
         }
         Watch(1.5f);
         var before = steps.Count;
-        var moved = s.Game.Time.time;
-        s.Control.secondsSlider.value = 6f;
-        Assert.Equal(6f / STEPS_PER_PHASE, s.Animation.FrameTime, 6);
+        var moved = s.game.time.time;
+        s.control.secondsSlider.value = 6f;
+        Assert.Equal(6f / STEPS_PER_PHASE, s.animation.frameTime, 6);
         Watch(1f);
         var lastOld = steps[before - 1].at;
         Assert.InRange(steps[before].at - lastOld, 1 / 15.0 - FRAME - 1e-6, 1 / 15.0 + FRAME + 1e-6);
@@ -89,7 +89,7 @@ public sealed class BreathAnimationTests
         {
             Assert.InRange(steps[i].at - steps[i - 1].at, 1 / 15.0 - FRAME - 1e-6, 1 / 15.0 + FRAME + 1e-6);
         }
-        Assert.True(s.Control.GetBreatheInOutFlag());
+        Assert.True(s.control.GetBreatheInOutFlag());
     }
 
     /// <summary>Either animation can drive the rhythm; both start small with the phase "in" and put themselves back when the view closes.</summary>
@@ -99,50 +99,50 @@ public sealed class BreathAnimationTests
     public void AnAnimationDrivesTheTurnsAndStartsAgainSmallAfterClosing(bool particles)
     {
         using var s = new BreathingScene();
-        Func<float> size = () => s.Animation.transform.localScale.X;
+        Func<float> size = () => s.animation.transform.localScale.X;
         var min = BreathingView.MIN_SCALE;
         ParticleSystem? ring = null;
         if (particles)
         {
             // The view's ring becomes the driver and the scale animation steps aside.
-            s.Animation.enabled = false;
-            ring = s.Ctx.breathing.ring;
+            s.animation.enabled = false;
+            ring = s.ctx.breathing.ring;
             ring.GetComponent<BreathRingFollower>()!.enabled = false;
-            var driver = new GameObject("RingDriver", ring.gameObject.Parent);
+            var driver = new GameObject("RingDriver", ring.gameObject.parent);
             driver.SetActive(false);
-            driver.AddComponent(new BreatheParticleExpandAnimation { breatheControl = s.Control, particles = ring, minScaleValue = 0.5f, maxScaleValue = 1.5f });
+            driver.AddComponent(new BreatheParticleExpandAnimation { breatheControl = s.control, particles = ring, minScaleValue = 0.5f, maxScaleValue = 1.5f });
             driver.SetActive(true);
             size = () => ring.shape.radius;
             min = 0.5f;
         }
         s.Open();
-        Assert.True(s.Control.GetBreatheInOutFlag());
-        s.T.RunFor(2.9f);
-        Assert.True(s.Control.GetBreatheInOutFlag());
+        Assert.True(s.control.GetBreatheInOutFlag());
+        s.t.RunFor(2.9f);
+        Assert.True(s.control.GetBreatheInOutFlag());
         Assert.True(size() > min);
-        s.T.RunFor(0.2f);
-        Assert.False(s.Control.GetBreatheInOutFlag());
-        s.T.RunFor(2.8f);
-        Assert.Equal(0, s.Control.NumberOfBreaths);
-        s.T.RunFor(0.2f);
-        Assert.Equal(1, s.Control.NumberOfBreaths);
+        s.t.RunFor(0.2f);
+        Assert.False(s.control.GetBreatheInOutFlag());
+        s.t.RunFor(2.8f);
+        Assert.Equal(0, s.control.numberOfBreaths);
+        s.t.RunFor(0.2f);
+        Assert.Equal(1, s.control.numberOfBreaths);
         if (ring is not null)
         {
             Assert.True(ring.isPlaying);
         }
 
-        s.T.RunFor(1.5f);
-        Assert.True(s.CloseButton.Press());
-        s.T.Step();
-        Assert.True(s.OpenButton.Press());
+        s.t.RunFor(1.5f);
+        Assert.True(s.closeButton.Press());
+        s.t.Step();
+        Assert.True(s.openButton.Press());
         Assert.Equal(min, size());
-        Assert.True(s.Control.GetBreatheInOutFlag());
-        s.T.RunFor(2.9f);
-        Assert.True(s.Control.GetBreatheInOutFlag());
-        s.T.RunFor(0.2f);
-        Assert.False(s.Control.GetBreatheInOutFlag());
-        Assert.True(s.CloseButton.Press());
-        s.T.Step();
+        Assert.True(s.control.GetBreatheInOutFlag());
+        s.t.RunFor(2.9f);
+        Assert.True(s.control.GetBreatheInOutFlag());
+        s.t.RunFor(0.2f);
+        Assert.False(s.control.GetBreatheInOutFlag());
+        Assert.True(s.closeButton.Press());
+        s.t.Step();
         if (ring is not null)
         {
             Assert.Equal(min, size());
@@ -171,11 +171,11 @@ public sealed class BreathAnimationTests
         Assert.Equal(1.2f, target.transform.localScale.X, 4);
         Assert.Equal(2.2f, target.transform.localScale.Y, 4);
         t.RunFor(0.9f, 0.02f);
-        Assert.True(expand.IsExpanding);
+        Assert.True(expand.isExpanding);
         Assert.True(target.transform.localScale.X > 5f);
         Assert.Equal(3f, target.transform.localScale.Z);
         t.RunFor(0.1f, 0.02f);
-        Assert.False(expand.IsExpanding);
+        Assert.False(expand.isExpanding);
         Assert.Equal(new Vector3(1, 2, 3), target.transform.localScale);
     }
 }

@@ -36,19 +36,19 @@ public sealed class BreathPatternTests
         var random = new RandomSource(seed);
         var turns = new List<(BreathPhase phase, double at, double frame)>();
         var frame = 0.0;
-        s.Control.PhaseBegan += p => turns.Add((p, s.Game.Time.time, frame));
-        var start = s.Game.Time.time;
+        s.control.PhaseBegan += p => turns.Add((p, s.game.time.time, frame));
+        var start = s.game.time.time;
         s.Open();
-        var pattern = s.Ctx.breathing.rhythm.Pattern;
+        var pattern = s.ctx.breathing.rhythm.pattern;
         Assert.Equal(id, pattern.id);
         turns.Clear();
         var longest = 0.0;
-        while (s.Control.NumberOfBreaths < 100)
+        while (s.control.numberOfBreaths < 100)
         {
             frame = random.value < 0.04f ? random.Range(0.1f, 0.45f) : random.Range(0.012f, 0.05f);
             longest = Math.Max(longest, frame);
-            s.T.Step((float)frame);
-            Assert.True(s.Game.Time.time - start < 100 * pattern.CycleSeconds + 5, "the hundred cycles took too long");
+            s.t.Step((float)frame);
+            Assert.True(s.game.time.time - start < 100 * pattern.cycleSeconds + 5, "the hundred cycles took too long");
         }
         Assert.True(longest >= 0.3, "the hitches never came");
 
@@ -75,17 +75,17 @@ public sealed class BreathPatternTests
     public void EachPhaseHasItsOwnPromptAndCueAndNoScaleNote()
     {
         using var s = OpenWith("box");
-        var cues = s.Ctx.breathing.cues;
-        var mesh = s.Control.breatheInOutLocMesh;
+        var cues = s.ctx.breathing.cues;
+        var mesh = s.control.breatheInOutLocMesh;
         s.Open();
         var seen = new List<(string key, AudioSource? cue)>();
-        s.Control.PhaseBegan += _ => seen.Add((mesh.localizationKey, s.Played.LastOrDefault()));
-        s.T.RunFor(16.05f, 0.02f);
+        s.control.PhaseBegan += _ => seen.Add((mesh.localizationKey, s.played.LastOrDefault()));
+        s.t.RunFor(16.05f, 0.02f);
         Assert.Equal(
             [("BREATHE_HOLD", cues.holdCue), ("BREATHE_OUT", cues.outCue), ("BREATHE_REST", cues.holdCue), ("BREATHE_IN", cues.inCue)],
             seen);
-        Assert.Equal(0, s.BreathNotesPlayed);
-        Assert.Equal(1, s.Control.NumberOfBreaths);
+        Assert.Equal(0, s.breathNotesPlayed);
+        Assert.Equal(1, s.control.numberOfBreaths);
         Assert.NotEqual(cues.inCue.clip, cues.outCue.clip);
         Assert.NotEqual(cues.inCue.clip, cues.holdCue.clip);
     }
@@ -95,13 +95,13 @@ public sealed class BreathPatternTests
     {
         using var s = OpenWith("box");
         s.Open();
-        s.T.RunFor(4.1f, 0.02f);
-        Assert.Equal(BreathPhase.HoldIn, s.Control.Phase);
+        s.t.RunFor(4.1f, 0.02f);
+        Assert.Equal(BreathPhase.HoldIn, s.control.phase);
         var sizes = new List<float>();
         for (var i = 0; i < 180; i++)
         {
-            s.T.Step(0.02f);
-            sizes.Add(s.Ctx.breathing.patternAnimation.transform.localScale.X);
+            s.t.Step(0.02f);
+            sizes.Add(s.ctx.breathing.patternAnimation.transform.localScale.X);
         }
         var range = BreathingView.MAX_SCALE - BreathingView.MIN_SCALE;
         Assert.All(sizes, x => Assert.InRange(x, BreathingView.MAX_SCALE - 0.05f * range, BreathingView.MAX_SCALE));
@@ -114,13 +114,13 @@ public sealed class BreathPatternTests
         using var s = OpenWith("coherent");
         var start = CurrencyManager.GetCurrencyInBank();
         s.Open();
-        s.T.RunFor(9 * 11f + 1, 0.05f);
-        Assert.Equal(9, s.Control.NumberOfBreaths);
+        s.t.RunFor(9 * 11f + 1, 0.05f);
+        Assert.Equal(9, s.control.numberOfBreaths);
         Assert.Equal(start, CurrencyManager.GetCurrencyInBank());
-        s.T.RunFor(11f, 0.05f);
-        Assert.Equal(10, s.Control.NumberOfBreaths);
+        s.t.RunFor(11f, 0.05f);
+        Assert.Equal(10, s.control.numberOfBreaths);
         Assert.Equal(start + 1, CurrencyManager.GetCurrencyInBank());
-        Assert.True(s.Control.bonusIndicator.activeInHierarchy);
+        Assert.True(s.control.bonusIndicator.activeInHierarchy);
     }
 
     [Fact]
@@ -128,32 +128,32 @@ public sealed class BreathPatternTests
     {
         using var s = new BreathingScene();
         s.Open();
-        var rhythm = s.Ctx.breathing.rhythm;
-        Assert.True(rhythm.Pattern.IsDefault);
-        Assert.True(s.Animation.enabled);
-        Assert.False(s.Ctx.breathing.patternAnimation.enabled);
+        var rhythm = s.ctx.breathing.rhythm;
+        Assert.True(rhythm.pattern.isDefault);
+        Assert.True(s.animation.enabled);
+        Assert.False(s.ctx.breathing.patternAnimation.enabled);
 
         Assert.True(rhythm.SetCustomPhase(BreathPhase.HoldIn, 12.7f));
-        Assert.Equal(12f, rhythm.Custom.holdInSeconds);
-        Assert.Equal("custom", rhythm.Pattern.id);
-        Assert.False(s.Animation.enabled);
-        Assert.True(s.Ctx.breathing.patternAnimation.enabled);
+        Assert.Equal(12f, rhythm.custom.holdInSeconds);
+        Assert.Equal("custom", rhythm.pattern.id);
+        Assert.False(s.animation.enabled);
+        Assert.True(s.ctx.breathing.patternAnimation.enabled);
         Assert.True(rhythm.SetCustomPhase(BreathPhase.In, 0));
         Assert.True(rhythm.SetCustomPhase(BreathPhase.HoldIn, 0));
         Assert.False(rhythm.SetCustomPhase(BreathPhase.Out, 0.5f));
         Assert.True(rhythm.SetCustomPhase(BreathPhase.Out, 1));
-        Assert.Equal(BreathPattern.CYCLE_MIN, rhythm.Custom.CycleSeconds, 3);
+        Assert.Equal(BreathPattern.CYCLE_MIN, rhythm.custom.cycleSeconds, 3);
         Assert.Equal("custom", Preferences.GetString(BreathRhythm.PATTERN_PREF));
         var stored = Preferences.GetString(BreathRhythm.CUSTOM_PREF);
-        Assert.Equal(rhythm.Custom, BreathPattern.ParseCustom(stored));
+        Assert.Equal(rhythm.custom, BreathPattern.ParseCustom(stored));
 
-        s.CloseButton.Press();
-        s.T.Step();
+        s.closeButton.Press();
+        s.t.Step();
         s.Open();
-        Assert.Equal(rhythm.Custom, rhythm.Pattern);
-        rhythm.Choose(BreathPattern.Default);
-        Assert.True(s.Animation.enabled);
-        Assert.False(s.Ctx.breathing.patternAnimation.enabled);
+        Assert.Equal(rhythm.custom, rhythm.pattern);
+        rhythm.Choose(BreathPattern.defaultPattern);
+        Assert.True(s.animation.enabled);
+        Assert.False(s.ctx.breathing.patternAnimation.enabled);
     }
 
     [Theory]

@@ -27,16 +27,16 @@ public sealed class BreathSessionTests
         var end = double.NaN;
         for (var t = 0f; t < limit && double.IsNaN(end); t += 0.02f)
         {
-            s.T.Step(0.02f);
-            if (session.State == SessionState.Finished)
+            s.t.Step(0.02f);
+            if (session.state == SessionState.Finished)
             {
-                end = s.Game.Time.time;
+                end = s.game.time.time;
             }
         }
         Assert.False(double.IsNaN(end), "the session never finished");
-        var breaths = s.Control.NumberOfBreaths;
-        s.T.RunFor(30f, 0.05f);
-        Assert.Equal(breaths, s.Control.NumberOfBreaths);
+        var breaths = s.control.numberOfBreaths;
+        s.t.RunFor(30f, 0.05f);
+        Assert.Equal(breaths, s.control.numberOfBreaths);
         return end;
     }
 
@@ -46,28 +46,28 @@ public sealed class BreathSessionTests
     public void ASessionInBreathsEndsOnItsLastWholeBreathWithAChimeASummaryAndAHistoryEntry(string pattern, int breaths, int keys)
     {
         using var s = OpenSession(pattern, "breaths", breaths);
-        var view = s.Ctx.breathing;
-        var start = s.Game.Time.time;
+        var view = s.ctx.breathing;
+        var start = s.game.time.time;
         var end = RunToEnd(s, view.session, 400);
         var cycle = pattern == "box" ? 16 : 6;
         Assert.InRange(end - start, breaths * cycle - 0.1, breaths * cycle + 0.05);
-        Assert.Equal(BreathPhase.In, s.Control.Phase);
-        Assert.Contains(view.cues.closingChime, s.Played);
+        Assert.Equal(BreathPhase.In, s.control.phase);
+        Assert.Contains(view.cues.closingChime, s.played);
         Assert.True(view.summary.panel.activeInHierarchy);
         Assert.Equal(breaths.ToString(CultureInfo.InvariantCulture), view.summary.breaths.text);
         Assert.Equal(keys.ToString(CultureInfo.InvariantCulture), view.summary.keys.text);
         Assert.Equal(BreathSession.FormatMinutes(breaths * cycle), view.summary.minutes.text);
-        var record = Assert.Single(s.Game.Preferences.Sessions.All);
+        var record = Assert.Single(s.game.preferences.sessions.all);
         Assert.Equal(breaths, record.breaths);
         Assert.Equal(breaths * cycle, record.seconds, 0.1);
         Assert.StartsWith(pattern == "box" ? "Box breathing 4-4-4-4" : "In and out 3-3", record.pattern, StringComparison.Ordinal);
 
         // Space starts the next session from a new breath.
-        s.Game.Input.FeedKeyDown(KeyCode.Space);
-        s.T.Step();
-        Assert.Equal(SessionState.Running, view.session.State);
+        s.game.input.FeedKeyDown(KeyCode.Space);
+        s.t.Step();
+        Assert.Equal(SessionState.Running, view.session.state);
         Assert.False(view.summary.panel.activeSelf);
-        Assert.Equal(0, s.Control.NumberOfBreaths);
+        Assert.Equal(0, s.control.numberOfBreaths);
     }
 
     /// <summary>A session in minutes ends on the first breath end at or after its time: 60 s of box breathing runs to 64 s, of coherent breathing to 66 s.</summary>
@@ -79,9 +79,9 @@ public sealed class BreathSessionTests
     public void ASessionInMinutesEndsOnTheFirstBreathEndAfterItsTime(string pattern, int minutes, int breaths, double seconds)
     {
         using var s = OpenSession(pattern, "minutes", minutes);
-        var start = s.Game.Time.time;
-        var end = RunToEnd(s, s.Ctx.breathing.session, 200);
-        Assert.Equal(breaths, s.Control.NumberOfBreaths);
+        var start = s.game.time.time;
+        var end = RunToEnd(s, s.ctx.breathing.session, 200);
+        Assert.Equal(breaths, s.control.numberOfBreaths);
         Assert.InRange(end - start, seconds - 0.1, seconds + 0.05);
     }
 
@@ -89,25 +89,25 @@ public sealed class BreathSessionTests
     public void TheCountdownHoldsTheFirstBreathForThreeSeconds()
     {
         using var s = OpenSession("box", "breaths", 2, countdown: true);
-        var session = s.Ctx.breathing.session;
+        var session = s.ctx.breathing.session;
         var turns = new List<double>();
-        s.Control.PhaseBegan += _ => turns.Add(s.Game.Time.time);
-        var start = s.Game.Time.time;
-        Assert.Equal(SessionState.GettingReady, session.State);
+        s.control.PhaseBegan += _ => turns.Add(s.game.time.time);
+        var start = s.game.time.time;
+        Assert.Equal(SessionState.GettingReady, session.state);
         var shown = new List<string>();
-        while (session.State == SessionState.GettingReady && s.Game.Time.time - start < 5)
+        while (session.state == SessionState.GettingReady && s.game.time.time - start < 5)
         {
-            Assert.Equal(BreathingView.MIN_SCALE, s.Ctx.breathing.patternAnimation.transform.localScale.X, 4);
+            Assert.Equal(BreathingView.MIN_SCALE, s.ctx.breathing.patternAnimation.transform.localScale.X, 4);
             if (shown.LastOrDefault() != session.countdownText.text)
             {
                 shown.Add(session.countdownText.text);
             }
-            s.T.Step(0.02f);
+            s.t.Step(0.02f);
         }
         Assert.Equal(["3", "2", "1"], shown);
-        Assert.InRange(s.Game.Time.time - start, 3, 3.05);
+        Assert.InRange(s.game.time.time - start, 3, 3.05);
         Assert.False(session.countdownText.gameObject.activeSelf);
-        s.T.RunFor(4.1f, 0.02f);
+        s.t.RunFor(4.1f, 0.02f);
         Assert.Single(turns);
         Assert.InRange(turns[0] - start, 7, 7.1);
     }
@@ -116,31 +116,31 @@ public sealed class BreathSessionTests
     public void SpacePausesAndResumesWithoutLosingThePhaseOrCountingThePause()
     {
         using var s = OpenSession("box", "minutes", 1);
-        var view = s.Ctx.breathing;
-        s.T.RunFor(6f, 0.02f);
-        Assert.Equal(BreathPhase.HoldIn, s.Control.Phase);
-        s.Game.Input.FeedKeyDown(KeyCode.Space);
-        s.T.Step(0.02f);
-        Assert.Equal(SessionState.Paused, view.session.State);
-        Assert.Equal("BREATHE_PAUSED", s.Control.breatheInOutLocMesh.localizationKey);
+        var view = s.ctx.breathing;
+        s.t.RunFor(6f, 0.02f);
+        Assert.Equal(BreathPhase.HoldIn, s.control.phase);
+        s.game.input.FeedKeyDown(KeyCode.Space);
+        s.t.Step(0.02f);
+        Assert.Equal(SessionState.Paused, view.session.state);
+        Assert.Equal("BREATHE_PAUSED", s.control.breatheInOutLocMesh.localizationKey);
         var size = view.patternAnimation.transform.localScale.X;
         var turns = 0;
-        s.Control.PhaseBegan += _ => turns++;
-        s.T.RunFor(20f, 0.05f);
+        s.control.PhaseBegan += _ => turns++;
+        s.t.RunFor(20f, 0.05f);
         Assert.Equal(0, turns);
         Assert.Equal(size, view.patternAnimation.transform.localScale.X);
-        var elapsed = view.session.Elapsed;
-        s.Game.Input.FeedKeyDown(KeyCode.Space);
-        s.T.Step(0.02f);
-        Assert.Equal(SessionState.Running, view.session.State);
-        Assert.Equal("BREATHE_HOLD", s.Control.breatheInOutLocMesh.localizationKey);
-        Assert.Equal(elapsed, view.session.Elapsed, 0.05);
+        var elapsed = view.session.elapsed;
+        s.game.input.FeedKeyDown(KeyCode.Space);
+        s.t.Step(0.02f);
+        Assert.Equal(SessionState.Running, view.session.state);
+        Assert.Equal("BREATHE_HOLD", s.control.breatheInOutLocMesh.localizationKey);
+        Assert.Equal(elapsed, view.session.elapsed, 0.05);
         // The hold had two seconds left when the pause came.
-        s.T.RunFor(1.9f, 0.02f);
+        s.t.RunFor(1.9f, 0.02f);
         Assert.Equal(0, turns);
-        s.T.RunFor(0.2f, 0.02f);
+        s.t.RunFor(0.2f, 0.02f);
         Assert.Equal(1, turns);
-        Assert.Equal(BreathPhase.Out, s.Control.Phase);
+        Assert.Equal(BreathPhase.Out, s.control.phase);
     }
 
     [Fact]
@@ -148,28 +148,28 @@ public sealed class BreathSessionTests
     {
         using var s = new BreathingScene();
         s.Open();
-        var session = s.Ctx.breathing.session;
-        Assert.Equal(SessionState.Running, session.State);
+        var session = s.ctx.breathing.session;
+        Assert.Equal(SessionState.Running, session.state);
         Assert.False(session.countdownText.gameObject.activeSelf);
-        s.T.RunFor(5f, 0.02f);
-        s.CloseButton.Press();
-        s.T.Step();
-        Assert.Empty(s.Game.Preferences.Sessions.All);
+        s.t.RunFor(5f, 0.02f);
+        s.closeButton.Press();
+        s.t.Step();
+        Assert.Empty(s.game.preferences.sessions.all);
 
         s.Open();
-        s.T.RunFor(13f, 0.02f);
-        s.CloseButton.Press();
-        s.T.Step();
-        var record = Assert.Single(s.Game.Preferences.Sessions.All);
+        s.t.RunFor(13f, 0.02f);
+        s.closeButton.Press();
+        s.t.Step();
+        var record = Assert.Single(s.game.preferences.sessions.all);
         Assert.Equal(2, record.breaths);
         Assert.Equal(13, record.seconds, 0.1);
-        Assert.Equal(s.T.Clock.GetLocalNow().Date, record.start.Date);
+        Assert.Equal(s.t.clock.GetLocalNow().Date, record.start.Date);
 
         // Quitting the app in the middle of a session keeps it as well.
         s.Open();
-        s.T.RunFor(7f, 0.02f);
-        s.Game.DeliverQuit();
-        Assert.Equal(2, s.Game.Preferences.Sessions.All.Count);
-        Assert.Equal(1, s.Game.Preferences.Sessions.All[^1].breaths);
+        s.t.RunFor(7f, 0.02f);
+        s.game.DeliverQuit();
+        Assert.Equal(2, s.game.preferences.sessions.all.Count);
+        Assert.Equal(1, s.game.preferences.sessions.all[^1].breaths);
     }
 }

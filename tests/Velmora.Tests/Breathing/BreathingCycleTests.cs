@@ -20,20 +20,20 @@ public sealed class BreathingCycleTests
         s.OpenWithoutAnimation();
         var start = CurrencyManager.GetCurrencyInBank();
         var dailyStamp = (Preferences.HasKey("Day"), Preferences.GetInt("Day"));
-        var wheelDue = s.Ctx.bank.GetCanOpenBonusPanel();
-        Assert.Equal("10", s.Control.breathsText.text);
+        var wheelDue = s.ctx.bank.GetCanOpenBonusPanel();
+        Assert.Equal("10", s.control.breathsText.text);
         for (var i = 1; i <= breaths; i++)
         {
-            s.Control.Breathe(false);
+            s.control.Breathe(false);
             Assert.Equal(start + (i - 1) / 10, CurrencyManager.GetCurrencyInBank());
-            s.Control.Breathe(true);
+            s.control.Breathe(true);
             Assert.Equal(start + i / 10, CurrencyManager.GetCurrencyInBank());
-            Assert.Equal((10 - i % 10).ToString(CultureInfo.InvariantCulture), s.Control.breathsText.text);
+            Assert.Equal((10 - i % 10).ToString(CultureInfo.InvariantCulture), s.control.breathsText.text);
         }
         Assert.Equal(start + breaths / 10, Preferences.GetInt(CurrencyManager.currencyPlayerPref));
         Assert.Equal(dailyStamp, (Preferences.HasKey("Day"), Preferences.GetInt("Day")));
-        Assert.Equal(wheelDue, s.Ctx.bank.GetCanOpenBonusPanel());
-        Assert.Equal(2 * breaths, s.BreathNotesPlayed);
+        Assert.Equal(wheelDue, s.ctx.bank.GetCanOpenBonusPanel());
+        Assert.Equal(2 * breaths, s.breathNotesPlayed);
     }
 
     [Fact]
@@ -41,22 +41,22 @@ public sealed class BreathingCycleTests
     {
         using var s = new BreathingScene();
         s.OpenWithoutAnimation();
-        Assert.False(s.Control.bonusIndicator.activeSelf);
+        Assert.False(s.control.bonusIndicator.activeSelf);
         for (var i = 0; i < 10; i++)
         {
             s.Breath();
         }
-        Assert.True(s.Control.bonusIndicator.activeInHierarchy);
-        Assert.True(s.Control.fireworks!.isPlaying);
-        Assert.True(s.Control.fireworks.particleCount > 0);
-        s.T.RunFor(4.9f);
-        Assert.True(s.Control.fireworks.isPlaying);
-        s.T.RunFor(0.2f);
-        Assert.False(s.Control.fireworks.isPlaying);
-        s.T.RunFor(2.8f);
-        Assert.True(s.Control.bonusIndicator.activeSelf);
-        s.T.RunFor(0.2f);
-        Assert.False(s.Control.bonusIndicator.activeSelf);
+        Assert.True(s.control.bonusIndicator.activeInHierarchy);
+        Assert.True(s.control.fireworks!.isPlaying);
+        Assert.True(s.control.fireworks.particleCount > 0);
+        s.t.RunFor(4.9f);
+        Assert.True(s.control.fireworks.isPlaying);
+        s.t.RunFor(0.2f);
+        Assert.False(s.control.fireworks.isPlaying);
+        s.t.RunFor(2.8f);
+        Assert.True(s.control.bonusIndicator.activeSelf);
+        s.t.RunFor(0.2f);
+        Assert.False(s.control.bonusIndicator.activeSelf);
     }
 
     [Fact]
@@ -69,17 +69,17 @@ public sealed class BreathingCycleTests
         {
             s.Breath();
         }
-        Assert.Equal("1", s.Control.breathsText.text);
-        Assert.True(s.CloseButton.Press());
-        s.T.Step();
-        Assert.False(s.Panel.activeSelf);
-        Assert.True(s.Ctx.main.canvasOverlay.activeSelf);
+        Assert.Equal("1", s.control.breathsText.text);
+        Assert.True(s.closeButton.Press());
+        s.t.Step();
+        Assert.False(s.panel.activeSelf);
+        Assert.True(s.ctx.main.canvasOverlay.activeSelf);
         Assert.Equal(start + 1, CurrencyManager.GetCurrencyInBank());
 
         s.Open();
-        Assert.Equal(0, s.Control.NumberOfBreaths);
-        Assert.Equal("10", s.Control.breathsText.text);
-        Assert.True(s.Control.GetBreatheInOutFlag());
+        Assert.Equal(0, s.control.numberOfBreaths);
+        Assert.Equal("10", s.control.breathsText.text);
+        Assert.True(s.control.GetBreatheInOutFlag());
         for (var i = 0; i < 9; i++)
         {
             s.Breath();
@@ -97,13 +97,13 @@ public sealed class BreathingCycleTests
         var start = CurrencyManager.GetCurrencyInBank();
         for (var i = 0; i < 20; i++)
         {
-            s.Control.Breathe(false);
+            s.control.Breathe(false);
         }
-        Assert.Equal(0, s.Control.NumberOfBreaths);
-        Assert.Equal("10", s.Control.breathsText.text);
+        Assert.Equal(0, s.control.numberOfBreaths);
+        Assert.Equal("10", s.control.breathsText.text);
         Assert.Equal(start, CurrencyManager.GetCurrencyInBank());
-        Assert.Equal(20, s.BreathNotesPlayed);
-        Assert.False(s.Control.bonusIndicator.activeSelf);
+        Assert.Equal(20, s.breathNotesPlayed);
+        Assert.False(s.control.bonusIndicator.activeSelf);
     }
 
     [Fact]
@@ -111,12 +111,12 @@ public sealed class BreathingCycleTests
     {
         using var s = new BreathingScene(() => Preferences.SetString("Language", "Deutsche"));
         s.OpenWithoutAnimation();
-        var prompt = s.Control.breatheInOutLocMesh.GetComponent<TextMesh>()!;
+        var prompt = s.control.breatheInOutLocMesh.GetComponent<TextMesh>()!;
         Assert.Equal("Einatmen", prompt.text);
-        s.Control.Breathe(false);
-        Assert.Equal("BREATHE_OUT", s.Control.breatheInOutLocMesh.localizationKey);
+        s.control.Breathe(false);
+        Assert.Equal("BREATHE_OUT", s.control.breatheInOutLocMesh.localizationKey);
         Assert.Equal("Ausatmen", prompt.text);
-        s.Control.Breathe(true);
+        s.control.Breathe(true);
         Assert.Equal("Einatmen", prompt.text);
     }
 
@@ -134,9 +134,9 @@ public sealed class BreathingCycleTests
     {
         using var s = new BreathingScene(() => Preferences.SetFloat("BreatheSeconds", stored));
         s.OpenWithoutAnimation();
-        Assert.Equal(seconds, s.Control.GetBreatheInOutSeconds());
-        Assert.Equal(seconds, s.Control.secondsSlider.value);
-        Assert.Equal(shown, s.Control.secondsValueText.text);
+        Assert.Equal(seconds, s.control.GetBreatheInOutSeconds());
+        Assert.Equal(seconds, s.control.secondsSlider.value);
+        Assert.Equal(shown, s.control.secondsValueText.text);
     }
 
     [Fact]
@@ -144,8 +144,8 @@ public sealed class BreathingCycleTests
     {
         using var s = new BreathingScene();
         s.OpenWithoutAnimation();
-        Assert.Equal(3f, s.Control.GetBreatheInOutSeconds());
-        Assert.Equal("3", s.Control.secondsValueText.text);
+        Assert.Equal(3f, s.control.GetBreatheInOutSeconds());
+        Assert.Equal("3", s.control.secondsValueText.text);
         Assert.False(Preferences.HasKey("BreatheSeconds"));
     }
 
@@ -161,13 +161,13 @@ public sealed class BreathingCycleTests
         BreatheControl.OnSliderChanged += Second;
         try
         {
-            s.Control.secondsSlider.value = 4.5f;
+            s.control.secondsSlider.value = 4.5f;
             Assert.Equal(4.5f, Preferences.GetFloat("BreatheSeconds"));
-            Assert.Equal("4.5", s.Control.secondsValueText.text);
+            Assert.Equal("4.5", s.control.secondsValueText.text);
             Assert.Equal(["first", "second"], calls);
-            s.Control.secondsSlider.value = 6f;
+            s.control.secondsSlider.value = 6f;
             Assert.Equal(["first", "second", "first", "second"], calls);
-            Assert.Equal(6f, s.Control.GetBreatheInOutSeconds());
+            Assert.Equal(6f, s.control.GetBreatheInOutSeconds());
         }
         finally
         {

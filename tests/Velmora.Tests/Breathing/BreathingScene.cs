@@ -15,59 +15,59 @@ internal sealed class BreathingScene : IDisposable
 {
     public BreathingScene(Action? storeBeforeStart = null)
     {
-        App = AppDriver.StartOnMainView(allowAds: "true", beforeStart: storeBeforeStart);
-        T = App.Game;
-        var view = App.Scene.breathing;
-        Control = view.control;
-        Panel = view.panel.gameObject;
-        Animation = view.animation;
-        OpenButton = view.openButton;
-        CloseButton = view.closeButton;
-        Game.Audio.Played += (source, _) => Played.Add(source);
+        app = AppDriver.StartOnMainView(allowAds: "true", beforeStart: storeBeforeStart);
+        t = app.game;
+        var view = app.scene.breathing;
+        control = view.control;
+        panel = view.panel.gameObject;
+        animation = view.animation;
+        openButton = view.openButton;
+        closeButton = view.closeButton;
+        game.audio.Played += (source, _) => played.Add(source);
     }
 
-    public AppDriver App { get; }
+    public AppDriver app { get; }
 
-    public TestGame T { get; }
+    public TestGame t { get; }
 
-    public Game Game => T.Game;
+    public Game game => t.game;
 
-    public AppScene Ctx => App.Scene;
+    public AppScene ctx => app.scene;
 
-    public BreatheControl Control { get; }
+    public BreatheControl control { get; }
 
-    public GameObject Panel { get; }
+    public GameObject panel { get; }
 
-    public BreathExpandScaleAnimation Animation { get; }
+    public BreathExpandScaleAnimation animation { get; }
 
-    public Button OpenButton { get; }
+    public Button openButton { get; }
 
-    public Button CloseButton { get; }
+    public Button closeButton { get; }
 
     /// <summary>Every source that started playing, in order.</summary>
-    public List<AudioSource> Played { get; } = [];
+    public List<AudioSource> played { get; } = [];
 
-    public int BreathNotesPlayed => Played.Count(s => Ctx.sound.breathSounds.Contains(s));
+    public int breathNotesPlayed => played.Count(s => ctx.sound.breathSounds.Contains(s));
 
     public void Open()
     {
-        Assert.True(OpenButton.Press(), "the Breathe button could not be pressed");
-        T.Step();
+        Assert.True(openButton.Press(), "the Breathe button could not be pressed");
+        t.Step();
     }
 
     /// <summary>Opens the view with its animation switched off, so only the test turns the rhythm.</summary>
     public void OpenWithoutAnimation()
     {
-        Animation.enabled = false;
+        animation.enabled = false;
         Open();
     }
 
     /// <summary>One full breath as the animation reports it: out at the largest size, in at the smallest.</summary>
     public void Breath()
     {
-        Control.Breathe(false);
-        Control.Breathe(true);
+        control.Breathe(false);
+        control.Breathe(true);
     }
 
-    public void Dispose() => T.Dispose();
+    public void Dispose() => t.Dispose();
 }

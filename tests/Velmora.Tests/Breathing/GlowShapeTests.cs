@@ -58,13 +58,13 @@ public class GlowShapeTests
         }
     }
 
-    public static TheoryData<string> Pictures => new() { "breathing shape", "halo" };
+    public static TheoryData<string> pictures => new() { "breathing shape", "halo" };
 
     [Theory]
-    [MemberData(nameof(Pictures))]
+    [MemberData(nameof(pictures))]
     public void Glow_profiles_hold_no_light_where_their_round_middle_stops(string name)
     {
-        var glow = name == "halo" ? RadialGlow.Halo : BreathingView.ShapeGlow;
+        var glow = name == "halo" ? RadialGlow.plainHalo : BreathingView.shapeGlow;
         var (profile, reach) = (GlowTextures.Profile(glow), GlowTextures.Reach(glow));
         Assert.Equal(1, profile.height);
         Assert.InRange(reach, 0.5f, 0.95f);

@@ -7,21 +7,21 @@ internal sealed class RecordingWindow(bool startedMini = false) : IWindowControl
 {
     public List<string> calls { get; } = [];
 
-    public bool IsMini { get; private set; } = startedMini;
+    public bool isMini { get; private set; } = startedMini;
 
-    public bool StartedMini { get; } = startedMini;
+    public bool startedMini { get; } = startedMini;
 
     public void ToggleFullScreen() => calls.Add("full screen");
 
     public void EnterMini()
     {
-        IsMini = true;
+        isMini = true;
         calls.Add("mini");
     }
 
     public void LeaveMini()
     {
-        IsMini = false;
+        isMini = false;
         calls.Add("full");
     }
 

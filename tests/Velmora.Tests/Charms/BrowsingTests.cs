@@ -24,8 +24,8 @@ public class BrowsingTests
     {
         var s = new SetScene();
         Preferences.SetInt("CharmSet", stored);
-        t.Game.ScreenWidth = 1000;
-        t.Game.ScreenHeight = 2000;
+        t.game.screenWidth = 1000;
+        t.game.screenHeight = 2000;
         t.Load(_ =>
         {
             s.sets = [new GameObject("Set0"), new GameObject("Set1")];
@@ -49,9 +49,9 @@ public class BrowsingTests
         return s;
     }
 
-    private static void SwipeLeft(TestGame t) => t.Runner.Drag(new Vector2(700, 1000), new Vector2(300, 1000));
+    private static void SwipeLeft(TestGame t) => t.runner.Drag(new Vector2(700, 1000), new Vector2(300, 1000));
 
-    private static void SwipeRight(TestGame t) => t.Runner.Drag(new Vector2(300, 1000), new Vector2(700, 1000));
+    private static void SwipeRight(TestGame t) => t.runner.Drag(new Vector2(300, 1000), new Vector2(700, 1000));
 
     [Fact]
     public void Swiping_moves_between_the_two_sets_without_wrapping_and_remembers_the_set()
@@ -133,7 +133,7 @@ public class BrowsingTests
             Assert.Equal(item[1] switch { '+' => true, '-' => false, _ => wasActive }, o.activeSelf);
         }
         // A switch that worked logs no error at all; one that stopped logs exactly its own.
-        Assert.Equal(error is null ? [] : [error], Log.Lines.Where(l => l.level == LogLevel.Error).Select(l => l.text));
+        Assert.Equal(error is null ? [] : [error], Log.lines.Where(l => l.level == LogLevel.Error).Select(l => l.text));
         Assert.Equal(1, Preferences.GetInt("CharmSet"));
     }
 
@@ -164,12 +164,12 @@ public class BrowsingTests
         Assert.False(s.meditate.charmButtons!.activeSelf);
         Assert.True(s.meditate.worldUI!.activeSelf);
         Assert.False(s.mainViewText.activeSelf);
-        Assert.Equal(AppEnvironment.SLEEP_NEVER, t.Game.Environment.sleepTimeout);
+        Assert.Equal(AppEnvironment.SLEEP_NEVER, t.game.environment.sleepTimeout);
 
         s.meditate.gameObject.SetActive(false);
         Assert.True(s.meditate.charmButtons.activeSelf);
         Assert.True(s.mainViewText.activeSelf);
-        Assert.Equal(AppEnvironment.SLEEP_SYSTEM_SETTING, t.Game.Environment.sleepTimeout);
+        Assert.Equal(AppEnvironment.SLEEP_SYSTEM_SETTING, t.game.environment.sleepTimeout);
     }
 
     [Theory]
@@ -199,7 +199,7 @@ public class BrowsingTests
             Assert.Equal(item[^1] switch { '+' => true, '-' => false, _ => true }, model.activeSelf);
         }
         var ps = s.meditate.particleColor!.ps!;
-        Assert.Equal(coloured, ps.main.startColorA != Color.White);
+        Assert.Equal(coloured, ps.main.startColorA != Color.white);
     }
 
     [Fact]

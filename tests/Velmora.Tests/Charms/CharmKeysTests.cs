@@ -9,12 +9,12 @@ namespace Velmora.Tests.Charms;
 /// <summary>The charm world from the keyboard, in the real main scene: charm by charm, circle by circle, and only while it is on top.</summary>
 public sealed class CharmKeysTests
 {
-    private static float CameraX(AppDriver app) => app.Scene.main.mainCamera.transform.position.X;
+    private static float CameraX(AppDriver app) => app.scene.main.mainCamera.transform.position.X;
 
     private static void Press(AppDriver app, KeyCode key)
     {
-        app.Runner.PressKey(key);
-        app.Runner.RunFor(0.7f);
+        app.runner.PressKey(key);
+        app.runner.RunFor(0.7f);
     }
 
     [Fact]
@@ -26,9 +26,9 @@ public sealed class CharmKeysTests
             Preferences.SetString("Grace", DataManager.UNLOCKED);
             Preferences.SetString("Force", DataManager.UNLOCKED);
         });
-        var world = app.Scene.world;
-        var keyboard = app.Game.Game.Ui.Keyboard;
-        app.Runner.RunFor(0.5f);
+        var world = app.scene.world;
+        var keyboard = app.game.game.ui.keyboard;
+        app.runner.RunFor(0.5f);
 
         Press(app, KeyCode.Right);
         Assert.Equal("Grace", Preferences.GetString(CharmManager.CHARM_PREF_NAME));
@@ -38,8 +38,8 @@ public sealed class CharmKeysTests
         Press(app, KeyCode.Right);
         Assert.Equal("Grace", Preferences.GetString(CharmManager.CHARM_PREF_NAME));
         Assert.Equal(CharmWorldView.XOf(2), CameraX(app), 2);
-        Assert.Same(world.priceButtons["Patience"], keyboard.Focus);
-        Assert.Equal(2, world.keys.At);
+        Assert.Same(world.priceButtons["Patience"], keyboard.focus);
+        Assert.Equal(2, world.keys.at);
 
         for (var i = 0; i < 6; i++)
         {
@@ -54,16 +54,16 @@ public sealed class CharmKeysTests
         Assert.True(world.charms.charmSets[1]!.activeSelf);
         Assert.Equal(CharmWorldView.XOf(9), CameraX(app), 2);
         Assert.Equal("Force", Preferences.GetString(CharmManager.CHARM_PREF_NAME));
-        Assert.Same(world.priceButtons["Honor"], keyboard.Focus);
+        Assert.Same(world.priceButtons["Honor"], keyboard.focus);
         Assert.Equal(1, world.pageIndicator.index);
         Press(app, KeyCode.Left);
         Assert.Equal(0, CharmManager.GetCharmSet());
         Assert.Equal(CharmWorldView.XOf(8), CameraX(app), 2);
 
         Press(app, KeyCode.Left);
-        Assert.Same(world.priceButtons["Guile"], keyboard.Focus);
+        Assert.Same(world.priceButtons["Guile"], keyboard.focus);
         Press(app, KeyCode.Enter);
-        Assert.True(app.Scene.unlock.unlockPanel.gameObject.activeInHierarchy);
+        Assert.True(app.scene.unlock.unlockPanel.gameObject.activeInHierarchy);
     }
 
     [Theory]
@@ -72,7 +72,7 @@ public sealed class CharmKeysTests
     public void Down_and_Page_Down_open_the_outer_circle_and_Up_and_Page_Up_the_inner_one(KeyCode outer, KeyCode inner)
     {
         using var app = AppDriver.StartOnMainView();
-        var world = app.Scene.world;
+        var world = app.scene.world;
         Press(app, outer);
         Assert.Equal(1, CharmManager.GetCharmSet());
         Assert.Equal(CharmWorldView.XOf(9), CameraX(app), 2);
@@ -89,9 +89,9 @@ public sealed class CharmKeysTests
     {
         var day = new DateTimeOffset(2026, 5, 10, 8, 0, 0, TimeSpan.Zero);
         using var app = AppDriver.StartOnMainView(new TestGame(day), beforeStart: () => Preferences.SetString("Grace", DataManager.UNLOCKED));
-        var love = app.Scene.love;
+        var love = app.scene.love;
         app.Tap(love.openButton);
-        app.Runner.RunFor(0.5f);
+        app.runner.RunFor(0.5f);
         Assert.True(love.panel.gameObject.activeInHierarchy);
 
         foreach (var key in new[] { KeyCode.Right, KeyCode.Down, KeyCode.PageDown, KeyCode.Left })
@@ -100,13 +100,13 @@ public sealed class CharmKeysTests
         }
         Assert.Equal(0, CharmManager.GetCharmSet());
         Assert.Equal("Love", Preferences.GetString(CharmManager.CHARM_PREF_NAME));
-        Assert.True(app.Scene.world.charms.charmSets[0]!.activeSelf);
+        Assert.True(app.scene.world.charms.charmSets[0]!.activeSelf);
         Assert.Equal(CharmWorldView.XOf(0), CameraX(app), 2);
         // Down chose the tough-love series, as the love view's keys do.
         Assert.True(love.panel.gameObject.GetComponent<LoveKeys>()!.toughLoveChosen);
 
         app.Tap(love.backButton);
-        app.Runner.RunFor(0.5f);
+        app.runner.RunFor(0.5f);
         Press(app, KeyCode.Right);
         Assert.Equal("Grace", Preferences.GetString(CharmManager.CHARM_PREF_NAME));
     }

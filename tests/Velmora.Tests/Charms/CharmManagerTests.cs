@@ -24,7 +24,7 @@ public class CharmManagerTests
         Assert.Equal(0f, s.camera.transform.position.X, 4);
         Assert.Equal("Love", s.nameText.text);
         Assert.Equal("Open your heart, to others and to yourself.", s.descriptionText.text);
-        Assert.Equal(Color.White, s.pillar.color);
+        Assert.Equal(Color.white, s.pillar.color);
     }
 
     [Fact]
@@ -45,7 +45,7 @@ public class CharmManagerTests
 
         s.charms.SetCharm("Grace");
         Assert.True(s.meditate.gameObject.activeSelf);
-        Assert.Equal(0, t.Game.Tweens.Count);
+        Assert.Equal(0, t.game.tweens.count);
         Assert.Equal("Grace", s.nameText.text);
     }
 
@@ -105,10 +105,10 @@ public class CharmManagerTests
         s.Buy("Grace");
         first.Step();
         s.charms.Quit();
-        Assert.True(first.Game.QuitRequested);
+        Assert.True(first.game.quitRequested);
 
         Charms.DeleteAllPrefs();
-        Assert.Empty(first.Game.Preferences.Keys);
+        Assert.Empty(first.game.preferences.keys);
         using var second = first.Restart();
         var again = CharmScene.Load(second);
         Assert.True(again.charms.grace!.activeSelf);

@@ -8,7 +8,7 @@ namespace Velmora.Tests.Charms;
 
 public class CharmModelTests
 {
-    public static TheoryData<string> Names => new(CharmModels.charmNames);
+    public static TheoryData<string> names => new(CharmModels.charmNames);
 
     [Fact]
     public void Meshes_made_ahead_are_taken_once_by_the_next_world_and_match_those_made_on_demand()
@@ -39,15 +39,15 @@ public class CharmModelTests
     public void Every_renderer_of_a_charm_s_shape_in_the_app_carries_its_distant_copy()
     {
         using var app = AppDriver.StartOnMainView();
-        var shapes = app.Game.Game.Scene.FindObjectsOfType<MeshRenderer>(includeInactive: true)
+        var shapes = app.game.game.scene.FindObjectsOfType<MeshRenderer>(includeInactive: true)
             .Where(r => r.mesh is not null && CharmModels.DistantMeshOf(r.mesh) is not null).ToList();
         Assert.True(shapes.Count >= 2 * CharmModels.charmNames.Count, $"only {shapes.Count} renderers show a charm's shape");
-        var missing = shapes.Where(r => r.distantMesh != CharmModels.DistantMeshOf(r.mesh!) || r.distantBelowPixels != CharmModels.DISTANT_BELOW_PIXELS).Select(r => r.gameObject.Parent?.name + "/" + r.gameObject.name).Distinct();
+        var missing = shapes.Where(r => r.distantMesh != CharmModels.DistantMeshOf(r.mesh!) || r.distantBelowPixels != CharmModels.DISTANT_BELOW_PIXELS).Select(r => r.gameObject.parent?.name + "/" + r.gameObject.name).Distinct();
         Assert.Empty(missing);
     }
 
     [Theory]
-    [MemberData(nameof(Names))]
+    [MemberData(nameof(names))]
     public void Each_charm_is_a_sound_closed_mesh_in_two_parts_with_outward_smooth_normals(string name) =>
         AssertSound(CharmModels.BuildMesh(name), name, 150);
 
@@ -56,7 +56,7 @@ public class CharmModelTests
     /// at the same size, and has clearly fewer triangles.
     /// </summary>
     [Theory]
-    [MemberData(nameof(Names))]
+    [MemberData(nameof(names))]
     public void Each_charm_s_distant_copy_is_as_sound_in_the_same_place_with_far_fewer_triangles(string name)
     {
         var full = CharmModels.BuildMesh(name);
@@ -126,7 +126,7 @@ public class CharmModelTests
     }
 
     [Theory]
-    [MemberData(nameof(Names))]
+    [MemberData(nameof(names))]
     public void Each_charm_is_about_a_unit_tall_and_centred_on_its_axis(string name)
     {
         var (min, max) = CharmModels.BuildMesh(name).Bounds();
@@ -170,7 +170,7 @@ public class CharmModelTests
         Assert.Equal(renderers[0].mesh!.vertices, renderers[1].mesh!.vertices);
         Assert.Equal(renderers[0].mesh!.triangles, renderers[1].mesh!.triangles);
         Assert.NotSame(renderers[0].mesh, renderers[1].mesh);
-        Assert.Equal("Holder", built[0].Parent?.name);
+        Assert.Equal("Holder", built[0].parent?.name);
 
         var will = renderers[0];
         Assert.Equal(2, will.materials.Count);

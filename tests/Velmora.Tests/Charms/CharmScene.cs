@@ -44,7 +44,7 @@ internal sealed class CharmScene
     {
         var s = new CharmScene();
         Localization.ResetClassState();
-        t.Game.ResourceTexts.AddAssembly(typeof(Charms).Assembly);
+        t.game.resourceTexts.AddAssembly(typeof(Charms).Assembly);
         before?.Invoke();
         t.Load(_ =>
         {
@@ -132,7 +132,7 @@ internal sealed class CharmScene
         return s;
     }
 
-    public static string FilePath(TestGame t) => Path.Combine(t.DataDir, DataManager.SAVE_FILE_NAME);
+    public static string FilePath(TestGame t) => Path.Combine(t.dataDir, DataManager.SAVE_FILE_NAME);
 
     /// <summary>Unlocks a charm through its button and the panel's buy control, as the user would.</summary>
     public void Buy(string charmName)

@@ -139,14 +139,14 @@ public class HostileInputTests
             {
                 random.NextBytes(bytes);
             }
-            File.WriteAllBytes(Path.Combine(t.DataDir, DataManager.SAVE_FILE_NAME), bytes);
+            File.WriteAllBytes(Path.Combine(t.dataDir, DataManager.SAVE_FILE_NAME), bytes);
             // A lost store, so that every file is restored rather than outweighed by the store.
-            t.Game.Preferences.DeleteAll();
+            t.game.preferences.DeleteAll();
             Log.Clear();
             t.Load(_ => new GameObject("Data").AddComponent<DataManager>().persistentData = DataManager.RestoreStore().fileText);
             t.Step();
-            Assert.DoesNotContain(Log.Lines, l => l.level == LogLevel.Error && l.text.Contains(" in DataManager.", StringComparison.Ordinal));
-            Assert.True(File.Exists(Path.Combine(t.DataDir, DataManager.SAVE_FILE_NAME)));
+            Assert.DoesNotContain(Log.lines, l => l.level == LogLevel.Error && l.text.Contains(" in DataManager.", StringComparison.Ordinal));
+            Assert.True(File.Exists(Path.Combine(t.dataDir, DataManager.SAVE_FILE_NAME)));
         }
     }
 

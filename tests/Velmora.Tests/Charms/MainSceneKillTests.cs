@@ -42,7 +42,7 @@ public sealed class MainSceneKillTests(ITestOutputHelper output) : IDisposable
         public Progress StartedOn(int day) => day > rankDay ? this with { days = days + 1, rankDay = day } : this;
 
         /// <summary>The part the progress file mirrors.</summary>
-        public string Mirrored => $"{balance} {days} {unlocked}";
+        public string mirrored => $"{balance} {days} {unlocked}";
     }
 
     private sealed class Counts
@@ -145,7 +145,7 @@ public sealed class MainSceneKillTests(ITestOutputHelper output) : IDisposable
             if (start is null)
             {
                 possible = [.. possible.Concat(possible.Select(p => p.StartedOn(runDay))).Distinct()];
-                seen.UnionWith(possible.Select(p => p.Mirrored));
+                seen.UnionWith(possible.Select(p => p.mirrored));
             }
             else
             {
@@ -155,7 +155,7 @@ public sealed class MainSceneKillTests(ITestOutputHelper output) : IDisposable
                 counts.rolledForward += found != expected[0] ? 1 : 0;
                 Progress acknowledged = found;
                 Progress? inFlight = null;
-                seen.Add(found.Mirrored);
+                seen.Add(found.mirrored);
                 string? kind = null;
                 foreach (var line in lines.SkipWhile(l => l != start).Skip(1))
                 {
@@ -171,7 +171,7 @@ public sealed class MainSceneKillTests(ITestOutputHelper output) : IDisposable
                     else if (line == "ack" && inFlight is not null)
                     {
                         acknowledged = inFlight;
-                        seen.Add(acknowledged.Mirrored);
+                        seen.Add(acknowledged.mirrored);
                         counts.acknowledged[kind!] = counts.acknowledged.GetValueOrDefault(kind!) + 1;
                         inFlight = null;
                     }
@@ -263,7 +263,7 @@ public sealed class MainSceneKillTests(ITestOutputHelper output) : IDisposable
         using var stress = new StressProcess(
             ["--main-scene", folder, seed.ToString(CultureInfo.InvariantCulture), day.ToString(CultureInfo.InvariantCulture), killAt.ToString(CultureInfo.InvariantCulture), way == "before-file" ? "before-file" : "after-file"],
             input: true);
-        var process = stress.Process;
+        var process = stress.process;
         switch (way)
         {
             case "from launch":

@@ -16,12 +16,12 @@ public sealed class OuterCircleUnlockTests
     public void After_an_outer_unlock_the_header_names_the_outer_circle_and_going_back_centres_an_owned_charm_on_its_stand()
     {
         using var app = AppDriver.StartOnMainView(beforeStart: () => Preferences.SetInt("Currency", 1000));
-        var s = app.Scene;
+        var s = app.scene;
         var world = s.world;
         var camera = s.main.mainCamera.transform;
 
         app.Tap(world.arrowButtons[0]);
-        app.Game.RunFor(2);
+        app.game.RunFor(2);
         Assert.Equal((1, 1), (world.focus.ShownSet(), world.pageIndicator.index));
         // Nothing of the outer circle is owned yet: its first likeness is centred with its price, the stand stays with Love.
         Assert.Equal(CharmWorldView.XOf(9), camera.position.X, 2);
@@ -32,7 +32,7 @@ public sealed class OuterCircleUnlockTests
         app.Tap(s.unlock.buyButton);
         Assert.True(s.unlock.congrats.gameObject.activeSelf);
         app.Tap(s.unlock.okButton);
-        app.Game.RunFor(2);
+        app.game.RunFor(2);
         Assert.True(s.main.canvasOverlay.activeSelf);
         Assert.Equal(1, world.focus.ShownSet());
         Assert.Equal(1, world.pageIndicator.index);
@@ -40,7 +40,7 @@ public sealed class OuterCircleUnlockTests
         Assert.Equal([false, true], world.pageIndicator.objects.Select(o => o!.activeSelf));
 
         app.Tap(world.arrowButtons[1]);
-        app.Game.RunFor(2);
+        app.game.RunFor(2);
         Assert.Equal((0, 0), (world.focus.ShownSet(), world.pageIndicator.index));
         Assert.Equal("Love", Preferences.GetString(CHARM));
         Assert.Equal(CharmWorldView.XOf(0), camera.position.X, 2);
@@ -49,7 +49,7 @@ public sealed class OuterCircleUnlockTests
         Assert.True(s.main.pillar.activeInHierarchy && s.main.charmText.activeInHierarchy);
 
         app.Tap(world.arrowButtons[0]);
-        app.Game.RunFor(2);
+        app.game.RunFor(2);
         Assert.Equal("Honor", Preferences.GetString(CHARM));
         Assert.Equal(CharmWorldView.XOf(9), s.main.pillar.transform.position.X, 2);
         Assert.Equal(CharmWorldView.XOf(9), camera.position.X, 2);

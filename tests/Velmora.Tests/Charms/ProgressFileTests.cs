@@ -44,7 +44,7 @@ public class ProgressFileTests
         }
     }
 
-    private static string FilePath(TestGame t) => Path.Combine(t.DataDir, DataManager.SAVE_FILE_NAME);
+    private static string FilePath(TestGame t) => Path.Combine(t.dataDir, DataManager.SAVE_FILE_NAME);
 
     [Fact]
     public void The_worked_example_is_written_byte_for_byte_and_restores_a_wiped_store()
@@ -56,12 +56,12 @@ public class ProgressFileTests
         Preferences.SetInt("RankDayCount", 5);
         Preferences.SetInt("Currency", 120);
         LoadThree(first);
-        first.Runner.Quit();
+        first.runner.Quit();
         var bytes = File.ReadAllBytes(FilePath(first));
         Assert.Equal(66, bytes.Length);
         Assert.Equal(Encoding.ASCII.GetBytes(WORKED_EXAMPLE), bytes);
 
-        first.Game.Preferences.DeleteAll();
+        first.game.preferences.DeleteAll();
         using var second = first.Restart();
         LoadThree(second);
         Assert.Equal(["unlocked", "locked", ""], new[] { "Grace", "Patience", "Wisdom" }.Select(k => Preferences.GetString(k, "absent")));
@@ -96,7 +96,7 @@ public class ProgressFileTests
         AssertStored(expected);
         // A store that got its balance back is no first run, so the welcome bonus is not paid on top of it.
         Assert.Equal(expected.Contains("Currency=absent", StringComparison.Ordinal) ? "absent" : "False", Preferences.GetString(Velmora.Core.CurrencyManager.FIRST_RUN_PREF_NAME, "absent"));
-        var errors = Log.Lines.Where(l => l.level == LogLevel.Error && l.text is ProgressFileFormat.BAD_NUMBER_MESSAGE or ProgressFileFormat.MISSING_VALUE_MESSAGE).Select(l => l.text);
+        var errors = Log.lines.Where(l => l.level == LogLevel.Error && l.text is ProgressFileFormat.BAD_NUMBER_MESSAGE or ProgressFileFormat.MISSING_VALUE_MESSAGE).Select(l => l.text);
         Assert.Equal(logged is null ? [] : [logged], errors);
     }
 
@@ -168,7 +168,7 @@ public class ProgressFileTests
                 Assert.False(File.Exists(outside));
             }
             Assert.Equal(kind is "larger than the app writes" ? DataManager.TOO_LARGE_MESSAGE : kind is "named pipe" ? null : DataManager.NOT_A_FILE_MESSAGE,
-                Log.Lines.Select(l => l.text).FirstOrDefault(l => l is DataManager.TOO_LARGE_MESSAGE or DataManager.NOT_A_FILE_MESSAGE));
+                Log.lines.Select(l => l.text).FirstOrDefault(l => l is DataManager.TOO_LARGE_MESSAGE or DataManager.NOT_A_FILE_MESSAGE));
         }
         finally
         {
@@ -196,15 +196,15 @@ public class ProgressFileTests
     {
         using var t = new TestGame();
         t.Load(_ => { });
-        var keysBefore = t.Game.Preferences.Keys.Count;
+        var keysBefore = t.game.preferences.keys.Count;
         var data = LoadThree(t);
-        Assert.Equal(keysBefore, t.Game.Preferences.Keys.Count);
+        Assert.Equal(keysBefore, t.game.preferences.keys.Count);
         // A store without progress has nothing to mirror yet.
         Assert.False(File.Exists(FilePath(t)));
 
         // The file never has a value the store has not saved: it follows each save, without waiting for a frame.
         var seenAtSave = new List<string>();
-        t.Game.Preferences.Saved += () => seenAtSave.Add(File.ReadAllText(FilePath(t)));
+        t.game.preferences.Saved += () => seenAtSave.Add(File.ReadAllText(FilePath(t)));
         Preferences.SetInt("Currency", 25);
         Assert.EndsWith("Currency 25", File.ReadAllText(FilePath(t)));
         Preferences.Write(new PreferencesBatch().SetInt("RankDayCount", 4).SetString("Wisdom", "unlocked"));
@@ -212,7 +212,7 @@ public class ProgressFileTests
         t.Step();
         Assert.Equal("Grace *Patience *Wisdom unlocked*RankDayCount 4*Currency 25", File.ReadAllText(FilePath(t)));
         Assert.Equal(data.ComposeText(), File.ReadAllText(FilePath(t)));
-        Assert.Single(Directory.GetFiles(t.DataDir, DataManager.SAVE_FILE_NAME + "*"));
+        Assert.Single(Directory.GetFiles(t.dataDir, DataManager.SAVE_FILE_NAME + "*"));
     }
 
     [Theory]
@@ -298,7 +298,7 @@ public class ProgressFileTests
         t.Step();
         Assert.Equal(13, Preferences.GetInt("Currency"));
         Assert.Equal(1, Log.Count(DataManager.WRITE_FAILED_MESSAGE));
-        Assert.Empty(Directory.GetFiles(t.DataDir, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(t.dataDir, "*.tmp"));
     }
 
     [Fact]

@@ -21,9 +21,9 @@ public sealed class ProgressTruthTests : IDisposable
 
     private readonly string dir = Path.Combine(Path.GetTempPath(), "velmora-truth-" + Guid.NewGuid().ToString("N"));
 
-    private string StoreFile => Path.Combine(dir, "preferences.db");
+    private string storeFile => Path.Combine(dir, "preferences.db");
 
-    private string ProgressFile => Path.Combine(dir, DataManager.SAVE_FILE_NAME);
+    private string progressFile => Path.Combine(dir, DataManager.SAVE_FILE_NAME);
 
     /// <summary>A run of the real app on the test's folder; the folder outlives it.</summary>
     private AppDriver Start(DateTimeOffset? at = null, Action? beforeStart = null) => AppDriver.Start(new TestGame(at ?? today, dataDir: dir), beforeStart);
@@ -37,9 +37,9 @@ public sealed class ProgressTruthTests : IDisposable
             Preferences.SetInt("Currency", 1000);
             Preferences.SetString("Grace", "unlocked");
         });
-        app.Runner.Quit();
-        Assert.StartsWith("Grace unlocked*", File.ReadAllText(ProgressFile), StringComparison.Ordinal);
-        Assert.EndsWith("*Currency 1000", File.ReadAllText(ProgressFile), StringComparison.Ordinal);
+        app.runner.Quit();
+        Assert.StartsWith("Grace unlocked*", File.ReadAllText(progressFile), StringComparison.Ordinal);
+        Assert.EndsWith("*Currency 1000", File.ReadAllText(progressFile), StringComparison.Ordinal);
     }
 
     [Theory]
@@ -54,18 +54,18 @@ public sealed class ProgressTruthTests : IDisposable
         switch (loss)
         {
             case "deleted":
-                File.Delete(StoreFile);
+                File.Delete(storeFile);
                 break;
             case "damaged":
-                var bytes = File.ReadAllBytes(StoreFile);
+                var bytes = File.ReadAllBytes(storeFile);
                 Array.Fill(bytes, (byte)0x5A, 0, 100);
-                File.WriteAllBytes(StoreFile, bytes);
+                File.WriteAllBytes(storeFile, bytes);
                 break;
             case "truncated to nothing":
-                File.WriteAllBytes(StoreFile, []);
+                File.WriteAllBytes(storeFile, []);
                 break;
             default:
-                using (var file = new FileStream(StoreFile, FileMode.Open))
+                using (var file = new FileStream(storeFile, FileMode.Open))
                 {
                     file.SetLength(file.Length / 2);
                 }
@@ -73,7 +73,7 @@ public sealed class ProgressTruthTests : IDisposable
         }
 
         using var app = Start(at: today.AddDays(1));
-        var s = app.Scene;
+        var s = app.scene;
         Assert.Equal(1000, CurrencyManager.GetCurrencyInBank());
         Assert.Equal(1000, Preferences.GetInt("Currency"));
         Assert.True(s.world.charmObjects[1].activeSelf, "Grace is not shown");
@@ -85,14 +85,14 @@ public sealed class ProgressTruthTests : IDisposable
         panel.gameObject.SetActive(true);
         app.Step();
         panel.Spin();
-        Assert.True(app.Runner.RunUntil(() => panel.HasSpun, 30f));
+        Assert.True(app.runner.RunUntil(() => panel.hasSpun, 30f));
         var prize = panel.GetStoredBonus();
         Assert.True(prize > 0);
         Assert.True(s.bonus.okButton.Press());
         app.Step();
         Assert.Equal(1000 + prize, CurrencyManager.GetCurrencyInBank());
         Assert.Equal(1000 + prize, Preferences.GetInt("Currency"));
-        Assert.EndsWith("*Currency " + (1000 + prize).ToString(CultureInfo.InvariantCulture), File.ReadAllText(ProgressFile), StringComparison.Ordinal);
+        Assert.EndsWith("*Currency " + (1000 + prize).ToString(CultureInfo.InvariantCulture), File.ReadAllText(progressFile), StringComparison.Ordinal);
     }
 
     [Theory]
@@ -114,21 +114,21 @@ public sealed class ProgressTruthTests : IDisposable
         }))
         {
             // Today is counted and today's wheel is spun.
-            first.Scene.bank.GiveBonus(0, true);
+            first.scene.bank.GiveBonus(0, true);
             Preferences.Write(TimeManager.AddStamp(new PreferencesBatch(), TimeType.DailySpin));
-            first.Runner.Quit();
+            first.runner.Quit();
         }
-        Assert.Equal(1, new PreferencesReader(StoreFile).Int("RankDayCount"));
+        Assert.Equal(1, new PreferencesReader(storeFile).Int("RankDayCount"));
         ChangeStoreFile("UPDATE prefs SET value = 2 WHERE key = 'RankDayCount';");
-        File.WriteAllText(ProgressFile, file, new UTF8Encoding(false));
+        File.WriteAllText(progressFile, file, new UTF8Encoding(false));
 
         using var app = Start();
         Assert.Equal(1000, CurrencyManager.GetCurrencyInBank());
         Assert.Equal(2, RankManager.GetDays());
         Assert.True(UnlockButton.IsUnlocked("Grace"));
-        Assert.False(app.Scene.bank.GetCanOpenBonusPanel(), "today's wheel is offered again");
-        app.Runner.Quit();
-        var mirrored = File.ReadAllText(ProgressFile);
+        Assert.False(app.scene.bank.GetCanOpenBonusPanel(), "today's wheel is offered again");
+        app.runner.Quit();
+        var mirrored = File.ReadAllText(progressFile);
         Assert.StartsWith("Grace unlocked*", mirrored, StringComparison.Ordinal);
         Assert.EndsWith("*RankDayCount 2*Currency 1000", mirrored, StringComparison.Ordinal);
     }
@@ -142,14 +142,14 @@ public sealed class ProgressTruthTests : IDisposable
             TestGame.SkipStartUpPanels();
             Preferences.SetInt("Currency", 100);
         });
-        var s = app.Scene;
-        var disk = new PreferencesReader(StoreFile);
+        var s = app.scene;
+        var disk = new PreferencesReader(storeFile);
         // Each save is looked at as a restart would find it: the store's file read afresh, and the progress file.
-        app.Game.Game.Preferences.Saved += () =>
+        app.game.game.preferences.Saved += () =>
         {
             var state = $"{disk.Int("Currency")} {disk.Text("Grace")} {disk.Text("BackgroundEffect3")} {disk.Int("RankDayCount")}";
             states.Add(state);
-            var file = File.ReadAllText(ProgressFile);
+            var file = File.ReadAllText(progressFile);
             Assert.True(file.EndsWith($"*RankDayCount {disk.Int("RankDayCount")}*Currency {disk.Int("Currency")}", StringComparison.Ordinal), $"file {file}, disk {state}");
             Assert.Equal(disk.Text("Grace") == "unlocked", file.Contains("Grace unlocked", StringComparison.Ordinal));
             Assert.Equal(disk.Text("BackgroundEffect3") == "unlocked", file.Contains("BackgroundEffect3 unlocked", StringComparison.Ordinal));
@@ -165,7 +165,7 @@ public sealed class ProgressTruthTests : IDisposable
             s.breathing.control.Breathe(i % 2 == 0);
         }
         s.bank.GiveBonus(6, true);
-        app.Game.SetNow(today.AddDays(1));
+        app.game.SetNow(today.AddDays(1));
         s.rank.manager.CountNewDay();
 
         var graceCost = s.world.unlockButtons["Grace"].cost;
@@ -186,10 +186,10 @@ public sealed class ProgressTruthTests : IDisposable
         RunAUserWithGraceAnd1000Keys();
         ChangeStoreFile("UPDATE prefs SET value = NULL WHERE key = 'Currency';");
         using var app = Start();
-        app.Scene.bank.GiveBonus(5, false);
+        app.scene.bank.GiveBonus(5, false);
         Preferences.SetString("Patience", "unlocked");
-        app.Runner.Quit();
-        var mirrored = File.ReadAllText(ProgressFile);
+        app.runner.Quit();
+        var mirrored = File.ReadAllText(progressFile);
         Assert.StartsWith("Grace unlocked*Patience unlocked*", mirrored, StringComparison.Ordinal);
         Assert.EndsWith("*Currency 1000", mirrored, StringComparison.Ordinal);
     }
@@ -203,19 +203,19 @@ public sealed class ProgressTruthTests : IDisposable
             Preferences.SetInt("Currency", 50);
         }))
         {
-            first.Scene.background.unlockButtons[3].GoToConfirmation(false);
-            Assert.True(first.Scene.background.unlockYesButton.Press());
-            Assert.Contains("*BackgroundEffect3 unlocked*", File.ReadAllText(ProgressFile), StringComparison.Ordinal);
+            first.scene.background.unlockButtons[3].GoToConfirmation(false);
+            Assert.True(first.scene.background.unlockYesButton.Press());
+            Assert.Contains("*BackgroundEffect3 unlocked*", File.ReadAllText(progressFile), StringComparison.Ordinal);
         }
         SqliteConnection.ClearAllPools();
-        File.Delete(StoreFile);
+        File.Delete(storeFile);
 
         using var app = Start();
         Assert.True(UnlockButton.IsUnlocked("BackgroundEffect3"));
-        app.Scene.background.panel.Open();
-        app.Scene.background.panel.pager!.Select(3);
+        app.scene.background.panel.Open();
+        app.scene.background.panel.pager!.Select(3);
         app.Step();
-        Assert.False(app.Scene.background.unlockButtons[3].gameObject.activeSelf, "the effect's price tag is still up");
+        Assert.False(app.scene.background.unlockButtons[3].gameObject.activeSelf, "the effect's price tag is still up");
         Assert.Equal(30, CurrencyManager.GetCurrencyInBank());
     }
 
@@ -223,7 +223,7 @@ public sealed class ProgressTruthTests : IDisposable
     private void ChangeStoreFile(string sql)
     {
         SqliteConnection.ClearAllPools();
-        using (var raw = new SqliteConnection("Data Source=" + StoreFile))
+        using (var raw = new SqliteConnection("Data Source=" + storeFile))
         {
             raw.Open();
             using var change = raw.CreateCommand();

@@ -17,8 +17,8 @@ internal sealed class StressProcess : IDisposable
         {
             psi.ArgumentList.Add(a);
         }
-        Process = new Process { StartInfo = psi };
-        Process.OutputDataReceived += (_, e) =>
+        process = new Process { StartInfo = psi };
+        process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null)
             {
@@ -33,7 +33,7 @@ internal sealed class StressProcess : IDisposable
                 started.Set();
             }
         };
-        Process.ErrorDataReceived += (_, e) =>
+        process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is not null)
             {
@@ -43,12 +43,12 @@ internal sealed class StressProcess : IDisposable
                 }
             }
         };
-        Process.Start();
-        Process.BeginOutputReadLine();
-        Process.BeginErrorReadLine();
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
     }
 
-    public Process Process { get; }
+    public Process process { get; }
 
     /// <summary>Waits for the line that says the app has started and what it found.</summary>
     public bool WaitForStart(TimeSpan limit) => started.Wait(limit);
@@ -56,12 +56,12 @@ internal sealed class StressProcess : IDisposable
     /// <summary>Kills it with SIGKILL, if it still runs (no quit notification, nothing flushed or closed), and returns every line it printed.</summary>
     public List<string> KillAndRead()
     {
-        if (!Process.HasExited)
+        if (!process.HasExited)
         {
-            Process.Kill(entireProcessTree: true);
+            process.Kill(entireProcessTree: true);
         }
         // Without a timeout this also waits until the last line printed has been read.
-        Process.WaitForExit();
+        process.WaitForExit();
         lock (lines)
         {
             return [.. lines];
@@ -80,7 +80,7 @@ internal sealed class StressProcess : IDisposable
     public void Dispose()
     {
         KillAndRead();
-        Process.Dispose();
+        process.Dispose();
         started.Dispose();
     }
 }

@@ -19,8 +19,8 @@ public class SwipeTests
     private static (TestGame t, RecordingSwipe swipe) Load(int screenHeight = 2000)
     {
         var t = new TestGame();
-        t.Game.ScreenWidth = 1000;
-        t.Game.ScreenHeight = screenHeight;
+        t.game.screenWidth = 1000;
+        t.game.screenHeight = screenHeight;
         RecordingSwipe swipe = null!;
         t.Load(_ => swipe = new GameObject("Swipe").AddComponent<RecordingSwipe>());
         t.Step();
@@ -48,7 +48,7 @@ public class SwipeTests
         var (t, swipe) = Load();
         using (t)
         {
-            t.Runner.Drag(new Vector2(xs, ys), new Vector2(xe, ye));
+            t.runner.Drag(new Vector2(xs, ys), new Vector2(xe, ye));
             Assert.Equal(expected, string.Join(",", swipe.calls));
         }
     }
@@ -59,16 +59,16 @@ public class SwipeTests
         var (t, swipe) = Load();
         using (t)
         {
-            t.Runner.Input.FeedTouches([new Touch(0, new Vector2(600, 1000), Vector2.Zero, TouchPhase.Began)]);
+            t.runner.input.FeedTouches([new Touch(0, new Vector2(600, 1000), Vector2.Zero, TouchPhase.Began)]);
             t.Step();
-            t.Runner.Input.FeedTouches([new Touch(0, new Vector2(500, 1000), Vector2.Zero, TouchPhase.Ended), new Touch(1, new Vector2(10, 10), Vector2.Zero, TouchPhase.Stationary)]);
+            t.runner.input.FeedTouches([new Touch(0, new Vector2(500, 1000), Vector2.Zero, TouchPhase.Ended), new Touch(1, new Vector2(10, 10), Vector2.Zero, TouchPhase.Stationary)]);
             t.Step();
             Assert.Empty(swipe.calls);
 
             // A touch that ends without a beginning since activation counts from the origin, outside the band.
             swipe.gameObject.SetActive(false);
             swipe.gameObject.SetActive(true);
-            t.Runner.Input.FeedTouches([new Touch(0, new Vector2(500, 1000), Vector2.Zero, TouchPhase.Ended)]);
+            t.runner.input.FeedTouches([new Touch(0, new Vector2(500, 1000), Vector2.Zero, TouchPhase.Ended)]);
             t.Step();
             Assert.Empty(swipe.calls);
         }

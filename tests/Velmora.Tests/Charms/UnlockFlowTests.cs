@@ -40,12 +40,12 @@ public class UnlockFlowTests
     public void The_padlock_over_Ready_to_unlock_is_open_only_when_the_keys_suffice(int balance, string icon)
     {
         using var app = AppDriver.StartOnMainView(beforeStart: () => Preferences.SetInt("Currency", balance));
-        Assert.True(app.Scene.world.priceButtons["Grace"].Press());
+        Assert.True(app.scene.world.priceButtons["Grace"].Press());
         app.Step();
-        var panel = app.Scene.unlock.unlockPanel;
+        var panel = app.scene.unlock.unlockPanel;
         Assert.True(panel.gameObject.activeInHierarchy);
         Assert.Equal(icon, panel.padlock!.iconName);
-        Assert.Equal(balance >= 40, app.Scene.unlock.buyButton.interactable);
+        Assert.Equal(balance >= 40, app.scene.unlock.buyButton.interactable);
     }
 
     [Fact]

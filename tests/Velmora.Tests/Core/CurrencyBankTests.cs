@@ -41,7 +41,7 @@ public class CurrencyBankTests
         using var second = first.Restart();
         LoadBank(second);
         Assert.Equal(64, CurrencyManager.GetCurrencyInBank());
-        second.Runner.Quit();
+        second.runner.Quit();
         Assert.Equal("False", Preferences.GetString("FirstRun"));
 
         using var third = second.Restart();

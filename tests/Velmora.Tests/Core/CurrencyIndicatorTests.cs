@@ -35,7 +35,7 @@ public class CurrencyIndicatorTests
         var shown = new List<string>();
         indicator.UpdateIndicatorAnimated();
         indicator.UpdateIndicatorAnimated();
-        Assert.Equal(Color.Cyan, label.color);
+        Assert.Equal(Color.cyan, label.color);
         for (var i = 0; i < 24; i++)
         {
             t.Step(0.0125f);
@@ -45,8 +45,8 @@ public class CurrencyIndicatorTests
             }
         }
         Assert.Equal(["41", "42", "43"], shown);
-        Assert.Equal(Color.White, label.color);
-        Assert.False(indicator.IsAnimating);
+        Assert.Equal(Color.white, label.color);
+        Assert.False(indicator.isAnimating);
     }
 
     [Fact]
@@ -62,15 +62,15 @@ public class CurrencyIndicatorTests
         var frozen = label.text;
         t.RunFor(1f);
         Assert.Equal(frozen, label.text);
-        Assert.Equal(Color.White, label.color);
+        Assert.Equal(Color.white, label.color);
         Assert.False(indicator.IsInvoking(nameof(CurrencyIndicator.IncrementCurrencyIndicator)));
 
         indicator.gameObject.SetActive(true);
         Assert.Equal("500", label.text);
         label.text = "many";
         indicator.UpdateIndicatorAnimated();
-        Assert.False(indicator.IsAnimating);
-        Assert.Equal(Color.White, label.color);
+        Assert.False(indicator.isAnimating);
+        Assert.Equal(Color.white, label.color);
     }
 
     [Fact]
@@ -83,6 +83,6 @@ public class CurrencyIndicatorTests
         indicator.UpdateIndicatorAnimated();
         t.Step();
         Assert.Equal("20", label.text);
-        Assert.False(indicator.IsAnimating);
+        Assert.False(indicator.isAnimating);
     }
 }

@@ -34,7 +34,7 @@ public class AppPathsTests
         Log.Clear();
         var paths = AppPaths.Resolve([], _ => null, "calm", "CALM_DATA_DIR", () => accountHome);
         Assert.Equal(data.Replace("{cwd}", Directory.GetCurrentDirectory(), StringComparison.Ordinal), paths.dataDir);
-        var warnings = Log.Lines.Where(l => l.level == LogLevel.Warning && l.text.StartsWith("HOME is not set", StringComparison.Ordinal)).ToList();
+        var warnings = Log.lines.Where(l => l.level == LogLevel.Warning && l.text.StartsWith("HOME is not set", StringComparison.Ordinal)).ToList();
         if (logged)
         {
             Assert.Contains(paths.dataDir, Assert.Single(warnings).text, StringComparison.Ordinal);

@@ -28,14 +28,14 @@ public class DeferredPictureTests
             Interlocked.Increment(ref paints);
             return Checker(16);
         });
-        Assert.False(picture.IsPainted);
+        Assert.False(picture.isPainted);
         Assert.Equal(0, paints);
         Assert.Equal((16, 16), (picture.width, picture.height));
 
         var seen = new byte[8][];
         Parallel.For(0, seen.Length, i => seen[i] = picture.pixels);
 
-        Assert.True(picture.IsPainted);
+        Assert.True(picture.isPainted);
         Assert.Equal(1, paints);
         Assert.All(seen, p => Assert.Same(seen[0], p));
         Assert.Equal(Checker(16).pixels, picture.pixels);
@@ -47,7 +47,7 @@ public class DeferredPictureTests
     {
         var ahead = Texture2D.Deferred(8, 8, () => Checker(8));
         Texture2D.PaintDeferred();
-        Assert.True(ahead.IsPainted);
+        Assert.True(ahead.isPainted);
 
         var wrong = Texture2D.Deferred(8, 8, () => Checker(9));
         var e = Assert.Throws<InvalidOperationException>(() => wrong.pixels);
@@ -61,15 +61,15 @@ public class DeferredPictureTests
         {
             var unseen = WheelPictures(headless);
             Assert.NotEmpty(unseen);
-            headless.Game.RunFor(1f);
-            Assert.All(unseen, p => Assert.False(p.IsPainted));
+            headless.game.RunFor(1f);
+            Assert.All(unseen, p => Assert.False(p.isPainted));
         }
 
         // With a window drawing the frames, the pictures are painted ahead on a worker thread.
         var game = new TestGame();
-        using var windowed = AppDriver.StartOnMainView(game, beforeStart: () => game.Game.Render = () => { });
+        using var windowed = AppDriver.StartOnMainView(game, beforeStart: () => game.game.render = () => { });
         var pictures = WheelPictures(windowed);
-        Assert.True(SpinWait.SpinUntil(() => pictures.All(p => p.IsPainted), TimeSpan.FromSeconds(20)));
+        Assert.True(SpinWait.SpinUntil(() => pictures.All(p => p.isPainted), TimeSpan.FromSeconds(20)));
     }
 
     [Fact]
@@ -78,8 +78,8 @@ public class DeferredPictureTests
         using var game = new TestGame();
         game.Load(_ => { });
         TestGame.SkipStartUpPanels("false");
-        game.Game.Render = () => { };
-        var scene = MainScene.Load(game.Game);
+        game.game.render = () => { };
+        var scene = MainScene.Load(game.game);
         var pictures = scene.bonus.panel.gameObject.GetComponentsInChildren<Image>(includeInactive: true)
             .Where(i => i.shape == ImageShape.Picture && i.texture is not null)
             .Select(i => i.texture!)
@@ -89,14 +89,14 @@ public class DeferredPictureTests
         // The first frame: drawn, then handed to the screen, which is when a worker would take the processor from it.
         game.Step();
         await Task.Delay(300);
-        Assert.All(pictures, p => Assert.False(p.IsPainted));
+        Assert.All(pictures, p => Assert.False(p.isPainted));
 
         game.Step();
-        Assert.True(SpinWait.SpinUntil(() => pictures.All(p => p.IsPainted), TimeSpan.FromSeconds(20)));
+        Assert.True(SpinWait.SpinUntil(() => pictures.All(p => p.isPainted), TimeSpan.FromSeconds(20)));
     }
 
     private static List<Texture2D> WheelPictures(AppDriver app) =>
-        app.Scene.bonus.panel.gameObject.GetComponentsInChildren<Image>(includeInactive: true)
+        app.scene.bonus.panel.gameObject.GetComponentsInChildren<Image>(includeInactive: true)
             .Where(i => i.shape == ImageShape.Picture && i.texture is not null)
             .Select(i => i.texture!)
             .ToList();

@@ -12,8 +12,8 @@ public class DropdownListTests
 
     private static Dropdown Build(TestGame t, int width, int height, float captionY, float itemHeight = 104f)
     {
-        t.Game.ScreenWidth = width;
-        t.Game.ScreenHeight = height;
+        t.game.screenWidth = width;
+        t.game.screenHeight = height;
         Dropdown dropdown = null!;
         t.Load(_ =>
         {
@@ -46,10 +46,10 @@ public class DropdownListTests
         {
             dropdown.Scroll(1);
         }
-        var canvas = dropdown.rectTransform.canvas!.CurrentReferenceSize;
+        var canvas = dropdown.rectTransform.canvas!.currentReferenceSize;
         var list = dropdown.ListRect();
         Assert.True(list.y >= 0 && list.yMax <= canvas.Y + 0.01f, $"the list {list} leaves the canvas of height {canvas.Y}");
-        Assert.Equal(dropdown.MaxScrollIndex, dropdown.scrollIndex);
+        Assert.Equal(dropdown.maxScrollIndex, dropdown.scrollIndex);
         var last = Assert.NotNull(dropdown.RowRect(OPTIONS - 1));
         Assert.True(last.y >= list.y - 0.01f && last.yMax <= list.yMax + 0.01f, $"the last row {last} is cut by the list {list}");
         Assert.Null(dropdown.RowRect(dropdown.scrollIndex - 1));
@@ -61,7 +61,7 @@ public class DropdownListTests
         dropdown.ScrollIntoView(0);
         Assert.Equal(0, dropdown.scrollIndex);
         dropdown.ScrollIntoView(OPTIONS - 1);
-        Assert.Equal(dropdown.MaxScrollIndex, dropdown.scrollIndex);
+        Assert.Equal(dropdown.maxScrollIndex, dropdown.scrollIndex);
     }
 
     [Fact]
@@ -71,17 +71,17 @@ public class DropdownListTests
         var dropdown = Build(t, 540, 960, 1400f);
         var chosen = new List<int>();
         dropdown.onValueChanged.AddListener(chosen.Add);
-        t.Runner.Tap(dropdown.rectTransform);
+        t.runner.Tap(dropdown.rectTransform);
         Assert.True(dropdown.isOpen);
-        var scale = Canvas.ScaleFor(t.Game.ScreenWidth, t.Game.ScreenHeight);
+        var scale = Canvas.ScaleFor(t.game.screenWidth, t.game.screenHeight);
         var list = dropdown.ListRect();
         var from = new Vector2(list.center.X, list.y + dropdown.itemHeight / 2f) * scale;
-        t.Runner.Drag(from, from + new Vector2(0, dropdown.itemHeight * 3.5f * scale), 10);
+        t.runner.Drag(from, from + new Vector2(0, dropdown.itemHeight * 3.5f * scale), 10);
         Assert.True(dropdown.isOpen);
         Assert.Equal(3, dropdown.scrollIndex);
         Assert.Empty(chosen);
 
-        t.Runner.Tap(dropdown.RowRect(OPTIONS - 4)!.Value.center * scale);
+        t.runner.Tap(dropdown.RowRect(OPTIONS - 4)!.Value.center * scale);
         Assert.False(dropdown.isOpen);
         Assert.Equal([OPTIONS - 4], chosen);
     }

@@ -43,7 +43,7 @@ public sealed class EventRuleTests
             case "sound played":
                 var source = host.AddComponent<AudioSource>();
                 source.clip = new AudioClip("tone", new float[480], 1, 48_000);
-                return (a => host.game.Audio.Played += (_, _) => a(), source.Play);
+                return (a => host.game.audio.Played += (_, _) => a(), source.Play);
             case "class-wide event":
                 Announced = null;
                 return (a => Announced += () => a(), () => Assert.True(EventDispatch.Raise(Announced, s => s(), "telling the views")));
@@ -58,8 +58,8 @@ public sealed class EventRuleTests
     {
         using var t = new TestGame();
         var diagnostics = new List<string>();
-        Log.SinkLevel = LogLevel.Debug;
-        Log.Sink = line => diagnostics.Add(line.text);
+        Log.sinkLevel = LogLevel.Debug;
+        Log.sink = line => diagnostics.Add(line.text);
         try
         {
             var (subscribe, raise) = Build(kind, new GameObject("Host"));
@@ -73,7 +73,7 @@ public sealed class EventRuleTests
             raise();
 
             Assert.Equal(["first", "third", "first", "third"], calls);
-            var errors = Log.Lines.Where(l => l.level == LogLevel.Error).Select(l => l.text).ToList();
+            var errors = Log.lines.Where(l => l.level == LogLevel.Error).Select(l => l.text).ToList();
             Assert.Equal(2, errors.Count);
             Assert.All(errors, e =>
             {
@@ -84,8 +84,8 @@ public sealed class EventRuleTests
         }
         finally
         {
-            Log.Sink = null;
-            Log.SinkLevel = LogLevel.Info;
+            Log.sink = null;
+            Log.sinkLevel = LogLevel.Info;
             Announced = null;
         }
     }
@@ -115,7 +115,7 @@ public sealed class EventRuleTests
                 "FormatException in Retimer.Retime on 'Breathing shape': bad seconds",
                 "FormatException in Retimer.Retime on 'Breathing shape' while retiming the shape: bad seconds",
             ],
-            Log.Lines.Where(l => l.level == LogLevel.Error).Select(l => l.text));
+            Log.lines.Where(l => l.level == LogLevel.Error).Select(l => l.text));
     }
 
     private sealed class Retimer : Component

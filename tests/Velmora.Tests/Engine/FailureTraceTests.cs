@@ -12,8 +12,8 @@ public sealed class FailureTraceTests
     {
         using var t = new TestGame();
         var diagnostics = new List<string>();
-        Log.SinkLevel = LogLevel.Debug;
-        Log.Sink = line => diagnostics.Add(line.text);
+        Log.sinkLevel = LogLevel.Debug;
+        Log.sink = line => diagnostics.Add(line.text);
         try
         {
             Faulty? faulty = null;
@@ -25,8 +25,8 @@ public sealed class FailureTraceTests
         }
         finally
         {
-            Log.Sink = null;
-            Log.SinkLevel = LogLevel.Info;
+            Log.sink = null;
+            Log.sinkLevel = LogLevel.Info;
         }
 
         Assert.Equal(2, Log.Count("InvalidOperationException in Faulty.Explode on 'Faulty': deep inside"));
@@ -43,13 +43,13 @@ public sealed class FailureTraceTests
         {
             using (var t = new TestGame(dataDir: dir))
             {
-                t.Game.Audio.Device = new DeviceThatFailsToClose();
+                t.game.audio.device = new DeviceThatFailsToClose();
                 Preferences.SetString("Before", "kept");
 
-                var failure = Assert.Throws<IOException>(t.Game.Dispose);
+                var failure = Assert.Throws<IOException>(t.game.Dispose);
 
                 Assert.Contains(nameof(DeviceThatFailsToClose.Dispose), failure.StackTrace, StringComparison.Ordinal);
-                t.Game.Preferences.SetString("After", "not written");
+                t.game.preferences.SetString("After", "not written");
             }
             using var reopened = new TestGame(dataDir: dir);
             Assert.Equal("kept", Preferences.GetString("Before"));

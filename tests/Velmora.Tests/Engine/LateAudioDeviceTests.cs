@@ -51,12 +51,12 @@ public class LateAudioDeviceTests
         t.Step();
 
         var device = new RecordingDevice();
-        t.Game.Audio.Device = device;
+        t.game.audio.device = device;
 
         var started = Assert.Single(device.started);
         Assert.Equal((playing.voice, music, true), started);
         Assert.True(playing.isPlaying);
-        t.Game.Audio.Device = null;
+        t.game.audio.device = null;
 
         static AudioSource Source(string name, AudioClip clip, bool loop)
         {

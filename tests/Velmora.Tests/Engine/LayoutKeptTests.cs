@@ -56,7 +56,7 @@ public class LayoutKeptTests
 
     private static List<string> Read(Dictionary<string, GameObject> tree, Vector2 size) =>
         [.. names.Select(n => tree[n].GetComponent<RectTransform>() is RectTransform rt
-            ? $"{n}: {rt.LocalRect(size)} {rt.ToCanvasMatrix(size)} mirrored {rt.IsMirrored} corners {string.Join(" ", rt.CanvasCorners(size))}"
+            ? $"{n}: {rt.LocalRect(size)} {rt.ToCanvasMatrix(size)} mirrored {rt.isMirrored} corners {string.Join(" ", rt.CanvasCorners(size))}"
             : $"{n}: no rect")];
 
     [Theory]
@@ -71,7 +71,7 @@ public class LayoutKeptTests
             kept = Build("");
             fresh = Build(" twin");
         });
-        t.Game.Ui.Direction = LayoutDirection.RightToLeft;
+        t.game.ui.direction = LayoutDirection.RightToLeft;
         var size = new Vector2(1080, 1920);
         var other = new Vector2(1200, 1700);
         // Read last at the size read first after the change, so the kept results are what is read then.
@@ -96,12 +96,12 @@ public class LayoutKeptTests
         var size = new Vector2(1080, 1920);
         var leftToRight = Read(tree, size);
 
-        t.Game.Ui.Direction = LayoutDirection.RightToLeft;
+        t.game.ui.direction = LayoutDirection.RightToLeft;
         var rightToLeft = Read(tree, size);
         // Everything but the canvas itself and the object without a rect moves.
         Assert.All(Enumerable.Range(0, names.Length).Where(i => names[i] is not ("Canvas" or "Bare")), i => Assert.NotEqual(leftToRight[i], rightToLeft[i]));
 
-        t.Game.Ui.Direction = LayoutDirection.LeftToRight;
+        t.game.ui.direction = LayoutDirection.LeftToRight;
         Assert.Equal(leftToRight, Read(tree, size));
     }
 }

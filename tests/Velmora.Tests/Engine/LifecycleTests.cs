@@ -64,12 +64,12 @@ public class LifecycleTests
         });
         t.Step();
         Assert.DoesNotContain("Start", hidden!.journal.Select(j => j.Split('.')[^1]));
-        Assert.Equal(0, t.Game.Lifecycle.PendingStartCount);
+        Assert.Equal(0, t.game.lifecycle.pendingStartCount);
 
         target!.SetActive(true);
         t.Step();
         Assert.Single(hidden.journal, j => j.EndsWith(".Start", StringComparison.Ordinal));
-        Assert.Equal(0, t.Game.Lifecycle.PendingStartCount);
+        Assert.Equal(0, t.game.lifecycle.pendingStartCount);
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public class LifecycleTests
         Assert.False(hidden.gameObject.activeInHierarchy);
         Assert.True(hidden.gameObject.activeSelf);
 
-        hidden.gameObject.Parent!.SetActive(true);
+        hidden.gameObject.parent!.SetActive(true);
         Assert.Equal([".Awake", ".OnEnable"], hidden.journal);
         t.Step();
         Assert.Equal(".Start", hidden.journal[^1]);
@@ -131,7 +131,7 @@ public class LifecycleTests
         Assert.Equal(stepsBefore, steps);
         Assert.Equal(updates, child.updates);
         Assert.InRange(child.ticks, 9, 10);
-        Assert.Equal(0, t.Game.Routines.Count);
+        Assert.Equal(0, t.game.routines.count);
     }
 
     [Fact]
@@ -146,7 +146,7 @@ public class LifecycleTests
         });
         t.RunFor(0.05f);
         Assert.Equal(3, good!.updates);
-        Assert.Contains(Log.Lines, l => l.level == LogLevel.Error && l.text.Contains("'Broken'", StringComparison.Ordinal));
+        Assert.Contains(Log.lines, l => l.level == LogLevel.Error && l.text.Contains("'Broken'", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -164,11 +164,11 @@ public class LifecycleTests
         Assert.Equal([".Awake", ".OnEnable"], added.journal);
         t.Step();
         Assert.Equal(1, added.updates);
-        Assert.Same(root.Children[0], t.Game.Scene.Find("Marked"));
-        Assert.Same(root.Children[0], t.Game.Scene.FindWithTag("Special"));
-        root.Children[0].SetActive(false);
-        Assert.Null(t.Game.Scene.Find("Marked"));
-        Assert.NotNull(t.Game.Scene.FindIncludingInactive("Marked"));
+        Assert.Same(root.children[0], t.game.scene.Find("Marked"));
+        Assert.Same(root.children[0], t.game.scene.FindWithTag("Special"));
+        root.children[0].SetActive(false);
+        Assert.Null(t.game.scene.Find("Marked"));
+        Assert.NotNull(t.game.scene.FindIncludingInactive("Marked"));
     }
 
     [Fact]
@@ -179,8 +179,8 @@ public class LifecycleTests
         t.Load(_ => p = new GameObject("P").AddComponent<Probe>());
         t.Step();
         p!.gameObject.SetActive(false);
-        t.Runner.Quit();
-        t.Runner.Quit();
+        t.runner.Quit();
+        t.runner.Quit();
         Assert.Equal(1, p.journal.Count(j => j == ".Quit"));
     }
 
@@ -192,7 +192,7 @@ public class LifecycleTests
         t.Load(_ => p = new GameObject("P").AddComponent<Probe>());
         t.RunFor(1f, 1f / 30f);
         Assert.InRange(p!.fixedUpdates, 49, 50);
-        t.Game.Time.timeScale = 2f;
+        t.game.time.timeScale = 2f;
         t.RunFor(1f, 1f / 30f);
         Assert.InRange(p.fixedUpdates, 148, 150);
     }

@@ -5,7 +5,7 @@ namespace Velmora.Tests.Engine;
 
 public class MeshBuilderTests
 {
-    public static TheoryData<string, float> Solids => new()
+    public static TheoryData<string, float> solids => new()
     {
         { "lathe sphere", 4f / 3f * MathF.PI * 0.125f },
         { "square slab", 0.5f },
@@ -18,7 +18,7 @@ public class MeshBuilderTests
 
     /// <summary>Each builder's solid encloses the volume geometry says it should, so its surface is closed and faces outwards.</summary>
     [Theory]
-    [MemberData(nameof(Solids))]
+    [MemberData(nameof(solids))]
     public void Builders_make_closed_outward_solids_of_the_right_volume(string solid, float expected)
     {
         var mesh = Build(solid);

@@ -6,7 +6,7 @@ namespace Velmora.Tests.Engine;
 public class MeshTopologyTests
 {
     /// <summary>Meshes whose inward faces may be culled, and meshes whose every face may show.</summary>
-    public static TheoryData<string, bool> Shapes => new()
+    public static TheoryData<string, bool> shapes => new()
     {
         { "cube", true },
         { "sphere", true },
@@ -24,7 +24,7 @@ public class MeshTopologyTests
     };
 
     [Theory]
-    [MemberData(nameof(Shapes))]
+    [MemberData(nameof(shapes))]
     public void Only_closed_outward_surfaces_count_as_closed(string shape, bool closed) =>
         Assert.Equal(closed, MeshTopology.IsClosedOutward(Build(shape)));
 

@@ -11,7 +11,7 @@ public sealed class PreferencesStoreTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "velmora-prefs-" + Guid.NewGuid().ToString("N"));
 
-    private string StoreFile => Path.Combine(dir, "preferences.db");
+    private string storeFile => Path.Combine(dir, "preferences.db");
 
     public PreferencesStoreTests()
     {
@@ -28,7 +28,7 @@ public sealed class PreferencesStoreTests : IDisposable
     [Fact]
     public void Values_keep_their_type_across_reopening_and_another_type_reads_as_the_default()
     {
-        using (var store = PreferencesStore.Open(StoreFile))
+        using (var store = PreferencesStore.Open(storeFile))
         {
             store.SetInt("count", -7);
             store.SetFloat("seconds", 4.5f);
@@ -37,7 +37,7 @@ public sealed class PreferencesStoreTests : IDisposable
             store.SetInt("gone", 1);
             store.DeleteKey("gone");
         }
-        using var reopened = PreferencesStore.Open(StoreFile);
+        using var reopened = PreferencesStore.Open(storeFile);
         Assert.Equal(-7, reopened.GetInt("count"));
         Assert.Equal(4.5f, reopened.GetFloat("seconds"));
         Assert.Equal("Pусский", reopened.GetString("name"));
@@ -52,17 +52,17 @@ public sealed class PreferencesStoreTests : IDisposable
         reopened.SetString("count", "now a string");
         Assert.Equal(0, reopened.GetInt("count"));
         reopened.DeleteAll();
-        Assert.Empty(reopened.Keys);
+        Assert.Empty(reopened.keys);
     }
 
     [Fact]
     public void Keys_are_data_not_sql()
     {
-        using var store = PreferencesStore.Open(StoreFile);
+        using var store = PreferencesStore.Open(storeFile);
         const string HOSTILE = "x'); DROP TABLE prefs; --";
         store.SetString(HOSTILE, "still here");
         store.SetInt("other", 3);
-        using var reopened = PreferencesStore.Open(StoreFile);
+        using var reopened = PreferencesStore.Open(storeFile);
         Assert.Equal("still here", reopened.GetString(HOSTILE));
         Assert.Equal(3, reopened.GetInt("other"));
     }
@@ -70,14 +70,14 @@ public sealed class PreferencesStoreTests : IDisposable
     [Fact]
     public void A_corrupt_store_is_moved_aside_with_one_error_line_naming_both_paths()
     {
-        File.WriteAllText(StoreFile, "this is not a database, it is a note from a confused user");
-        using var store = PreferencesStore.Open(StoreFile);
+        File.WriteAllText(storeFile, "this is not a database, it is a note from a confused user");
+        using var store = PreferencesStore.Open(storeFile);
         store.SetInt("fresh", 1);
         var aside = Directory.GetFiles(dir, "preferences.db.broken-*").Single();
         Assert.Contains("confused user", File.ReadAllText(aside), StringComparison.Ordinal);
-        var errors = Log.Lines.Where(l => l.level == LogLevel.Error).ToList();
+        var errors = Log.lines.Where(l => l.level == LogLevel.Error).ToList();
         Assert.Single(errors);
-        Assert.Contains(StoreFile, errors[0].text, StringComparison.Ordinal);
+        Assert.Contains(storeFile, errors[0].text, StringComparison.Ordinal);
         Assert.Contains(aside, errors[0].text, StringComparison.Ordinal);
         Assert.Equal(1, store.GetInt("fresh"));
     }
@@ -95,7 +95,7 @@ public sealed class PreferencesStoreTests : IDisposable
     [InlineData("7", "5", "a row of an unknown kind")]
     public void A_row_that_cannot_be_read_as_its_kind_reads_as_the_default_with_one_warning_and_stays_as_it_is(string kind, string value, string what)
     {
-        using (var store = PreferencesStore.Open(StoreFile))
+        using (var store = PreferencesStore.Open(storeFile))
         {
             store.SetInt("good", 41);
         }
@@ -105,14 +105,14 @@ public sealed class PreferencesStoreTests : IDisposable
         var before = RawRow("odd");
 
         Log.Clear();
-        using (var store = PreferencesStore.Open(StoreFile))
+        using (var store = PreferencesStore.Open(storeFile))
         {
-            Assert.False(store.IsOnMemory, what);
+            Assert.False(store.isOnMemory, what);
             Assert.Equal(-1, store.GetInt("odd", -1));
             Assert.Equal(-1f, store.GetFloat("odd", -1f));
             Assert.Equal("fallback", store.GetString("odd", "fallback"));
             Assert.Equal(41, store.GetInt("good"));
-            var warning = Assert.Single(Log.Lines, l => l.level >= LogLevel.Warning);
+            var warning = Assert.Single(Log.lines, l => l.level >= LogLevel.Warning);
             Assert.Contains("'odd'", warning.text, StringComparison.Ordinal);
             store.SetInt("good", 42);
         }
@@ -122,23 +122,23 @@ public sealed class PreferencesStoreTests : IDisposable
     [Fact]
     public void A_batch_is_written_whole_or_not_at_all_and_single_sets_beside_it_keep_working()
     {
-        using (var store = PreferencesStore.Open(StoreFile))
+        using (var store = PreferencesStore.Open(storeFile))
         {
             store.Write(new PreferencesBatch().SetInt("Currency", 40).SetInt("Day", 10).SetInt("Year", 2026).SetInt("Day", 11));
         }
         // The last row of the next batch is refused by the database, after the rows before it went in.
         ExecRaw("CREATE TRIGGER refuse BEFORE UPDATE ON prefs WHEN new.key = 'Year' BEGIN SELECT RAISE(ABORT, 'refused'); END;");
-        using (var store = PreferencesStore.Open(StoreFile))
+        using (var store = PreferencesStore.Open(storeFile))
         {
             Assert.Equal((40, 11, 2026), (store.GetInt("Currency"), store.GetInt("Day"), store.GetInt("Year")));
             Log.Clear();
             store.Write(new PreferencesBatch().SetInt("Currency", 47).SetInt("Day", 12).SetInt("Year", 2027));
-            Assert.Contains(Log.Lines, l => l.level == LogLevel.Error && l.text.Contains("'Currency', 'Day', 'Year'", StringComparison.Ordinal));
+            Assert.Contains(Log.lines, l => l.level == LogLevel.Error && l.text.Contains("'Currency', 'Day', 'Year'", StringComparison.Ordinal));
             // The run goes on with what it set; only the disk refused it.
             Assert.Equal(47, store.GetInt("Currency"));
             store.SetString("after", "written");
         }
-        using var reopened = PreferencesStore.Open(StoreFile);
+        using var reopened = PreferencesStore.Open(storeFile);
         Assert.Equal((40, 11, 2026), (reopened.GetInt("Currency"), reopened.GetInt("Day"), reopened.GetInt("Year")));
         Assert.Equal("written", reopened.GetString("after"));
     }
@@ -149,20 +149,20 @@ public sealed class PreferencesStoreTests : IDisposable
         string[] old = ["20240101-000000", "20250101-000000", "20250101-000000-2", "20250101-000000-10"];
         foreach (var stamp in old)
         {
-            File.WriteAllText($"{StoreFile}.broken-{stamp}", stamp);
+            File.WriteAllText($"{storeFile}.broken-{stamp}", stamp);
         }
-        File.WriteAllText($"{StoreFile}.broken-20240101-000000-wal", "log");
-        File.WriteAllText($"{StoreFile}.broken-notes", "not one of ours");
-        File.WriteAllText(StoreFile, "not a database");
+        File.WriteAllText($"{storeFile}.broken-20240101-000000-wal", "log");
+        File.WriteAllText($"{storeFile}.broken-notes", "not one of ours");
+        File.WriteAllText(storeFile, "not a database");
         var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 5, 1, 8, 0, 0, TimeSpan.Zero));
         clock.SetLocalTimeZone(TimeZoneInfo.Utc);
 
-        using var store = PreferencesStore.Open(StoreFile, clock);
+        using var store = PreferencesStore.Open(storeFile, clock);
 
         var left = Directory.GetFiles(dir, "preferences.db.broken-*").Select(Path.GetFileName).Order(StringComparer.Ordinal);
         Assert.Equal(["preferences.db.broken-20250101-000000-10", "preferences.db.broken-20250101-000000-2", "preferences.db.broken-20260501-080000", "preferences.db.broken-notes"], left);
-        var deletions = Log.Lines.Where(l => l.text.StartsWith("Deleted the old broken preferences store", StringComparison.Ordinal)).Select(l => l.text).Order(StringComparer.Ordinal);
-        Assert.Equal([$"Deleted the old broken preferences store {StoreFile}.broken-20240101-000000", $"Deleted the old broken preferences store {StoreFile}.broken-20250101-000000"], deletions);
+        var deletions = Log.lines.Where(l => l.text.StartsWith("Deleted the old broken preferences store", StringComparison.Ordinal)).Select(l => l.text).Order(StringComparer.Ordinal);
+        Assert.Equal([$"Deleted the old broken preferences store {storeFile}.broken-20240101-000000", $"Deleted the old broken preferences store {storeFile}.broken-20250101-000000"], deletions);
     }
 
     [Fact]
@@ -191,8 +191,8 @@ public sealed class PreferencesStoreTests : IDisposable
             next = acked[^1] + 2;
 
             Log.Clear();
-            using var store = PreferencesStore.Open(StoreFile);
-            Assert.DoesNotContain(Log.Lines, l => l.level >= LogLevel.Warning);
+            using var store = PreferencesStore.Open(storeFile);
+            Assert.DoesNotContain(Log.lines, l => l.level >= LogLevel.Warning);
             for (var k = 0; k < KEYS; k++)
             {
                 var name = k.ToString(CultureInfo.InvariantCulture);
@@ -219,9 +219,9 @@ public sealed class PreferencesStoreTests : IDisposable
         }
     }
 
-    private void ExecRaw(string sql) => RawStore.Exec(StoreFile, sql);
+    private void ExecRaw(string sql) => RawStore.Exec(storeFile, sql);
 
-    private string RawRow(string key) => RawStore.Row(StoreFile, key);
+    private string RawRow(string key) => RawStore.Row(storeFile, key);
 
     private static int? Read(PreferencesStore store, string key)
     {
@@ -252,7 +252,7 @@ public sealed class PreferencesStoreTests : IDisposable
             UseShellExecute = false,
         };
         psi.ArgumentList.Add(exe);
-        psi.ArgumentList.Add(StoreFile);
+        psi.ArgumentList.Add(storeFile);
         psi.ArgumentList.Add(start.ToString(CultureInfo.InvariantCulture));
         psi.ArgumentList.Add(keys.ToString(CultureInfo.InvariantCulture));
         using var process = Process.Start(psi)!;

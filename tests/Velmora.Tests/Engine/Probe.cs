@@ -31,7 +31,7 @@ internal class Probe : Component
     public void Tick()
     {
         ticks++;
-        tickTimes.Add(game.Time.time);
+        tickTimes.Add(game.time.time);
     }
 }
 

@@ -10,7 +10,7 @@ public sealed class QuickKeyPressTests
     public void Presses_of_one_key_between_two_frames_each_take_effect_on_the_frames_that_follow()
     {
         using var app = AppDriver.StartOnMainView();
-        var s = app.Scene;
+        var s = app.scene;
         Assert.True(s.breathing.openButton.Press());
         app.Step();
         Assert.True(s.breathing.optionsButton.Press());
@@ -20,12 +20,12 @@ public sealed class QuickKeyPressTests
         var field = s.history.exportPath;
         Assert.True(field.isActiveAndEnabled);
         app.Tap(field);
-        Assert.Same(field, app.Game.Game.Ui.Focused);
+        Assert.Same(field, app.game.game.ui.focused);
         field.text = "";
-        app.Runner.Type("abcdefgh");
+        app.runner.Type("abcdefgh");
         Assert.Equal("abcdefgh", field.text);
 
-        var input = app.Game.Game.Input;
+        var input = app.game.game.input;
         for (var i = 0; i < 5; i++)
         {
             input.FeedKeyDown(KeyCode.Backspace);

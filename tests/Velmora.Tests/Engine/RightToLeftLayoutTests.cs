@@ -60,7 +60,7 @@ public class RightToLeftLayoutTests
         return s;
     }
 
-    private static UiRect Rect(RectTransform rt) => rt.CanvasRect(rt.canvas!.CurrentReferenceSize);
+    private static UiRect Rect(RectTransform rt) => rt.CanvasRect(rt.canvas!.currentReferenceSize);
 
     [Fact]
     public void Mirroring_reflects_screen_rects_about_their_parents_and_spares_what_opted_out_and_the_world()
@@ -69,8 +69,8 @@ public class RightToLeftLayoutTests
         var s = Build(t);
         var before = new[] { s.row, s.label, s.toggle, s.kept, s.keptChild, s.worldButton }.ToDictionary(r => r.name, Rect);
 
-        t.Game.Ui.Direction = LayoutDirection.RightToLeft;
-        var width = s.row.canvas!.CurrentReferenceSize.X;
+        t.game.ui.direction = LayoutDirection.RightToLeft;
+        var width = s.row.canvas!.currentReferenceSize.X;
         foreach (var rt in new[] { s.row, s.label, s.toggle })
         {
             var (l, r) = (before[rt.name], Rect(rt));
@@ -82,17 +82,17 @@ public class RightToLeftLayoutTests
         Assert.Equal(before["Kept"], Rect(s.kept));
         Assert.Equal(before["Pin"], Rect(s.keptChild));
         Assert.Equal(before["Stand"], Rect(s.worldButton));
-        Assert.False(s.kept.IsMirrored || s.keptChild.IsMirrored || s.worldButton.IsMirrored);
+        Assert.False(s.kept.isMirrored || s.keptChild.isMirrored || s.worldButton.isMirrored);
 
         // Taps find the switch where it is now drawn, and no longer where it stood.
         var clicks = 0;
         s.button.onClick.AddListener(() => clicks++);
-        var scale = Canvas.ScaleFor(t.Game.ScreenWidth, t.Game.ScreenHeight);
-        t.Runner.Tap(Rect(s.toggle).center * scale);
-        t.Runner.Tap(before["Toggle"].center * scale);
+        var scale = Canvas.ScaleFor(t.game.screenWidth, t.game.screenHeight);
+        t.runner.Tap(Rect(s.toggle).center * scale);
+        t.runner.Tap(before["Toggle"].center * scale);
         Assert.Equal(1, clicks);
 
-        t.Game.Ui.Direction = LayoutDirection.LeftToRight;
+        t.game.ui.direction = LayoutDirection.LeftToRight;
         Assert.Equal(before["Toggle"], Rect(s.toggle));
     }
 
@@ -104,11 +104,11 @@ public class RightToLeftLayoutTests
     {
         using var t = new TestGame();
         var s = Build(t);
-        t.Game.Ui.Direction = direction;
+        t.game.ui.direction = direction;
         var r = Rect(s.slider.rectTransform);
         var inset = MathF.Min(r.height / 2f, r.width / 4f);
         var point = new Vector2(r.x + inset + fraction * (r.width - 2 * inset), r.center.Y);
-        t.Runner.Tap(point * Canvas.ScaleFor(t.Game.ScreenWidth, t.Game.ScreenHeight));
+        t.runner.Tap(point * Canvas.ScaleFor(t.game.screenWidth, t.game.screenHeight));
         Assert.Equal(expected, s.slider.normalizedValue, 0.01);
     }
 
@@ -116,16 +116,16 @@ public class RightToLeftLayoutTests
     public void Choosing_Arabic_mirrors_the_layout_and_choosing_another_language_restores_it()
     {
         using var t = new TestGame();
-        Preferences.SetString(Localization.locPrefName, Localization.ColumnNames[11]);
-        LocTables.Load(t, LocTables.Basic);
+        Preferences.SetString(Localization.locPrefName, Localization.columnNames[11]);
+        LocTables.Load(t, LocTables.basic);
         t.Step();
-        Assert.True(t.Game.Ui.RightToLeft, "a stored right-to-left language mirrors from the start");
+        Assert.True(t.game.ui.rightToLeft, "a stored right-to-left language mirrors from the start");
 
         Assert.True(Localization.TrySetLanguageByIndex(4));
-        Assert.Equal(LayoutDirection.LeftToRight, t.Game.Ui.Direction);
+        Assert.Equal(LayoutDirection.LeftToRight, t.game.ui.direction);
         Assert.True(Localization.TrySetLanguageByIndex(11));
-        Assert.True(t.Game.Ui.RightToLeft);
+        Assert.True(t.game.ui.rightToLeft);
         Localization.SetLanguage(Localization.ENGLISH);
-        Assert.False(t.Game.Ui.RightToLeft);
+        Assert.False(t.game.ui.rightToLeft);
     }
 }

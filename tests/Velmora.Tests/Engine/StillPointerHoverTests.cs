@@ -67,7 +67,7 @@ public class StillPointerHoverTests
 
     private static void HoldStill(TestGame t, Vector2 pixel)
     {
-        t.Runner.Input.FeedPointer(pixel, false);
+        t.runner.input.FeedPointer(pixel, false);
         // A few frames, so that whatever is kept has been kept before the change.
         for (var i = 0; i < 3; i++)
         {
@@ -97,7 +97,7 @@ public class StillPointerHoverTests
         var s = Build(t);
         var rt = s.button.rectTransform;
         // Near the button's right end, so that a button shrunk or turned about its centre leaves the pointer.
-        var pixel = t.Runner.PixelCentre(rt) + new Vector2(120, 0) * Canvas.ScaleFor(t.Game.ScreenWidth, t.Game.ScreenHeight);
+        var pixel = t.runner.PixelCentre(rt) + new Vector2(120, 0) * Canvas.ScaleFor(t.game.screenWidth, t.game.screenHeight);
         HoldStill(t, pixel);
         Assert.Equal(SelectionState.Highlighted, s.button.state);
 
@@ -122,7 +122,7 @@ public class StillPointerHoverTests
                 s.button.transform.localEulerAngles = new Vector3(0, 0, 90);
                 break;
             case "right to left":
-                t.Game.Ui.Direction = LayoutDirection.RightToLeft;
+                t.game.ui.direction = LayoutDirection.RightToLeft;
                 // The picture mirrors with the button.
                 nowUnder = null;
                 break;
@@ -160,7 +160,7 @@ public class StillPointerHoverTests
         t.Step();
 
         Assert.NotEqual(SelectionState.Highlighted, s.button.state);
-        Assert.Equal(nowUnder, t.Game.Ui.HitTest(pixel)?.target.name);
+        Assert.Equal(nowUnder, t.game.ui.HitTest(pixel)?.target.name);
     }
 
     [Fact]
@@ -170,25 +170,25 @@ public class StillPointerHoverTests
         var s = Build(t);
         var rt = s.button.rectTransform;
         var panel = s.panel.GetComponent<RectTransform>()!;
-        var pixel = t.Runner.PixelCentre(rt) + new Vector2(120, 0) * Canvas.ScaleFor(t.Game.ScreenWidth, t.Game.ScreenHeight);
+        var pixel = t.runner.PixelCentre(rt) + new Vector2(120, 0) * Canvas.ScaleFor(t.game.screenWidth, t.game.screenHeight);
         HoldStill(t, pixel);
 
         // The panel keeps its side in a right-to-left layout, until it stops opting out.
         panel.mirrorInRightToLeft = false;
-        t.Game.Ui.Direction = LayoutDirection.RightToLeft;
+        t.game.ui.direction = LayoutDirection.RightToLeft;
         t.Step();
         Assert.Equal(SelectionState.Highlighted, s.button.state);
         panel.mirrorInRightToLeft = true;
         t.Step();
-        Assert.Null(t.Game.Ui.HitTest(pixel));
-        t.Game.Ui.Direction = LayoutDirection.LeftToRight;
+        Assert.Null(t.game.ui.HitTest(pixel));
+        t.game.ui.direction = LayoutDirection.LeftToRight;
         t.Step();
         Assert.Equal(SelectionState.Highlighted, s.button.state);
 
         // Halved about its centre the button leaves the pointer; halved about its right end it is back under it.
         s.button.transform.localScale = new Vector3(0.5f, 0.5f, 1);
         t.Step();
-        Assert.Equal("Cover", t.Game.Ui.HitTest(pixel)?.target.name);
+        Assert.Equal("Cover", t.game.ui.HitTest(pixel)?.target.name);
         rt.pivot = new Vector2(1f, 0.5f);
         t.Step();
         Assert.Equal(SelectionState.Highlighted, s.button.state);
@@ -230,7 +230,7 @@ public class StillPointerHoverTests
             button = b.AddComponent<Button>();
         });
         t.Step();
-        var pixel = new Vector2(t.Game.ScreenWidth / 2f, t.Game.ScreenHeight / 2f);
+        var pixel = new Vector2(t.game.screenWidth / 2f, t.game.screenHeight / 2f);
         HoldStill(t, pixel);
         Assert.Equal(SelectionState.Highlighted, button.state);
 
@@ -259,7 +259,7 @@ public class StillPointerHoverTests
                 canvas.worldUnitsPerReference = 0.002f;
                 break;
             case "screen widened":
-                t.Game.ScreenWidth *= 2;
+                t.game.screenWidth *= 2;
                 break;
             case "button stops taking taps":
                 button.interactable = false;
@@ -269,7 +269,7 @@ public class StillPointerHoverTests
         t.Step();
 
         Assert.NotEqual(SelectionState.Highlighted, button.state);
-        Assert.Equal(stillUnder, t.Game.Ui.PointerOverUi);
+        Assert.Equal(stillUnder, t.game.ui.pointerOverUi);
     }
 
     [Fact]
@@ -277,15 +277,15 @@ public class StillPointerHoverTests
     {
         using var t = new TestGame();
         var s = Build(t);
-        HoldStill(t, t.Runner.PixelCentre(s.label.GetComponent<RectTransform>()!));
-        Assert.True(t.Game.Ui.PointerOverUi);
+        HoldStill(t, t.runner.PixelCentre(s.label.GetComponent<RectTransform>()!));
+        Assert.True(t.game.ui.pointerOverUi);
 
         s.labelImage.raycastTarget = false;
         t.Step();
-        Assert.False(t.Game.Ui.PointerOverUi);
+        Assert.False(t.game.ui.pointerOverUi);
         s.labelImage.raycastTarget = true;
         t.Step();
-        Assert.True(t.Game.Ui.PointerOverUi);
+        Assert.True(t.game.ui.pointerOverUi);
 
         // With the picture letting taps through, the button comes to the still pointer, leaves it and comes back.
         s.labelImage.raycastTarget = false;

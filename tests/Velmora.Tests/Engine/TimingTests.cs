@@ -14,7 +14,7 @@ public class TimingTests
         t.Load(_ => p = new GameObject("Clock").AddComponent<Probe>());
         t.Step();
         const float INTERVAL = 1f / 30f;
-        var start = t.Game.Time.time;
+        var start = t.game.time.time;
         p!.InvokeRepeating(nameof(Probe.Tick), INTERVAL, INTERVAL);
         var random = new RandomSource(42);
         var elapsed = 0.0;
@@ -22,7 +22,7 @@ public class TimingTests
         {
             var frame = random.value < 0.02f ? random.Range(0.02f, 0.2f) : 1f / 60f;
             t.Step(frame);
-            elapsed = t.Game.Time.time - start;
+            elapsed = t.game.time.time - start;
         }
         var expected = elapsed / INTERVAL;
         Assert.InRange(p.ticks, expected - 1, expected + 1);
@@ -43,14 +43,14 @@ public class TimingTests
         t.Load(_ => p = new GameObject("P").AddComponent<Probe>());
         t.Step();
         p!.Invoke(nameof(Probe.Tick), 1f);
-        t.Game.Time.timeScale = 0.5f;
+        t.game.time.timeScale = 0.5f;
         t.RunFor(1.9f);
         Assert.Equal(0, p.ticks);
         t.RunFor(0.2f);
         Assert.Equal(1, p.ticks);
         Assert.False(p.IsInvoking(nameof(Probe.Tick)));
 
-        t.Game.Time.timeScale = 1f;
+        t.game.time.timeScale = 1f;
         p.InvokeRepeating(nameof(Probe.Tick), 0f, 0.125f);
         t.Step(1.0f);
         Assert.Equal(1 + 9, p.ticks);
@@ -78,7 +78,7 @@ public class TimingTests
             marks.Add("end of frame");
         }
         var renderedFrames = 0;
-        t.Game.Render = () => renderedFrames++;
+        t.game.render = () => renderedFrames++;
         var routine = p!.StartCoroutine(Script());
         Assert.Equal(["begin"], marks);
         t.Step();
@@ -87,10 +87,10 @@ public class TimingTests
         Assert.Equal(2, marks.Count);
         t.RunFor(0.1f);
         Assert.Equal("end of frame", marks[^1]);
-        Assert.True(routine!.IsFinished);
+        Assert.True(routine!.isFinished);
 
         p.Invoke("NoSuchOperation", 0f);
-        Assert.Contains(Log.Lines, l => l.level == LogLevel.Error && l.text.Contains("NoSuchOperation", StringComparison.Ordinal));
+        Assert.Contains(Log.lines, l => l.level == LogLevel.Error && l.text.Contains("NoSuchOperation", StringComparison.Ordinal));
     }
 
     [Fact]

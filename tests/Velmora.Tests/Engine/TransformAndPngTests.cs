@@ -91,7 +91,7 @@ public class TransformAndPngTests
     public void Png_is_24_bit_rgb_with_the_pixels_intact()
     {
         var tex = new Texture2D(3, 2, TextureFormat.RGB24);
-        tex.SetPixel(0, 0, Color.Red);
+        tex.SetPixel(0, 0, Color.red);
         tex.SetPixel(2, 1, new Color(0.2f, 0.4f, 0.6f));
         var png = tex.EncodeToPNG();
         Assert.Equal(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }, png[..8]);

@@ -77,16 +77,16 @@ public class UiInputTests
         var coveredClicks = 0;
         c.button.onClick.AddListener(() => clicks++);
         c.covered.onClick.AddListener(() => coveredClicks++);
-        t.Runner.Tap(c.button.rectTransform);
-        t.Runner.Tap(c.covered.rectTransform);
+        t.runner.Tap(c.button.rectTransform);
+        t.runner.Tap(c.covered.rectTransform);
         Assert.Equal(1, clicks);
         Assert.Equal(0, coveredClicks);
 
         c.button.interactable = false;
-        t.Runner.Tap(c.button.rectTransform);
+        t.runner.Tap(c.button.rectTransform);
         c.button.interactable = true;
         c.receiver.enabled = false;
-        t.Runner.Tap(c.button.rectTransform);
+        t.runner.Tap(c.button.rectTransform);
         Assert.Equal(1, clicks);
     }
 
@@ -97,8 +97,8 @@ public class UiInputTests
         var c = Build(t);
         var clicks = 0;
         c.button.onClick.AddListener(() => clicks++);
-        var from = t.Runner.PixelCentre(c.button.rectTransform);
-        t.Runner.Drag(from, from + new Vector2(0, -300));
+        var from = t.runner.PixelCentre(c.button.rectTransform);
+        t.runner.Drag(from, from + new Vector2(0, -300));
         Assert.Equal(0, clicks);
     }
 
@@ -110,9 +110,9 @@ public class UiInputTests
         var values = new List<float>();
         c.slider.onValueChanged.AddListener(values.Add);
         var rect = c.slider.rectTransform;
-        var centre = t.Runner.PixelCentre(rect);
-        var scale = Canvas.ScaleFor(t.Game.ScreenWidth, t.Game.ScreenHeight);
-        t.Runner.Drag(centre - new Vector2(390 * scale, 0), centre + new Vector2(600 * scale, 0), 12);
+        var centre = t.runner.PixelCentre(rect);
+        var scale = Canvas.ScaleFor(t.game.screenWidth, t.game.screenHeight);
+        t.runner.Drag(centre - new Vector2(390 * scale, 0), centre + new Vector2(600 * scale, 0), 12);
         Assert.Equal(2f, values[0]);
         Assert.Equal(8f, c.slider.value);
         Assert.All(values, v => Assert.Equal(0f, v * 2 % 1));
@@ -126,23 +126,23 @@ public class UiInputTests
         var c = Build(t);
         var toggled = new List<bool>();
         c.toggle.onValueChanged.AddListener(toggled.Add);
-        t.Runner.Tap(c.toggle.rectTransform);
-        t.Runner.Tap(c.toggle.rectTransform);
+        t.runner.Tap(c.toggle.rectTransform);
+        t.runner.Tap(c.toggle.rectTransform);
         Assert.Equal([true, false], toggled);
 
         var chosen = new List<int>();
         c.dropdown.onValueChanged.AddListener(chosen.Add);
-        t.Runner.Tap(c.dropdown.rectTransform);
+        t.runner.Tap(c.dropdown.rectTransform);
         Assert.True(c.dropdown.isOpen);
-        t.Game.Input.FeedScroll(-1);
+        t.game.input.FeedScroll(-1);
         t.Step();
-        t.Game.Input.FeedScroll(-1);
+        t.game.input.FeedScroll(-1);
         t.Step();
         Assert.Equal(2, c.dropdown.scrollIndex);
         var list = c.dropdown.ListRect();
         var rowCentre = new Vector2(list.center.X, list.yMax - c.dropdown.itemHeight * 1.5f);
-        var scale = Canvas.ScaleFor(t.Game.ScreenWidth, t.Game.ScreenHeight);
-        t.Runner.Tap(rowCentre * scale);
+        var scale = Canvas.ScaleFor(t.game.screenWidth, t.game.screenHeight);
+        t.runner.Tap(rowCentre * scale);
         Assert.False(c.dropdown.isOpen);
         Assert.Equal([3], chosen);
         Assert.Equal("Option 3", c.dropdown.captionText);
@@ -155,17 +155,17 @@ public class UiInputTests
         var c = Build(t);
         var ended = new List<string>();
         c.field.onEndEdit.AddListener(ended.Add);
-        t.Runner.Type("ignored");
+        t.runner.Type("ignored");
         Assert.Equal("", c.field.text);
-        t.Runner.Tap(c.field.rectTransform);
+        t.runner.Tap(c.field.rectTransform);
         Assert.True(c.field.isFocused);
-        t.Runner.Type("hello\nworld");
+        t.runner.Type("hello\nworld");
         Assert.Equal("hellowor", c.field.text);
-        t.Runner.PressKey(KeyCode.Backspace);
-        t.Runner.PressKey(KeyCode.Left);
-        t.Runner.Type("!");
+        t.runner.PressKey(KeyCode.Backspace);
+        t.runner.PressKey(KeyCode.Left);
+        t.runner.Type("!");
         Assert.Equal("hellow!o", c.field.text);
-        t.Runner.Tap(c.toggle.rectTransform);
+        t.runner.Tap(c.toggle.rectTransform);
         Assert.False(c.field.isFocused);
         Assert.Equal(["hellow!o"], ended);
     }

@@ -10,12 +10,12 @@ public sealed class AttentionGameTests
     private static PlayScene OpenInstructions(TestGame t)
     {
         var s = new PlayScene(t);
-        s.Tap(s.Play.openButton);
+        s.Tap(s.play.openButton);
         t.Step();
-        s.Tap(s.Play.attentionButton);
+        s.Tap(s.play.attentionButton);
         t.Step();
-        Assert.True(s.Play.attention.manager.instructions!.activeInHierarchy);
-        s.Tap(s.Play.attention.playButton);
+        Assert.True(s.play.attention.manager.instructions!.activeInHierarchy);
+        s.Tap(s.play.attention.playButton);
         t.Step();
         return s;
     }
@@ -25,8 +25,8 @@ public sealed class AttentionGameTests
     {
         using var t = new TestGame();
         var s = OpenInstructions(t);
-        var game = s.Play.attention.game;
-        var results = s.Play.attention.results;
+        var game = s.play.attention.game;
+        var results = s.play.attention.results;
         var cleared = new List<int>();
         game.LevelCompleted += level =>
         {
@@ -42,18 +42,18 @@ public sealed class AttentionGameTests
             Assert.Equal("3", game.countdownText!.text);
             t.RunFor(3.05f);
             Assert.True(AttentionGame.playingGame);
-            Assert.All(AttentionGame.indexedButtons, b => Assert.Same(s.Play.hub.hideSprite, b.picture!.texture));
+            Assert.All(AttentionGame.indexedButtons, b => Assert.Same(s.play.hub.hideSprite, b.picture!.texture));
             for (var numeral = 0; numeral < AttentionGameView.levelSizes[level]; numeral++)
             {
                 var button = AttentionGame.indexedButtons.First(b => b.shuffledIndex == numeral);
                 s.TapNumeral(AttentionGame.indexedButtons, numeral);
                 if (numeral < AttentionGameView.levelSizes[level] - 1)
                 {
-                    Assert.Same(s.Play.hub.romanNumeralSprites[numeral], button.picture!.texture);
+                    Assert.Same(s.play.hub.romanNumeralSprites[numeral], button.picture!.texture);
                     Assert.False(button.button!.interactable);
                     // A second tap on a right button does nothing: it can no longer be pressed.
                     s.Tap(button.button);
-                    Assert.Equal(numeral + 1 + AttentionGameView.levelSizes.Take(level).Sum(), game.Score);
+                    Assert.Equal(numeral + 1 + AttentionGameView.levelSizes.Take(level).Sum(), game.score);
                 }
             }
         }
@@ -65,7 +65,7 @@ public sealed class AttentionGameTests
         Assert.Equal(balance + 2, CurrencyManager.GetCurrencyInBank());
         Assert.Equal(18, Preferences.GetInt("AttentionGame_highscore"));
         Assert.Equal(4, Preferences.GetInt("AttentionGame_nextreward"));
-        Assert.True(s.Play.hub.fireworks!.isPlaying);
+        Assert.True(s.play.hub.fireworks!.isPlaying);
     }
 
     [Fact]
@@ -73,56 +73,56 @@ public sealed class AttentionGameTests
     {
         using var t = new TestGame();
         var s = OpenInstructions(t);
-        var game = s.Play.attention.game;
+        var game = s.play.attention.game;
         t.RunFor(3.05f);
         s.TapNumeral(AttentionGame.indexedButtons, 0);
         s.TapWrong(AttentionGame.indexedButtons, 1);
         Assert.False(AttentionGame.playingGame);
-        Assert.True(s.Play.attention.incorrectIndicator.activeInHierarchy);
+        Assert.True(s.play.attention.incorrectIndicator.activeInHierarchy);
         s.TapNumeral(AttentionGame.indexedButtons, 1);
-        Assert.Equal(1, game.Score);
+        Assert.Equal(1, game.score);
         t.RunFor(0.9f);
-        Assert.False(s.Play.attention.results.display.activeSelf);
+        Assert.False(s.play.attention.results.display.activeSelf);
         t.RunFor(0.2f);
-        var played = s.Play.attention.results.playGame;
+        var played = s.play.attention.results.playGame;
         Assert.True(played.highScoreDisplay!.activeSelf);
         Assert.Equal("1", played.yourScoreText!.text);
         Assert.False(played.perfectIndicator!.activeSelf);
         Assert.True(played.awesomeIndicator!.activeSelf);
 
         // Leaving by the back key's path comes back to the menu, where the advert is offered only with consent.
-        s.Tap(s.Play.backButton);
-        Assert.True(s.Play.menu.activeSelf);
-        Assert.False(s.Play.advertButton.gameObject.activeSelf);
-        s.Tap(s.Play.backButton);
-        Assert.False(s.Play.panel.gameObject.activeSelf);
-        Assert.True(s.Main.mainButtons.activeInHierarchy);
+        s.Tap(s.play.backButton);
+        Assert.True(s.play.menu.activeSelf);
+        Assert.False(s.play.advertButton.gameObject.activeSelf);
+        s.Tap(s.play.backButton);
+        Assert.False(s.play.panel.gameObject.activeSelf);
+        Assert.True(s.main.mainButtons.activeInHierarchy);
     }
     [Fact]
     public void The_game_s_keys_do_nothing_while_a_question_lies_over_it_and_act_again_once_it_is_answered()
     {
         using var app = AppDriver.StartOnMainView();
-        var play = app.Scene.play;
+        var play = app.scene.play;
         app.Tap(play.openButton);
         app.Tap(play.attentionButton);
         app.Tap(play.attention.playButton);
-        app.Game.RunFor(3.05f);
+        app.game.RunFor(3.05f);
         Assert.True(AttentionGame.playingGame);
         var game = play.attention.game;
         string KeyOfNumeral(int numeral) => GameGrid.KeyOf(AttentionGame.indexedButtons.ToList().FindIndex(b => b.shuffledIndex == numeral));
 
         // The question whether to leave the app lies over the game.
-        app.Scene.quit.panel.gameObject.SetActive(true);
+        app.scene.quit.panel.gameObject.SetActive(true);
         app.Step();
-        app.Runner.Type(KeyOfNumeral(0));
-        app.Runner.PressKey(KeyCode.Right);
-        app.Runner.PressKey(KeyCode.Enter);
-        Assert.Equal(0, game.Score);
+        app.runner.Type(KeyOfNumeral(0));
+        app.runner.PressKey(KeyCode.Right);
+        app.runner.PressKey(KeyCode.Enter);
+        Assert.Equal(0, game.score);
         Assert.True(AttentionGame.playingGame);
 
-        app.Tap(app.Scene.quit.noButton);
-        Assert.False(app.Scene.quit.panel.gameObject.activeInHierarchy);
-        app.Runner.Type(KeyOfNumeral(0));
-        Assert.Equal(1, game.Score);
+        app.Tap(app.scene.quit.noButton);
+        Assert.False(app.scene.quit.panel.gameObject.activeInHierarchy);
+        app.runner.Type(KeyOfNumeral(0));
+        Assert.Equal(1, game.score);
     }
 }

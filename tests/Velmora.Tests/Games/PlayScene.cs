@@ -14,8 +14,8 @@ internal sealed class PlayScene
 {
     public PlayScene(TestGame game)
     {
-        Game = game;
-        game.Game.ResourceTexts.AddAssembly(typeof(MainScene).Assembly);
+        this.game = game;
+        game.game.resourceTexts.AddAssembly(typeof(MainScene).Assembly);
         TestGame.SkipStartUpPanels();
         game.Load(_ =>
         {
@@ -24,19 +24,19 @@ internal sealed class PlayScene
             var bank = managers.AddComponent<CurrencyManager>();
             var escape = managers.AddComponent<EscapeHandler>();
             var ads = managers.AddComponent(new AdsController { advertisingService = null, gameId = "" });
-            Main = MainView.Build();
-            Play = PlayView.Build(Main, escape, bank, ads, managers.AddComponent(new AnalyticsController { analyticsService = null }));
+            main = MainView.Build();
+            play = PlayView.Build(main, escape, bank, ads, managers.AddComponent(new AnalyticsController { analyticsService = null }));
         });
         game.Step();
     }
 
-    public TestGame Game { get; }
+    public TestGame game { get; }
 
-    public MainViewHandles Main { get; private set; } = null!;
+    public MainViewHandles main { get; private set; } = null!;
 
-    public PlayViewHandles Play { get; private set; } = null!;
+    public PlayViewHandles play { get; private set; } = null!;
 
-    public void Tap(Component control) => Game.Runner.Tap(control.Rect());
+    public void Tap(Component control) => game.runner.Tap(control.Rect());
 
     /// <summary>Taps the button of the group in play that carries numeral <paramref name="numeral"/>.</summary>
     public void TapNumeral(IReadOnlyList<GameIndexedObject> buttons, int numeral) =>

@@ -11,8 +11,8 @@ public sealed class RememberGameTests
     private static PlayScene Open(TestGame t)
     {
         var s = new PlayScene(t);
-        s.Tap(s.Play.openButton);
-        s.Tap(s.Play.rememberButton);
+        s.Tap(s.play.openButton);
+        s.Tap(s.play.rememberButton);
         return s;
     }
 
@@ -23,10 +23,10 @@ public sealed class RememberGameTests
         try
         {
             var s = Open(t);
-            var r = s.Play.remember;
+            var r = s.play.remember;
             Assert.True(r.instructions.activeInHierarchy);
             s.Tap(r.playButton);
-            Assert.Equal(2, r.game.DifficultyIndex);
+            Assert.Equal(2, r.game.difficultyIndex);
             Assert.Equal(5, RememberGame.indexedButtons.Count);
             var learned = RememberGame.indexes.ToArray();
             // On the learning day a wrong tap is no loss.
@@ -50,10 +50,10 @@ public sealed class RememberGameTests
                 }
                 t = t.Restart(firstDay.AddDays(day - 1));
                 s = Open(t);
-                r = s.Play.remember;
+                r = s.play.remember;
                 Assert.Equal("Day: " + (recalls + 1), r.game.dayText!.text);
                 Assert.Equal(learned, RememberGame.indexes);
-                Assert.All(RememberGame.indexedButtons, b => Assert.Same(s.Play.hub.hideSprite, b.picture!.texture));
+                Assert.All(RememberGame.indexedButtons, b => Assert.Same(s.play.hub.hideSprite, b.picture!.texture));
                 Assert.False(r.difficulty.gameObject.activeSelf);
                 if (day == 3)
                 {
@@ -62,7 +62,7 @@ public sealed class RememberGameTests
                     s.TapNumeral(RememberGame.indexedButtons, 1);
                     t = t.Restart(firstDay.AddDays(2).AddHours(2));
                     s = Open(t);
-                    r = s.Play.remember;
+                    r = s.play.remember;
                     Assert.Equal("Day: " + (recalls + 1), r.game.dayText!.text);
                 }
                 for (var n = 0; n < 5; n++)
@@ -74,11 +74,11 @@ public sealed class RememberGameTests
                 {
                     Assert.True(r.comeBack.activeInHierarchy);
                     s.Tap(r.comeBackButton);
-                    s.Tap(s.Play.rememberButton);
+                    s.Tap(s.play.rememberButton);
                     Assert.True(r.comeBack.activeInHierarchy, "a second round the same day");
                 }
             }
-            var results = s.Play.remember.results.playGame;
+            var results = s.play.remember.results.playGame;
             Assert.True(results.highScoreDisplay!.activeSelf);
             Assert.True(results.perfectIndicator!.activeSelf);
             Assert.Equal("30", results.yourScoreText!.text);
@@ -96,23 +96,23 @@ public sealed class RememberGameTests
     {
         using var t = new TestGame(firstDay);
         var s = Open(t);
-        s.Tap(s.Play.remember.playButton);
+        s.Tap(s.play.remember.playButton);
         for (var n = 0; n < 5; n++)
         {
             s.TapNumeral(RememberGame.indexedButtons, n);
         }
         t.SetNow(firstDay.AddDays(1));
-        s.Tap(s.Play.remember.comeBackButton);
-        s.Tap(s.Play.rememberButton);
+        s.Tap(s.play.remember.comeBackButton);
+        s.Tap(s.play.rememberButton);
         Assert.True(RememberGame.playingGame);
         s.TapWrong(RememberGame.indexedButtons, 0);
         Assert.False(RememberGame.playingGame);
-        s.Tap(s.Play.backButton);
-        Assert.False(s.Play.remember.root.activeSelf);
+        s.Tap(s.play.backButton);
+        Assert.False(s.play.remember.root.activeSelf);
         Assert.Equal("False", Preferences.GetString("HasSelectedButtons"));
         Assert.Equal(0, Preferences.GetInt("NumberOfDailyRounds"));
-        s.Tap(s.Play.rememberButton);
-        Assert.True(s.Play.remember.instructions.activeInHierarchy);
+        s.Tap(s.play.rememberButton);
+        Assert.True(s.play.remember.instructions.activeInHierarchy);
     }
 
     /// <summary>The late end of a left game still keeps its score, but its fireworks belong to the game view, not the menu it left for.</summary>
@@ -121,7 +121,7 @@ public sealed class RememberGameTests
     {
         using var t = new TestGame(firstDay);
         using var app = AppDriver.StartOnMainView(t);
-        var play = app.Scene.play;
+        var play = app.scene.play;
         app.Tap(play.openButton);
         app.Tap(play.rememberButton);
         app.Tap(play.remember.playButton);
@@ -144,15 +144,15 @@ public sealed class RememberGameTests
         Assert.True(RememberGame.playingGame);
         app.Tap(RememberGame.indexedButtons.First(b => b.shuffledIndex != 0 && b.gameObject.activeInHierarchy && b.button!.interactable).button!);
         // The new day's reminder card stands over every view until it is answered.
-        if (app.Scene.reminders.card.activeInHierarchy)
+        if (app.scene.reminders.card.activeInHierarchy)
         {
-            app.Tap(app.Scene.reminders.okButton);
+            app.Tap(app.scene.reminders.okButton);
         }
         app.Tap(play.backButton);
         Assert.False(play.remember.root.activeSelf);
         Assert.True(play.remember.results.playGame.newHighScoreFlag, "the wrong tap's score did not beat the high score");
         Assert.True(play.remember.results.playGame.LoadHighScore() > 0);
-        t.Runner.RunFor(5f);
+        t.runner.RunFor(5f);
         Assert.False(play.hub.fireworks!.isPlaying, "the high score's fireworks play on the game menu");
     }
 
@@ -167,8 +167,8 @@ public sealed class RememberGameTests
         Preferences.SetInt("RankDayCount", days);
         Preferences.SetInt("RememberGameNumberOfButtons", chosen);
         var s = Open(t);
-        s.Tap(s.Play.remember.playButton);
-        var r = s.Play.remember;
+        s.Tap(s.play.remember.playButton);
+        var r = s.play.remember;
         Assert.Equal(locked, r.lockObject.activeInHierarchy);
         Assert.Equal(locked ? -1 : chosen, Array.FindIndex(r.groups, g => g.activeSelf));
         Assert.Equal(!locked, RememberGame.playingGame);

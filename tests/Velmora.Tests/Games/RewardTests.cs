@@ -12,7 +12,7 @@ public sealed class RewardTests
     {
         using var t = new TestGame();
         var s = new PlayScene(t);
-        var game = s.Play.attention.results.playGame;
+        var game = s.play.attention.results.playGame;
         var paid = new List<int>();
         var scores = new (int score, int reward, string previous)[]
         {
@@ -46,7 +46,7 @@ public sealed class RewardTests
         using var t = new TestGame();
         var s = new PlayScene(t);
         Preferences.SetInt("AttentionGame_nextreward", stored);
-        var game = s.Play.attention.results.playGame;
+        var game = s.play.attention.results.playGame;
         var before = CurrencyManager.GetCurrencyInBank();
         game.Reset();
         game.EndGame(4);
@@ -61,7 +61,7 @@ public sealed class RewardTests
         using var t = new TestGame();
         var s = new PlayScene(t);
         Preferences.SetInt("AttentionGame_highscore", 18);
-        var game = s.Play.attention.results.playGame;
+        var game = s.play.attention.results.playGame;
         var before = CurrencyManager.GetCurrencyInBank();
         game.Reset();
         game.SetPerfectGameFlag(true);

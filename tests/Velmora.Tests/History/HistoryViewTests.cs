@@ -11,8 +11,8 @@ public sealed class HistoryViewTests
     public void TheHistoryOpensFromTheBreathingChoicesDrawsThirtyDaysAndExportsToTheNamedFile()
     {
         using var s = new BreathingScene();
-        var now = s.T.Clock.GetLocalNow();
-        var sessions = s.Game.Preferences.Sessions;
+        var now = s.t.clock.GetLocalNow();
+        var sessions = s.game.preferences.sessions;
         // Every day but the 12th of the last 30, a little longer each day; and one older session the chart leaves out.
         for (var day = 0; day < 30; day++)
         {
@@ -22,17 +22,17 @@ public sealed class HistoryViewTests
             }
         }
         sessions.Add(new SessionRecord(now.AddDays(-40), 600, 50, "In and out 3-3"));
-        var history = s.Ctx.history;
+        var history = s.ctx.history;
 
         s.Open();
-        s.Ctx.breathing.optionsButton.Press();
-        s.T.Step();
-        Assert.True(s.Ctx.breathing.options.historyButton.Press());
-        s.T.Step();
+        s.ctx.breathing.optionsButton.Press();
+        s.t.Step();
+        Assert.True(s.ctx.breathing.options.historyButton.Press());
+        s.t.Step();
         Assert.True(history.history.gameObject.activeInHierarchy);
 
         var expected = Enumerable.Range(1, 30).Select(d => d == 13 ? 0.0 : d).ToArray();
-        Assert.Equal(expected, history.history.Minutes);
+        Assert.Equal(expected, history.history.minutes);
         var heights = history.bars.Select(b => b.rectTransform.sizeDelta.Y).ToArray();
         Assert.True(heights[29] > heights[28] && heights[28] > heights[0], "the bars do not grow with the minutes");
         Assert.True(heights[12] < heights[0], "the day without a session has a bar like the others");
@@ -46,7 +46,7 @@ public sealed class HistoryViewTests
             Assert.EndsWith(SessionExport.FILE_NAME, history.exportPath.text, StringComparison.Ordinal);
             history.exportPath.text = Path.Combine(dir, "mine.csv");
             history.exportButton.Press();
-            Assert.Equal(sessions.All, SessionCsv.Parse(File.ReadAllText(Path.Combine(dir, "mine.csv"))));
+            Assert.Equal(sessions.all, SessionCsv.Parse(File.ReadAllText(Path.Combine(dir, "mine.csv"))));
             // The temporary folder's long name is quoted short, keeping its start and the file's name, so the line reads at body size.
             var full = Path.Combine(dir, "mine.csv");
             var quoted = SessionExport.Quoted(full);
@@ -67,20 +67,20 @@ public sealed class HistoryViewTests
             Directory.Delete(dir, recursive: true);
         }
 
-        s.Game.Input.FeedKeyDown(KeyCode.Escape);
-        s.T.Step();
+        s.game.input.FeedKeyDown(KeyCode.Escape);
+        s.t.Step();
         Assert.False(history.history.gameObject.activeInHierarchy);
-        Assert.True(s.Panel.activeInHierarchy);
+        Assert.True(s.panel.activeInHierarchy);
     }
 
     private static HistoryViewHandles OpenHistory(BreathingScene s)
     {
         s.Open();
-        s.Ctx.breathing.optionsButton.Press();
-        s.T.Step();
-        Assert.True(s.Ctx.breathing.options.historyButton.Press());
-        s.T.Step();
-        return s.Ctx.history;
+        s.ctx.breathing.optionsButton.Press();
+        s.t.Step();
+        Assert.True(s.ctx.breathing.options.historyButton.Press());
+        s.t.Step();
+        return s.ctx.history;
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public sealed class HistoryViewTests
         using var s = new BreathingScene();
         var history = OpenHistory(s);
         Assert.True(Velmora.Localization.Localization.TrySetLanguageByIndex(language));
-        s.T.Step();
+        s.t.Step();
         history.exportPath.text = Path.Combine(Path.GetTempPath(), "velmora-missing-" + Guid.NewGuid().ToString("N"), "mine.csv");
         history.exportButton.Press();
         var line = history.exportStatus.text;
@@ -129,7 +129,7 @@ public sealed class HistoryViewTests
         using var s = new BreathingScene();
         var history = OpenHistory(s);
         Assert.True(Velmora.Localization.Localization.TrySetLanguageByIndex(language));
-        s.T.Step();
+        s.t.Step();
         Assert.Equal(expected, history.history.most.text);
     }
 
@@ -139,32 +139,32 @@ public sealed class HistoryViewTests
         using var s = new BreathingScene();
         var history = OpenHistory(s);
         var field = history.exportPath;
-        s.App.Tap(field);
+        s.app.Tap(field);
         Assert.True(field.isFocused);
-        var input = s.Game.Input;
+        var input = s.game.input;
         input.control = true;
         input.FeedKeyDown(KeyCode.A);
-        s.T.Step();
+        s.t.Step();
         input.control = false;
-        Assert.True(field.HasSelection);
-        Assert.Equal((0, field.text.Length), field.Selection);
+        Assert.True(field.hasSelection);
+        Assert.Equal((0, field.text.Length), field.selection);
         input.FeedText("/tmp/mine.csv");
-        s.T.Step();
+        s.t.Step();
         Assert.Equal("/tmp/mine.csv", field.text);
-        Assert.False(field.HasSelection);
+        Assert.False(field.hasSelection);
 
         // Select all, then Backspace empties it; an A typed without Ctrl is only a letter.
         input.control = true;
         input.FeedKeyDown(KeyCode.A);
-        s.T.Step();
+        s.t.Step();
         input.control = false;
         input.FeedKeyDown(KeyCode.Backspace);
-        s.T.Step();
+        s.t.Step();
         Assert.Equal("", field.text);
         input.FeedKeyDown(KeyCode.A);
         input.FeedText("a");
-        s.T.Step();
+        s.t.Step();
         Assert.Equal("a", field.text);
-        Assert.False(field.HasSelection);
+        Assert.False(field.hasSelection);
     }
 }

@@ -18,7 +18,7 @@ public sealed class SessionHistoryTests : IDisposable
         Log.Clear();
     }
 
-    private string StoreFile => Path.Combine(dir, "preferences.db");
+    private string storeFile => Path.Combine(dir, "preferences.db");
 
     public void Dispose()
     {
@@ -68,19 +68,19 @@ public sealed class SessionHistoryTests : IDisposable
             At(5, 12, 3, "line\nbreak, and \"quotes\""),
             new(new DateTimeOffset(2026, 3, 6, 5, 0, 0, TimeSpan.FromHours(-7.5)), 61.123, 5, ""),
         ];
-        using (var store = PreferencesStore.Open(StoreFile))
+        using (var store = PreferencesStore.Open(storeFile))
         {
-            Assert.All(sessions, s => Assert.True(store.Sessions.Add(s)));
+            Assert.All(sessions, s => Assert.True(store.sessions.Add(s)));
         }
-        using var reopened = PreferencesStore.Open(StoreFile);
-        Assert.Equal(sessions, reopened.Sessions.All);
+        using var reopened = PreferencesStore.Open(storeFile);
+        Assert.Equal(sessions, reopened.sessions.all);
         // Equal instants are not enough: the day a session counts for is the day where it was breathed.
-        Assert.Equal(sessions.Select(s => s.start.Offset), reopened.Sessions.All.Select(s => s.start.Offset));
+        Assert.Equal(sessions.Select(s => s.start.Offset), reopened.sessions.all.Select(s => s.start.Offset));
 
         var file = Path.Combine(dir, "export", "sessions.csv");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, "an older export");
-        Assert.Null(SessionExport.Write(file, reopened.Sessions.All));
+        Assert.Null(SessionExport.Write(file, reopened.sessions.all));
         var bytes = File.ReadAllBytes(file);
         Assert.Equal(Encoding.UTF8.Preamble.ToArray(), bytes[..3]);
         var text = Encoding.UTF8.GetString(bytes);
@@ -106,11 +106,11 @@ public sealed class SessionHistoryTests : IDisposable
     [Fact]
     public void RowsThatCannotBeReadArePassedOverAndTheGoodOnesKept()
     {
-        using (var store = PreferencesStore.Open(StoreFile))
+        using (var store = PreferencesStore.Open(storeFile))
         {
-            store.Sessions.Add(At(1, 8, 5));
+            store.sessions.Add(At(1, 8, 5));
         }
-        using (var db = new SqliteConnection("Data Source=" + StoreFile + ";Pooling=False"))
+        using (var db = new SqliteConnection("Data Source=" + storeFile + ";Pooling=False"))
         {
             db.Open();
             using var bad = db.CreateCommand();
@@ -122,26 +122,26 @@ public sealed class SessionHistoryTests : IDisposable
                 """;
             bad.ExecuteNonQuery();
         }
-        using var reopened = PreferencesStore.Open(StoreFile);
-        Assert.Equal([At(1, 8, 5)], reopened.Sessions.All);
-        Assert.Equal(4, Log.Lines.Count(l => l.level == LogLevel.Warning && l.text.Contains("cannot be read", StringComparison.Ordinal)));
-        Assert.True(reopened.Sessions.Add(At(2, 8, 1)));
-        Assert.Equal(2, reopened.Sessions.All.Count);
+        using var reopened = PreferencesStore.Open(storeFile);
+        Assert.Equal([At(1, 8, 5)], reopened.sessions.all);
+        Assert.Equal(4, Log.lines.Count(l => l.level == LogLevel.Warning && l.text.Contains("cannot be read", StringComparison.Ordinal)));
+        Assert.True(reopened.sessions.Add(At(2, 8, 1)));
+        Assert.Equal(2, reopened.sessions.all.Count);
     }
 
     [Fact]
     public void AStoreOnMemoryKeepsTheSessionsForTheRunOnly()
     {
         // A folder where the store's file should be leaves the store on memory.
-        Directory.CreateDirectory(StoreFile);
-        using (var store = PreferencesStore.Open(StoreFile))
+        Directory.CreateDirectory(storeFile);
+        using (var store = PreferencesStore.Open(storeFile))
         {
-            Assert.True(store.IsOnMemory);
-            Assert.False(store.Sessions.Add(At(1, 8, 5)));
-            Assert.Single(store.Sessions.All);
+            Assert.True(store.isOnMemory);
+            Assert.False(store.sessions.Add(At(1, 8, 5)));
+            Assert.Single(store.sessions.all);
         }
-        Directory.Delete(StoreFile);
-        using var reopened = PreferencesStore.Open(StoreFile);
-        Assert.Empty(reopened.Sessions.All);
+        Directory.Delete(storeFile);
+        using var reopened = PreferencesStore.Open(storeFile);
+        Assert.Empty(reopened.sessions.all);
     }
 }

@@ -17,10 +17,10 @@ public sealed class SessionKillTests
             for (var run = 1; run <= 3; run++)
             {
                 await FinishAndKillAsync(dir);
-                using var store = PreferencesStore.Open(new AppPaths(dir, Path.Combine(dir, "cache")).PreferencesFile);
-                Assert.False(store.IsOnMemory);
-                Assert.Equal(run, store.Sessions.All.Count);
-                var last = store.Sessions.All[^1];
+                using var store = PreferencesStore.Open(new AppPaths(dir, Path.Combine(dir, "cache")).preferencesFile);
+                Assert.False(store.isOnMemory);
+                Assert.Equal(run, store.sessions.all.Count);
+                var last = store.sessions.all[^1];
                 Assert.Equal(1, last.breaths);
                 Assert.Equal(16, last.seconds, 0.1);
                 Assert.Equal("Box breathing 4-4-4-4", last.pattern);

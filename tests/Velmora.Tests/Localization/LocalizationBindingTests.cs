@@ -17,7 +17,7 @@ public sealed class LocalizationBindingTests
         Text greeting = null!, title = null!;
         TextMesh mesh = null!;
         GameObject panel = null!;
-        LocTables.Load(t, LocTables.Basic, more: _ =>
+        LocTables.Load(t, LocTables.basic, more: _ =>
         {
             var g = new GameObject("Greeting");
             greeting = g.AddComponent<Text>();
@@ -42,7 +42,7 @@ public sealed class LocalizationBindingTests
         greeting.gameObject.SetActive(false);
         panel.SetActive(false);
         mesh.gameObject.SetActive(false);
-        var before = Log.Lines.Count;
+        var before = Log.lines.Count;
         Localization.TrySetLanguageByIndex(7);
         Assert.Contains(BROADCAST_FAILED, LocTables.LinesSince(before));
     }
@@ -55,7 +55,7 @@ public sealed class LocalizationBindingTests
         LocalizationText binding = null!;
         TextMesh mesh = null!;
         LocalizationTextMesh meshBinding = null!;
-        LocTables.Load(t, LocTables.Basic, more: _ =>
+        LocTables.Load(t, LocTables.basic, more: _ =>
         {
             var g = new GameObject("Label");
             text = g.AddComponent<Text>();
@@ -88,7 +88,7 @@ public sealed class LocalizationBindingTests
     {
         using var t = new TestGame();
         GameObject hidden = null!;
-        LocTables.Load(t, LocTables.Basic, more: _ =>
+        LocTables.Load(t, LocTables.basic, more: _ =>
         {
             hidden = new GameObject("Hidden");
             hidden.SetActive(false);
@@ -134,8 +134,8 @@ public sealed class LocalizationBindingTests
     public void ACrossPlatformTextTakesThePlatformsKey(RuntimePlatform platform, string expected)
     {
         using var t = new TestGame();
-        t.Game.Environment.platform = platform;
-        var table = string.Join("\n", LocTables.Basic,
+        t.game.environment.platform = platform;
+        var table = string.Join("\n", LocTables.basic,
             LocTables.Row("DEFAULT_KEY", c => "default " + c),
             LocTables.Row("IOS_KEY", c => "ios " + c),
             LocTables.Row("ANDROID_KEY", c => "android " + c));
@@ -159,9 +159,9 @@ public sealed class LocalizationBindingTests
         Dropdown dropdown = null!;
         Text greeting = null!;
         var before = 0;
-        LocTables.Load(t, LocTables.Basic, more: _ =>
+        LocTables.Load(t, LocTables.basic, more: _ =>
         {
-            before = Log.Lines.Count;
+            before = Log.lines.Count;
             var g = new GameObject("Greeting");
             greeting = g.AddComponent<Text>();
             g.AddComponent<LocalizationText>();
@@ -196,7 +196,7 @@ public sealed class LocalizationBindingTests
         Preferences.SetString(Localization.locPrefName, "Klingon");
         Dropdown dropdown = null!;
         LocalizationDropdown binding = null!;
-        LocTables.Load(t, LocTables.Basic, more: _ =>
+        LocTables.Load(t, LocTables.basic, more: _ =>
         {
             var d = new GameObject("Languages");
             dropdown = d.AddComponent<Dropdown>();

@@ -25,7 +25,7 @@ public sealed class LocalizationTests
     public void FirstStartTakesTheDeviceLanguage(string device, string stored, string greeting, bool unrecognized)
     {
         using var t = new TestGame(deviceLanguage: device);
-        LocTables.Load(t, LocTables.Basic);
+        LocTables.Load(t, LocTables.basic);
 
         Assert.Equal(stored, Preferences.GetString(Localization.locPrefName));
         Assert.Equal(greeting, Localization.GetTranslationByKey("GREETING"));
@@ -38,12 +38,12 @@ public sealed class LocalizationTests
     public void StartUpWithoutTheDeviceLanguageStoresEnglishAndKeepsAStoredChoice()
     {
         using var t = new TestGame(deviceLanguage: "German");
-        LocTables.Load(t, LocTables.Basic, fromSystemLanguage: false);
+        LocTables.Load(t, LocTables.basic, fromSystemLanguage: false);
         Assert.Equal("English", Preferences.GetString(Localization.locPrefName));
         Assert.False(Log.Contains(NOT_STORED));
 
         Preferences.SetString(Localization.locPrefName, "Espa\u00F1ol");
-        LocTables.Load(t, LocTables.Basic);
+        LocTables.Load(t, LocTables.basic);
         Assert.Equal("Espa\u00F1ol", Preferences.GetString(Localization.locPrefName));
         Assert.Equal("hello 2", Localization.GetTranslationByKey("GREETING"));
     }
@@ -61,7 +61,7 @@ public sealed class LocalizationTests
     public void LookupsTrimAndNormaliseTheStoredLanguageButTheIndexLookupDoesNot(string stored, string greeting, int index)
     {
         using var t = new TestGame();
-        LocTables.Load(t, LocTables.Basic);
+        LocTables.Load(t, LocTables.basic);
 
         Preferences.SetString(Localization.locPrefName, stored);
 
@@ -74,7 +74,7 @@ public sealed class LocalizationTests
     public void CarriageReturnsStayInTheLastCellAndTheStoredNameStillSelectsItsColumn()
     {
         using var t = new TestGame();
-        LocTables.Load(t, LocTables.Basic.Replace("\n", "\r\n", StringComparison.Ordinal) + "\r\n");
+        LocTables.Load(t, LocTables.basic.Replace("\n", "\r\n", StringComparison.Ordinal) + "\r\n");
 
         var languages = Localization.GetLocEntryForKey("LANGUAGE")!;
         Assert.Equal("\u0639\u0631\u0628\u0649\r", languages[11]);
@@ -92,7 +92,7 @@ public sealed class LocalizationTests
     {
         using var t = new TestGame();
         var table = string.Join("\n",
-            LocTables.LanguageRow,
+            LocTables.languageRow,
             LocTables.Row("GREETING", c => "hello " + c),
             "ALONE",
             "SHORT*only english*seulement",
@@ -107,7 +107,7 @@ public sealed class LocalizationTests
         Assert.Equal(13, Localization.GetLocEntryForKey("STAR")!.Length);
         Assert.Equal("star 3", Localization.GetTranslationByKey("STAR"));
 
-        var before = Log.Lines.Count;
+        var before = Log.lines.Count;
         Assert.Equal("only english", Localization.GetTranslationByKey("SHORT"));
         Assert.Equal("LOC_ERROR_1", Localization.GetTranslationByKey("ALONE"));
         Assert.Equal("", Localization.GetTranslationByKey(""));
@@ -122,8 +122,8 @@ public sealed class LocalizationTests
     public void AMissingKeyShowsTheSameErrorTextInEveryLanguage()
     {
         using var t = new TestGame();
-        LocTables.Load(t, LocTables.Basic);
-        foreach (var language in Localization.ColumnNames)
+        LocTables.Load(t, LocTables.basic);
+        foreach (var language in Localization.columnNames)
         {
             Localization.SetLanguage(language);
             Assert.Equal("LOC_ERROR_1", Localization.GetTranslationByKey("MISSING"));
@@ -155,12 +155,12 @@ public sealed class LocalizationTests
         Assert.True(Log.Contains("Failed to find any localization data"));
         Assert.False(Localization.CheckLocalization());
 
-        LocTables.Load(t, LocTables.Basic);
-        t.Game.ResourceTexts.SetText(Localization.RESOURCE_NAME, "");
+        LocTables.Load(t, LocTables.basic);
+        t.game.resourceTexts.SetText(Localization.RESOURCE_NAME, "");
         t.Load(_ => new GameObject("Localization").AddComponent<Localization>());
         Assert.Equal("hello 0", Localization.GetTranslationByKey("GREETING"));
 
-        t.Game.ResourceTexts.SetText(Localization.RESOURCE_NAME, "NEW*new");
+        t.game.resourceTexts.SetText(Localization.RESOURCE_NAME, "NEW*new");
         t.Load(_ => new GameObject("Localization").AddComponent<Localization>());
         Assert.Equal("new", Localization.GetTranslationByKey("NEW"));
         Assert.Equal("LOC_ERROR_1", Localization.GetTranslationByKey("GREETING"));
@@ -170,7 +170,7 @@ public sealed class LocalizationTests
     public void ARepeatedKeyKeepsItsFirstRowAndIsReported()
     {
         using var t = new TestGame();
-        LocTables.Load(t, LocTables.Basic + "\n" + LocTables.Row("GREETING", c => "again " + c));
+        LocTables.Load(t, LocTables.basic + "\n" + LocTables.Row("GREETING", c => "again " + c));
 
         Assert.Equal("hello 0", Localization.GetTranslationByKey("GREETING"));
         Assert.True(Log.Contains("Localization key occurs more than once; keeping its first row: GREETING", LogLevel.Warning));
@@ -182,7 +182,7 @@ public sealed class LocalizationTests
     public void AnIndexOutsideTheRowChangesNothing(int index)
     {
         using var t = new TestGame();
-        LocTables.Load(t, LocTables.Basic);
+        LocTables.Load(t, LocTables.basic);
         var calls = 0;
         void Count() => calls++;
         Localization.OnLanguageChanged += Count;
@@ -193,15 +193,15 @@ public sealed class LocalizationTests
         Assert.Equal("English", Preferences.GetString(Localization.locPrefName));
         Assert.Equal(0, calls);
         Assert.True(Log.Contains(OUT_OF_ROW));
-        Assert.DoesNotContain(Log.Lines, l => l.text.StartsWith("Language set to ", StringComparison.Ordinal));
+        Assert.DoesNotContain(Log.lines, l => l.text.StartsWith("Language set to ", StringComparison.Ordinal));
     }
 
     [Fact]
     public void AChangeWithoutSubscribersIsStoredAndReported()
     {
         using var t = new TestGame();
-        LocTables.Load(t, LocTables.Basic);
-        var before = Log.Lines.Count;
+        LocTables.Load(t, LocTables.basic);
+        var before = Log.lines.Count;
 
         Assert.True(Localization.TrySetLanguageByIndex(3));
 
@@ -213,7 +213,7 @@ public sealed class LocalizationTests
     public void TheChangeReachesSubscribersInOrderAndUnsubscribingRemovesThatComponentsOperation()
     {
         using var t = new TestGame();
-        LocTables.Load(t, LocTables.Basic);
+        LocTables.Load(t, LocTables.basic);
         var calls = new List<string>();
         var a = new Recorder("a", calls);
         var b = new Recorder("b", calls);
@@ -232,12 +232,12 @@ public sealed class LocalizationTests
         Localization.OnLanguageChanged -= c.Fail;
         Localization.TrySetLanguageByIndex(2);
         Assert.Equal(["b", "c", "a other"], calls);
-        Assert.Contains(Log.Lines, l => l.level == LogLevel.Error && l.text.Contains("refreshing a text", StringComparison.Ordinal));
+        Assert.Contains(Log.lines, l => l.level == LogLevel.Error && l.text.Contains("refreshing a text", StringComparison.Ordinal));
 
         Localization.OnLanguageChanged -= b.Refresh;
         Localization.OnLanguageChanged -= c.Refresh;
         Localization.OnLanguageChanged -= a.Other;
-        var before = Log.Lines.Count;
+        var before = Log.lines.Count;
         Localization.TrySetLanguageByIndex(4);
         Assert.Equal(["Language set to Deutsche", BROADCAST_FAILED], LocTables.LinesSince(before));
     }
@@ -247,7 +247,7 @@ public sealed class LocalizationTests
     {
         using var t = new TestGame();
         Localization.ResetClassState();
-        t.Game.ResourceTexts.SetText(Localization.RESOURCE_NAME, LocTables.Basic);
+        t.game.resourceTexts.SetText(Localization.RESOURCE_NAME, LocTables.basic);
         Text shown = null!;
         t.Load(_ =>
         {
@@ -281,8 +281,8 @@ public sealed class LocalizationTests
     public void NumbersGoIntoTextsAsLeftToRightIslandsInARightToLeftLanguage(int column, string expected)
     {
         using var t = new TestGame();
-        Preferences.SetString(Localization.locPrefName, Localization.ColumnNames[column]);
-        LocTables.Load(t, LocTables.Basic);
+        Preferences.SetString(Localization.locPrefName, Localization.columnNames[column]);
+        LocTables.Load(t, LocTables.basic);
 
         Assert.Equal(expected.Split('|'), new[] { NumberText.Counter(1, 7), NumberText.Time(7, 5), NumberText.Of(8), NumberText.Format("x {0} y {1}", 3, "a/b") });
     }

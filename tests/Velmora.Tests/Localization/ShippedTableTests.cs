@@ -63,7 +63,7 @@ public sealed class ShippedTableTests
         Assert.DoesNotContain('\r', text);
         Assert.False(text.EndsWith('\n'), "a final line feed would add a row with the empty key");
         var rows = Rows();
-        Assert.Equal(["LANGUAGE", .. Localization.ColumnNames], rows[0]);
+        Assert.Equal(["LANGUAGE", .. Localization.columnNames], rows[0]);
         Assert.Empty(rows.Where(r => r.Length != CELLS).Select(r => $"{r[0]}: {r.Length} cells"));
         Assert.Empty(rows.GroupBy(r => r[0], StringComparer.Ordinal).Where(g => g.Count() > 1).Select(g => g.Key));
     }
@@ -332,11 +332,11 @@ public sealed class ShippedTableTests
         using var t = new TestGame(deviceLanguage: "German");
         Localization.ResetClassState();
 
-        MainScene.Load(t.Game);
+        MainScene.Load(t.game);
 
-        Assert.Equal("Localization", t.Game.Scene.Roots.First().name);
+        Assert.Equal("Localization", t.game.scene.roots.First().name);
         Assert.Equal("Deutsche", Preferences.GetString(Localization.locPrefName));
         Assert.Equal(Rows().Single(r => r[0] == "GREETING")[5], Localization.GetTranslationByKey("GREETING"));
-        Assert.DoesNotContain(Log.Lines, l => l.text.StartsWith("Localization dictionary is null", StringComparison.Ordinal));
+        Assert.DoesNotContain(Log.lines, l => l.text.StartsWith("Localization dictionary is null", StringComparison.Ordinal));
     }
 }

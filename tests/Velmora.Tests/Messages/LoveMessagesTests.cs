@@ -14,7 +14,7 @@ public class LoveMessagesTests
     /// <summary>Moves the fake clock on to <paramref name="now"/>; frames already run may have taken it a little past.</summary>
     private static void At(TestGame t, DateTimeOffset now)
     {
-        if (t.Clock.GetUtcNow() < now)
+        if (t.clock.GetUtcNow() < now)
         {
             t.SetNow(now);
         }
@@ -45,7 +45,7 @@ public class LoveMessagesTests
                 At(t, now);
                 Assert.Equal(Keys(k % MESSAGES), s.Open());
                 Assert.Equal(StateAfter(k), LoveScene.Stored());
-                Assert.Equal(k % MESSAGES != 0, s.Love.swipeHint.activeSelf);
+                Assert.Equal(k % MESSAGES != 0, s.love.swipeHint.activeSelf);
                 Assert.Equal(k == 87, Log.Contains(LOVE_WRAP) && Log.Contains(TOUGH_LOVE_WRAP));
                 s.Close();
                 Log.Clear();
@@ -53,7 +53,7 @@ public class LoveMessagesTests
                 // Later the same day: the day's message again and nothing moves on, in this run and in the next.
                 At(t, now.AddSeconds(30));
                 Assert.Equal(Keys(k % MESSAGES), s.Open());
-                Assert.Equal(k % MESSAGES != 0, s.Love.swipeHint.activeSelf);
+                Assert.Equal(k % MESSAGES != 0, s.love.swipeHint.activeSelf);
                 s.Close();
                 if (k % 9 == 4 || k == 87)
                 {
@@ -74,7 +74,7 @@ public class LoveMessagesTests
     /// <summary>A point of a card in pixels, at a fraction of its width and at its middle.</summary>
     private static Vector2 On(LoveScene s, Image card, float fx)
     {
-        var centre = s.Game.Runner.PixelCentre(card.rectTransform);
+        var centre = s.game.runner.PixelCentre(card.rectTransform);
         return centre with { X = centre.X + (fx - 0.5f) * 400f };
     }
 
@@ -85,14 +85,14 @@ public class LoveMessagesTests
         using var t = new TestGame(day);
         var s = LoveScene.Load(t);
         Assert.Equal(Keys(0), s.Open());
-        var runner = t.Runner;
+        var runner = t.runner;
 
         // One message unlocked: every way of browsing stays on it.
-        runner.Drag(On(s, s.Love.loveCard, 0.8f), On(s, s.Love.loveCard, 0.2f));
+        runner.Drag(On(s, s.love.loveCard, 0.8f), On(s, s.love.loveCard, 0.2f));
         runner.PressKey(KeyCode.Right);
-        runner.Tap(s.Love.previousLoveButton.Rect());
+        runner.Tap(s.love.previousLoveButton.Rect());
         Assert.Equal(Keys(0), s.Shown());
-        Assert.Equal("1 of 1", s.Love.lovePositionText.text);
+        Assert.Equal("1 of 1", s.love.lovePositionText.text);
         s.Close();
 
         At(t, day.AddDays(1));
@@ -100,24 +100,24 @@ public class LoveMessagesTests
         At(t, day.AddDays(2));
         s.Close();
         Assert.Equal(Keys(2), s.Open());
-        Assert.Equal("3 of 3", s.Love.lovePositionText.text);
+        Assert.Equal("3 of 3", s.love.lovePositionText.text);
 
         // A drag to the left on the love card shows the next love message, past the last one round to the first;
         // the tough-love card is left as it was.
-        runner.Drag(On(s, s.Love.loveCard, 0.8f), On(s, s.Love.loveCard, 0.2f));
+        runner.Drag(On(s, s.love.loveCard, 0.8f), On(s, s.love.loveCard, 0.2f));
         Assert.Equal(("LOVE_0", "TOUGH_LOVE_2"), s.Shown());
-        Assert.Equal("1 of 3", s.Love.lovePositionText.text);
-        runner.Drag(On(s, s.Love.loveCard, 0.2f), On(s, s.Love.loveCard, 0.8f));
-        runner.Drag(On(s, s.Love.loveCard, 0.2f), On(s, s.Love.loveCard, 0.8f));
+        Assert.Equal("1 of 3", s.love.lovePositionText.text);
+        runner.Drag(On(s, s.love.loveCard, 0.2f), On(s, s.love.loveCard, 0.8f));
+        runner.Drag(On(s, s.love.loveCard, 0.2f), On(s, s.love.loveCard, 0.8f));
         Assert.Equal(("LOVE_1", "TOUGH_LOVE_2"), s.Shown());
 
         // A drag on the tough-love card browses only that series; so do its arrows, which the keys then follow.
-        runner.Drag(On(s, s.Love.toughLoveCard, 0.2f), On(s, s.Love.toughLoveCard, 0.8f));
+        runner.Drag(On(s, s.love.toughLoveCard, 0.2f), On(s, s.love.toughLoveCard, 0.8f));
         Assert.Equal(("LOVE_1", "TOUGH_LOVE_1"), s.Shown());
-        runner.Tap(s.Love.nextToughLoveButton.Rect());
-        runner.Tap(s.Love.nextToughLoveButton.Rect());
+        runner.Tap(s.love.nextToughLoveButton.Rect());
+        runner.Tap(s.love.nextToughLoveButton.Rect());
         Assert.Equal(("LOVE_1", "TOUGH_LOVE_0"), s.Shown());
-        Assert.Equal("1 of 3", s.Love.toughLovePositionText.text);
+        Assert.Equal("1 of 3", s.love.toughLovePositionText.text);
         runner.PressKey(KeyCode.Left);
         Assert.Equal(("LOVE_1", "TOUGH_LOVE_2"), s.Shown());
         runner.PressKey(KeyCode.Up);
@@ -125,7 +125,7 @@ public class LoveMessagesTests
         Assert.Equal(("LOVE_2", "TOUGH_LOVE_2"), s.Shown());
 
         // Too short a drag is no swipe; browsing stores nothing, and reopening starts on the day's message again.
-        runner.Drag(On(s, s.Love.loveCard, 0.5f), On(s, s.Love.loveCard, 0.5f) + new Vector2(10, 0));
+        runner.Drag(On(s, s.love.loveCard, 0.5f), On(s, s.love.loveCard, 0.5f) + new Vector2(10, 0));
         Assert.Equal(("LOVE_2", "TOUGH_LOVE_2"), s.Shown());
         runner.PressKey(KeyCode.Right);
         s.Close();
@@ -175,25 +175,25 @@ public class LoveMessagesTests
         var s = LoveScene.Load(t);
         Assert.Equal(("LOVE_40", "TOUGH_LOVE_0"), s.Open());
         Assert.Equal((41, 41, 1, 1), LoveScene.Stored());
-        Assert.Equal("41 of 41", s.Love.lovePositionText.text);
+        Assert.Equal("41 of 41", s.love.lovePositionText.text);
     }
     [Fact]
     public void The_arrows_of_a_series_with_one_message_look_and_act_disabled_and_wake_once_there_is_another()
     {
         var day = new DateTimeOffset(2026, 5, 10, 8, 0, 0, TimeSpan.Zero);
         using var app = AppDriver.StartOnMainView(new TestGame(day));
-        var love = app.Scene.love;
+        var love = app.scene.love;
         Button[] arrows = [love.previousLoveButton, love.nextLoveButton, love.previousToughLoveButton, love.nextToughLoveButton];
 
         app.Tap(love.openButton);
         Assert.Equal("1 of 1", love.lovePositionText.text);
         Assert.All(arrows, a => Assert.False(a.interactable, a.name + " looks pressable at 1 of 1"));
-        Assert.All(arrows, a => Assert.Equal(a.disabledColor, a.CurrentTint));
+        Assert.All(arrows, a => Assert.Equal(a.disabledColor, a.currentTint));
         app.Tap(love.nextLoveButton);
         Assert.Equal("1 of 1", love.lovePositionText.text);
         app.Tap(love.backButton);
 
-        app.Game.SetNow(day.AddDays(1));
+        app.game.SetNow(day.AddDays(1));
         app.Step();
         app.Tap(love.openButton);
         Assert.Equal("2 of 2", love.lovePositionText.text);

@@ -9,31 +9,31 @@ internal sealed class LoveScene
 {
     private LoveScene(TestGame game, LoveViewHandles love)
     {
-        Game = game;
-        Love = love;
+        this.game = game;
+        this.love = love;
     }
 
-    public TestGame Game { get; }
+    public TestGame game { get; }
 
-    public LoveViewHandles Love { get; }
+    public LoveViewHandles love { get; }
 
     public static LoveScene Load(TestGame t) => new(t, MainViewScene.Load(t, LoveView.Build));
 
     /// <summary>Opens the view from the main view's button and returns the keys of the two messages it shows.</summary>
     public (string love, string toughLove) Open()
     {
-        Game.Runner.Tap(Love.openButton.Rect());
-        Assert.True(Love.panel.gameObject.activeSelf);
+        game.runner.Tap(love.openButton.Rect());
+        Assert.True(love.panel.gameObject.activeSelf);
         return Shown();
     }
 
     public (string love, string toughLove) Shown() =>
-        (Love.manager.loveText!.localizationKey, Love.manager.toughLoveText!.localizationKey);
+        (love.manager.loveText!.localizationKey, love.manager.toughLoveText!.localizationKey);
 
     public void Close()
     {
-        Game.Runner.Tap(Love.backButton.Rect());
-        Assert.False(Love.panel.gameObject.activeSelf);
+        game.runner.Tap(love.backButton.Rect());
+        Assert.False(love.panel.gameObject.activeSelf);
     }
 
     public static (int next, int count, int toughNext, int toughCount) Stored() =>

@@ -11,7 +11,7 @@ internal static class MainViewScene
     public static T Load<T>(TestGame t, Func<MainViewHandles, EscapeHandler, T> buildViews)
         where T : class
     {
-        t.Game.ResourceTexts.AddAssembly(typeof(MainScene).Assembly);
+        t.game.resourceTexts.AddAssembly(typeof(MainScene).Assembly);
         T? views = null;
         t.Load(_ =>
         {

@@ -9,14 +9,14 @@ public sealed class SceneryFollowsTests
     public void The_backdrop_the_secrets_and_the_wonders_stay_before_the_camera_as_it_pans_to_another_set()
     {
         using var app = AppDriver.StartOnMainView();
-        var s = app.Scene;
+        var s = app.scene;
         var camera = s.main.mainCamera.transform;
         float Gap(Velmora.Engine.GameObject o) => Math.Abs(o.transform.position.X - camera.position.X);
-        var scenery = new[] { s.backdrop.particles.gameObject, s.secrets.worldSpaceSecrets, s.wonders.gem.Parent! };
+        var scenery = new[] { s.backdrop.particles.gameObject, s.secrets.worldSpaceSecrets, s.wonders.gem.parent! };
         var before = scenery.Select(Gap).ToArray();
 
         s.world.charms.SetCharm("Influence");
-        app.Game.RunFor(3f);
+        app.game.RunFor(3f);
         // Hidden scenery follows from the moment it is shown.
         foreach (var o in scenery)
         {

@@ -11,11 +11,11 @@ public sealed class MainButtonRowTests
     /// <summary>A point of a screen element in pixels: (0, 0) its bottom-left corner, (1, 1) its top-right.</summary>
     private static Vector2 At(AppDriver app, RectTransform element, float fx, float fy)
     {
-        var r = element.CanvasRect(element.canvas!.CurrentReferenceSize);
-        return new Vector2(r.x + r.width * fx, r.y + r.height * fy) * Canvas.ScaleFor(app.Game.Game.ScreenWidth, app.Game.Game.ScreenHeight);
+        var r = element.CanvasRect(element.canvas!.currentReferenceSize);
+        return new Vector2(r.x + r.width * fx, r.y + r.height * fy) * Canvas.ScaleFor(app.game.game.screenWidth, app.game.game.screenHeight);
     }
 
-    private static List<Button> Row(AppDriver app) => app.Scene.main.mainButtons.GetComponent<MainButtonTip>()!.buttons.Select(b => b.button).ToList();
+    private static List<Button> Row(AppDriver app) => app.scene.main.mainButtons.GetComponent<MainButtonTip>()!.buttons.Select(b => b.button).ToList();
 
     [Theory]
     [InlineData(540, 960)]
@@ -27,9 +27,9 @@ public sealed class MainButtonRowTests
     public void The_buttons_keep_a_gap_wide_enough_for_two_focus_rings_at_any_window_size(int width, int height)
     {
         using var app = AppDriver.StartOnMainView();
-        var game = app.Game.Game;
-        game.ScreenWidth = width;
-        game.ScreenHeight = height;
+        var game = app.game.game;
+        game.screenWidth = width;
+        game.screenHeight = height;
         app.Step();
         var row = Row(app);
         Assert.Equal(7, row.Count);
@@ -54,35 +54,35 @@ public sealed class MainButtonRowTests
     public void A_resting_pointer_names_its_button_after_a_moment_and_the_keyboard_focus_names_it_at_once(string language, string love, string options)
     {
         using var app = AppDriver.StartOnMainView(new TestGame(deviceLanguage: language));
-        var tips = app.Scene.main.mainButtons.GetComponent<MainButtonTip>()!;
-        var input = app.Game.Game.Input;
+        var tips = app.scene.main.mainButtons.GetComponent<MainButtonTip>()!;
+        var input = app.game.game.input;
         var name = tips.label!.GetComponent<Text>()!;
-        var loveButton = app.Scene.love.openButton;
+        var loveButton = app.scene.love.openButton;
 
-        input.FeedPointer(app.Runner.PixelCentre(loveButton.Rect()), false);
+        input.FeedPointer(app.runner.PixelCentre(loveButton.Rect()), false);
         app.Step();
         Assert.False(tips.tip!.gameObject.activeInHierarchy);
-        app.Runner.RunFor(MainButtonTip.HOVER_SECONDS + 0.1f);
+        app.runner.RunFor(MainButtonTip.HOVER_SECONDS + 0.1f);
         Assert.True(tips.tip.gameObject.activeInHierarchy);
-        Assert.Same(loveButton, tips.Shown);
+        Assert.Same(loveButton, tips.shown);
         Assert.Equal(love, name.text);
         // The name stands above its own button and takes no taps.
         Assert.Equal(loveButton.rectTransform.anchoredPosition.X, tips.tip.anchoredPosition.X, 1);
-        Assert.True(app.Runner.PixelCentre(tips.tip).Y > At(app, loveButton.Rect(), 0.5f, 1).Y);
-        Assert.Same(loveButton, app.Game.Game.Ui.HitTest(app.Runner.PixelCentre(loveButton.Rect()))?.control);
+        Assert.True(app.runner.PixelCentre(tips.tip).Y > At(app, loveButton.Rect(), 0.5f, 1).Y);
+        Assert.Same(loveButton, app.game.game.ui.HitTest(app.runner.PixelCentre(loveButton.Rect()))?.control);
 
         input.FeedPointer(new Vector2(5, 5), false);
         app.Step();
         app.Step();
         Assert.False(tips.tip.gameObject.activeInHierarchy);
 
-        var keyboard = app.Game.Game.Ui.Keyboard;
-        for (var i = 0; i < 20 && keyboard.Focus != app.Scene.options.openButton; i++)
+        var keyboard = app.game.game.ui.keyboard;
+        for (var i = 0; i < 20 && keyboard.focus != app.scene.options.openButton; i++)
         {
-            app.Runner.PressKey(KeyCode.Tab);
+            app.runner.PressKey(KeyCode.Tab);
         }
         app.Step();
-        Assert.Same(app.Scene.options.openButton, tips.Shown);
+        Assert.Same(app.scene.options.openButton, tips.shown);
         Assert.Equal(options, name.text);
     }
 
@@ -93,17 +93,17 @@ public sealed class MainButtonRowTests
     public void Every_buttons_name_stays_inside_the_window_with_its_outline_clear_of_the_edge(int width, int height)
     {
         using var app = AppDriver.StartOnMainView();
-        var game = app.Game.Game;
-        game.ScreenWidth = width;
-        game.ScreenHeight = height;
+        var game = app.game.game;
+        game.screenWidth = width;
+        game.screenHeight = height;
         app.Step();
-        var tips = app.Scene.main.mainButtons.GetComponent<MainButtonTip>()!;
+        var tips = app.scene.main.mainButtons.GetComponent<MainButtonTip>()!;
         var scale = Canvas.ScaleFor(width, height);
         foreach (var button in Row(app))
         {
-            game.Ui.Keyboard.FocusOn(button);
+            game.ui.keyboard.FocusOn(button);
             app.Step();
-            Assert.Same(button, tips.Shown);
+            Assert.Same(button, tips.shown);
             var low = At(app, tips.tip!, 0, 0).X;
             var high = At(app, tips.tip!, 1, 1).X;
             // The card's outline and rounded ends need a few units of room to be seen whole.

@@ -42,26 +42,26 @@ public class NavigationTests
         quitNo!.gameObject.SetActive(false);
         bonusOK!.gameObject.SetActive(false);
 
-        t.Runner.PressKey(KeyCode.Escape);
+        t.runner.PressKey(KeyCode.Escape);
         Assert.Equal(["OptionsBack"], pressed);
 
         options!.SetActive(false);
-        t.Runner.PressKey(KeyCode.Escape);
+        t.runner.PressKey(KeyCode.Escape);
         Assert.Equal(["OptionsBack", "BonusSkip"], pressed);
 
         // A button whose parent is hidden is not active in the scene, even though its own flag is on.
         bonus!.SetActive(false);
-        t.Runner.PressKey(KeyCode.Escape);
+        t.runner.PressKey(KeyCode.Escape);
         t.Step();
         Assert.Equal(["OptionsBack", "BonusSkip"], pressed);
-        Assert.False(t.Game.QuitRequested);
+        Assert.False(t.game.quitRequested);
     }
 
     [Fact]
     public void Every_view_of_the_main_scene_gives_the_back_key_its_buttons_the_named_ones_first_in_their_order()
     {
         using var app = AppDriver.StartOnMainView();
-        var s = app.Scene;
+        var s = app.scene;
         Button[] named =
         [
             s.options.backButton, s.meditate.backButton, s.bonus.skipButton, s.bonus.okButton, s.tutorial.okButton, s.welcome.okButton,
@@ -76,7 +76,7 @@ public class NavigationTests
             .. s.options.sync is null ? Array.Empty<Button>() : [s.options.sync.subPanel.backButton],
             s.unlock.shareSheet.closeButton!, s.background.unlockNoButton, s.background.placementDoneButton, s.background.backButton, s.wonders.closeButton,
         ];
-        Assert.Equal([.. named, .. others], s.escapeHandler.AllButtons);
+        Assert.Equal([.. named, .. others], s.escapeHandler.allButtons);
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public class NavigationTests
             handler.Register(new GameObject("CloseB").AddComponent<Button>());
         });
         t.Step();
-        Assert.Equal(["Back", "CloseA", "CloseB"], handler!.AllButtons.Select(b => b.gameObject.name));
+        Assert.Equal(["Back", "CloseA", "CloseB"], handler!.allButtons.Select(b => b.gameObject.name));
         // Once started, the order is settled: a late button would never be pressed, so it is refused.
         Assert.Throws<InvalidOperationException>(() => handler.Register(new GameObject("Late").AddComponent<Button>()));
     }
@@ -242,13 +242,13 @@ public class NavigationTests
         Assert.All(new[] { quit.exitText, quit.yesButton, quit.noButton, quit.hearty, quit.starry }, o => Assert.False(o!.activeSelf));
         Assert.True(quit.farewellText!.activeSelf);
         Assert.True(quit.particles!.isPlaying);
-        Assert.True(quit.topLeftAnim!.IsPlaying);
+        Assert.True(quit.topLeftAnim!.isPlaying);
         Assert.True(quit.topLeftAnim.target!.gameObject.activeSelf);
 
         t.RunFor(1.45f);
-        Assert.False(t.Game.QuitRequested);
+        Assert.False(t.game.quitRequested);
         t.RunFor(0.1f);
-        Assert.True(t.Game.QuitRequested);
+        Assert.True(t.game.quitRequested);
     }
 
     [Fact]
@@ -320,7 +320,7 @@ public class NavigationTests
             Assert.Equal(0, InspectorTools.RunCommand(["--maintenance", "erase-prefs", "--data-dir", dir], _ => null, output, errors));
             using (var store = PreferencesStore.Open(Path.Combine(dir, "preferences.db")))
             {
-                Assert.Empty(store.Keys);
+                Assert.Empty(store.keys);
             }
             Assert.True(File.Exists(Path.Combine(dir, InspectorTools.PROGRESS_FILE_NAME)));
             Assert.Equal(0, InspectorTools.RunCommand(["--data-dir", dir, "--maintenance", "erase-progress"], _ => null, output, errors));

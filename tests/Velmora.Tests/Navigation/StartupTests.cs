@@ -9,7 +9,7 @@ namespace Velmora.Tests.Navigation;
 /// <summary>The app's first minutes in the real main scene, driven by taps on the controls its views made.</summary>
 public class StartupTests
 {
-    private static string Shown(AppDriver app) => app.Scene.main.currencyIndicator.currencyAmountText!.text;
+    private static string Shown(AppDriver app) => app.scene.main.currencyIndicator.currencyAmountText!.text;
 
     private static string Amount(int keys) => keys.ToString(CultureInfo.InvariantCulture);
 
@@ -27,9 +27,9 @@ public class StartupTests
                 Preferences.SetString("AllowAds", allowAds);
             }
         });
-        var s = app.Scene;
+        var s = app.scene;
         Assert.True(s.welcome.panel.gameObject.activeSelf);
-        Assert.Equal(Amount(CurrencyManager.WelcomeBonus), s.welcome.amountText.text);
+        Assert.Equal(Amount(CurrencyManager.welcomeBonus), s.welcome.amountText.text);
         Assert.False(s.consent.panel.gameObject.activeSelf);
         Assert.False(s.tutorial.panel.gameObject.activeSelf);
 
@@ -46,8 +46,8 @@ public class StartupTests
     public void First_start_runs_from_the_welcome_through_the_wheel_to_the_main_view_and_a_second_start_goes_straight_there()
     {
         var first = AppDriver.Start();
-        var s = first.Scene;
-        first.Runner.PressKey(KeyCode.Escape);
+        var s = first.scene;
+        first.runner.PressKey(KeyCode.Escape);
         Assert.False(s.welcome.panel.gameObject.activeSelf);
         first.Tap(s.consent.noButton);
         Assert.Equal("false", Preferences.GetString("AllowAds"));
@@ -63,31 +63,31 @@ public class StartupTests
         Assert.False(s.main.canvasOverlay.activeSelf);
 
         first.Tap(s.bonus.spinButton);
-        Assert.True(s.bonus.panel.bonusWheel!.IsSpinning);
-        first.Game.RunFor(2f);
+        Assert.True(s.bonus.panel.bonusWheel!.isSpinning);
+        first.game.RunFor(2f);
         first.Tap(s.bonus.skipButton);
-        Assert.True(first.Runner.RunUntil(() => s.bonus.panel.HasSpun, 1f));
+        Assert.True(first.runner.RunUntil(() => s.bonus.panel.hasSpun, 1f));
         Assert.Equal(1f, Time.timeScale);
         var won = s.bonus.panel.GetStoredBonus();
-        Assert.Contains(won / 2, Velmora.Bonus.BonusView.Prizes);
+        Assert.Contains(won / 2, Velmora.Bonus.BonusView.prizes);
         first.Tap(s.bonus.okButton);
 
         Assert.False(s.bonus.panel.gameObject.activeSelf);
         Assert.True(s.main.canvasOverlay.activeSelf);
         Assert.True(s.main.charmText.activeSelf);
-        Assert.Equal(CurrencyManager.WelcomeBonus + won, CurrencyManager.GetCurrencyInBank());
-        Assert.Equal(Amount(CurrencyManager.WelcomeBonus + won), Shown(first));
-        first.Runner.Quit();
+        Assert.Equal(CurrencyManager.welcomeBonus + won, CurrencyManager.GetCurrencyInBank());
+        Assert.Equal(Amount(CurrencyManager.welcomeBonus + won), Shown(first));
+        first.runner.Quit();
 
-        using var second = AppDriver.Start(first.Game.Restart());
-        var again = second.Scene;
+        using var second = AppDriver.Start(first.game.Restart());
+        var again = second.scene;
         Assert.False(again.welcome.panel.gameObject.activeSelf);
         Assert.False(again.consent.panel.gameObject.activeSelf);
         Assert.False(again.tutorial.panel.gameObject.activeSelf);
         Assert.False(again.bonus.panel.gameObject.activeSelf);
         Assert.True(again.main.canvasOverlay.activeSelf);
-        Assert.Equal(CurrencyManager.WelcomeBonus + won, CurrencyManager.GetCurrencyInBank());
-        Assert.Equal(Amount(CurrencyManager.WelcomeBonus + won), Shown(second));
+        Assert.Equal(CurrencyManager.welcomeBonus + won, CurrencyManager.GetCurrencyInBank());
+        Assert.Equal(Amount(CurrencyManager.welcomeBonus + won), Shown(second));
     }
 
     [Theory]
@@ -106,7 +106,7 @@ public class StartupTests
                 Preferences.SetString("ShowBonus", "false");
             }
         });
-        var s = app.Scene;
+        var s = app.scene;
         Assert.False(s.welcome.panel.gameObject.activeSelf);
         if (throughInformationAndWheel)
         {
@@ -123,23 +123,23 @@ public class StartupTests
     public void The_back_key_on_the_main_view_asks_before_quitting_and_a_second_press_stays()
     {
         using var app = AppDriver.StartOnMainView();
-        var s = app.Scene;
+        var s = app.scene;
         Assert.True(s.main.canvasOverlay.activeSelf);
 
-        app.Runner.PressKey(KeyCode.Escape);
+        app.runner.PressKey(KeyCode.Escape);
         Assert.True(s.quit.panel.gameObject.activeSelf);
         Assert.False(s.main.canvasOverlay.activeSelf);
-        app.Runner.PressKey(KeyCode.Escape);
+        app.runner.PressKey(KeyCode.Escape);
         Assert.False(s.quit.panel.gameObject.activeSelf);
         Assert.True(s.main.canvasOverlay.activeSelf);
-        Assert.False(app.Game.Game.QuitRequested);
+        Assert.False(app.game.game.quitRequested);
     }
 
     [Fact]
     public void The_back_key_closes_the_breathing_view_and_brings_the_main_view_back()
     {
         using var app = AppDriver.StartOnMainView();
-        var s = app.Scene;
+        var s = app.scene;
         Assert.True(s.main.canvasOverlay.activeInHierarchy);
 
         app.Tap(s.breathing.openButton);
@@ -147,7 +147,7 @@ public class StartupTests
         Assert.True(breathing.activeInHierarchy);
         Assert.False(s.main.canvasOverlay.activeSelf);
 
-        app.Runner.PressKey(KeyCode.Escape);
+        app.runner.PressKey(KeyCode.Escape);
         Assert.False(breathing.activeInHierarchy);
         Assert.True(s.main.canvasOverlay.activeSelf);
         Assert.False(s.quit.panel.gameObject.activeSelf);
@@ -157,17 +157,17 @@ public class StartupTests
     public void The_options_open_their_audio_sub_panel_and_come_back_to_themselves_then_to_the_main_view()
     {
         using var app = AppDriver.StartOnMainView();
-        var s = app.Scene;
+        var s = app.scene;
         app.Tap(s.options.openButton);
         var options = s.options.panel.gameObject;
         Assert.True(options.activeSelf);
         app.Tap(s.options.audioRow);
         Assert.False(options.activeSelf);
         Assert.False(s.main.canvasOverlay.activeSelf);
-        app.Runner.PressKey(KeyCode.Escape);
+        app.runner.PressKey(KeyCode.Escape);
         Assert.True(options.activeSelf);
         Assert.True(s.options.panel.returnToMain);
-        app.Runner.PressKey(KeyCode.Escape);
+        app.runner.PressKey(KeyCode.Escape);
         Assert.False(options.activeSelf);
         Assert.True(s.main.canvasOverlay.activeSelf);
     }
@@ -176,7 +176,7 @@ public class StartupTests
     public void The_consent_toggle_of_the_options_stores_the_answer_the_toggle_shows()
     {
         using var app = AppDriver.StartOnMainView();
-        var s = app.Scene;
+        var s = app.scene;
         app.Tap(s.options.openButton);
         var toggle = s.options.allowAdsToggle;
         Assert.False(toggle.isOn);
@@ -195,7 +195,7 @@ public class StartupTests
     public void A_stored_answer_other_than_true_stays_no_consent_after_the_options_open_and_close(string stored)
     {
         using var app = AppDriver.StartOnMainView(allowAds: stored);
-        var s = app.Scene;
+        var s = app.scene;
         app.Tap(s.options.openButton);
         Assert.False(s.options.allowAdsToggle.isOn);
         app.Tap(s.options.backButton);
@@ -208,19 +208,19 @@ public class StartupTests
     public void The_feedback_form_and_the_reminders_open_inside_the_options_and_the_back_key_returns_to_the_list()
     {
         using var app = AppDriver.StartOnMainView();
-        var o = app.Scene.options;
+        var o = app.scene.options;
         app.Tap(o.openButton);
         app.Tap(o.feedbackRow);
         Assert.True(o.feedback.root.activeInHierarchy);
         Assert.False(o.backButton.gameObject.activeInHierarchy);
-        app.Runner.PressKey(KeyCode.Escape);
+        app.runner.PressKey(KeyCode.Escape);
         Assert.False(o.feedback.root.activeInHierarchy);
         Assert.True(o.backButton.gameObject.activeInHierarchy);
 
         app.Tap(o.remindersRow);
         Assert.True(o.reminders.root.activeInHierarchy);
         Assert.False(o.panel.gameObject.activeSelf);
-        app.Runner.PressKey(KeyCode.Escape);
+        app.runner.PressKey(KeyCode.Escape);
         Assert.True(o.panel.gameObject.activeSelf);
 
         // Leaving the options with the form open starts the next visit on the list again.
@@ -231,8 +231,8 @@ public class StartupTests
         app.Tap(o.openButton);
         Assert.False(o.feedback.root.activeInHierarchy);
         Assert.True(o.backButton.gameObject.activeInHierarchy);
-        app.Runner.PressKey(KeyCode.Escape);
-        Assert.True(app.Scene.main.canvasOverlay.activeSelf);
+        app.runner.PressKey(KeyCode.Escape);
+        Assert.True(app.scene.main.canvasOverlay.activeSelf);
     }
 
     [Fact]
@@ -244,15 +244,15 @@ public class StartupTests
         {
             using (var app = AppDriver.Start(new TestGame(dataDir: file)))
             {
-                var notice = app.Scene.storageNotice;
-                Assert.True(Preferences.IsOnMemory);
+                var notice = app.scene.storageNotice;
+                Assert.True(Preferences.isOnMemory);
                 Assert.True(notice.noticeText!.enabled);
                 Assert.True(notice.noticeBackground!.activeInHierarchy);
                 Assert.Equal(Velmora.Localization.Localization.GetTranslationByKey(StorageNotice.NOTICE_KEY), notice.noticeText.text);
             }
             using var healthy = AppDriver.StartOnMainView();
-            Assert.False(healthy.Scene.storageNotice.noticeText!.enabled);
-            Assert.False(healthy.Scene.storageNotice.noticeBackground!.activeSelf);
+            Assert.False(healthy.scene.storageNotice.noticeText!.enabled);
+            Assert.False(healthy.scene.storageNotice.noticeBackground!.activeSelf);
         }
         finally
         {

@@ -8,17 +8,17 @@ public sealed class ViewLayerTests
 {
     private static void Escape(AppDriver app)
     {
-        app.Game.Game.Input.FeedKeyDown(KeyCode.Escape);
+        app.game.game.input.FeedKeyDown(KeyCode.Escape);
         app.Step();
     }
 
-    private static bool OnTop(GameObject view) => view.Parent!.Children[^1] == view;
+    private static bool OnTop(GameObject view) => view.parent!.children[^1] == view;
 
     [Fact]
     public void A_view_opened_over_another_lies_on_top_and_the_main_view_stays_hidden_until_the_last_one_closes()
     {
         using var app = AppDriver.StartOnMainView();
-        var s = app.Scene;
+        var s = app.scene;
         var main = s.main;
 
         app.Tap(s.play.openButton);
@@ -30,7 +30,7 @@ public sealed class ViewLayerTests
         s.quit.panel.gameObject.SetActive(true);
         app.Step();
         Assert.True(OnTop(s.quit.panel.gameObject));
-        Assert.Equal(s.quit.panel, main.cover.Top);
+        Assert.Equal(s.quit.panel, main.cover.top);
         Assert.False(main.cover.balance.activeSelf);
 
         app.Tap(s.quit.noButton);
@@ -46,14 +46,14 @@ public sealed class ViewLayerTests
         Assert.True(main.canvasOverlay.activeSelf);
         Assert.True(main.charmText.activeSelf);
         Assert.True(main.cover.balance.activeSelf);
-        Assert.Null(main.cover.Top);
+        Assert.Null(main.cover.top);
     }
 
     [Fact]
     public void The_back_key_closes_the_view_on_top_one_at_a_time_down_to_the_quit_question()
     {
         using var app = AppDriver.StartOnMainView();
-        var s = app.Scene;
+        var s = app.scene;
         app.Tap(s.breathing.openButton);
         app.Step();
         s.breathing.optionsButton.Press();

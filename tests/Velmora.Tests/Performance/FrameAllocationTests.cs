@@ -18,15 +18,15 @@ public sealed class FrameAllocationTests
     public void The_main_and_breathing_views_allocate_nothing_frame_by_frame()
     {
         using var app = AppDriver.StartOnMainView();
-        Assert.True(app.Scene.main.canvasOverlay.activeSelf);
+        Assert.True(app.scene.main.canvasOverlay.activeSelf);
         var main = BytesPerFrame(app);
 
-        app.Tap(app.Scene.breathing.openButton);
-        Assert.True(app.Scene.breathing.control.gameObject.activeSelf);
-        var breaths = app.Scene.breathing.control.NumberOfBreaths;
+        app.Tap(app.scene.breathing.openButton);
+        Assert.True(app.scene.breathing.control.gameObject.activeSelf);
+        var breaths = app.scene.breathing.control.numberOfBreaths;
         var breathing = BytesPerFrame(app);
         // The measured half-minute really breathed: the view's rhythm ran through its turns.
-        Assert.True(app.Scene.breathing.control.NumberOfBreaths > breaths);
+        Assert.True(app.scene.breathing.control.numberOfBreaths > breaths);
 
         Assert.True(main < MAX_BYTES_PER_FRAME && breathing < MAX_BYTES_PER_FRAME,
             $"bytes allocated a frame: main view {main:0}, breathing view {breathing:0}");

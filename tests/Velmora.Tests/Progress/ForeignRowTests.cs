@@ -29,16 +29,16 @@ public sealed class ForeignRowTests
         Preferences.SetInt(RankManager.daysPlayerPref, 0);
         Preferences.SetInt("Day_Rank", today.DayOfYear - 1);
         Preferences.SetInt("Year_Rank", today.Year);
-        var file = t.Game.Environment.paths.PreferencesFile;
+        var file = t.game.environment.paths.preferencesFile;
         RawStore.Exec(file, $"UPDATE prefs SET value = {stored} WHERE key = '{RankManager.daysPlayerPref}';");
         Log.Clear();
 
         using var app = AppDriver.Start(t.Restart(today));
         Assert.Equal(days, RankManager.GetDays());
-        Assert.Equal(keptRow is not null, Log.Lines.Any(l => l.text.Contains($"'{RankManager.daysPlayerPref}'", StringComparison.Ordinal) && l.text.EndsWith("it reads as the default and is left as it is", StringComparison.Ordinal)));
+        Assert.Equal(keptRow is not null, Log.lines.Any(l => l.text.Contains($"'{RankManager.daysPlayerPref}'", StringComparison.Ordinal) && l.text.EndsWith("it reads as the default and is left as it is", StringComparison.Ordinal)));
         app.Step();
         // Quit, with its notification, before the folder goes.
-        app.Game.Game.Dispose();
+        app.game.game.Dispose();
 
         Assert.Equal(keptRow ?? $"0 integer {days}", RawStore.Row(file, RankManager.daysPlayerPref));
     }
@@ -49,14 +49,14 @@ public sealed class ForeignRowTests
         using var t = new TestGame(today);
         t.Load(_ => { });
         Preferences.SetInt("Volume", 3);
-        var file = t.Game.Environment.paths.PreferencesFile;
+        var file = t.game.environment.paths.preferencesFile;
         RawStore.Exec(file, "UPDATE prefs SET value = 'loud' WHERE key = 'Volume';");
         using var later = t.Restart(today);
         later.Load(_ => { });
 
         Preferences.SetInt("Volume", 4);
         Assert.Equal("0 text 'loud'", RawStore.Row(file, "Volume"));
-        later.Game.Preferences.AsUserAction(() => Preferences.SetInt("Volume", 5));
+        later.game.preferences.AsUserAction(() => Preferences.SetInt("Volume", 5));
         Preferences.SetInt("Volume", 6);
 
         Assert.Equal("0 integer 6", RawStore.Row(file, "Volume"));

@@ -89,19 +89,19 @@ public class RankTests
         Assert.Equal((2, "1"), (RankManager.GetDays(), r.daysToNextRankText.text));
         Assert.Empty(service.events);
 
-        t.Runner.Tap(r.openButton.Rect());
+        t.runner.Tap(r.openButton.Rect());
         Assert.Equal(2, RankManager.GetDays());
-        t.Runner.Tap(r.backButton.Rect());
+        t.runner.Tap(r.backButton.Rect());
         t.RunFor(120f, 1f);
 
-        t.Runner.Tap(r.openButton.Rect());
+        t.runner.Tap(r.openButton.Rect());
         Assert.True(r.panel.gameObject.activeSelf);
         Assert.Equal((3, 1, "4"), (RankManager.GetDays(), ShownRank(r), r.daysToNextRankText.text));
         Assert.Equal(["achievement_unlocked: achievement_id=Achieved_Rank_1"], service.events);
-        t.Runner.Tap(r.backButton.Rect());
-        t.Runner.Tap(r.openButton.Rect());
+        t.runner.Tap(r.backButton.Rect());
+        t.runner.Tap(r.openButton.Rect());
         Assert.Equal(3, RankManager.GetDays());
         Assert.Single(service.events);
-        Assert.Equal(Enumerable.Range(0, 6).Select(i => i <= 1), r.rankSteps.Select(s => s.color == UI.Theme.Gold));
+        Assert.Equal(Enumerable.Range(0, 6).Select(i => i <= 1), r.rankSteps.Select(s => s.color == UI.Theme.gold));
     }
 }

@@ -16,12 +16,12 @@ public class SecretsTests
 
         for (var round = 0; round < 2; round++)
         {
-            t.Runner.Tap(s.openButton.Rect());
+            t.runner.Tap(s.openButton.Rect());
             Assert.True(s.backButton.gameObject.activeInHierarchy);
             Assert.False(main.canvasOverlay.activeSelf);
             for (var i = 0; i < s.secretScenes.Count; i++)
             {
-                t.Runner.Tap(s.secretButtons[i].Rect());
+                t.runner.Tap(s.secretButtons[i].Rect());
                 Assert.True(s.worldSpaceSecrets.activeSelf);
                 Assert.Equal(Enumerable.Range(0, s.secretScenes.Count).Select(j => j == i), s.secretScenes.Select(o => o.activeSelf));
                 Assert.True(s.hideSecretButton.gameObject.activeInHierarchy);
@@ -29,13 +29,13 @@ public class SecretsTests
                 Assert.Equal(i, s.manager.lastIndex);
                 t.RunFor(1f);
 
-                t.Runner.Tap(s.hideSecretButton.Rect());
+                t.runner.Tap(s.hideSecretButton.Rect());
                 Assert.False(s.worldSpaceSecrets.activeSelf);
                 Assert.All(s.secretScenes, o => Assert.False(o.activeSelf));
                 Assert.False(s.hideSecretButton.gameObject.activeInHierarchy);
                 Assert.True(s.backButton.gameObject.activeInHierarchy);
             }
-            t.Runner.Tap(s.backButton.Rect());
+            t.runner.Tap(s.backButton.Rect());
             Assert.False(s.panel.gameObject.activeSelf);
             Assert.True(main.canvasOverlay.activeSelf);
         }

@@ -16,7 +16,7 @@ public sealed class ReminderTests
     /// <summary>The text table and a reminder manager on the given service, as the main scene holds them.</summary>
     private static ReminderCard Load(TestGame t, RecordingNotificationService? service)
     {
-        t.Game.ResourceTexts.AddAssembly(typeof(MainScene).Assembly);
+        t.game.resourceTexts.AddAssembly(typeof(MainScene).Assembly);
         Localization.ResetClassState();
         ReminderCard card = null!;
         t.Load(_ =>
@@ -197,7 +197,7 @@ public sealed class ReminderTests
         var first = startInRepeatedHour ? SecondPassOfRepeatedHour(zone, hour, minute) : new DateTimeOffset(2026, 1, 1, 0, 0, 0, zone.GetUtcOffset(new DateTime(2026, 1, 1)));
         var firstDay = TimeZoneInfo.ConvertTime(first, zone).Date;
         using var t = new TestGame(first);
-        t.Clock.SetLocalTimeZone(zone);
+        t.clock.SetLocalTimeZone(zone);
         Preferences.SetInt("NotificationHour", hour);
         Preferences.SetInt("NotificationMinute", minute);
         var card = Load(t, service: null);
@@ -211,9 +211,9 @@ public sealed class ReminderTests
         // midnight 365 days on.
         var endDay = firstDay.AddDays(365);
         var end = new DateTimeOffset(endDay, zone.GetUtcOffset(endDay));
-        while (t.Clock.GetUtcNow() < end)
+        while (t.clock.GetUtcNow() < end)
         {
-            t.Clock.Advance(TimeSpan.FromMinutes(15));
+            t.clock.Advance(TimeSpan.FromMinutes(15));
             t.Step(0);
         }
 
@@ -267,13 +267,13 @@ public sealed class ReminderTests
         using var t = new TestGame(new DateTimeOffset(2026, 5, 1, 10, 59, 0, TimeSpan.Zero));
         var card = Load(t, new RecordingNotificationService(delivers: false));
         Assert.False(card.card.activeSelf);
-        t.Clock.Advance(TimeSpan.FromSeconds(61));
+        t.clock.Advance(TimeSpan.FromSeconds(61));
         t.Step(0);
         Assert.True(card.card.activeSelf);
         Assert.Equal(Localization.GetTranslationByKey("NOTIFICATION_TITLE"), card.inAppReminder.titleText!.text);
-        Assert.Equal(new DateTimeOffset(2026, 5, 2, 11, 0, 0, TimeSpan.Zero), card.inAppReminder.NextFire);
+        Assert.Equal(new DateTimeOffset(2026, 5, 2, 11, 0, 0, TimeSpan.Zero), card.inAppReminder.nextFire);
         card.manager.CancelNotifications();
         Assert.False(card.card.activeSelf);
-        Assert.False(card.inAppReminder.IsScheduled);
+        Assert.False(card.inAppReminder.isScheduled);
     }
 }

@@ -142,6 +142,6 @@ public sealed class AdsConsentTests
         t.Load(_ => ads = Controller(null));
         ads!.AllowAds();
         Assert.True(AdsController.GetAllowAds());
-        Assert.DoesNotContain(Log.Lines, l => l.level == LogLevel.Error);
+        Assert.DoesNotContain(Log.lines, l => l.level == LogLevel.Error);
     }
 }

@@ -7,7 +7,7 @@ namespace Velmora.Tests.Services;
 
 public class AnalyticsEventsTests
 {
-    public static TheoryData<string, Action<AnalyticsController>, string> Events => new()
+    public static TheoryData<string, Action<AnalyticsController>, string> events => new()
     {
         { "rank 1", a => a.SendAchievedFirstRankEvent(), "achievement_unlocked: achievement_id=Achieved_Rank_1" },
         { "rank 2", a => a.SendAchievedSecondRankEvent(), "achievement_unlocked: achievement_id=Achieved_Rank_2" },
@@ -23,7 +23,7 @@ public class AnalyticsEventsTests
     };
 
     [Theory]
-    [MemberData(nameof(Events))]
+    [MemberData(nameof(events))]
     public void Each_milestone_sends_its_one_standard_event_and_nothing_when_the_user_opted_out(string milestone, Action<AnalyticsController> send, string expected)
     {
         ClassWideState.Reset();
@@ -92,7 +92,7 @@ public class AnalyticsEventsTests
     {
         var service = new RecordingAnalyticsService();
         using var app = AppDriver.StartOnMainView(services: new AppServices { analytics = service });
-        var s = app.Scene;
+        var s = app.scene;
         var analytics = s.managers.GetComponent<AnalyticsController>()!;
         Assert.Same(service, analytics.analyticsService);
         AnalyticsController[] reporters =

@@ -15,10 +15,10 @@ public sealed class RewardedAdvertTests
         var ads = new ScriptedAdvertisingService();
         var analytics = new RecordingAnalyticsService();
         var app = AppDriver.StartOnMainView(allowAds: allowAds, services: new AppServices { advertising = ads, analytics = analytics });
-        app.Tap(app.Scene.play.openButton);
+        app.Tap(app.scene.play.openButton);
         // The advert is offered on the way back from a game, never when the panel opens.
-        Assert.False(app.Scene.play.advertButton.gameObject.activeInHierarchy);
-        app.Scene.play.hub.ReturnToGameSelect();
+        Assert.False(app.scene.play.advertButton.gameObject.activeInHierarchy);
+        app.scene.play.hub.ReturnToGameSelect();
         app.Step();
         return (app, ads, analytics);
     }
@@ -31,7 +31,7 @@ public sealed class RewardedAdvertTests
     {
         var (app, ads, analytics) = Start();
         using var _ = app;
-        var button = app.Scene.play.advertButton;
+        var button = app.scene.play.advertButton;
         Assert.True(button.gameObject.activeInHierarchy);
         var before = CurrencyManager.GetCurrencyInBank();
 
@@ -63,9 +63,9 @@ public sealed class RewardedAdvertTests
         var (app, ads, _) = Start();
         using var _ = app;
         var before = CurrencyManager.GetCurrencyInBank();
-        app.Tap(app.Scene.play.advertButton);
-        app.Tap(app.Scene.play.backButton);
-        Assert.False(app.Scene.play.advertButton.gameObject.activeInHierarchy);
+        app.Tap(app.scene.play.advertButton);
+        app.Tap(app.scene.play.backButton);
+        Assert.False(app.scene.play.advertButton.gameObject.activeInHierarchy);
         ads.Finish(AdvertResult.Finished);
         app.Step();
         Assert.Equal(before, CurrencyManager.GetCurrencyInBank());

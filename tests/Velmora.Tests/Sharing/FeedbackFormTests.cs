@@ -18,7 +18,7 @@ public sealed class FeedbackFormTests
 
         public TaskCompletionSource<MailOutcome> result { get; private set; } = new();
 
-        public bool IsSetUp => setUp;
+        public bool isSetUp => setUp;
 
         public Task<MailOutcome> SendAsync(OutgoingMail mail)
         {
@@ -44,7 +44,7 @@ public sealed class FeedbackFormTests
 
     private static FeedbackFormPanel Load(TestGame t, IMailService? service, IUrlOpener? opener = null, string address = "feedback@velmora.test")
     {
-        t.Game.ResourceTexts.AddAssembly(typeof(MainScene).Assembly);
+        t.game.resourceTexts.AddAssembly(typeof(MainScene).Assembly);
         Localization.ResetClassState();
         FeedbackFormPanel panel = null!;
         t.Load(_ =>
@@ -176,7 +176,7 @@ public sealed class FeedbackFormTests
     {
         var mail = new HeldMailService();
         using var app = AppDriver.StartOnMainView(services: new AppServices { mail = mail, feedbackAddress = "feedback@velmora.test", senderAddress = "app@velmora.test" });
-        var options = app.Scene.options;
+        var options = app.scene.options;
         var form = options.feedback;
         var late = form.sender.lateNotice!;
         app.Tap(options.openButton);
@@ -198,7 +198,7 @@ public sealed class FeedbackFormTests
         app.Step();
         Assert.Equal(notice, late.line!.text);
         Assert.True(late.card!.activeInHierarchy);
-        app.Runner.RunFor(FeedbackNotice.SHOWN_SECONDS + 0.5f);
+        app.runner.RunFor(FeedbackNotice.SHOWN_SECONDS + 0.5f);
         Assert.False(late.card.activeInHierarchy);
         Assert.Single(mail.mails);
     }

@@ -72,7 +72,7 @@ public sealed class ShareBonusTests
             share.doubleBonusText = doubled;
             share.doubleBonusButton = withDoubleButton ? new GameObject("DoubleButton", view) : null;
         });
-        t.Game.FrameCapture = frame;
+        t.game.frameCapture = frame;
         if (charm is not null)
         {
             Preferences.SetString("Charm", charm);
@@ -140,7 +140,7 @@ public sealed class ShareBonusTests
     public void A_frame_that_cannot_be_captured_shares_nothing_and_earns_nothing()
     {
         using var s = Build();
-        s.t.Game.FrameCapture = null;
+        s.t.game.frameCapture = null;
         s.Tap();
         Assert.Empty(s.sheet.requests);
         Assert.False(s.share.GetBonusGive());

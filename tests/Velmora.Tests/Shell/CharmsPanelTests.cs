@@ -108,6 +108,6 @@ public class CharmsPanelTests
         });
         p!.gameObject.SetActive(true);
         p.DisableCharmsPanel();
-        Assert.DoesNotContain(Log.Lines, l => l.level == LogLevel.Error);
+        Assert.DoesNotContain(Log.lines, l => l.level == LogLevel.Error);
     }
 }

@@ -7,7 +7,7 @@ namespace Velmora.Tests.Storage;
 
 public sealed class StorageNoticeTests
 {
-    private static string Table => string.Join("\n", LocTables.LanguageRow, LocTables.Row(StorageNotice.NOTICE_KEY, c => "not saved " + c));
+    private static string table => string.Join("\n", LocTables.languageRow, LocTables.Row(StorageNotice.NOTICE_KEY, c => "not saved " + c));
 
     [Fact]
     public void The_notice_shows_in_the_users_language_only_while_the_store_runs_on_memory()
@@ -19,7 +19,7 @@ public sealed class StorageNoticeTests
             using (var t = new TestGame(dataDir: folder))
             {
                 var text = LoadNotice(t);
-                Assert.True(Preferences.IsOnMemory);
+                Assert.True(Preferences.isOnMemory);
                 Assert.True(text.enabled);
                 Assert.Equal("not saved 0", text.text);
                 Velmora.Localization.Localization.TrySetLanguageByIndex(4);
@@ -28,7 +28,7 @@ public sealed class StorageNoticeTests
             using (var t = new TestGame())
             {
                 var text = LoadNotice(t);
-                Assert.False(Preferences.IsOnMemory);
+                Assert.False(Preferences.isOnMemory);
                 Assert.False(text.enabled);
                 Assert.Equal("", text.text);
             }
@@ -42,7 +42,7 @@ public sealed class StorageNoticeTests
     private static Text LoadNotice(TestGame t)
     {
         Text text = null!;
-        LocTables.Load(t, Table, fromSystemLanguage: false, more: _ =>
+        LocTables.Load(t, table, fromSystemLanguage: false, more: _ =>
         {
             var line = new GameObject("StorageNotice");
             text = line.AddComponent<Text>();

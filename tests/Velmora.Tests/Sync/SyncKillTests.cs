@@ -92,7 +92,7 @@ public sealed class SyncKillTests(ITestOutputHelper output) : IDisposable
             $"{c.name}: {c.kills} kills ({c.killsAtSave} right at a save), {c.quits} quits, cut short {c.cutShortDone} found done and {c.cutShortNotDone} not, acknowledged "
             + string.Join(", ", c.acknowledged.OrderBy(a => a.Key, StringComparer.Ordinal).Select(a => $"{a.Value} {a.Key}")))));
         output.WriteLine($"expected: balance {keys}, {days.Count} days, {unlocks.Count} unlocks, {sessions.Count} sessions, {wheelDays.Count} wheel days; "
-            + $"{journals[0].EventCount} events in the journals, from {journals[0].Computers.Count} computers");
+            + $"{journals[0].eventCount} events in the journals, from {journals[0].computers.Count} computers");
         for (var i = 0; i < 2; i++)
         {
             output.WriteLine($"{computers[i].name} final: " + string.Join(' ', finals[i].Split(' ').Take(4)));
@@ -106,7 +106,7 @@ public sealed class SyncKillTests(ITestOutputHelper output) : IDisposable
         // The breathing pattern, chosen on both, is the latest choice on both.
         Assert.Equal(settings[0], settings[1]);
         Assert.Equal("settings " + journals[0].Setting(Velmora.Breathing.BreathRhythm.PATTERN_PREF)![2..], settings[0]);
-        Assert.Equal(keys, journals[0].Balance);
+        Assert.Equal(keys, journals[0].balance);
         foreach (var kind in new[] { "earn", "unlock", "session", "day", "wheel", "setting" })
         {
             Assert.True(computers.Sum(c => c.acknowledged.GetValueOrDefault(kind)) > 0, $"no {kind} was acknowledged");
@@ -127,7 +127,7 @@ public sealed class SyncKillTests(ITestOutputHelper output) : IDisposable
                 check, killAt.ToString(CultureInfo.InvariantCulture), "run"], input: true, ready: "pre ");
             var where = $"{c.name} run {run} ({way})";
             Assert.True(stress.WaitForStart(TimeSpan.FromSeconds(60)), $"{where}: the app did not open its store: {stress.Errors()}");
-            var process = stress.Process;
+            var process = stress.process;
             if (way == "quit")
             {
                 process.WaitForExit(TimeSpan.FromMilliseconds(random.Next(300, 1500)));
@@ -229,9 +229,9 @@ public sealed class SyncKillTests(ITestOutputHelper output) : IDisposable
     {
         using var stress = new StressProcess(["--sync", c.data, c.sync, "1", c.day.ToString(CultureInfo.InvariantCulture), "-", "0", "settle"], ready: "final ");
         Assert.True(stress.WaitForStart(TimeSpan.FromSeconds(60)), $"{c.name} did not settle: {stress.Errors()}");
-        Assert.True(stress.Process.WaitForExit(TimeSpan.FromSeconds(30)), $"{c.name} did not quit after it settled");
+        Assert.True(stress.process.WaitForExit(TimeSpan.FromSeconds(30)), $"{c.name} did not quit after it settled");
         var lines = stress.KillAndRead();
-        Assert.Equal(0, stress.Process.ExitCode);
+        Assert.Equal(0, stress.process.ExitCode);
         var final = lines.Single(l => l.StartsWith("final ", StringComparison.Ordinal));
         Assert.EndsWith(" end", final, StringComparison.Ordinal);
         return (final["final ".Length..^" end".Length], lines.Single(l => l.StartsWith("settings ", StringComparison.Ordinal)));

@@ -41,7 +41,7 @@ public class SyncMergeTests
             .OrderBy(e => e.name, StringComparer.Ordinal);
         text.Append("settings ").AppendJoin(',', latest.Select(e => $"{e.name}={e.value}")).Append('\n');
         text.Append("bonus ").AppendJoin(',', distinct.Where(e => e.kind == SyncEventKind.Earn && e.name == SyncState.DAILY_BONUS).Select(e => e.day).Distinct().Order().Select(d => d.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture))).Append('\n');
-        text.Append("computers ").AppendJoin(',', distinct.Select(e => e.Computer).Distinct().Order(StringComparer.Ordinal)).Append('\n');
+        text.Append("computers ").AppendJoin(',', distinct.Select(e => e.computer).Distinct().Order(StringComparer.Ordinal)).Append('\n');
         text.Append(System.Globalization.CultureInfo.InvariantCulture, $"events {distinct.Count}\n");
         return text.ToString();
     }
@@ -88,13 +88,13 @@ public class SyncMergeTests
         ledger.Add(new SyncEvent("a", SyncEventKind.Spend, home, day, 40, "Grace"));
         ledger.Add(new SyncEvent("b", SyncEventKind.Spend, work, day, 30, "Focus"));
         var state = ledger.State();
-        Assert.Equal(-30, state.Balance);
-        Assert.Equal(30, state.Owed);
-        Assert.Equal(["Focus", "Grace"], state.Unlocks);
+        Assert.Equal(-30, state.balance);
+        Assert.Equal(30, state.owed);
+        Assert.Equal(["Focus", "Grace"], state.unlocks);
         // Earned back: the debt is gone once the keys come in, and only what is beyond it can be spent.
         ledger.Add(new SyncEvent("c", SyncEventKind.Earn, work, day, 35, "Breathing"));
-        Assert.Equal(5, ledger.State().Balance);
-        Assert.Equal(0, ledger.State().Owed);
+        Assert.Equal(5, ledger.State().balance);
+        Assert.Equal(0, ledger.State().owed);
     }
 
     [Fact]
@@ -135,10 +135,10 @@ public class SyncMergeTests
         other.Add(large);
         other.Add(small);
         Assert.Equal(one.State().Describe(), other.State().Describe());
-        Assert.Equal(1, one.State().EventCount);
+        Assert.Equal(1, one.State().eventCount);
     }
 
-    public static TheoryData<string, bool> Lines => new()
+    public static TheoryData<string, bool> lines => new()
     {
         { """{"v":1,"id":"a1","kind":"earn","pc":"home","t":5,"c":0,"day":"2027-01-05","n":3,"name":"Breathing"}""", true },
         { """{"v":1,"id":"a1","kind":"day","pc":"home","t":5,"c":0,"day":"2027-01-05"}""", true },
@@ -167,7 +167,7 @@ public class SyncMergeTests
     };
 
     [Theory]
-    [MemberData(nameof(Lines))]
+    [MemberData(nameof(lines))]
     public void A_line_is_taken_whole_or_not_at_all(string line, bool taken)
     {
         var e = SyncEventLine.Parse(Encoding.UTF8.GetBytes(line));

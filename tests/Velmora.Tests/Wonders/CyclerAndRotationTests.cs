@@ -14,8 +14,8 @@ public class CyclerAndRotationTests
     private static TestGame Scene(Action build, TestGame? t = null)
     {
         t ??= new TestGame();
-        t.Game.ScreenWidth = 1080;
-        t.Game.ScreenHeight = 1920;
+        t.game.screenWidth = 1080;
+        t.game.screenHeight = 1920;
         t.Load(_ =>
         {
             var eye = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -53,15 +53,15 @@ public class CyclerAndRotationTests
         var seen = new List<string>();
         for (var i = 0; i < 4; i++)
         {
-            t.Runner.Tap(centre);
+            t.runner.Tap(centre);
             seen.Add(Preferences.GetString("Title-Color"));
         }
         Assert.Equal(["3", "4", "5", "0"], seen);
-        Assert.Equal(Color.White, text.color);
-        t.Runner.Tap(new Vector2(60, 60));
+        Assert.Equal(Color.white, text.color);
+        t.runner.Tap(new Vector2(60, 60));
         Assert.Equal("0", Preferences.GetString("Title-Color"));
 
-        t.Runner.Tap(centre);
+        t.runner.Tap(centre);
         using var again = Scene(() => title = Title(2), t.Restart());
         Assert.Equal("#ff00bf", Hex(title.GetComponent<TextMesh>()!.color));
     }
@@ -92,7 +92,7 @@ public class CyclerAndRotationTests
         t.Load(_ => { });
         Preferences.SetString("Title-Color", "violet");
         Scene(() => title = Title(2), t);
-        Assert.Equal(Color.White, title.GetComponent<TextMesh>()!.color);
+        Assert.Equal(Color.white, title.GetComponent<TextMesh>()!.color);
         Assert.Equal("violet", Preferences.GetString("Title-Color"));
         Assert.Equal(1, Log.Count(TapCycler.NOT_A_NUMBER_MESSAGE));
     }
@@ -102,13 +102,13 @@ public class CyclerAndRotationTests
     {
         CycleColorOnTextMesh title = null!;
         using var t = Scene(() => title = Title(0));
-        t.Runner.Input.FeedPointer(centre, true);
+        t.runner.input.FeedPointer(centre, true);
         t.RunFor(0.5f);
-        t.Runner.Input.FeedPointer(centre, false);
+        t.runner.input.FeedPointer(centre, false);
         t.Step();
         Assert.Equal(1, title.index);
 
-        t.Runner.Input.FeedTouches([new Touch(0, centre, Vector2.Zero, TouchPhase.Began), new Touch(1, new Vector2(50, 50), Vector2.Zero, TouchPhase.Began)]);
+        t.runner.input.FeedTouches([new Touch(0, centre, Vector2.Zero, TouchPhase.Began), new Touch(1, new Vector2(50, 50), Vector2.Zero, TouchPhase.Began)]);
         t.Step();
         Assert.Equal(2, title.index);
     }
@@ -118,7 +118,7 @@ public class CyclerAndRotationTests
     {
         CycleColorOnTextMesh title = null!;
         using var t = Scene(() => title = Title(0, withText: false));
-        t.Runner.Tap(centre);
+        t.runner.Tap(centre);
         Assert.Equal(0, title.index);
         Assert.Equal(1, Log.Count(CycleColorOnTextMesh.NO_TEXT_MESSAGE));
     }
@@ -126,7 +126,7 @@ public class CyclerAndRotationTests
     [Fact]
     public void The_material_cyclers_change_a_shared_colour_or_the_material_and_remember_their_steps()
     {
-        var shared = new Material("Stone", Color.Gray);
+        var shared = new Material("Stone", Color.gray);
         var materials = new List<Material> { new("A"), new("B"), new("C") };
         MeshRenderer twin = null!, swapped = null!;
         var t = Scene(() =>
@@ -154,11 +154,11 @@ public class CyclerAndRotationTests
             var p = camera.WorldToScreenPoint(world);
             return new Vector2(p.X, p.Y);
         }
-        Assert.Equal(Color.White, twin.material!.color);
+        Assert.Equal(Color.white, twin.material!.color);
         Assert.Equal("B", swapped.material!.name);
-        t.Runner.Tap(Pixel(new Vector3(0, 3, 0)));
-        t.Runner.Tap(Pixel(new Vector3(0, -3, 0)));
-        t.Runner.Tap(Pixel(new Vector3(0, -3, 0)));
+        t.runner.Tap(Pixel(new Vector3(0, 3, 0)));
+        t.runner.Tap(Pixel(new Vector3(0, -3, 0)));
+        t.runner.Tap(Pixel(new Vector3(0, -3, 0)));
         Assert.Equal("#ff00bf", Hex(twin.material!.color));
         Assert.Equal("A", swapped.material!.name);
         Assert.Equal(("1", "0"), (Preferences.GetString("Pillar-Color"), Preferences.GetString("Gem-Color")));
@@ -212,14 +212,14 @@ public class CyclerAndRotationTests
             inArea.objectToRotate = new GameObject("Turned");
         });
         var touches = Enumerable.Range(0, fingers).Select(i => new Touch(i, centre + new Vector2(i * 300, 0), new Vector2(dx, 0), TouchPhase.Moved)).ToList();
-        t.Runner.Input.FeedTouches(touches);
+        t.runner.input.FeedTouches(touches);
         t.Step();
         var turned = linked.GetComponent<RotateOnSwipeInCollider>()!.objectToRotate!;
         Assert.Equal(degrees, spun.transform.localEulerAngles.Y is var y && y > 180 ? y - 360 : y, 2);
         Assert.Equal(degrees, turned.transform.localEulerAngles.Y is var z && z > 180 ? z - 360 : z, 2);
 
         // Outside the area only the free spinner turns.
-        t.Runner.Input.FeedTouches([new Touch(0, new Vector2(40, 40), new Vector2(10, 0), TouchPhase.Moved)]);
+        t.runner.input.FeedTouches([new Touch(0, new Vector2(40, 40), new Vector2(10, 0), TouchPhase.Moved)]);
         t.Step();
         Assert.Equal(degrees, turned.transform.localEulerAngles.Y is var w && w > 180 ? w - 360 : w, 2);
     }

@@ -29,7 +29,7 @@ public class ExplosionAndControlsTests(Xunit.Abstractions.ITestOutputHelper outp
     }
 
     private static List<GameObject> Pieces(TestGame t) =>
-        t.Game.Scene.AllObjects().Where(o => o.name.StartsWith(TriangleExplosion.PIECE_PREFIX, StringComparison.Ordinal)).ToList();
+        t.game.scene.AllObjects().Where(o => o.name.StartsWith(TriangleExplosion.PIECE_PREFIX, StringComparison.Ordinal)).ToList();
 
     private static Mesh TwoSubmeshes()
     {
@@ -55,7 +55,7 @@ public class ExplosionAndControlsTests(Xunit.Abstractions.ITestOutputHelper outp
             Assert.False(burst.GetComponent<BoxCollider>()!.enabled);
             Assert.All(pieces, p =>
             {
-                Assert.Null(p.Parent);
+                Assert.Null(p.parent);
                 // Placed on the object; the first physics step of the frame has already pushed it a little.
                 Assert.InRange(Vector3.Distance(new Vector3(1, 2, 3), p.transform.position), 0f, 0.3f);
                 Assert.Equal([0, 1, 2, 2, 1, 0], p.GetComponent<MeshRenderer>()!.mesh!.GetTriangles(0));
@@ -129,10 +129,10 @@ public class ExplosionAndControlsTests(Xunit.Abstractions.ITestOutputHelper outp
         var (t, burst) = Charm(Primitives.Cube(1f));
         using (t)
         {
-            var game = t.Game;
-            int Objects() => game.Scene.AllObjects().Count();
-            var before = (objects: Objects(), running: game.Lifecycle.RunningCount, pending: game.Scheduler.PendingCount, routines: game.Routines.Count,
-                renderers: game.Registry.Of<MeshRenderer>().Length, boxes: game.Registry.Of<BoxCollider>().Length);
+            var game = t.game;
+            int Objects() => game.scene.AllObjects().Count();
+            var before = (objects: Objects(), running: game.lifecycle.runningCount, pending: game.scheduler.pendingCount, routines: game.routines.count,
+                renderers: game.registry.Of<MeshRenderer>().Length, boxes: game.registry.Of<BoxCollider>().Length);
             var most = 0;
             for (var i = 0; i < 1000; i++)
             {
@@ -143,13 +143,13 @@ public class ExplosionAndControlsTests(Xunit.Abstractions.ITestOutputHelper outp
             t.RunFor(4f, 0.05f);
             Assert.InRange(most, 12 * 20, 12 * 61);
             Assert.Empty(Pieces(t));
-            Assert.Equal(before, (Objects(), game.Lifecycle.RunningCount, game.Scheduler.PendingCount, game.Routines.Count,
-                game.Registry.Of<MeshRenderer>().Length, game.Registry.Of<BoxCollider>().Length));
-            Assert.Empty(game.Registry.Of<Rigidbody>());
-            Assert.Empty(game.Registry.Of<TrianglePiece>());
+            Assert.Equal(before, (Objects(), game.lifecycle.runningCount, game.scheduler.pendingCount, game.routines.count,
+                game.registry.Of<MeshRenderer>().Length, game.registry.Of<BoxCollider>().Length));
+            Assert.Empty(game.registry.Of<Rigidbody>());
+            Assert.Empty(game.registry.Of<TrianglePiece>());
             Assert.True(burst.GetComponent<MeshRenderer>()!.enabled);
-            Assert.DoesNotContain(Log.Lines, l => l.level >= LogLevel.Warning);
-            output.WriteLine($"1000 explosions: at most {most} pieces in flight; after: {Objects()} objects (before {before.objects}), {game.Scheduler.PendingCount} delayed calls, {game.Routines.Count} routines");
+            Assert.DoesNotContain(Log.lines, l => l.level >= LogLevel.Warning);
+            output.WriteLine($"1000 explosions: at most {most} pieces in flight; after: {Objects()} objects (before {before.objects}), {game.scheduler.pendingCount} delayed calls, {game.routines.count} routines");
         }
     }
 
@@ -163,11 +163,11 @@ public class ExplosionAndControlsTests(Xunit.Abstractions.ITestOutputHelper outp
         t.Load(_ =>
         {
             var a = new GameObject("Delayed");
-            sparks = new ParticleLook((1f, 1f), (0f, 0f), (0.1f, 0.1f), Color.White, Color.White) { playOnAwake = false }.AddTo(a);
+            sparks = new ParticleLook((1f, 1f), (0f, 0f), (0.1f, 0.1f), Color.white, Color.white) { playOnAwake = false }.AddTo(a);
             delayed = a.AddComponent<PlayParticlesWithDelay>();
             delayed.particles = sparks;
             var b = new GameObject("OnEnable");
-            early = new ParticleLook((1f, 1f), (0f, 0f), (0.1f, 0.1f), Color.White, Color.White) { playOnAwake = false }.AddTo(b);
+            early = new ParticleLook((1f, 1f), (0f, 0f), (0.1f, 0.1f), Color.white, Color.white) { playOnAwake = false }.AddTo(b);
             onEnable = b.AddComponent<PlayParticlesOnEnable>();
             onEnable.particles = early;
         });
@@ -276,17 +276,17 @@ public class ExplosionAndControlsTests(Xunit.Abstractions.ITestOutputHelper outp
     public void The_quality_level_sets_the_particle_density_at_once_and_is_remembered()
     {
         using var first = AppDriver.StartOnMainView();
-        var view = first.Scene.background;
+        var view = first.scene.background;
         // A first start is at the default level, which keeps the app's own look at 60 frames a second here.
         Assert.Equal(AppEnvironment.DEFAULT_QUALITY_LEVEL, QualitySettings.GetQualityLevel());
         first.Tap(view.openButton);
         Assert.Equal(("1", 1f), (view.qualityText.text, view.qualitySlider.value));
 
-        var stardust = first.Scene.backdrop.effects[0].GetComponent<ParticleSystem>()!;
+        var stardust = first.scene.backdrop.effects[0].GetComponent<ParticleSystem>()!;
         int Emitted(float seconds)
         {
             stardust.Clear();
-            first.Game.RunFor(seconds);
+            first.game.RunFor(seconds);
             return stardust.particleCount;
         }
         var medium = Emitted(4f);
@@ -295,9 +295,9 @@ public class ExplosionAndControlsTests(Xunit.Abstractions.ITestOutputHelper outp
         var low = Emitted(4f);
         Assert.InRange(low / (float)medium, 0.4f, 0.6f);
 
-        using var second = AppDriver.Start(first.Game.Restart());
+        using var second = AppDriver.Start(first.game.Restart());
         Assert.Equal(0, QualitySettings.GetQualityLevel());
-        second.Tap(second.Scene.background.openButton);
-        Assert.Equal(0f, second.Scene.background.qualitySlider.value);
+        second.Tap(second.scene.background.openButton);
+        Assert.Equal(0f, second.scene.background.qualitySlider.value);
     }
 }

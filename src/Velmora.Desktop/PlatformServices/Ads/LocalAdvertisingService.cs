@@ -52,7 +52,7 @@ public sealed class LocalAdvertisingService : IAdvertisingService
     }
 
     public bool IsReady(string placementId) =>
-        isInitialized && AdsController.GetAllowAds() && ready.Contains(placementId) && showing is null && AdvertSurface.Current is { isActiveAndEnabled: true };
+        isInitialized && AdsController.GetAllowAds() && ready.Contains(placementId) && showing is null && AdvertSurface.current is { isActiveAndEnabled: true };
 
     public void Show(string placementId)
     {
@@ -62,7 +62,7 @@ public sealed class LocalAdvertisingService : IAdvertisingService
             Notify(l => l.OnAdvertFinish(placementId, AdvertResult.Failed));
             return;
         }
-        var surface = AdvertSurface.Current!;
+        var surface = AdvertSurface.current!;
         ready.Remove(placementId);
         Notify(l => l.OnAdvertStart(placementId));
         if (placementId == BANNER_PLACEMENT)
@@ -81,7 +81,7 @@ public sealed class LocalAdvertisingService : IAdvertisingService
 
     public void Hide(string placementId)
     {
-        if (placementId != BANNER_PLACEMENT || AdvertSurface.Current is not { IsShowingBanner: true } surface)
+        if (placementId != BANNER_PLACEMENT || AdvertSurface.current is not { isShowingBanner: true } surface)
         {
             return;
         }
@@ -99,7 +99,7 @@ public sealed class LocalAdvertisingService : IAdvertisingService
 
     public void RemoveListener(IAdvertisingListener listener) => listeners.Remove(listener);
 
-    private void Prepare(string placementId) => readyAt[placementId] = game.Time.unscaledTime + PREPARE_SECONDS;
+    private void Prepare(string placementId) => readyAt[placementId] = game.time.unscaledTime + PREPARE_SECONDS;
 
     private void Notify(Action<IAdvertisingListener> notification) => notifications.Enqueue(notification);
 
@@ -107,7 +107,7 @@ public sealed class LocalAdvertisingService : IAdvertisingService
     {
         foreach (var (placementId, at) in readyAt.ToList())
         {
-            if (game.Time.unscaledTime >= at)
+            if (game.time.unscaledTime >= at)
             {
                 readyAt.Remove(placementId);
                 ready.Add(placementId);

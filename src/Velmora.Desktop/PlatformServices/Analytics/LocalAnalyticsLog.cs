@@ -30,15 +30,15 @@ public sealed class LocalAnalyticsLog : IAnalyticsService
         this.maxBytes = maxBytes;
     }
 
-    public string LogPath => Path.Combine(folder, LOG_NAME);
+    public string logPath => Path.Combine(folder, LOG_NAME);
 
-    public string OlderLogPath => Path.Combine(folder, OLDER_LOG_NAME);
+    public string olderLogPath => Path.Combine(folder, OLDER_LOG_NAME);
 
-    private string OptOutPath => Path.Combine(folder, OPT_OUT_NAME);
+    private string optOutPath => Path.Combine(folder, OPT_OUT_NAME);
 
     public bool optOut
     {
-        get => File.Exists(OptOutPath);
+        get => File.Exists(optOutPath);
         set
         {
             try
@@ -46,11 +46,11 @@ public sealed class LocalAnalyticsLog : IAnalyticsService
                 if (value)
                 {
                     Directory.CreateDirectory(folder);
-                    FileReplacement.Write(OptOutPath, "The user chose not to keep usage statistics.\n");
+                    FileReplacement.Write(optOutPath, "The user chose not to keep usage statistics.\n");
                 }
                 else
                 {
-                    File.Delete(OptOutPath);
+                    File.Delete(optOutPath);
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -124,11 +124,11 @@ public sealed class LocalAnalyticsLog : IAnalyticsService
     private void Append(byte[] line)
     {
         // A rename moves the entry itself, never what a link there points at.
-        if (File.Exists(LogPath) && new FileInfo(LogPath).Length + line.Length > maxBytes)
+        if (File.Exists(logPath) && new FileInfo(logPath).Length + line.Length > maxBytes)
         {
-            File.Move(LogPath, OlderLogPath, overwrite: true);
+            File.Move(logPath, olderLogPath, overwrite: true);
         }
-        using var file = PlainFile.OpenForAppending(LogPath);
+        using var file = PlainFile.OpenForAppending(logPath);
         var needsBreak = false;
         if (file.Length > 0)
         {

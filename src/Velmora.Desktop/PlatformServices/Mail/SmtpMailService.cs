@@ -45,18 +45,18 @@ public sealed class SmtpMailService : Velmora.PlatformServices.IMailService
         this.protocolLog = protocolLog;
     }
 
-    public bool IsSetUp => settings.host.Length > 0 && settings.account.Length > 0 && settings.recipient.Length > 0;
+    public bool isSetUp => settings.host.Length > 0 && settings.account.Length > 0 && settings.recipient.Length > 0;
 
     public Task<MailOutcome> SendAsync(OutgoingMail mail) => Task.Run(() => SendOffLoopAsync(mail));
 
     private async Task<MailOutcome> SendOffLoopAsync(OutgoingMail mail)
     {
         var password = settings.password;
-        if (password.Length == 0 && IsSetUp && storedPassword is not null)
+        if (password.Length == 0 && isSetUp && storedPassword is not null)
         {
             password = await storedPassword().ConfigureAwait(false) ?? "";
         }
-        if (!IsSetUp || password.Length == 0)
+        if (!isSetUp || password.Length == 0)
         {
             Log.Warning("Feedback mail is not set up: the mail server, recipient, account or password setting is missing");
             return MailOutcome.NotSetUp;

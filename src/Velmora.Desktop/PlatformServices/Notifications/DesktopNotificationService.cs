@@ -29,11 +29,11 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
     private Process? running;
 
     private readonly string dataDir;
-    private readonly string unitFolder;
+    public string unitFolder { get; }
     // The units' names are worked out on first need: they hash the data folder, and the first hash loads the
     // system's crypto library, megabytes and milliseconds that a start which schedules and removes nothing never needs.
-    private string? timerName;
-    private string? serviceName;
+    private string? knownTimerName;
+    private string? knownServiceName;
     private readonly IReadOnlyList<string> remindCommand;
     private readonly string? busAddress;
     private readonly bool userManager;
@@ -60,20 +60,18 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
     }
 
     /// <summary>Whether reminders reach the user while the app is closed.</summary>
-    public bool DeliversWhileClosed => userManager && busAddress is not null;
-
-    public string UnitFolder => unitFolder;
+    public bool deliversWhileClosed => userManager && busAddress is not null;
 
     /// <summary>The timer's file name, its own for this data folder.</summary>
-    public string TimerName => timerName ??= ReminderUnits.TimerName(dataDir);
+    public string timerName => knownTimerName ??= ReminderUnits.TimerName(dataDir);
 
-    private string ServiceName => serviceName ??= ReminderUnits.ServiceName(dataDir);
+    private string serviceName => knownServiceName ??= ReminderUnits.ServiceName(dataDir);
 
     public void RegisterChannel(NotificationChannel channel) => this.channel = channel;
 
     public bool ScheduleDaily(DailyNotification notification)
     {
-        if (!DeliversWhileClosed)
+        if (!deliversWhileClosed)
         {
             if (!fallbackLogged)
             {
@@ -85,7 +83,7 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
         var importance = channel is not null && channel.id == notification.channelId ? channel.importance : NotificationImportance.Default;
         var pending = new PendingReminder(notification.title, notification.text, Urgency(importance), AppIcon.ForNotification(dataDir, Installation.InstalledCommand() is not null), notification.hour, notification.minute);
         var today = DateOnly.FromDateTime(clock.GetLocalNow().DateTime);
-        var (timerUnit, serviceUnit) = (TimerName, ServiceName);
+        var (timerUnit, serviceUnit) = (timerName, serviceName);
         var timer = ReminderUnits.Timer(notification.hour, notification.minute, today, zone, serviceUnit);
         var service = ReminderUnits.Service(remindCommand);
         Enqueue(() =>
@@ -114,7 +112,7 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
             var removed = RemoveLegacyUnits(manager);
             // Every start without a reminder cancels: with no unit of the app's in the folder there is nothing to
             // remove, and no name to work out.
-            if ((ReminderUnits.AnyIn(unitFolder) && RemoveUnits(TimerName, ServiceName, manager)) || removed)
+            if ((ReminderUnits.AnyIn(unitFolder) && RemoveUnits(timerName, serviceName, manager)) || removed)
             {
                 if (manager)
                 {

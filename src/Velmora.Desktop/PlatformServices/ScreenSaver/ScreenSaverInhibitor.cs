@@ -28,7 +28,7 @@ public sealed class ScreenSaverInhibitor : IScreenAwake, IDisposable
     public ScreenSaverInhibitor(Func<string, string?> env) => address = NotificationsBus.SessionAddress(env);
 
     /// <summary>The calls still on their way; tests wait for them.</summary>
-    public Task Pending
+    public Task pending
     {
         get
         {
@@ -138,7 +138,7 @@ public sealed class ScreenSaverInhibitor : IScreenAwake, IDisposable
     public void Dispose()
     {
         KeepAwake(false, "");
-        Pending.Wait(TimeSpan.FromMilliseconds(300));
+        pending.Wait(TimeSpan.FromMilliseconds(300));
         connection?.Dispose();
     }
 }

@@ -12,11 +12,11 @@ public sealed class DesktopShareSheet(Func<string, string?> env) : IShareSheet
     public const string FOLDER_NAME = "Velmora";
     public const string COPY_FAILED_MESSAGE = "The shared picture could not be copied to the pictures folder";
 
-    public string Folder => Path.Combine(PicturesFolder.Find(env), FOLDER_NAME);
+    public string folder => Path.Combine(PicturesFolder.Find(env), FOLDER_NAME);
 
     public string? Share(string filePath, string subject, string text)
     {
-        var folder = Folder;
+        var folder = this.folder;
         var copy = Path.Combine(folder, Path.GetFileName(filePath));
         try
         {

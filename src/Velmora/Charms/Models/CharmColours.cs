@@ -7,5 +7,5 @@ public static class CharmColours
 {
     /// <summary>The charm's two colours; white and white for a name that is not a charm.</summary>
     public static (Color first, Color second) Of(string charmName) =>
-        SetParticleColorFromCharm.PairOf(charmName) is { } pair ? (pair.min, pair.max) : (Color.White, Color.White);
+        SetParticleColorFromCharm.PairOf(charmName) is { } pair ? (pair.min, pair.max) : (Color.white, Color.white);
 }

@@ -27,7 +27,8 @@ public sealed class AdvertSurface : Component
 
     private static readonly string[] tips = ["INFO_CHARMS", "INFO_KEYS", "INFO_DAILY", "INFO_GAMES"];
 
-    private static AdvertSurface? current;
+    /// <summary>The surface of the open scene, if its services have been added.</summary>
+    public static AdvertSurface? current { get; private set; }
 
     public GameObject? rewardedCard;
     public Text? countdownText;
@@ -41,20 +42,16 @@ public sealed class AdvertSurface : Component
     public LocalizationText? bannerText;
 
     private Action<AdvertResult>? finished;
-    private float elapsed;
+
+    /// <summary>Seconds the card has been on screen.</summary>
+    public float elapsed { get; private set; }
     private float bannerElapsed;
     private int promotionIndex;
     private int tipIndex;
 
-    /// <summary>The surface of the open scene, if its services have been added.</summary>
-    public static AdvertSurface? Current => current;
+    public bool isShowingRewarded => finished is not null;
 
-    public bool IsShowingRewarded => finished is not null;
-
-    public bool IsShowingBanner => banner?.activeSelf ?? false;
-
-    /// <summary>Seconds the card has been on screen.</summary>
-    public float Elapsed => elapsed;
+    public bool isShowingBanner => banner?.activeSelf ?? false;
 
     protected override void Awake() => current = this;
 
@@ -91,7 +88,7 @@ public sealed class AdvertSurface : Component
     /// <summary>The skip control: it ends the card early once skipping is offered.</summary>
     public void Skip()
     {
-        if (IsShowingRewarded && elapsed >= SKIP_AFTER_SECONDS)
+        if (isShowingRewarded && elapsed >= SKIP_AFTER_SECONDS)
         {
             End(AdvertResult.Skipped);
         }
@@ -108,7 +105,7 @@ public sealed class AdvertSurface : Component
 
     protected override void Update()
     {
-        if (IsShowingBanner)
+        if (isShowingBanner)
         {
             bannerElapsed += Time.unscaledDeltaTime;
             if (bannerElapsed >= TIP_SECONDS)
@@ -118,7 +115,7 @@ public sealed class AdvertSurface : Component
                 bannerText?.SetLocalizationKey(tips[tipIndex]);
             }
         }
-        if (!IsShowingRewarded)
+        if (!isShowingRewarded)
         {
             return;
         }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Velmora.Desktop.Shell.Xlib;
 
 namespace Velmora.Desktop.Shell;
 
@@ -9,8 +10,6 @@ namespace Velmora.Desktop.Shell;
 /// </summary>
 internal static partial class DisplayProbe
 {
-    private const string X11 = "libX11.so.6";
-
     /// <summary>How long a refused connection waits before it asks once more: longer than a server takes to reset.</summary>
     private const int RESET_PAUSE_MILLISECONDS = 50;
 
@@ -149,12 +148,6 @@ internal static partial class DisplayProbe
             return IntPtr.Zero;
         }
     }
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(IntPtr display);
 
     [LibraryImport(X11)]
     private static partial IntPtr XResourceManagerString(IntPtr display);

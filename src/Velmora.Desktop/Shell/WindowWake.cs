@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Velmora.Desktop.Shell.Xlib;
 
 namespace Velmora.Desktop.Shell;
 
@@ -9,7 +10,6 @@ namespace Velmora.Desktop.Shell;
 /// </summary>
 internal sealed partial class WindowWake : IDisposable
 {
-    private const string X11 = "libX11.so.6";
     private const string LIBC = "libc";
 
     private const long POINTER_MOTION_MASK = 1L << 6;
@@ -174,26 +174,8 @@ internal sealed partial class WindowWake : IDisposable
         public short returned;
     }
 
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(IntPtr display);
-
     [LibraryImport(X11)]
     private static unsafe partial delegate* unmanaged<IntPtr, IntPtr, int> XSetErrorHandler(delegate* unmanaged<IntPtr, IntPtr, int> handler);
-
-    [LibraryImport(X11)]
-    private static partial IntPtr XDefaultRootWindow(IntPtr display);
-
-    [LibraryImport(X11)]
-    private static partial int XQueryTree(IntPtr display, IntPtr window, out IntPtr root, out IntPtr parent, out IntPtr children, out uint count);
-
-    [LibraryImport(X11)]
-    private static partial int XFree(IntPtr data);
-
-    [LibraryImport(X11)]
-    private static partial int XSync(IntPtr display, int discard);
 
     [LibraryImport(X11)]
     private static partial int XSelectInput(IntPtr display, IntPtr window, long mask);

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Velmora.Desktop.Shell.Xlib;
 
 namespace Velmora.Desktop.Shell;
 
@@ -9,8 +10,6 @@ namespace Velmora.Desktop.Shell;
 /// </summary>
 internal sealed partial class XPointer : IDisposable
 {
-    private const string X11 = "libX11.so.6";
-
     private readonly nint display;
     private readonly nint root;
 
@@ -44,15 +43,6 @@ internal sealed partial class XPointer : IDisposable
         XQueryPointer(display, root, out _, out _, out var x, out var y, out _, out _, out _) != 0 ? (x, y) : null;
 
     public void Dispose() => _ = XCloseDisplay(display);
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint XOpenDisplay(string name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport(X11)]
-    private static partial nint XDefaultRootWindow(nint display);
 
     [LibraryImport(X11)]
     private static partial int XQueryPointer(nint display, nint window, out nint root, out nint child, out int rootX, out int rootY, out int windowX, out int windowY, out uint mask);

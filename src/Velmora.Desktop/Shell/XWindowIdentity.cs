@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Velmora.Desktop.Shell.Xlib;
 
 namespace Velmora.Desktop.Shell;
 
@@ -9,8 +10,6 @@ namespace Velmora.Desktop.Shell;
 /// </summary>
 internal static unsafe partial class XWindowIdentity
 {
-    private const string X11 = "libX11.so.6";
-
     /// <summary>Sets the class of every top-level window of this process on <paramref name="display"/>; how many it named.</summary>
     public static int Name(nint display, string id)
     {
@@ -51,17 +50,5 @@ internal static unsafe partial class XWindowIdentity
     }
 
     [LibraryImport(X11)]
-    private static partial nint XDefaultRootWindow(nint display);
-
-    [LibraryImport(X11)]
-    private static partial int XQueryTree(nint display, nint window, out nint root, out nint parent, out nint children, out int count);
-
-    [LibraryImport(X11)]
     private static partial int XSetClassHint(nint display, nint window, ClassHint* hint);
-
-    [LibraryImport(X11)]
-    private static partial int XSync(nint display, int discard);
-
-    [LibraryImport(X11)]
-    private static partial int XFree(nint data);
 }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Velmora.Desktop.Shell.Xlib;
 
 namespace Velmora.Desktop.Shell;
 
@@ -8,7 +9,6 @@ namespace Velmora.Desktop.Shell;
 /// </summary>
 internal static unsafe partial class XWorkArea
 {
-    private const string X11 = "libX11.so.6";
     private const nint XA_CARDINAL = 6;
     private const int SUCCESS = 0;
 
@@ -79,7 +79,4 @@ internal static unsafe partial class XWorkArea
     [LibraryImport(X11)]
     private static partial int XGetWindowProperty(nint display, nint window, nint property, nint offset, nint length, int delete, nint type,
         out nint actualType, out int actualFormat, out nuint count, out nuint bytesAfter, out nint data);
-
-    [LibraryImport(X11)]
-    private static partial int XFree(nint data);
 }

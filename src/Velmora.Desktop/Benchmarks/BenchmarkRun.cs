@@ -347,6 +347,7 @@ internal static class BenchmarkRun
         // a long run is paced, and its list stays small rather than counting against the app's memory.
         var intervals = new List<double>(capacity: (int)Math.Min(seconds * 2000, 200_000));
         var threadsBefore = ThreadTicks();
+        var faultsBefore = MinorFaults();
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         watch.Restart();
@@ -362,6 +363,7 @@ internal static class BenchmarkRun
         var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
         var wall = watch.Elapsed.TotalSeconds;
         var threadsAfter = ThreadTicks();
+        var faults = MinorFaults() - faultsBefore;
         var busiest = 0L;
         foreach (var (tid, ticks) in threadsAfter)
         {
@@ -377,6 +379,7 @@ internal static class BenchmarkRun
         Print("fps", Invariant(intervals.Count / wall));
         Print("frame-p95", Invariant(intervals[(int)(intervals.Count * 0.95)]));
         Print("cpu", Invariant(cpu / wall));
+        Print("faults", Invariant(faults / wall));
         Print("busiest-thread", Invariant(busiest / (double)CLOCK_TICKS / wall));
         Print("allocated-frame", Invariant(allocated / (double)intervals.Count));
         Print("resident", Invariant(ResidentBytes() / (1024.0 * 1024.0)));
@@ -406,6 +409,21 @@ internal static class BenchmarkRun
         {
         }
         return result;
+    }
+
+    /// <summary>The process's minor page faults so far, from /proc (0 where it cannot be read).</summary>
+    private static long MinorFaults()
+    {
+        try
+        {
+            var stat = File.ReadAllText("/proc/self/stat");
+            // minflt, the tenth field, counted from the state after the bracketed command name.
+            return long.Parse(stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[7], CultureInfo.InvariantCulture);
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
     }
 
     /// <summary>The resident set size from /proc, or the working set where that cannot be read.</summary>

@@ -69,6 +69,7 @@ public static class WindowBenchmark
             new("main without the thread limit", Main("threads")),
             new("floor with Raylib's pacer", Floor("pacer")),
             new("main without the memory trim", Main("trim")),
+            new("main without the driver storage", Main("storage")),
             new("old floor", Floor("threads,pacer")),
         ];
         // The machine's load changes from minute to minute: every start is measured once a round, the rounds in turn,
@@ -124,6 +125,7 @@ public static class WindowBenchmark
             yield return Row($"{view}: longest frame", figures["frame-max"], floor["frame-max"], "ms", 1);
             yield return Row($"{view}: CPU per second (cores)", figures["cpu"], floor["cpu"], "", 3);
             yield return Row($"{view}: busiest thread besides the frame loop (cores)", figures["busiest-thread"], floor["busiest-thread"], "", 3);
+            yield return Row($"{view}: minor page faults a second", figures["faults"], floor["faults"], "", 0);
             yield return Row($"{view}: resident memory", figures["resident"], floor["resident"], "MiB", 0);
             yield return Row($"{view}: allocated a frame", figures["allocated-frame"], floor["allocated-frame"], "B", 0);
         }
@@ -136,6 +138,7 @@ public static class WindowBenchmark
             ("thread limit, floor", "floor", "floor without the thread limit", ["cpu", "frame-sd"]),
             ("the app's pacer, floor", "floor", "floor with Raylib's pacer", ["cpu", "frame-sd"]),
             ("memory trim, app", "main", "main without the memory trim", ["resident", "frame-max"]),
+            ("driver storage, app", "main", "main without the driver storage", ["faults", "cpu", "frame-sd", "frame-max"]),
         ];
         foreach (var (tuning, with, without, figures) in onOff)
         {
@@ -199,6 +202,7 @@ public static class WindowBenchmark
         ["frame-sd"] = ("ms", 2),
         ["frame-max"] = ("ms", 1),
         ["resident"] = ("MiB", 0),
+        ["faults"] = ("a second", 0),
         ["first-frame"] = ("s CPU", 3),
         ["first-wall"] = ("ms", 0),
     };
@@ -209,6 +213,7 @@ public static class WindowBenchmark
         "frame-sd" => "frame-interval standard deviation",
         "frame-max" => "longest frame",
         "resident" => "resident memory",
+        "faults" => "minor page faults",
         "first-frame" => "start-up CPU to the first frame",
         _ => figure,
     };

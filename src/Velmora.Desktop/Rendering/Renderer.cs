@@ -27,10 +27,14 @@ internal sealed class Renderer : IDisposable
     private readonly List<Engine.Canvas> overlays = [];
 
     /// <param name="fonts">The fonts, opened ahead on a worker; the renderer owns them from here.</param>
-    public Renderer(FontLibrary fonts)
+    /// <param name="tunings">The window's tunings; the driver's storage is kept between frames where they say so.</param>
+    public Renderer(FontLibrary fonts, SoftwareGl.Tunings tunings)
     {
         this.fonts = fonts;
-        DriverStorage.KeepBetweenFrames();
+        if (tunings.driverStorage)
+        {
+            SoftwareGl.DriverStorage.KeepBetweenFrames();
+        }
         texts = new TextCache(new TextShaper(fonts));
         lit = new LitShader();
         if (!lit.isValid)

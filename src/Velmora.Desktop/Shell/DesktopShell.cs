@@ -181,7 +181,7 @@ internal sealed class DesktopShell : IDisposable
                 }
                 audio = options.audio ? RaylibAudioDevice.TryOpen() : null;
                 // The shaders compile while the scene may still be building.
-                renderer = new Renderer(fonts.GetAwaiter().GetResult());
+                renderer = new Renderer(fonts.GetAwaiter().GetResult(), options.tunings);
             }
         }
         finally

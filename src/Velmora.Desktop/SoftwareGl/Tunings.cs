@@ -1,7 +1,8 @@
 namespace Velmora.Desktop.SoftwareGl;
 
 /// <summary>
-/// The app's tunings of its window: the software rasteriser's thread limit and the memory trim. A
+/// The app's tunings of its window: the software rasteriser's thread limit, the memory trim and the
+/// driver's storage kept between frames. A
 /// start has all of them; the benchmark turns them off one at a time to measure what each gains.
 /// </summary>
 internal sealed record Tunings
@@ -15,11 +16,15 @@ internal sealed record Tunings
     /// <summary>The shell gives back the memory the start-up let go of (<see cref="Shell.MemoryTrim"/>).</summary>
     public bool memoryTrim { get; init; } = true;
 
+    /// <summary>The C library's heap keeps the driver's per-frame storage for the next frame (<see cref="DriverStorage"/>).</summary>
+    public bool driverStorage { get; init; } = true;
+
     /// <summary>The names the benchmark turns the tunings off by, with what each turns off.</summary>
     public static readonly IReadOnlyDictionary<string, Func<Tunings, Tunings>> offByName = new Dictionary<string, Func<Tunings, Tunings>>
     {
         ["threads"] = t => t with { threadLimit = false },
         ["trim"] = t => t with { memoryTrim = false },
+        ["storage"] = t => t with { driverStorage = false },
     };
 
     /// <summary>

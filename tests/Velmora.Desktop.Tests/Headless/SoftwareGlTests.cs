@@ -59,6 +59,22 @@ public sealed partial class SoftwareGlTests
         }
     }
 
+    /// <summary>The benchmark's without= list → (thread limit, memory trim, driver storage) still on, and the names left to the caller.</summary>
+    [Theory]
+    [InlineData("", true, true, true, "")]
+    [InlineData("threads", false, true, true, "")]
+    [InlineData("trim", true, false, true, "")]
+    [InlineData("storage", true, true, false, "")]
+    [InlineData(" threads , storage ", false, true, false, "")]
+    [InlineData("threads,trim,storage", false, false, false, "")]
+    [InlineData("pacer,storage,,Storage", true, true, false, "pacer,Storage")]
+    public void Each_tuning_is_turned_off_by_its_own_name_and_other_names_are_left_to_the_caller(string names, bool threadLimit, bool memoryTrim, bool driverStorage, string unknown)
+    {
+        var tunings = Tunings.Without(names, out var left);
+        Assert.Equal((threadLimit, memoryTrim, driverStorage), (tunings.threadLimit, tunings.memoryTrim, tunings.driverStorage));
+        Assert.Equal(unknown, string.Join(',', left));
+    }
+
     /// <summary>(the value is the number the app asks for, the process was started with the variable) → it is the app's own.</summary>
     [Theory]
     [InlineData(true, false, true)]

@@ -1,13 +1,11 @@
 using System.Runtime.InteropServices;
 using Velmora.Engine;
 
-namespace Velmora.Desktop.Rendering;
+namespace Velmora.Desktop.SoftwareGl;
 
 /// <summary>
-/// The storage the GL driver takes and gives back within every frame. The software driver sorts each frame's
-/// triangles into blocks it takes from the C library's heap and frees once the frame is drawn; with the library's own
-/// threshold of 128 KiB the heap gave those pages back to the system every frame and faulted them in afresh in the
-/// next: about six system calls a frame, and some 25,000 page faults in four seconds of the main view.
+/// Keeps the software driver's per-frame storage at the C library's heap top: with the library's own 128 KiB
+/// threshold the heap gave those pages back every frame and faulted them in afresh in the next.
 /// </summary>
 internal static partial class DriverStorage
 {

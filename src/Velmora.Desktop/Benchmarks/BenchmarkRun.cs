@@ -109,7 +109,7 @@ internal static class BenchmarkRun
             AppScene? scene = null;
             var paths = new AppPaths(dir, Path.Combine(dir, "cache"));
             StartupProfile.Begin(paths);
-            var options = new ShellOptions { vsync = paced, targetFps = paced ? 60 : 0, audio = sound, tunings = tunings, display = plan.display };
+            var options = new ShellOptions { vsync = paced, targetFps = paced ? 60 : 0, audio = sound, tunings = tunings, windowTuning = plan.windowTuning, display = plan.display };
             Phase("shell");
             // As the app starts: the game and its scene are made while the window opens.
             using var shell = DesktopApp.OpenWindow(paths, options, () =>

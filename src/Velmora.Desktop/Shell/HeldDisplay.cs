@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using static Velmora.Desktop.Shell.Xlib;
 
 namespace Velmora.Desktop.Shell;
 
@@ -7,7 +7,7 @@ namespace Velmora.Desktop.Shell;
 /// client resets when its last client leaves, and a window connecting during that reset waits for it or is dropped.
 /// Disposed once the window has its own connection (or none will come).
 /// </summary>
-internal sealed partial class HeldDisplay : IDisposable
+internal sealed class HeldDisplay : IDisposable
 {
     private IntPtr held;
 
@@ -28,7 +28,4 @@ internal sealed partial class HeldDisplay : IDisposable
             _ = XCloseDisplay(held);
         }
     }
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 }

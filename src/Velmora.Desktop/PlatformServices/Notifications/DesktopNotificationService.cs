@@ -317,7 +317,11 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
                 if (!Finished(process))
                 {
                     process.Kill(entireProcessTree: true);
-                    Log.Warning("systemctl --user " + args[0] + " did not finish in time");
+                    // Ended by the quit, which says so once for everything it left unfinished.
+                    if (!quitting.IsCancellationRequested)
+                    {
+                        Log.Warning("systemctl --user " + args[0] + " did not finish in time");
+                    }
                     return false;
                 }
                 if (process.ExitCode != 0)

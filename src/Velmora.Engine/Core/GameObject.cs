@@ -7,9 +7,6 @@ public sealed class GameObject
     private readonly List<GameObject> childList = [];
     private bool selfActive = true;
 
-    /// <summary>Counts additions and removals of components, so what was learnt from the list can be kept until it changes.</summary>
-    internal int componentChanges;
-
     /// <summary>Whether a rect was ever put on this object: its transform's changes then move the UI layout.</summary>
     internal bool laidOut;
 
@@ -111,7 +108,6 @@ public sealed class GameObject
             laidOut = true;
         }
         componentList.Add(component);
-        componentChanges++;
         game.structureChanges++;
         if (component is RectTransform or Canvas)
         {
@@ -123,7 +119,6 @@ public sealed class GameObject
     internal void RemoveComponent(Component component)
     {
         componentList.Remove(component);
-        componentChanges++;
         game.structureChanges++;
         if (component is RectTransform or Canvas)
         {

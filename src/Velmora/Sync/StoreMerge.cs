@@ -27,17 +27,19 @@ internal sealed class StoreMerge
         var was = StoreSnapshot.Take(unlockButtons);
         var write = new PreferencesBatch();
         var today = SyncJournal.today;
-        var todayStamp = TimeManager.currentYear * 1000 + TimeManager.currentDayOfYear;
         var balance = (int)Math.Clamp(state.balance, int.MinValue, int.MaxValue);
         var days = (int)Math.Clamp(state.dayCount, 0, int.MaxValue);
         var rankStamp = was.rankStamp;
+        // Read once the day's check has run: it moves the app's date on past midnight.
+        static int TodayStamp() => TimeManager.currentYear * 1000 + TimeManager.currentDayOfYear;
+        var daysChanged = days > 0 && days != Preferences.GetInt(RankManager.daysPlayerPref);
         if (state.days.Contains(today) && TimeManager.IsNewDay(TimeType.Rank))
         {
             // Today was counted on another computer: this one does not count it again.
             TimeManager.AddStamp(write.SetInt(RankManager.daysPlayerPref, days), TimeType.Rank);
-            rankStamp = todayStamp;
+            rankStamp = TodayStamp();
         }
-        else if (days > 0 && days != Preferences.GetInt(RankManager.daysPlayerPref))
+        else if (daysChanged)
         {
             write.SetInt(RankManager.daysPlayerPref, days);
         }
@@ -58,14 +60,14 @@ internal sealed class StoreMerge
         {
             // The wheel was spun today on another computer: it is offered once a day over all of them.
             TimeManager.AddStamp(write, TimeType.DailySpin);
-            spinStamp = todayStamp;
+            spinStamp = TodayStamp();
         }
         var now = new StoreSnapshot(balance, unlocked, spinStamp, rankStamp);
         // Each synced setting takes the latest change of any computer; the journal has them all, so none is journaled again.
         var (settings, settingsChanged) = SyncSettings.Merge(state, write);
         var language = Preferences.GetString(Localization.Localization.locPrefName);
         if (settingsChanged || !now.Same(was) || !now.Same(journal.known) || Preferences.GetString(SyncBridge.KNOWN_PREF).Length == 0
-            || (days > 0 && days != Preferences.GetInt(RankManager.daysPlayerPref)))
+            || daysChanged)
         {
             write.SetString(SyncBridge.KNOWN_PREF, journal.Note(now));
             try

@@ -82,7 +82,8 @@ public static class SyncEventLine
             }
             return Read(document.RootElement);
         }
-        catch (JsonException)
+        // A string no text can hold (a lone surrogate, bytes that are not UTF-8) throws on reading, not on parsing.
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return null;
         }

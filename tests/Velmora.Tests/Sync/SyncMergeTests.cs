@@ -162,6 +162,8 @@ public class SyncMergeTests
         { """{"v":1,"id":"a1","kind":"day","pc":"../home","t":5,"c":0,"day":"2027-01-05"}""", false },
         { """{"v":1,"id":"a1","kind":"day","pc":"home","t":5,"c":0,"day":"2027-02-30"}""", false },
         { """{"v":1,"id":"s","kind":"session","pc":"home","t":5,"c":0,"day":"2027-01-05","start":"2027-01-05T08:00:00.0000000+00:00","breaths":9,"name":"Box"}""", false },
+        // A lone surrogate, which no string can hold.
+        { """{"v":1,"id":"a1","kind":"earn","pc":"home","t":5,"c":0,"day":"2027-01-05","n":3,"name":"\ud800"}""", false },
         { "[1,2]", false },
         { "", false },
     };

@@ -54,14 +54,14 @@ public sealed class AnalyticsController : Component
 
     public void SendFirstInteractionEvent() => Send(FIRST_INTERACTION, P("action_id", "First_Interaction"));
 
-    private void  SendAchievement(string id) => Send(ACHIEVEMENT_UNLOCKED, P("achievement_id", id));
+    private void SendAchievement(string id) => Send(ACHIEVEMENT_UNLOCKED, P("achievement_id", id));
 
-    private void  SendAd(string eventName, string placement) =>
+    private void SendAd(string eventName, string placement) =>
         Send(eventName, P("rewarded", true), P("network", AD_NETWORK), P("placement_id", placement));
 
     private static KeyValuePair<string, object> P(string name, object value) => new(name, value);
 
-    private void  Send(string eventName, params KeyValuePair<string, object>[] parameters)
+    private void Send(string eventName, params KeyValuePair<string, object>[] parameters)
     {
         if (analyticsService is { optOut: false } service)
         {
